@@ -1,0 +1,23 @@
+using System.Reflection;
+using Teeter.Bench;
+
+// Usage: teeter-bench [name ...]   (no name runs every benchmark)
+var all = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+    .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+    .OrderBy(b => b.Name, StringComparer.Ordinal)
+    .ToList();
+var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToList();
+if (chosen.Count == 0)
+{
+    Console.Error.WriteLine($"unknown benchmark; choose from: {string.Join(", ", all.Select(b => b.Name))}");
+    return 2;
+}
+var report = new BenchReport();
+foreach (var bench in chosen)
+{
+    Console.Error.WriteLine($"running {bench.Name} ...");
+    bench.Run(report);
+}
+report.Print(Console.Out);
+return 0;

@@ -1,0 +1,12 @@
+# Sourced by test.sh: starts a throw-away PostgreSQL cluster owned by this run and exports
+# TEETER_TEST_POSTGRES for the server tests.
+pg_bin=$(ls -d /usr/lib/postgresql/*/bin | sort -V | tail -n 1)
+pg_dir=$(mktemp -d /tmp/teeter-pg.XXXX)
+pg_port=55432
+chown postgres "$pg_dir" 2>/dev/null || true
+as_pg() { if [ "$(id -u)" -eq 0 ]; then su postgres -s /bin/sh -c "$*"; else sh -c "$*"; fi; }
+as_pg "$pg_bin/initdb -D $pg_dir/data -A trust -U teeter >/dev/null"
+as_pg "$pg_bin/pg_ctl -D $pg_dir/data -o '-p $pg_port -k $pg_dir -c listen_addresses=127.0.0.1 -c fsync=off' -l $pg_dir/log -w start >/dev/null"
+export TEETER_TEST_POSTGRES="Host=127.0.0.1;Port=$pg_port;Username=teeter;Database=postgres"
+stop_pg() { as_pg "$pg_bin/pg_ctl -D $pg_dir/data -m fast stop >/dev/null" || true; }
+trap 'stop_pg; kill ${xvfb_pid:-0} 2>/dev/null || true' EXIT

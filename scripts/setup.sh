@@ -1,0 +1,19 @@
+#!/usr/bin/env bash
+# Installs the Debian packages the game and its tests need; quiet and idempotent.
+set -euo pipefail
+packages=(
+  xvfb xdotool x11-utils imagemagick          # virtual screen, real pointer events, screenshots
+  libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1  # what libraylib.so links against
+  libasound2 alsa-utils                        # audio device (silent fallback when none exists)
+  postgresql                                   # leaderboard server tests at scale
+)
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" -ne 0 ]; then SUDO=sudo; else SUDO=; fi
+  echo "setup: installing ${missing[*]}"
+  $SUDO apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${missing[@]}" >/dev/null
+fi
