@@ -1,0 +1,34 @@
+namespace Teeter.Storage;
+
+/// <summary>A record class: its name and its known fields. Records hold no field outside this list.</summary>
+public sealed class ClassSchema
+{
+    private readonly Dictionary<string, FieldSchema> _fields;
+
+    public ClassSchema(string name, IEnumerable<FieldSchema> fields, bool indexUpdatedAt = false)
+    {
+        if (!FieldSchema.IsValidName(name)) throw new ArgumentException($"invalid class name '{name}'", nameof(name));
+        Name = name;
+        IndexUpdatedAt = indexUpdatedAt;
+        _fields = new Dictionary<string, FieldSchema>(StringComparer.Ordinal);
+        foreach (var f in fields)
+        {
+            if (!FieldSchema.IsValidName(f.Name) || ParseWire.IsReservedField(f.Name))
+                throw new ArgumentException($"invalid field name '{f.Name}' in class {name}", nameof(fields));
+            if (f.Type == FieldType.Pointer && f.TargetClass is null)
+                throw new ArgumentException($"pointer field {name}.{f.Name} needs a target class", nameof(fields));
+            _fields.Add(f.Name, f);
+        }
+    }
+
+    public string Name { get; }
+
+    /// <summary>Whether "updatedAt" gets an index, for classes queried by a time window.</summary>
+    public bool IndexUpdatedAt { get; }
+
+    public IReadOnlyCollection<FieldSchema> Fields => _fields.Values;
+
+    public FieldSchema? Field(string name) => _fields.GetValueOrDefault(name);
+
+    internal string Table => "c_" + Name;
+}

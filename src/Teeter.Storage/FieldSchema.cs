@@ -1,0 +1,27 @@
+using System.Text.RegularExpressions;
+
+namespace Teeter.Storage;
+
+/// <summary>
+/// One known field of a class: its type and its limits. <paramref name="MaxLength"/> counts Unicode
+/// characters of a string; <paramref name="Min"/>/<paramref name="Max"/> bound an integer;
+/// <paramref name="TargetClass"/> is the class a pointer refers to; <paramref name="Indexed"/> gives
+/// the field a descending index for top-N queries.
+/// </summary>
+public sealed partial record FieldSchema(
+    string Name,
+    FieldType Type,
+    int MaxLength = 256,
+    long Min = int.MinValue,
+    long Max = int.MaxValue,
+    string? TargetClass = null,
+    bool Indexed = false)
+{
+    /// <summary>Field names the store accepts at all; also what keeps them safe to use as column names.</summary>
+    public static bool IsValidName(string name) => NamePattern().IsMatch(name);
+
+    internal string Column => "f_" + Name;
+
+    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]{0,31}$")]
+    private static partial Regex NamePattern();
+}

@@ -1,0 +1,221 @@
+using System.Data.Common;
+
+namespace Teeter.Storage;
+
+/// <summary>
+/// The one implementation of records and queries, over SQLite (one file, the default) or PostgreSQL.
+/// Both behave the same; the game's embedded store and the server both use this class.
+/// Failures come back as <see cref="BackendResult{T}"/>: invalid requests with their protocol code,
+/// database failures as <see cref="BackendErrorCode.InternalServerError"/>. Thread-safe.
+/// </summary>
+public sealed partial class ObjectStore : IAsyncDisposable
+{
+    private const string FileName = "objects.db";
+
+    private readonly SqlDialect _dialect;
+
+    private ObjectStore(SqlDialect dialect, StoreSchema schema)
+    {
+        _dialect = dialect;
+        Schema = schema;
+    }
+
+    public StoreSchema Schema { get; }
+
+    /// <summary>Where the records live, fit for a log line (no password).</summary>
+    public string Description => _dialect.Description;
+
+    /// <summary>Opens (creating when needed) the SQLite store in <paramref name="folder"/>.</summary>
+    public static Task<ObjectStore> OpenSqliteAsync(string folder, StoreSchema? schema = null, CancellationToken ct = default)
+    {
+        Directory.CreateDirectory(folder);
+        return OpenAsync(new SqliteDialect(Path.Combine(folder, FileName)), schema ?? StoreSchema.Game, ct);
+    }
+
+    /// <summary>Opens the PostgreSQL store, creating its tables when needed; safe when several servers start at once.</summary>
+    public static Task<ObjectStore> OpenPostgresAsync(string connectionString, StoreSchema? schema = null, CancellationToken ct = default) =>
+        OpenAsync(new PostgresDialect(connectionString), schema ?? StoreSchema.Game, ct);
+
+    public async Task<BackendResult<BackendStamp>> CreateAsync(string className, IReadOnlyDictionary<string, BackendValue> fields, BackendAcl? acl, string? userId, CancellationToken ct = default)
+    {
+        var cls = RecordValidator.Class(Schema, className);
+        if (!cls.Succeeded) return cls.Error;
+        if (userId is null) return new BackendError(BackendErrorCode.OperationForbidden, "A session is required to create records.");
+        var values = RecordValidator.Fields(cls.Value, fields);
+        if (!values.Succeeded) return values.Error;
+        acl ??= BackendAcl.PublicReadOwnerWrite(userId);
+        var now = NowMs();
+        var id = StoreSecrets.NewObjectId();
+        var columns = new List<string>(StoreTables.BaseColumns);
+        var row = new List<object> { id, now, now, acl.IsPublicRead ? 1L : 0L, acl.Principals(write: false), acl.Principals(write: true) };
+        foreach (var (field, value) in values.Value.Where(v => v.Value is not null))
+        {
+            columns.Add($"\"{field.Column}\"");
+            row.Add(value!);
+        }
+        var insert = new SqlText().Append($"INSERT INTO \"{cls.Value.Table}\" ({string.Join(", ", columns)}) VALUES (");
+        insert.Append(string.Join(", ", row.Select(insert.Bind))).Append(")");
+        return await GuardAsync(async () =>
+        {
+            await WriteAsync(ct, insert, CountUp(className, 1));
+            return BackendResult<BackendStamp>.Ok(new BackendStamp(id, DateTimeOffset.FromUnixTimeMilliseconds(now)));
+        });
+    }
+
+    /// <summary>Changes the given fields (a null value removes one) and, when given, the access list.</summary>
+    public async Task<BackendResult<BackendStamp>> UpdateAsync(string className, string objectId, IReadOnlyDictionary<string, BackendValue> fields, BackendAcl? acl, string? userId, CancellationToken ct = default)
+    {
+        var cls = RecordValidator.Class(Schema, className);
+        if (!cls.Succeeded) return cls.Error;
+        var values = RecordValidator.Fields(cls.Value, fields);
+        if (!values.Succeeded) return values.Error;
+        var now = NowMs();
+        var sql = new SqlText();
+        sql.Append($"UPDATE \"{cls.Value.Table}\" SET updated_at = {sql.Bind(now)}");
+        foreach (var (field, value) in values.Value)
+            sql.Append($", \"{field.Column}\" = ").Append(value is null ? "NULL" : sql.Bind(value));
+        if (acl is not null)
+        {
+            sql.Append($", public_read = {sql.Bind(acl.IsPublicRead ? 1L : 0L)}, rperm = {sql.Bind(acl.Principals(write: false))}, wperm = {sql.Bind(acl.Principals(write: true))}");
+        }
+        // The write check is part of the statement, so no other writer can change the list in between.
+        sql.Append($" WHERE object_id = {sql.Bind(objectId)} AND ({_dialect.Contains("wperm", sql.Bind(",*,"))}");
+        if (userId is not null) sql.Append($" OR {_dialect.Contains("wperm", sql.Bind("," + userId + ","))}");
+        sql.Append(")");
+        return await GuardAsync(async () =>
+        {
+            using var gate = await _dialect.EnterWriteAsync(ct);
+            await using var connection = await _dialect.OpenAsync(ct);
+            await using var command = sql.ToCommand(connection);
+            return await command.ExecuteNonQueryAsync(ct) == 1
+                ? BackendResult<BackendStamp>.Ok(new BackendStamp(objectId, DateTimeOffset.FromUnixTimeMilliseconds(now)))
+                : NotFound<BackendStamp>();
+        });
+    }
+
+    public async Task<BackendResult<BackendObject>> GetAsync(string className, string objectId, string? userId, CancellationToken ct = default)
+    {
+        var cls = RecordValidator.Class(Schema, className);
+        if (!cls.Succeeded) return cls.Error;
+        var sql = new SqlText().Append("SELECT ").Append(RowReader.SelectList(cls.Value)).Append($" FROM \"{cls.Value.Table}\" WHERE ");
+        sql.Append($"object_id = {sql.Bind(objectId)} AND ").Append(SqlQueryBuilder.Readable(_dialect, sql, userId));
+        return await GuardAsync(async () =>
+        {
+            var rows = await ReadAsync(sql, cls.Value, ct);
+            return rows.Count == 1 ? BackendResult<BackendObject>.Ok(rows[0]) : NotFound<BackendObject>();
+        });
+    }
+
+    /// <summary>The records the caller may read that match <paramref name="query"/>, sorted, at most its limit (capped at 1000).</summary>
+    public async Task<BackendResult<IReadOnlyList<BackendObject>>> FindAsync(BackendQuery query, string? userId, CancellationToken ct = default)
+    {
+        var cls = RecordValidator.Class(Schema, query.ClassName);
+        if (!cls.Succeeded) return cls.Error;
+        var sql = SqlQueryBuilder.Select(_dialect, cls.Value, query, userId);
+        if (!sql.Succeeded) return sql.Error;
+        if (query.Limit == 0) return BackendResult<IReadOnlyList<BackendObject>>.Ok([]);
+        return await GuardAsync(async () => BackendResult<IReadOnlyList<BackendObject>>.Ok(await ReadAsync(sql.Value, cls.Value, ct)));
+    }
+
+    /// <summary>
+    /// How many records match. Without conditions this reads the class's kept counter, which counts
+    /// every record of the class whoever may read it; with conditions it counts the readable matches.
+    /// </summary>
+    public async Task<BackendResult<long>> CountAsync(BackendQuery query, string? userId, CancellationToken ct = default)
+    {
+        var cls = RecordValidator.Class(Schema, query.ClassName);
+        if (!cls.Succeeded) return cls.Error;
+        SqlText sql;
+        if (query.Conditions.Count == 0)
+        {
+            sql = new SqlText();
+            sql.Append($"SELECT COALESCE(SUM(count), 0) FROM {StoreTables.Counts} WHERE class_name = {sql.Bind(query.ClassName)}");
+        }
+        else
+        {
+            var counted = SqlQueryBuilder.Count(_dialect, cls.Value, query, userId);
+            if (!counted.Succeeded) return counted.Error;
+            sql = counted.Value;
+        }
+        return await GuardAsync(async () =>
+        {
+            await using var connection = await _dialect.OpenAsync(ct);
+            await using var command = sql.ToCommand(connection);
+            return BackendResult<long>.Ok(Convert.ToInt64(await command.ExecuteScalarAsync(ct)));
+        });
+    }
+
+    /// <summary>Refreshes the planner's statistics; worth it after a bulk load.</summary>
+    public async Task AnalyzeAsync(CancellationToken ct = default)
+    {
+        await using var connection = await _dialect.OpenAsync(ct);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "ANALYZE";
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    public ValueTask DisposeAsync() => _dialect.DisposeAsync();
+
+    private static async Task<ObjectStore> OpenAsync(SqlDialect dialect, StoreSchema schema, CancellationToken ct)
+    {
+        try
+        {
+            await StoreTables.CreateAsync(dialect, schema, ct);
+            return new ObjectStore(dialect, schema);
+        }
+        catch
+        {
+            await dialect.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static long NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    private static BackendResult<T> NotFound<T>() => BackendResult<T>.Fail(BackendErrorCode.ObjectNotFound, "Object not found.");
+
+    private static SqlText CountUp(string className, long by)
+    {
+        var sql = new SqlText();
+        sql.Append($"INSERT INTO {StoreTables.Counts} (class_name, slot, count) VALUES ({sql.Bind(className)}, {sql.Bind((long)Random.Shared.Next(StoreTables.CounterSlots))}, {sql.Bind(by)}) ");
+        sql.Append($"ON CONFLICT (class_name, slot) DO UPDATE SET count = {StoreTables.Counts}.count + excluded.count");
+        return sql;
+    }
+
+    /// <summary>Runs statements in one transaction, one writer at a time where the database needs that.</summary>
+    private async Task WriteAsync(CancellationToken ct, params SqlText[] statements)
+    {
+        using var gate = await _dialect.EnterWriteAsync(ct);
+        await using var connection = await _dialect.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        foreach (var sql in statements)
+        {
+            await using var command = sql.ToCommand(connection, transaction);
+            await command.ExecuteNonQueryAsync(ct);
+        }
+        await transaction.CommitAsync(ct);
+    }
+
+    private async Task<List<BackendObject>> ReadAsync(SqlText sql, ClassSchema cls, CancellationToken ct)
+    {
+        await using var connection = await _dialect.OpenAsync(ct);
+        await using var command = sql.ToCommand(connection);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var rows = new List<BackendObject>();
+        while (await reader.ReadAsync(ct)) rows.Add(RowReader.Read(reader, cls));
+        return rows;
+    }
+
+    /// <summary>The edge to the database: its failures become an internal error the caller can log.</summary>
+    private static async Task<BackendResult<T>> GuardAsync<T>(Func<Task<BackendResult<T>>> action)
+    {
+        try
+        {
+            return await action();
+        }
+        catch (Exception e) when (e is DbException or IOException or TimeoutException)
+        {
+            return BackendResult<T>.Fail(BackendErrorCode.InternalServerError, $"storage failure: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Teeter.Storage;
+
+/// <summary>
+/// The backend over HTTP, speaking the REST object-store protocol subset of the game, so it works
+/// with Teeter.Server and with any server of the same protocol. Network failures, time-outs,
+/// refusals and replies that are not the JSON expected all come back as failed results.
+/// </summary>
+public sealed class ParseHttpClient : IBackendClient
+{
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly HttpClient _http;
+    private readonly BackendSettings _settings;
+
+    public ParseHttpClient(BackendSettings settings, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
+    {
+        _settings = settings;
+        var baseUrl = settings.ServerUrl.EndsWith('/') ? settings.ServerUrl : settings.ServerUrl + "/";
+        _http = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+        {
+            BaseAddress = new Uri(baseUrl, UriKind.Absolute),
+            Timeout = timeout ?? DefaultTimeout,
+        };
+    }
+
+    public BackendSession? Session { get; private set; }
+
+    public async Task<BackendResult<BackendSession>> SignInAnonymousAsync(string anonymousId, CancellationToken ct = default)
+    {
+        var body = new JsonObject { ["authData"] = new JsonObject { ["anonymous"] = new JsonObject { ["id"] = anonymousId } } };
+        var reply = await SendAsync(HttpMethod.Post, "users", body, ct);
+        if (!reply.Succeeded) return reply.Error;
+        var id = ParseWire.TextMember(reply.Value.Body, "objectId");
+        var token = ParseWire.TextMember(reply.Value.Body, "sessionToken");
+        if (id is null || token is null) return BadReply<BackendSession>("sign-in reply lacks objectId or sessionToken");
+        Session = new BackendSession(id, token, reply.Value.Status == HttpStatusCode.Created);
+        return BackendResult<BackendSession>.Ok(Session);
+    }
+
+    public void UseSession(BackendSession session) => Session = session;
+
+    public async Task<BackendResult<BackendStamp>> CreateAsync(string className, IReadOnlyDictionary<string, BackendValue> fields, BackendAcl? acl = null, CancellationToken ct = default)
+    {
+        var body = Fields(fields);
+        // Other servers of this protocol default to public write; say what we mean.
+        acl ??= Session is null ? null : BackendAcl.PublicReadOwnerWrite(Session.UserId);
+        if (acl is not null) body["ACL"] = ParseWire.EncodeAcl(acl);
+        var reply = await SendAsync(HttpMethod.Post, ClassPath(className), body, ct);
+        if (!reply.Succeeded) return reply.Error;
+        var id = ParseWire.TextMember(reply.Value.Body, "objectId");
+        if (id is null || !ParseWire.TryParseDate(ParseWire.TextMember(reply.Value.Body, "createdAt"), out var created))
+            return BadReply<BackendStamp>("create reply lacks objectId or createdAt");
+        return BackendResult<BackendStamp>.Ok(new BackendStamp(id, created));
+    }
+
+    public async Task<BackendResult<BackendStamp>> UpdateAsync(string className, string objectId, IReadOnlyDictionary<string, BackendValue> fields, CancellationToken ct = default)
+    {
+        var reply = await SendAsync(HttpMethod.Put, ObjectPath(className, objectId), Fields(fields), ct);
+        if (!reply.Succeeded) return reply.Error;
+        return ParseWire.TryParseDate(ParseWire.TextMember(reply.Value.Body, "updatedAt"), out var updated)
+            ? BackendResult<BackendStamp>.Ok(new BackendStamp(objectId, updated))
+            : BadReply<BackendStamp>("update reply lacks updatedAt");
+    }
+
+    public async Task<BackendResult<BackendObject>> GetAsync(string className, string objectId, CancellationToken ct = default)
+    {
+        var reply = await SendAsync(HttpMethod.Get, ObjectPath(className, objectId), null, ct);
+        return reply.Succeeded ? ParseWire.DecodeObject(className, reply.Value.Body) : reply.Error;
+    }
+
+    public async Task<BackendResult<long>> CountAsync(BackendQuery query, CancellationToken ct = default)
+    {
+        var reply = await SendAsync(HttpMethod.Get, QueryPath(query, "count=1&limit=0"), null, ct);
+        if (!reply.Succeeded) return reply.Error;
+        return reply.Value.Body["count"] is JsonValue v && v.TryGetValue<long>(out var count)
+            ? BackendResult<long>.Ok(count)
+            : BadReply<long>("count reply lacks count");
+    }
+
+    public async Task<BackendResult<IReadOnlyList<BackendObject>>> FindAsync(BackendQuery query, CancellationToken ct = default)
+    {
+        var paging = "limit=" + query.Limit;
+        if (query.OrderField is not null) paging += "&order=" + Uri.EscapeDataString(ParseQueryWire.EncodeOrder(query.OrderField, query.OrderDescending));
+        var reply = await SendAsync(HttpMethod.Get, QueryPath(query, paging), null, ct);
+        if (!reply.Succeeded) return reply.Error;
+        if (reply.Value.Body["results"] is not JsonArray results) return BadReply<IReadOnlyList<BackendObject>>("query reply lacks results");
+        var records = new List<BackendObject>(results.Count);
+        foreach (var node in results)
+        {
+            var record = ParseWire.DecodeObject(query.ClassName, node);
+            if (!record.Succeeded) return record.Error;
+            records.Add(record.Value);
+        }
+        return BackendResult<IReadOnlyList<BackendObject>>.Ok(records);
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        _http.Dispose();
+        return ValueTask.CompletedTask;
+    }
+
+    private static string ClassPath(string className) => "classes/" + Uri.EscapeDataString(className);
+
+    private static string ObjectPath(string className, string objectId) => ClassPath(className) + "/" + Uri.EscapeDataString(objectId);
+
+    private static string QueryPath(BackendQuery query, string rest)
+    {
+        var path = ClassPath(query.ClassName) + "?" + rest;
+        return query.Conditions.Count == 0 ? path : path + "&where=" + Uri.EscapeDataString(ParseQueryWire.EncodeWhere(query.Conditions));
+    }
+
+    private static JsonObject Fields(IReadOnlyDictionary<string, BackendValue> fields)
+    {
+        var body = new JsonObject();
+        foreach (var (name, value) in fields)
+            body[name] = value.IsNull ? new JsonObject { ["__op"] = "Delete" } : ParseWire.EncodeValue(value);
+        return body;
+    }
+
+    private async Task<BackendResult<Reply>> SendAsync(HttpMethod method, string path, JsonObject? body, CancellationToken ct)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        request.Headers.Add("X-Parse-Application-Id", _settings.ApplicationId);
+        request.Headers.Add("X-Parse-Client-Key", _settings.ClientKey);
+        if (Session is not null) request.Headers.Add("X-Parse-Session-Token", Session.SessionToken);
+        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+        if (body is not null) request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
+        try
+        {
+            using var response = await _http.SendAsync(request, ct);
+            var text = await response.Content.ReadAsStringAsync(ct);
+            return Interpret(response.StatusCode, text);
+        }
+        catch (HttpRequestException e)
+        {
+            return BackendResult<Reply>.Fail(BackendErrorCode.ConnectionFailed, $"cannot reach {_http.BaseAddress}: {e.Message}");
+        }
+        catch (TaskCanceledException) when (!ct.IsCancellationRequested)
+        {
+            return BackendResult<Reply>.Fail(BackendErrorCode.ConnectionFailed, $"no answer from {_http.BaseAddress} within {_http.Timeout.TotalSeconds:0} s");
+        }
+        catch (OperationCanceledException)
+        {
+            return BackendResult<Reply>.Fail(BackendErrorCode.ConnectionFailed, "cancelled");
+        }
+    }
+
+    private static BackendResult<Reply> Interpret(HttpStatusCode status, string text)
+    {
+        JsonObject? json = null;
+        try
+        {
+            json = JsonNode.Parse(text) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            // Handled below: a reply that is not a JSON object is treated alike, whatever the status.
+        }
+        if ((int)status is >= 200 and < 300)
+            return json is not null ? BackendResult<Reply>.Ok(new Reply(status, json)) : BadReply<Reply>($"HTTP {(int)status} reply is not a JSON object");
+        var message = json is null ? null : ParseWire.TextMember(json, "error");
+        if (json?["code"] is JsonValue c && c.TryGetValue<int>(out var code))
+            return BackendResult<Reply>.Fail(code, message ?? $"HTTP {(int)status}");
+        var fallback = status switch
+        {
+            HttpStatusCode.Forbidden or HttpStatusCode.Unauthorized => BackendErrorCode.OperationForbidden,
+            HttpStatusCode.TooManyRequests or HttpStatusCode.ServiceUnavailable => BackendErrorCode.ConnectionFailed,
+            HttpStatusCode.NotFound => BackendErrorCode.ObjectNotFound,
+            _ => BackendErrorCode.InternalServerError,
+        };
+        return BackendResult<Reply>.Fail(fallback, message ?? $"HTTP {(int)status}");
+    }
+
+    private static BackendResult<T> BadReply<T>(string why) => BackendResult<T>.Fail(BackendErrorCode.InvalidJson, $"invalid reply: {why}");
+
+    private sealed record Reply(HttpStatusCode Status, JsonObject Body);
+}

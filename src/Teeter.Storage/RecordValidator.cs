@@ -1,0 +1,87 @@
+namespace Teeter.Storage;
+
+/// <summary>
+/// Checks requests against the schema before any SQL is built: known classes and fields only,
+/// values of the field's type and within its limits. Column names reach SQL only from the schema.
+/// </summary>
+internal static class RecordValidator
+{
+    public static BackendResult<ClassSchema> Class(StoreSchema schema, string className)
+    {
+        var cls = schema.Class(className);
+        return cls is not null
+            ? BackendResult<ClassSchema>.Ok(cls)
+            : BackendResult<ClassSchema>.Fail(BackendErrorCode.OperationForbidden, $"This user is not allowed to access non-existent class: {className}");
+    }
+
+    /// <summary>The columns and values of a write, or the first thing wrong with it.</summary>
+    public static BackendResult<List<(FieldSchema Field, object? Value)>> Fields(ClassSchema cls, IReadOnlyDictionary<string, BackendValue> fields)
+    {
+        var result = new List<(FieldSchema, object?)>();
+        foreach (var (name, value) in fields)
+        {
+            var field = KnownField(cls, name);
+            if (!field.Succeeded) return field.Error;
+            var column = ColumnValue(field.Value, value);
+            if (!column.Succeeded) return column.Error;
+            result.Add((field.Value, column.Value));
+        }
+        return BackendResult<List<(FieldSchema, object?)>>.Ok(result);
+    }
+
+    /// <summary>The database value of <paramref name="value"/> for <paramref name="field"/>; null stands for "no value".</summary>
+    public static BackendResult<object?> ColumnValue(FieldSchema field, BackendValue value)
+    {
+        if (value.IsNull) return BackendResult<object?>.Ok(null);
+        var expected = field.Type switch
+        {
+            FieldType.String => BackendValueKind.String,
+            FieldType.Integer => BackendValueKind.Number,
+            FieldType.Boolean => BackendValueKind.Boolean,
+            FieldType.Date => BackendValueKind.Date,
+            _ => BackendValueKind.Pointer,
+        };
+        if (value.Kind != expected)
+            return Fail(BackendErrorCode.IncorrectType, $"schema mismatch for {field.Name}; expected {Describe(field)} but got {value.Kind}");
+        switch (field.Type)
+        {
+            case FieldType.String:
+                var length = value.AsString.EnumerateRunes().Count();
+                return length <= field.MaxLength
+                    ? BackendResult<object?>.Ok(value.AsString)
+                    : Fail(BackendErrorCode.ObjectTooLarge, $"{field.Name} is {length} characters long; at most {field.MaxLength} are allowed");
+            case FieldType.Integer:
+                var n = value.AsNumber;
+                return n == Math.Floor(n) && n >= field.Min && n <= field.Max
+                    ? BackendResult<object?>.Ok((long)n)
+                    : Fail(BackendErrorCode.IncorrectType, $"{field.Name} must be a whole number from {field.Min} to {field.Max}");
+            case FieldType.Boolean:
+                return BackendResult<object?>.Ok(value.AsBoolean ? 1L : 0L);
+            case FieldType.Date:
+                return BackendResult<object?>.Ok(value.AsUnixMs);
+            default:
+                return value.PointerClassName == field.TargetClass && StoreSecrets.IsObjectId(value.PointerObjectId)
+                    ? BackendResult<object?>.Ok(value.PointerObjectId)
+                    : Fail(BackendErrorCode.IncorrectType, $"{field.Name} must point to a {field.TargetClass} object id");
+        }
+    }
+
+    public static BackendResult<FieldSchema> KnownField(ClassSchema cls, string name)
+    {
+        if (!FieldSchema.IsValidName(name) || ParseWire.IsReservedField(name))
+            return BackendResult<FieldSchema>.Fail(BackendErrorCode.InvalidKeyName, $"{name} is an invalid field name.");
+        var field = cls.Field(name);
+        return field is not null
+            ? BackendResult<FieldSchema>.Ok(field)
+            : BackendResult<FieldSchema>.Fail(BackendErrorCode.InvalidKeyName, $"{name} is not a field of {cls.Name}.");
+    }
+
+    public static string Describe(FieldSchema field) => field.Type switch
+    {
+        FieldType.Integer => "Number",
+        FieldType.Pointer => $"Pointer<{field.TargetClass}>",
+        _ => field.Type.ToString(),
+    };
+
+    private static BackendResult<object?> Fail(int code, string message) => BackendResult<object?>.Fail(code, message);
+}

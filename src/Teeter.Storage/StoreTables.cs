@@ -1,0 +1,76 @@
+using System.Data.Common;
+
+namespace Teeter.Storage;
+
+/// <summary>
+/// The tables behind a schema. Each class has its own table with one typed column per known field,
+/// so the board queries run on plain indexed columns. Timestamps are milliseconds since 1970 in both
+/// databases, so both sort and compare them the same way.
+/// </summary>
+internal static class StoreTables
+{
+    public const string Counts = "teeter_counts";
+    public const string Users = "teeter_users";
+    public const string Sessions = "teeter_sessions";
+
+    /// <summary>Counter rows per class; a new record bumps one of them at random, so concurrent inserts rarely wait on each other.</summary>
+    public const int CounterSlots = 16;
+
+    /// <summary>The columns every class table starts with, in the order <see cref="RowReader"/> reads them.</summary>
+    public static readonly string[] BaseColumns = ["object_id", "created_at", "updated_at", "public_read", "rperm", "wperm"];
+
+    public static async Task CreateAsync(SqlDialect dialect, StoreSchema schema, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await dialect.LockSchemaAsync(connection, transaction, ct);
+        var text = dialect.TextType;
+        await ExecuteAsync(connection, transaction, ct,
+            $"CREATE TABLE IF NOT EXISTS {Counts} (class_name {text} NOT NULL, slot BIGINT NOT NULL, count BIGINT NOT NULL, PRIMARY KEY (class_name, slot))",
+            $"CREATE TABLE IF NOT EXISTS {Users} (object_id {text} PRIMARY KEY, auth_hash {text} NOT NULL UNIQUE, username {text} NOT NULL, created_at BIGINT NOT NULL, updated_at BIGINT NOT NULL)",
+            $"CREATE TABLE IF NOT EXISTS {Sessions} (user_id {text} PRIMARY KEY, token_hash {text} NOT NULL UNIQUE, created_at BIGINT NOT NULL)");
+        foreach (var cls in schema.Classes)
+        {
+            await ExecuteAsync(connection, transaction, ct,
+                $"CREATE TABLE IF NOT EXISTS \"{cls.Table}\" (object_id {text} PRIMARY KEY, created_at BIGINT NOT NULL, updated_at BIGINT NOT NULL, " +
+                $"public_read BIGINT NOT NULL, rperm {text} NOT NULL, wperm {text} NOT NULL)");
+            var existing = await ColumnsAsync(connection, transaction, cls.Table, ct);
+            foreach (var field in cls.Fields.Where(f => !existing.Contains(f.Column)))
+                await ExecuteAsync(connection, transaction, ct, $"ALTER TABLE \"{cls.Table}\" ADD COLUMN \"{field.Column}\" {ColumnType(dialect, field.Type)}");
+            foreach (var field in cls.Fields.Where(f => f.Indexed))
+            {
+                await ExecuteAsync(connection, transaction, ct,
+                    $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_{field.Name}\" ON \"{cls.Table}\" (\"{field.Column}\" DESC{dialect.NullsOrder(true)}, object_id)");
+            }
+            if (cls.IndexUpdatedAt)
+                await ExecuteAsync(connection, transaction, ct, $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_updatedAt\" ON \"{cls.Table}\" (updated_at)");
+        }
+        await transaction.CommitAsync(ct);
+    }
+
+    public static string ColumnType(SqlDialect dialect, FieldType type) => type switch
+    {
+        FieldType.String or FieldType.Pointer => dialect.TextType,
+        _ => "BIGINT",
+    };
+
+    private static async Task<HashSet<string>> ColumnsAsync(DbConnection connection, DbTransaction transaction, string table, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = $"SELECT * FROM \"{table}\" WHERE 1 = 0";
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return Enumerable.Range(0, reader.FieldCount).Select(reader.GetName).ToHashSet(StringComparer.Ordinal);
+    }
+
+    private static async Task ExecuteAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct, params string[] statements)
+    {
+        foreach (var sql in statements)
+        {
+            await using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = sql;
+            await command.ExecuteNonQueryAsync(ct);
+        }
+    }
+}
