@@ -1,0 +1,142 @@
+namespace Teeter.Engine;
+
+/// <summary>
+/// One running game: scene, clocks, physics and other fixed-step systems, input, resources, stored
+/// settings, log and random numbers. Hosts (headless or desktop) create one and call
+/// <see cref="RunFrame"/> once per frame. Engine-wide statics of game code go through
+/// <see cref="Current"/>, which the host sets for the thread it runs the game on.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? s_current;
+
+    private readonly List<IFixedStepSystem> _fixedSystems = [];
+    private readonly FileLogSink? _fileLog;
+    private bool _disposed;
+
+    /// <summary>At most this many physics steps run in one frame; time beyond them is dropped on purpose, so a slow frame cannot snowball.</summary>
+    public const int MaxStepsPerFrame = 5;
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        Log = new Logger();
+        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        if (options.LogToFile)
+        {
+            _fileLog = new FileLogSink(options.LogFile);
+            Log.AddSink(_fileLog);
+        }
+        s_current = this;
+        Time = new GameTime();
+        Random = new RandomSource(options.Seed);
+        Platform = options.Platform;
+        Settings = new StoredSettings(options.SettingsFile, Log);
+        Resources = new ResourceRegistry(options.ContentDir, Log);
+        Scene = new Scene(this);
+        Input = new EventSystem(this);
+        s_current = this;
+    }
+
+    /// <summary>The engine of the calling thread; throws when none runs there.</summary>
+    public static Engine Current => s_current ?? throw new InvalidOperationException("No engine runs on this thread; create a host first");
+
+    public static Engine? CurrentOrNull => s_current;
+
+    public EngineOptions Options { get; }
+    public Logger Log { get; }
+    public GameTime Time { get; }
+    public RandomSource Random { get; }
+    public IPlatform Platform { get; }
+    public StoredSettings Settings { get; }
+    public ResourceRegistry Resources { get; }
+    public Scene Scene { get; }
+    public EventSystem Input { get; }
+    public ContextStatics Statics { get; } = new();
+
+    public int TargetFrameRate { get; set; } = 60;
+    public bool QuitRequested { get; private set; }
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised after LateUpdate, before destroyed objects go: the moment to draw the frame.</summary>
+    public event Action? Render;
+
+    /// <summary>Makes this engine the calling thread's current one.</summary>
+    public void MakeCurrent() => s_current = this;
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
+
+    public T? GetFixedStepSystem<T>() where T : class, IFixedStepSystem => _fixedSystems.OfType<T>().FirstOrDefault();
+
+    /// <summary>
+    /// One frame: pending Start calls, the physics steps the scaled time allows (FixedUpdate, then each
+    /// fixed-step system), input events, Update, coroutines, LateUpdate, drawing, then the destructions
+    /// scheduled during the frame.
+    /// </summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDeltaSeconds);
+        Scene.Lifecycle.RunStarts();
+        RunFixedSteps();
+        Input.Process();
+        Scene.Lifecycle.RunUpdate();
+        Scene.Coroutines.Tick();
+        Scene.Lifecycle.RunLateUpdate();
+        Render?.Invoke();
+        Scene.ProcessDestroyQueue();
+        Scene.Lifecycle.Compact();
+        Time.FrameCount++;
+    }
+
+    private void RunFixedSteps()
+    {
+        Time.Accumulator += Time.DeltaTime;
+        var steps = 0;
+        // The tolerance keeps a frame of exactly one step from being split by rounding.
+        while (Time.Accumulator >= Time.FixedDeltaTime - 1e-7 && Time.TimeScale > 0)
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                Time.AdvanceFixed();
+                Scene.Lifecycle.RunFixedUpdate();
+                foreach (var system in _fixedSystems) system.Step(Time.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            Time.Accumulator -= Time.FixedDeltaTime;
+            if (++steps == MaxStepsPerFrame)
+            {
+                Time.Accumulator = 0;
+                break;
+            }
+        }
+        if (Time.TimeScale == 0) Time.Accumulator = 0;
+    }
+
+    /// <summary>The app lost focus, was minimised or is closing (true), or came back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        MakeCurrent();
+        Scene.Lifecycle.Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        Settings.Flush();
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        MakeCurrent();
+        Scene.Lifecycle.Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
+        Settings.Flush();
+        _fileLog?.Dispose();
+        if (s_current == this) s_current = null;
+    }
+}

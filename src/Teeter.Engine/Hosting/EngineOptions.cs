@@ -1,0 +1,25 @@
+namespace Teeter.Engine;
+
+/// <summary>How an engine is set up by its host.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>Folder of everything the game writes: settings, log, screenshots, the local store.</summary>
+    public string DataDir { get; init; } = DataFolders.DefaultDataDir;
+
+    /// <summary>Folder the resources are read from; none means only assets registered in code.</summary>
+    public string? ContentDir { get; init; } = ContentFolder.Find();
+
+    /// <summary>Seed of the engine's random numbers; none seeds from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Also print the log to the console.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Also write the log to <c>teeter.log</c> in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    public IPlatform Platform { get; init; } = new OperatingSystemPlatform();
+
+    public string SettingsFile => Path.Combine(DataDir, "settings.json");
+    public string LogFile => Path.Combine(DataDir, "teeter.log");
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Teeter.Engine;
+
+/// <summary>
+/// Runs an engine without a window: every frame lasts exactly <see cref="FrameTime"/>, physics steps
+/// at the fixed step, pointer and keys are injected by the caller, and the log is captured.
+/// Every test of the engine and the game runs on one.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string? _ownedDataDir;
+
+    public HeadlessHost(EngineOptions? options = null, float frameTime = 1f / 60f)
+    {
+        if (options == null)
+        {
+            _ownedDataDir = Path.Combine(Path.GetTempPath(), "teeter-test-" + Guid.NewGuid().ToString("N"));
+            options = new EngineOptions { DataDir = _ownedDataDir, Seed = 1234, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() };
+        }
+        FrameTime = frameTime;
+        Engine = new Engine(options);
+        Engine.Log.AddSink(Log);
+    }
+
+    public Engine Engine { get; }
+    public CapturingLogSink Log { get; } = new();
+    public float FrameTime { get; set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.RunFrame(FrameTime);
+            Engine.Input.EndFrame();
+        }
+    }
+
+    /// <summary>Runs frames for about <paramref name="seconds"/> of unscaled time.</summary>
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false when it still did not after <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void PointerDown(Vector2 screen)
+    {
+        Engine.Input.SetPointer(screen, true);
+        Step();
+    }
+
+    public void PointerMove(Vector2 screen)
+    {
+        Engine.Input.SetPointer(screen, Engine.Input.PointerHeld);
+        Step();
+    }
+
+    public void PointerUp(Vector2 screen)
+    {
+        Engine.Input.SetPointer(screen, false);
+        Step();
+    }
+
+    /// <summary>Press and release at one point (a tap or click).</summary>
+    public void Tap(Vector2 screen)
+    {
+        PointerDown(screen);
+        PointerUp(screen);
+    }
+
+    /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="moves"/> frames, release.</summary>
+    public void Drag(Vector2 from, Vector2 to, int moves = 10)
+    {
+        PointerDown(from);
+        for (var i = 1; i <= moves; i++) PointerMove(Vector2.Lerp(from, to, i / (float)moves));
+        PointerUp(to);
+    }
+
+    /// <summary>A key pressed during the next frame.</summary>
+    public void PressKey(Key key)
+    {
+        Engine.Input.PressKey(key);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_ownedDataDir != null && Directory.Exists(_ownedDataDir))
+        {
+            try
+            {
+                Directory.Delete(_ownedDataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless; the next run uses a new one.
+            }
+        }
+    }
+}

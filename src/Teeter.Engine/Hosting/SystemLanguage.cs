@@ -1,0 +1,8 @@
+namespace Teeter.Engine;
+
+public enum SystemLanguage
+{
+    English,
+    Chinese,
+    Other,
+}

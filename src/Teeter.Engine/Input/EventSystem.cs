@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace Teeter.Engine;
+
+/// <summary>
+/// Turns the host's raw pointer and keyboard state into events once per frame, before Update:
+/// down, drag (past <see cref="DragThreshold"/>), up, click, enter/exit and scroll, each delivered to
+/// the first handler on or above what the raycasters hit (UI before world). When nothing is hit,
+/// <see cref="FallbackTarget"/> receives the pointer (the play screen's full-screen input area).
+/// </summary>
+public sealed class EventSystem(Engine engine)
+{
+    private readonly List<IPointerRaycaster> _raycasters = [];
+    private readonly List<GameObject> _hits = [];
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _pressed = [];
+    private readonly HashSet<Key> _released = [];
+    private Vector2 _pointer;
+    private Vector2 _lastPointer;
+    private bool _down;
+    private bool _wasDown;
+    private float _scroll;
+    private string _typed = "";
+    private PointerEventData? _press;
+    private GameObject? _clickTarget;
+    private GameObject? _dragTarget;
+    private GameObject? _hover;
+
+    /// <summary>Layout units the pointer must travel while pressed before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    public GameObject? FallbackTarget { get; set; }
+
+    public Vector2 PointerPosition => _pointer;
+    public bool PointerHeld => _down;
+
+    /// <summary>Text typed this frame (Unicode characters), for text inputs.</summary>
+    public string TypedText => _typed;
+
+    public bool IsHeld(Key key) => _held.Contains(key);
+    public bool WasPressed(Key key) => _pressed.Contains(key);
+    public bool WasReleased(Key key) => _released.Contains(key);
+
+    /// <summary>The object under the pointer when a press began (for UI widgets tracking their own press).</summary>
+    public GameObject? PressedObject => _press?.PointerPress;
+
+    public void AddRaycaster(IPointerRaycaster raycaster)
+    {
+        if (!_raycasters.Contains(raycaster)) _raycasters.Add(raycaster);
+        _raycasters.Sort((a, b) => b.Order.CompareTo(a.Order));
+    }
+
+    public void RemoveRaycaster(IPointerRaycaster raycaster) => _raycasters.Remove(raycaster);
+
+    /// <summary>The host reports the pointer (screen layout units) and whether its main button is down.</summary>
+    public void SetPointer(Vector2 screenPosition, bool down)
+    {
+        _pointer = screenPosition;
+        _down = down;
+    }
+
+    public void AddScroll(float steps) => _scroll += steps;
+
+    /// <summary>The host reports the keyboard for this frame: keys held now, and text typed since the last frame.</summary>
+    public void SetKeyboard(IEnumerable<Key> held, string typed)
+    {
+        var now = new HashSet<Key>(held);
+        _pressed.Clear();
+        _released.Clear();
+        foreach (var k in now) if (!_held.Contains(k)) _pressed.Add(k);
+        foreach (var k in _held) if (!now.Contains(k)) _released.Add(k);
+        _held.Clear();
+        _held.UnionWith(now);
+        _typed += typed;
+    }
+
+    /// <summary>A key pressed and released within one frame (injected input, or a very quick tap).</summary>
+    public void PressKey(Key key) => _pressed.Add(key);
+
+    /// <summary>The first object under a screen point, or none.</summary>
+    public GameObject? RaycastFirst(Vector2 screenPosition)
+    {
+        _hits.Clear();
+        foreach (var r in _raycasters)
+        {
+            r.Raycast(screenPosition, _hits);
+            if (_hits.Count > 0) return _hits[0];
+        }
+        return null;
+    }
+
+    internal void Process()
+    {
+        var hit = RaycastFirst(_pointer) ?? Fallback;
+        UpdateHover(hit);
+        if (_down && !_wasDown) BeginPress(hit);
+        else if (_down && _press != null && _pointer != _lastPointer) MovePressed();
+        if (!_down && _wasDown) EndPress(hit);
+        if (_scroll != 0 && hit != null)
+        {
+            var data = MakeData();
+            data.ScrollDelta = _scroll;
+            Send<IScrollHandler>(hit, h => h.OnScroll(data));
+        }
+        _scroll = 0;
+        _wasDown = _down;
+        _lastPointer = _pointer;
+    }
+
+    /// <summary>Clears the per-frame keyboard state; the host calls it after the frame has run.</summary>
+    public void EndFrame()
+    {
+        _pressed.Clear();
+        _released.Clear();
+        _typed = "";
+    }
+
+    private GameObject? Fallback => FallbackTarget != null && FallbackTarget.ActiveInHierarchy ? FallbackTarget : null;
+
+    private void UpdateHover(GameObject? hit)
+    {
+        if (hit == _hover) return;
+        var data = MakeData();
+        if (_hover != null) Send<IPointerExitHandler>(_hover, h => h.OnPointerExit(data));
+        _hover = hit;
+        if (hit != null) Send<IPointerEnterHandler>(hit, h => h.OnPointerEnter(data));
+    }
+
+    private void BeginPress(GameObject? hit)
+    {
+        _press = MakeData();
+        _press.PressPosition = _pointer;
+        _clickTarget = hit == null ? null : FindHandler<IPointerClickHandler>(hit);
+        _dragTarget = hit == null ? null : FindHandler<IDragHandler>(hit);
+        var downTarget = hit == null ? null : FindHandler<IPointerDownHandler>(hit);
+        _press.PointerPress = downTarget ?? _clickTarget ?? hit;
+        _press.PointerEnter = hit;
+        if (downTarget != null) Send<IPointerDownHandler>(downTarget, h => h.OnPointerDown(_press));
+    }
+
+    private void MovePressed()
+    {
+        var data = _press!;
+        data.Delta = _pointer - data.Position;
+        data.Position = _pointer;
+        data.WorldPosition = ScreenToWorld(_pointer);
+        if (_dragTarget == null) return;
+        if (!data.Dragging && Vector2.Distance(data.PressPosition, _pointer) >= DragThreshold)
+        {
+            data.Dragging = true;
+            data.PointerDrag = _dragTarget;
+            var begin = FindHandler<IBeginDragHandler>(_dragTarget);
+            if (begin != null) Send<IBeginDragHandler>(begin, h => h.OnBeginDrag(data));
+        }
+        if (data.Dragging) Send<IDragHandler>(_dragTarget, h => h.OnDrag(data));
+    }
+
+    private void EndPress(GameObject? hit)
+    {
+        var data = _press;
+        if (data == null) return;
+        data.Position = _pointer;
+        data.WorldPosition = ScreenToWorld(_pointer);
+        if (data.PointerPress != null)
+        {
+            var up = FindHandler<IPointerUpHandler>(data.PointerPress);
+            if (up != null) Send<IPointerUpHandler>(up, h => h.OnPointerUp(data));
+        }
+        var releasedOn = hit == null ? null : FindHandler<IPointerClickHandler>(hit);
+        if (!data.Dragging && _clickTarget != null && releasedOn == _clickTarget)
+            Send<IPointerClickHandler>(_clickTarget, h => h.OnPointerClick(data));
+        if (data.Dragging && _dragTarget != null)
+        {
+            var end = FindHandler<IEndDragHandler>(_dragTarget);
+            if (end != null) Send<IEndDragHandler>(end, h => h.OnEndDrag(data));
+        }
+        _press = null;
+        _clickTarget = null;
+        _dragTarget = null;
+    }
+
+    private PointerEventData MakeData() => new()
+    {
+        Position = _pointer,
+        PressPosition = _pointer,
+        WorldPosition = ScreenToWorld(_pointer),
+    };
+
+    private Vector3 ScreenToWorld(Vector2 screen)
+    {
+        var camera = Camera.MainOf(engine);
+        return camera != null ? camera.ScreenToWorldPoint(screen) : new Vector3(screen, 0);
+    }
+
+    /// <summary>The first object from <paramref name="start"/> up its parents with an enabled handler of type T.</summary>
+    public static GameObject? FindHandler<T>(GameObject start) where T : class
+    {
+        for (var t = start.Transform; t != null; t = t.Parent)
+        {
+            if (t.IsDestroyed || !t.GameObject.ActiveInHierarchy) continue;
+            foreach (var c in t.GameObject.ComponentList)
+                if (c is T && (c is not Behaviour b || b.IsActiveAndEnabled)) return t.GameObject;
+        }
+        return null;
+    }
+
+    private void Send<T>(GameObject target, Action<T> call) where T : class
+    {
+        if (target.IsDestroyed) return;
+        foreach (var c in target.ComponentList.ToArray())
+        {
+            if (c is not T handler || c.IsDestroyed || (c is Behaviour b && !b.IsActiveAndEnabled)) continue;
+            try
+            {
+                call(handler);
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error($"{typeof(T).Name} of {c.GetType().Name} on {c.Name} failed: {e}", c);
+            }
+        }
+    }
+}

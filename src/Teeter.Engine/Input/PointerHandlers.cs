@@ -1,0 +1,23 @@
+namespace Teeter.Engine;
+
+// Pointer handlers are looked for on the object that was hit and then up its parents;
+// the first enabled behaviour implementing the handler gets the event.
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+
+/// <summary>A press and release on the same handler without a drag in between.</summary>
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

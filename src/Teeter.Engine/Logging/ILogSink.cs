@@ -1,0 +1,6 @@
+namespace Teeter.Engine;
+
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+}

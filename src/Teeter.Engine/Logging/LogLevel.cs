@@ -1,0 +1,8 @@
+namespace Teeter.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

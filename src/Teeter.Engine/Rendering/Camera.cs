@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Teeter.Engine;
+
+/// <summary>
+/// An orthographic camera looking down the z axis: <see cref="OrthographicSize"/> is half the visible
+/// height in world units; the visible width follows the screen's aspect.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    private static readonly ContextStatic<List<Camera>> s_enabled = new(() => []);
+
+    public float OrthographicSize { get; set; } = 5f;
+    public Color BackgroundColor { get; set; } = new(0.55f, 0.78f, 0.93f);
+
+    /// <summary>Cameras draw in ascending depth; the main camera is the enabled one with the lowest depth.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Layers this camera draws (bit per layer); all by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    public static Camera? Main => Engine.CurrentOrNull == null ? null : MainOf(Engine.Current);
+
+    internal static Camera? MainOf(Engine engine)
+    {
+        var cams = s_enabled.ValueFor(engine);
+        Camera? best = null;
+        foreach (var c in cams)
+            if (best == null || c.Depth < best.Depth) best = c;
+        return best;
+    }
+
+    public static IReadOnlyList<Camera> AllEnabled => s_enabled.Value.OrderBy(c => c.Depth).ToList();
+
+    protected internal override void OnEnable() => s_enabled.Value.Add(this);
+    protected internal override void OnDisable() => s_enabled.Value.Remove(this);
+
+    public float HalfWidth => OrthographicSize * Screen.Aspect;
+
+    public Rect ViewRect
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Rect(p.X - HalfWidth, p.Y - OrthographicSize, HalfWidth * 2, OrthographicSize * 2);
+        }
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector2 screen)
+    {
+        var p = Transform.Position;
+        var x = p.X + (screen.X / Screen.Width - 0.5f) * 2f * HalfWidth;
+        var y = p.Y + (screen.Y / Screen.Height - 0.5f) * 2f * OrthographicSize;
+        return new Vector3(x, y, 0);
+    }
+
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        var p = Transform.Position;
+        var x = ((world.X - p.X) / (2f * HalfWidth) + 0.5f) * Screen.Width;
+        var y = ((world.Y - p.Y) / (2f * OrthographicSize) + 0.5f) * Screen.Height;
+        return new Vector2(x, y);
+    }
+}
