@@ -1,0 +1,106 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+using Teeter.Server.Api;
+using Teeter.Storage;
+
+namespace Teeter.Server;
+
+/// <summary>
+/// A running server: the store, the web application and its shutdown. The server keeps no state
+/// between requests beyond the store, so any number of them can share one PostgreSQL database.
+/// Stopping waits for requests in flight, then closes the store: a write is acknowledged only after
+/// its transaction committed, so stopping (or being killed) loses no acknowledged write.
+/// </summary>
+public sealed class ServerHost : IAsyncDisposable
+{
+    private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(20);
+
+    private readonly WebApplication _app;
+
+    private ServerHost(WebApplication app, ObjectStore store, ServerOptions options)
+    {
+        _app = app;
+        Store = store;
+        Options = options;
+    }
+
+    public ObjectStore Store { get; }
+
+    public ServerOptions Options { get; }
+
+    /// <summary>The addresses Kestrel listens on, with the real port when port 0 was asked for.</summary>
+    public IReadOnlyList<string> Urls => [.. _app.Urls];
+
+    /// <summary>The first address with the mount path: what a client's server address is set to.</summary>
+    public string ApiUrl => Urls[0].TrimEnd('/') + Options.MountPath;
+
+    /// <summary>Opens the store, then starts listening. <paramref name="configureLogging"/> lets tests quiet the console.</summary>
+    public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default)
+    {
+        var store = options.PostgresConnection is { } connection
+            ? await ObjectStore.OpenPostgresAsync(connection, ct: ct)
+            : await ObjectStore.OpenSqliteAsync(options.DataDirectory, ct: ct);
+        try
+        {
+            var app = Build(options, store, configureLogging);
+            await app.StartAsync(ct);
+            app.Logger.LogInformation("Teeter server listening on {Urls} under {Mount}, records in {Store}", string.Join(", ", app.Urls), options.MountPath, store.Description);
+            return new ServerHost(app, store, options);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Completes when the host has been told to stop (Ctrl+C, SIGTERM) and has stopped.</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        await Store.DisposeAsync();
+    }
+
+    private static WebApplication Build(ServerOptions options, ObjectStore store, Action<ILoggingBuilder>? configureLogging)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        configureLogging?.Invoke(builder.Logging);
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes * 2L);
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = ShutdownTimeout);
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(options);
+        if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
+
+        var app = builder.Build();
+        app.UseMiddleware<RequestLogMiddleware>();
+        if (options.RateLimit > 0) app.UseRateLimiter();
+        app.UseMiddleware<ApplicationKeyMiddleware>();
+        var api = app.MapGroup(options.MountPath);
+        HealthEndpoint.Map(api);
+        UserEndpoints.Map(api);
+        ObjectEndpoints.Map(api);
+        api.MapFallback(() => ApiReplies.Error(new BackendError(BackendErrorCode.OperationForbidden, "Unsupported operation.")));
+        return app;
+    }
+
+    private static void ConfigureRateLimit(RateLimiterOptions limiter, int perSecond)
+    {
+        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = perSecond * 5,
+                TokensPerPeriod = perSecond,
+                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                QueueLimit = 0,
+                AutoReplenishment = true,
+            }));
+        limiter.OnRejected = (context, ct) =>
+            new ValueTask(ApiReplies.Error(new BackendError(BackendErrorCode.ConnectionFailed, "Too many requests."), StatusCodes.Status429TooManyRequests).ExecuteAsync(context.HttpContext));
+    }
+}

@@ -1,0 +1,25 @@
+using System.Diagnostics;
+
+namespace Teeter.Server.Api;
+
+/// <summary>
+/// One structured log entry per request: method, path, status, time taken and client address.
+/// Headers (keys, session tokens) and the query string are left out, so no secret reaches the log.
+/// </summary>
+internal sealed class RequestLogMiddleware(RequestDelegate next, ILogger<RequestLogMiddleware> logger)
+{
+    public async Task InvokeAsync(HttpContext context)
+    {
+        var start = Stopwatch.GetTimestamp();
+        try
+        {
+            await next(context);
+        }
+        finally
+        {
+            logger.LogInformation("{Method} {Path} {Status} {ElapsedMs:0.0} ms from {Client}",
+                context.Request.Method, context.Request.Path.Value, context.Response.StatusCode,
+                Stopwatch.GetElapsedTime(start).TotalMilliseconds, context.Connection.RemoteIpAddress?.ToString());
+        }
+    }
+}
