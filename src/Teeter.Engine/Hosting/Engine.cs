@@ -11,6 +11,8 @@ public sealed class Engine : IDisposable
     [ThreadStatic] private static Engine? s_current;
 
     private readonly List<IFixedStepSystem> _fixedSystems = [];
+    private readonly Dictionary<string, Action<Engine>> _sceneBuilders = new(StringComparer.Ordinal);
+    private string? _sceneToLoad;
     private readonly FileLogSink? _fileLog;
     private bool _disposed;
 
@@ -66,6 +68,32 @@ public sealed class Engine : IDisposable
 
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
 
+    /// <summary>Names a scene: <paramref name="build"/> creates its objects when it is loaded.</summary>
+    public void RegisterScene(string name, Action<Engine> build) => _sceneBuilders[name] = build;
+
+    public string? ActiveSceneName { get; private set; }
+
+    /// <summary>Replaces every live object by the named scene at the end of the frame; false (with an error) for an unknown name.</summary>
+    public bool LoadScene(string name)
+    {
+        if (!_sceneBuilders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered");
+            return false;
+        }
+        _sceneToLoad = name;
+        return true;
+    }
+
+    private void LoadPendingScene()
+    {
+        if (_sceneToLoad is not { } name) return;
+        _sceneToLoad = null;
+        foreach (var root in Scene.RootObjects.ToArray()) Scene.DestroyNow(root);
+        ActiveSceneName = name;
+        _sceneBuilders[name](this);
+    }
+
     public T? GetFixedStepSystem<T>() where T : class, IFixedStepSystem => _fixedSystems.OfType<T>().FirstOrDefault();
 
     /// <summary>
@@ -85,6 +113,7 @@ public sealed class Engine : IDisposable
         Scene.Lifecycle.RunLateUpdate();
         Render?.Invoke();
         Scene.ProcessDestroyQueue();
+        LoadPendingScene();
         Scene.Lifecycle.Compact();
         Time.FrameCount++;
     }
