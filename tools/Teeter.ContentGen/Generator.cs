@@ -1,0 +1,65 @@
+using Teeter.ContentGen.Items;
+using Teeter.ContentGen.Sheets;
+
+namespace Teeter.ContentGen;
+
+/// <summary>Runs one generator command and reports what it wrote.</summary>
+internal sealed class Generator(ContentPaths paths, TextWriter log)
+{
+    public void Run(string what)
+    {
+        List<BuiltItem>? items = null;
+        try
+        {
+            if (what is "items" or "all")
+            {
+                items = BuildItems();
+                WriteItems(items);
+            }
+
+            if (what is "sheet" or "all")
+            {
+                items ??= BuildItems();
+                WriteSheets(items);
+            }
+        }
+        finally
+        {
+            items?.ForEach(i => i.Dispose());
+        }
+    }
+
+    private static List<BuiltItem> BuildItems()
+    {
+        var entries = Catalogue.Build();
+        var built = new BuiltItem[entries.Count];
+        Parallel.For(0, entries.Count, i => built[i] = BuiltItem.Build(entries[i]));
+        return [.. built];
+    }
+
+    private void WriteItems(List<BuiltItem> items)
+    {
+        Directory.CreateDirectory(paths.Items);
+        foreach (var stale in Directory.GetFiles(paths.Items, Catalogue.NamePrefix + "*.png"))
+        {
+            File.Delete(stale);
+        }
+
+        foreach (var item in items)
+        {
+            File.WriteAllBytes(Path.Combine(paths.Items, CatalogueWriter.PictureFile(item.Name)), item.Png);
+        }
+
+        File.WriteAllText(Path.Combine(paths.Items, "catalogue.json"), CatalogueWriter.Write(items));
+        var points = items.Select(i => i.Outlines.Sum(o => o.Count)).ToList();
+        log.WriteLine($"items: {items.Count} pictures and catalogue.json in {paths.Items}; outline points per item min {points.Min()}, mean {points.Average():0.0}, max {points.Max()}");
+    }
+
+    private void WriteSheets(List<BuiltItem> items)
+    {
+        Directory.CreateDirectory(paths.Docs);
+        File.WriteAllBytes(Path.Combine(paths.Docs, "item-sheet.png"), SheetRenderer.Render(items, outlines: false));
+        File.WriteAllBytes(Path.Combine(paths.Docs, "item-outlines.png"), SheetRenderer.Render(items, outlines: true));
+        log.WriteLine($"sheet: item-sheet.png and item-outlines.png in {paths.Docs}");
+    }
+}
