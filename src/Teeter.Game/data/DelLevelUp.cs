@@ -1,0 +1,4 @@
+namespace Teeter.Game;
+
+/// <summary>The player reached <paramref name="level"/>.</summary>
+public delegate void DelLevelUp(int level);

@@ -1,0 +1,4 @@
+namespace QbTool;
+
+/// <summary>The broadcast through which every live record is told to save or to reset itself.</summary>
+public delegate void DelSetData();
