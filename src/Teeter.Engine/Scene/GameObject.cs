@@ -61,19 +61,36 @@ public sealed class GameObject : EngineObject
         RefreshActiveInHierarchy();
     }
 
-    /// <summary>Recomputes the shown state of this object and its children and runs the callbacks of every change.</summary>
+    /// <summary>
+    /// Recomputes the shown state of this object and its children, then runs the callbacks of every
+    /// change, parents first. The whole subtree is updated before the first callback, so an Awake
+    /// already sees the objects beside and below it as active (scene searches find them).
+    /// </summary>
     internal void RefreshActiveInHierarchy()
+    {
+        List<(GameObject Go, bool Active)>? changed = null;
+        UpdateActiveFlags(ref changed);
+        if (changed == null) return;
+        foreach (var (go, active) in changed)
+        {
+            // A callback that ran earlier in this loop may have shown or hidden it again; that change ran its own callbacks.
+            if (go.ActiveInHierarchy != active) continue;
+            if (active) Scene.Lifecycle.OnObjectActivated(go);
+            else Scene.Lifecycle.OnObjectDeactivated(go);
+        }
+    }
+
+    private void UpdateActiveFlags(ref List<(GameObject Go, bool Active)>? changed)
     {
         var parent = Transform.Parent;
         var now = _activeSelf && !IsTemplate && !IsDestroyed && !IsBeingDestroyed && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
-            if (now) Scene.Lifecycle.OnObjectActivated(this);
-            else Scene.Lifecycle.OnObjectDeactivated(this);
+            (changed ??= []).Add((this, now));
         }
         for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();
+            Transform.GetChild(i).GameObject.UpdateActiveFlags(ref changed);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
