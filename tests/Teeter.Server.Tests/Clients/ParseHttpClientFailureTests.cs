@@ -1,0 +1,105 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Teeter.Storage;
+
+namespace Teeter.Server.Tests.Clients;
+
+/// <summary>
+/// A server that is down, slow or answers nonsense must leave the game with a failed result it can
+/// log, never an exception: the game goes on offline.
+/// </summary>
+public sealed class ParseHttpClientFailureTests
+{
+    public static TheoryData<string, int, string, int> Garbage => new()
+    {
+        { "HTML error page", 502, "<html>Bad Gateway</html>", BackendErrorCode.InternalServerError },
+        { "text with 200", 200, "hello", BackendErrorCode.InvalidJson },
+        { "JSON array with 200", 200, "[1,2]", BackendErrorCode.InvalidJson },
+        { "results not a list", 200, "{\"results\":{}}", BackendErrorCode.InvalidJson },
+        { "record without id", 200, "{\"results\":[{\"name\":\"x\"}]}", BackendErrorCode.InvalidJson },
+        { "wrong value shape", 200, "{\"results\":[{\"objectId\":\"a\",\"createdAt\":\"2025-01-01T00:00:00Z\",\"star\":[1]}]}", BackendErrorCode.IncorrectType },
+        { "bare 403", 403, "{\"error\":\"unauthorized\"}", BackendErrorCode.OperationForbidden },
+        { "coded error", 400, "{\"code\":141,\"error\":\"script failed\"}", 141 },
+        { "too many requests", 429, "", BackendErrorCode.ConnectionFailed },
+    };
+
+    [Fact]
+    public async Task A_server_that_is_down_gives_connection_failed_for_every_operation()
+    {
+        await using var client = new ParseHttpClient(new BackendSettings("app", $"http://127.0.0.1:{ClosedPort()}/parse", "key"));
+
+        var results = new[]
+        {
+            (await client.SignInAnonymousAsync(Guid.NewGuid().ToString())).Error,
+            (await client.CreateAsync("Player", new Dictionary<string, BackendValue>())).Error,
+            (await client.UpdateAsync("Player", "AAAAAAAAAA", new Dictionary<string, BackendValue>())).Error,
+            (await client.GetAsync("Player", "AAAAAAAAAA")).Error,
+            (await client.CountAsync(new BackendQuery("Player"))).Error,
+            (await client.FindAsync(new BackendQuery("Player"))).Error,
+        };
+
+        Assert.All(results, e => Assert.Equal(BackendErrorCode.ConnectionFailed, e?.Code));
+    }
+
+    [Theory]
+    [MemberData(nameof(Garbage))]
+    public async Task Replies_that_are_not_the_protocol_become_failed_results(string why, int status, string body, int code)
+    {
+        await using var app = await FakeServerAsync(status, body, TimeSpan.Zero);
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"));
+
+        var found = await client.FindAsync(new BackendQuery("Player"));
+
+        Assert.True(found.Error?.Code == code, $"{why}: {found}");
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_times_out_as_connection_failed()
+    {
+        await using var app = await FakeServerAsync(200, "{}", TimeSpan.FromSeconds(30));
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"), timeout: TimeSpan.FromMilliseconds(300));
+
+        var got = await client.GetAsync("Player", "AAAAAAAAAA");
+
+        Assert.Equal(BackendErrorCode.ConnectionFailed, got.Error?.Code);
+    }
+
+    [Fact]
+    public async Task Cancelling_an_operation_ends_it_with_a_failed_result()
+    {
+        await using var app = await FakeServerAsync(200, "{}", TimeSpan.FromSeconds(30));
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"));
+        using var cancel = new CancellationTokenSource(TimeSpan.FromMilliseconds(200));
+
+        var got = await client.CountAsync(new BackendQuery("Player"), cancel.Token);
+
+        Assert.Equal(BackendErrorCode.ConnectionFailed, got.Error?.Code);
+    }
+
+    private static async Task<WebApplication> FakeServerAsync(int status, string body, TimeSpan delay)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        var app = builder.Build();
+        app.Run(async context =>
+        {
+            if (delay > TimeSpan.Zero) await Task.Delay(delay, context.RequestAborted).ContinueWith(_ => { });
+            context.Response.StatusCode = status;
+            await context.Response.WriteAsync(body);
+        });
+        await app.StartAsync();
+        return app;
+    }
+
+    private static int ClosedPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Teeter.Server.Tests.Support;
+using Teeter.Storage;
+
+namespace Teeter.Server.Tests.Hosting;
+
+/// <summary>Configuration, refusal to start without keys, the rate limit and a shutdown that keeps every acknowledged write.</summary>
+public sealed class ServerHostTests
+{
+    public static TheoryData<string[], string> BadOptions => new()
+    {
+        { [], "application id and the client key must be configured" },
+        { ["--app-id", "a"], "application id and the client key must be configured" },
+        { ["--app-id", "a", "--client-key", "k", "--mount", "parse"], "--mount must be a path" },
+        { ["--app-id", "a", "--client-key", "k", "--rate-limit", "fast"], "--rate-limit must be a whole number" },
+        { ["--app-id", "a", "--client-key", "k", "--verbose"], "unknown option" },
+        { ["--app-id"], "unknown option or missing value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOptions))]
+    public void Missing_or_malformed_options_are_refused_with_the_reason(string[] args, string reason)
+    {
+        var options = ServerOptions.Parse(args, _ => null, out var error);
+
+        Assert.Null(options);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Options_come_from_the_environment_and_the_command_line_wins()
+    {
+        var environment = new Dictionary<string, string>
+        {
+            ["TEETER_APP_ID"] = "env-app",
+            ["TEETER_CLIENT_KEY"] = "env-key",
+            ["TEETER_POSTGRES"] = "Host=db;Password=secret",
+            ["TEETER_MOUNT"] = "/api/",
+        };
+
+        var options = ServerOptions.Parse(["--client-key", "cli-key", "--urls", "http://127.0.0.1:9000"], environment.GetValueOrDefault, out _)!;
+
+        Assert.Equal(("env-app", "cli-key", "/api", "http://127.0.0.1:9000"), (options.ApplicationId, options.ClientKey, options.MountPath, options.Urls));
+        Assert.Equal("Host=db;Password=secret", options.PostgresConnection);
+        Assert.DoesNotContain("secret", options.ToString());
+        Assert.DoesNotContain("cli-key", options.ToString());
+    }
+
+    [Fact]
+    public async Task The_server_program_refuses_to_start_without_keys()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Teeter.Server.dll");
+        var start = new ProcessStartInfo("dotnet", [dll, "--urls", "http://127.0.0.1:0"]) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var name in new[] { "TEETER_APP_ID", "TEETER_CLIENT_KEY" }) start.Environment.Remove(name);
+
+        using var process = Process.Start(start)!;
+        var error = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+
+        Assert.Equal(2, process.ExitCode);
+        Assert.Contains("refusing to start", error);
+    }
+
+    [Fact]
+    public async Task Too_many_requests_from_one_address_get_429_with_code_100()
+    {
+        await using var backend = new SqliteBackend();
+        await using var server = await TestServer.StartAsync(await backend.NewServerOptionsAsync(rateLimit: 2));
+
+        var statuses = new List<int>();
+        for (var i = 0; i < 14; i++) statuses.Add((await server.SendAsync(HttpMethod.Get, "classes/Player?limit=1")).Status);
+        var (status, body) = await server.SendAsync(HttpMethod.Get, "classes/Player?limit=1");
+
+        Assert.Equal(Enumerable.Repeat(200, 10), statuses.Take(10));
+        Assert.Equal((429, 100), (status, (int)body!["code"]!));
+    }
+
+    [Fact]
+    public async Task Stopping_under_load_keeps_every_acknowledged_write()
+    {
+        await using var backend = new SqliteBackend();
+        var options = await backend.NewServerOptionsAsync();
+        var server = await TestServer.StartAsync(options);
+        var (_, token) = await server.SignUpAsync();
+        var acknowledged = new System.Collections.Concurrent.ConcurrentBag<string>();
+        using var writers = new CancellationTokenSource();
+
+        async Task WriteAsync()
+        {
+            for (var i = 0; i < 500 && !writers.IsCancellationRequested; i++)
+            {
+                var client = new ParseHttpClient(server.Settings, timeout: TimeSpan.FromSeconds(10));
+                client.UseSession(new BackendSession("", token, false));
+                var created = await client.CreateAsync("Player", new Dictionary<string, BackendValue> { ["star"] = BackendValue.Number(i) }, BackendAcl.PublicReadOwnerWrite(StoreSecrets.NewObjectId()));
+                await client.DisposeAsync();
+                if (created.Succeeded) acknowledged.Add(created.Value.ObjectId);
+                else return;
+            }
+        }
+
+        var load = Enumerable.Range(0, 8).Select(_ => Task.Run(WriteAsync)).ToList();
+        await Task.Delay(400);
+        await server.DisposeAsync();
+        writers.Cancel();
+        await Task.WhenAll(load);
+
+        await using var store = await ObjectStore.OpenSqliteAsync(options.DataDirectory);
+        var stored = (await store.FindAsync(new BackendQuery("Player").Take(1000), null)).Value.Select(r => r.ObjectId).ToHashSet();
+        Assert.NotEmpty(acknowledged);
+        Assert.Subset(stored, acknowledged.ToHashSet());
+    }
+}
