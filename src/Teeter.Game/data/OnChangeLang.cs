@@ -1,0 +1,4 @@
+namespace Teeter.Game;
+
+/// <summary>The current language changed.</summary>
+public delegate void OnChangeLang();
