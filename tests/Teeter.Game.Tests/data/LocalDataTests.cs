@@ -1,0 +1,198 @@
+using QbTool;
+
+namespace Teeter.Game.Tests.Data;
+
+public class LocalDataTests
+{
+    [Fact]
+    public void FirstAccessStoresNothingAndFirstSaveWritesEveryFieldInEnumOrder()
+    {
+        using var data = new DataHost();
+
+        Assert.Equal("1", PairRecord.instance.GetData(PairField.A));
+        Assert.False(PlayerPrefs.HasKey("PairRecord"));
+
+        var saved = PairRecord.instance.SaveData();
+
+        Assert.Equal("{\"A\":\"1\", \"B\":\"x y\"}", saved);
+        Assert.Equal(20, saved.Length);
+        Assert.Equal(saved, PlayerPrefs.GetString("PairRecord"));
+    }
+
+    public static TheoryData<string, string> Escapes => new()
+    {
+        { "say \"hi\"", "say \\\"hi\\\"" },
+        { "two\nlines\r\n", "two\\nlines\\r\\n" },
+        { "back\\slash\ttab\bbs\fff", "back\\\\slash\\ttab\\bbs\\fff" },
+        { "中文 ünï €", "中文 ünï €" },
+        { "bell\u0007", "bell\\u0007" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Escapes))]
+    public void ValuesAreStoredEscapedAndReadBackUnchangedAfterARestart(string value, string escaped)
+    {
+        using var data = new DataHost();
+        PairRecord.instance.SetData(PairField.B, value);
+        PairRecord.instance.SaveData();
+        Assert.Equal("{\"A\":\"1\", \"B\":\"" + escaped + "\"}", PlayerPrefs.GetString("PairRecord"));
+
+        LocalTools.SaveAllData();
+        data.Restart();
+
+        Assert.Equal(value, PairRecord.instance.GetData(PairField.B));
+    }
+
+    [Theory]
+    [InlineData("{\"A\":\"7\"}", "7", "x y")]
+    [InlineData("{\"B\":\"q\", \"A\":\"2\", \"Old\":\"gone\"}", "2", "q")]
+    [InlineData("{ \"B\" : \"q\" ,\n  \"A\" : \"3\" }", "3", "q")]
+    [InlineData("{\"A\":12, \"B\":true}", "12", "true")]
+    [InlineData("{\"A\":null, \"B\":[1]}", "1", "x y")]
+    public void AnyJsonObjectLoadsAndTheNextSaveWritesTheFixedLayout(string stored, string a, string b)
+    {
+        using var data = DataHost.WithStoredText("PairRecord", stored);
+
+        Assert.Equal(a, PairRecord.instance.GetData(PairField.A));
+        Assert.Equal(b, PairRecord.instance.GetData(PairField.B));
+        Assert.Equal($"{{\"A\":\"{a}\", \"B\":\"{b}\"}}", PairRecord.instance.SaveData());
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[\"A\", \"B\"]")]
+    [InlineData("\"just text\"")]
+    [InlineData("{\"A\":\"1\"")]
+    [InlineData("")]
+    public void AStoredEntryThatIsNotAnObjectGivesDefaultsKeepsItsTextAndWarns(string stored)
+    {
+        using var data = DataHost.WithStoredText("PairRecord", stored);
+
+        Assert.Equal("1", PairRecord.instance.GetData(PairField.A));
+        Assert.Equal(stored, PlayerPrefs.GetString("PairRecord.damaged", "missing"));
+        Assert.True(data.Warned(m => m.Contains("\"PairRecord\" is not a JSON object") && m.Contains("PairRecord.damaged")));
+
+        LocalTools.SaveAllData();
+        data.Restart();
+
+        Assert.Equal("{\"A\":\"1\", \"B\":\"x y\"}", PlayerPrefs.GetString("PairRecord"));
+        Assert.Equal(stored, PlayerPrefs.GetString("PairRecord.damaged", "missing"));
+    }
+
+    [Fact]
+    public void ASecondDamageKeepsTheFirstBackup()
+    {
+        using var data = DataHost.WithStoredText("PairRecord", "first damage");
+        _ = PairRecord.instance;
+        PlayerPrefs.SetString("PairRecord", "second damage");
+        data.Restart();
+
+        _ = PairRecord.instance;
+
+        Assert.Equal("first damage", PlayerPrefs.GetString("PairRecord.damaged"));
+        Assert.Equal("second damage", PlayerPrefs.GetString("PairRecord.damaged-2"));
+    }
+
+    [Fact]
+    public void ChangesReachSubscribersOnlyAfterTheFirstLoadAndEvenWhenUnchanged()
+    {
+        using var data = DataHost.WithStoredText("PairRecord", "{\"A\":\"5\", \"B\":\"b\"}");
+        var seen = new List<string>();
+        PairRecord.eventOnValue += (key, value) => seen.Add($"first {key}={value}");
+        PairRecord.eventOnValue += (key, value) => seen.Add($"second {key}={value}");
+
+        var record = PairRecord.instance;
+        Assert.Empty(seen);
+
+        record.SetData(PairField.A, "5");
+        record.RefreshEvent((key, value) => seen.Add($"direct {key}={value}"));
+
+        Assert.Equal(["first A=5", "second A=5", "direct A=5", "direct B=b"], seen);
+    }
+
+    [Theory]
+    [InlineData("", 4, "4", false)]
+    [InlineData(" -7 ", 2, "-5", false)]
+    [InlineData("abc", 3, "3", true)]
+    [InlineData("2147483647", 1, "2147483647", false)]
+    public void AddIntReadsTheTextAndLogsTextThatIsNoNumber(string before, int add, string after, bool logged)
+    {
+        using var data = new DataHost();
+        NoteRecord.instance.SetData(NoteField.Count, before);
+
+        NoteRecord.instance.AddInt(NoteField.Count, add);
+
+        Assert.Equal(after, NoteRecord.instance.GetData(NoteField.Count));
+        Assert.Equal(logged, data.Log.Contains("Parse error ! " + before, LogLevel.Error));
+    }
+
+    [Fact]
+    public void AddFloatWritesTextThatGetFloatReadsBack()
+    {
+        using var data = new DataHost();
+        NoteRecord.instance.SetData(NoteField.Ratio, "0.1");
+
+        NoteRecord.instance.AddFloat(NoteField.Ratio, 0.2f);
+
+        Assert.Equal(0.1f + 0.2f, NoteRecord.instance.GetFloat(NoteField.Ratio));
+        Assert.Equal(0f, NoteRecord.instance.GetFloat(NoteField.Title));
+        Assert.Empty(data.Log.Entries);
+    }
+
+    [Fact]
+    public void SaveAllDataWithoutRecordsOnlyWritesTheSettingsFile()
+    {
+        using var data = new DataHost();
+
+        LocalTools.SaveAllData();
+
+        Assert.True(File.Exists(data.SettingsFile));
+        Assert.DoesNotContain("PairRecord", File.ReadAllText(data.SettingsFile));
+    }
+
+    [Fact]
+    public void SaveAllDataStoresEveryCreatedRecordAndResetTouchesOnlyCreatedOnes()
+    {
+        using var data = new DataHost();
+        NoteRecord.instance.SetData(NoteField.Title, "kept");
+        PairRecord.instance.SetData(PairField.A, "9");
+
+        LocalTools.SaveAllData();
+        data.Restart();
+        Assert.Equal("kept", NoteRecord.instance.GetData(NoteField.Title));
+
+        LocalTools.ResetAllData();
+
+        Assert.Equal("", NoteRecord.instance.GetData(NoteField.Title));
+        Assert.Equal("{\"Title\":\"\", \"Count\":\"0\", \"Ratio\":\"\"}", PlayerPrefs.GetString("NoteRecord"));
+        Assert.Equal("9", PairRecord.instance.GetData(PairField.A));
+    }
+
+    [Fact]
+    public void ExternalTextThatIsNotAnObjectLeavesTheRecordAsItWas()
+    {
+        using var data = new DataHost();
+        PairRecord.instance.SetData(PairField.A, "42");
+
+        PairRecord.instance.ExternalLoad("<html>oops</html>");
+
+        Assert.Equal("42", PairRecord.instance.GetData(PairField.A));
+        Assert.True(data.Warned(m => m.StartsWith("PairRecord: the text to load is not a JSON object", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void EachEngineHasItsOwnRecordAndCallbacks()
+    {
+        using var first = new DataHost();
+        var firstRecord = PairRecord.instance;
+        var calls = 0;
+        PairRecord.eventOnValue += (_, _) => calls++;
+        using var second = new DataHost();
+
+        PairRecord.instance.SetData(PairField.A, "second");
+
+        Assert.NotSame(firstRecord, PairRecord.instance);
+        Assert.Equal("1", firstRecord.GetData(PairField.A));
+        Assert.Equal(0, calls);
+    }
+}
