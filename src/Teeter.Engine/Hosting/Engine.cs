@@ -23,6 +23,7 @@ public sealed class Engine : IDisposable
     {
         Options = options;
         Log = new Logger();
+        MainThread = new MainThreadDispatcher(Log);
         if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         if (options.LogToFile)
         {
@@ -55,6 +56,9 @@ public sealed class Engine : IDisposable
     public Scene Scene { get; }
     public EventSystem Input { get; }
     public ContextStatics Statics { get; } = new();
+
+    /// <summary>Where completions of background work wait for the main thread; they run each frame after the coroutines.</summary>
+    public MainThreadDispatcher MainThread { get; }
 
     public int TargetFrameRate { get; set; } = 60;
     public bool QuitRequested { get; private set; }
@@ -98,24 +102,34 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// One frame: pending Start calls, the physics steps the scaled time allows (FixedUpdate, then each
-    /// fixed-step system), input events, Update, coroutines, LateUpdate, drawing, then the destructions
-    /// scheduled during the frame.
+    /// fixed-step system), input events, Update, coroutines, completions posted to the main thread,
+    /// LateUpdate, drawing, then the destructions scheduled during the frame.
     /// </summary>
     public void RunFrame(double realDeltaSeconds)
     {
         MakeCurrent();
-        Time.BeginFrame(realDeltaSeconds);
-        Scene.Lifecycle.RunStarts();
-        RunFixedSteps();
-        Input.Process();
-        Scene.Lifecycle.RunUpdate();
-        Scene.Coroutines.Tick();
-        Scene.Lifecycle.RunLateUpdate();
-        Render?.Invoke();
-        Scene.ProcessDestroyQueue();
-        LoadPendingScene();
-        Scene.Lifecycle.Compact();
-        Time.FrameCount++;
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            Scene.Lifecycle.RunStarts();
+            RunFixedSteps();
+            Input.Process();
+            Scene.Lifecycle.RunUpdate();
+            Scene.Coroutines.Tick();
+            MainThread.RunPending();
+            Scene.Lifecycle.RunLateUpdate();
+            Render?.Invoke();
+            Scene.ProcessDestroyQueue();
+            LoadPendingScene();
+            Scene.Lifecycle.Compact();
+            Time.FrameCount++;
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
     }
 
     private void RunFixedSteps()
