@@ -60,6 +60,9 @@ public sealed class Engine : IDisposable
     /// <summary>Where completions of background work wait for the main thread; they run each frame after the coroutines.</summary>
     public MainThreadDispatcher MainThread { get; }
 
+    /// <summary>Sound output and the clocks of playing sources; silent until the host gives it a device.</summary>
+    public AudioSystem Audio { get; } = new();
+
     public int TargetFrameRate { get; set; } = 60;
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
@@ -120,6 +123,7 @@ public sealed class Engine : IDisposable
             Scene.Coroutines.Tick();
             MainThread.RunPending();
             Scene.Lifecycle.RunLateUpdate();
+            Audio.Tick(Time.UnscaledDeltaTime);
             Render?.Invoke();
             Scene.ProcessDestroyQueue();
             LoadPendingScene();
@@ -179,6 +183,7 @@ public sealed class Engine : IDisposable
         MakeCurrent();
         Scene.Lifecycle.Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
         Settings.Flush();
+        Audio.Dispose();
         _fileLog?.Dispose();
         if (s_current == this) s_current = null;
     }
