@@ -10,6 +10,8 @@ internal sealed class ItemPalette
 {
     public static readonly SKColor Ink = new(0x33, 0x26, 0x2b);
 
+    public static readonly Tone InkTone = new(Ink, Ink, Ink);
+
     public static readonly SKColor Glint = new(0xff, 0xff, 0xff, 0xb0);
 
     public ItemPalette(float hue)

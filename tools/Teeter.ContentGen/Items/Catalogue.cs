@@ -24,6 +24,14 @@ internal static class Catalogue
             Sofas.All().ToList(),
             Tables.All().ToList(),
             Chairs.All().ToList(),
+            Shelves.All().ToList(),
+            Lamps.All().ToList(),
+            Plants.All().ToList(),
+            Electronics.All().ToList(),
+            Bathroom.All().ToList(),
+            Containers.All().ToList(),
+            Decor.All().ToList(),
+            Toys.All().ToList(),
         };
 
         var ordered = new List<ItemDesign>();

@@ -157,7 +157,7 @@ internal static class Sofas
 
         for (var i = 0; i < 3; i++)
         {
-            k.Box(4, 6 + (i * 15), w - 8, 12, 4, p.Main);
+            k.Box(4, 6 + (i * 13), w - 8, 14, 4, p.Main);
         }
 
         k.Box(0, h * 0.56f, w, 14, 4, p.Main);
