@@ -1,0 +1,72 @@
+using System.Globalization;
+using QbTool;
+using Teeter.Engine;
+using Teeter.Game;
+
+namespace Teeter.Bench;
+
+/// <summary>
+/// The profile and tables: saving and reloading a profile that has seen the whole game, the work done
+/// for every rested item, and building the tables for a new engine.
+/// </summary>
+public sealed class DataBenchmark : IBenchmark
+{
+    public string Name => "data";
+
+    public void Run(BenchReport report)
+    {
+        using var host = new HeadlessHost();
+        var profile = PlayerData.instance;
+        FillWholeGame(profile);
+        var saved = profile.SaveData();
+        report.Add(Name, "profile size after the whole game", saved.Length.ToString(CultureInfo.InvariantCulture) + " chars", "100 levels, 196 items with three counters each");
+
+        var save = BenchReport.MedianMs(200, () => profile.SaveData());
+        report.Add(Name, "SaveData of that profile", F(save) + " ms", "writes six collections back, then the record");
+
+        var load = BenchReport.MedianMs(200, () =>
+        {
+            profile.ExternalLoad(saved);
+            _ = profile.StarCount + profile.ItemPlaceNum.Count + profile.ItemPerfectNum.Count + profile.ItemFailedNum.Count + profile.BuyItems.Count;
+        });
+        report.Add(Name, "load of that profile with every collection read", F(load) + " ms");
+
+        var rested = BenchReport.MedianMs(200, () =>
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                profile.AddPlaceCount("furniture_" + (i % 196));
+                profile.AddPerfectCount("furniture_" + (i % 196));
+                profile.AddExp(2);
+            }
+        });
+        report.Add(Name, "1,000 rested items (two counters and experience each)", F(rested) + " ms");
+
+        var tables = BenchReport.MedianMs(50, () =>
+        {
+            using var fresh = new HeadlessHost();
+            _ = StaticPlayer.MaxLevel + StaticLanguage.instance.Count;
+        });
+        var bare = BenchReport.MedianMs(50, () =>
+        {
+            using var fresh = new HeadlessHost();
+        });
+        report.Add(Name, "player and language tables for a new engine", F(tables - bare) + " ms", "engine start itself subtracted");
+    }
+
+    private static void FillWholeGame(PlayerData profile)
+    {
+        for (var level = 1; level <= 100; level++) profile.FinishedLevel(level, 1 + level % 3);
+        for (var item = 0; item < 196; item++)
+        {
+            var name = "furniture_" + item;
+            for (var n = 0; n < 3; n++) profile.AddPlaceCount(name);
+            profile.AddPerfectCount(name);
+            profile.AddFailedCount(name);
+        }
+        for (var item = 0; item < 50; item++) profile.BuyItems.Add("furniture_" + (146 + item));
+        for (var level = 2; level <= 60; level += 3) profile.BuyLevels.Add(level);
+    }
+
+    private static string F(double ms) => ms.ToString(ms < 0.1 ? "0.0000" : "0.000", CultureInfo.InvariantCulture);
+}
