@@ -1,7 +1,7 @@
 namespace Teeter.Game.Tests.Data;
 
 /// <summary>A table read the base way, from the JSON resource "Json/SampleTable".</summary>
-public sealed class SampleTable : StaticJson<SampleTable>;
+internal sealed class SampleTable : StaticJson<SampleTable>;
 
 /// <summary>A table whose resource is never supplied.</summary>
-public sealed class AbsentTable : StaticJson<AbsentTable>;
+internal sealed class AbsentTable : StaticJson<AbsentTable>;
