@@ -1,0 +1,4 @@
+namespace Teeter.Game;
+
+/// <summary>One mode of a level and its value.</summary>
+public sealed record LevelTypeInfo(LevelType levelType, float value);

@@ -1,0 +1,4 @@
+namespace Teeter.Game;
+
+/// <summary>One float tunable as stored in the asset.</summary>
+public sealed record ParamsFloat(string name, float value);

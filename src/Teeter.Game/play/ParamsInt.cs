@@ -1,0 +1,4 @@
+namespace Teeter.Game;
+
+/// <summary>One integer tunable as stored in the asset.</summary>
+public sealed record ParamsInt(string name, int value);

@@ -1,0 +1,4 @@
+namespace Teeter.Game;
+
+/// <summary>One text tunable as stored in the asset.</summary>
+public sealed record ParamsString(string name, string value);
