@@ -16,6 +16,7 @@ public sealed class ResourceRegistry(string? contentRoot, Logger log)
         (".json", static (file, name) => new TextAsset(name, File.ReadAllText(file))),
         (".txt", static (file, name) => new TextAsset(name, File.ReadAllText(file))),
         (".wav", WavFile.Load),
+        (".anim", AnimationClipReader.Load),
     ];
 
     public string? ContentRoot { get; } = contentRoot;
