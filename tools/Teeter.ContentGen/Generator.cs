@@ -1,3 +1,4 @@
+using Teeter.ContentGen.Audio;
 using Teeter.ContentGen.Items;
 using Teeter.ContentGen.Sheets;
 
@@ -21,6 +22,16 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
             {
                 items ??= BuildItems();
                 WriteSheets(items);
+            }
+
+            if (what is "sounds" or "all")
+            {
+                WriteSounds();
+            }
+
+            if (what is "music" or "all")
+            {
+                WriteMusic();
             }
         }
         finally
@@ -62,4 +73,34 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
         File.WriteAllBytes(Path.Combine(paths.Docs, "item-outlines.png"), SheetRenderer.Render(items, outlines: true));
         log.WriteLine($"sheet: item-sheet.png and item-outlines.png in {paths.Docs}");
     }
+
+    private void WriteSounds()
+    {
+        if (Directory.Exists(paths.Sounds))
+        {
+            Directory.Delete(paths.Sounds, recursive: true);
+        }
+
+        foreach (var clip in SoundBank.All())
+        {
+            var folder = clip.Group is null ? paths.Sounds : Path.Combine(paths.Sounds, clip.Group);
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, clip.Name + ".wav"), WavFile.Encode(clip.Signal));
+            log.WriteLine($"sound {clip.Group}{(clip.Group is null ? string.Empty : "/")}{clip.Name}: {Describe(clip.Signal)}");
+        }
+    }
+
+    private void WriteMusic()
+    {
+        Directory.CreateDirectory(paths.Music);
+        foreach (var (name, signal) in new[] { ("home", MusicLoops.Home()), ("play", MusicLoops.Play()) })
+        {
+            File.WriteAllBytes(Path.Combine(paths.Music, name + ".wav"), WavFile.Encode(signal));
+            log.WriteLine($"music {name}: {Describe(signal)}");
+        }
+    }
+
+    private static string Describe(Signal signal) =>
+        $"{signal.Seconds:0.00} s, peak {Loudness.Decibels(Loudness.Peak(signal.Samples)):0.0} dBFS, " +
+        $"RMS {Loudness.Decibels(Loudness.Rms(signal.Samples)):0.0} dBFS, loudest 50 ms {Loudness.Decibels(Loudness.ShortTermMax(signal.Samples, signal.SampleRate)):0.0} dBFS";
 }

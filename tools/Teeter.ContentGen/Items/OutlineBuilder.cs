@@ -14,6 +14,10 @@ internal static class OutlineBuilder
 {
     public const float PixelsPerUnit = 100f;
 
+    // Slivers where two strokes cross leave specks of a few pixels that nothing can enter:
+    // paths enclosing less than 10 x 10 pixels are dropped.
+    private const float MinimumArea = 100f;
+
     public static List<List<Vector2>> Trace(SKBitmap picture)
     {
         var pixels = AlphaPixels.FromTopDownBytes(picture.Width, picture.Height, ItemRenderer.Alpha(picture));
@@ -26,13 +30,27 @@ internal static class OutlineBuilder
         foreach (var path in layout)
         {
             var ring = Clean(path);
-            if (ring.Count >= 3)
+            if (ring.Count >= 3 && MathF.Abs(Area(ring)) >= MinimumArea)
             {
                 world.Add(ring.ConvertAll(p => p / PixelsPerUnit));
             }
         }
 
         return world;
+    }
+
+    /// <summary>Signed area of a closed ring (positive when counter-clockwise, y up).</summary>
+    public static float Area(IReadOnlyList<Vector2> ring)
+    {
+        var twice = 0f;
+        for (var i = 0; i < ring.Count; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % ring.Count];
+            twice += (a.X * b.Y) - (b.X * a.Y);
+        }
+
+        return twice / 2f;
     }
 
     /// <summary>

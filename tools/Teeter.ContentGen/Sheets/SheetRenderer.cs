@@ -12,10 +12,10 @@ internal static class SheetRenderer
 {
     private const int Columns = 14;
     private const int CellWidth = 196;
-    private const int CellHeight = 226;
+    private const int CellHeight = 236;
     private const int Gap = 10;
     private const int Border = 24;
-    private const float Scale = 0.6f;
+    private const float Scale = 0.7f;
     private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     public static byte[] Render(IReadOnlyList<BuiltItem> items, bool outlines)

@@ -21,7 +21,6 @@ internal static class Boxes
         yield return Item("cool box", 150, 105, 0, 1f, (k, p) => CoolBox(k, p, 150, 105));
         yield return Item("toolbox", 150, 115, 1, 1.4f, (k, p) => Toolbox(k, p, 150, 115));
         yield return Item("treasure chest", 160, 125, 1, 1.3f, (k, p) => TreasureChest(k, p, 160, 125));
-        yield return Item("hat box", 120, 110, 1, 0.6f, (k, p) => HatBox(k, p, 120, 110));
         yield return Item("pile of books", 150, 120, 1, 1.2f, (k, p) => BookPile(k, p, 150, 120));
     }
 
@@ -165,27 +164,6 @@ internal static class Boxes
         k.Box(0, h * 0.38f, w, 13, 3, ItemPalette.Gold);
         k.Box((w / 2f) - 13, h * 0.36f, 26, 30, 5, ItemPalette.Gold);
         k.Circle(w / 2f, h * 0.36f + 13, 4, ItemPalette.DarkWood);
-    }
-
-    private static void HatBox(Kit k, ItemPalette p, float w, float h)
-    {
-        k.Shape(p.Soft, body =>
-        {
-            body.MoveTo(4, h * 0.2f);
-            body.LineTo(w - 4, h * 0.2f);
-            body.LineTo(w - 4, h * 0.88f);
-            body.QuadTo(w / 2f, h * 1.04f, 4, h * 0.88f);
-            body.Close();
-        });
-
-        for (var i = 1; i < 5; i++)
-        {
-            var x = 4 + ((w - 8) * i / 5f);
-            k.ColourLine(x, (h * 0.32f) + 4, x, h * 0.9f, 8, p.Main.Main);
-        }
-
-        k.Box(0, h * 0.14f, w, h * 0.2f, 8, p.Main);
-        k.Oval(w / 2f, h * 0.12f, w * 0.16f, h * 0.1f, p.Accent);
     }
 
     private static void BookPile(Kit k, ItemPalette p, float w, float h)

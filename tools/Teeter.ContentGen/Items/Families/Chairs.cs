@@ -13,14 +13,12 @@ internal static class Chairs
         yield return Item("bar stool", 80, 175, 3, 1f, (k, p) => BarStool(k, p, 80, 175));
         yield return Item("rocking chair", 135, 165, 3, 1f, (k, p) => RockingChair(k, p, 135, 165));
         yield return Item("office chair", 110, 175, 3, 1.1f, (k, p) => OfficeChair(k, p, 110, 175));
-        yield return Item("folding chair", 95, 150, 3, 0.9f, (k, p) => FoldingChair(k, p, 95, 150));
         yield return Item("high chair", 95, 185, 3, 0.9f, (k, p) => HighChair(k, p, 95, 185));
         yield return Item("throne", 145, 215, 2, 1.3f, (k, p) => Throne(k, p, 145, 215));
         yield return Item("step stool", 115, 115, 1, 1f, (k, p) => StepStool(k, p, 115, 115));
         yield return Item("plain bench", 185, 70, 1, 1f, (k, p) => Bench(k, p, 185, 70));
         yield return Item("school chair", 90, 150, 2, 1f, (k, p) => SchoolChair(k, p, 90, 150));
         yield return Item("director's chair", 115, 150, 3, 0.9f, (k, p) => DirectorsChair(k, p, 115, 150));
-        yield return Item("deck chair", 150, 115, 3, 0.8f, (k, p) => DeckChair(k, p, 150, 115));
         yield return Item("piano stool", 85, 100, 2, 1f, (k, p) => PianoStool(k, p, 85, 100));
         yield return Item("tub chair", 115, 110, 1, 1f, (k, p) => TubChair(k, p, 115, 110));
         yield return Item("ladder-back chair", 95, 185, 3, 1f, (k, p) => LadderBack(k, p, 95, 185));
@@ -85,16 +83,6 @@ internal static class Chairs
         k.Box(w * 0.18f, 0, w * 0.64f, h * 0.42f, 20, p.Main);
         k.Box(w * 0.28f, 12, w * 0.44f, h * 0.22f, 12, p.Soft);
         k.Box(4, h * 0.48f, w - 8, 20, 10, p.Main);
-    }
-
-    private static void FoldingChair(Kit k, ItemPalette p, float w, float h)
-    {
-        var seat = h * 0.52f;
-        k.Rod(14, 8, w - 10, h - 5, 8, ItemPalette.DarkMetal);
-        k.Rod(w - 14, seat, 12, h - 5, 8, ItemPalette.DarkMetal);
-        k.Box(10, 6, 40, 26, 6, p.Main);
-        k.Box(4, seat - 6, w - 8, 13, 5, p.Main);
-        k.Knob((w / 2f) + 3, seat + ((h - seat) * 0.45f), 5, ItemPalette.Metal);
     }
 
     private static void HighChair(Kit k, ItemPalette p, float w, float h)
@@ -164,22 +152,6 @@ internal static class Chairs
         k.Box(6, 12, w - 12, 30, 4, p.Main);
         k.Rod(4, seat - 30, w - 4, seat - 30, 9, ItemPalette.Wood);
         k.Box(8, seat - 6, w - 16, 14, 3, p.Main);
-    }
-
-    private static void DeckChair(Kit k, ItemPalette p, float w, float h)
-    {
-        k.Rod(10, 8, w * 0.7f, h - 5, 9, ItemPalette.Wood);
-        k.Rod(w * 0.35f, h * 0.5f, w - 8, h - 5, 9, ItemPalette.Wood);
-        k.Rod(w * 0.2f, h - 5, w * 0.5f, h * 0.55f, 9, ItemPalette.Wood);
-        k.Shape(p.Main, b =>
-        {
-            b.MoveTo(14, 4);
-            b.LineTo(26, 0);
-            b.QuadTo(w * 0.5f, h * 0.7f, w - 6, h * 0.52f);
-            b.LineTo(w - 12, h * 0.62f);
-            b.QuadTo(w * 0.42f, h * 0.84f, 14, 4);
-            b.Close();
-        });
     }
 
     private static void PianoStool(Kit k, ItemPalette p, float w, float h)

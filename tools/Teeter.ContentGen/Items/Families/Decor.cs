@@ -13,17 +13,14 @@ internal static class Decor
         yield return Item("upright piano", 185, 150, 1, 2.5f, (k, p) => UprightPiano(k, p, 185, 150));
         yield return Item("grand piano", 245, 140, 3, 2.5f, (k, p) => GrandPiano(k, p, 245, 140));
         yield return Item("fireplace", 185, 150, 0, 2.5f, (k, p) => Fireplace(k, p, 185, 150));
-        yield return Item("coat stand", 95, 225, 3, 0.7f, (k, p) => CoatStand(k, p, 95, 225));
         yield return Item("easel", 135, 210, 3, 0.6f, (k, p) => Easel(k, p, 135, 210));
         yield return Item("standing mirror", 100, 205, 3, 1f, (k, p) => StandingMirror(k, p, 100, 205));
-        yield return Item("rocking horse", 165, 135, 3, 1f, (k, p) => RockingHorse(k, p, 165, 135));
         yield return Item("trophy", 105, 135, 3, 1.4f, (k, p) => Trophy(k, 105, 135));
         yield return Item("drum", 115, 100, 1, 0.8f, (k, p) => Drum(k, p, 115, 100));
         yield return Item("guitar", 85, 225, 3, 0.7f, (k, p) => Guitar(k, p, 85, 225));
         yield return Item("birdcage", 105, 175, 3, 0.7f, (k, p) => Birdcage(k, p, 105, 175));
         yield return Item("aquarium on a stand", 155, 155, 1, 1.6f, (k, p) => Aquarium(k, p, 155, 155));
         yield return Item("doghouse", 145, 135, 1, 1.1f, (k, p) => Doghouse(k, p, 145, 135));
-        yield return Item("harp", 125, 205, 3, 1f, (k, p) => Harp(k, p, 125, 205));
         yield return Item("bust on a plinth", 95, 195, 3, 1.8f, (k, p) => Bust(k, p, 95, 195));
         yield return Item("wall clock", 105, 105, 3, 0.8f, (k, p) => WallClock(k, p, 105, 105));
     }
@@ -143,23 +140,6 @@ internal static class Decor
         k.Box(w * 0.7f, -18, 30, 18, 4, p.Accent);
     }
 
-    private static void CoatStand(Kit k, ItemPalette p, float w, float h)
-    {
-        k.Rod(w / 2f, h * 0.86f, 8, h - 5, 9, ItemPalette.DarkWood);
-        k.Rod(w / 2f, h * 0.86f, w - 8, h - 5, 9, ItemPalette.DarkWood);
-        k.Rod(w / 2f, 20, w / 2f, h - 10, 12, ItemPalette.DarkWood);
-        k.Rod(w / 2f, 30, 12, 12, 7, ItemPalette.DarkWood);
-        k.Rod(w / 2f, 30, w - 12, 12, 7, ItemPalette.DarkWood);
-        k.Box((w / 2f) - 2, 30, (w / 2f) - 4, h * 0.4f, 12, p.Main);
-        k.Shape(p.Deep, b =>
-        {
-            b.MoveTo(w * 0.18f, 30);
-            b.CubicTo(w * 0.1f, 6, w * 0.44f, 0, w * 0.44f, 26);
-            b.LineTo(w * 0.12f, 34);
-            b.Close();
-        });
-    }
-
     private static void Easel(Kit k, ItemPalette p, float w, float h)
     {
         k.Rod(w / 2f, 6, 10, h - 5, 10, ItemPalette.Wood);
@@ -179,28 +159,6 @@ internal static class Decor
         k.Oval(w / 2f, h * 0.38f, w / 2f - 4, h * 0.37f, p.Main);
         k.Oval(w / 2f, h * 0.38f, w / 2f - 14, (h * 0.37f) - 10, ItemPalette.Water);
         k.Glint(w * 0.24f, h * 0.12f, w * 0.5f, h * 0.5f);
-    }
-
-    private static void RockingHorse(Kit k, ItemPalette p, float w, float h)
-    {
-        k.Shape(ItemPalette.DarkWood, b =>
-        {
-            b.MoveTo(0, h * 0.8f);
-            b.QuadTo(w / 2f, h + 14, w, h * 0.8f);
-            b.LineTo(w - 2, h * 0.88f);
-            b.QuadTo(w / 2f, h + 26, 2, h * 0.88f);
-            b.Close();
-        });
-        foreach (var x in new[] { 0.3f, 0.7f })
-        {
-            k.Rod(w * x, h * 0.5f, (w * x) + ((x - 0.5f) * 30), h * 0.88f, 12, p.Deep);
-        }
-
-        k.Box(w * 0.2f, h * 0.3f, w * 0.6f, h * 0.26f, 20, p.Main);
-        k.Poly(p.Main, 10, P(w * 0.62f, h * 0.36f), P(w * 0.76f, 4), P(w * 0.98f, h * 0.16f), P(w * 0.92f, h * 0.26f), P(w * 0.78f, h * 0.46f));
-        k.Poly(p.Deep, 6, P(w * 0.64f, h * 0.3f), P(w * 0.72f, 2), P(w * 0.78f, 8), P(w * 0.72f, h * 0.36f));
-        k.Knob(w * 0.86f, h * 0.12f, 4, ItemPalette.InkTone);
-        k.Box(w * 0.38f, h * 0.26f, w * 0.2f, 14, 5, p.Accent);
     }
 
     private static void Trophy(Kit k, float w, float h)
@@ -289,6 +247,7 @@ internal static class Decor
 
     private static void Doghouse(Kit k, ItemPalette p, float w, float h)
     {
+        k.Poly(p.Main, 2, P(8, h * 0.5f), P(w / 2f, 12), P(w - 8, h * 0.5f));
         k.Box(6, h * 0.4f, w - 12, h * 0.6f, 4, p.Main);
         k.Shape(ItemPalette.Screen, b =>
         {
@@ -300,20 +259,6 @@ internal static class Decor
         });
         k.Poly(p.Deep, 6, P(0, h * 0.46f), P(w / 2f, 0), P(w, h * 0.46f), P(w - 10, h * 0.5f), P(w / 2f, 16), P(10, h * 0.5f));
         k.Box(w * 0.38f, h * 0.3f, w * 0.24f, 14, 3, ItemPalette.Cream);
-    }
-
-    private static void Harp(Kit k, ItemPalette p, float w, float h)
-    {
-        k.Rod(w * 0.18f, h * 0.12f, w * 0.18f, h - 6, 16, ItemPalette.Gold);
-        k.Poly(p.Main, 8, P(w * 0.1f, h), P(w * 0.92f, h), P(w * 0.92f, h - 16), P(w * 0.3f, 16), P(w * 0.18f, 6));
-        k.Shape(ItemPalette.Gold, b =>
-        {
-            b.MoveTo(w * 0.12f, h * 0.12f);
-            b.CubicTo(w * 0.4f, -6, w * 0.7f, h * 0.3f, w, h * 0.36f);
-            b.LineTo(w * 0.96f, h * 0.44f);
-            b.CubicTo(w * 0.66f, h * 0.38f, w * 0.4f, h * 0.08f, w * 0.24f, h * 0.18f);
-            b.Close();
-        });
     }
 
     private static void Bust(Kit k, ItemPalette p, float w, float h)

@@ -15,9 +15,7 @@ internal static class Shelves
         yield return Item("ladder shelf", 130, 205, 3, 0.8f, (k, p) => LadderShelf(k, p, 130, 205));
         yield return Item("wall shelf", 150, 85, 3, 0.8f, (k, p) => WallShelf(k, p, 150, 85));
         yield return Item("shoe rack", 135, 100, 2, 0.8f, (k, p) => ShoeRack(k, p, 135, 100));
-        yield return Item("tiered stand", 150, 160, 1, 1f, (k, p) => TieredStand(k, p, 150, 160));
         yield return Item("narrow shelf", 70, 210, 2, 1f, (k, p) => NarrowShelf(k, p, 70, 210));
-        yield return Item("magazine rack", 95, 90, 2, 0.7f, (k, p) => MagazineRack(k, p, 95, 90));
         yield return Item("wine rack", 125, 125, 2, 1.1f, (k, p) => WineRack(k, p, 125, 125));
         yield return Item("hall bench with hooks", 135, 185, 2, 1f, (k, p) => HallBench(k, p, 135, 185));
         yield return Item("toy shelf with bins", 155, 120, 0, 1f, (k, p) => ToyShelf(k, p, 155, 120));
@@ -106,18 +104,6 @@ internal static class Shelves
         k.Box(70, h - 32, 44, 18, 8, p.Soft);
     }
 
-    private static void TieredStand(Kit k, ItemPalette p, float w, float h)
-    {
-        var step = h / 3f;
-        for (var i = 0; i < 3; i++)
-        {
-            var inset = (2 - i) * (w * 0.16f);
-            k.Box(inset, h - ((i + 1) * step), w - (2 * inset), step, 5, i % 2 == 0 ? p.Main : p.Soft);
-        }
-
-        k.Box(w * 0.4f, 6, w * 0.2f, step - 14, 5, p.Accent);
-    }
-
     private static void NarrowShelf(Kit k, ItemPalette p, float w, float h)
     {
         k.Box(0, 0, w, h, 4, p.Main);
@@ -136,13 +122,6 @@ internal static class Shelves
                 k.Circle(w / 2f, top + inner - 13, 12, p.Accent);
             }
         }
-    }
-
-    private static void MagazineRack(Kit k, ItemPalette p, float w, float h)
-    {
-        k.Box(w * 0.15f, 20, 14, h - 26, 4, ItemPalette.Porcelain);
-        k.Box(w * 0.62f, 14, 16, h - 20, 4, p.Accent);
-        k.Poly(p.Main, 6, P(0, 30), P(12, 26), P(w * 0.5f, h - 18), P(w - 12, 26), P(w, 30), P(w * 0.56f, h), P(w * 0.44f, h));
     }
 
     private static void WineRack(Kit k, ItemPalette p, float w, float h)

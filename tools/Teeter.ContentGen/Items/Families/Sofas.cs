@@ -14,7 +14,6 @@ internal static class Sofas
         yield return Item("chaise longue", 220, 115, 2, 0.9f, (k, p) => Chaise(k, p, 220, 115));
         yield return Item("wingback chair", 120, 155, 2, 1f, (k, p) => Wingback(k, p, 120, 155));
         yield return Item("beanbag", 130, 105, 3, 0.6f, (k, p) => Beanbag(k, p, 130, 105));
-        yield return Item("round pouf", 100, 70, 1, 0.8f, (k, p) => Pouf(k, p, 100, 70));
         yield return Item("ottoman", 125, 70, 0, 0.9f, (k, p) => Ottoman(k, p, 125, 70));
         yield return Item("loveseat", 170, 115, 1, 1f, (k, p) => Loveseat(k, p, 170, 115));
         yield return Item("sectional sofa", 240, 105, 2, 1f, (k, p) => Sectional(k, p, 240, 105));
@@ -96,17 +95,6 @@ internal static class Sofas
         k.Surface(bag, p.Main);
         k.Line(w * 0.34f, h * 0.3f, w * 0.52f, h * 0.55f, 2.5f);
         k.Line(w * 0.66f, h * 0.4f, w * 0.72f, h * 0.7f, 2.5f);
-    }
-
-    private static void Pouf(Kit k, ItemPalette p, float w, float h)
-    {
-        k.Box(0, h * 0.12f, w, h * 0.88f, h * 0.35f, p.Main);
-        k.Oval(w / 2f, h * 0.2f, w * 0.48f, h * 0.18f, p.Soft);
-        for (var i = 1; i < 4; i++)
-        {
-            var x = w * i / 4f;
-            k.Line(x, h * 0.42f, x, h * 0.9f, 2);
-        }
     }
 
     private static void Ottoman(Kit k, ItemPalette p, float w, float h)

@@ -18,7 +18,6 @@ internal static class Tables
         yield return Item("folding table", 180, 100, 3, 0.8f, (k, p) => Folding(k, p, 180, 100));
         yield return Item("kitchen island", 190, 110, 0, 1.4f, (k, p) => Island(k, p, 190, 110));
         yield return Item("console table", 165, 110, 2, 0.9f, (k, p) => Console(k, p, 165, 110));
-        yield return Item("drafting table", 160, 160, 3, 0.9f, (k, p) => Drafting(k, p, 160, 160));
         yield return Item("tea trolley", 145, 120, 2, 0.9f, (k, p) => Trolley(k, p, 145, 120));
         yield return Item("workbench", 205, 120, 1, 1.4f, (k, p) => Workbench(k, p, 205, 120));
         yield return Item("nesting tables", 150, 100, 2, 1f, (k, p) => Nesting(k, p, 150, 100));
@@ -122,15 +121,6 @@ internal static class Tables
         k.Box(16, 14, w - 32, 24, 4, p.Soft);
         k.Knob(w / 2f, 26, 4, ItemPalette.Gold);
         Top(k, p.Main, 0, 0, w, 16);
-    }
-
-    private static void Drafting(Kit k, ItemPalette p, float w, float h)
-    {
-        k.Rod(w * 0.5f, h * 0.45f, w * 0.2f, h - 5, 12, ItemPalette.DarkMetal);
-        k.Rod(w * 0.5f, h * 0.45f, w * 0.8f, h - 5, 12, ItemPalette.DarkMetal);
-        k.Rod(w * 0.1f, h - 6, w * 0.9f, h - 6, 10, ItemPalette.DarkMetal);
-        k.Poly(p.Main, 6, P(2, h * 0.36f), P(w - 6, 4), P(w, 22), P(10, h * 0.5f));
-        k.Poly(ItemPalette.Porcelain, 3, P(w * 0.3f, h * 0.3f), P(w * 0.72f, h * 0.14f), P(w * 0.76f, h * 0.22f), P(w * 0.34f, h * 0.38f));
     }
 
     private static void Trolley(Kit k, ItemPalette p, float w, float h)
