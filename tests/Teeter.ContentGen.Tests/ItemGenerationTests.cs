@@ -1,0 +1,49 @@
+using Teeter.ContentGen.Items;
+
+namespace Teeter.ContentGen.Tests;
+
+public class ItemGenerationTests
+{
+    private static readonly IReadOnlyList<CatalogueEntry> Entries = Catalogue.Build();
+
+    // A boxy start item, a hollow chair, a round toy and the last item: drawing every item is the generator's job.
+    public static TheoryData<int> Sample => [0, 90, 150, Catalogue.Size - 1];
+
+    [Theory]
+    [MemberData(nameof(Sample))]
+    public void DrawingAnItemTwiceGivesTheSameBytesAndOutline(int index)
+    {
+        using var first = BuiltItem.Build(Entries[index]);
+        using var second = BuiltItem.Build(Catalogue.Build()[index]);
+
+        Assert.Equal(first.Png, second.Png);
+        Assert.Equal(first.Outlines, second.Outlines);
+    }
+
+    [Fact]
+    public void CatalogueHasTheUnlockCountWithNamesHuesAndTiersInOrder()
+    {
+        Assert.Equal(Catalogue.Size, Entries.Count);
+        Assert.Equal(Entries.Select((e, i) => "furniture_" + (i + 1)), Entries.Select(e => e.Name));
+        Assert.Equal(Entries.Select(e => e.Design.Tier).Order(), Entries.Select(e => e.Design.Tier));
+        for (var i = 1; i < Entries.Count; i++)
+        {
+            Assert.True(HueAllocator.Gap(Entries[i - 1].Palette.Hue, Entries[i].Palette.Hue) >= HueAllocator.MinimumGap, $"{Entries[i].Name} shares a hue with its neighbour");
+        }
+    }
+
+    [Fact]
+    public void CataloguedFileIsTheSameEveryRun()
+    {
+        var items = new[] { 3, 40 }.Select(i => BuiltItem.Build(Entries[i])).ToList();
+        try
+        {
+            Assert.Equal(CatalogueWriter.Write(items), CatalogueWriter.Write(items));
+            Assert.Contains("\"name\": \"furniture_4\"", CatalogueWriter.Write(items));
+        }
+        finally
+        {
+            items.ForEach(i => i.Dispose());
+        }
+    }
+}
