@@ -1,0 +1,115 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Teeter.Storage;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The installation's anonymous identity on one backend: the random id that proves who it is, the
+/// session its writes carry, and the object id of the "Player" record it made there. These are
+/// secrets, so they live in their own stored-settings entry, apart from the record that screens read,
+/// and never reach the log. Each backend (the embedded store, each server) has its own identity, so
+/// switching servers and back finds the old record again.
+/// </summary>
+public sealed class BackendCredentials
+{
+    public const string SettingsKey = "ParseSession";
+
+    private const string AnonymousIdMember = "anonymousId";
+    private const string UserIdMember = "userId";
+    private const string SessionTokenMember = "sessionToken";
+    private const string PlayerIdMember = "playerId";
+
+    private readonly string _backendKey;
+    private string _playerId;
+
+    private BackendCredentials(string backendKey, string anonymousId, BackendSession? session, string playerId)
+    {
+        _backendKey = backendKey;
+        AnonymousId = anonymousId;
+        Session = session;
+        _playerId = playerId;
+    }
+
+    /// <summary>A secret: never log or show it.</summary>
+    public string AnonymousId { get; }
+
+    /// <summary>The kept session, or none before the first sign-in and after the backend refused it.</summary>
+    public BackendSession? Session { get; private set; }
+
+    /// <summary>Object id of the "Player" record this identity made on the backend; empty until then.</summary>
+    public string PlayerId
+    {
+        get => _playerId;
+        set
+        {
+            _playerId = value;
+            Store();
+        }
+    }
+
+    /// <summary>The identity for <paramref name="backendKey"/>, made with a new random id (and stored at once) when there is none.</summary>
+    public static BackendCredentials For(string backendKey)
+    {
+        var entry = ReadEntry()[backendKey] as JsonObject;
+        var anonymousId = Text(entry, AnonymousIdMember);
+        if (anonymousId.Length < ObjectStore.MinAnonymousIdLength)
+        {
+            var made = new BackendCredentials(backendKey, Guid.NewGuid().ToString("D"), null, "");
+            made.Store();
+            return made;
+        }
+        var userId = Text(entry, UserIdMember);
+        var token = Text(entry, SessionTokenMember);
+        var session = userId.Length > 0 && token.Length > 0 ? new BackendSession(userId, token, false) : null;
+        return new BackendCredentials(backendKey, anonymousId, session, Text(entry, PlayerIdMember));
+    }
+
+    public void KeepSession(BackendSession session)
+    {
+        Session = session;
+        Store();
+    }
+
+    public void ForgetSession()
+    {
+        Session = null;
+        Store();
+    }
+
+    public override string ToString() => $"identity on {_backendKey}";
+
+    /// <summary>Written and flushed at once: losing the id would lock this installation out of its own record.</summary>
+    private void Store()
+    {
+        var root = ReadEntry();
+        var entry = new JsonObject { [AnonymousIdMember] = AnonymousId, [PlayerIdMember] = _playerId };
+        if (Session is { } session)
+        {
+            entry[UserIdMember] = session.UserId;
+            entry[SessionTokenMember] = session.SessionToken;
+        }
+        root[_backendKey] = entry;
+        PlayerPrefs.SetString(SettingsKey, root.ToJsonString());
+        PlayerPrefs.Save();
+    }
+
+    private static JsonObject ReadEntry()
+    {
+        var text = PlayerPrefs.GetString(SettingsKey, "");
+        if (text.Length == 0) return [];
+        try
+        {
+            if (JsonNode.Parse(text) is JsonObject root) return root;
+        }
+        catch (JsonException)
+        {
+            // Reported below; the text itself holds secrets and is not logged.
+        }
+        Debug.LogWarning($"The stored backend identity \"{SettingsKey}\" is damaged; a new identity is made");
+        return [];
+    }
+
+    private static string Text(JsonObject? entry, string member) =>
+        entry is not null && entry.TryGetPropertyValue(member, out var node) && node is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+}

@@ -1,0 +1,146 @@
+using Teeter.Storage;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The game's side of the backend: record classes by name, saves of changed fields, reads by id,
+/// counts and queries. Every request runs on the thread pool and completes with a result, never an
+/// exception; the caller's await resumes on the main thread. Writes carry the installation's
+/// anonymous session; one the backend no longer knows is renewed once and the write repeated.
+/// </summary>
+public sealed class ParseClient : IAsyncDisposable
+{
+    private readonly Dictionary<string, Func<BackendRecord>> _factories = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, string> _classNames = [];
+    private readonly BackendCredentials? _credentials;
+    private Task<BackendResult<BackendSession>>? _signingIn;
+
+    /// <param name="credentials">The installation's anonymous identity on this backend; none for a client that only reads.</param>
+    public ParseClient(IBackendClient backend, BackendCredentials? credentials)
+    {
+        Backend = backend;
+        _credentials = credentials;
+        if (credentials?.Session is { } session) backend.UseSession(session);
+    }
+
+    public IBackendClient Backend { get; }
+
+    public bool HasSession => Backend.Session is not null;
+
+    /// <summary>Records of <paramref name="className"/> come back as <typeparamref name="T"/>.</summary>
+    public void RegisterSubclass<T>(string className) where T : BackendRecord, new()
+    {
+        var declared = new T().ClassName;
+        if (declared != className) throw new ArgumentException($"{typeof(T).Name} is a record of {declared}, not of {className}", nameof(className));
+        _factories[className] = () => new T();
+        _classNames[typeof(T)] = className;
+    }
+
+    /// <summary>Signs in with the stored anonymous id when there is no session yet; concurrent callers share one sign-in.</summary>
+    public async Task<BackendResult<BackendSession>> EnsureSessionAsync()
+    {
+        if (Backend.Session is { } session) return BackendResult<BackendSession>.Ok(session);
+        if (_credentials is null) return BackendResult<BackendSession>.Fail(BackendErrorCode.OperationForbidden, "this client has no identity to sign in with");
+        _signingIn ??= SignInAsync(_credentials);
+        var result = await _signingIn;
+        _signingIn = null;
+        return result;
+    }
+
+    /// <summary>Creates the record on its first save, afterwards sends only the fields changed since the last successful save.</summary>
+    public async Task<BackendResult<BackendStamp>> SaveAsync(BackendRecord record)
+    {
+        if (record.Creating is { } creating) await creating;
+        var pending = record.PendingChanges();
+        var fields = pending.ToDictionary(p => p.Key, p => p.Value.Value, StringComparer.Ordinal);
+        BackendResult<BackendStamp> result;
+        if (!record.IsSaved)
+        {
+            var create = WriteAsync(() => Backend.CreateAsync(record.ClassName, fields.Where(f => !f.Value.IsNull).ToDictionary()));
+            record.Creating = create;
+            result = await create;
+            record.Creating = null;
+        }
+        else if (fields.Count == 0)
+        {
+            return BackendResult<BackendStamp>.Ok(new BackendStamp(record.ObjectId, record.UpdatedAt));
+        }
+        else
+        {
+            var id = record.ObjectId;
+            result = await WriteAsync(() => Backend.UpdateAsync(record.ClassName, id, fields));
+        }
+        if (result.Succeeded)
+        {
+            record.Client = this;
+            record.MarkSaved(result.Value, pending);
+        }
+        return result;
+    }
+
+    public async Task<BackendResult<T>> GetAsync<T>(string objectId) where T : BackendRecord, new()
+    {
+        var className = ClassOf<T>();
+        var result = await RunAsync(() => Backend.GetAsync(className, objectId));
+        return result.Succeeded ? BackendResult<T>.Ok(Wrap<T>(result.Value)) : result.Error;
+    }
+
+    public Task<BackendResult<long>> CountAsync<T>() where T : BackendRecord, new()
+    {
+        var query = new BackendQuery(ClassOf<T>());
+        return RunAsync(() => Backend.CountAsync(query));
+    }
+
+    /// <summary>A query on <typeparamref name="T"/>'s class; build it with <see cref="Query{T}"/>.</summary>
+    public async Task<BackendResult<List<T>>> FindAsync<T>(BackendQuery query) where T : BackendRecord, new()
+    {
+        var result = await RunAsync(() => Backend.FindAsync(query));
+        return result.Succeeded ? BackendResult<List<T>>.Ok(result.Value.Select(Wrap<T>).ToList()) : result.Error;
+    }
+
+    public BackendQuery Query<T>() where T : BackendRecord, new() => new(ClassOf<T>());
+
+    public ValueTask DisposeAsync() => Backend.DisposeAsync();
+
+    private string ClassOf<T>() where T : BackendRecord =>
+        _classNames.TryGetValue(typeof(T), out var name) ? name : throw new InvalidOperationException($"{typeof(T).Name} is not registered as a record class");
+
+    private T Wrap<T>(BackendObject source) where T : BackendRecord, new()
+    {
+        var record = _factories.TryGetValue(source.ClassName, out var make) && make() is T made ? made : new T();
+        record.Load(source, this);
+        return record;
+    }
+
+    private async Task<BackendResult<BackendStamp>> WriteAsync(Func<Task<BackendResult<BackendStamp>>> write)
+    {
+        var session = await EnsureSessionAsync();
+        if (!session.Succeeded) return session.Error;
+        var result = await RunAsync(write);
+        if (result.Succeeded || result.Error.Code != BackendErrorCode.InvalidSessionToken || _credentials is null) return result;
+        _credentials.ForgetSession();
+        var renewed = await SignInAsync(_credentials);
+        return renewed.Succeeded ? await RunAsync(write) : renewed.Error;
+    }
+
+    private async Task<BackendResult<BackendSession>> SignInAsync(BackendCredentials credentials)
+    {
+        var anonymousId = credentials.AnonymousId;
+        var result = await RunAsync(() => Backend.SignInAnonymousAsync(anonymousId));
+        if (result.Succeeded) credentials.KeepSession(result.Value);
+        return result;
+    }
+
+    /// <summary>The edge to the backend: off the main thread, and an unexpected exception becomes a failed result.</summary>
+    private static async Task<BackendResult<T>> RunAsync<T>(Func<Task<BackendResult<T>>> request)
+    {
+        try
+        {
+            return await Task.Run(request);
+        }
+        catch (Exception e)
+        {
+            return BackendResult<T>.Fail(BackendErrorCode.InternalServerError, $"the backend client failed: {e.Message}");
+        }
+    }
+}
