@@ -6,6 +6,19 @@ if (options is null)
     Console.Error.WriteLine(error);
     return 2;
 }
-await using var host = await ServerHost.StartAsync(options);
-await host.WaitForShutdownAsync();
+ServerHost host;
+try
+{
+    host = await ServerHost.StartAsync(options);
+}
+catch (Exception e) when (e is IOException or System.Data.Common.DbException or UnauthorizedAccessException)
+{
+    // A taken port, an unreachable database or an unwritable data folder: say which, without a stack trace.
+    Console.Error.WriteLine($"cannot start: {e.Message}");
+    return 1;
+}
+await using (host)
+{
+    await host.WaitForShutdownAsync();
+}
 return 0;

@@ -5,11 +5,10 @@ public sealed class ClassSchema
 {
     private readonly Dictionary<string, FieldSchema> _fields;
 
-    public ClassSchema(string name, IEnumerable<FieldSchema> fields, bool indexUpdatedAt = false)
+    public ClassSchema(string name, IEnumerable<FieldSchema> fields)
     {
         if (!FieldSchema.IsValidName(name)) throw new ArgumentException($"invalid class name '{name}'", nameof(name));
         Name = name;
-        IndexUpdatedAt = indexUpdatedAt;
         _fields = new Dictionary<string, FieldSchema>(StringComparer.Ordinal);
         foreach (var f in fields)
         {
@@ -22,9 +21,6 @@ public sealed class ClassSchema
     }
 
     public string Name { get; }
-
-    /// <summary>Whether "updatedAt" gets an index, for classes queried by a time window.</summary>
-    public bool IndexUpdatedAt { get; }
 
     public IReadOnlyCollection<FieldSchema> Fields => _fields.Values;
 

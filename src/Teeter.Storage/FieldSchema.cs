@@ -6,7 +6,8 @@ namespace Teeter.Storage;
 /// One known field of a class: its type and its limits. <paramref name="MaxLength"/> counts Unicode
 /// characters of a string; <paramref name="Min"/>/<paramref name="Max"/> bound an integer;
 /// <paramref name="TargetClass"/> is the class a pointer refers to; <paramref name="Indexed"/> gives
-/// the field a descending index for top-N queries.
+/// the field a descending index for top-N queries, and <paramref name="IndexUpdatedAt"/> adds the
+/// update time to that index for top-N queries within a time window.
 /// </summary>
 public sealed partial record FieldSchema(
     string Name,
@@ -15,7 +16,8 @@ public sealed partial record FieldSchema(
     long Min = int.MinValue,
     long Max = int.MaxValue,
     string? TargetClass = null,
-    bool Indexed = false)
+    bool Indexed = false,
+    bool IndexUpdatedAt = false)
 {
     /// <summary>Field names the store accepts at all; also what keeps them safe to use as column names.</summary>
     public static bool IsValidName(string name) => NamePattern().IsMatch(name);

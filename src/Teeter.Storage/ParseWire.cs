@@ -140,7 +140,8 @@ public static class ParseWire
     /// <summary>An error reply's body: {"code":n,"error":"message"}.</summary>
     public static JsonObject EncodeError(BackendError error) => new() { ["code"] = error.Code, ["error"] = error.Message };
 
-    internal static string? TextMember(JsonObject o, string name) =>
+    /// <summary>The member as text, or null when it is absent or not a string.</summary>
+    public static string? TextMember(JsonObject o, string name) =>
         o.TryGetPropertyValue(name, out var n) && n is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 
     private static string? TypeOf(JsonObject o) => TextMember(o, "__type");

@@ -12,6 +12,7 @@ internal sealed class SqliteDialect : SqlDialect
 {
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private volatile bool _walSet;
 
     public SqliteDialect(string path)
     {
@@ -40,8 +41,10 @@ internal sealed class SqliteDialect : SqlDialect
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
         await using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;";
+        // The journal mode stays in the file once set; checking it again on every open would take a lock.
+        pragma.CommandText = (_walSet ? "" : "PRAGMA journal_mode=WAL; ") + "PRAGMA synchronous=FULL; PRAGMA mmap_size=1073741824;";
         await pragma.ExecuteNonQueryAsync(ct);
+        _walSet = true;
         return connection;
     }
 

@@ -25,11 +25,11 @@ public sealed class StoreSchema
         new ClassSchema("Player", [
             new FieldSchema("name", FieldType.String, MaxLength: MaxNameLength),
             new FieldSchema("highScore", FieldType.Integer, Min: 0, Indexed: true),
-            new FieldSchema("weekScore", FieldType.Integer, Min: 0, Indexed: true),
+            new FieldSchema("weekScore", FieldType.Integer, Min: 0, Indexed: true, IndexUpdatedAt: true),
             new FieldSchema("star", FieldType.Integer, Min: 0, Indexed: true),
             new FieldSchema("endless", FieldType.Pointer, TargetClass: "LeaderBoardData"),
             new FieldSchema("weekObject", FieldType.Pointer, TargetClass: "LeaderBoardData"),
-        ], indexUpdatedAt: true),
+        ]),
         new ClassSchema("LeaderBoardData", [
             new FieldSchema("data", FieldType.String, MaxLength: MaxSnapshotLength),
         ]),

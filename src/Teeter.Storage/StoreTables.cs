@@ -39,11 +39,14 @@ internal static class StoreTables
                 await ExecuteAsync(connection, transaction, ct, $"ALTER TABLE \"{cls.Table}\" ADD COLUMN \"{field.Column}\" {ColumnType(dialect, field.Type)}");
             foreach (var field in cls.Fields.Where(f => f.Indexed))
             {
+                // The board order (value descending, then id) is the index order, so a top-N query
+                // reads the first N matching entries and stops. A time window is checked on the
+                // index entry itself, without visiting the row: a range index on the time alone
+                // would make the planner sort every record of the window instead.
+                var window = field.IndexUpdatedAt ? ", updated_at" : "";
                 await ExecuteAsync(connection, transaction, ct,
-                    $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_{field.Name}\" ON \"{cls.Table}\" (\"{field.Column}\" DESC{dialect.NullsOrder(true)}, object_id)");
+                    $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_{field.Name}\" ON \"{cls.Table}\" (\"{field.Column}\" DESC{dialect.NullsOrder(true)}, object_id{window})");
             }
-            if (cls.IndexUpdatedAt)
-                await ExecuteAsync(connection, transaction, ct, $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_updatedAt\" ON \"{cls.Table}\" (updated_at)");
         }
         await transaction.CommitAsync(ct);
     }

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Teeter.Bench.Server;
+
+/// <summary>
+/// A PostgreSQL server for the benchmark: the one in TEETER_BENCH_POSTGRES, or a throw-away cluster
+/// in a temporary folder on a free loopback port, stopped when disposed. It keeps fsync on, since
+/// the crash check is about what survives.
+/// </summary>
+internal sealed class BenchPostgres : IDisposable
+{
+    private readonly string? _stopCommand;
+    private readonly bool _asPostgres;
+
+    private BenchPostgres(string connectionString, string? stopCommand, bool asPostgres)
+    {
+        ConnectionString = connectionString;
+        _stopCommand = stopCommand;
+        _asPostgres = asPostgres;
+    }
+
+    public string ConnectionString { get; }
+
+    /// <summary>The server, or null when none is given and PostgreSQL is not installed.</summary>
+    public static BenchPostgres? Start()
+    {
+        var given = Environment.GetEnvironmentVariable("TEETER_BENCH_POSTGRES");
+        if (!string.IsNullOrEmpty(given)) return new BenchPostgres(given, null, false);
+        if (!Directory.Exists("/usr/lib/postgresql")) return null;
+        var bin = Directory.GetDirectories("/usr/lib/postgresql").OrderBy(d => int.TryParse(Path.GetFileName(d), out var v) ? v : 0).Last() + "/bin";
+        var dir = Directory.CreateTempSubdirectory("teeter-bench-pg-").FullName;
+        var port = FreePort();
+        var asPostgres = Environment.UserName == "root";
+        if (asPostgres) Run($"chown postgres {dir}", false);
+        Run($"{bin}/initdb -D {dir}/data -A trust -U teeter", asPostgres);
+        Run($"{bin}/pg_ctl -D {dir}/data -o \"-p {port} -k {dir} -c listen_addresses=127.0.0.1 -c max_connections=300 -c shared_buffers=512MB\" -l {dir}/log -w start", asPostgres);
+        return new BenchPostgres($"Host=127.0.0.1;Port={port};Username=teeter;Database=postgres;Maximum Pool Size=200", $"{bin}/pg_ctl -D {dir}/data -m fast stop", asPostgres);
+    }
+
+    public void Dispose()
+    {
+        if (_stopCommand is not null) Run(_stopCommand, _asPostgres);
+    }
+
+    private static void Run(string command, bool asPostgres)
+    {
+        var start = asPostgres ? new ProcessStartInfo("su", ["postgres", "-s", "/bin/sh", "-c", command]) : new ProcessStartInfo("/bin/sh", ["-c", command]);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{command} failed: {error}{output.Result}");
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Teeter.Storage;
+
+namespace Teeter.Bench.Server;
+
+/// <summary>
+/// Teeter.Server as its own process on a free loopback port, as it runs in production (server GC,
+/// no load generator sharing its threads), so it can also be killed outright.
+/// </summary>
+internal sealed class ServerProcess : IDisposable
+{
+    private const string AppId = "bench-app";
+    private const string ClientKey = "bench-key";
+
+    private readonly Process _process;
+
+    private ServerProcess(Process process, int port)
+    {
+        _process = process;
+        Settings = new BackendSettings(AppId, $"http://127.0.0.1:{port}/parse", ClientKey);
+    }
+
+    public BackendSettings Settings { get; }
+
+    /// <summary>Starts the server on the store the options name and waits until its health endpoint answers.</summary>
+    public static async Task<ServerProcess> StartAsync(string[] storeArgs, int? port = null)
+    {
+        var chosen = port ?? FreePort();
+        var dll = Path.Combine(AppContext.BaseDirectory, "Teeter.Server.dll");
+        var start = new ProcessStartInfo("dotnet", [dll, "--app-id", AppId, "--client-key", ClientKey, "--urls", $"http://127.0.0.1:{chosen}", "--rate-limit", "0", .. storeArgs])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // Request logs at full load would measure the console, not the server.
+        start.Environment["Logging__LogLevel__Default"] = "Warning";
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var server = new ServerProcess(process, chosen);
+        using var http = new HttpClient();
+        for (var i = 0; i < 300; i++)
+        {
+            try
+            {
+                if ((await http.GetAsync(server.Settings.ServerUrl + "/health")).IsSuccessStatusCode) return server;
+            }
+            catch (HttpRequestException)
+            {
+                // Not listening yet.
+            }
+            await Task.Delay(100);
+        }
+        server.Kill();
+        throw new InvalidOperationException("the server did not come up within 30 s");
+    }
+
+    public int Port => new Uri(Settings.ServerUrl).Port;
+
+    /// <summary>SIGKILL: no shutdown, no flush, as in a crash.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
+    /// <summary>SIGTERM: the graceful shutdown an operator's stop sends.</summary>
+    public async Task StopAsync()
+    {
+        using var term = Process.Start("kill", ["-TERM", _process.Id.ToString()]);
+        await term.WaitForExitAsync();
+        await _process.WaitForExitAsync();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) Kill();
+        _process.Dispose();
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
