@@ -22,6 +22,7 @@ public sealed class ServerHost : IAsyncDisposable
         _app = app;
         Store = store;
         Options = options;
+        Urls = [.. app.Urls];
     }
 
     public ObjectStore Store { get; }
@@ -29,7 +30,7 @@ public sealed class ServerHost : IAsyncDisposable
     public ServerOptions Options { get; }
 
     /// <summary>The addresses Kestrel listens on, with the real port when port 0 was asked for.</summary>
-    public IReadOnlyList<string> Urls => [.. _app.Urls];
+    public IReadOnlyList<string> Urls { get; }
 
     /// <summary>The first address with the mount path: what a client's server address is set to.</summary>
     public string ApiUrl => Urls[0].TrimEnd('/') + Options.MountPath;

@@ -82,6 +82,7 @@ public sealed class ServerHostTests
         var options = await backend.NewServerOptionsAsync();
         var server = await TestServer.StartAsync(options);
         var (_, token) = await server.SignUpAsync();
+        var settings = server.Settings;
         var acknowledged = new System.Collections.Concurrent.ConcurrentBag<string>();
         using var writers = new CancellationTokenSource();
 
@@ -89,7 +90,7 @@ public sealed class ServerHostTests
         {
             for (var i = 0; i < 500 && !writers.IsCancellationRequested; i++)
             {
-                var client = new ParseHttpClient(server.Settings, timeout: TimeSpan.FromSeconds(10));
+                var client = new ParseHttpClient(settings, timeout: TimeSpan.FromSeconds(10));
                 client.UseSession(new BackendSession("", token, false));
                 var created = await client.CreateAsync("Player", new Dictionary<string, BackendValue> { ["star"] = BackendValue.Number(i) }, BackendAcl.PublicReadOwnerWrite(StoreSecrets.NewObjectId()));
                 await client.DisposeAsync();
