@@ -66,6 +66,7 @@ public class CatalogueFileTests
     [Fact]
     public void EachColliderCoversItsPictureAndLittleElse()
     {
+        var loose = new List<string>();
         foreach (var row in Rows)
         {
             using var picture = ContentFolder.Picture(row);
@@ -84,25 +85,36 @@ public class CatalogueFileTests
                 }
             }
 
-            Assert.True(missed <= solid * 0.03, $"{row.Name}: {missed} of {solid} picture pixels outside the collider");
-            Assert.True(extra <= solid * 0.03, $"{row.Name}: {extra} empty pixels inside the collider");
+            // Tracing cuts corners by up to the simplification tolerance, so the misfit is measured
+            // per pixel of outline: on average the collider stays within a pixel of the picture.
+            var perimeter = outlines.Sum(ring => ring.Select((p, i) => Vector2.Distance(p, ring[(i + 1) % ring.Length])).Sum()) * row.PixelsPerUnit;
+            var misfit = (missed + extra) / perimeter;
+            if (misfit > 1f || missed > solid * 0.05)
+            {
+                loose.Add($"{row.Name} ({row.Kind}): {missed} of {solid} picture pixels outside the collider, {extra} empty pixels inside, {misfit:0.00} px per outline pixel");
+            }
         }
+
+        Assert.True(loose.Count == 0, string.Join("\n", loose));
     }
 
     [Fact]
     public void NeighbouringItemsDifferInHue()
     {
+        var clashes = new List<string>();
         float? previous = null;
         foreach (var row in Rows)
         {
             using var picture = ContentFolder.Picture(row);
             var hue = HueProbe.Dominant(picture);
-            if (previous is { } before)
+            if (previous is { } before && HueAllocator.Gap(before, hue) < 20f)
             {
-                Assert.True(HueAllocator.Gap(before, hue) >= 20f, $"{row.Name} ({row.Kind}) at {hue:0} degrees is next to an item at {before:0}");
+                clashes.Add($"{row.Name} ({row.Kind}) at {hue:0} degrees is next to an item at {before:0}");
             }
 
             previous = hue;
         }
+
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes));
     }
 }

@@ -14,13 +14,13 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
         {
             if (what is "items" or "all")
             {
-                items = BuildItems();
+                items = ItemSet.Build();
                 WriteItems(items);
             }
 
             if (what is "sheet" or "all")
             {
-                items ??= BuildItems();
+                items ??= ItemSet.Build();
                 WriteSheets(items);
             }
 
@@ -38,14 +38,6 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
         {
             items?.ForEach(i => i.Dispose());
         }
-    }
-
-    private static List<BuiltItem> BuildItems()
-    {
-        var entries = Catalogue.Build();
-        var built = new BuiltItem[entries.Count];
-        Parallel.For(0, entries.Count, i => built[i] = BuiltItem.Build(entries[i]));
-        return [.. built];
     }
 
     private void WriteItems(List<BuiltItem> items)

@@ -40,6 +40,16 @@ internal sealed class Signal
         }
     }
 
+    /// <summary>Brings the last <paramref name="seconds"/> down to silence, so a clip never stops on a step.</summary>
+    public void FadeOut(double seconds)
+    {
+        var count = Math.Min(Samples.Length, (int)Math.Round(seconds * SampleRate));
+        for (var i = 0; i < count; i++)
+        {
+            Samples[Samples.Length - 1 - i] *= (float)i / count;
+        }
+    }
+
     public void Scale(float gain)
     {
         for (var i = 0; i < Samples.Length; i++)

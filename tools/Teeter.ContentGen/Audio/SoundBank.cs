@@ -50,6 +50,7 @@ internal static class SoundBank
 
         foreach (var clip in clips)
         {
+            clip.Signal.FadeOut(0.02);
             Loudness.Normalise(clip.Signal, TargetDb, CeilingDb);
         }
 

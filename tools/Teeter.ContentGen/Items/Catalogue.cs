@@ -48,9 +48,10 @@ internal static class Catalogue
                 }
             }
 
-            SeparateFixedHues(tierItems);
             ordered.AddRange(tierItems);
         }
+
+        SeparateFixedHues(ordered);
 
         var hues = HueAllocator.Assign(ordered);
         return ordered.Select((d, i) => new CatalogueEntry(NamePrefix + (i + 1), d, new ItemPalette(hues[i]))).ToList();
@@ -66,7 +67,8 @@ internal static class Catalogue
                 continue;
             }
 
-            var swap = items.FindIndex(i + 1, d => d.FixedHue is null);
+            var tier = items[i].Tier;
+            var swap = items.FindIndex(i + 1, d => d.FixedHue is null && d.Tier == tier);
             if (swap > 0)
             {
                 (items[i], items[swap]) = (items[swap], items[i]);

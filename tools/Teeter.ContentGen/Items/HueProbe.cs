@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Teeter.ContentGen.Tests;
+namespace Teeter.ContentGen.Items;
 
 /// <summary>The hue a player sees first: the most common hue among a picture's coloured pixels.</summary>
 internal static class HueProbe

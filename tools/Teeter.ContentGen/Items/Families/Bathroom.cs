@@ -108,7 +108,7 @@ internal static class Bathroom
     {
         k.Box(0, h - 20, w, 20, 5, ItemPalette.Porcelain);
         k.Box(0, 0, w, 16, 5, p.Main);
-        k.Box(2, 12, w - 4, h - 30, 3, ItemPalette.Water);
+        k.Box(0, 12, w, h - 30, 3, ItemPalette.Water);
         k.Glint(6, 20, w - 24, h - 60);
         k.Rod(10, 10, 10, h - 18, 10, p.Main);
         k.Rod(w - 10, 10, w - 10, h - 18, 10, p.Main);

@@ -15,7 +15,7 @@ internal static class Decor
         yield return Item("fireplace", 185, 150, 0, 2.5f, (k, p) => Fireplace(k, p, 185, 150));
         yield return Item("easel", 135, 210, 3, 0.6f, (k, p) => Easel(k, p, 135, 210));
         yield return Item("standing mirror", 100, 205, 3, 1f, (k, p) => StandingMirror(k, p, 100, 205));
-        yield return Item("trophy", 105, 135, 3, 1.4f, (k, p) => Trophy(k, 105, 135));
+        yield return Fixed("trophy", 105, 135, 3, 1.4f, GoldHue, (k, p) => Trophy(k, 105, 135));
         yield return Item("drum", 115, 100, 1, 0.8f, (k, p) => Drum(k, p, 115, 100));
         yield return Item("guitar", 85, 225, 3, 0.7f, (k, p) => Guitar(k, p, 85, 225));
         yield return Item("birdcage", 105, 175, 3, 0.7f, (k, p) => Birdcage(k, p, 105, 175));

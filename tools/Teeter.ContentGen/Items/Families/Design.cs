@@ -10,6 +10,8 @@ internal static class Design
 
     public const float LeafHue = 120f;
 
+    public const float GoldHue = 45f;
+
     public static ItemDesign Item(string kind, int width, int height, int tier, float density, Action<Kit, ItemPalette> draw) =>
         new(kind, width, height, tier, density, null, draw);
 

@@ -14,7 +14,7 @@ internal static class Lamps
         yield return Item("arc lamp", 185, 225, 3, 0.5f, (k, p) => ArcLamp(k, p, 185, 225));
         yield return Item("lava lamp", 62, 145, 3, 0.7f, (k, p) => LavaLamp(k, p, 62, 145));
         yield return Item("lantern", 85, 135, 2, 0.7f, (k, p) => Lantern(k, p, 85, 135));
-        yield return Item("candelabra", 125, 145, 3, 0.8f, (k, p) => Candelabra(k, p, 125, 145));
+        yield return Fixed("candelabra", 125, 145, 3, 0.8f, GoldHue, (k, p) => Candelabra(k, p, 125, 145));
         yield return Item("stained-glass lamp", 115, 135, 3, 0.7f, (k, p) => GlassLamp(k, p, 115, 135));
         yield return Item("street lamp", 75, 250, 3, 0.9f, (k, p) => StreetLamp(k, p, 75, 250));
         yield return Item("paper globe lamp", 95, 185, 3, 0.4f, (k, p) => GlobeLamp(k, p, 95, 185));

@@ -16,7 +16,7 @@ internal static class Shelves
         yield return Item("wall shelf", 150, 85, 3, 0.8f, (k, p) => WallShelf(k, p, 150, 85));
         yield return Item("shoe rack", 135, 100, 2, 0.8f, (k, p) => ShoeRack(k, p, 135, 100));
         yield return Item("narrow shelf", 70, 210, 2, 1f, (k, p) => NarrowShelf(k, p, 70, 210));
-        yield return Item("wine rack", 125, 125, 2, 1.1f, (k, p) => WineRack(k, p, 125, 125));
+        yield return Fixed("wine rack", 125, 125, 2, 1.1f, WoodHue, (k, p) => WineRack(k, p, 125, 125));
         yield return Item("hall bench with hooks", 135, 185, 2, 1f, (k, p) => HallBench(k, p, 135, 185));
         yield return Item("toy shelf with bins", 155, 120, 0, 1f, (k, p) => ToyShelf(k, p, 155, 120));
     }
