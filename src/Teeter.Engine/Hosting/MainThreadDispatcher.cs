@@ -25,15 +25,16 @@ public sealed class MainThreadDispatcher(Logger log) : SynchronizationContext
 
     /// <summary>
     /// Starts <paramref name="work"/> now, on the calling (main) thread, so that its awaits resume on the
-    /// main thread even when it is started outside a frame. A failure it ends with is logged as an error.
+    /// main thread even when it is started outside a frame. A failure it ends with is logged as an error;
+    /// the task returned completes when the work has ended, and never fails.
     /// </summary>
-    public void Start(Func<Task> work)
+    public Task Start(Func<Task> work)
     {
         var previous = Current;
         SetSynchronizationContext(this);
         try
         {
-            _ = RunAsync(work);
+            return RunAsync(work);
         }
         finally
         {

@@ -63,7 +63,9 @@ public sealed class StoredSettings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The settings hold the installation's backend identity, so only the user may read them.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, OwnerOnly()))
             {
                 stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
@@ -77,6 +79,13 @@ public sealed class StoredSettings
             _log.Error($"Cannot save settings to {FilePath}: {e.Message}");
             return false;
         }
+    }
+
+    private static FileStreamOptions OwnerOnly()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
     }
 
     private byte[] Serialize()
