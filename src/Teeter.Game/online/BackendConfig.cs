@@ -1,0 +1,88 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// Where the leaderboards live: the three deployment settings, read from "backend.json" in the user's
+/// config folder and overridden by the command-line options --server-url, --app-id and --client-key.
+/// Nothing is built in; with no server address the game uses its embedded store. Session tokens travel
+/// with every write, so a server is only accepted over HTTPS, or over plain HTTP on this machine.
+/// </summary>
+public sealed record BackendConfig(string ApplicationId, string ServerUrl, string ClientKey)
+{
+    public const string FileName = "backend.json";
+
+    private static readonly ContextStatic<BackendConfig?> s_current = new();
+
+    public static BackendConfig None { get; } = new("", "", "");
+
+    /// <summary>
+    /// The configuration the running game uses: set by the app from its command line, else read from
+    /// the config file on first use.
+    /// </summary>
+    public static BackendConfig Current
+    {
+        get => s_current.Value ??= Load([], DataFolders.DefaultConfigDir);
+        set => s_current.Value = value;
+    }
+
+    public bool HasServer => ServerUrl.Length > 0;
+
+    /// <summary>The file's settings with the options of <paramref name="args"/> over them; a server that fails the checks is dropped with an error.</summary>
+    public static BackendConfig Load(IReadOnlyList<string> args, string configDir)
+    {
+        var config = ReadFile(Path.Combine(configDir, FileName));
+        for (var i = 0; i + 1 < args.Count; i++)
+        {
+            config = args[i] switch
+            {
+                "--server-url" => config with { ServerUrl = args[++i] },
+                "--app-id" => config with { ApplicationId = args[++i] },
+                "--client-key" => config with { ClientKey = args[++i] },
+                _ => config,
+            };
+        }
+        return config.Checked();
+    }
+
+    private BackendConfig Checked()
+    {
+        if (!HasServer) return this;
+        if (!Uri.TryCreate(ServerUrl, UriKind.Absolute, out var url) || url.Scheme is not ("https" or "http"))
+            return Refuse($"the server address \"{ServerUrl}\" is not an http or https address");
+        if (url.Scheme == "http" && !url.IsLoopback)
+            return Refuse($"the server {url.Host} is not on this machine and must be reached over https");
+        if (ApplicationId.Length == 0 || ClientKey.Length == 0)
+            return Refuse("a server needs both an application id and a client key");
+        return this;
+    }
+
+    private static BackendConfig Refuse(string why)
+    {
+        Debug.LogError($"Leaderboard server not used: {why}; the leaderboards use the store on this machine");
+        return None;
+    }
+
+    private static BackendConfig ReadFile(string path)
+    {
+        if (!File.Exists(path)) return None;
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject root)
+                return new BackendConfig(Text(root, "appId"), Text(root, "serverUrl"), Text(root, "clientKey"));
+            Debug.LogError($"The leaderboard settings {path} do not hold a JSON object; they are ignored");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogError($"The leaderboard settings {path} cannot be read ({e.Message}); they are ignored");
+        }
+        return None;
+    }
+
+    private static string Text(JsonObject root, string member) =>
+        root.TryGetPropertyValue(member, out var node) && node is JsonValue v && v.TryGetValue<string>(out var s) ? s.Trim() : "";
+
+    /// <summary>The client key is not a player's secret, but there is no reason to spread it through logs either.</summary>
+    public override string ToString() => HasServer ? $"server {ServerUrl} (application {ApplicationId})" : "the store on this machine";
+}

@@ -1,0 +1,4 @@
+namespace Teeter.Game;
+
+/// <summary>A player's tower snapshot record has arrived.</summary>
+public delegate void DelOnLeaderboardData(P_LeaderboardObject data);

@@ -1,0 +1,168 @@
+using System.Globalization;
+using Teeter.Storage;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The three leaderboards (endless bests of all time, of this week, and star totals), each the top 100
+/// "Player" records with a value above 0. A board is fetched again only when the player's own value on
+/// it has changed since it was last asked for; the weekly season restarts at sign-in once the week,
+/// Sunday 00:00 to Sunday 00:00 in local time, has changed.
+/// </summary>
+public sealed class LeaderboardManager : Singleton<LeaderboardManager>
+{
+    public const int BoardSize = 100;
+
+    public delegate void DelOnRankUpdate(List<P_User> list);
+
+    [NonSerialized] public List<P_User> worldRanks = [];
+    [NonSerialized] public List<P_User> weekRanks = [];
+    [NonSerialized] public List<P_User> starRanks = [];
+
+    public DelOnRankUpdate? onWorldRankUpdate;
+    public DelOnRankUpdate? onWeekRankUpdate;
+    public DelOnRankUpdate? onStarRankUpdate;
+
+    [NonSerialized] public int preHighScore = -1;
+    [NonSerialized] public int preWeekScore = -1;
+    [NonSerialized] public int preStarCount = -1;
+
+    private enum Board
+    {
+        World,
+        Week,
+        Star,
+    }
+
+    public P_User? curPlayer => ParseManager.instance?.curPlayer;
+
+    public DateTime startWeek => WeekBounds(Now).Start;
+
+    public DateTime endWeek => WeekBounds(Now).End;
+
+    private static DateTime Now => ParseManager.instance?.CurTime ?? DateTime.Now;
+
+    /// <summary>The week of <paramref name="now"/>: from the Sunday at or before it, 00:00, to the next Sunday, 00:00.</summary>
+    public static (DateTime Start, DateTime End) WeekBounds(DateTime now)
+    {
+        var today = now.Date;
+        var day = (int)today.DayOfWeek;
+        return (today.AddDays(-day), today.AddDays(7 - day));
+    }
+
+    /// <summary>
+    /// Fetches the world board, starts a new season when the week has changed since the stored one
+    /// (the week's best goes back to 0 here and on the record), then fetches the week and star boards.
+    /// Stops at the first failure; false then.
+    /// </summary>
+    public async Task<bool> GetAllRanksAsync()
+    {
+        if (!await GetWorldRanksAsync()) return false;
+        var start = startWeek;
+        var data = ParseData.instance;
+        if (start != data.WeekDateTime)
+        {
+            data.WeekDateTime = start;
+            data.WeekEndlessScore = 0;
+            data.SaveData();
+            if (curPlayer is not { } player || player.Client is not { } client) return false;
+            player.WeekScore = 0;
+            var saved = await client.SaveAsync(player);
+            if (!saved.Succeeded)
+            {
+                Debug.LogError($"Start of the new week failed: {saved.Error}");
+                return false;
+            }
+        }
+        return await GetWeekRanksAsync() && await GetStarRanksAsync();
+    }
+
+    public Task<bool> GetWorldRanksAsync() => FetchAsync(Board.World);
+
+    public Task<bool> GetWeekRanksAsync() => FetchAsync(Board.Week);
+
+    public Task<bool> GetStarRanksAsync() => FetchAsync(Board.Star);
+
+    public void CheckRefreshWorld()
+    {
+        if (curPlayer is { } player && preHighScore != player.HighScore) Start(GetWorldRanksAsync);
+    }
+
+    public void CheckRefreshWeek()
+    {
+        if (curPlayer is { } player && preWeekScore != player.WeekScore) Start(GetWeekRanksAsync);
+    }
+
+    public void CheckRefreshStar()
+    {
+        if (curPlayer is { } player && preStarCount != player.StarCount) Start(GetStarRanksAsync);
+    }
+
+    public void CheckAll()
+    {
+        CheckRefreshWorld();
+        CheckRefreshWeek();
+        CheckRefreshStar();
+    }
+
+    private static void Start(Func<Task<bool>> fetch) => Teeter.Engine.Engine.Current.MainThread.Start(fetch);
+
+    private static int ValueOf(P_User user, Board board) => board switch
+    {
+        Board.World => user.HighScore,
+        Board.Week => user.WeekScore,
+        _ => user.StarCount,
+    };
+
+    private static string FieldOf(Board board) => board switch
+    {
+        Board.World => "highScore",
+        Board.Week => "weekScore",
+        _ => "star",
+    };
+
+    /// <summary>Replaces the board's list when the query succeeds; a failure leaves it as it was, silently.</summary>
+    private async Task<bool> FetchAsync(Board board)
+    {
+        if (curPlayer is not { } player || player.Client is not { } client) return false;
+        var own = ValueOf(player, board);
+        switch (board)
+        {
+            case Board.World: preHighScore = own; break;
+            case Board.Week: preWeekScore = own; break;
+            default: preStarCount = own; break;
+        }
+        var field = FieldOf(board);
+        var query = client.Query<P_User>().WhereNotEqualTo(field, BackendValue.Number(0));
+        if (board == Board.Week)
+        {
+            var (start, end) = WeekBounds(Now);
+            query.WhereGreaterThan("updatedAt", BackendValue.Date(new DateTimeOffset(start)))
+                .WhereLessThan("updatedAt", BackendValue.Date(new DateTimeOffset(end)));
+        }
+        var result = await client.FindAsync<P_User>(query.OrderByDescending(field).Take(BoardSize));
+        if (!result.Succeeded) return false;
+        // A server of the same protocol that ignores a condition or the limit still cannot overfill a board.
+        var list = result.Value.Where(u => ValueOf(u, board) != 0).Take(BoardSize).ToList();
+        var count = list.Count.ToString(CultureInfo.InvariantCulture);
+        switch (board)
+        {
+            case Board.World:
+                worldRanks = list;
+                Debug.Log("update world rank successed has : " + count);
+                onWorldRankUpdate?.Invoke(list);
+                break;
+            case Board.Week:
+                weekRanks = list;
+                Debug.Log("update week rank successed has : " + count);
+                onWeekRankUpdate?.Invoke(list);
+                break;
+            default:
+                starRanks = list;
+                Debug.Log("update stars rank successed has : " + count);
+                onStarRankUpdate?.Invoke(list);
+                break;
+        }
+        return true;
+    }
+}

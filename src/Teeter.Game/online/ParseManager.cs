@@ -1,0 +1,204 @@
+using System.Globalization;
+using Teeter.Storage;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The installation's link to the backend: sets up the client from the deployment settings, signs in
+/// once per launch (finding this installation's "Player" record by its stored id, or creating it), and
+/// starts the uploads that the end-of-run dialogs ask for. Nothing here waits for the network on a
+/// frame; every step after a request continues on the main thread when the answer is in.
+/// </summary>
+public sealed class ParseManager : Singleton<ParseManager>
+{
+    public const string EmbeddedStoreFolder = "leaderboard";
+
+    public string appid = "";
+    public string serverUrl = "";
+    public string clientKey = "";
+
+    /// <summary>Folder of the embedded store used when no server is set; empty means <see cref="EmbeddedStoreFolder"/> in the data folder.</summary>
+    public string localStoreDir = "";
+
+    /// <summary>The device's clock; tests set their own.</summary>
+    public Func<DateTime> clock = () => DateTime.Now;
+
+    [NonSerialized] public P_User? curPlayer;
+
+    [NonSerialized] private ParseClient? mClient;
+    [NonSerialized] private BackendCredentials? mCredentials;
+    [NonSerialized] private Task mSignIn = Task.CompletedTask;
+
+    public ParseData Data => ParseData.instance;
+
+    public bool hasPlayerData => curPlayer != null;
+
+    public DateTime CurTime => clock();
+
+    /// <summary>The backend client; none until <see cref="Init"/> has run.</summary>
+    public ParseClient? Client => mClient;
+
+    /// <summary>Completes when this launch's sign-in has ended, signed in or not.</summary>
+    public Task SignIn => mSignIn;
+
+    public override void Init()
+    {
+        var config = BackendConfig.Current;
+        if (serverUrl.Length == 0 && appid.Length == 0 && clientKey.Length == 0)
+        {
+            appid = config.ApplicationId;
+            serverUrl = config.ServerUrl;
+            clientKey = config.ClientKey;
+        }
+        IBackendClient backend;
+        string backendKey;
+        if (serverUrl.Length > 0)
+        {
+            backend = new ParseHttpClient(new BackendSettings(appid, serverUrl, clientKey));
+            backendKey = $"{serverUrl.TrimEnd('/')} {appid}";
+        }
+        else
+        {
+            var folder = localStoreDir.Length > 0 ? localStoreDir : Path.Combine(Teeter.Engine.Engine.Current.Options.DataDir, EmbeddedStoreFolder);
+            backend = new EmbeddedBackendClient(folder);
+            backendKey = "embedded";
+        }
+        mCredentials = BackendCredentials.For(backendKey);
+        mClient = new ParseClient(backend, mCredentials);
+        mClient.RegisterSubclass<P_User>(P_User.BackendClassName);
+        mClient.RegisterSubclass<P_LeaderboardObject>(P_LeaderboardObject.BackendClassName);
+    }
+
+    protected override void Start() => mSignIn = Teeter.Engine.Engine.Current.MainThread.Start(StartAsync);
+
+    protected override void OnApplicationQuit() => CloseClient();
+
+    protected override void OnDestroy()
+    {
+        CloseClient();
+        base.OnDestroy();
+    }
+
+    /// <summary>Signs in: fetches this installation's record by its stored id, or creates it when there is none.</summary>
+    public async Task StartAsync()
+    {
+        if (mClient is not { } client || mCredentials is not { } credentials) return;
+        var data = Data;
+        AdoptIdentity(data, credentials);
+        if (data.UserId.Length == 0)
+        {
+            await CreatePlayerAsync(client, credentials, data);
+            return;
+        }
+        var fetched = await client.GetAsync<P_User>(data.UserId);
+        if (!fetched.Succeeded)
+        {
+            Debug.LogError($"Get player {data.UserId} failed: {fetched.Error}");
+            return;
+        }
+        Debug.Log("获取角色成功" + fetched.Value.ObjectId);
+        curPlayer = fetched.Value;
+        await OnLoadPlayer();
+    }
+
+    /// <summary>Sends the endless bests with their towers when they beat the record's.</summary>
+    public void CheckEndlessData()
+    {
+        if (curPlayer is { } player) Teeter.Engine.Engine.Current.MainThread.Start(player.SetEndlessData);
+    }
+
+    /// <summary>Sends the star total when it beats the record's.</summary>
+    public void CheckStarCount()
+    {
+        if (curPlayer is { } player) Teeter.Engine.Engine.Current.MainThread.Start(player.SetStarCount);
+    }
+
+    /// <summary>Sends the name chosen on this device when the record shows another.</summary>
+    public void CheckName()
+    {
+        if (curPlayer is not { } player || mClient is not { } client) return;
+        var name = BoardName(Data.Name);
+        if (player.DisplayName == name) return;
+        player.DisplayName = name;
+        Teeter.Engine.Engine.Current.MainThread.Start(async () =>
+        {
+            var saved = await client.SaveAsync(player);
+            if (!saved.Succeeded) Debug.LogError($"Upload name failed: {saved.Error}");
+        });
+    }
+
+    /// <summary>The name as the boards can hold it: longer ones are cut rather than refused by the backend.</summary>
+    public static string BoardName(string name)
+    {
+        var runes = name.EnumerateRunes().ToList();
+        return runes.Count <= StoreSchema.MaxNameLength ? name : string.Concat(runes.Take(StoreSchema.MaxNameLength).Select(r => r.ToString()));
+    }
+
+    /// <summary>
+    /// The stored id is only of use with the identity that made the record: without it the record
+    /// cannot be changed, so this installation makes a new one on this backend.
+    /// </summary>
+    private static void AdoptIdentity(ParseData data, BackendCredentials credentials)
+    {
+        if (data.UserId == credentials.PlayerId) return;
+        if (data.UserId.Length > 0)
+            Debug.Log($"The player record {data.UserId} was made with another identity or on another backend; this backend's own record is used");
+        data.UserId = credentials.PlayerId;
+        data.SaveData();
+    }
+
+    private async Task CreatePlayerAsync(ParseClient client, BackendCredentials credentials, ParseData data)
+    {
+        var count = await client.CountAsync<P_User>();
+        if (!count.Succeeded)
+        {
+            Debug.LogError($"Count players failed: {count.Error}");
+            return;
+        }
+        var name = "Player_" + count.Value.ToString(CultureInfo.InvariantCulture);
+        var player = new P_User { DisplayName = name };
+        player.ResetData();
+        var saved = await client.SaveAsync(player);
+        if (!saved.Succeeded)
+        {
+            Debug.LogError($"Create player failed: {saved.Error}");
+            return;
+        }
+        Debug.Log("建立新角色成功" + player.ObjectId + " name:" + name);
+        credentials.PlayerId = player.ObjectId;
+        data.UserId = player.ObjectId;
+        // A name the player chose before the record existed is kept; the leaderboard dialog sends it.
+        if (!data.IsRename) data.Name = name;
+        // The week's best sent below belongs to this week; without this the next launch would wipe it.
+        data.WeekDateTime = LeaderboardManager.WeekBounds(CurTime).Start;
+        data.SaveData();
+        curPlayer = player;
+        await OnNewPlayer(player);
+    }
+
+    private async Task OnLoadPlayer()
+    {
+        if (LeaderboardManager.instance is { } manager) await manager.GetAllRanksAsync();
+        Debug.Log("get rank done!");
+        // Bests reached while this record could not be reached would otherwise wait for a better one.
+        if (curPlayer is { } player)
+        {
+            await player.SetStarCount();
+            await player.SetEndlessData();
+        }
+    }
+
+    private async Task OnNewPlayer(P_User player)
+    {
+        await player.SetStarCount();
+        await player.SetEndlessData();
+        LeaderboardManager.instance?.CheckAll();
+    }
+
+    private void CloseClient()
+    {
+        var client = mClient;
+        mClient = null;
+        if (client is not null) _ = client.DisposeAsync().AsTask();
+    }
+}
