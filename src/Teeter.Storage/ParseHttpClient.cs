@@ -154,15 +154,7 @@ public sealed class ParseHttpClient : IBackendClient
 
     private static BackendResult<Reply> Interpret(HttpStatusCode status, string text)
     {
-        JsonObject? json = null;
-        try
-        {
-            json = JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            // Handled below: a reply that is not a JSON object is treated alike, whatever the status.
-        }
+        var json = ParseObject(text);
         if ((int)status is >= 200 and < 300)
             return json is not null ? BackendResult<Reply>.Ok(new Reply(status, json)) : BadReply<Reply>($"HTTP {(int)status} reply is not a JSON object");
         var message = json is null ? null : ParseWire.TextMember(json, "error");
@@ -176,6 +168,19 @@ public sealed class ParseHttpClient : IBackendClient
             _ => BackendErrorCode.InternalServerError,
         };
         return BackendResult<Reply>.Fail(fallback, message ?? $"HTTP {(int)status}");
+    }
+
+    /// <summary>The reply as a JSON object, or null for anything else (HTML error pages, empty bodies).</summary>
+    private static JsonObject? ParseObject(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     private static BackendResult<T> BadReply<T>(string why) => BackendResult<T>.Fail(BackendErrorCode.InvalidJson, $"invalid reply: {why}");

@@ -79,7 +79,7 @@ internal sealed class SqliteDialect : SqlDialect
     public override ValueTask DisposeAsync()
     {
         // Pooled connections keep the file open (and its WAL unmerged) until the pool lets go.
-        SqliteConnection.ClearAllPools();
+        using (var connection = new SqliteConnection(_connectionString)) SqliteConnection.ClearPool(connection);
         _writer.Dispose();
         return ValueTask.CompletedTask;
     }

@@ -36,7 +36,6 @@ public sealed class ServerBenchmark : IBenchmark
             }
             var database = await NewDatabaseAsync(postgres.ConnectionString);
             await MeasureAsync(report, "PostgreSQL", records, seconds, () => ObjectStore.OpenPostgresAsync(database), ["--postgres", database]);
-            NpgsqlConnection.ClearAllPools();
         }
         finally
         {

@@ -45,14 +45,7 @@ internal sealed class ServerProcess : IDisposable
         using var http = new HttpClient();
         for (var i = 0; i < 300; i++)
         {
-            try
-            {
-                if ((await http.GetAsync(server.Settings.ServerUrl + "/health")).IsSuccessStatusCode) return server;
-            }
-            catch (HttpRequestException)
-            {
-                // Not listening yet.
-            }
+            if (await IsHealthyAsync(http, server.Settings.ServerUrl + "/health")) return server;
             await Task.Delay(100);
         }
         server.Kill();
@@ -80,6 +73,19 @@ internal sealed class ServerProcess : IDisposable
     {
         if (!_process.HasExited) Kill();
         _process.Dispose();
+    }
+
+    private static async Task<bool> IsHealthyAsync(HttpClient http, string url)
+    {
+        try
+        {
+            using var reply = await http.GetAsync(url);
+            return reply.IsSuccessStatusCode;
+        }
+        catch (HttpRequestException)
+        {
+            return false;
+        }
     }
 
     private static int FreePort()

@@ -88,7 +88,17 @@ public sealed class ParseHttpClientFailureTests
         var app = builder.Build();
         app.Run(async context =>
         {
-            if (delay > TimeSpan.Zero) await Task.Delay(delay, context.RequestAborted).ContinueWith(_ => { });
+            if (delay > TimeSpan.Zero)
+            {
+                try
+                {
+                    await Task.Delay(delay, context.RequestAborted);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+            }
             context.Response.StatusCode = status;
             await context.Response.WriteAsync(body);
         });

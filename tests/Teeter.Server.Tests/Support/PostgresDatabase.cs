@@ -28,7 +28,6 @@ public sealed class PostgresDatabase : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        NpgsqlConnection.ClearAllPools();
         await ExecuteAsync(TestPostgres.AdminConnectionString, $"DROP DATABASE IF EXISTS {_name} WITH (FORCE)");
     }
 

@@ -37,7 +37,6 @@ public sealed class SqliteBackend : StoreBackend
 
     public override ValueTask DisposeAsync()
     {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         foreach (var folder in _folders) folder.Dispose();
         return ValueTask.CompletedTask;
     }

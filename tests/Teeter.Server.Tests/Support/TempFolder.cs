@@ -5,15 +5,5 @@ public sealed class TempFolder : IDisposable
 {
     public string Path { get; } = Directory.CreateTempSubdirectory("teeter-test-").FullName;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by a pooled connection; the system's temp cleanup takes it later.
-        }
-    }
+    public void Dispose() => Directory.Delete(Path, recursive: true);
 }
