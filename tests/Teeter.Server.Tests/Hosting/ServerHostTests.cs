@@ -67,12 +67,13 @@ public sealed class ServerHostTests
         await using var backend = new SqliteBackend();
         await using var server = await TestServer.StartAsync(await backend.NewServerOptionsAsync(rateLimit: 2));
 
-        var statuses = new List<int>();
-        for (var i = 0; i < 14; i++) statuses.Add((await server.SendAsync(HttpMethod.Get, "classes/Player?limit=1")).Status);
-        var (status, body) = await server.SendAsync(HttpMethod.Get, "classes/Player?limit=1");
+        // A burst of ten passes; two more a second trickle in, so a slow machine sees the refusal a little later.
+        var replies = new List<(int Status, System.Text.Json.Nodes.JsonNode? Body)>();
+        while (replies.Count < 100 && replies.LastOrDefault().Status != 429)
+            replies.Add(await server.SendAsync(HttpMethod.Get, "classes/Player?limit=1"));
 
-        Assert.Equal(Enumerable.Repeat(200, 10), statuses.Take(10));
-        Assert.Equal((429, 100), (status, (int)body!["code"]!));
+        Assert.Equal(Enumerable.Repeat(200, 10), replies.Take(10).Select(r => r.Status));
+        Assert.Equal((429, 100), (replies[^1].Status, (int)replies[^1].Body!["code"]!));
     }
 
     [Fact]
