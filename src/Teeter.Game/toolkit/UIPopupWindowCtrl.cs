@@ -1,0 +1,218 @@
+namespace QbTool;
+
+/// <summary>
+/// The stack of dialog windows drawn over the current screen. One dimming background sits just below
+/// the top window and one close button shows or hides by the top window's stored status. Windows made
+/// from templates are made once and re-shown, so a dialog keeps its state between openings.
+/// Every operation is offered statically on the scene's controller, so callers never hold one.
+/// </summary>
+public class UIPopupWindowCtrl : Behaviour
+{
+    private static readonly ContextStatic<UIPopupWindowCtrl?> s_instance = new();
+
+    public GameObject? mParentWindow;
+    public GameObject? background;
+    public GameObject? btnClose;
+    public bool canClickBgToClose = true;
+
+    [NonSerialized] public Dictionary<GameObject, GameObject> dictWindow = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] public Dictionary<GameObject, bool> dictCloseStatus = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] public List<GameObject> openWindows = [];
+
+    /// <summary>The scene's controller; one that was destroyed reads as none.</summary>
+    public static UIPopupWindowCtrl? instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
+
+    public GameObject parentWindow => mParentWindow != null ? mParentWindow : GameObject;
+
+    public GameObject? currentWindow
+    {
+        get
+        {
+            DropDestroyedWindows();
+            return openWindows.Count > 0 ? openWindows[^1] : null;
+        }
+    }
+
+    public static GameObject? CurrentWindow => instance != null ? instance.currentWindow : null;
+
+    public static bool CanClickBgToClose
+    {
+        get => instance != null && instance.canClickBgToClose;
+        set
+        {
+            if (instance != null) instance.canClickBgToClose = value;
+        }
+    }
+
+    public static bool HasWindow() => instance != null && instance.currentWindow != null;
+
+    public static GameObject? OpenDialogByPrefab(GameObject? prb) => Checked()?.OpenPrefab(prb);
+
+    public static GameObject? OpenDialogByPrefab(GameObject? prb, bool closeBtnActive, bool bgClickActive)
+    {
+        var ctrl = Checked();
+        return ctrl?.WithSettings(ctrl.OpenPrefab(prb), closeBtnActive, bgClickActive);
+    }
+
+    public static T? OpenDialogByPrefab<T>(T? tPrb) where T : Component =>
+        OpenDialogByPrefab(tPrb != null ? tPrb.GameObject : null)?.GetComponent<T>();
+
+    public static T? OpenDialogByPrefab<T>(T? tPrb, bool closeBtnActive, bool bgClickActive) where T : Component =>
+        OpenDialogByPrefab(tPrb != null ? tPrb.GameObject : null, closeBtnActive, bgClickActive)?.GetComponent<T>();
+
+    public static GameObject? OpenDialogByWindow(GameObject? window) => Checked()?.OpenWindow(window);
+
+    public static GameObject? OpenDialogByWindow(GameObject? window, bool closeBtnActive, bool bgClickActive)
+    {
+        var ctrl = Checked();
+        return ctrl?.WithSettings(ctrl.OpenWindow(window), closeBtnActive, bgClickActive);
+    }
+
+    public static T? OpenDialogByWindow<T>(T? tWin) where T : Component =>
+        OpenDialogByWindow(tWin != null ? tWin.GameObject : null) != null ? tWin : null;
+
+    public static T? OpenDialogByWindow<T>(T? tWin, bool closeBtnActive, bool bgClickActive) where T : Component =>
+        OpenDialogByWindow(tWin != null ? tWin.GameObject : null, closeBtnActive, bgClickActive) != null ? tWin : null;
+
+    public static void HideAll() => Checked()?.HideEverything();
+
+    public static void HideWindow(GameObject? win) => Checked()?.Hide(win);
+
+    public static void HideCurrent()
+    {
+        var ctrl = Checked();
+        ctrl?.Hide(ctrl.currentWindow);
+    }
+
+    public static void SetCloseButton(bool active) => Checked()?.ApplyCloseButton(active);
+
+    /// <summary>Bound to the background's click.</summary>
+    public void OnClickBackGround()
+    {
+        if (canClickBgToClose) Hide(currentWindow);
+    }
+
+    /// <summary>Bound to the close button's click.</summary>
+    public void OnClickClose() => Hide(currentWindow);
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this || instance == null) instance = null;
+    }
+
+    private static UIPopupWindowCtrl? Checked()
+    {
+        var ctrl = instance;
+        if (ctrl == null) Debug.LogError("instance is null");
+        return ctrl;
+    }
+
+    // The settings belong to the window just opened; an empty template or window opens nothing, and
+    // must not hand them to whatever dialog happens to be on top.
+    private GameObject? WithSettings(GameObject? opened, bool closeBtnActive, bool bgClickActive)
+    {
+        if (opened == null) return null;
+        ApplyCloseButton(closeBtnActive);
+        canClickBgToClose = bgClickActive;
+        return opened;
+    }
+
+    private GameObject? OpenPrefab(GameObject? prb)
+    {
+        if (prb == null) return null;
+        if (!dictWindow.TryGetValue(prb, out var win) || win == null)
+        {
+            if (win is not null) dictCloseStatus.Remove(win);
+            win = parentWindow.AddGameObject(prb, isChangeLayer: true, isPreSize: false);
+            if (win == null) return null;
+            dictWindow[prb] = win;
+        }
+        return OpenWindow(win);
+    }
+
+    private GameObject? OpenWindow(GameObject? win)
+    {
+        var current = currentWindow;
+        if (win != null && win == current) return current;
+        if (win == null) return null;
+
+        openWindows.Remove(win);
+        openWindows.Add(win);
+        ApplyStoredStatus(win);
+
+        UIPopupMotion.Show(win);
+        win.Transform.SetAsLastSibling();
+        PlaceBackgroundBelow(win);
+        if (background != null) UIPopupMotion.Show(background);
+        return win;
+    }
+
+    private void Hide(GameObject? win)
+    {
+        if (win == null) return;
+        UIPopupMotion.Hide(win);
+        var wasTop = win == currentWindow;
+        openWindows.Remove(win);
+        if (wasTop) OnTopRemoved();
+    }
+
+    private void HideEverything()
+    {
+        foreach (var win in dictWindow.Values)
+            if (win != null) UIPopupMotion.Hide(win);
+        openWindows.Clear();
+        if (background != null) UIPopupMotion.Hide(background);
+    }
+
+    private void ApplyCloseButton(bool active)
+    {
+        btnClose.SetActiveSafe(active);
+        var current = currentWindow;
+        if (current != null) dictCloseStatus[current] = active;
+    }
+
+    private void OnTopRemoved()
+    {
+        if (openWindows.Count == 0)
+        {
+            if (background != null) UIPopupMotion.Hide(background);
+            return;
+        }
+        var top = openWindows[^1];
+        ApplyStoredStatus(top);
+        PlaceBackgroundBelow(top);
+    }
+
+    private void ApplyStoredStatus(GameObject top)
+    {
+        if (dictCloseStatus.TryGetValue(top, out var status)) btnClose.SetActiveSafe(status);
+    }
+
+    private void PlaceBackgroundBelow(GameObject win)
+    {
+        if (background == null || background == parentWindow) return;
+        var parent = win.Transform.Parent;
+        if (parent == null || background.Transform.Parent != parent) return;
+        var target = win.Transform.GetSiblingIndex();
+        var current = background.Transform.GetSiblingIndex();
+        // Taking the background out shifts everything after it down by one.
+        background.Transform.SetSiblingIndex(current < target ? target - 1 : target);
+    }
+
+    // A scene window destroyed while open would otherwise stay on top as a dead entry that no click
+    // can close, keeping the background up for good.
+    private void DropDestroyedWindows()
+    {
+        if (openWindows.TrueForAll(w => w != null)) return;
+        var top = openWindows[^1];
+        openWindows.RemoveAll(w => w == null);
+        foreach (var dead in dictCloseStatus.Keys.Where(w => w == null).ToList()) dictCloseStatus.Remove(dead);
+        if (top == null) OnTopRemoved();
+    }
+}
