@@ -15,7 +15,7 @@ public sealed class EmbeddedBackendClient : IBackendClient
 
     public async Task<BackendResult<BackendSession>> SignInAnonymousAsync(string anonymousId, CancellationToken ct = default)
     {
-        var session = await RunAsync(store => store.SignInAnonymousAsync(anonymousId, ct));
+        var session = await RunAsync(store => store.SignInAnonymousAsync(anonymousId, ct)).ConfigureAwait(false);
         if (session.Succeeded) Session = session.Value;
         return session;
     }
@@ -40,8 +40,8 @@ public sealed class EmbeddedBackendClient : IBackendClient
     public async ValueTask DisposeAsync()
     {
         if (!_store.IsValueCreated) return;
-        var store = await _store.Value;
-        if (store.Succeeded) await store.Value.DisposeAsync();
+        var store = await _store.Value.ConfigureAwait(false);
+        if (store.Succeeded) await store.Value.DisposeAsync().ConfigureAwait(false);
     }
 
     private static async Task<BackendResult<ObjectStore>> OpenAsync(string folder)
@@ -67,11 +67,11 @@ public sealed class EmbeddedBackendClient : IBackendClient
 
     private async Task<BackendResult<T>> RunAsync<T>(Func<ObjectStore, Task<BackendResult<T>>> action)
     {
-        var store = await _store.Value;
+        var store = await _store.Value.ConfigureAwait(false);
         if (!store.Succeeded) return store.Error;
         try
         {
-            return await Task.Run(() => action(store.Value));
+            return await Task.Run(() => action(store.Value)).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {

@@ -2,8 +2,9 @@ namespace Teeter.Storage;
 
 /// <summary>
 /// The game's backend: records of named classes, fetched by id, counted and queried. Every operation
-/// completes later with a <see cref="BackendResult{T}"/> and never throws into the caller; the caller
-/// resumes on its own thread (the game's main thread) after the await.
+/// completes later with a <see cref="BackendResult{T}"/> and never throws into the caller. The work
+/// runs off the caller's thread; an await resumes on the caller's synchronisation context (the
+/// game's main thread), and nothing else of the operation runs there.
 /// Writes need a session: sign in anonymously first (or reuse a stored session). Records created
 /// without an explicit access list are readable by everyone and writable only by their creator.
 /// </summary>

@@ -34,7 +34,7 @@ public sealed class ParseHttpClient : IBackendClient
     public async Task<BackendResult<BackendSession>> SignInAnonymousAsync(string anonymousId, CancellationToken ct = default)
     {
         var body = new JsonObject { ["authData"] = new JsonObject { ["anonymous"] = new JsonObject { ["id"] = anonymousId } } };
-        var reply = await SendAsync(HttpMethod.Post, "users", body, ct);
+        var reply = await SendAsync(HttpMethod.Post, "users", body, ct).ConfigureAwait(false);
         if (!reply.Succeeded) return reply.Error;
         var id = ParseWire.TextMember(reply.Value.Body, "objectId");
         var token = ParseWire.TextMember(reply.Value.Body, "sessionToken");
@@ -51,7 +51,7 @@ public sealed class ParseHttpClient : IBackendClient
         // Other servers of this protocol default to public write; say what we mean.
         acl ??= Session is null ? null : BackendAcl.PublicReadOwnerWrite(Session.UserId);
         if (acl is not null) body["ACL"] = ParseWire.EncodeAcl(acl);
-        var reply = await SendAsync(HttpMethod.Post, ClassPath(className), body, ct);
+        var reply = await SendAsync(HttpMethod.Post, ClassPath(className), body, ct).ConfigureAwait(false);
         if (!reply.Succeeded) return reply.Error;
         var id = ParseWire.TextMember(reply.Value.Body, "objectId");
         if (id is null || !ParseWire.TryParseDate(ParseWire.TextMember(reply.Value.Body, "createdAt"), out var created))
@@ -61,7 +61,7 @@ public sealed class ParseHttpClient : IBackendClient
 
     public async Task<BackendResult<BackendStamp>> UpdateAsync(string className, string objectId, IReadOnlyDictionary<string, BackendValue> fields, CancellationToken ct = default)
     {
-        var reply = await SendAsync(HttpMethod.Put, ObjectPath(className, objectId), Fields(fields), ct);
+        var reply = await SendAsync(HttpMethod.Put, ObjectPath(className, objectId), Fields(fields), ct).ConfigureAwait(false);
         if (!reply.Succeeded) return reply.Error;
         return ParseWire.TryParseDate(ParseWire.TextMember(reply.Value.Body, "updatedAt"), out var updated)
             ? BackendResult<BackendStamp>.Ok(new BackendStamp(objectId, updated))
@@ -70,13 +70,13 @@ public sealed class ParseHttpClient : IBackendClient
 
     public async Task<BackendResult<BackendObject>> GetAsync(string className, string objectId, CancellationToken ct = default)
     {
-        var reply = await SendAsync(HttpMethod.Get, ObjectPath(className, objectId), null, ct);
+        var reply = await SendAsync(HttpMethod.Get, ObjectPath(className, objectId), null, ct).ConfigureAwait(false);
         return reply.Succeeded ? ParseWire.DecodeObject(className, reply.Value.Body) : reply.Error;
     }
 
     public async Task<BackendResult<long>> CountAsync(BackendQuery query, CancellationToken ct = default)
     {
-        var reply = await SendAsync(HttpMethod.Get, QueryPath(query, "count=1&limit=0"), null, ct);
+        var reply = await SendAsync(HttpMethod.Get, QueryPath(query, "count=1&limit=0"), null, ct).ConfigureAwait(false);
         if (!reply.Succeeded) return reply.Error;
         return reply.Value.Body["count"] is JsonValue v && v.TryGetValue<long>(out var count)
             ? BackendResult<long>.Ok(count)
@@ -87,7 +87,7 @@ public sealed class ParseHttpClient : IBackendClient
     {
         var paging = "limit=" + query.Limit;
         if (query.OrderField is not null) paging += "&order=" + Uri.EscapeDataString(ParseQueryWire.EncodeOrder(query.OrderField, query.OrderDescending));
-        var reply = await SendAsync(HttpMethod.Get, QueryPath(query, paging), null, ct);
+        var reply = await SendAsync(HttpMethod.Get, QueryPath(query, paging), null, ct).ConfigureAwait(false);
         if (!reply.Succeeded) return reply.Error;
         if (reply.Value.Body["results"] is not JsonArray results) return BadReply<IReadOnlyList<BackendObject>>("query reply lacks results");
         var records = new List<BackendObject>(results.Count);
@@ -134,8 +134,8 @@ public sealed class ParseHttpClient : IBackendClient
         if (body is not null) request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
         try
         {
-            using var response = await _http.SendAsync(request, ct);
-            var text = await response.Content.ReadAsStringAsync(ct);
+            using var response = await _http.SendAsync(request, ct).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
             return Interpret(response.StatusCode, text);
         }
         catch (HttpRequestException e)
