@@ -1,4 +1,5 @@
 using Teeter.ContentGen.Audio;
+using Teeter.Engine;
 
 namespace Teeter.ContentGen.Tests;
 
@@ -15,7 +16,7 @@ public class SoundFileTests
     [MemberData(nameof(GameSoundNames))]
     public void EverySoundTheGamePlaysIsAShortMonoClipAtTheCommonLoudness(string name)
     {
-        AssertEffect(WavClip.Read(Path.Combine(Sounds, name + ".wav")), name);
+        AssertEffect(Load(Path.Combine(Sounds, name + ".wav")), name);
     }
 
     [Fact]
@@ -25,7 +26,7 @@ public class SoundFileTests
         Assert.True(members.Length >= 2, $"{members.Length} clips in the perfect group");
         foreach (var member in members)
         {
-            AssertEffect(WavClip.Read(member), Path.GetFileName(member));
+            AssertEffect(Load(member), Path.GetFileName(member));
         }
     }
 
@@ -34,33 +35,50 @@ public class SoundFileTests
     [InlineData("play")]
     public void MusicLoopsRunHalfAMinuteQuietlyAndJoinWithoutAClick(string name)
     {
-        var clip = WavClip.Read(Path.Combine(ContentFolder.Paths.Music, name + ".wav"));
+        var clip = WavFile.Load(Path.Combine(ContentFolder.Paths.Music, name + ".wav"), name);
+        var samples = Samples(clip);
 
-        Assert.Equal((1, 16), (clip.Channels, clip.BitsPerSample));
-        Assert.Contains(clip.SampleRate, new[] { 22050, 44100 });
-        Assert.InRange(clip.Seconds, 20, 40);
-        Assert.InRange(Loudness.Decibels(Loudness.Peak(clip.Samples)), -30, -3);
-        var steps = Enumerable.Range(1, clip.Samples.Length - 1).Select(i => Math.Abs(clip.Samples[i] - clip.Samples[i - 1])).Order().ToArray();
-        var seam = Math.Abs(clip.Samples[0] - clip.Samples[^1]);
+        Assert.Equal(1, clip.Channels);
+        Assert.Contains(clip.Frequency, new[] { 22050, 44100 });
+        Assert.InRange((double)samples.Length / clip.Frequency, 20, 40);
+        Assert.InRange(Loudness.Decibels(Loudness.Peak(samples)), -30, -3);
+        var steps = Enumerable.Range(1, samples.Length - 1).Select(i => Math.Abs(samples[i] - samples[i - 1])).Order().ToArray();
+        var seam = Math.Abs(samples[0] - samples[^1]);
         Assert.True(seam <= steps[(int)(steps.Length * 0.99)], $"the loop jumps by {seam} where a step is rarely above {steps[(int)(steps.Length * 0.99)]}");
     }
 
     [Fact]
     public void SynthesisIsTheSameEveryRun()
     {
-        var first = SoundBank.All().Select(c => WavFile.Encode(c.Signal)).ToList();
-        var second = SoundBank.All().Select(c => WavFile.Encode(c.Signal)).ToList();
+        var first = SoundBank.All().Select(c => WavFile.Encode(c.Signal.ToClip(c.Name))).ToList();
+        var second = SoundBank.All().Select(c => WavFile.Encode(c.Signal.ToClip(c.Name))).ToList();
         Assert.Equal(first, second);
     }
 
-    private static void AssertEffect(WavClip clip, string name)
+    /// <summary>Loads a clip the way the game does, so a file the engine rejects fails here.</summary>
+    private static AudioClip Load(string path) => WavFile.Load(path, Path.GetFileNameWithoutExtension(path));
+
+    private static float[] Samples(AudioClip clip)
     {
-        Assert.Equal((1, 44100, 16), (clip.Channels, clip.SampleRate, clip.BitsPerSample));
-        Assert.InRange(clip.Seconds, 0.05, 2.5);
-        var peak = Loudness.Decibels(Loudness.Peak(clip.Samples));
-        var level = Loudness.Decibels(Loudness.ShortTermMax(clip.Samples, clip.SampleRate));
+        var pcm = clip.Samples;
+        var samples = new float[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            samples[i] = pcm[i] / 32768f;
+        }
+
+        return samples;
+    }
+
+    private static void AssertEffect(AudioClip clip, string name)
+    {
+        var samples = Samples(clip);
+        Assert.Equal((1, 44100), (clip.Channels, clip.Frequency));
+        Assert.InRange((double)samples.Length / clip.Frequency, 0.05, 2.5);
+        var peak = Loudness.Decibels(Loudness.Peak(samples));
+        var level = Loudness.Decibels(Loudness.ShortTermMax(samples, clip.Frequency));
         Assert.True(peak <= SoundBank.CeilingDb + 0.1, $"{name} peaks at {peak:0.0} dBFS");
         Assert.InRange(level, SoundBank.TargetDb - 3, SoundBank.TargetDb + 0.5);
-        Assert.True(Math.Abs(clip.Samples[^1]) < 0.02, $"{name} ends on a step");
+        Assert.True(Math.Abs(samples[^1]) < 0.02, $"{name} ends on a step");
     }
 }

@@ -77,7 +77,7 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
         {
             var folder = clip.Group is null ? paths.Sounds : Path.Combine(paths.Sounds, clip.Group);
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, clip.Name + ".wav"), WavFile.Encode(clip.Signal));
+            File.WriteAllBytes(Path.Combine(folder, clip.Name + ".wav"), Engine.WavFile.Encode(clip.Signal.ToClip(clip.Name)));
             log.WriteLine($"sound {clip.Group}{(clip.Group is null ? string.Empty : "/")}{clip.Name}: {Describe(clip.Signal)}");
         }
     }
@@ -87,7 +87,7 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
         Directory.CreateDirectory(paths.Music);
         foreach (var (name, signal) in new[] { ("home", MusicLoops.Home()), ("play", MusicLoops.Play()) })
         {
-            File.WriteAllBytes(Path.Combine(paths.Music, name + ".wav"), WavFile.Encode(signal));
+            File.WriteAllBytes(Path.Combine(paths.Music, name + ".wav"), Engine.WavFile.Encode(signal.ToClip(name)));
             log.WriteLine($"music {name}: {Describe(signal)}");
         }
     }

@@ -50,6 +50,18 @@ internal sealed class Signal
         }
     }
 
+    /// <summary>The samples as an engine clip, 16-bit mono, ready to be written as a WAV file.</summary>
+    public Teeter.Engine.AudioClip ToClip(string name)
+    {
+        var pcm = new short[Samples.Length];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)Math.Round(Math.Clamp(Samples[i], -1f, 1f) * short.MaxValue);
+        }
+
+        return new Teeter.Engine.AudioClip(name, pcm, 1, SampleRate);
+    }
+
     public void Scale(float gain)
     {
         for (var i = 0; i < Samples.Length; i++)
