@@ -2,7 +2,7 @@ namespace QbTool;
 
 /// <summary>
 /// The popup stack's show and hide motion for a dialog or the dimming background: it scales in with a
-/// slight overshoot and fades in when shown, and fades out before its object is hidden. It plays on
+/// slight overshoot and fades in when the stack shows it, and fades out before its object is hidden. It plays on
 /// unscaled time, because the game is paused while dialogs are up. Objects without this component
 /// are shown and hidden at once. The fade drives the object's own tint (<see cref="IColorTarget"/>),
 /// when it has one.
@@ -33,13 +33,13 @@ public sealed class UIPopupMotion : Behaviour
     public static void Show(GameObject target)
     {
         var motion = Find(target);
-        if (motion == null || !target.ActiveSelf)
+        if (motion != null && motion.IsHiding)
         {
-            // Showing runs OnEnable, which plays the show motion.
-            target.SetActiveSafe(true);
-            return;
+            // Finish the hide first, so the dialog's own code for being shown runs on this opening too.
+            motion.OnPopupMotionHidden();
         }
-        motion.PlayShow();
+        target.SetActiveSafe(true);
+        motion?.PlayShow();
     }
 
     /// <summary>Hides <paramref name="target"/>, after its fade when it has one and is on screen.</summary>
@@ -51,7 +51,9 @@ public sealed class UIPopupMotion : Behaviour
             target.SetActiveSafe(false);
             return;
         }
-        if (!motion.IsHiding) motion._animator.Play(HideState);
+        if (motion.IsHiding) return;
+        motion.TakeRestScale();
+        motion._animator.Play(HideState);
     }
 
     protected override void Awake()
@@ -60,12 +62,30 @@ public sealed class UIPopupMotion : Behaviour
         _animator = OwnAnimator() ?? CreateAnimator();
     }
 
-    protected override void OnEnable() => PlayShow();
+    // The motion starts from the stack's calls rather than from OnEnable: a window copied from its
+    // template is shown before it is placed, and would otherwise take the template's scale as its own.
+    private void PlayShow()
+    {
+        if (_animator == null) return;
+        TakeRestScale();
+        _animator.Play(ShowState);
+    }
 
-    private void PlayShow() => _animator?.Play(ShowState);
+    private void TakeRestScale()
+    {
+        if (_animator == null || _animator.IsPlaying || Transform.LocalScale == _restScale) return;
+        _restScale = Transform.LocalScale;
+        var fades = GameObject.GetComponent<IColorTarget>() != null;
+        foreach (var state in _animator.States)
+        {
+            if (state.Name == ShowState) state.Clip = ShowClip(fades);
+            else if (state.Name == HideState) state.Clip = HideClip(fades);
+        }
+    }
 
     private void OnPopupMotionHidden()
     {
+        _animator?.Stop();
         Transform.LocalScale = _restScale;
         GameObject.SetActive(false);
     }
