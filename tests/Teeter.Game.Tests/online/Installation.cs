@@ -79,7 +79,7 @@ internal sealed class Installation : IDisposable
     public T Run<T>(Func<Task<T>> work)
     {
         T result = default!;
-        Run(async () => result = await work());
+        Wait(Host.Engine.MainThread.Start(async () => { result = await work(); }));
         return result;
     }
 

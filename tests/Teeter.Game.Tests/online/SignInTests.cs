@@ -2,33 +2,8 @@ using System.Text.Json.Nodes;
 
 namespace Teeter.Game.Tests.Online;
 
-public sealed class SignInTests : IDisposable
+public sealed class SignInTests : OnlineStore
 {
-    private readonly DirectoryInfo _store = Directory.CreateTempSubdirectory("teeter-store-");
-    private readonly List<Installation> _installations = [];
-
-    private StoreProbe Probe => new(_store.FullName);
-
-    public void Dispose()
-    {
-        foreach (var installation in _installations) installation.Dispose();
-        try
-        {
-            _store.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held by a pooled connection; the system's temp cleanup takes it later.
-        }
-    }
-
-    private Installation Install(DateTime? now = null)
-    {
-        var installation = new Installation(_store.FullName, now: now);
-        _installations.Add(installation);
-        return installation;
-    }
-
     [Fact]
     public void The_first_launch_on_an_empty_store_creates_Player_0_and_the_next_launch_signs_in_with_the_same_id()
     {
@@ -174,16 +149,6 @@ public sealed class SignInTests : IDisposable
         game.Parse.CheckStarCount();
 
         Assert.True(game.RunUntil(() => Probe.Get(P_User.BackendClassName, game.Data.UserId)["star"].AsInt32 == 5));
-    }
-
-    private static void RecordBest(Installation game, int score, string tower)
-    {
-        var data = game.Data;
-        data.EndlessScore = score;
-        data.WeekEndlessScore = score;
-        data.leaderboardInfo = new LeaderBoardInfo(tower);
-        data.weekLeaderboardInfo = data.leaderboardInfo;
-        data.SaveData();
     }
 
     private string TowerText(string towerId) =>
