@@ -58,8 +58,11 @@ public sealed class ServerBenchmark : IBenchmark
         using (var server = await ServerProcess.StartAsync(storeArgs))
         {
             await using var client = new ParseHttpClient(server.Settings);
-            // Let both processes compile their hot paths to optimised code before anything is timed.
+            // Let both processes compile their hot paths to optimised code, and the collector settle
+            // after the burst, before anything is timed: the first series measured otherwise doubles.
             await LoadGenerator.ConcurrentAsync(server.Settings, Clients, TimeSpan.FromSeconds(3), MaxConcurrentRequests);
+            foreach (var warm in new Func<BackendQuery>[] { BenchPlayers.World, BenchPlayers.Week, BenchPlayers.Star })
+                await LoadGenerator.SequentialAsync(client, warm, SequentialQueries);
             foreach (var (board, query) in new (string, Func<BackendQuery>)[] { ("world", BenchPlayers.World), ("week", BenchPlayers.Week), ("star", BenchPlayers.Star) })
             {
                 var rows = (await client.FindAsync(query())).Value.Count;
