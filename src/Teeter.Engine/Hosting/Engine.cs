@@ -80,7 +80,10 @@ public sealed class Engine : IDisposable
 
     public string? ActiveSceneName { get; private set; }
 
-    /// <summary>Replaces every live object by the named scene at the end of the frame; false (with an error) for an unknown name.</summary>
+    /// <summary>
+    /// Replaces every live object (except trees kept with <see cref="GameObject.DontDestroyOnLoad"/>) by the
+    /// named scene at the end of the frame; false (with an error) for an unknown name.
+    /// </summary>
     public bool LoadScene(string name)
     {
         if (!_sceneBuilders.ContainsKey(name))
@@ -96,7 +99,8 @@ public sealed class Engine : IDisposable
     {
         if (_sceneToLoad is not { } name) return;
         _sceneToLoad = null;
-        foreach (var root in Scene.RootObjects.ToArray()) Scene.DestroyNow(root);
+        foreach (var root in Scene.RootObjects.ToArray())
+            if (!root.KeepOnSceneLoad) Scene.DestroyNow(root);
         ActiveSceneName = name;
         _sceneBuilders[name](this);
     }

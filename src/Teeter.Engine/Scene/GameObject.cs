@@ -218,6 +218,12 @@ public sealed class GameObject : EngineObject
         else if (obj is Component c && c.GameObject is { } owner) owner.Scene.DestroyNow(c);
     }
 
+    /// <summary>Keeps <paramref name="go"/>'s whole tree (from its root) alive when another scene is loaded.</summary>
+    public static void DontDestroyOnLoad(GameObject go) => go.Transform.Root.GameObject.KeepOnSceneLoad = true;
+
+    /// <summary>Set on roots that survive scene loads.</summary>
+    internal bool KeepOnSceneLoad { get; private set; }
+
     /// <summary>The first active object with this name in the loaded scene.</summary>
     public static GameObject? Find(string name) => Engine.Current.Scene.Find(name);
 

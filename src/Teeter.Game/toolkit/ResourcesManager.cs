@@ -1,5 +1,3 @@
-using Teeter.Engine;
-
 namespace QbTool;
 
 /// <summary>

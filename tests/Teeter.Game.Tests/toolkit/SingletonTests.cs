@@ -1,5 +1,4 @@
 using QbTool;
-using Teeter.Engine;
 using Teeter.Game;
 
 namespace Teeter.Game.Tests.toolkit;

@@ -1,0 +1,4 @@
+namespace QbTool;
+
+/// <summary>A lerp has ended.</summary>
+public delegate void DelElementFinish();

@@ -1,0 +1,4 @@
+namespace QbTool;
+
+/// <summary>A lerp's report: the current value and colour.</summary>
+public delegate void DelLerp(float curValue, Color curColor);

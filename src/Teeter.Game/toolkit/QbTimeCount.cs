@@ -1,0 +1,13 @@
+namespace QbTool;
+
+/// <summary>A timer of the toolkit's clock: reports its progress every frame until its total is reached.</summary>
+public sealed class QbTimeCount(float timeSum, DelTimeCount eventTimeCount)
+{
+    /// <summary>Total seconds.</summary>
+    public float timeSum = timeSum;
+
+    /// <summary>Seconds elapsed.</summary>
+    public float timeParam;
+
+    public DelTimeCount eventTimeCount = eventTimeCount;
+}
