@@ -38,6 +38,8 @@ public sealed class Engine : IDisposable
         Resources = new ResourceRegistry(options.ContentDir, Log);
         Scene = new Scene(this);
         Input = new EventSystem(this);
+        Physics = new PhysicsWorld2D(this);
+        _fixedSystems.Add(Physics);
         s_current = this;
     }
 
@@ -55,6 +57,9 @@ public sealed class Engine : IDisposable
     public ResourceRegistry Resources { get; }
     public Scene Scene { get; }
     public EventSystem Input { get; }
+
+    /// <summary>The 2D physics world, stepped after the behaviours' FixedUpdate in every physics step.</summary>
+    public PhysicsWorld2D Physics { get; }
     public ContextStatics Statics { get; } = new();
 
     /// <summary>Where completions of background work wait for the main thread; they run each frame after the coroutines.</summary>

@@ -41,6 +41,18 @@ public abstract class Behaviour : Component
     /// <summary>Every physics step, at the fixed step length, before the physics world steps.</summary>
     protected internal virtual void FixedUpdate() { }
 
+    /// <summary>A solid contact of a collider on this object, or on this object's body, began; called inside the physics step.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    /// <summary>A solid contact ended (also when either side is disabled, hidden or destroyed).</summary>
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    /// <summary>A trigger overlap of a collider on this object, or on this object's body, began; <paramref name="other"/> is the collider on the other side.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>A trigger overlap ended (also when either side is disabled, hidden or destroyed).</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
     /// <summary>The app was paused (minimised, focus lost, window closing) or resumed.</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
 

@@ -1,0 +1,265 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
+using nkast.Aether.Physics2D.Dynamics;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using LibraryWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Teeter.Engine;
+
+/// <summary>
+/// The engine's 2D physics, one per engine, stepped at the fixed step after the behaviours'
+/// FixedUpdate. A step: transforms that code moved are pushed into their bodies, gravity (scaled per
+/// body) is applied, the library steps, bodies write their new poses into their transforms, and the
+/// contacts that began or ended are delivered. Changes that code makes to bodies and colliders from
+/// inside those callbacks wait until the callbacks are done, then apply in the order they were made.
+/// Solver settings live here, not in the library's process-wide settings, so engines never share them.
+/// </summary>
+public sealed class PhysicsWorld2D : IFixedStepSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Rigidbody2D> _bodies = [];
+    private readonly List<Collider2D> _colliders = [];
+    private readonly List<Behaviour> _deferred = [];
+    private readonly HashSet<Behaviour> _deferredSet = [];
+    private readonly Dictionary<PhysicsMaterial2D, int> _materials = [];
+    private readonly List<Collider2D> _hits = [];
+    private readonly QueryReportFixtureDelegate _collectHit;
+    private Vector2 _gravity = new(0, -9.81f);
+    private int _velocityIterations = 8;
+    private int _positionIterations = 3;
+    private int _busy;
+    private int _changeDepth;
+    private bool _delivering;
+    private Func<Fixture, bool>? _hitTest;
+
+    internal PhysicsWorld2D(Engine engine)
+    {
+        _engine = engine;
+        World = new LibraryWorld(AVector2.Zero);
+        Contacts = new ContactTracker(this);
+        _collectHit = CollectHit;
+    }
+
+    /// <summary>World units per second squared; (0, -9.81) by default (the world unit is a metre).</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!AetherMath.IsFinite(value)) { _engine.Log.Error($"Refused gravity {value}"); return; }
+            _gravity = value;
+        }
+    }
+
+    /// <summary>Velocity solver passes per step (8 by default); more makes stacks stiffer and steps slower.</summary>
+    public int VelocityIterations
+    {
+        get => _velocityIterations;
+        set => _velocityIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Position correction passes per step (3 by default).</summary>
+    public int PositionIterations
+    {
+        get => _positionIterations;
+        set => _positionIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Steps taken so far.</summary>
+    public int StepCount { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Collider pairs touching or overlapping as of the last step.</summary>
+    public int ContactCount => Contacts.PairCount;
+
+    internal LibraryWorld World { get; }
+    internal ContactTracker Contacts { get; }
+    internal bool IsBusy => _busy > 0;
+
+    public void Step(float deltaTime)
+    {
+        if (!(deltaTime > 0) || !float.IsFinite(deltaTime)) return;
+        StepCount++;
+        PushTransforms();
+        RefreshChangedMaterials();
+        foreach (var body in _bodies) body.BeforeStep(deltaTime, _gravity);
+        var iterations = new SolverIterations
+        {
+            VelocityIterations = _velocityIterations,
+            PositionIterations = _positionIterations,
+            TOIVelocityIterations = _velocityIterations,
+            TOIPositionIterations = 20,
+            AutoClearForces = true,
+        };
+        _busy++;
+        try
+        {
+            World.Step(deltaTime, ref iterations);
+        }
+        finally
+        {
+            _busy--;
+        }
+        foreach (var body in _bodies) body.AfterStep();
+        Contacts.Collect(StepCount);
+        Deliver();
+    }
+
+    /// <summary>Moves bodies and static colliders to their transforms where code changed them, and rebuilds shapes whose scale changed.</summary>
+    public void SyncTransforms()
+    {
+        if (IsBusy) return;
+        PushTransforms();
+    }
+
+    private void PushTransforms()
+    {
+        BeginChange();
+        try
+        {
+            for (var i = 0; i < _colliders.Count; i++)
+                if (_colliders[i].PoseChanged) _colliders[i].CheckPose();
+            for (var i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].PoseChanged) _bodies[i].PullPose();
+        }
+        finally
+        {
+            EndChange();
+        }
+    }
+
+    /// <summary>The first collider whose shape contains <paramref name="point"/> (world units), triggers included.</summary>
+    public Collider2D? OverlapPoint(Vector2 point)
+    {
+        var all = OverlapPointAll(point);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    public List<Collider2D> OverlapPointAll(Vector2 point)
+    {
+        if (!AetherMath.IsFinite(point)) return [];
+        SyncTransforms();
+        var p = point.ToAether();
+        var box = new AABB(p, p);
+        return Query(box, f => f.TestPoint(ref p));
+    }
+
+    /// <summary>The first collider overlapping the box of <paramref name="size"/> centred at <paramref name="center"/>, turned by <paramref name="angle"/> degrees.</summary>
+    public Collider2D? OverlapBox(Vector2 center, Vector2 size, float angle)
+    {
+        var all = OverlapBoxAll(center, size, angle);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    public List<Collider2D> OverlapBoxAll(Vector2 center, Vector2 size, float angle)
+    {
+        if (!AetherMath.IsFinite(center) || !AetherMath.IsFinite(size) || !float.IsFinite(angle) || size.X <= 0 || size.Y <= 0) return [];
+        SyncTransforms();
+        var probe = new PolygonShape(PolygonTools.CreateRectangle(size.X / 2, size.Y / 2), 0);
+        var xf = new ATransform(center.ToAether(), angle * Mathf.Deg2Rad);
+        probe.ComputeAABB(out var box, ref xf, 0);
+        return Query(box, f =>
+        {
+            f.Body.GetTransform(out var xb);
+            return ShapeTests.Overlap(probe, ref xf, f.Shape, ref xb);
+        });
+    }
+
+    private List<Collider2D> Query(AABB box, Func<Fixture, bool> test)
+    {
+        _hits.Clear();
+        _hitTest = test;
+        World.QueryAABB(_collectHit, ref box);
+        _hitTest = null;
+        return [.. _hits];
+    }
+
+    private bool CollectHit(Fixture fixture)
+    {
+        if (fixture.Tag is Collider2D c && !_hits.Contains(c) && _hitTest!(fixture)) _hits.Add(c);
+        return true;
+    }
+
+    internal void Register(Rigidbody2D body) => _bodies.Add(body);
+    internal void Unregister(Rigidbody2D body) => _bodies.Remove(body);
+    internal void Register(Collider2D collider) => _colliders.Add(collider);
+    internal void Unregister(Collider2D collider) => _colliders.Remove(collider);
+
+    /// <summary>Keeps a change made during the callbacks for when they are done.</summary>
+    internal void Defer(Behaviour component)
+    {
+        if (_deferredSet.Add(component)) _deferred.Add(component);
+    }
+
+    /// <summary>Brackets a change of bodies or colliders; the callbacks it causes are delivered when the outermost change ends.</summary>
+    internal void BeginChange() => _changeDepth++;
+
+    internal void EndChange()
+    {
+        if (--_changeDepth == 0 && Contacts.HasEvents) Deliver();
+    }
+
+    /// <summary>Delivers queued callbacks, then applies what they changed, until nothing is left.</summary>
+    private void Deliver()
+    {
+        if (_delivering) return;
+        _delivering = true;
+        try
+        {
+            while (Contacts.HasEvents || _deferred.Count > 0)
+            {
+                _busy++;
+                try
+                {
+                    Contacts.DeliverQueued();
+                }
+                finally
+                {
+                    _busy--;
+                }
+                ApplyDeferred();
+            }
+        }
+        finally
+        {
+            _delivering = false;
+        }
+    }
+
+    private void ApplyDeferred()
+    {
+        var batch = _deferred.ToArray();
+        _deferred.Clear();
+        _deferredSet.Clear();
+        foreach (var component in batch)
+        {
+            if (component is Rigidbody2D rb) rb.Sync();
+            else if (component is Collider2D c) c.Sync();
+        }
+    }
+
+    /// <summary>Notes a material in use, so its later changes reach the colliders that use it.</summary>
+    internal void TrackMaterial(PhysicsMaterial2D? material)
+    {
+        if (material != null) _materials.TryAdd(material, material.Version);
+    }
+
+    private void RefreshChangedMaterials()
+    {
+        if (_materials.Count == 0) return;
+        List<PhysicsMaterial2D>? changed = null;
+        foreach (var (material, version) in _materials)
+            if (material.Version != version) (changed ??= []).Add(material);
+        if (changed == null) return;
+        foreach (var material in changed)
+        {
+            _materials[material] = material.Version;
+            foreach (var c in _colliders.ToArray())
+                if (c.EffectiveMaterial == material) c.RefreshMaterial();
+        }
+    }
+}

@@ -1,0 +1,446 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using LibraryBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Teeter.Engine;
+
+/// <summary>
+/// A rigid body in the object's physics world. Its shapes are the enabled colliders on its object and
+/// on children that have no body of their own. Code that moves the transform moves the body (at the
+/// next step, or at once for queries); after each step the body's motion is written to the transform,
+/// so children follow. Disabling the component, turning <see cref="Simulated"/> off or hiding the
+/// object takes the body out of the simulation and ends its contacts; destroying the component leaves
+/// its colliders behind as static obstacles. Units: world units, seconds, degrees, kilograms.
+/// </summary>
+public sealed class Rigidbody2D : Behaviour
+{
+    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    private bool _simulated = true;
+    private float _gravityScale = 1f;
+    private RigidbodyConstraints2D _constraints;
+    private float _linearDamping;
+    private float _angularDamping = 0.05f;
+    private PhysicsMaterial2D? _sharedMaterial;
+    private Vector2 _velocity;
+    private float _angularVelocity;
+
+    [NonSerialized] private PhysicsWorld2D? _world;
+    [NonSerialized] private Transform? _transform;
+    [NonSerialized] private Body? _body;
+    [NonSerialized] private bool _removed;
+    [NonSerialized] private int _syncedPose;
+    [NonSerialized] private Vector2 _frozenPosition;
+    [NonSerialized] private Vector2? _moveTarget;
+    [NonSerialized] private bool _moveApplied;
+    [NonSerialized] private bool _awakeBeforeStep;
+    [NonSerialized] private Vector2 _velocityBeforeMove;
+    [NonSerialized] internal readonly List<Collider2D> AttachedColliders = [];
+
+    /// <summary>Dynamic (default), kinematic or static.</summary>
+    public RigidbodyType2D BodyType
+    {
+        get => _bodyType;
+        set
+        {
+            if (_bodyType == value) return;
+            _bodyType = value;
+            Sync();
+        }
+    }
+
+    /// <summary>Off: the body and its colliders are out of the physics (no motion, contacts or queries) but keep their settings.</summary>
+    public bool Simulated
+    {
+        get => _simulated;
+        set
+        {
+            if (_simulated == value) return;
+            _simulated = value;
+            Sync();
+        }
+    }
+
+    /// <summary>Multiplies the world's gravity for this body; 0 floats, 1 (default) falls normally, negative rises.</summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            if (!float.IsFinite(value)) { Debug.LogError($"Refused gravity scale {value} for {Name}", this); return; }
+            _gravityScale = value;
+        }
+    }
+
+    /// <summary>Frozen axes; <see cref="RigidbodyConstraints2D.FreezeAll"/> locks a dynamic body in place as an obstacle.</summary>
+    public RigidbodyConstraints2D Constraints
+    {
+        get => _constraints;
+        set
+        {
+            if (_constraints == value) return;
+            _constraints = value;
+            if (_transform != null) _frozenPosition = Pose2D.PositionOf(_transform);
+            Sync();
+        }
+    }
+
+    public bool FreezeRotation
+    {
+        get => (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        set => Constraints = value ? _constraints | RigidbodyConstraints2D.FreezeRotation : _constraints & ~RigidbodyConstraints2D.FreezeRotation;
+    }
+
+    /// <summary>Slows the linear motion, per second; 0 by default.</summary>
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0) { Debug.LogWarning($"Refused linear damping {value} for {Name}", this); return; }
+            _linearDamping = value;
+            if (_body != null) _body.LinearDamping = value;
+        }
+    }
+
+    /// <summary>Slows the rotation, per second; 0.05 by default.</summary>
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0) { Debug.LogWarning($"Refused angular damping {value} for {Name}", this); return; }
+            _angularDamping = value;
+            if (_body != null) _body.AngularDamping = value;
+        }
+    }
+
+    /// <summary>Material of the attached colliders that have none of their own.</summary>
+    public PhysicsMaterial2D? SharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            if (_sharedMaterial == value) return;
+            _sharedMaterial = value;
+            foreach (var c in AttachedColliders.ToArray()) c.RefreshMaterial();
+        }
+    }
+
+    /// <summary>World units per second. A NaN or infinite value is refused with an error and changes nothing.</summary>
+    public Vector2 Velocity
+    {
+        get => _body != null ? _body.LinearVelocity.ToNumerics() : _velocity;
+        set
+        {
+            if (!AetherMath.IsFinite(value)) { Debug.LogError($"Refused velocity {value} for {Name}", this); return; }
+            value = WithoutFrozenAxes(value);
+            _velocity = value;
+            if (_body != null) _body.LinearVelocity = value.ToAether();
+        }
+    }
+
+    /// <summary>Degrees per second, counterclockwise positive.</summary>
+    public float AngularVelocity
+    {
+        get => _body != null ? _body.AngularVelocity * Mathf.Rad2Deg : _angularVelocity;
+        set
+        {
+            if (!float.IsFinite(value)) { Debug.LogError($"Refused angular velocity {value} for {Name}", this); return; }
+            if (FreezeRotation) value = 0;
+            _angularVelocity = value;
+            if (_body != null) _body.AngularVelocity = value * Mathf.Deg2Rad;
+        }
+    }
+
+    /// <summary>The body's world position (its object's); writing it teleports the body.</summary>
+    public Vector2 Position
+    {
+        get => Pose2D.PositionOf(Transform);
+        set
+        {
+            if (!AetherMath.IsFinite(value)) { Debug.LogError($"Refused position {value} for {Name}", this); return; }
+            Transform.Position = new Vector3(value, Transform.Position.Z);
+        }
+    }
+
+    /// <summary>The body's world rotation in degrees, [0, 360); writing it turns the body at once.</summary>
+    public float Rotation
+    {
+        get => Transform.Rotation;
+        set => Transform.Rotation = value;
+    }
+
+    /// <summary>Kilograms: the sum of density times area over the attached colliders (a dynamic body without area weighs 1).</summary>
+    public float Mass
+    {
+        get
+        {
+            if (_body is { BodyType: LibraryBodyType.Dynamic }) return _body.Mass;
+            var mass = 0f;
+            foreach (var c in AttachedColliders) mass += c.ShapeMass;
+            return mass;
+        }
+    }
+
+    /// <summary>False once the body has rested long enough to sleep; contacts and code wake it.</summary>
+    public bool IsAwake => _body is { Awake: true };
+
+    public void WakeUp()
+    {
+        if (_body != null) _body.Awake = true;
+    }
+
+    public void Sleep()
+    {
+        if (_body != null) _body.Awake = false;
+    }
+
+    /// <summary>
+    /// Moves the body to <paramref name="position"/> during the next physics step. A kinematic or dynamic
+    /// body travels there with the velocity that takes exactly one step, so what rests on it is carried
+    /// along; its own velocity is back to what it was after the step.
+    /// </summary>
+    public void MovePosition(Vector2 position)
+    {
+        if (!AetherMath.IsFinite(position)) { Debug.LogError($"Refused move to {position} for {Name}", this); return; }
+        _moveTarget = position;
+    }
+
+    internal PhysicsWorld2D? World => _world;
+    internal Body? AetherBody => _body;
+    internal bool IsRemoved => _removed;
+    internal Vector2 VelocityBeforeStep { get; private set; }
+
+    /// <summary>Dynamic and taking part in the simulation, even when locked in place by its constraints.</summary>
+    internal bool IsSimulatedDynamic => _body is { Enabled: true } && _bodyType == RigidbodyType2D.Dynamic;
+
+    /// <summary>Simulated and able to move (dynamic or kinematic).</summary>
+    internal bool IsSimulatedMover => _body is { Enabled: true } && _bodyType != RigidbodyType2D.Static;
+
+    private bool IsLocked => _bodyType == RigidbodyType2D.Dynamic && (_constraints & RigidbodyConstraints2D.FreezeAll) == RigidbodyConstraints2D.FreezeAll;
+
+    /// <summary>A dynamic body locked by all three constraints is static to the library: immovable, and no cost while the tower stands.</summary>
+    private LibraryBodyType LibraryType => _bodyType switch
+    {
+        RigidbodyType2D.Static => LibraryBodyType.Static,
+        RigidbodyType2D.Kinematic => LibraryBodyType.Kinematic,
+        _ => IsLocked ? LibraryBodyType.Static : LibraryBodyType.Dynamic,
+    };
+
+    protected internal override void Awake()
+    {
+        _world = GameObject.Scene.Engine.Physics;
+        _transform = Transform;
+    }
+
+    protected internal override void OnEnable() => Sync();
+
+    protected internal override void OnDisable() => Sync();
+
+    protected internal override void OnDestroy()
+    {
+        _removed = true;
+        Sync();
+    }
+
+    /// <summary>Brings the library body in line with this component's settings; deferred while contact callbacks run.</summary>
+    internal void Sync()
+    {
+        if (_world == null || _transform == null) return;
+        if (_world.IsBusy)
+        {
+            _world.Defer(this);
+            return;
+        }
+        _world.BeginChange();
+        try
+        {
+            var exists = !_removed && !IsDestroyed && GameObject.ActiveInHierarchy;
+            if (!exists)
+            {
+                if (_body != null) RemoveBody();
+                return;
+            }
+            if (_body == null) CreateBody();
+            ApplySettings(_body!);
+        }
+        finally
+        {
+            _world.EndChange();
+        }
+    }
+
+    private void CreateBody()
+    {
+        var pose = Pose2D.Of(_transform!);
+        var body = _world!.World.CreateBody(pose.Position.ToAether(), pose.Radians, LibraryType);
+        body.Tag = this;
+        body.IgnoreGravity = true;
+        body.LinearDamping = _linearDamping;
+        body.AngularDamping = _angularDamping;
+        body.FixedRotation = FreezeRotation;
+        body.LinearVelocity = _velocity.ToAether();
+        body.AngularVelocity = _angularVelocity * Mathf.Deg2Rad;
+        _body = body;
+        _frozenPosition = pose.Position;
+        _syncedPose = _transform!.PoseVersion;
+        _world.Register(this);
+        foreach (var c in GameObject.GetComponentsInChildren<Collider2D>())
+            if (c.FindRigidbody() == this) c.Sync();
+    }
+
+    private void RemoveBody()
+    {
+        var body = _body!;
+        _velocity = body.LinearVelocity.ToNumerics();
+        _angularVelocity = body.AngularVelocity * Mathf.Rad2Deg;
+        _world!.World.Remove(body);
+        _body = null;
+        _world.Unregister(this);
+        foreach (var c in AttachedColliders.ToArray()) c.Sync();
+    }
+
+    private void ApplySettings(Body body)
+    {
+        var enabled = _simulated && Enabled;
+        if (!enabled && body.Enabled)
+        {
+            EndContacts();
+            body.Enabled = false;
+        }
+        var typeChanged = body.BodyType != LibraryType;
+        if (typeChanged)
+        {
+            body.BodyType = LibraryType;
+            if (body.BodyType == LibraryBodyType.Dynamic) _world!.Contacts.ReleasePersistent(AttachedColliders);
+        }
+        body.FixedRotation = FreezeRotation;
+        if (IsLocked || FreezeRotation) body.AngularVelocity = 0;
+        if (IsLocked) body.LinearVelocity = default;
+        if (enabled && !body.Enabled)
+        {
+            body.Enabled = true;
+            PullPose();
+        }
+        else if (typeChanged && enabled)
+        {
+            // Changing the type drops the library's contacts; finding them again now keeps them touching through the next step.
+            PullPose();
+        }
+    }
+
+    private void EndContacts()
+    {
+        foreach (var c in AttachedColliders.ToArray()) _world!.Contacts.EndAll(c);
+    }
+
+    /// <summary>True when code moved the transform since the body last wrote or read it.</summary>
+    internal bool PoseChanged => _transform!.PoseVersion != _syncedPose;
+
+    /// <summary>Teleports the body to its transform, keeping its velocity.</summary>
+    internal void PullPose()
+    {
+        var body = _body!;
+        var pose = Pose2D.Of(_transform!);
+        var angle = body.Rotation + Mathf.DeltaAngle(body.Rotation * Mathf.Rad2Deg, pose.Degrees) * Mathf.Deg2Rad;
+        body.SetTransform(pose.Position.ToAether(), angle);
+        if (body.BodyType == LibraryBodyType.Dynamic) body.Awake = true;
+        _frozenPosition = pose.Position;
+        _syncedPose = _transform!.PoseVersion;
+        if (body.BodyType != LibraryBodyType.Dynamic) MarkCollidersMoved();
+    }
+
+    /// <summary>Before the library steps: pending move, frozen axes, gravity, and the velocity contacts report.</summary>
+    internal void BeforeStep(float dt, Vector2 gravity)
+    {
+        var body = _body!;
+        _moveApplied = false;
+        _awakeBeforeStep = body.Awake;
+        if (_moveTarget is { } target)
+        {
+            _moveTarget = null;
+            if (body.Enabled) ApplyMove(body, target, dt);
+        }
+        if (!body.Awake || !body.Enabled || body.BodyType != LibraryBodyType.Dynamic)
+        {
+            VelocityBeforeStep = body.BodyType == LibraryBodyType.Kinematic ? body.LinearVelocity.ToNumerics() : default;
+            return;
+        }
+        if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0) body.LinearVelocity = WithoutFrozenAxes(body.LinearVelocity.ToNumerics()).ToAether();
+        if (_gravityScale != 0) body.ApplyForce((gravity * (_gravityScale * body.Mass)).ToAether(), body.WorldCenter);
+        VelocityBeforeStep = body.LinearVelocity.ToNumerics();
+    }
+
+    private void ApplyMove(Body body, Vector2 target, float dt)
+    {
+        // The library caps one step's travel; a longer move is a teleport rather than a slow crawl over several steps.
+        if (body.BodyType == LibraryBodyType.Static || Vector2.Distance(target, body.Position.ToNumerics()) >= 0.9f * nkast.Aether.Physics2D.Settings.MaxTranslation)
+        {
+            _transform!.Position = new Vector3(target, _transform.Position.Z);
+            PullPose();
+            return;
+        }
+        _velocityBeforeMove = body.LinearVelocity.ToNumerics();
+        body.LinearVelocity = ((target - body.Position.ToNumerics()) / dt).ToAether();
+        _moveApplied = true;
+    }
+
+    /// <summary>After the library stepped: frozen axes, the velocity a move borrowed, and the new pose into the transform.</summary>
+    internal void AfterStep()
+    {
+        var body = _body!;
+        if (!body.Enabled || body.BodyType == LibraryBodyType.Static) return;
+        var moved = _moveApplied;
+        if (_moveApplied)
+        {
+            body.LinearVelocity = _velocityBeforeMove.ToAether();
+            _moveApplied = false;
+        }
+        // A body that fell asleep during this step still moved in it.
+        if (!_awakeBeforeStep && !body.Awake && !moved) return;
+        var position = body.Position.ToNumerics();
+        if (!AetherMath.IsFinite(position) || !float.IsFinite(body.Rotation))
+        {
+            Debug.LogError($"The simulation lost {Name} (non-finite pose); it goes back to its last position at rest", this);
+            body.LinearVelocity = default;
+            body.AngularVelocity = 0;
+            PullPose();
+            return;
+        }
+        if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0) position = HoldFrozenAxes(body, position);
+        PushPose(position, body.Rotation);
+        if (body.BodyType == LibraryBodyType.Kinematic && (moved || body.LinearVelocity.LengthSquared() > 0 || body.AngularVelocity != 0))
+            MarkCollidersMoved();
+    }
+
+    private Vector2 HoldFrozenAxes(Body body, Vector2 position)
+    {
+        if ((_constraints & RigidbodyConstraints2D.FreezePositionX) != 0) position.X = _frozenPosition.X;
+        if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) position.Y = _frozenPosition.Y;
+        var p = position.ToAether();
+        body.SetTransformIgnoreContacts(ref p, body.Rotation);
+        body.LinearVelocity = WithoutFrozenAxes(body.LinearVelocity.ToNumerics()).ToAether();
+        return position;
+    }
+
+    private void PushPose(Vector2 position, float radians)
+    {
+        var t = _transform!;
+        t.Position = new Vector3(position, t.Position.Z);
+        t.Rotation = radians * Mathf.Rad2Deg;
+        _syncedPose = t.PoseVersion;
+        foreach (var c in AttachedColliders) c.AcceptPose();
+    }
+
+    private void MarkCollidersMoved()
+    {
+        foreach (var c in AttachedColliders) _world!.Contacts.MarkMoved(c);
+    }
+
+    private Vector2 WithoutFrozenAxes(Vector2 v)
+    {
+        if ((_constraints & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0;
+        if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0;
+        return v;
+    }
+}
