@@ -6,7 +6,7 @@ namespace Teeter.Game;
 /// The game's side of the backend: record classes by name, saves of changed fields, reads by id,
 /// counts and queries. Every request runs on the thread pool and completes with a result, never an
 /// exception; the caller's await resumes on the main thread. Writes carry the installation's
-/// anonymous session; one the backend no longer knows is renewed once and the write repeated.
+/// anonymous session; one the backend no longer knows is renewed once and the request repeated.
 /// </summary>
 public sealed class ParseClient : IAsyncDisposable
 {
@@ -56,7 +56,8 @@ public sealed class ParseClient : IAsyncDisposable
         BackendResult<BackendStamp> result;
         if (!record.IsSaved)
         {
-            var create = WriteAsync(() => Backend.CreateAsync(record.ClassName, fields.Where(f => !f.Value.IsNull).ToDictionary()));
+            var values = fields.Where(f => !f.Value.IsNull).ToDictionary();
+            var create = SendAsync(() => Backend.CreateAsync(record.ClassName, values, OwnerOnlyWrites()), needsSession: true);
             record.Creating = create;
             result = await create;
             record.Creating = null;
@@ -68,7 +69,7 @@ public sealed class ParseClient : IAsyncDisposable
         else
         {
             var id = record.ObjectId;
-            result = await WriteAsync(() => Backend.UpdateAsync(record.ClassName, id, fields));
+            result = await SendAsync(() => Backend.UpdateAsync(record.ClassName, id, fields), needsSession: true);
         }
         if (result.Succeeded)
         {
@@ -81,20 +82,20 @@ public sealed class ParseClient : IAsyncDisposable
     public async Task<BackendResult<T>> GetAsync<T>(string objectId) where T : BackendRecord, new()
     {
         var className = ClassOf<T>();
-        var result = await RunAsync(() => Backend.GetAsync(className, objectId));
+        var result = await SendAsync(() => Backend.GetAsync(className, objectId));
         return result.Succeeded ? BackendResult<T>.Ok(Wrap<T>(result.Value)) : result.Error;
     }
 
     public Task<BackendResult<long>> CountAsync<T>() where T : BackendRecord, new()
     {
         var query = new BackendQuery(ClassOf<T>());
-        return RunAsync(() => Backend.CountAsync(query));
+        return SendAsync(() => Backend.CountAsync(query));
     }
 
     /// <summary>A query on <typeparamref name="T"/>'s class; build it with <see cref="Query{T}"/>.</summary>
     public async Task<BackendResult<List<T>>> FindAsync<T>(BackendQuery query) where T : BackendRecord, new()
     {
-        var result = await RunAsync(() => Backend.FindAsync(query));
+        var result = await SendAsync(() => Backend.FindAsync(query));
         return result.Succeeded ? BackendResult<List<T>>.Ok(result.Value.Select(Wrap<T>).ToList()) : result.Error;
     }
 
@@ -112,15 +113,25 @@ public sealed class ParseClient : IAsyncDisposable
         return record;
     }
 
-    private async Task<BackendResult<BackendStamp>> WriteAsync(Func<Task<BackendResult<BackendStamp>>> write)
+    /// <summary>Everyone reads, only this installation changes: ids are public, so nothing else keeps others out.</summary>
+    private BackendAcl? OwnerOnlyWrites() => Backend.Session is { } session ? BackendAcl.PublicReadOwnerWrite(session.UserId) : null;
+
+    /// <summary>
+    /// Sends a request, signing in first when it writes. A session the backend no longer knows (it
+    /// refuses reads that carry one too) is renewed once and the request sent again.
+    /// </summary>
+    private async Task<BackendResult<T>> SendAsync<T>(Func<Task<BackendResult<T>>> request, bool needsSession = false)
     {
-        var session = await EnsureSessionAsync();
-        if (!session.Succeeded) return session.Error;
-        var result = await RunAsync(write);
+        if (needsSession)
+        {
+            var session = await EnsureSessionAsync();
+            if (!session.Succeeded) return session.Error;
+        }
+        var result = await RunAsync(request);
         if (result.Succeeded || result.Error.Code != BackendErrorCode.InvalidSessionToken || _credentials is null) return result;
         _credentials.ForgetSession();
         var renewed = await SignInAsync(_credentials);
-        return renewed.Succeeded ? await RunAsync(write) : renewed.Error;
+        return renewed.Succeeded ? await RunAsync(request) : renewed.Error;
     }
 
     private async Task<BackendResult<BackendSession>> SignInAsync(BackendCredentials credentials)

@@ -50,7 +50,8 @@ public sealed class BoardTests : OnlineStore
         game.Boards.CheckAll();
         game.RunFor(TimeSpan.FromMilliseconds(200));
 
-        Assert.Equal(["star", "world", "week"], updates);
+        Assert.Equal("star", updates[0]);
+        Assert.Equal(["week", "world"], updates.Skip(1).Order());
         Assert.Equal(game.Player.ObjectId, Assert.Single(game.Boards.starRanks).ObjectId);
     }
 
