@@ -71,6 +71,9 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Paused by <see cref="Pause"/> and not yet resumed, stopped or restarted.</summary>
+    public bool IsPaused => _paused;
+
     /// <summary>True while the main clip or a one-shot plays (not while paused).</summary>
     public bool IsPlaying => !_paused && (_playing || _oneShots is { Count: > 0 });
 

@@ -1,0 +1,4 @@
+namespace QbTool;
+
+/// <summary>A sound player went back to the pool.</summary>
+public delegate void DelFinish();

@@ -1,0 +1,4 @@
+namespace QbTool;
+
+/// <summary>A volume changed; <paramref name="v"/> is the new effective volume, 0 to 1.</summary>
+public delegate void DelOnVolume(float v);
