@@ -130,6 +130,28 @@ public sealed class SnapshotTextTests : IDisposable
         Assert.True(_host.Log.Contains("json is null or empty"));
     }
 
+    private sealed class Pictures(Sprite award, Sprite chair) : ITowerSprites
+    {
+        public Sprite? GetAwardItemSprite() => award;
+
+        public Sprite? GetItemSprite(string itemName) => itemName == "furniture_chair" ? chair : null;
+    }
+
+    [Fact]
+    public void A_piece_shows_the_award_picture_or_the_item_picture_of_its_name_and_none_for_an_unknown_name()
+    {
+        var texture = new Texture2D("pieces", 4, 4);
+        var award = Sprite.FromTexture(texture, name: "award");
+        var chair = Sprite.FromTexture(texture, name: "chair");
+        var snapshot = new LeaderBoardInfo("1@A,0,0,2|chair,0,1,0|gone,0,2,0");
+
+        Assert.All(snapshot.listDatas, p => Assert.Null(p.sprite));
+        LeaderBoardItemData.spriteSource = new Pictures(award, chair);
+
+        Assert.Equal([award, chair, null], snapshot.listDatas.Select(p => p.sprite));
+        Assert.Equal(3, snapshot.listDatas.Count);
+    }
+
     private sealed class TestPiece : Behaviour, ITowerPiece
     {
         public string itemName = "";
