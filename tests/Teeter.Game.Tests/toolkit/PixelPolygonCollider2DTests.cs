@@ -1,7 +1,7 @@
 using System.Numerics;
 using QbTool;
 
-namespace Teeter.Game.Tests.Toolkit;
+namespace Teeter.Game.Tests.toolkit;
 
 public class PixelPolygonCollider2DTests
 {
