@@ -46,7 +46,8 @@ public sealed record BackendConfig(string ApplicationId, string ServerUrl, strin
         return config.Checked();
     }
 
-    private BackendConfig Checked()
+    /// <summary>This configuration, or <see cref="None"/> (with an error) when its server fails the checks.</summary>
+    public BackendConfig Checked()
     {
         if (!HasServer) return this;
         if (!Uri.TryCreate(ServerUrl, UriKind.Absolute, out var url) || url.Scheme is not ("https" or "http"))

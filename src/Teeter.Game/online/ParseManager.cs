@@ -43,13 +43,11 @@ public sealed class ParseManager : Singleton<ParseManager>
 
     public override void Init()
     {
-        var config = BackendConfig.Current;
-        if (serverUrl.Length == 0 && appid.Length == 0 && clientKey.Length == 0)
-        {
-            appid = config.ApplicationId;
-            serverUrl = config.ServerUrl;
-            clientKey = config.ClientKey;
-        }
+        var set = new BackendConfig(appid, serverUrl, clientKey);
+        var config = set == BackendConfig.None ? BackendConfig.Current : set.Checked();
+        appid = config.ApplicationId;
+        serverUrl = config.ServerUrl;
+        clientKey = config.ClientKey;
         IBackendClient backend;
         string backendKey;
         if (serverUrl.Length > 0)
