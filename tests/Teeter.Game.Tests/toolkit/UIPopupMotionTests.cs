@@ -100,4 +100,27 @@ public sealed class UIPopupMotionTests : IDisposable
         UIPopupWindowCtrl.HideCurrent();
         Assert.False(scene.ActiveSelf);
     }
+
+    [Fact]
+    public void A_half_dark_background_fades_in_and_out_to_its_own_alpha()
+    {
+        var motion = _s.Background.AddComponent<UIPopupMotion>();
+        motion.scaleIn = false;
+        var tint = _s.Background.AddComponent<Tint>();
+        tint.Color = new Color(0, 0, 0, 0.6f);
+
+        UIPopupWindowCtrl.OpenDialogByPrefab(_s.B.GameObject);
+        Assert.Equal(0f, tint.Color.A, 3);
+        _s.Host.RunSeconds(0.4f);
+        Assert.Equal(0.6f, tint.Color.A, 3);
+
+        UIPopupWindowCtrl.HideCurrent();
+        _s.Host.RunSeconds(0.08f);
+        Assert.InRange(tint.Color.A, 0.05f, 0.55f);
+        _s.Host.RunSeconds(0.1f);
+
+        Assert.False(_s.Background.ActiveSelf);
+        Assert.Equal(0.6f, tint.Color.A, 3);
+        Assert.Equal(Vector3.One, _s.Background.Transform.LocalScale);
+    }
 }
