@@ -35,7 +35,22 @@ public sealed class Camera : Behaviour
     protected internal override void OnEnable() => s_enabled.Value.Add(this);
     protected internal override void OnDisable() => s_enabled.Value.Remove(this);
 
-    public float HalfWidth => OrthographicSize * Screen.Aspect;
+    /// <summary>Draws into this texture instead of the screen; none draws on the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Width over height of what the camera draws into.</summary>
+    public float Aspect => TargetTexture != null ? TargetTexture.Width / (float)TargetTexture.Height : Screen.Aspect;
+
+    public float HalfWidth => OrthographicSize * Aspect;
+
+    /// <summary>Maps world points to a view of <paramref name="viewSize"/> units (origin lower-left), as the renderer draws it.</summary>
+    public Matrix3x2 WorldToViewMatrix(Vector2 viewSize)
+    {
+        var p = Transform.Position;
+        return Matrix3x2.CreateTranslation(-p.X, -p.Y)
+               * Matrix3x2.CreateScale(viewSize.X / (2f * HalfWidth), viewSize.Y / (2f * OrthographicSize))
+               * Matrix3x2.CreateTranslation(viewSize.X / 2f, viewSize.Y / 2f);
+    }
 
     public Rect ViewRect
     {

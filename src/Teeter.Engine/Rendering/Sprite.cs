@@ -25,6 +25,12 @@ public sealed class Sprite : EngineObject
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
 
+    /// <summary>Nine-patch borders in pixels (left, bottom, right, top): the parts a sliced image keeps unstretched.</summary>
+    public Vector4 Border { get; init; }
+
+    /// <summary>The sprite's rectangle as texture coordinates (0 to 1, v up).</summary>
+    public Rect UvRect => new(Rect.X / Texture.Width, Rect.Y / Texture.Height, Rect.Width / Texture.Width, Rect.Height / Texture.Height);
+
     /// <summary>The picture's extent in its own units (world units on a sprite renderer), relative to the pivot.</summary>
     public Rect Bounds => new(-Pivot.X / PixelsPerUnit, -Pivot.Y / PixelsPerUnit, Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 }

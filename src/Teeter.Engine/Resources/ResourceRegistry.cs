@@ -17,6 +17,7 @@ public sealed class ResourceRegistry(string? contentRoot, Logger log)
         (".txt", static (file, name) => new TextAsset(name, File.ReadAllText(file))),
         (".wav", WavFile.Load),
         (".anim", AnimationClipReader.Load),
+        (".png", PngDecoder.LoadSprite),
     ];
 
     public string? ContentRoot { get; } = contentRoot;
@@ -77,7 +78,7 @@ public sealed class ResourceRegistry(string? contentRoot, Logger log)
         {
             return load();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or InvalidOperationException or System.Text.Json.JsonException)
         {
             log.Error($"Cannot load the resource \"{path}\": {e.Message}");
             return null;

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Teeter.Engine;
+
+/// <summary>
+/// Draws an engine's scene through a renderer once a frame: layouts first, then every camera with a
+/// target texture into its texture, then the screen: each screen camera in depth order (the first
+/// clears to its background), world renderers and world canvases sorted by sorting order, distance
+/// (far first) and hierarchy, and last the screen canvases by sorting order and hierarchy.
+/// Renderers under a canvas draw with that canvas, in its hierarchy order.
+/// </summary>
+public sealed class RenderPipeline
+{
+    private readonly Engine _engine;
+    private readonly IRenderer _renderer;
+    private readonly List<WorldItem> _world = [];
+    private readonly List<(Canvas Canvas, int Index)> _overlays = [];
+    private int _walkIndex;
+
+    private readonly record struct WorldItem(Renderer? Renderer, Canvas? Canvas, int Order, float Z, int Index, int Layer);
+
+    public RenderPipeline(Engine engine, IRenderer renderer)
+    {
+        _engine = engine;
+        _renderer = renderer;
+        engine.MakeCurrent();
+        TextMeasure.Use(renderer);
+    }
+
+    /// <summary>Screen background when no camera draws on the screen.</summary>
+    public Color EmptyScreenColor { get; set; } = Color.Black;
+
+    /// <summary>World renderers drawn in the last frame, counted once per camera that drew them.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void Attach() => _engine.Render += DrawFrame;
+    public void Detach() => _engine.Render -= DrawFrame;
+
+    public void DrawFrame()
+    {
+        LayoutRebuilder.RebuildCanvases(_engine);
+        Collect();
+        LastDrawCount = 0;
+        var cameras = Camera.AllEnabled;
+        foreach (var camera in cameras)
+        {
+            if (camera.TargetTexture is not { } target) continue;
+            var size = new Vector2(target.Width, target.Height);
+            _renderer.BeginPass(target, size, camera.BackgroundColor);
+            DrawWorld(camera, size);
+            _renderer.EndPass();
+        }
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        var first = cameras.FirstOrDefault(c => c.TargetTexture == null);
+        _renderer.BeginPass(null, screen, first?.BackgroundColor ?? EmptyScreenColor);
+        foreach (var camera in cameras)
+            if (camera.TargetTexture == null) DrawWorld(camera, screen);
+        foreach (var (canvas, _) in _overlays) CanvasDrawer.Draw(canvas, _renderer);
+        _renderer.EndPass();
+    }
+
+    private void DrawWorld(Camera camera, Vector2 viewSize)
+    {
+        var worldToView = camera.WorldToViewMatrix(viewSize);
+        var view = camera.ViewRect;
+        foreach (var item in _world)
+        {
+            if ((camera.CullingMask & (1 << item.Layer)) == 0) continue;
+            if (item.Renderer is { } r)
+            {
+                if (!r.Bounds.Overlaps(view)) continue;
+                r.Draw(_renderer, worldToView);
+                LastDrawCount++;
+            }
+            else if (item.Canvas is { } canvas && (canvas.WorldCamera == null || canvas.WorldCamera == camera))
+            {
+                CanvasDrawer.Draw(canvas, new UIDrawContext(_renderer, worldToView, 1f));
+            }
+        }
+    }
+
+    private void Collect()
+    {
+        _world.Clear();
+        _overlays.Clear();
+        _walkIndex = 0;
+        foreach (var root in _engine.Scene.RootObjects) Walk(root.Transform);
+        _world.Sort(static (a, b) =>
+        {
+            var c = a.Order.CompareTo(b.Order);
+            if (c != 0) return c;
+            c = b.Z.CompareTo(a.Z);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        });
+        _overlays.Sort(static (a, b) =>
+        {
+            var c = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        });
+    }
+
+    private void Walk(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        foreach (var c in go.ComponentList)
+        {
+            if (c is Canvas { Enabled: true } canvas && t is RectTransform)
+            {
+                var index = _walkIndex++;
+                if (canvas.RenderMode == RenderMode.ScreenSpaceOverlay) _overlays.Add((canvas, index));
+                else _world.Add(new WorldItem(null, canvas, canvas.SortingOrder, t.Position.Z, index, go.Layer));
+                return;
+            }
+        }
+        foreach (var c in go.ComponentList)
+            if (c is Renderer r && r.Enabled) _world.Add(new WorldItem(r, null, r.SortingOrder, t.Position.Z, _walkIndex++, go.Layer));
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+    }
+}

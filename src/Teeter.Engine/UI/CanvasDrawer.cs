@@ -1,0 +1,45 @@
+namespace Teeter.Engine;
+
+/// <summary>Draws a canvas's tree in hierarchy order: each object's graphics, then its children, clipped by masks and faded by canvas groups.</summary>
+internal static class CanvasDrawer
+{
+    public static void Draw(Canvas canvas, IRenderer renderer)
+    {
+        var context = new UIDrawContext(renderer, canvas.SceneToScreen(), 1f);
+        DrawTree(canvas.Transform, context);
+    }
+
+    public static void Draw(Canvas canvas, in UIDrawContext context) => DrawTree(canvas.Transform, context);
+
+    private static void DrawTree(Transform t, UIDrawContext context)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var alpha = context.Alpha;
+        var hideGraphic = false;
+        var clip = false;
+        foreach (var c in go.ComponentList)
+        {
+            switch (c)
+            {
+                case CanvasGroup { Enabled: true } group:
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    break;
+                case Mask { Enabled: true } mask:
+                    hideGraphic = !mask.ShowMaskGraphic;
+                    break;
+            }
+            if (c is IClipRegion { Clips: true }) clip = true;
+        }
+        if (alpha <= 0.001f) return;
+        context = context with { Alpha = alpha };
+        foreach (var c in go.ComponentList)
+        {
+            if (c is Graphic graphic && graphic.IsActiveAndEnabled && !hideGraphic) graphic.Draw(context);
+            else if (c is Renderer r && r.IsActiveAndEnabled) r.Draw(context.Renderer, context.SceneToView);
+        }
+        if (clip && t is RectTransform rt) context.Renderer.PushClip(Quad.From(rt.Rect, context.ToView(t)).Bounds);
+        for (var i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i), context);
+        if (clip && t is RectTransform) context.Renderer.PopClip();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Teeter.Engine;
+
+/// <summary>Where a grid puts its first cell.</summary>
+public enum GridCorner
+{
+    UpperLeft,
+    UpperRight,
+    LowerLeft,
+    LowerRight,
+}

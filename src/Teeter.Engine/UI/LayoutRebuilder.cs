@@ -1,0 +1,50 @@
+namespace Teeter.Engine;
+
+/// <summary>
+/// Brings layouts up to date: content size fitters from the leaves up (a parent's preferred size
+/// uses its children's fitted sizes), then layout groups from the root down (a child's width comes
+/// from its parent). A layout that moved something is redone once more, so nested fits settle.
+/// </summary>
+public static class LayoutRebuilder
+{
+    private const int MaxPasses = 3;
+
+    public static void ForceRebuildLayoutImmediate(RectTransform root)
+    {
+        for (var pass = 0; pass < MaxPasses; pass++)
+        {
+            var changed = Fit(root);
+            changed |= Arrange(root);
+            if (!changed) return;
+        }
+    }
+
+    /// <summary>Fits every screen canvas to the layout and rebuilds the layouts of every canvas.</summary>
+    internal static void RebuildCanvases(Engine engine)
+    {
+        foreach (var canvas in Canvas.EnabledOf(engine).ToArray())
+        {
+            if (!canvas.IsActiveAndEnabled || canvas.Transform is not RectTransform rt) continue;
+            canvas.FitScreen();
+            if (canvas.IsRoot) ForceRebuildLayoutImmediate(rt);
+        }
+    }
+
+    private static bool Fit(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return false;
+        var changed = false;
+        for (var i = 0; i < t.ChildCount; i++) changed |= Fit(t.GetChild(i));
+        if (t.GameObject.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter) changed |= fitter.Fit();
+        return changed;
+    }
+
+    private static bool Arrange(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return false;
+        var changed = false;
+        if (t.GameObject.GetComponent<LayoutGroup>() is { Enabled: true } group) changed |= group.Arrange();
+        for (var i = 0; i < t.ChildCount; i++) changed |= Arrange(t.GetChild(i));
+        return changed;
+    }
+}
