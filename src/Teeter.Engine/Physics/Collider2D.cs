@@ -265,7 +265,10 @@ public abstract class Collider2D : Behaviour
     private void RemoveFixtures()
     {
         if (_host?.World != null)
+        {
+            AetherMath.WakeTouching(_host, this);
             foreach (var f in Fixtures) _host.Remove(f);
+        }
         Fixtures.Clear();
         _shapeDirty = true;
     }
@@ -305,6 +308,7 @@ public abstract class Collider2D : Behaviour
     {
         if (Fixtures.Count == 0 || Fixtures[0].IsSensor == _isTrigger) return;
         _world!.Contacts.EndAll(this);
+        AetherMath.WakeTouching(_host!, this);
         foreach (var f in Fixtures) f.IsSensor = _isTrigger;
         _host!.Awake = true;
         if (!HostIsLibraryDynamic) _world.Contacts.MarkMoved(this);
@@ -345,6 +349,7 @@ public abstract class Collider2D : Behaviour
         if (_ownBody != null)
         {
             var pose = Pose2D.Of(_transform);
+            AetherMath.WakeTouching(_ownBody);
             _ownBody.SetTransform(pose.Position.ToAether(), pose.Radians);
             _world!.Contacts.MarkMoved(this);
         }

@@ -6,7 +6,7 @@ namespace Teeter.Engine;
 /// <summary>
 /// An open chain of line segments through <see cref="Points"/> (object units, shifted by the offset),
 /// with no inside: bodies collide with its segments from either side. Each segment knows its
-/// neighbours, so a box slides over the joints without catching.
+/// neighbours, so contacts at a joint take the normal of the surface rather than of a corner.
 /// </summary>
 public sealed class EdgeCollider2D : Collider2D
 {

@@ -294,6 +294,7 @@ public sealed class Rigidbody2D : Behaviour
         var body = _body!;
         _velocity = body.LinearVelocity.ToNumerics();
         _angularVelocity = body.AngularVelocity * Mathf.Rad2Deg;
+        AetherMath.WakeTouching(body);
         _world!.World.Remove(body);
         _body = null;
         _world.Unregister(this);
@@ -306,11 +307,13 @@ public sealed class Rigidbody2D : Behaviour
         if (!enabled && body.Enabled)
         {
             EndContacts();
+            AetherMath.WakeTouching(body);
             body.Enabled = false;
         }
         var typeChanged = body.BodyType != LibraryType;
         if (typeChanged)
         {
+            AetherMath.WakeTouching(body);
             body.BodyType = LibraryType;
             if (body.BodyType == LibraryBodyType.Dynamic) _world!.Contacts.ReleasePersistent(AttachedColliders);
         }
@@ -343,6 +346,7 @@ public sealed class Rigidbody2D : Behaviour
         var body = _body!;
         var pose = Pose2D.Of(_transform!);
         var angle = body.Rotation + Mathf.DeltaAngle(body.Rotation * Mathf.Rad2Deg, pose.Degrees) * Mathf.Deg2Rad;
+        AetherMath.WakeTouching(body);
         body.SetTransform(pose.Position.ToAether(), angle);
         if (body.BodyType == LibraryBodyType.Dynamic) body.Awake = true;
         _frozenPosition = pose.Position;
