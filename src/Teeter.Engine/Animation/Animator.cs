@@ -27,6 +27,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] private int _playCount;
     [NonSerialized] private List<Binding>? _bindings;
     [NonSerialized] private HashSet<string>? _reported;
+    [NonSerialized] private List<AnimationEvent>? _passed;
 
     public AnimatorState AddState(string name, AnimationClip clip, float speed = 1f)
     {
@@ -107,7 +108,8 @@ public sealed class Animator : Behaviour
         var clip = state.Clip;
         var length = clip.Length;
         var to = _time + Math.Max(0f, delta * state.Speed);
-        var passed = new List<AnimationEvent>();
+        var passed = _passed ??= [];
+        passed.Clear();
         if (length <= 0)
         {
             Collect(clip, 0f, 0f, true, passed);
@@ -139,7 +141,7 @@ public sealed class Animator : Behaviour
             _time = to;
         }
         Apply();
-        Fire(passed);
+        if (passed.Count > 0) Fire(passed.ToArray());
     }
 
     private static void Collect(AnimationClip clip, float from, float to, bool includeEnd, List<AnimationEvent> passed)
@@ -148,7 +150,7 @@ public sealed class Animator : Behaviour
             if (ev.Time >= from && (ev.Time < to || includeEnd && ev.Time <= to)) passed.Add(ev);
     }
 
-    private void Fire(List<AnimationEvent> passed)
+    private void Fire(AnimationEvent[] passed)
     {
         var playCount = _playCount;
         foreach (var ev in passed)

@@ -64,26 +64,32 @@ public sealed class QbTime : Behaviour
     public static void RemoveTimeCount(DelTimeCount method)
     {
         var list = mInst.listTimeCount;
-        var index = list.FindIndex(t => t.eventTimeCount == method);
-        if (index >= 0) list.RemoveAt(index);
+        var index = list.FindIndex(t => !t.removed && t.eventTimeCount == method);
+        if (index < 0) return;
+        list[index].removed = true;
+        list.RemoveAt(index);
     }
 
     protected override void Update()
     {
         var dt = deltaTime;
         mRealTime += dt;
-        // Timers may add or remove timers from their reports: walk a snapshot, skip the ones already removed.
-        foreach (var timer in listTimeCount.ToArray())
+        // Reports may add or remove timers: walk a snapshot and skip the ones removed meanwhile.
+        var timers = listTimeCount.ToArray();
+        var finished = false;
+        foreach (var timer in timers)
         {
-            if (!listTimeCount.Contains(timer)) continue;
+            if (timer.removed) continue;
             if (timer.timeSum <= timer.timeParam)
             {
-                listTimeCount.Remove(timer);
+                timer.removed = true;
+                finished = true;
                 continue;
             }
             timer.timeParam = Math.Min(timer.timeParam + dt, timer.timeSum);
             timer.eventTimeCount(timer.timeParam, timer.timeSum);
         }
+        if (finished) listTimeCount.RemoveAll(t => t.removed);
     }
 
     protected override void OnDestroy()

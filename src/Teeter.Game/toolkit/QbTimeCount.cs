@@ -10,4 +10,7 @@ public sealed class QbTimeCount(float timeSum, DelTimeCount eventTimeCount)
     public float timeParam;
 
     public DelTimeCount eventTimeCount = eventTimeCount;
+
+    /// <summary>Taken off the clock (finished or removed); skipped by a walk already under way.</summary>
+    internal bool removed;
 }
