@@ -84,25 +84,52 @@ public sealed class Text : Graphic
         var layout = Layout;
         var rect = RectTransform.Rect;
         var lines = layout.Lines;
-        var metrics = layout.Metrics;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var origin = LineOrigin(rect, layout, layout.Height, i, lines[i].Width);
+            if (i > 0 && VerticalOverflow == VerticalWrapMode.Truncate && origin.Y - layout.Metrics.Descent < rect.YMin - 0.5f) yield break;
+            yield return (lines[i], origin);
+        }
+    }
+
+    /// <summary>Where a caret before character <paramref name="index"/> stands: its point on the baseline, and the font's measures there.</summary>
+    public (Vector2 Baseline, FontMetrics Metrics) CaretPlacement(int index)
+    {
+        var layout = Layout;
+        (TextLayout.Line Line, Vector2 Origin)? chosen = null;
+        foreach (var placed in PlacedLines())
+        {
+            chosen = placed;
+            if (index <= placed.Line.Start + placed.Line.Length) break;
+        }
+        if (chosen is not { } c)
+        {
+            var metrics = layout.Metrics;
+            return (LineOrigin(RectTransform.Rect, layout, metrics.Ascent + metrics.Descent, 0, 0), metrics);
+        }
+        var measurer = TextMeasure.Current;
+        var x = c.Origin.X;
+        var end = Math.Clamp(index, c.Line.Start, c.Line.Start + c.Line.Length);
+        foreach (var rune in Content.AsSpan(c.Line.Start, end - c.Line.Start).EnumerateRunes())
+            x += measurer.Advance(ActiveFont, rune.Value, layout.Size);
+        return (new Vector2(x, c.Origin.Y), layout.Metrics);
+    }
+
+    private Vector2 LineOrigin(Rect rect, TextLayout layout, float blockHeight, int line, float lineWidth)
+    {
         var top = VerticalAnchor switch
         {
             0 => rect.YMax,
-            1 => rect.Center.Y + layout.Height / 2f,
-            _ => rect.YMin + layout.Height,
+            1 => rect.Center.Y + blockHeight / 2f,
+            _ => rect.YMin + blockHeight,
         };
-        for (var i = 0; i < lines.Count; i++)
+        var x = HorizontalAnchor switch
         {
-            var baseline = top - metrics.Ascent - i * layout.LineAdvance;
-            if (i > 0 && VerticalOverflow == VerticalWrapMode.Truncate && baseline - metrics.Descent < rect.YMin - 0.5f) yield break;
-            var x = HorizontalAnchor switch
-            {
-                0 => rect.XMin,
-                1 => rect.Center.X - lines[i].Width / 2f,
-                _ => rect.XMax - lines[i].Width,
-            };
-            yield return (lines[i], new Vector2(x, baseline));
-        }
+            0 => rect.XMin,
+            1 => rect.Center.X - lineWidth / 2f,
+            _ => rect.XMax - lineWidth,
+        };
+        return new Vector2(x, top - layout.Metrics.Ascent - line * layout.LineAdvance);
     }
 
     private int HorizontalAnchor => (int)Alignment % 3;

@@ -1,0 +1,84 @@
+namespace Teeter.Engine;
+
+/// <summary>
+/// A widget that reacts to the pointer: normal, highlighted while hovered, pressed while held, and
+/// disabled when not <see cref="Interactable"/> (itself or through a canvas group). The state shows
+/// on <see cref="TargetGraphic"/> as a tint or a sprite swap.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    [NonSerialized] private bool _hovered;
+    [NonSerialized] private bool _pressed;
+    [NonSerialized] private SelectionState? _shown;
+
+    public bool Interactable { get; set; } = true;
+    public Transition Transition { get; set; } = Transition.ColorTint;
+    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    public SpriteState SpriteState { get; set; } = new();
+
+    /// <summary>The graphic that shows the state; the object's own graphic when none is set.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    /// <summary>Interactable here and not locked by a canvas group above.</summary>
+    public bool IsInteractable() => Interactable && HasOwner && CanvasGroup.AllowsInteraction(GameObject);
+
+    public SelectionState CurrentState =>
+        !IsInteractable() ? SelectionState.Disabled
+        : _pressed ? SelectionState.Pressed
+        : _hovered ? SelectionState.Highlighted
+        : SelectionState.Normal;
+
+    protected bool IsPressed => _pressed;
+
+    protected internal override void Awake()
+    {
+        if (TargetGraphic == null) TargetGraphic = GetComponent<Graphic>();
+    }
+
+    protected internal override void OnEnable() => ApplyState();
+
+    protected internal override void OnDisable()
+    {
+        _hovered = false;
+        _pressed = false;
+        ApplyState();
+    }
+
+    // Interactable and canvas groups can change without telling anyone, so the look is checked each frame.
+    protected internal override void LateUpdate() => ApplyState();
+
+    public virtual void OnPointerEnter(PointerEventData e)
+    {
+        _hovered = true;
+        ApplyState();
+    }
+
+    public virtual void OnPointerExit(PointerEventData e)
+    {
+        _hovered = false;
+        ApplyState();
+    }
+
+    public virtual void OnPointerDown(PointerEventData e)
+    {
+        _pressed = IsInteractable();
+        ApplyState();
+    }
+
+    public virtual void OnPointerUp(PointerEventData e)
+    {
+        _pressed = false;
+        ApplyState();
+    }
+
+    private void ApplyState()
+    {
+        var state = IsActiveAndEnabled ? CurrentState : SelectionState.Normal;
+        if (state == _shown) return;
+        _shown = state;
+        var graphic = TargetGraphic;
+        if (graphic == null) return;
+        graphic.StateTint = Transition == Transition.ColorTint ? Colors.For(state) : Color.White;
+        if (graphic is Image image) image.OverrideSprite = Transition == Transition.SpriteSwap ? SpriteState.For(state) : null;
+    }
+}

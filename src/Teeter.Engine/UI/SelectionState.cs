@@ -1,0 +1,9 @@
+namespace Teeter.Engine;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
