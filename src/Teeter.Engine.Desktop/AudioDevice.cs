@@ -50,6 +50,9 @@ public sealed unsafe class AudioDevice : IAudioDevice
         return new SilentAudioDevice();
     }
 
+    /// <summary>Makes <paramref name="engine"/> play through the system's audio output (or silently without one).</summary>
+    public static void Attach(Engine engine) => engine.Audio.UseDevice(Open(engine.Log));
+
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         ObjectDisposedException.ThrowIf(_closed, this);
