@@ -6,19 +6,19 @@ namespace Teeter.Engine;
 public sealed class PointerEventData
 {
     /// <summary>Screen position in layout units (origin lower-left, 720 x 1280).</summary>
-    public Vector2 Position { get; internal set; }
+    public Vector2 Position { get; set; }
 
-    public Vector2 Delta { get; internal set; }
-    public Vector2 PressPosition { get; internal set; }
+    public Vector2 Delta { get; set; }
+    public Vector2 PressPosition { get; set; }
 
     /// <summary>The world point under the pointer, seen through the main camera (z = 0).</summary>
-    public Vector3 WorldPosition { get; internal set; }
+    public Vector3 WorldPosition { get; set; }
 
     /// <summary>Wheel steps of this frame (positive away from the user).</summary>
-    public float ScrollDelta { get; internal set; }
+    public float ScrollDelta { get; set; }
 
-    public GameObject? PointerPress { get; internal set; }
-    public GameObject? PointerDrag { get; internal set; }
-    public GameObject? PointerEnter { get; internal set; }
-    public bool Dragging { get; internal set; }
+    public GameObject? PointerPress { get; set; }
+    public GameObject? PointerDrag { get; set; }
+    public GameObject? PointerEnter { get; set; }
+    public bool Dragging { get; set; }
 }
