@@ -9,13 +9,9 @@ public sealed class UILanguageText : Behaviour
     public string key = "";
     public Text? txt;
 
-    protected override void Awake()
-    {
-        if (txt == null) txt = GetComponent<Text>();
-    }
-
     protected override void Start()
     {
+        if (txt == null) txt = GetComponent<Text>();
         StaticLanguage.eventOnChange += Refresh;
         Refresh();
     }
