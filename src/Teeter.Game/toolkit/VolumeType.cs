@@ -1,0 +1,9 @@
+namespace QbTool;
+
+/// <summary>Which of the sound manager's volumes a widget shows and sets.</summary>
+public enum VolumeType
+{
+    MusicVolume = 0,
+    SoundVolume = 1,
+    MasterVolume = 2,
+}
