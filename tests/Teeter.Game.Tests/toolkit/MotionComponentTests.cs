@@ -94,4 +94,37 @@ public sealed class MotionComponentTests
         Assert.Equal(1, events);
         Assert.Same(slot.Transform, anim.AnimParent);
     }
+
+    [Theory]
+    [InlineData(false, 1f, 0.025f)]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(true, 0f, 0.025f)]
+    public void Texture_scrolling_moves_each_renderers_own_material_on_the_chosen_clock(bool ignoreTimeScale, float timeScale, float expected)
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var shared = new Material();
+        var waves = new[] { new GameObject("Wave1").AddComponent<SpriteRenderer>(), new GameObject("Wave2").AddComponent<SpriteRenderer>() };
+        foreach (var wave in waves) wave.SharedMaterial = shared;
+        var scroll = new GameObject("Water").AddComponent<QbChangeOffset>();
+        scroll.rends = waves;
+        scroll.changeSpeed = new Vector2(0.05f, 0f);
+        scroll.ignoreTimeScale = ignoreTimeScale;
+        Time.TimeScale = timeScale;
+
+        host.Step(5);
+
+        Assert.All(waves, w => Assert.Equal(expected, w.Material.MainTextureOffset.X, 4));
+        Assert.Equal(Vector2.Zero, shared.MainTextureOffset);
+    }
+
+    [Fact]
+    public void Texture_scrolling_without_renderers_switches_itself_off()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var scroll = new GameObject("Empty").AddComponent<QbChangeOffset>();
+
+        host.Step();
+
+        Assert.False(scroll.Enabled);
+    }
 }
