@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace QbTool;
 
 /// <summary>A UI image's rectangle: its size in layout units and its normalised pivot (0..1 on each axis).</summary>

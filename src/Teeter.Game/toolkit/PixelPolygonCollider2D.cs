@@ -1,13 +1,12 @@
-using System.Numerics;
-
 namespace QbTool;
 
 /// <summary>
 /// Turns the opaque pixels of a picture into polygon outlines, so an item collides along the
 /// true outline of its picture. An authoring step: the outlines are made when item templates
-/// are prepared and stored with them, never during play.
+/// are prepared and stored with them, never during play. The tracing steps work on any
+/// readable pixels, so tools can run them without a scene.
 /// </summary>
-public sealed class PixelPolygonCollider2D
+public sealed class PixelPolygonCollider2D : Component
 {
     private const float Epsilon = 0.000001f;
 
@@ -17,8 +16,71 @@ public sealed class PixelPolygonCollider2D
     /// <summary>Simplification tolerance, in pixels.</summary>
     public float pixelDis = 1.5f;
 
-    /// <summary>Snapping distance to the outline's bounding box, in output units; 0 or less disables snapping.</summary>
+    /// <summary>
+    /// Snapping distance to the outline's bounding box, in the picture's pixels (2 pixels are 2
+    /// layout units on an image at its native size, 0.02 units on a sprite at 100 pixels per unit);
+    /// 0 or less disables snapping.
+    /// </summary>
     public float pixelAlige = 2f;
+
+    /// <summary>The UI image the picture came from; none when a sprite renderer shows it.</summary>
+    public Image? img;
+
+    /// <summary>The picture being outlined.</summary>
+    public Sprite? sprite;
+
+    /// <summary>
+    /// Outlines the picture this object shows (its sprite renderer's, else its UI image's) and writes
+    /// the outlines into its polygon collider, adding one when there is none.
+    /// </summary>
+    public void Regenerate()
+    {
+        img = null;
+        sprite = null;
+        if (GetComponent<SpriteRenderer>()?.Sprite is { } shown)
+        {
+            sprite = shown;
+        }
+        else
+        {
+            img = GetComponent<Image>();
+            sprite = img?.ActiveSprite;
+        }
+
+        if (sprite is null)
+        {
+            Debug.Log("This spr is null", this);
+            return;
+        }
+
+        var collider = GetComponent<PolygonCollider2D>();
+        if (collider is null)
+        {
+            Debug.LogWarning($"PolygonCollider2D not found on {Name}, a new one was added", this);
+            collider = GameObject.AddComponent<PolygonCollider2D>();
+        }
+
+        var frame = img is null ? (ImageFrame?)null : new ImageFrame(img.RectTransform.Rect.Size, img.RectTransform.Pivot);
+        var paths = BuildPaths(ForceReadable(sprite.Texture), Frame(sprite), frame);
+        collider.PathCount = paths.Count;
+        for (var i = 0; i < paths.Count; i++)
+        {
+            collider.SetPath(i, paths[i]);
+        }
+    }
+
+    /// <summary>A copy of the texture's alpha that the tracer can read, same size, row 0 at the bottom.</summary>
+    public static AlphaPixels ForceReadable(Texture2D texture)
+    {
+        var pixels = texture.Pixels;
+        var alpha = new float[pixels.Length];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            alpha[i] = pixels[i].A / 255f;
+        }
+
+        return new AlphaPixels(texture.Width, texture.Height, alpha);
+    }
 
     /// <summary>
     /// The whole chain from pixels to outlines relative to the pivot: edges, paths, simplification,
@@ -139,23 +201,7 @@ public sealed class PixelPolygonCollider2D
     /// <summary>Scales pixel coordinates to the picture's local units, and for a UI image on to its rectangle's layout units.</summary>
     public void ConvertToLocal(List<List<Vector2>> paths, SpriteFrame sprite, IReadablePixels texture, ImageFrame? image)
     {
-        var scale = new Vector2(
-            Math.Abs(sprite.BoundsSize.X) / texture.Width,
-            Math.Abs(sprite.BoundsSize.Y) / texture.Height);
-        if (image is { } rect)
-        {
-            scale *= 100f;
-            if (rect.RectSize.X != sprite.PixelRectSize.X)
-            {
-                scale.X *= rect.RectSize.X / sprite.PixelRectSize.X;
-            }
-
-            if (rect.RectSize.Y != sprite.PixelRectSize.Y)
-            {
-                scale.Y *= rect.RectSize.Y / sprite.PixelRectSize.Y;
-            }
-        }
-
+        var scale = OutputPerPixel(sprite, texture, image);
         foreach (var path in paths)
         {
             for (var i = 0; i < path.Count; i++)
@@ -167,10 +213,13 @@ public sealed class PixelPolygonCollider2D
 
     /// <summary>
     /// Shifts the paths so the pivot is the origin, then pulls points lying within
-    /// <see cref="pixelAlige"/> of a path's bounding box onto it, so flat bottoms and sides stay straight.
+    /// <see cref="pixelAlige"/> pixels of a path's bounding box onto it, so flat bottoms and sides stay straight.
     /// </summary>
     public void CalculatePivot(List<List<Vector2>> paths, SpriteFrame sprite, IReadablePixels texture, ImageFrame? image)
     {
+        // Measured in pixels like the simplification tolerance: a fixed distance in output units
+        // would pull a whole sprite of one or two units onto a single corner.
+        var snap = pixelAlige * OutputPerPixel(sprite, texture, image);
         var offset = image is { } rect
             ? rect.Pivot * rect.RectSize
             : new Vector2(
@@ -185,7 +234,7 @@ public sealed class PixelPolygonCollider2D
 
             if (pixelAlige > 0f)
             {
-                SnapToBounds(path, pixelAlige);
+                SnapToBounds(path, snap);
             }
         }
     }
@@ -216,6 +265,35 @@ public sealed class PixelPolygonCollider2D
         var area = MathF.Sqrt(MathF.Max(0f, s * (s - d) * (s - d1) * (s - d2)));
         return 2f * area / d;
     }
+
+    /// <summary>Output units per texture pixel on each axis: the picture's local units, times 100 and the rectangle's stretch for a UI image.</summary>
+    private static Vector2 OutputPerPixel(SpriteFrame sprite, IReadablePixels texture, ImageFrame? image)
+    {
+        var scale = new Vector2(
+            Math.Abs(sprite.BoundsSize.X) / texture.Width,
+            Math.Abs(sprite.BoundsSize.Y) / texture.Height);
+        if (image is { } rect)
+        {
+            scale *= 100f;
+            if (rect.RectSize.X != sprite.PixelRectSize.X)
+            {
+                scale.X *= rect.RectSize.X / sprite.PixelRectSize.X;
+            }
+
+            if (rect.RectSize.Y != sprite.PixelRectSize.Y)
+            {
+                scale.Y *= rect.RectSize.Y / sprite.PixelRectSize.Y;
+            }
+        }
+
+        return scale;
+    }
+
+    private static SpriteFrame Frame(Sprite picture) => new(
+        new Vector2(picture.Texture.Width, picture.Texture.Height),
+        picture.Bounds.Size,
+        picture.Pivot,
+        picture.Rect.Size);
 
     private bool IsSolid(IReadablePixels texture, int x, int y) =>
         x >= 0 && y >= 0 && x < texture.Width && y < texture.Height && texture.GetAlpha(x, y) >= AlphaThreshhold;
@@ -261,7 +339,7 @@ public sealed class PixelPolygonCollider2D
         return false;
     }
 
-    private static void SnapToBounds(List<Vector2> path, float distance)
+    private static void SnapToBounds(List<Vector2> path, Vector2 distance)
     {
         if (path.Count == 0)
         {
@@ -279,22 +357,22 @@ public sealed class PixelPolygonCollider2D
         for (var i = 0; i < path.Count; i++)
         {
             var (x, y) = (path[i].X, path[i].Y);
-            if (MathF.Abs(y - min.Y) <= distance)
+            if (MathF.Abs(y - min.Y) <= distance.Y)
             {
                 y = min.Y;
             }
 
-            if (MathF.Abs(y - max.Y) <= distance)
+            if (MathF.Abs(y - max.Y) <= distance.Y)
             {
                 y = max.Y;
             }
 
-            if (MathF.Abs(x - min.X) <= distance)
+            if (MathF.Abs(x - min.X) <= distance.X)
             {
                 x = min.X;
             }
 
-            if (MathF.Abs(x - max.X) <= distance)
+            if (MathF.Abs(x - max.X) <= distance.X)
             {
                 x = max.X;
             }

@@ -98,28 +98,33 @@ public class PixelPolygonCollider2DTests
         Assert.Equal(3, path.Count(p => p == new Vector2(1, 1)));
     }
 
+    // On a UI image at its native size a pixel is a layout unit; on a sprite at 100 pixels per unit it is 0.01.
     [Theory]
-    [InlineData(1.5f, -10f)]
-    [InlineData(2f, -10f)]
-    [InlineData(2.5f, -7.5f)]
-    public void PointsNearTheBoundingBoxSnapOntoIt(float heightAboveBottom, float expectedY)
+    [InlineData(true, 1.5f, 0f)]
+    [InlineData(true, 2f, 0f)]
+    [InlineData(true, 2.5f, 2.5f)]
+    [InlineData(false, 1.5f, 0f)]
+    [InlineData(false, 2.5f, 2.5f)]
+    public void PointsWithinTwoPixelsOfTheBoundingBoxSnapOntoIt(bool uiImage, float pixelsAboveBottom, float expectedPixelsAboveBottom)
     {
-        var path = new List<Vector2> { new(-10, -10), new(10, -10), new(10, 10), new(0, -10 + heightAboveBottom), new(-10, 10) };
+        var unit = uiImage ? 1f : 0.01f;
+        var path = new List<Vector2> { new(0, 0), new(20, 0), new(20, 20), new(10, pixelsAboveBottom), new(0, 20) }.ConvertAll(p => p * unit);
         var tracer = new PixelPolygonCollider2D();
-        var frame = new ImageFrame(Vector2.Zero, Vector2.Zero);
 
-        tracer.CalculatePivot([path], default, new AlphaPixels(1, 1, [1f]), frame);
+        tracer.CalculatePivot([path], SpriteFrame.Centred(20, 20, 100f), new AlphaPixels(20, 20, new float[400]), uiImage ? NativeImage(20, 20) : null);
 
-        Assert.Equal(new Vector2(0, expectedY), path[3]);
+        Assert.Equal((expectedPixelsAboveBottom - 10f) * unit, path[3].Y, 5);
+        Assert.Equal(-10f * unit, path[0].Y, 5);
+        Assert.Equal(10f * unit, path[2].Y, 5);
     }
 
     [Fact]
     public void SnappingIsOffWhenTheDistanceIsZero()
     {
-        var path = new List<Vector2> { new(-10, -10), new(10, -10), new(0, -9), new(0, 10) };
+        var path = new List<Vector2> { new(0, 0), new(20, 0), new(10, 1), new(10, 20) };
         var tracer = new PixelPolygonCollider2D { pixelAlige = 0 };
 
-        tracer.CalculatePivot([path], default, new AlphaPixels(1, 1, [1f]), new ImageFrame(Vector2.Zero, Vector2.Zero));
+        tracer.CalculatePivot([path], SpriteFrame.Centred(20, 20, 100f), new AlphaPixels(20, 20, new float[400]), NativeImage(20, 20));
 
         Assert.Equal(new Vector2(0, -9), path[2]);
     }
@@ -193,6 +198,8 @@ public class PixelPolygonCollider2DTests
 
         Assert.Equal([new Vector2(0, 0), new Vector2(10, 0), new Vector2(0, 10)], Assert.Single(optimized));
     }
+
+    private static ImageFrame NativeImage(int width, int height) => new(new Vector2(width, height), new Vector2(0.5f, 0.5f));
 
     private static (Vector2 Min, Vector2 Max) Bounds(List<Vector2> path) =>
         (path.Aggregate(Vector2.Min), path.Aggregate(Vector2.Max));
