@@ -17,7 +17,7 @@ public sealed class UIBtnPlaySound : Behaviour, IPointerDownHandler, IPointerCli
         AudioSource = 3,
     }
 
-    public EventType triggerType = EventType.Click;
+    public EventType triggerType = EventType.Press;
     public SoundType soundType = SoundType.Normal;
     public string soundName = "btnSound";
     public AudioSource? source;
