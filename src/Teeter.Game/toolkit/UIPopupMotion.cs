@@ -4,8 +4,10 @@ namespace QbTool;
 /// The popup stack's show and hide motion for a dialog or the dimming background: it scales in with a
 /// slight overshoot and fades in when the stack shows it, and fades out before its object is hidden.
 /// It runs on the toolkit's clock, which goes on while the game is paused for the dialog. Objects
-/// without this component are shown and hidden at once. The fade drives the object's own tint
-/// (<see cref="IColorTarget"/>), when it has one, relative to its alpha at rest.
+/// without this component are shown and hidden at once. The fade drives the object's
+/// <see cref="CanvasGroup"/> (the whole dialog), or else its own tint (<see cref="IColorTarget"/>),
+/// relative to its alpha at rest. A fading-out dialog lets the pointer through, so none of its
+/// buttons can be pressed once it is closed.
 /// </summary>
 public sealed class UIPopupMotion : Behaviour
 {
@@ -23,6 +25,7 @@ public sealed class UIPopupMotion : Behaviour
     [NonSerialized] private float _elapsed;
     [NonSerialized] private Vector3 _restScale = Vector3.One;
     [NonSerialized] private float _restAlpha = 1;
+    [NonSerialized] private bool _restBlocks = true;
 
     private enum Phase
     {
@@ -64,9 +67,11 @@ public sealed class UIPopupMotion : Behaviour
         if (_phase == Phase.Resting)
         {
             _restScale = Transform.LocalScale;
-            _restAlpha = Tint?.Color.A ?? 1;
+            _restAlpha = ReadAlpha();
+            _restBlocks = Group?.BlocksRaycasts ?? true;
         }
         _phase = phase;
+        if (Group is { } group) group.BlocksRaycasts = phase != Phase.Hiding && _restBlocks;
         _elapsed = 0;
         Apply();
     }
@@ -96,6 +101,7 @@ public sealed class UIPopupMotion : Behaviour
         _phase = Phase.Resting;
         if (scaleIn) Transform.LocalScale = _restScale;
         SetAlpha(1);
+        if (Group is { } group) group.BlocksRaycasts = _restBlocks;
     }
 
     private void Apply()
@@ -116,12 +122,23 @@ public sealed class UIPopupMotion : Behaviour
 
     private float HideScale(float t) => Mathf.Lerp(1, 0.95f, Fraction(t, hideTime));
 
-    private IColorTarget? Tint => GameObject.GetComponent<IColorTarget>();
+    private CanvasGroup? Group => GameObject.GetComponent<CanvasGroup>();
+
+    private float ReadAlpha()
+    {
+        if (Group is { } group) return group.Alpha;
+        return GameObject.GetComponent<IColorTarget>()?.Color.A ?? 1;
+    }
 
     /// <summary>Fades relative to the object's own alpha, so a half-dark background stays half dark.</summary>
     private void SetAlpha(float fraction)
     {
-        var tint = Tint;
+        if (Group is { } group)
+        {
+            group.Alpha = _restAlpha * fraction;
+            return;
+        }
+        var tint = GameObject.GetComponent<IColorTarget>();
         if (tint != null) tint.Color = tint.Color with { A = _restAlpha * fraction };
     }
 

@@ -123,4 +123,27 @@ public sealed class UIPopupMotionTests : IDisposable
         Assert.Equal(0.6f, tint.Color.A, 3);
         Assert.Equal(Vector3.One, _s.Background.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_dialog_with_a_canvas_group_fades_as_a_whole_and_lets_the_pointer_through_while_it_goes()
+    {
+        _s.B.GameObject.AddComponent<UIPopupMotion>();
+        _s.B.GameObject.AddComponent<CanvasGroup>();
+        var b = UIPopupWindowCtrl.OpenDialogByPrefab(_s.B.GameObject)!;
+        var group = b.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha, 3);
+        _s.Host.RunSeconds(0.4f);
+        Assert.Equal(1f, group.Alpha, 3);
+        Assert.True(group.BlocksRaycasts);
+
+        UIPopupWindowCtrl.HideCurrent();
+        _s.Host.RunSeconds(0.08f);
+        Assert.InRange(group.Alpha, 0.05f, 0.95f);
+        Assert.False(group.BlocksRaycasts);
+
+        _s.Host.RunSeconds(0.1f);
+        Assert.False(b.ActiveSelf);
+        Assert.Equal(1f, group.Alpha, 3);
+        Assert.True(group.BlocksRaycasts);
+    }
 }
