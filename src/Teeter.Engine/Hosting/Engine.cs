@@ -8,7 +8,9 @@ namespace Teeter.Engine;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    [ThreadStatic] private static Engine? s_current;
+    // Flows with the execution context rather than the thread, so code that continues on another
+    // thread (test frameworks, awaited work) still sees the engine that made it.
+    private static readonly AsyncLocal<Engine?> s_current = new();
 
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly Dictionary<string, Action<Engine>> _sceneBuilders = new(StringComparer.Ordinal);
@@ -30,7 +32,7 @@ public sealed class Engine : IDisposable
             _fileLog = new FileLogSink(options.LogFile);
             Log.AddSink(_fileLog);
         }
-        s_current = this;
+        s_current.Value = this;
         Time = new GameTime();
         Random = new RandomSource(options.Seed);
         Platform = options.Platform;
@@ -40,13 +42,13 @@ public sealed class Engine : IDisposable
         Input = new EventSystem(this);
         Physics = new PhysicsWorld2D(this);
         _fixedSystems.Add(Physics);
-        s_current = this;
+        s_current.Value = this;
     }
 
     /// <summary>The engine of the calling thread; throws when none runs there.</summary>
-    public static Engine Current => s_current ?? throw new InvalidOperationException("No engine runs on this thread; create a host first");
+    public static Engine Current => s_current.Value ?? throw new InvalidOperationException("No engine runs here; create a host first");
 
-    public static Engine? CurrentOrNull => s_current;
+    public static Engine? CurrentOrNull => s_current.Value;
 
     public EngineOptions Options { get; }
     public Logger Log { get; }
@@ -76,7 +78,7 @@ public sealed class Engine : IDisposable
     public event Action? Render;
 
     /// <summary>Makes this engine the calling thread's current one.</summary>
-    public void MakeCurrent() => s_current = this;
+    public void MakeCurrent() => s_current.Value = this;
 
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
 
@@ -194,6 +196,6 @@ public sealed class Engine : IDisposable
         Settings.Flush();
         Audio.Dispose();
         _fileLog?.Dispose();
-        if (s_current == this) s_current = null;
+        if (s_current.Value == this) s_current.Value = null;
     }
 }
