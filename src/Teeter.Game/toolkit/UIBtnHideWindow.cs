@@ -1,0 +1,13 @@
+namespace QbTool;
+
+/// <summary>Closes the top dialog, or every dialog.</summary>
+public class UIBtnHideWindow : UIButtonBase
+{
+    public HideType hideType;
+
+    public override void OnClick()
+    {
+        if (hideType == HideType.All) UIPopupWindowCtrl.HideAll();
+        else UIPopupWindowCtrl.HideCurrent();
+    }
+}
