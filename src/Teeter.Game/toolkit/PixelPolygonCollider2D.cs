@@ -62,8 +62,16 @@ public sealed class PixelPolygonCollider2D : Component
 
         var frame = img is null ? (ImageFrame?)null : new ImageFrame(img.RectTransform.Rect.Size, img.RectTransform.Pivot);
         var paths = BuildPaths(ForceReadable(sprite.Texture), Frame(sprite), frame);
-        collider.PathCount = paths.Count;
-        for (var i = 0; i < paths.Count; i++)
+        if (paths.Count == 0)
+        {
+            collider.PathCount = 0;
+            return;
+        }
+
+        // The first path replaces all old ones and the rest are appended, so the collider never
+        // holds an empty or stale path that it would refuse with a warning.
+        collider.Points = [.. paths[0]];
+        for (var i = 1; i < paths.Count; i++)
         {
             collider.SetPath(i, paths[i]);
         }

@@ -19,7 +19,7 @@ internal static class Plants
         yield return Fixed("topiary ball", 100, 195, 3, 0.7f, LeafHue, (k, p) => Topiary(k, 100, 195));
         yield return Fixed("round cactus", 90, 100, 2, 0.9f, 105f, (k, p) => RoundCactus(k, 90, 100));
         yield return Item("tulips in a pot", 105, 135, 2, 0.7f, (k, p) => Tulips(k, p, 105, 135));
-        yield return Fixed("monstera", 145, 175, 3, 0.7f, 140f, (k, p) => Monstera(k, 145, 175));
+        yield return Fixed("pancake plant", 145, 175, 3, 0.7f, 140f, (k, p) => PancakePlant(k, 145, 175));
         yield return Fixed("little tree in a tub", 135, 215, 3, 0.9f, LeafHue, (k, p) => TubTree(k, 135, 215));
         yield return Item("succulent bowl", 125, 75, 1, 1f, (k, p) => Succulents(k, p, 125, 75));
         yield return Item("herb planter", 165, 85, 1, 1f, (k, p) => HerbPlanter(k, p, 165, 85));
@@ -184,20 +184,15 @@ internal static class Plants
         Pot(k, p.Soft, w / 2f, h, w * 0.76f, 52);
     }
 
-    private static void Monstera(Kit k, float w, float h)
+    private static void PancakePlant(Kit k, float w, float h)
     {
         var leaf = Tone.FromHex(0x3e9a58);
-        foreach (var (x, y, r, lean) in new[] { (0.26f, 0.3f, 30f, -1f), (0.72f, 0.24f, 34f, 1f), (0.5f, 0.16f, 28f, 0f), (0.3f, 0.56f, 24f, -1f), (0.72f, 0.52f, 26f, 1f) })
+        k.Poly(ItemPalette.DarkLeaf, 6, P(w * 0.3f, h * 0.6f), P(w * 0.72f, h * 0.56f), P(w * 0.58f, h - 48), P(w * 0.42f, h - 48));
+        foreach (var (x, y, r) in new[] { (0.26f, 0.3f, 30f), (0.72f, 0.24f, 34f), (0.5f, 0.16f, 28f), (0.3f, 0.56f, 24f), (0.72f, 0.52f, 26f) })
         {
             k.ColourLine(w / 2f, h - 50, w * x, (h * y) + (r * 0.5f), 6, ItemPalette.DarkLeaf.Main);
-            using var blade = Shapes.Build(
-                b =>
-                {
-                    b.AddOval(new SKRect((w * x) - r, (h * y) - (r * 0.8f), (w * x) + r, (h * y) + (r * 0.8f)));
-                    b.AddOval(new SKRect((w * x) + (lean * r * 0.2f) - 5, (h * y) - 4, (w * x) + (lean * r * 0.2f) + 5, (h * y) + 4));
-                },
-                SKPathFillType.EvenOdd);
-            k.Surface(blade, leaf);
+            k.Oval(w * x, h * y, r, r * 0.8f, leaf);
+            k.Knob(w * x, h * y, 4, ItemPalette.Leaf);
         }
 
         Pot(k, ItemPalette.Cream, w / 2f, h, w * 0.5f, 50);
