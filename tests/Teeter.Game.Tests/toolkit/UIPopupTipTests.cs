@@ -128,4 +128,30 @@ public sealed class UIPopupTipTests : IDisposable
             host.Log.Entries.Select(e => (e.Level, e.Message)));
         Assert.Equal(0f, UIPopupTip.TipInterval);
     }
+
+    [Fact]
+    public void The_shipped_tip_animation_pops_the_panel_and_label_in_and_fades_them_out()
+    {
+        var clip = _host.Engine.Resources.Load<AnimationClip>("ui/PopupTip")!;
+        var panel = GameObject.CreateUI("Tip");
+        var label = GameObject.CreateUI("Label", panel.Transform).AddComponent<Text>();
+        var display = panel.AddComponent<UIPopupTipItem>();
+        panel.AddComponent<Image>();
+        display.txtTip = label;
+        display.anim = panel.AddComponent<Animator>();
+        display.anim.AddState("PopupTip", clip);
+        _host.Step();
+
+        display.ShowTip("Level is unlocked");
+        _host.Step(2);
+        Assert.True(panel.Transform.LocalScale.X > 1);
+        Assert.Equal(1f, label.Color.A, 3);
+        _host.Step(10);
+        Assert.Equal((1f, 1f), (panel.Transform.LocalScale.X, panel.GetComponent<Image>()!.Color.A));
+        _host.Step(7);
+
+        Assert.Equal((0f, 0f), (label.Color.A, panel.GetComponent<Image>()!.Color.A));
+        Assert.True(display.anim.IsFinished);
+        Assert.Empty(_host.Log.Entries);
+    }
 }
