@@ -28,7 +28,6 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] private bool _removed;
     [NonSerialized] private bool _shapeDirty = true;
     [NonSerialized] private Matrix3x2 _builtSpace;
-    [NonSerialized] private int _checkedPose;
     [NonSerialized] internal readonly List<Fixture> Fixtures = [];
     [NonSerialized] internal readonly List<ContactPair> Pairs = [];
 
@@ -135,8 +134,6 @@ public abstract class Collider2D : Behaviour
             return mass;
         }
     }
-
-    internal bool PoseChanged => _transform != null && _transform.PoseVersion != _checkedPose;
 
     /// <summary>Builds the library shapes in the host body's frame: <paramref name="toHost"/> takes the object's own units there.</summary>
     internal abstract void BuildShapes(List<Shape> shapes, Matrix3x2 toHost);
@@ -286,7 +283,6 @@ public abstract class Collider2D : Behaviour
         RemoveFixtures();
         _shapeDirty = false;
         _builtSpace = HostSpace();
-        _checkedPose = _transform!.PoseVersion;
         var shapes = new List<Shape>();
         BuildShapes(shapes, _builtSpace);
         var material = EffectiveMaterial;
@@ -301,7 +297,8 @@ public abstract class Collider2D : Behaviour
             Fixtures.Add(f);
         }
         _world!.TrackMaterial(material);
-        if (!HostIsLibraryDynamic) _world.Contacts.MarkMoved(this);
+        if (HostIsLibraryDynamic) _world.Contacts.ReleasePersistent(this);
+        else _world.Contacts.MarkMoved(this);
     }
 
     private void ApplyTrigger()
@@ -339,7 +336,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Called before a step when the transform changed: a new body above, a new scale or mirror, or a moved static shape.</summary>
     internal void CheckPose()
     {
-        _checkedPose = _transform!.PoseVersion;
+        if (_host == null) return;
         if (FindHostBody() != _attached)
         {
             Sync();
@@ -348,15 +345,12 @@ public abstract class Collider2D : Behaviour
         if (!NearlyEqual(HostSpace(), _builtSpace)) Rebuild();
         if (_ownBody != null)
         {
-            var pose = Pose2D.Of(_transform);
+            var pose = Pose2D.Of(_transform!);
             AetherMath.WakeTouching(_ownBody);
             _ownBody.SetTransform(pose.Position.ToAether(), pose.Radians);
             _world!.Contacts.MarkMoved(this);
         }
     }
-
-    /// <summary>The body wrote this pose itself; it cannot change the shape.</summary>
-    internal void AcceptPose() => _checkedPose = _transform!.PoseVersion;
 
     private static bool NearlyEqual(Matrix3x2 a, Matrix3x2 b)
     {

@@ -23,6 +23,9 @@ internal sealed class ContactPair(Collider2D a, Collider2D b, bool isTrigger, in
 
     public bool Ended { get; set; }
 
+    /// <summary>In the tracker's list of pairs that end when the library stops reporting them.</summary>
+    public bool Reported { get; set; }
+
     /// <summary>Points found while the pair is new, reported with its begin callback (normals from A to B).</summary>
     public List<ContactPoint2D> NewPoints { get; } = [];
 

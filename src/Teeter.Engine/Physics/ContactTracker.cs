@@ -14,7 +14,7 @@ internal sealed class ContactTracker
     private readonly PhysicsWorld2D _world;
     private readonly StaticContactScan _scan;
     private readonly Dictionary<long, ContactPair> _byKey = [];
-    private readonly List<ContactPair> _pairs = [];
+    private readonly List<ContactPair> _reported = [];
     private readonly List<ContactPair> _created = [];
     private readonly Queue<ContactEvent> _events = new();
     private int _step;
@@ -26,7 +26,7 @@ internal sealed class ContactTracker
     }
 
     public bool HasEvents => _events.Count > 0;
-    public int PairCount => _pairs.Count;
+    public int PairCount => _byKey.Count;
 
     /// <summary>The shape or pose of a collider the library does not simulate changed: look for its static pairs again.</summary>
     public void MarkMoved(Collider2D c) => _scan.MarkMoved(c);
@@ -72,6 +72,7 @@ internal sealed class ContactTracker
             {
                 pair.LastSeenStep = _step;
                 pair.Persistent = persistent;
+                if (!persistent) WatchReports(pair);
                 return pair;
             }
             End(pair);
@@ -79,7 +80,7 @@ internal sealed class ContactTracker
         var (first, second) = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
         pair = new ContactPair(first, second, isTrigger, _step) { Persistent = persistent };
         _byKey[key] = pair;
-        _pairs.Add(pair);
+        if (!persistent) WatchReports(pair);
         _created.Add(pair);
         first.Pairs.Add(pair);
         second.Pairs.Add(pair);
@@ -106,19 +107,39 @@ internal sealed class ContactTracker
         for (var i = c.Pairs.Count - 1; i >= 0; i--) End(c.Pairs[i]);
     }
 
-    /// <summary>These colliders' body became a moving dynamic body again: the library reports their pairs from now on.</summary>
-    public void ReleasePersistent(List<Collider2D> colliders)
+    /// <summary>The collider's body became a moving dynamic body: the library reports its pairs from now on.</summary>
+    public void ReleasePersistent(Collider2D c)
     {
-        foreach (var c in colliders)
-            foreach (var pair in c.Pairs)
-                pair.Persistent = false;
+        foreach (var pair in c.Pairs)
+        {
+            pair.Persistent = false;
+            WatchReports(pair);
+        }
+    }
+
+    /// <summary>Only pairs the library reports can go stale; persistent ones wait for the static scan.</summary>
+    private void WatchReports(ContactPair pair)
+    {
+        if (pair.Reported) return;
+        pair.Reported = true;
+        _reported.Add(pair);
     }
 
     private void EndStale()
     {
-        foreach (var pair in _pairs)
+        var kept = 0;
+        for (var i = 0; i < _reported.Count; i++)
+        {
+            var pair = _reported[i];
             if (!pair.Ended && !pair.Persistent && pair.LastSeenStep != _step) End(pair);
-        _pairs.RemoveAll(static p => p.Ended);
+            if (pair.Ended || pair.Persistent)
+            {
+                pair.Reported = false;
+                continue;
+            }
+            _reported[kept++] = pair;
+        }
+        _reported.RemoveRange(kept, _reported.Count - kept);
     }
 
     private void Queue(ContactPair pair, bool begins)

@@ -20,8 +20,12 @@ namespace Teeter.Engine;
 public sealed class PhysicsWorld2D : IFixedStepSystem
 {
     private readonly Engine _engine;
-    private readonly List<Rigidbody2D> _bodies = [];
-    private readonly List<Collider2D> _colliders = [];
+    private readonly List<Rigidbody2D> _movers = [];
+    private readonly List<Rigidbody2D> _pendingMoves = [];
+    private readonly List<PhysicsNode> _movedNodes = [];
+    private readonly HashSet<Collider2D> _colliders = [];
+    private int _bodyCount;
+    private Rigidbody2D? _writingBody;
     private readonly List<Behaviour> _deferred = [];
     private readonly HashSet<Behaviour> _deferredSet = [];
     private readonly Dictionary<PhysicsMaterial2D, int> _materials = [];
@@ -71,7 +75,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
 
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodyCount;
 
     /// <summary>Collider pairs touching or overlapping as of the last step.</summary>
     public int ContactCount => Contacts.PairCount;
@@ -86,7 +90,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         StepCount++;
         PushTransforms();
         RefreshChangedMaterials();
-        foreach (var body in _bodies) body.BeforeStep(deltaTime, _gravity);
+        ApplyPendingMoves(deltaTime);
+        foreach (var body in _movers) body.BeforeStep(_gravity);
         var iterations = new SolverIterations
         {
             VelocityIterations = _velocityIterations,
@@ -104,7 +109,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         {
             _busy--;
         }
-        foreach (var body in _bodies) body.AfterStep();
+        foreach (var body in _movers) body.AfterStep();
         Contacts.Collect(StepCount);
         Deliver();
     }
@@ -118,18 +123,32 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     private void PushTransforms()
     {
+        if (_movedNodes.Count == 0) return;
         BeginChange();
         try
         {
-            for (var i = 0; i < _colliders.Count; i++)
-                if (_colliders[i].PoseChanged) _colliders[i].CheckPose();
-            for (var i = 0; i < _bodies.Count; i++)
-                if (_bodies[i].PoseChanged) _bodies[i].PullPose();
+            // Checks may queue further nodes (a collider moving to another body); the loop takes them too.
+            for (var i = 0; i < _movedNodes.Count; i++)
+            {
+                var node = _movedNodes[i];
+                node.Queued = false;
+                foreach (var c in node.Colliders.ToArray()) c.CheckPose();
+                node.Body?.PullPose();
+            }
+            _movedNodes.Clear();
         }
         finally
         {
             EndChange();
         }
+    }
+
+    private void ApplyPendingMoves(float dt)
+    {
+        if (_pendingMoves.Count == 0) return;
+        var moves = _pendingMoves.ToArray();
+        _pendingMoves.Clear();
+        foreach (var body in moves) body.ApplyMove(dt);
     }
 
     /// <summary>The first collider whose shape contains <paramref name="point"/> (world units), triggers included.</summary>
@@ -184,10 +203,89 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         return true;
     }
 
-    internal void Register(Rigidbody2D body) => _bodies.Add(body);
-    internal void Unregister(Rigidbody2D body) => _bodies.Remove(body);
-    internal void Register(Collider2D collider) => _colliders.Add(collider);
-    internal void Unregister(Collider2D collider) => _colliders.Remove(collider);
+    internal void Register(Rigidbody2D body)
+    {
+        _bodyCount++;
+        NodeOf(body.Transform).Body = body;
+    }
+
+    internal void Unregister(Rigidbody2D body)
+    {
+        _bodyCount--;
+        SetMover(body, false);
+        _pendingMoves.Remove(body);
+        var node = NodeOf(body.Transform);
+        node.Body = null;
+        Release(node);
+    }
+
+    internal void Register(Collider2D collider)
+    {
+        _colliders.Add(collider);
+        NodeOf(collider.Transform).Colliders.Add(collider);
+    }
+
+    internal void Unregister(Collider2D collider)
+    {
+        _colliders.Remove(collider);
+        var node = NodeOf(collider.Transform);
+        node.Colliders.Remove(collider);
+        Release(node);
+    }
+
+    /// <summary>Dynamic and kinematic bodies are looked at in every step; static and locked ones only when something moves them.</summary>
+    internal void SetMover(Rigidbody2D body, bool mover)
+    {
+        if (mover == body.IsListedMover) return;
+        body.IsListedMover = mover;
+        if (mover) _movers.Add(body);
+        else _movers.Remove(body);
+    }
+
+    internal void RequestMove(Rigidbody2D body)
+    {
+        if (!_pendingMoves.Contains(body)) _pendingMoves.Add(body);
+    }
+
+    private PhysicsNode NodeOf(Transform t)
+    {
+        if (t.Observer is PhysicsNode node) return node;
+        node = new PhysicsNode(this, t);
+        t.Observer = node;
+        return node;
+    }
+
+    private void Release(PhysicsNode node)
+    {
+        if (!node.IsEmpty) return;
+        if (node.Transform.Observer == node) node.Transform.Observer = null;
+        if (node.Queued)
+        {
+            node.Queued = false;
+            _movedNodes.Remove(node);
+        }
+    }
+
+    internal void QueueMoved(PhysicsNode node)
+    {
+        node.Queued = true;
+        _movedNodes.Add(node);
+    }
+
+    /// <summary>Brackets a body writing its stepped pose into its transform, so the write is not taken for a move by code.</summary>
+    internal void BeginPoseWrite(Rigidbody2D body) => _writingBody = body;
+
+    internal void EndPoseWrite() => _writingBody = null;
+
+    /// <summary>True while a body writes its own pose and the node holds nothing but that body and its shapes.</summary>
+    internal bool IsOwnWrite(PhysicsNode node)
+    {
+        var writer = _writingBody;
+        if (writer is null || (node.Body is not null && !ReferenceEquals(node.Body, writer))) return false;
+        foreach (var c in node.Colliders)
+            if (!ReferenceEquals(c.HostRigidbody, writer)) return false;
+        return true;
+    }
 
     /// <summary>Keeps a change made during the callbacks for when they are done.</summary>
     internal void Defer(Behaviour component)

@@ -28,7 +28,6 @@ public sealed class Rigidbody2D : Behaviour
     [NonSerialized] private Transform? _transform;
     [NonSerialized] private Body? _body;
     [NonSerialized] private bool _removed;
-    [NonSerialized] private int _syncedPose;
     [NonSerialized] private Vector2 _frozenPosition;
     [NonSerialized] private Vector2? _moveTarget;
     [NonSerialized] private bool _moveApplied;
@@ -204,12 +203,16 @@ public sealed class Rigidbody2D : Behaviour
     {
         if (!AetherMath.IsFinite(position)) { Debug.LogError($"Refused move to {position} for {Name}", this); return; }
         _moveTarget = position;
+        if (_body != null) _world!.RequestMove(this);
     }
 
     internal PhysicsWorld2D? World => _world;
     internal Body? AetherBody => _body;
     internal bool IsRemoved => _removed;
-    internal Vector2 VelocityBeforeStep { get; private set; }
+    [field: NonSerialized] internal Vector2 VelocityBeforeStep { get; private set; }
+
+    /// <summary>In the world's list of bodies looked at in every step.</summary>
+    [field: NonSerialized] internal bool IsListedMover { get; set; }
 
     /// <summary>Dynamic and taking part in the simulation, even when locked in place by its constraints.</summary>
     internal bool IsSimulatedDynamic => _body is { Enabled: true } && _bodyType == RigidbodyType2D.Dynamic;
@@ -283,8 +286,8 @@ public sealed class Rigidbody2D : Behaviour
         body.AngularVelocity = _angularVelocity * Mathf.Deg2Rad;
         _body = body;
         _frozenPosition = pose.Position;
-        _syncedPose = _transform!.PoseVersion;
         _world.Register(this);
+        if (_moveTarget != null) _world.RequestMove(this);
         foreach (var c in GameObject.GetComponentsInChildren<Collider2D>())
             if (c.FindRigidbody() == this) c.Sync();
     }
@@ -315,7 +318,8 @@ public sealed class Rigidbody2D : Behaviour
         {
             AetherMath.WakeTouching(body);
             body.BodyType = LibraryType;
-            if (body.BodyType == LibraryBodyType.Dynamic) _world!.Contacts.ReleasePersistent(AttachedColliders);
+            if (body.BodyType == LibraryBodyType.Dynamic)
+                foreach (var c in AttachedColliders) _world!.Contacts.ReleasePersistent(c);
         }
         body.FixedRotation = FreezeRotation;
         if (IsLocked || FreezeRotation) body.AngularVelocity = 0;
@@ -330,15 +334,15 @@ public sealed class Rigidbody2D : Behaviour
             // Changing the type drops the library's contacts; finding them again now keeps them touching through the next step.
             PullPose();
         }
+        var mover = body.BodyType != LibraryBodyType.Static;
+        if (!mover) VelocityBeforeStep = default;
+        _world!.SetMover(this, mover);
     }
 
     private void EndContacts()
     {
         foreach (var c in AttachedColliders.ToArray()) _world!.Contacts.EndAll(c);
     }
-
-    /// <summary>True when code moved the transform since the body last wrote or read it.</summary>
-    internal bool PoseChanged => _transform!.PoseVersion != _syncedPose;
 
     /// <summary>Teleports the body to its transform, keeping its velocity.</summary>
     internal void PullPose()
@@ -350,21 +354,14 @@ public sealed class Rigidbody2D : Behaviour
         body.SetTransform(pose.Position.ToAether(), angle);
         if (body.BodyType == LibraryBodyType.Dynamic) body.Awake = true;
         _frozenPosition = pose.Position;
-        _syncedPose = _transform!.PoseVersion;
         if (body.BodyType != LibraryBodyType.Dynamic) MarkCollidersMoved();
     }
 
-    /// <summary>Before the library steps: pending move, frozen axes, gravity, and the velocity contacts report.</summary>
-    internal void BeforeStep(float dt, Vector2 gravity)
+    /// <summary>Before the library steps: frozen axes, gravity, and the velocity contacts will report.</summary>
+    internal void BeforeStep(Vector2 gravity)
     {
         var body = _body!;
-        _moveApplied = false;
         _awakeBeforeStep = body.Awake;
-        if (_moveTarget is { } target)
-        {
-            _moveTarget = null;
-            if (body.Enabled) ApplyMove(body, target, dt);
-        }
         if (!body.Awake || !body.Enabled || body.BodyType != LibraryBodyType.Dynamic)
         {
             VelocityBeforeStep = body.BodyType == LibraryBodyType.Kinematic ? body.LinearVelocity.ToNumerics() : default;
@@ -375,8 +372,13 @@ public sealed class Rigidbody2D : Behaviour
         VelocityBeforeStep = body.LinearVelocity.ToNumerics();
     }
 
-    private void ApplyMove(Body body, Vector2 target, float dt)
+    /// <summary>Starts the move asked for since the last step: a one-step velocity for a moving body, a teleport for a static or locked one.</summary>
+    internal void ApplyMove(float dt)
     {
+        var body = _body;
+        if (_moveTarget is not { } target || body == null) return;
+        _moveTarget = null;
+        if (!body.Enabled) return;
         // The library caps one step's travel; a longer move is a teleport rather than a slow crawl over several steps.
         if (body.BodyType == LibraryBodyType.Static || Vector2.Distance(target, body.Position.ToNumerics()) >= 0.9f * nkast.Aether.Physics2D.Settings.MaxTranslation)
         {
@@ -430,10 +432,30 @@ public sealed class Rigidbody2D : Behaviour
     private void PushPose(Vector2 position, float radians)
     {
         var t = _transform!;
-        t.Position = new Vector3(position, t.Position.Z);
-        t.Rotation = radians * Mathf.Rad2Deg;
-        _syncedPose = t.PoseVersion;
-        foreach (var c in AttachedColliders) c.AcceptPose();
+        _world!.BeginPoseWrite(this);
+        try
+        {
+            t.Position = new Vector3(position, t.Position.Z);
+            t.Rotation = radians * Mathf.Rad2Deg;
+        }
+        finally
+        {
+            _world.EndPoseWrite();
+        }
+        // Reading the written poses back keeps the paths to every physics transform below clean, so a
+        // later change above them, or a move of a body nested in this one, still reaches them.
+        _ = t.WorldMatrix;
+        ReadPhysicsBelow(t);
+    }
+
+    private static void ReadPhysicsBelow(Transform t)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.Observer != null) _ = child.WorldMatrix;
+            ReadPhysicsBelow(child);
+        }
     }
 
     private void MarkCollidersMoved()

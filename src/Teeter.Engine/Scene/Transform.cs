@@ -29,6 +29,12 @@ public class Transform : Component
     /// <summary>Changes whenever this transform's world pose may have changed (its own or an ancestor's).</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>
+    /// Told whenever this transform's world pose may have changed (the physics world, on transforms that
+    /// carry bodies or colliders), so it need not poll every transform in every step.
+    /// </summary>
+    internal ITransformObserver? Observer { get; set; }
+
     public Transform Root
     {
         get
@@ -249,6 +255,9 @@ public class Transform : Component
     protected void MarkDirty()
     {
         PoseVersion++;
+        // Before the early return: an observer hears of every change to a transform it has read since,
+        // because reading refreshes the transform and its ancestors, and a clean path passes changes down.
+        Observer?.PoseChanged(this);
         // A dirty transform's descendants are all dirty already (refreshing one refreshes its ancestors first).
         if (_dirty) return;
         _dirty = true;

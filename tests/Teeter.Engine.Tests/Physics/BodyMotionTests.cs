@@ -148,6 +148,27 @@ public sealed class BodyMotionTests : IDisposable
         Assert.Equal(box.Position.Y + 0.5f, badge.Transform.Position.Y, 3);
     }
 
+    [Fact]
+    public void Moving_a_parent_carries_the_locked_bodies_and_static_colliders_under_it()
+    {
+        var tower = new GameObject("tower");
+        var platform = _scene.StaticBox("platform", new(0, 0), new(2, 0.4f));
+        platform.Transform.SetParent(tower.Transform);
+        var locked = _scene.Box("locked", new(0, 0.45f), new(0.5f, 0.5f));
+        locked.Constraints = RigidbodyConstraints2D.FreezeAll;
+        locked.Transform.SetParent(tower.Transform);
+        _scene.Steps(5);
+
+        tower.Transform.Position = new Vector3(5, 1, 0);
+        var dropped = _scene.Box("dropped", new(5, 3), new(0.3f, 0.3f));
+        _scene.Seconds(2);
+
+        Assert.Null(_scene.World.OverlapPoint(new Vector2(0, 0.45f)));
+        Assert.Same(platform, _scene.World.OverlapPoint(new Vector2(5.9f, 1)));
+        Assert.InRange(dropped.Position.Y, 1.85f, 1.89f);
+        Assert.Equal(5, dropped.Position.X, 2);
+    }
+
     public static TheoryData<string, Action<Rigidbody2D>> NonFiniteInputs => new()
     {
         { "velocity", rb => rb.Velocity = new Vector2(float.NaN, 0) },

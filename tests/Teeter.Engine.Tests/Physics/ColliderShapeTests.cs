@@ -68,6 +68,26 @@ public sealed class ColliderShapeTests : IDisposable
     }
 
     [Fact]
+    public void Scaling_a_falling_body_rebuilds_the_shapes_of_the_colliders_below_it()
+    {
+        _scene.StaticBox("ground", new(0, -0.25f), new(6, 0.5f));
+        var body = new GameObject("body");
+        body.Transform.Position = new Vector3(0, 2, 0);
+        body.AddComponent<Rigidbody2D>();
+        var frame = new GameObject("frame");
+        frame.Transform.SetParent(body.Transform, false);
+        var shape = new GameObject("shape");
+        shape.Transform.SetParent(frame.Transform, false);
+        shape.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 0.4f);
+        _scene.Steps(20);
+
+        body.Transform.LocalScale = new Vector3(2, 2, 1);
+        _scene.Seconds(2);
+
+        Assert.InRange(body.Transform.Position.Y, 0.38f, 0.42f);
+    }
+
+    [Fact]
     public void Mass_comes_from_density_and_area_and_follows_the_scale()
     {
         var rb = _scene.Box("block", new(0, 0), new(2, 1));
