@@ -120,7 +120,6 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>The body whose library body carries this collider's fixtures (none for a collider that is its own static obstacle).</summary>
     internal Rigidbody2D? HostRigidbody => _attached;
-    internal PhysicsWorld2D? World => _world;
 
     /// <summary>True when the library simulates the host as a moving dynamic body (not locked, not static, not kinematic).</summary>
     internal bool HostIsLibraryDynamic => _host is { BodyType: LibraryBodyType.Dynamic };

@@ -9,7 +9,7 @@ namespace Teeter.Engine;
 /// </summary>
 public sealed class PhysicsRaycaster2D : Behaviour, IPointerRaycaster
 {
-    /// <summary>Below every UI raycaster (they use 0 and above), so UI on top of the world gets the pointer first.</summary>
+    /// <summary>Below <see cref="UIRaycaster.UIOrder"/>, so UI on top of the world gets the pointer first.</summary>
     public int Order => -100;
 
     protected internal override void OnEnable() => GameObject.Scene.Engine.Input.AddRaycaster(this);
