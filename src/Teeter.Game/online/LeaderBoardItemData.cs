@@ -13,8 +13,6 @@ public struct LeaderBoardItemData
 
     private const char FieldSeparator = ',';
 
-    private static readonly ContextStatic<ITowerSprites?> s_spriteSource = new();
-
     public string itemName;
 
     public Vector2 position;
@@ -29,17 +27,10 @@ public struct LeaderBoardItemData
         this.rotationZOrWeight = rotationZOrWeight;
     }
 
-    /// <summary>The pictures of the running game; none leaves every piece without a picture.</summary>
-    public static ITowerSprites? spriteSource
-    {
-        get => s_spriteSource.Value;
-        set => s_spriteSource.Value = value;
-    }
-
     public readonly bool IsAward => itemName == AwardName;
 
     /// <summary>The award plank's picture, or the item table's picture of this name; none for a name the table does not know.</summary>
-    public readonly Sprite? sprite => spriteSource is not { } source ? null : IsAward ? source.GetAwardItemSprite() : source.GetItemSprite(itemName);
+    public readonly Sprite? sprite => IsAward ? SceneLookup<IAwardLook>.Find()?.GetAwardItemSprite() : SceneLookup<IItemPictures>.Find()?.GetItemSprite(itemName);
 
     /// <summary>A placed item: its sprite's name, its world position and its turn (0 up to 360 degrees).</summary>
     public static LeaderBoardItemData FromItem(string itemName, Transform transform) =>

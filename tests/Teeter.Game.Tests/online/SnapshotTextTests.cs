@@ -130,9 +130,16 @@ public sealed class SnapshotTextTests : IDisposable
         Assert.True(_host.Log.Contains("json is null or empty"));
     }
 
-    private sealed class Pictures(Sprite award, Sprite chair) : ITowerSprites
+    private sealed class Pictures : Behaviour, IAwardLook, IItemPictures
     {
+        public Sprite? award;
+        public Sprite? chair;
+
         public Sprite? GetAwardItemSprite() => award;
+
+        public Color GetAwardItemColor() => Color.White;
+
+        public Vector2 GetAwardItemSize() => new(200, 30);
 
         public Sprite? GetItemSprite(string itemName) => itemName == "furniture_chair" ? chair : null;
     }
@@ -146,7 +153,9 @@ public sealed class SnapshotTextTests : IDisposable
         var snapshot = new LeaderBoardInfo("1@A,0,0,2|chair,0,1,0|gone,0,2,0");
 
         Assert.All(snapshot.listDatas, p => Assert.Null(p.sprite));
-        LeaderBoardItemData.spriteSource = new Pictures(award, chair);
+        var pictures = new GameObject("pictures").AddComponent<Pictures>();
+        pictures.award = award;
+        pictures.chair = chair;
 
         Assert.Equal([award, chair, null], snapshot.listDatas.Select(p => p.sprite));
         Assert.Equal(3, snapshot.listDatas.Count);

@@ -1,0 +1,213 @@
+using System.Globalization;
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The leaderboard dialog: one of the three boards as rows (made on demand and reused), the player's
+/// own place in a row of its own ("100+" when not on the board), a one-time rename, and the tower of a
+/// world or week entry. The dialog is made once and re-shown; it keeps refreshing while hidden.
+/// </summary>
+public sealed class UILeaderBoardPanel : Behaviour
+{
+    public const string NotRanked = "100+";
+
+    private static readonly ContextStatic<UILeaderBoardPanel?> s_instance = new();
+
+    public UILeaderBoardItem? selfItem;
+    public UILeaderBoardItem? prbItem;
+    public GameObject? itemParent;
+    public GameObject? goConnecting;
+    public GameObject? toggleWorld;
+    public GameObject? toggleWeek;
+    public GameObject? toggleStar;
+    public GameObject? goRename;
+    public string renameText = "";
+
+    [NonSerialized] public UILeaderBoardItem? playerItemInList;
+    [NonSerialized] public GameObject? mToggle;
+    [NonSerialized] public List<P_User> curList = [];
+    [NonSerialized] public List<UILeaderBoardItem> curItems = [];
+    [NonSerialized] public List<UILeaderBoardItem> allItems = [];
+    [NonSerialized] public P_User? curShowUser;
+
+    [NonSerialized] private LeaderboardManager.DelOnRankUpdate? mOnRankUpdate;
+    [NonSerialized] private LeaderboardManager? mRegisteredWith;
+
+    /// <summary>The dialog, once it has been made.</summary>
+    public static UILeaderBoardPanel? instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
+
+    public GameObject? curToggle
+    {
+        get => mToggle;
+        set
+        {
+            if (mToggle == value) return;
+            if (mToggle != null) mToggle.SetActive(false);
+            mToggle = value;
+            if (mToggle != null) mToggle.SetActive(true);
+            Refresh();
+        }
+    }
+
+    public bool isWorld => mToggle != null && mToggle == toggleWorld;
+    public bool isWeek => mToggle != null && mToggle == toggleWeek;
+    public bool isStar => mToggle != null && mToggle == toggleStar;
+
+    public LeaderboardManager? manager => LeaderboardManager.instance;
+
+    public P_User? CurPlayer => ParseManager.instance?.curPlayer;
+
+    protected override void Awake()
+    {
+        instance = this;
+        mToggle = toggleWorld;
+    }
+
+    protected override void Start()
+    {
+        if (manager is { } boards)
+        {
+            mOnRankUpdate = Refresh;
+            boards.onWorldRankUpdate += mOnRankUpdate;
+            boards.onWeekRankUpdate += mOnRankUpdate;
+            boards.onStarRankUpdate += mOnRankUpdate;
+            mRegisteredWith = boards;
+        }
+        Refresh();
+        if (goRename != null) goRename.SetActive(!ParseData.instance.IsRename);
+        ParseManager.instance?.CheckName();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mRegisteredWith != null && mOnRankUpdate is not null)
+        {
+            mRegisteredWith.onWorldRankUpdate -= mOnRankUpdate;
+            mRegisteredWith.onWeekRankUpdate -= mOnRankUpdate;
+            mRegisteredWith.onStarRankUpdate -= mOnRankUpdate;
+        }
+        if (instance == this) instance = null;
+    }
+
+    public void OnClickWorld() => curToggle = toggleWorld;
+
+    public void OnClickWeek() => curToggle = toggleWeek;
+
+    public void OnClickStar() => curToggle = toggleStar;
+
+    /// <summary>Bound to the end of editing in the rename input.</summary>
+    public void OnEndInput(string text) => renameText = text;
+
+    /// <summary>Takes the entered name for good: stored, sent when signed in, shown in both of the player's rows; the rename area goes.</summary>
+    public void OnClickRename()
+    {
+        if (renameText.Length == 0) return;
+        var name = ParseManager.BoardName(renameText);
+        var data = ParseData.instance;
+        data.Name = name;
+        data.IsRename = true;
+        data.SaveData();
+        ParseManager.instance?.CheckName();
+        if (goRename != null) goRename.SetActive(false);
+        selfItem?.RefreshName(name);
+        playerItemInList?.RefreshName(name);
+    }
+
+    /// <summary>Opens the tower of the row's player: the all-time one on the world tab, the week one on the week tab.</summary>
+    public void OnClickItem(UILeaderBoardItem row)
+    {
+        if (isStar || row.curUser is not { } user) return;
+        curShowUser = user;
+        var world = isWorld;
+        // Only the answer for the last row clicked may open the viewer, whatever order answers arrive in.
+        DelOnLeaderboardData show = pl =>
+        {
+            if (curShowUser == user) ShowTower(pl, user, world);
+        };
+        if (world) user.GetEndlessData(show);
+        else user.GetWeekData(show);
+    }
+
+    public void OnShowData(P_LeaderboardObject pl)
+    {
+        if (curShowUser is { } user) ShowTower(pl, user, isWorld);
+    }
+
+    public void Refresh(List<P_User> list) => Refresh();
+
+    public void Refresh()
+    {
+        if (ParseManager.instance is not { hasPlayerData: true }) return;
+        if (isWorld) RefreshWorld();
+        else if (isWeek) RefreshWeek();
+        else if (isStar) RefreshStar();
+    }
+
+    public void RefreshWorld() => RefreshBoard(manager?.worldRanks);
+
+    public void RefreshWeek() => RefreshBoard(manager?.weekRanks);
+
+    public void RefreshStar() => RefreshBoard(manager?.starRanks);
+
+    public void RefreshList()
+    {
+        playerItemInList = null;
+        var ownRank = 0;
+        var ownScore = "0";
+        var ownId = CurPlayer?.ObjectId;
+        for (var i = 0; i < curList.Count; i++)
+        {
+            if (curItems.Count <= i) curItems.Add(GetItem(i));
+            var record = curList[i];
+            var score = ScoreOf(record).ToString(CultureInfo.InvariantCulture);
+            var row = curItems[i];
+            row.Refresh(record, (i + 1).ToString(CultureInfo.InvariantCulture), score);
+            row.GameObject.SetActive(true);
+            if (record.ObjectId == ownId)
+            {
+                ownRank = i + 1;
+                playerItemInList = row;
+                ownScore = score;
+            }
+        }
+        for (var i = curList.Count; i < allItems.Count; i++) allItems[i].GameObject.SetActive(false);
+        if (goConnecting != null) goConnecting.SetActive(curList.Count == 0);
+        selfItem?.Refresh(CurPlayer, ownRank > 0 ? ownRank.ToString(CultureInfo.InvariantCulture) : NotRanked, ownScore);
+    }
+
+    /// <summary>Row <paramref name="index"/>, making copies of the row template until there are enough.</summary>
+    public UILeaderBoardItem GetItem(int index)
+    {
+        while (allItems.Count < index + 1)
+        {
+            var row = QbTools.AddChild(itemParent, prbItem, true, false)
+                ?? throw new InvalidOperationException("The leaderboard dialog has no row template");
+            allItems.Add(row);
+        }
+        return allItems[index];
+    }
+
+    private void RefreshBoard(List<P_User>? board)
+    {
+        curList = board ?? [];
+        RefreshList();
+    }
+
+    private int ScoreOf(P_User record) => isWorld ? record.HighScore : isWeek ? record.WeekScore : record.StarCount;
+
+    private void ShowTower(P_LeaderboardObject pl, P_User user, bool world)
+    {
+        // A tower that arrives after the dialog was closed opens nothing.
+        if (!GameObject.ActiveInHierarchy) return;
+        var snapshot = new LeaderBoardInfo();
+        if (!snapshot.Load(pl.GetData())) return;
+        var score = (world ? user.HighScore : user.WeekScore).ToString(CultureInfo.InvariantCulture);
+        if (SceneLookup<ILeaderboardScreens>.Find() is { } screens) screens.OpenLeaderboardScene(snapshot, user.DisplayName, score);
+        else Debug.LogError("No screen flow in the scene can open the tower viewer");
+    }
+}

@@ -1,0 +1,174 @@
+using Teeter.Storage;
+
+namespace Teeter.Game.Tests.Online;
+
+public sealed class LeaderboardDialogTests : OnlineStore
+{
+    private static readonly string[] BoardLogs =
+        ["update world rank successed has : ", "update week rank successed has : ", "update stars rank successed has : "];
+
+    private (Installation Game, LeaderboardScene Scene, UILeaderBoardPanel Dialog) Open(int others = 0, int ownBest = 0, string ownTower = "1@chair,0,0,0")
+    {
+        if (others > 0)
+        {
+            var now = DateTimeOffset.Now;
+            Probe.Seed(P_User.BackendClassName, Enumerable.Range(1, others).Select(i => StoreProbe.Player($"other{i}", 100 + i, 100 + i, i, now)));
+        }
+        var game = Install();
+        if (ownBest > 0) RecordBest(game, ownBest, ownTower);
+        Assert.True(game.Launch());
+        Assert.True(game.RunUntil(() => BoardLogs.All(line => game.Log.Entries.Count(e => e.Message.StartsWith(line, StringComparison.Ordinal)) >= 1)));
+        var scene = new LeaderboardScene();
+        var dialog = scene.MakeDialog();
+        game.Host.Step();
+        return (game, scene, dialog);
+    }
+
+    private static string[] Row(UILeaderBoardItem row) =>
+        [LeaderboardScene.Label(row.txtRank), LeaderboardScene.Label(row.txtName), LeaderboardScene.Label(row.txtScore)];
+
+    private static List<string[]> Shown(UILeaderBoardPanel dialog) =>
+        dialog.allItems.Where(r => r.GameObject.ActiveSelf).Select(Row).ToList();
+
+    [Fact]
+    public void A_player_off_the_board_sees_100_plus_and_score_0_in_the_own_row_whatever_the_own_value()
+    {
+        var (game, _, dialog) = Open(others: 100, ownBest: 7);
+
+        Assert.Equal(100, Shown(dialog).Count);
+        Assert.Equal(["1", "other100", "200"], Shown(dialog)[0]);
+        Assert.Equal(["100+", "Player_100", "0"], Row(dialog.selfItem!));
+        Assert.Null(dialog.playerItemInList);
+        Assert.Equal(7, game.Player.HighScore);
+    }
+
+    [Fact]
+    public void A_player_on_the_board_sees_that_row_in_the_own_row_and_a_rename_changes_both_once_for_good()
+    {
+        var (game, scene, dialog) = Open(others: 2, ownBest: 50);
+        Assert.Equal(["3", "Player_2", "50"], Row(dialog.selfItem!));
+        Assert.Same(dialog.allItems[2], dialog.playerItemInList);
+        Assert.True(dialog.goRename!.ActiveSelf);
+
+        dialog.OnClickRename();
+        Assert.True(dialog.goRename.ActiveSelf);
+        dialog.OnEndInput("Tower Queen");
+        dialog.OnClickRename();
+
+        Assert.False(dialog.goRename.ActiveSelf);
+        Assert.Equal("Tower Queen", LeaderboardScene.Label(dialog.selfItem!.txtName));
+        Assert.Equal("Tower Queen", LeaderboardScene.Label(dialog.allItems[2].txtName));
+        Assert.True(game.Data.IsRename);
+        Assert.True(game.RunUntil(() => Probe.Get(P_User.BackendClassName, game.Data.UserId)["name"].AsString == "Tower Queen"));
+        var again = scene.MakeDialog();
+        game.Host.Step();
+        Assert.False(again.goRename!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Rows_are_made_on_demand_hidden_when_the_board_is_shorter_and_reused_and_an_empty_board_shows_the_indicator()
+    {
+        var (game, _, dialog) = Open(others: 3);
+        Assert.Equal(["other3", "other2", "other1"], Shown(dialog).Select(r => r[1]));
+        Assert.False(dialog.goConnecting!.ActiveSelf);
+
+        dialog.OnClickStar();
+        Assert.Equal([["1", "other3", "3"], ["2", "other2", "2"], ["3", "other1", "1"]], Shown(dialog));
+        game.Boards.starRanks = [game.Boards.starRanks[0]];
+        dialog.Refresh(game.Boards.starRanks);
+        Assert.Single(Shown(dialog));
+        game.Boards.starRanks = [];
+        dialog.Refresh([]);
+
+        Assert.Empty(Shown(dialog));
+        Assert.True(dialog.goConnecting.ActiveSelf);
+        Assert.True(dialog.toggleStar!.ActiveSelf);
+        Assert.False(dialog.toggleWorld!.ActiveSelf);
+        dialog.OnClickWorld();
+        Assert.Equal(3, Shown(dialog).Count);
+        Assert.Equal(3, dialog.allItems.Count);
+        Assert.Equal(3, dialog.itemParent!.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_board_update_refreshes_the_dialog_while_it_is_hidden()
+    {
+        var (game, _, dialog) = Open(others: 1);
+        dialog.GameObject.SetActive(false);
+        Probe.Seed(P_User.BackendClassName, [StoreProbe.Player("late", 900, 0, 0, DateTimeOffset.Now)]);
+
+        game.Run(() => game.Boards.GetWorldRanksAsync());
+
+        Assert.Equal(["1", "late", "900"], Shown(dialog)[0]);
+    }
+
+    [Fact]
+    public void A_world_row_opens_the_all_time_tower_a_week_row_the_week_tower_and_a_star_row_nothing()
+    {
+        var (game, scene, dialog) = Open(ownBest: 5, ownTower: "0.8@chair,1,2,90");
+        game.Data.WeekEndlessScore = 6;
+        game.Data.weekLeaderboardInfo = new LeaderBoardInfo("1@lamp,0,0,0");
+        game.Data.EndlessScore = 6;
+        game.Run(game.Player.SetEndlessData);
+        game.Data.WeekEndlessScore = 7;
+        game.Data.weekLeaderboardInfo = new LeaderBoardInfo("1@sofa,0,0,0");
+        game.Run(game.Player.SetEndlessData);
+        Assert.True(game.RunUntil(() => game.Boards.weekRanks.FirstOrDefault()?.WeekScore == 7 && game.Boards.worldRanks.FirstOrDefault()?.HighScore == 6));
+
+        dialog.allItems[0].OnClickInfo();
+        Assert.True(game.RunUntil(() => scene.Screens.opened.Count == 1));
+        dialog.OnClickWeek();
+        dialog.allItems[0].OnClickInfo();
+        Assert.True(game.RunUntil(() => scene.Screens.opened.Count == 2));
+        dialog.OnClickStar();
+        dialog.allItems[0].OnClickInfo();
+        dialog.selfItem!.OnClickInfo();
+        game.RunFor(TimeSpan.FromMilliseconds(100));
+
+        Assert.Equal(["Player_0 6 0.8@chair,1,2,90", "Player_0 7 1@sofa,0,0,0"], scene.Screens.opened);
+    }
+
+    [Fact]
+    public void A_row_clicked_later_wins_and_a_tower_that_does_not_read_opens_nothing()
+    {
+        var now = DateTimeOffset.Now;
+        var towers = new[] { "1@chair,0,0,0", "damaged text" }.Select(text => new BackendObject(
+            P_LeaderboardObject.BackendClassName, StoreSecrets.NewObjectId(), now, now,
+            new Dictionary<string, BackendValue> { ["data"] = BackendValue.String(P_LeaderboardObject.CompressString(text)) },
+            BackendAcl.PublicReadOwnerWrite("seeded"))).ToList();
+        Probe.Seed(P_LeaderboardObject.BackendClassName, towers);
+        Probe.Seed(P_User.BackendClassName, towers.Select((t, i) => WithTower(StoreProbe.Player($"p{i}", 50 - i, 0, 0, now), t.ObjectId)));
+        var (game, scene, dialog) = Open();
+        Assert.Equal(2, Shown(dialog).Count);
+
+        dialog.allItems[0].OnClickInfo();
+        dialog.allItems[1].OnClickInfo();
+        game.RunFor(TimeSpan.FromMilliseconds(200));
+        dialog.allItems[0].OnClickInfo();
+        Assert.True(game.RunUntil(() => scene.Screens.opened.Count == 1));
+
+        Assert.Equal(["p0 50 1@chair,0,0,0"], scene.Screens.opened);
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The tower snapshot cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_signed_in_player_the_rows_stay_as_they_were_and_the_tabs_still_switch()
+    {
+        var game = Install(server: new BackendConfig("teeter-test", $"http://127.0.0.1:{LoopbackServer.FreePort()}/parse", "key"));
+        Assert.False(game.Launch());
+        var scene = new LeaderboardScene();
+        var dialog = scene.MakeDialog();
+        game.Host.Step();
+
+        dialog.OnClickWeek();
+
+        Assert.Empty(dialog.allItems);
+        Assert.Equal(["", "", ""], Row(dialog.selfItem!));
+        Assert.True(dialog.toggleWeek!.ActiveSelf);
+        Assert.False(dialog.toggleWorld!.ActiveSelf);
+        Assert.True(dialog.goConnecting!.ActiveSelf);
+    }
+
+    private static BackendObject WithTower(BackendObject player, string towerId) =>
+        player with { Fields = new Dictionary<string, BackendValue>(player.Fields) { ["endless"] = BackendValue.Pointer(P_LeaderboardObject.BackendClassName, towerId) } };
+}

@@ -1,0 +1,94 @@
+using QbTool;
+
+namespace Teeter.Game.Tests.Online;
+
+public sealed class TowerViewerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly LeaderboardScene _scene;
+    private readonly UILeaderBoardView _viewer;
+
+    public TowerViewerTests()
+    {
+        _scene = new LeaderboardScene();
+        _viewer = _scene.MakeViewer();
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static GameObject Tower => QbFindObj.GetObj("GameParent")!;
+
+    [Fact]
+    public void A_tower_is_rebuilt_on_a_scaled_endless_platform_and_the_camera_zooms_out_to_its_top()
+    {
+        _viewer.Refresh(new LeaderBoardInfo("0.5@chair,1,2,90|A,-1,4.5,120|gone,0,3,30"));
+
+        Assert.Equal(3, Tower.Transform.ChildCount);
+        var pieces = _viewer.list;
+        Assert.Equal([new Vector3(1, 2, 90), new Vector3(-1, 4.5f, 90), new Vector3(0, 3, 90)], pieces.Select(p => p.Transform.Position));
+        Assert.All(pieces, p => Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), p.Transform.LocalScale));
+        Assert.Equal(90f, pieces[0].Transform.LocalRotation);
+        Assert.Same(_scene.Look.chair, pieces[0].imgIcon!.Sprite);
+        Assert.Null(pieces[2].imgIcon!.Sprite);
+        var plank = pieces[1].imgIcon!;
+        Assert.Same(_scene.Look.plank, plank.Sprite);
+        Assert.Equal(ImageType.Sliced, plank.Type);
+        Assert.Equal(new Vector2(120, 40), plank.RectTransform.Size);
+        Assert.Equal(new Color(0.8f, 0.5f, 0.2f), plank.Color);
+        Assert.Equal(0f, pieces[1].Transform.LocalRotation);
+
+        var platform = (RectTransform)_viewer.curPlatform!.Transform;
+        Assert.Same(QbFindObj.GetObj("PlatformParent_M")!.Transform, platform.Parent);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), platform.LocalScale);
+        // 400 x 300 around its centre one unit up: the lower edge rises to the anchor (151 high), then both sides grow by 1 / 0.5.
+        Assert.Equal(new Vector2(800, 302), platform.Size);
+        Assert.Equal(6.5f, _scene.Camera.shownUpTo);
+        Assert.Equal(6.5f, _viewer.HighPos);
+    }
+
+    [Fact]
+    public void The_end_of_the_zoom_plays_the_finish_animation_and_names_the_player()
+    {
+        _viewer.Refresh(new LeaderBoardInfo("1@chair,0,0,0"));
+        _viewer.RefreshInfo("Player_3", "42");
+
+        _scene.Camera.finish!();
+
+        Assert.Equal(1, ((FakeAnim)_viewer.animFinish!).played);
+        Assert.True(_host.Log.Contains("Show finished"));
+        Assert.Equal("Player_3", _viewer.txtName!.Content);
+        Assert.Equal("42", _viewer.txtScore!.Content);
+    }
+
+    [Fact]
+    public void Holding_the_pointer_speeds_up_the_zoom_out()
+    {
+        Assert.Equal(1f, _scene.Camera.camMoveSpeed);
+
+        _host.Engine.Input.SetPointer(new Vector2(360, 640), true);
+        _host.Step();
+        Assert.Equal(UILeaderBoardView.HeldZoomSpeed, _scene.Camera.camMoveSpeed);
+        _host.Engine.Input.SetPointer(new Vector2(360, 640), false);
+        _host.Step();
+
+        Assert.Equal(1f, _scene.Camera.camMoveSpeed);
+    }
+
+    [Fact]
+    public void Closing_removes_the_tower_at_once_and_a_second_tower_never_piles_on_the_first()
+    {
+        _viewer.Refresh(new LeaderBoardInfo("1@chair,0,0,0|chair,0,1,0"));
+        _viewer.Refresh(new LeaderBoardInfo("1@chair,0,0,0"));
+        Assert.Equal(1, Tower.Transform.ChildCount);
+        Assert.Equal(1, QbFindObj.GetObj("PlatformParent_M")!.Transform.ChildCount);
+
+        _viewer.ClosePanel();
+
+        Assert.Equal(0, Tower.Transform.ChildCount);
+        Assert.Equal(0, QbFindObj.GetObj("PlatformParent_M")!.Transform.ChildCount);
+        Assert.Empty(_viewer.list);
+        Assert.Null(_viewer.curPlatform);
+        Assert.Equal(1, _scene.Screens.closed);
+    }
+}
