@@ -1,1 +1,22 @@
-Console.WriteLine("Teeter");
+using Teeter.App;
+using Teeter.Engine;
+using Teeter.Engine.Desktop;
+
+var (options, error) = CommandLine.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine($"teeter: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var engineOptions = new EngineOptions { DataDir = options.DataDir ?? DataFolders.DefaultDataDir };
+var desktop = new DesktopOptions { ScreenshotAfterSeconds = options.ScreenshotAfterSeconds, ScreenshotFile = options.ScreenshotFile };
+using var host = new DesktopHost(engineOptions, desktop);
+// The game project has no entry point to build its scene yet, so the window opens on an empty scene.
+return host.Run(_ => { });

@@ -1,0 +1,12 @@
+namespace Teeter.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    /// <summary>Folder for everything the game writes; none uses the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    public double? ScreenshotAfterSeconds { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public bool ShowHelp { get; init; }
+}

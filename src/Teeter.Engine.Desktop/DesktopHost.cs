@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Teeter.Engine.Desktop;
+
+/// <summary>
+/// Runs an engine in a Raylib window: opens the window, loads the fonts, runs the start-up (with a
+/// progress bar when it is slow), then one engine frame per window frame at the engine's target rate,
+/// reading the mouse and keyboard before each and drawing through <see cref="RaylibRenderer"/>.
+/// Minimising, losing the focus and closing the window all pause the engine, which saves every
+/// record, so closing never loses progress. F12 saves a screenshot into the data folder.
+/// Everything happens on the thread that calls <see cref="Run(Action{Engine})"/>.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private readonly InputSource _input = new();
+    private Fonts? _fonts;
+    private RaylibRenderer? _renderer;
+    private RenderPipeline? _pipeline;
+    private volatile bool _closeRequested;
+    private CaptureRequest? _captureRequest;
+
+    private sealed record CaptureRequest(string File, TaskCompletionSource<bool> Done);
+    private bool _windowOpen;
+    private int _appliedFrameRate;
+    private bool _everFocused;
+
+    public DesktopHost(EngineOptions engineOptions, DesktopOptions? options = null)
+    {
+        _options = options ?? new DesktopOptions();
+        Engine = new Engine(engineOptions);
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Where the layout sat in the window in the last frame (for tools that click on the real window).</summary>
+    public Letterbox Letterbox => _renderer?.Letterbox ?? default;
+
+    /// <summary>Raised after each frame was shown, on the host's thread.</summary>
+    public event Action? FrameShown;
+
+    /// <summary>Asks the loop to close the window after the current frame; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Saves the next frame's play area to <paramref name="file"/>; completes with whether it was written. Safe from any thread.</summary>
+    public Task<bool> CaptureNextFrame(string file)
+    {
+        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Interlocked.Exchange(ref _captureRequest, new CaptureRequest(file, done))?.Done.TrySetResult(false);
+        return done.Task;
+    }
+
+    /// <summary>Opens the window, runs <paramref name="build"/> as the start-up and then the game until the window closes; the process exit code.</summary>
+    public int Run(Action<Engine> build) => Run(engine => BuildOnce(engine, build));
+
+    /// <summary>As <see cref="Run(Action{Engine})"/> with a start-up that reports its progress (0 to 1) as it goes, so the window can show it.</summary>
+    public int Run(Func<Engine, IEnumerable<float>> startup)
+    {
+        Engine.MakeCurrent();
+        if (!DesktopWindow.Open(_options, Engine.Log)) return 1;
+        _windowOpen = true;
+        Console.CancelKeyPress += OnCancel;
+        try
+        {
+            StartRendering();
+            if (!RunStartup(startup)) return 0;
+            return Loop();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+            Interlocked.Exchange(ref _captureRequest, null)?.Done.TrySetResult(false);
+            Engine.SetPaused(true);
+        }
+    }
+
+    private static IEnumerable<float> BuildOnce(Engine engine, Action<Engine> build)
+    {
+        build(engine);
+        yield return 1f;
+    }
+
+    private void StartRendering()
+    {
+        var fontFolder = _options.FontFolder ?? (Engine.Resources.ContentRoot is { } root ? Path.Combine(root, "fonts") : null);
+        _fonts = new Fonts(fontFolder, Engine.Log);
+        foreach (var text in _options.PreloadTexts) _fonts.Require(text);
+        _fonts.LoadAll();
+        _renderer = new RaylibRenderer(_fonts);
+        _pipeline = new RenderPipeline(Engine, _renderer);
+        _pipeline.Attach();
+    }
+
+    /// <summary>Runs the start-up steps; false when the window was closed meanwhile.</summary>
+    private bool RunStartup(Func<Engine, IEnumerable<float>> startup)
+    {
+        var clock = Stopwatch.StartNew();
+        foreach (var progress in startup(Engine))
+        {
+            if (Raylib.WindowShouldClose() || _closeRequested) return false;
+            if (clock.Elapsed >= _options.LoadingBarDelay) LoadingScreen.Draw(progress);
+        }
+        _fonts!.ApplyPending();
+        return true;
+    }
+
+    private int Loop()
+    {
+        var exitCode = 0;
+        var clock = Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose() && !_closeRequested && !Engine.QuitRequested)
+        {
+            _fonts!.ApplyPending();
+            ApplyFrameRate();
+            DesktopWindow.HandleFullscreenKeys();
+            Engine.SetPaused(IsInBackground());
+            var letterbox = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), new System.Numerics.Vector2(Screen.Width, Screen.Height));
+            _input.Poll(Engine, letterbox);
+            var screenshotKey = InputSource.Pressed(KeyboardKey.F12);
+            Raylib.BeginDrawing();
+            Engine.RunFrame(Raylib.GetFrameTime());
+            if (screenshotKey) Screenshots.Capture(Screenshots.NewFileIn(Engine.Options.DataDir), Letterbox, Engine.Log);
+            if (Interlocked.Exchange(ref _captureRequest, null) is { } request) request.Done.TrySetResult(Screenshots.Capture(request.File, Letterbox, Engine.Log));
+            var timedCapture = _options.ScreenshotAfterSeconds is { } after && clock.Elapsed.TotalSeconds >= after;
+            if (timedCapture)
+            {
+                var file = _options.ScreenshotFile ?? Screenshots.NewFileIn(Engine.Options.DataDir);
+                if (!Screenshots.Capture(file, Letterbox, Engine.Log)) exitCode = 1;
+            }
+            Raylib.EndDrawing();
+            Engine.Input.EndFrame();
+            FrameShown?.Invoke();
+            if (timedCapture) break;
+        }
+        return exitCode;
+    }
+
+    /// <summary>
+    /// Minimised, or without the keyboard focus after having had it. A window that never had the focus
+    /// (just opening, or on a display without a window manager) is not paused for that, or the game
+    /// would open its pause dialog before the player saw anything.
+    /// </summary>
+    private bool IsInBackground()
+    {
+        var focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        return Raylib.IsWindowMinimized() || (_everFocused && !focused);
+    }
+
+    private void ApplyFrameRate()
+    {
+        if (Engine.TargetFrameRate == _appliedFrameRate) return;
+        _appliedFrameRate = Engine.TargetFrameRate;
+        Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+    }
+
+    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // Ctrl+C closes like the window's close button, so the records are saved on the way out.
+        e.Cancel = true;
+        _closeRequested = true;
+    }
+
+    public void Dispose()
+    {
+        _pipeline?.Detach();
+        Engine.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

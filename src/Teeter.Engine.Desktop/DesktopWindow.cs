@@ -1,0 +1,72 @@
+using Raylib_cs;
+
+namespace Teeter.Engine.Desktop;
+
+/// <summary>
+/// The game's window: portrait, sized to fit the monitor it opens on (at most the 720 x 1280
+/// reference), resizable, with the game's icon; F11 or Alt+Enter switch to borderless fullscreen
+/// and back. Escape does not close it (the game uses the key).
+/// </summary>
+internal static unsafe class DesktopWindow
+{
+    /// <summary>Share of the monitor's height the window takes when it opens.</summary>
+    private const float MonitorShare = 0.9f;
+
+    public static bool Open(DesktopOptions options, Logger log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var (startW, startH) = options.WindowSize ?? (360, 640);
+        Raylib.InitWindow(startW, startH, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened (no display or no OpenGL driver)");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (options.WindowSize == null) FitMonitor();
+        SetIcon();
+        return true;
+    }
+
+    private static void FitMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var height = (int)Math.Min(Screen.Height, mh * MonitorShare);
+        var width = (int)(height * Screen.Aspect);
+        if (width > mw * MonitorShare)
+        {
+            width = (int)(mw * MonitorShare);
+            height = (int)(width / Screen.Aspect);
+        }
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - width) / 2, (int)origin.Y + (mh - height) / 2);
+    }
+
+    private static void SetIcon()
+    {
+        var pixels = WindowIcon.Pixels();
+        fixed (Color32* data = pixels)
+        {
+            Raylib.SetWindowIcon(new Raylib_cs.Image
+            {
+                Data = data,
+                Width = WindowIcon.Size,
+                Height = WindowIcon.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
+    /// <summary>F11, or Enter with Alt held: borderless fullscreen on the current monitor, or back to the window.</summary>
+    public static void HandleFullscreenKeys()
+    {
+        if (InputSource.Pressed(KeyboardKey.F11) || (InputSource.AltHeld && (InputSource.Pressed(KeyboardKey.Enter) || InputSource.Pressed(KeyboardKey.KpEnter))))
+            Raylib.ToggleBorderlessWindowed();
+    }
+}
