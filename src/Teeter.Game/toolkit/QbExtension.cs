@@ -43,6 +43,12 @@ public static class QbExtension
         if (go != null && go.ActiveSelf != isActive) go.SetActive(isActive);
     }
 
+    /// <summary>Switches emission on or off; particles already in the air live out their life.</summary>
+    public static void SetEmit(this ParticleSystem? particles, bool isEmit)
+    {
+        if (particles != null) particles.EmissionEnabled = isEmit;
+    }
+
     public static void AddSafe<TKey, TValue>(this Dictionary<TKey, TValue> map, TKey key, TValue value) where TKey : notnull => map[key] = value;
 
     public static T GetRandom<T>(this IList<T> list) => list[GameRandom.Range(0, list.Count)];

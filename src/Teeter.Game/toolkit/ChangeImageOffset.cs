@@ -1,0 +1,4 @@
+namespace Teeter.Game;
+
+/// <summary>Scrolls the textures of its images (water, wallpaper).</summary>
+public class ChangeImageOffset : ImageOffsetScroller;
