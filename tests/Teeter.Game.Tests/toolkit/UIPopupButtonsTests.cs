@@ -139,4 +139,46 @@ public sealed class UIPopupButtonsTests : IDisposable
         Assert.Equal(opened ? [new Uri(url)] : [], platform.OpenedUrls);
         Assert.Equal(url.Length > 0 && !opened, _s.Host.Log.Entries.Any(e => e.Level == LogLevel.Warning));
     }
+
+    /// <summary>The popup layer on a screen canvas: a full-screen clickable background with a corner close button, and a 400 x 300 dialog.</summary>
+    private static (UIPopupWindowCtrl Ctrl, GameObject Dialog) ClickableLayer()
+    {
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var layer = GameObject.CreateUI("Popups", canvas.Transform);
+        ((RectTransform)layer.Transform).Stretch();
+        var ctrl = layer.AddComponent<UIPopupWindowCtrl>();
+        ctrl.background = GameObject.CreateUI("Background", layer.Transform);
+        ((RectTransform)ctrl.background.Transform).Stretch();
+        ctrl.background.AddComponent<Image>();
+        ctrl.background.AddComponent<Button>().OnClick.AddPersistent(ctrl, nameof(UIPopupWindowCtrl.OnClickBackGround));
+        ctrl.btnClose = GameObject.CreateUI("Close", ctrl.background.Transform);
+        var close = (RectTransform)ctrl.btnClose.Transform;
+        close.AnchorMin = close.AnchorMax = Vector2.One;
+        close.SizeDelta = new Vector2(100, 100);
+        close.AnchoredPosition = new Vector2(-50, -50);
+        ctrl.btnClose.AddComponent<Image>();
+        ctrl.btnClose.AddComponent<Button>().OnClick.AddPersistent(ctrl, nameof(UIPopupWindowCtrl.OnClickClose));
+        var dialog = GameObject.CreateTemplate("Dialog", ui: true);
+        ((RectTransform)dialog.Transform).SizeDelta = new Vector2(400, 300);
+        dialog.AddComponent<Image>();
+        return (ctrl, dialog);
+    }
+
+    [Theory]
+    [InlineData(360, 640, true, true)]
+    [InlineData(60, 100, true, false)]
+    [InlineData(60, 100, false, true)]
+    [InlineData(670, 1230, false, false)]
+    public void Taps_on_the_dialog_stay_on_it_and_taps_beside_it_or_on_the_close_button_close_it(float x, float y, bool bgClickCloses, bool stillOpen)
+    {
+        var (_, template) = ClickableLayer();
+        var dialog = UIPopupWindowCtrl.OpenDialogByPrefab(template, closeBtnActive: true, bgClickActive: bgClickCloses)!;
+        _s.Host.Step();
+
+        _s.Host.Tap(new Vector2(x, y));
+
+        Assert.Equal(stillOpen, UIPopupWindowCtrl.CurrentWindow == dialog);
+        Assert.Equal(stillOpen, dialog.ActiveSelf);
+    }
 }
