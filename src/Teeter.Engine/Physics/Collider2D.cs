@@ -363,6 +363,6 @@ public abstract class Collider2D : Behaviour
     protected static float RadiusScale(Matrix3x2 m) =>
         MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
 
-    /// <summary>Logs a problem with the shape's definition (once per change of it, as shapes are built).</summary>
+    /// <summary>Logs a problem with the shape's definition; shapes are built when it, the scale or the body changes.</summary>
     protected void WarnShape(string problem) => Debug.LogWarning($"{GetType().Name} on {Name}: {problem}", this);
 }

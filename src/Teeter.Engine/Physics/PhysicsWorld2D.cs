@@ -127,15 +127,18 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         BeginChange();
         try
         {
-            // Checks may queue further nodes (a collider moving to another body); the loop takes them too.
-            for (var i = 0; i < _movedNodes.Count; i++)
+            // Checks may queue further nodes (a collider moving to another body); the next batch takes them.
+            while (_movedNodes.Count > 0)
             {
-                var node = _movedNodes[i];
-                node.Queued = false;
-                foreach (var c in node.Colliders.ToArray()) c.CheckPose();
-                node.Body?.PullPose();
+                var batch = _movedNodes.ToArray();
+                _movedNodes.Clear();
+                foreach (var node in batch) node.Queued = false;
+                foreach (var node in batch)
+                {
+                    foreach (var c in node.Colliders.ToArray()) c.CheckPose();
+                    node.Body?.PullPose();
+                }
             }
-            _movedNodes.Clear();
         }
         finally
         {

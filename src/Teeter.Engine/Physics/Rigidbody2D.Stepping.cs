@@ -45,7 +45,15 @@ public sealed partial class Rigidbody2D
         // The library caps one step's travel; a longer move is a teleport rather than a slow crawl over several steps.
         if (body.BodyType == LibraryBodyType.Static || Vector2.Distance(target, body.Position.ToNumerics()) >= 0.9f * nkast.Aether.Physics2D.Settings.MaxTranslation)
         {
-            _transform!.Position = new Vector3(target, _transform.Position.Z);
+            _world!.BeginPoseWrite(this);
+            try
+            {
+                _transform!.Position = new Vector3(target, _transform.Position.Z);
+            }
+            finally
+            {
+                _world.EndPoseWrite();
+            }
             PullPose();
             return;
         }
@@ -70,7 +78,7 @@ public sealed partial class Rigidbody2D
         var position = body.Position.ToNumerics();
         if (!AetherMath.IsFinite(position) || !float.IsFinite(body.Rotation))
         {
-            Debug.LogError($"The simulation lost {Name} (non-finite pose); it goes back to its last position at rest", this);
+            Debug.LogError($"The simulation lost {Name} (non-finite pose); it goes back to where it last stood, at rest", this);
             body.LinearVelocity = default;
             body.AngularVelocity = 0;
             PullPose();
