@@ -40,7 +40,6 @@ public sealed unsafe class AudioDevice : IAudioDevice
         {
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new AudioDevice();
-            Raylib.CloseAudioDevice();
             log.Warning("No audio output could be opened; the game runs without sound");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -60,6 +60,7 @@ public sealed class DesktopHost : IDisposable
         Engine.MakeCurrent();
         if (!DesktopWindow.Open(_options, Engine.Log)) return 1;
         _windowOpen = true;
+        AudioDevice.Attach(Engine);
         Console.CancelKeyPress += OnCancel;
         try
         {
