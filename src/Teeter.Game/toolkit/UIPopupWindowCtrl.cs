@@ -128,7 +128,7 @@ public class UIPopupWindowCtrl : Behaviour
         if (prb == null) return null;
         if (!dictWindow.TryGetValue(prb, out var win) || win == null)
         {
-            // A destroyed window still holds its entry; its status must not pass to the new copy.
+            // The destroyed window still holds a status entry; drop it so dead windows do not pile up.
             if (win is not null) dictCloseStatus.Remove(win);
             win = parentWindow.AddGameObject(prb, isChangeLayer: true, isPreSize: false);
             if (win == null) return null;
