@@ -1,0 +1,82 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>Creates, sizes, counts and pays the award planks of a run (endless planks and tool planks).</summary>
+public class AwardItemCtrl : Singleton<AwardItemCtrl>, IAwardLook
+{
+    public int curCount;
+    public List<AwardItem> awardItems = [];
+    public AwardItem? prbAwardItem;
+
+    public int MaxCount
+    {
+        get
+        {
+            var step = GlobalParams.GetInt("stepItem");
+            var max = GlobalParams.GetInt("setpItemMax");
+            return Math.Clamp(step + awardItems.Count - 1, step, Math.Max(step, max));
+        }
+    }
+
+    public GameObject? itemTmpParent => QbFindObj.GetObj("itemTmpParent");
+    public GameObject? itemParent => QbFindObj.GetObj("GameParent");
+
+    public void CreateItemForEndless(Vector3 pos)
+    {
+        var plank = QbTools.AddChild(itemTmpParent, prbAwardItem, true, false);
+        if (plank == null) return;
+        plank.Transform.SetParent(itemParent?.Transform, true);
+        awardItems.Add(plank);
+        var n = awardItems.Count;
+        var width = MathF.Max(GlobalParams.GetFloat("AwardItemWeightMax") - GlobalParams.GetFloat("AwardItemWeightParam") * (n - 1), GlobalParams.GetFloat("AwardItemWeightMin"));
+        plank.Init(width, OnItemFreezeForEndless);
+        plank.Transform.Position = pos;
+        curCount = 0;
+    }
+
+    public void OnItemFreezeForEndless(AwardItem item)
+    {
+        GameManager.instance?.EndlessItemFinished();
+        var coins = GlobalParams.GetInt("EndlessCoin") + 2 * awardItems.Count;
+        SoundManager.PlaySound("_Coin");
+        UIEf_AddCoin.Show(item.Transform.Position, coins);
+        var player = PlayerData.instance;
+        player.AddCoin(coins);
+        player.SaveData();
+    }
+
+    public void CreateItemForPlayer()
+    {
+        var gm = GameManager.instance!;
+        var source = gm.lastItem != null ? gm.lastItem.Transform.Position : Vector3.Zero;
+        var plank = QbTools.AddChild(itemParent, prbAwardItem, true, false);
+        if (plank == null) return;
+        awardItems.Add(plank);
+        plank.Init(GlobalParams.GetFloat("AwardItemWeightMax"), OnItemFreezeForPlayer);
+        plank.Transform.Position = new Vector3(source.X, gm.startTarget!.Position.Y, source.Z);
+    }
+
+    public void OnItemFreezeForPlayer(AwardItem item)
+    {
+        var player = PlayerData.instance;
+        player.AwardItemCount -= 1;
+        player.SaveData();
+    }
+
+    public void ResetInfo()
+    {
+        foreach (var plank in awardItems)
+            if (plank != null) GameObject.DestroyImmediate(plank.GameObject);
+        awardItems.Clear();
+        curCount = 0;
+    }
+
+    public void ClearCount() => curCount = 0;
+    public void AddCount() => curCount += 1;
+    public bool NeedCreate() => curCount >= MaxCount;
+
+    public Vector2 GetAwardItemSize() => (prbAwardItem?.Transform as RectTransform)?.SizeDelta ?? Vector2.Zero;
+    public Sprite? GetAwardItemSprite() => prbAwardItem?.image?.Sprite;
+    public Color GetAwardItemColor() => prbAwardItem?.image?.Color ?? Color.White;
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// Raises the camera as the tower grows so the placing marker stays above the top, and zooms out over
+/// the whole tower at the end of an endless run (or for a leaderboard tower), on unscaled time.
+/// </summary>
+public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
+{
+    public Vector3 startPos;
+    public float startSize;
+    public Camera? sCam;
+    public float curHighY;
+    public Transform? compearTra;
+    public float LimitDistance { get; set; } = 4f;
+    public float curDis;
+    public float waitTimeShowOver = 1.5f;
+    public DelShowFinish? onShowFinish;
+    public float camMoveSpeed { get; set; } = 1f;
+
+    public delegate void DelShowFinish();
+
+    public GameObject? goCamPos => QbFindObj.GetObj("PlacePos");
+
+    protected override void Start()
+    {
+        startPos = Transform.Position;
+        startSize = sCam?.OrthographicSize ?? 5f;
+        compearTra = goCamPos?.Transform;
+    }
+
+    public float ClacHeight() => startSize * 2;
+
+    public void RefreshHighPosition(Vector3 pos)
+    {
+        curHighY = pos.Y;
+        curDis = LimitDistance + pos.Y - (compearTra?.Position.Y ?? Transform.Position.Y);
+        if (curDis <= 0) return;
+        var p = Transform.Position;
+        MotionTween.MoveTo(GameObject, TweenArgs.Of("position", p with { Y = p.Y + curDis }, "time", 1f));
+    }
+
+    public void ResetCam()
+    {
+        MotionTween.Stop(GameObject);
+        Transform.Position = startPos;
+        if (sCam != null) sCam.OrthographicSize = startSize;
+    }
+
+    void ITowerCamera.ShowSizeAndPos(float highPos, Action finished) => ShowSizeAndPos(highPos, () => finished());
+
+    public void ShowSizeAndPos(DelShowFinish del) => ShowSizeAndPos(Transform.Position.Y, del);
+
+    public void ShowSizeAndPos(float highPos, DelShowFinish del)
+    {
+        onShowFinish = del;
+        var size = startSize + (highPos - startPos.Y) * 0.5f;
+        var p = Transform.Position;
+        var pos = p with { Y = (startPos.Y + highPos) * 0.5f };
+        StartCoroutine(ToSize(size, pos));
+    }
+
+    private IEnumerator ToSize(float size, Vector3 pos)
+    {
+        UIGamePlay_New.instance.SetActive(false);
+        var curSize = startSize;
+        var curPox = Transform.Position;
+        var isAddy = curPox.Y < pos.Y;
+        while (curSize < size)
+        {
+            var step = camMoveSpeed * Time.UnscaledDeltaTime * 1.3f;
+            curSize = MathF.Min(curSize + step, size);
+            if (sCam != null) sCam.OrthographicSize = curSize;
+            curPox.Y = isAddy ? MathF.Min(curPox.Y + step, pos.Y) : MathF.Max(curPox.Y - step, pos.Y);
+            Transform.Position = curPox;
+            yield return null;
+        }
+        var time = 0f;
+        while (time < waitTimeShowOver)
+        {
+            time += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        onShowFinish?.Invoke();
+    }
+}

@@ -1,0 +1,127 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>Counting rested items, award planks, winning, losing and the trash tool.</summary>
+public partial class GameManager
+{
+    public void OnItemFreeze(Item target)
+    {
+        lastItem = target;
+        freezeCount += 1;
+        var player = PlayerData.instance;
+        player.AddPlaceCount(target.itemName);
+        if (target.isPerfect)
+        {
+            ItemPerfectEffect.ShowEffect(target.Transform);
+            AddPerfectCount();
+            player.AddPerfectCount(target.itemName);
+        }
+        OnItemExp(target);
+
+        if (isEndless || placedItem.Count < curLevel!.ItemCount)
+        {
+            if (target.highPosition.Y > highPos.Y)
+            {
+                higherItem = target;
+                CamCtrl.instance?.RefreshHighPosition(highPos);
+            }
+        }
+        else if (curLevel.PerfectCount > 0 && curLevel.PerfectCount > curPerfectCount)
+        {
+            GameEnd();
+        }
+        else
+        {
+            GameFinished();
+        }
+
+        if (isEndless && awardItemCtrl != null)
+        {
+            awardItemCtrl.curCount += 1;
+            if (awardItemCtrl.curCount >= awardItemCtrl.MaxCount)
+            {
+                var start = startTarget!.Position;
+                awardItemCtrl.CreateItemForEndless(new Vector3(higherItem!.Transform.Position.X, start.Y, start.Z));
+                return;
+            }
+        }
+        if (isEndless || placedItem.Count < curLevel!.NeedPlaceCount) SelectItem(curLevel!.GetParmsItem(placedItem.Count));
+        ShowNextImage();
+        uiGamePlay?.RefreshCount(placedItem.Count);
+    }
+
+    public void AddPerfectCount()
+    {
+        curPerfectCount += 1;
+        uiPerfectNum?.Refresh(curPerfectCount, curLevel!.PerfectNum);
+    }
+
+    public void OnItemExp(Item target)
+    {
+        var combo = Combo.instance;
+        if (combo == null) return;
+        if (target.isPerfect) combo.AddCombo();
+        else combo.curCombo = 0;
+        PlayerData.instance.AddExp(combo.curCombo + 1);
+    }
+
+    public void EndlessItemFinished()
+    {
+        SelectItem(curLevel!.GetParmsItem(placedItem.Count));
+        ShowNextImage();
+        uiGamePlay?.RefreshCount(placedItem.Count);
+        CamCtrl.instance?.RefreshHighPosition(highPos + new Vector3(0, 1, 0));
+    }
+
+    public void GameFinished()
+    {
+        uiGamePlay?.ShowSuccess();
+        Time.TimeScale = 0;
+    }
+
+    public void GameEnd()
+    {
+        if (isEndless) CamCtrl.instance?.ShowSizeAndPos(CamShowFinish);
+        else MenuManager.instance?.FailGame();
+        Time.TimeScale = 0;
+        LocalTools.SaveAllData();
+    }
+
+    public void TimeOver() => GameEnd();
+
+    public void CamShowFinish()
+    {
+        uiGamePlay.SetActive(true);
+        MenuManager.instance?.FailGame();
+    }
+
+    public void UseTrashItem()
+    {
+        if (lastItem == null)
+        {
+            Debug.Log("Last item is null");
+            return;
+        }
+        ItemRemoveEffect.ShowEffect(lastItem.Transform);
+        lastItem.GameObject.SetActive(false);
+        var player = PlayerData.instance;
+        player.TrashItemCount -= 1;
+        player.SaveData();
+        SetLastItemToPre();
+    }
+
+    public void SetLastItemToPre()
+    {
+        for (var i = placedItem.Count - 2; i >= 0; i--)
+        {
+            var item = placedItem[i];
+            if (item != null && item.GameObject.ActiveInHierarchy && item.Enabled)
+            {
+                lastItem = item;
+                return;
+            }
+        }
+        lastItem = null;
+    }
+}

@@ -1,0 +1,210 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// Runs one attempt at a level: hands out items one at a time, moves them with the pointer, turns and
+/// mirrors them, drops them, counts each rested one and decides when the run is won or lost.
+/// It is the only place where a run starts, restarts and ends; the screens only call it.
+/// </summary>
+public partial class GameManager : Singleton<GameManager>
+{
+    private static readonly ContextStatic<OnLevelNum?> s_onLevelNum = new();
+
+    public Level? curLevelprefab;
+    public Level? curLevel;
+    public Item? selectItem;
+    public Transform? startTarget;
+    public Transform? toTarget;
+    public List<Item> placedItem = [];
+    public GameObject? curPlatform;
+    public bool isKeepPosYMode = true;
+    public bool isRecordPosAndRot = true;
+    public float curPosX;
+    public int curRotZ;
+    public int mLevelNum;
+    public PhysicsMaterial2D? physicsMaterial;
+    public LevelCountdown? fsmTimeCount;
+    public UICurPerfectNum? uiPerfectNum;
+    public float timeCount;
+    public int curPerfectCount;
+    public UILevelMode? prbLevelMode;
+    public Item? higherItem;
+    public Item? lastItem;
+    public int freezeCount;
+    public Vector3 lastFingerPos;
+    public bool isDraging;
+
+    public delegate void OnLevelNum(int num);
+
+    public static OnLevelNum? onLevelNum
+    {
+        get => s_onLevelNum.Value;
+        set => s_onLevelNum.Value = value;
+    }
+
+    public int curLevelNum
+    {
+        get => mLevelNum;
+        set
+        {
+            if (mLevelNum == value) return;
+            mLevelNum = value;
+            onLevelNum?.Invoke(value);
+        }
+    }
+
+    public bool isEndless => curLevel != null && curLevel.isEndless;
+
+    public Vector3 highPos => higherItem != null ? new Vector3(higherItem.highPosition, 0) : new Vector3(0, -100, 0);
+
+    public bool isPlaying => Time.TimeScale > 0;
+
+    public GameObject? itemParent => QbFindObj.GetObj("GameParent");
+    public GameObject? platformParent => QbFindObj.GetObj("PlatformParent");
+    public GameObject? platformParent_M => QbFindObj.GetObj("PlatformParent_M");
+    public GameObject? itemTmpParent => QbFindObj.GetObj("itemTmpParent");
+
+    public AuxiliaryLineCollder2D? auxiliary => AuxiliaryLineCollder2D.instance;
+    public AwardItemCtrl? awardItemCtrl => AwardItemCtrl.instance;
+    public UIGamePlay_New? uiGamePlay => UIGamePlay_New.instance;
+
+    protected override void Start() => Application.TargetFrameRate = 60;
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) LocalTools.SaveAllData();
+    }
+
+    public void Play(int level)
+    {
+        curLevelNum = level;
+        var path = level == 0 ? "Levels/Endless" : "Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        curLevelprefab = Resources.Load<GameObject>(path)?.GetComponent<Level>();
+        if (curLevelprefab == null)
+        {
+            Debug.LogError("Level resource is missing: " + path);
+            return;
+        }
+        ResetLevel(true);
+        MenuManager.instance?.StartGame(curLevel!);
+        Time.TimeScale = 0;
+        if (curLevel!.isEndless)
+        {
+            Time.TimeScale = 1;
+            return;
+        }
+        var dialog = UIPopupWindowCtrl.OpenDialogByPrefab(prbLevelMode);
+        UIPopupWindowCtrl.SetCloseButton(false);
+        dialog?.GetComponent<UILevelMode>()?.Refresh(curLevelprefab.GetLevelModeDesc());
+    }
+
+    public void PlayNextLevel()
+    {
+        curLevelNum += 1;
+        Play(curLevelNum);
+    }
+
+    public void RePlay()
+    {
+        ResetLevel(false);
+        MenuManager.instance?.ReStartGame(curLevel!);
+        Time.TimeScale = 1;
+    }
+
+    public void ModeShowFinish() => Time.TimeScale = 1;
+
+    public void ResetLevel(bool destroyPlat)
+    {
+        CamCtrl.instance?.ResetCam();
+        ClearCurrent(destroyPlat);
+        if (curPlatform == null)
+        {
+            curPlatform = QbTools.AddGameObj(platformParent, curLevelprefab!.GameObject, false, false);
+            curPlatform!.Transform.SetParent(platformParent_M?.Transform, true);
+        }
+        curLevel = curPlatform.GetComponent<Level>()!;
+        curPlatform.Name = "Level_" + curLevelNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        curLevel.Init();
+        physicsMaterial ??= new PhysicsMaterial2D("ItemMaterial");
+        physicsMaterial.Friction = curLevel.Friction;
+        physicsMaterial.Bounciness = curLevel.Bounciness;
+
+        timeCount = curLevel.TimeCount;
+        if (timeCount > 0) fsmTimeCount.SetActive(true);
+        else if (curLevel.PerfectCount > 0)
+        {
+            uiPerfectNum.SetActive(true);
+            uiPerfectNum?.Refresh(0, curLevel.PerfectNum);
+        }
+        freezeCount = 0;
+        curPerfectCount = 0;
+        Star.ResetStar();
+        SelectItem(curLevel.GetParmsItem(0));
+        ShowNextImage();
+        if (Combo.instance != null) Combo.instance.curCombo = 0;
+    }
+
+    public void ClearCurrent(bool destroyPlat)
+    {
+        foreach (var item in placedItem)
+            if (item != null) GameObject.DestroyImmediate(item.GameObject);
+        placedItem.Clear();
+        if (destroyPlat && curPlatform != null)
+        {
+            GameObject.DestroyImmediate(curPlatform);
+            curPlatform = null;
+        }
+        if (selectItem != null)
+        {
+            GameObject.DestroyImmediate(selectItem.GameObject);
+            selectItem = null;
+        }
+        fsmTimeCount.SetActive(false);
+        uiPerfectNum.SetActive(false);
+        ItemFallEffect.HideEffect();
+        awardItemCtrl?.ResetInfo();
+    }
+
+    public void SelectItem(ParmsItem item)
+    {
+        if (selectItem != null)
+        {
+            if (selectItem.GameObject.Name == item.name) return;
+            GameObject.DestroyImmediate(selectItem.GameObject);
+        }
+        if (item.template == null)
+        {
+            Debug.LogError("Cannot hand out an item without a template: " + item.name);
+            return;
+        }
+        selectItem = QbTools.AddChild(itemTmpParent, item.template, false, true);
+        if (selectItem == null) return;
+        SetItemMode();
+        selectItem.SetSelect(true);
+        var start = startTarget!.Position;
+        if (isKeepPosYMode && isRecordPosAndRot) start.X = curPosX;
+        selectItem.Transform.Position = start;
+        if (isRecordPosAndRot) selectItem.Transform.LocalRotation = curRotZ;
+        selectItem.ToEnter(startTarget.LocalPosition.Y - toTarget!.LocalPosition.Y);
+    }
+
+    public void SetItemMode()
+    {
+        if (selectItem == null || curLevel == null) return;
+        selectItem.SetGravity(curLevel.Gravity);
+        selectItem.shakeValue = curLevel.ShakeValue;
+        if (physicsMaterial != null) selectItem.SetPhysicsMaterial(physicsMaterial);
+        selectItem.rotateTime = curLevel.RotationTime;
+        selectItem.fallTime = curLevel.Fall;
+        selectItem.SetScale(curLevel.Scale);
+    }
+
+    public void ShowNextImage()
+    {
+        if (curLevel == null) return;
+        var next = placedItem.Count + 1;
+        if (!curLevel.isEndless && next >= curLevel.NeedPlaceCount) UIShowNextItem.instance?.ShowImage(null);
+        else UIShowNextItem.instance?.ShowImage(curLevel.GetParmsItem(next).sprite);
+    }
+}

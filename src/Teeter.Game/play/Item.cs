@@ -1,0 +1,233 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// A placeable item: a picture with a body and a collider. Held, it has no physics and runs the level's
+/// mode timers; dropped, it watches its motion every physics step and rests (locks in place) when it has
+/// stayed slow long enough or has moved for too long, judging on the way whether the landing was perfect.
+/// </summary>
+public class Item : Behaviour, ITowerPiece
+{
+    public Rigidbody2D? rigid;
+    public Collider2D? col;
+    public Vector2 velocity;
+    [NonSerialized] public bool mSelect = true;
+    public bool isFreeze;
+    public bool isPerfect;
+    public Vector3 freezePosition;
+    public Vector2 highPosition;
+    public float freezeTimeParm;
+    public float dynamicTime;
+    public float rotationStartZ;
+    public float maxAngle;
+    public OnFreeze? onFreeze;
+    public bool isEnter;
+    public float shakeValue;
+    public float rotateTime;
+    public float fallTime;
+    [NonSerialized] public float Rot_Shake = 10f;
+    public bool pingponShake;
+    [NonSerialized] public float rotTimeParm = 0.5f;
+    public float fallTimeParm;
+    public float preTime;
+
+    public bool isSelect
+    {
+        get => mSelect;
+        set => SetSelect(value);
+    }
+
+    public string itemName
+    {
+        get
+        {
+            var image = GetComponent<Image>();
+            if (image == null)
+            {
+                Debug.LogError("Error this item " + this, this);
+                return "UnknowName";
+            }
+            return image.Sprite?.Name ?? "UnknowName";
+        }
+    }
+
+    public bool CanPlace => isEnter && mSelect;
+    public bool IsDynamic => velocity.Length() > 0.01f;
+    public float RotTimeCount => rotateTime - rotTimeParm;
+
+    public float maxTimeForFreeze => GlobalParams.GetFloat("ItemFreezeMaxTime");
+    public float itemFreezeVelocity => GlobalParams.GetFloat("itemFreezeVelocity");
+    public float freezeTimeForVelocity => GlobalParams.GetFloat("freezeTimeForVelocity");
+    public float anglePerfect => GlobalParams.GetFloat("anglePerfect");
+    public float MaxVelocityY => GlobalParams.GetFloat("ItemMaxVelocityY");
+
+    protected override void Awake()
+    {
+        rigid ??= GetComponent<Rigidbody2D>();
+        col ??= GetComponent<Collider2D>();
+    }
+
+    public void SetSelect(bool isSel)
+    {
+        mSelect = isSel;
+        if (rigid != null) rigid.Simulated = !isSel;
+        if (col != null) col.IsTrigger = isSel;
+        if (isSel) return;
+        rotationStartZ = Transform.LocalRotation;
+        if (fallTime > 0) ItemFallEffect.HideEffect();
+        else if (rotateTime > 0) ItemRotEffect.HideEffect();
+    }
+
+    /// <summary>Slides the item down by <paramref name="localY"/>; it can be dropped once the slide ends.</summary>
+    public void ToEnter(float localY)
+    {
+        var p = Transform.LocalPosition;
+        MotionTween.MoveTo(GameObject, TweenArgs.Of("position", p with { Y = p.Y - localY }, "oncomplete", nameof(OnEnterFinished), "time", 0.5f, "islocal", true));
+    }
+
+    public void OnEnterFinished()
+    {
+        isEnter = true;
+        if (fallTime > 0) ItemFallEffect.ShowEffect(Transform, fallTime);
+        else if (rotateTime > 0) ItemRotEffect.ShowEffect(this);
+    }
+
+    public void SetGravity(float s)
+    {
+        if (rigid != null) rigid.GravityScale = s;
+    }
+
+    public void SetPhysicsMaterial(PhysicsMaterial2D material)
+    {
+        if (rigid != null) rigid.SharedMaterial = material;
+        if (col != null) col.SharedMaterial = material;
+    }
+
+    public void SetScale(float mu)
+    {
+        if (mu != 1f) Transform.LocalScale *= mu;
+    }
+
+    public void SetShake(float v) => shakeValue = v;
+    public void SetRotation(float rTime) => rotateTime = rTime;
+    public void SetFall(float time) => fallTime = time;
+    public void SetFreezeEvent(OnFreeze callback) => onFreeze = callback;
+
+    public bool IsPerfectFall() => maxAngle <= anglePerfect;
+
+    /// <summary>Retires a rested item that touched a fall zone: it stops its own logic, and in the endless run stays only as a picture.</summary>
+    public void ToGC()
+    {
+        if (GameManager.instance!.isEndless)
+        {
+            if (col != null) GameObject.Destroy(col);
+            if (rigid != null) GameObject.Destroy(rigid);
+        }
+        Enabled = false;
+    }
+
+    public void OnAuxiliary() => GameManager.instance?.OnAuxiliary();
+
+    public LeaderBoardItemData ToSnapshotPiece() => LeaderBoardItemData.FromItem(itemName, Transform);
+
+    protected override void FixedUpdate()
+    {
+        if (!isEnter || isFreeze) return;
+        if (mSelect)
+        {
+            UpdateMode();
+            return;
+        }
+        var step = Time.DeltaTime;
+        dynamicTime += step;
+
+        var v = rigid?.Velocity ?? Vector2.Zero;
+        var cap = MaxVelocityY;
+        v.Y = Math.Clamp(v.Y, -cap, cap);
+        velocity = v;
+        if (rigid != null) rigid.Velocity = v;
+
+        var d = MathF.Abs(Transform.LocalRotation - rotationStartZ);
+        if (d >= 180) d -= 360;
+        var tilt = MathF.Abs(d);
+        if (tilt > maxAngle) maxAngle = tilt;
+
+        if (dynamicTime > 1 && velocity.Length() < itemFreezeVelocity)
+        {
+            freezeTimeParm += step;
+            if (freezeTimeParm > freezeTimeForVelocity) Freeze();
+        }
+        else
+        {
+            freezeTimeParm = 0;
+            if (dynamicTime > maxTimeForFreeze) Freeze();
+        }
+    }
+
+    public void Freeze()
+    {
+        if (rigid != null) rigid.Constraints = RigidbodyConstraints2D.FreezeAll;
+        isFreeze = true;
+        isPerfect = maxAngle <= anglePerfect;
+        if (col != null)
+        {
+            var bounds = col.Bounds;
+            highPosition = new Vector2(bounds.XMax, bounds.YMax);
+        }
+        freezePosition = Transform.Position;
+        onFreeze?.Invoke(this);
+    }
+
+    private void UpdateMode()
+    {
+        var step = Time.DeltaTime;
+        if (shakeValue > 0)
+        {
+            var s = step / shakeValue;
+            if (pingponShake)
+            {
+                rotTimeParm += s;
+                if (rotTimeParm >= 1) { rotTimeParm = 1; pingponShake = false; }
+            }
+            else
+            {
+                rotTimeParm -= s;
+                if (rotTimeParm <= 0) { rotTimeParm = 0; pingponShake = true; }
+            }
+            Transform.LocalRotation = -Rot_Shake + 2 * Rot_Shake * rotTimeParm;
+            OnAuxiliary();
+        }
+        else if (rotateTime > 0)
+        {
+            rotTimeParm += step;
+            if (rotTimeParm >= rotateTime)
+            {
+                rotTimeParm = 0;
+                MotionTween.RotateBy(GameObject, TweenArgs.Of("z", 90, "time", 0.5f, "onupdate", nameof(OnAuxiliary)));
+            }
+        }
+        if (fallTime > 0)
+        {
+            fallTimeParm += step;
+            if (fallTimeParm >= fallTime)
+            {
+                ItemFallEffect.HideEffect();
+                GameManager.instance?.AutoFall();
+            }
+        }
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (isFreeze) return;
+        var now = (float)Time.TimeSinceStart;
+        if (now - preTime > 0.5f)
+        {
+            preTime = now;
+            SoundManager.PlaySound("_ItemImpact");
+        }
+    }
+
+    protected override void OnCollisionExit2D(Collision2D collision) => preTime = Time.TimeSinceStart;
+}

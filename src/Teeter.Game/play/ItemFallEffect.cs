@@ -1,0 +1,42 @@
+namespace Teeter.Game;
+
+/// <summary>The marker that follows the held item while its automatic drop counts down.</summary>
+public class ItemFallEffect : Singleton<ItemFallEffect>
+{
+    public RectTransform? tParent;
+    public Transform? target;
+    public float Time;
+
+    /// <summary>Follows <paramref name="followed"/> with a countdown of <paramref name="time"/> seconds; nothing when no marker exists.</summary>
+    public static void ShowEffect(Transform followed, float time)
+    {
+        var e = m_instance;
+        if (e == null) return;
+        e.target = followed;
+        e.Time = time;
+        e.Place();
+        e.SetShown(true);
+    }
+
+    public static void HideEffect()
+    {
+        var e = m_instance;
+        if (e == null) return;
+        e.target = null;
+        e.SetShown(false);
+    }
+
+    public void TimeOver() => HideEffect();
+
+    protected override void Update() => Place();
+
+    private void Place()
+    {
+        if (target != null && tParent != null) tParent.Position = target.Position;
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (tParent != null && tParent.GameObject.ActiveSelf != shown) tParent.GameObject.SetActive(shown);
+    }
+}

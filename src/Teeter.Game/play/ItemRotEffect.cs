@@ -1,0 +1,40 @@
+namespace Teeter.Game;
+
+/// <summary>The marker that follows the held item while its automatic quarter turn counts down.</summary>
+public class ItemRotEffect : Singleton<ItemRotEffect>
+{
+    public Item? target;
+    public RectTransform? tParent;
+
+    /// <summary>Seconds until the followed item's next automatic quarter turn.</summary>
+    public float curTime => target != null ? target.rotateTime - target.rotTimeParm : 0f;
+
+    public static void ShowEffect(Item followed)
+    {
+        var e = m_instance;
+        if (e == null) return;
+        e.target = followed;
+        e.Place();
+        e.SetShown(true);
+    }
+
+    public static void HideEffect()
+    {
+        var e = m_instance;
+        if (e == null) return;
+        e.target = null;
+        e.SetShown(false);
+    }
+
+    protected override void Update() => Place();
+
+    private void Place()
+    {
+        if (target != null && tParent != null) tParent.Position = target.Transform.Position;
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (tParent != null && tParent.GameObject.ActiveSelf != shown) tParent.GameObject.SetActive(shown);
+    }
+}

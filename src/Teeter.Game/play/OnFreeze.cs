@@ -1,0 +1,4 @@
+namespace Teeter.Game;
+
+/// <summary>Called once when a dropped item has come to rest.</summary>
+public delegate void OnFreeze(Item item);

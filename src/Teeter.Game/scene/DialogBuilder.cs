@@ -1,0 +1,91 @@
+namespace Teeter.Game;
+
+/// <summary>
+/// The dialogs of a run: the mode intro before a challenge level, pause, level cleared with stars and
+/// the experience bar, level failed, and the endless game over with the score and the best.
+/// </summary>
+public static class DialogBuilder
+{
+    public static GameObject ModeIntro(out UILevelMode content)
+    {
+        var card = DialogKit.Card("LevelModeDialog", new Vector2(560, 370), "ChallengeMode");
+        content = card.AddComponent<UILevelMode>();
+        var first = UiKit.Label(card.Transform, "Line", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleLeft, UiKit.Top, new Vector2(0, -110), new Vector2(470, 60));
+        first.GameObject.SetActive(false);
+        content.txt01 = first;
+        content.GameObject.AddComponent<VerticalLayoutGroup>();
+        UiKit.TextButton(card.Transform, "Enter", "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Accent, content, nameof(UILevelMode.OnClickEnter));
+        return card;
+    }
+
+    public static GameObject Pause()
+    {
+        var card = DialogKit.Card("PauseDialog", new Vector2(560, 340), "Pause");
+        var buttons = card.AddComponent<UIGameButtonEvent>();
+        DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
+            ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickRePlay)),
+            ("play", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickContinue)));
+        return card;
+    }
+
+    public static GameObject LevelCleared()
+    {
+        var card = DialogKit.Card("LevelClearDialog", new Vector2(600, 640), "Complete");
+        var buttons = card.AddComponent<UIGameButtonEvent>();
+        var panel = card.AddComponent<UIGameLevelClearPanel>();
+        var stars = card.AddComponent<ClearedStars>();
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 150f;
+            var y = i == 1 ? -150f : -170f;
+            UiKit.Picture(card.Transform, "StarDim" + i, ScenePictures.Star(false), UiKit.Top, new Vector2(x, y), new Vector2(130, 130), UiPictures.Grey);
+            stars.stars.Add(UiKit.Picture(card.Transform, "Star" + i, ScenePictures.Star(true), UiKit.Top, new Vector2(x, y), new Vector2(130, 130)));
+        }
+        panel.uiLevelInfo = LevelInfoBar(card.Transform, new Vector2(0, 10));
+        DialogKit.Buttons(card, ("map", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickMap)),
+            ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickRePlay)),
+            ("next", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickNextLevel)));
+        stars.panel = panel;
+        return card;
+    }
+
+    public static GameObject LevelFailed()
+    {
+        var card = DialogKit.Card("LevelFailedDialog", new Vector2(560, 360), "Failed");
+        var buttons = card.AddComponent<UIGameButtonEvent>();
+        DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
+            ("map", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickMap)),
+            ("replay", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickRePlay)));
+        return card;
+    }
+
+    public static GameObject GameOver()
+    {
+        var card = DialogKit.Card("GameOverDialog", new Vector2(600, 520), "Gameover");
+        var buttons = card.AddComponent<UIGameButtonEvent>();
+        var panel = card.AddComponent<UIGameOverPanel>();
+        panel.txtScore = UiKit.Label(card.Transform, "Score", "0", 110, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -170), new Vector2(480, 130));
+        panel.txtBest = UiKit.Label(card.Transform, "Best", "", 36, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -300), new Vector2(480, 56));
+        panel.txtNewRecord = UiKit.Label(card.Transform, "NewRecord", "", 40, UiPictures.Teal, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -300), new Vector2(480, 56), "NewRecord");
+        DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
+            ("replay", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickRePlay)));
+        return card;
+    }
+
+    /// <summary>The player level and the experience bar.</summary>
+    public static UIPlayerLevelInfo LevelInfoBar(Transform parent, Vector2 position)
+    {
+        var bar = UiKit.Node(parent, "LevelInfo", UiKit.Center, position, new Vector2(460, 90));
+        var info = bar.AddComponent<UIPlayerLevelInfo>();
+        var badge = UiKit.Panel(bar.Transform, "Badge", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(90, 90), UiPictures.Teal);
+        info.txtLevel = UiKit.Label(badge.Transform, "Level", "1", 40, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 3), new Vector2(80, 70));
+        var track = UiKit.Panel(bar.Transform, "Track", new Vector2(0, 0.5f), new Vector2(104, 0), new Vector2(350, 36), UiPictures.Grey);
+        var fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(350, 36), UiPictures.Accent);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = (RectTransform)fill.Transform;
+        info.sldExp = slider;
+        info.fsm = bar.AddComponent<ExpBarAnimation>();
+        return info;
+    }
+}

@@ -1,0 +1,41 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>The frame every dialog shares: a rounded cream card with a title band, scaling in with a slight overshoot.</summary>
+public static class DialogKit
+{
+    public const int TitleSize = 46;
+    public const int BodySize = 34;
+
+    /// <summary>A dialog template: the card (returned) centred on the screen, with a title from a language key.</summary>
+    public static GameObject Card(string name, Vector2 size, string titleKey)
+    {
+        var root = GameObject.CreateTemplate(name, ui: true);
+        var rt = (RectTransform)root.Transform;
+        rt.SizeDelta = size;
+        var card = root.AddComponent<Image>();
+        card.Sprite = UiPictures.Panel();
+        card.Type = ImageType.Sliced;
+        card.Color = UiPictures.Cream;
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<UIPopupMotion>();
+        var band = UiKit.Panel(root.Transform, "TitleBand", UiKit.Top, new Vector2(0, 34), new Vector2(size.X * 0.72f, 92), UiPictures.Accent);
+        band.RaycastTarget = false;
+        UiKit.Label(band.Transform, "Title", "", TitleSize, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 4), new Vector2(size.X * 0.7f, 80), titleKey);
+        return root;
+    }
+
+    /// <summary>A row of big buttons along the bottom of a card, each calling a handler.</summary>
+    public static void Buttons(GameObject card, params (string Icon, Color Tint, Component Target, string Method)[] buttons)
+    {
+        const float size = 120;
+        var width = buttons.Length * size + (buttons.Length - 1) * 28;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (icon, tint, target, method) = buttons[i];
+            var x = -width / 2 + size / 2 + i * (size + 28);
+            UiKit.IconButton(card.Transform, icon, icon, UiKit.Bottom, new Vector2(x, 36), size, tint, target, method);
+        }
+    }
+}

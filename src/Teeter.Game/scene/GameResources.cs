@@ -1,0 +1,18 @@
+namespace Teeter.Game;
+
+/// <summary>Teaches an engine's resources the game's content: pictures, sounds, tunables, levels and the item catalogue.</summary>
+public static class GameResources
+{
+    public static void Register(ResourceRegistry resources)
+    {
+        resources.RegisterFileType(".png", PngDecoder.LoadSprite);
+        resources.RegisterFileType(".wav", WavFile.Load);
+        GlobalParamsFile.Register(resources);
+        LevelLoader.Register(resources);
+        resources.RegisterFactory(ItemCatalogueLoader.Path + ":catalogue", () => ItemCatalogueLoader.Load(resources));
+    }
+
+    /// <summary>The item catalogue, built on first use and kept for the engine's life.</summary>
+    public static SObj_Item Catalogue(ResourceRegistry resources) =>
+        resources.Load<SObj_Item>(ItemCatalogueLoader.Path + ":catalogue") ?? new SObj_Item();
+}

@@ -1,0 +1,65 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The play panel: the full-screen input area at the back, pause and level number at the top, the item
+/// counter, coins, the next item, the perfect goal and the countdown, and the turn, mirror and tools
+/// buttons along the bottom.
+/// </summary>
+public static class HudBuilder
+{
+    public sealed record Hud(UIGamePlay_New Panel, UICurPerfectNum PerfectNum, LevelCountdown Countdown);
+
+    public static Hud Build(Transform canvas, GameManager game)
+    {
+        var panelObject = UiKit.Fill(canvas, "PlayPanel");
+        var panel = panelObject.AddComponent<UIGamePlay_New>();
+        var buttons = panelObject.AddComponent<UIGameButtonEvent>();
+
+        var input = UiKit.Fill(panelObject.Transform, "InputArea");
+        input.AddComponent<Image>().Color = Color.Clear;
+        input.AddComponent<UIPlayInputArea>();
+
+        var top = UiKit.Node(panelObject.Transform, "TopBar", UiKit.Top, Vector2.Zero, new Vector2(720, 150));
+        UiKit.IconButton(top.Transform, "Pause", "pause", UiKit.TopLeft, new Vector2(24, -24), 96, UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickPause));
+
+        var level = UiKit.Label(top.Transform, "Level", "", 40, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -30), new Vector2(300, 56));
+        level.GameObject.AddComponent<UICurLevelNum>().textLevel = level;
+        panel.txtCount = UiKit.Label(top.Transform, "Count", "", 34, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -86), new Vector2(300, 48));
+
+        var coins = UiKit.Panel(top.Transform, "Coins", UiKit.TopRight, new Vector2(-24, -28), new Vector2(170, 64), UiPictures.Cream);
+        UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 46));
+        var coinText = UiKit.Label(coins.Transform, "Number", "", 32, UiPictures.Ink, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-16, 2), new Vector2(100, 50));
+        var coinCounter = coins.GameObject.AddComponent<UICurCoinNum>();
+        coinCounter.txtNum = coinText;
+        coinCounter.fsm = coins.GameObject.AddComponent<NumberCounter>();
+
+        var next = UiKit.Panel(panelObject.Transform, "NextItem", UiKit.TopRight, new Vector2(-24, -108), new Vector2(120, 120), UiPictures.Cream.WithAlpha(0.9f));
+        var nextImage = UiKit.Picture(next.Transform, "Icon", null, UiKit.Center, Vector2.Zero, new Vector2(90, 90));
+        nextImage.PreserveAspect = true;
+        var preview = next.GameObject.AddComponent<UIShowNextItem>();
+        preview.imgIcon = nextImage;
+        preview.finishSpr = UiPictures.Icon("star");
+
+        var perfect = UiKit.Label(panelObject.Transform, "Perfect", "", 38, Color.Red, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(28, -136), new Vector2(200, 50));
+        var perfectNum = perfect.GameObject.AddComponent<UICurPerfectNum>();
+        perfectNum.txtNum = perfect;
+        perfect.GameObject.SetActive(false);
+
+        var clock = UiKit.Label(panelObject.Transform, "Countdown", "", 44, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(28, -136), new Vector2(200, 56));
+        var countdown = clock.GameObject.AddComponent<LevelCountdown>();
+        countdown.label = clock;
+        clock.GameObject.SetActive(false);
+
+        var bottom = UiKit.Node(panelObject.Transform, "BottomBar", UiKit.Bottom, new Vector2(0, 28), new Vector2(680, 110));
+        UiKit.IconButton(bottom.Transform, "Rotate", "rotate", UiKit.BottomLeft, Vector2.Zero, 108, UiPictures.Accent, game, nameof(GameManager.RotCurrentItem));
+        UiKit.IconButton(bottom.Transform, "FlipX", "flipx", UiKit.BottomLeft, new Vector2(124, 0), 108, UiPictures.Teal, game, nameof(GameManager.FlipX));
+        UiKit.IconButton(bottom.Transform, "FlipY", "flipy", UiKit.BottomLeft, new Vector2(248, 0), 108, UiPictures.Teal, game, nameof(GameManager.FlipY));
+        UiKit.IconButton(bottom.Transform, "Tools", "tools", UiKit.BottomRight, Vector2.Zero, 108, UiPictures.Accent, panel, nameof(UIGamePlay_New.OnClickOpenItemTool));
+
+        game.uiPerfectNum = perfectNum;
+        game.fsmTimeCount = countdown;
+        return new Hud(panel, perfectNum, countdown);
+    }
+}

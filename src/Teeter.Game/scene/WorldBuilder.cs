@@ -1,0 +1,113 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// Builds the play world: the camera with the markers that move with it, the containers the run
+/// controller looks up by name, the world canvases items live on, and the play controllers
+/// (run controller, camera control, award planks, combo, guide band, effects, resource holder).
+/// </summary>
+public static class WorldBuilder
+{
+    /// <summary>Where items are handed out, relative to the camera (world units).</summary>
+    public const float StartY = 3.3f;
+    public const float EnterY = 2.7f;
+    public const float LimitDistance = 3.6f;
+
+    public sealed record World(GameManager Game, CamCtrl Cam, Camera Camera, GameObject GameParent, GameObject ItemTmpParent);
+
+    public static World Build(Teeter.Engine.Engine engine)
+    {
+        var camObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = camObject.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.BackgroundColor = Color.FromHex("#bfe3f5");
+        camObject.AddComponent<AudioListener>();
+        var cam = camObject.AddComponent<CamCtrl>();
+        cam.sCam = camera;
+        cam.LimitDistance = LimitDistance;
+        var placePos = Marker("PlacePos", camObject.Transform, EnterY);
+        Register(placePos, "PlacePos");
+        var startTarget = Marker("StartTarget", camObject.Transform, StartY);
+        var toTarget = Marker("ToTarget", camObject.Transform, EnterY);
+
+        Register(new GameObject("PlatformParent"), "PlatformParent");
+        Register(new GameObject("PlatformParent_M"), "PlatformParent_M");
+        var gameParent = WorldCanvas("GameParent", 10);
+        Register(gameParent, "GameParent");
+        var itemTmpParent = WorldCanvas("itemTmpParent", 20);
+        Register(itemTmpParent, "itemTmpParent");
+
+        var controllers = new GameObject("Controllers");
+        var game = controllers.AddComponent<GameManager>();
+        game.startTarget = startTarget.Transform;
+        game.toTarget = toTarget.Transform;
+
+        var resources = controllers.AddComponent<ResManager>();
+        resources.itemData = GameResources.Catalogue(engine.Resources);
+        resources.matUIGray = Material.CreateGrayscale();
+
+        var award = controllers.AddComponent<AwardItemCtrl>();
+        award.prbAwardItem = AwardPlankTemplate();
+
+        BuildGuide();
+        return new World(game, cam, camera, gameParent, itemTmpParent);
+    }
+
+    private static GameObject Marker(string name, Transform parent, float y)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = new Vector3(0, y, 0);
+        return go;
+    }
+
+    private static void Register(GameObject go, string name)
+    {
+        // The registry fills in Awake; the name must be set before the component wakes, so it is added to an inactive object.
+        var wasActive = go.ActiveSelf;
+        go.SetActive(false);
+        go.AddComponent<QbFindObj>().findName = name;
+        go.SetActive(wasActive);
+    }
+
+    /// <summary>A world-space canvas at the origin: 100 layout units to a world unit.</summary>
+    public static GameObject WorldCanvas(string name, int order)
+    {
+        var go = GameObject.CreateUI(name);
+        var rt = (RectTransform)go.Transform;
+        rt.SizeDelta = new Vector2(720, 1280);
+        rt.LocalScale = new Vector3(1f / RectTransform.LayoutUnitsPerWorldUnit, 1f / RectTransform.LayoutUnitsPerWorldUnit, 1);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.SortingOrder = order;
+        return go;
+    }
+
+    private static AwardItem AwardPlankTemplate()
+    {
+        var go = GameObject.CreateTemplate("AwardPlank", ui: true);
+        var sprite = ScenePictures.AwardPlank();
+        ((RectTransform)go.Transform).SizeDelta = new Vector2(300, 36);
+        go.AddComponent<Image>().Sprite = sprite;
+        go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Dynamic;
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(300, 36);
+        return go.AddComponent<AwardItem>();
+    }
+
+    private static void BuildGuide()
+    {
+        var canvas = WorldCanvas("GuideCanvas", 5);
+        var guideObject = new GameObject("Guide");
+        var guide = guideObject.AddComponent<AuxiliaryLineCollder2D>();
+        var band = GameObject.CreateUI("GuideBand", canvas.Transform);
+        var bandRect = (RectTransform)band.Transform;
+        bandRect.Pivot = new Vector2(0, 0.5f);
+        bandRect.SizeDelta = new Vector2(100, 1400);
+        band.AddComponent<Image>().Sprite = ScenePictures.GuideBand();
+        band.GetComponent<Image>()!.RaycastTarget = false;
+        var ruler = GameObject.CreateUI("GuideRuler", canvas.Transform);
+        guide.img = bandRect;
+        guide.rtRight = (RectTransform)ruler.Transform;
+    }
+}

@@ -1,0 +1,27 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>The flow to and from the leaderboard dialog and its tower viewer.</summary>
+public partial class MenuManager : ILeaderboardScreens
+{
+    public UILeaderBoardView? uiLeaderboard;
+    public UILeaderBoardPanel? prbLeaderboard;
+
+    public void OpenLeaderboardScene(LeaderBoardInfo info, string name, string score)
+    {
+        curPanel = uiLeaderboard?.GameObject;
+        uiLeaderboard?.Refresh(info);
+        uiLeaderboard?.RefreshInfo(name, score);
+        UIPopupWindowCtrl.HideCurrent();
+    }
+
+    public void CloseLeaderboardScene()
+    {
+        CamCtrl.instance?.ResetCam();
+        curPanel = goHome;
+        OpenUILeaderboardPanel();
+    }
+
+    public void OpenUILeaderboardPanel() => UIPopupWindowCtrl.OpenDialogByPrefab(prbLeaderboard);
+}

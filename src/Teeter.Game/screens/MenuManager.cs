@@ -1,0 +1,120 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The screen flow: which full-screen panel is current, which dialog opens at each step of a run,
+/// and the level-up gate that shows queued level-ups before leaving an end-of-run dialog.
+/// </summary>
+public partial class MenuManager : Singleton<MenuManager>
+{
+    public GameObject? goHome;
+    public GameObject? prbLevel;
+    public GameObject? prbLevelFailed;
+    public GameObject? prbGameEnd;
+    public GameObject? prbGamePause;
+    public GameObject? prbBuyLevel;
+    public GameObject? prbItemInfo;
+    public UILevelUpPanel? prbLevelUp;
+    public GameObject? mCurPanel;
+    public DelCloseLevelUp? eventOnCloseLevelUp;
+
+    public delegate void DelCloseLevelUp();
+
+    public UIGamePlay_New? pnlGamePlay => UIGamePlay_New.instance;
+
+    public GameObject? curPanel
+    {
+        get => mCurPanel;
+        set
+        {
+            if (mCurPanel == value) return;
+            if (mCurPanel != null) mCurPanel.SetActive(false);
+            mCurPanel = value;
+            if (value != null) value.SetActive(true);
+        }
+    }
+
+    protected override void Start()
+    {
+        mCurPanel = goHome;
+        PlayerData.onLevelUp += AddLevelUp;
+    }
+
+    protected override void OnDestroy()
+    {
+        PlayerData.onLevelUp -= AddLevelUp;
+        base.OnDestroy();
+    }
+
+    public void OnClickPlay(int l) => GameManager.instance?.Play(l);
+
+    public void StartGame(Level level)
+    {
+        UIPopupWindowCtrl.HideAll();
+        curPanel = pnlGamePlay?.GameObject;
+        pnlGamePlay?.Init(level);
+    }
+
+    public void ReStartGame(Level level) => pnlGamePlay?.Init(level);
+
+    public void FailGame()
+    {
+        UIPopupWindowCtrl.OpenDialogByPrefab(GameManager.instance!.isEndless ? prbGameEnd : prbLevelFailed);
+        UIPopupWindowCtrl.SetCloseButton(false);
+    }
+
+    public void PauseGame()
+    {
+        Time.TimeScale = 0;
+        UIPopupWindowCtrl.OpenDialogByPrefab(prbGamePause);
+    }
+
+    public void ContinueGame()
+    {
+        Time.TimeScale = 1;
+        UIPopupWindowCtrl.HideAll();
+    }
+
+    public void ToHome()
+    {
+        GameManager.instance?.ClearCurrent(true);
+        curPanel = goHome;
+        UIPopupWindowCtrl.HideAll();
+        CamCtrl.instance?.ResetCam();
+    }
+
+    public void ToMap()
+    {
+        GameManager.instance?.ClearCurrent(true);
+        curPanel = goHome;
+        UIPopupWindowCtrl.OpenDialogByPrefab(prbLevel);
+    }
+
+    public void OpenBuyLevelPanel(UILevelItem item)
+    {
+        UIBuyLevelPanel.item = item;
+        UIPopupWindowCtrl.OpenDialogByPrefab(prbBuyLevel);
+    }
+
+    public void OpenItemInfo() => UIPopupWindowCtrl.OpenDialogByPrefab(prbItemInfo);
+
+    public void AddLevelUp(int level) => UILevelUpPanel.AddShow(level);
+
+    /// <summary>Shows every queued level-up first; <paramref name="e"/> runs once the level-up dialog has closed for good.</summary>
+    public void OpenLevelUp(DelCloseLevelUp? e)
+    {
+        if (UILevelUpPanel.needShow)
+        {
+            var panel = UIPopupWindowCtrl.OpenDialogByPrefab(prbLevelUp);
+            panel?.Refresh();
+            eventOnCloseLevelUp = e;
+            return;
+        }
+        e?.Invoke();
+    }
+
+    public void OnCloseLevelUp() => eventOnCloseLevelUp?.Invoke();
+
+    public void ShowFinish() => Debug.Log("Show finished");
+}

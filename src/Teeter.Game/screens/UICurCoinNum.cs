@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace Teeter.Game;
+
+/// <summary>The coin total; with a counter animation it counts from the shown value to the new total.</summary>
+public class UICurCoinNum : Behaviour
+{
+    public Text? txtNum;
+    public NumberCounter? fsm;
+    public int curCoin;
+    public int targetCoin;
+
+    public bool hasEffect => fsm != null;
+
+    protected override void OnEnable()
+    {
+        PlayerData.eventOnValue += OnValue;
+        targetCoin = curCoin = PlayerData.instance.Coin;
+        Show(targetCoin);
+    }
+
+    protected override void OnDisable() => PlayerData.eventOnValue -= OnValue;
+
+    private void OnValue(ED_PlayerData field, string text)
+    {
+        if (field != ED_PlayerData.Coin) return;
+        targetCoin = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (fsm != null) fsm.Begin(curCoin, targetCoin, SetCur);
+        else Show(targetCoin);
+    }
+
+    public void SetCur(int cur)
+    {
+        curCoin = cur;
+        Show(cur);
+    }
+
+    public void SetCurFloat(float cur) => SetCur((int)cur);
+
+    private void Show(int value)
+    {
+        if (txtNum != null) txtNum.Content = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

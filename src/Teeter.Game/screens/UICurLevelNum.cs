@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace Teeter.Game;
+
+/// <summary>The current level number as "- n -", empty (with the endless mark) in the endless run.</summary>
+public class UICurLevelNum : Behaviour
+{
+    public Text? textLevel;
+    public Image? imgEndless;
+
+    protected override void OnEnable()
+    {
+        Refresh(GameManager.instance?.curLevelNum ?? 0);
+        GameManager.onLevelNum += Refresh;
+    }
+
+    protected override void OnDisable() => GameManager.onLevelNum -= Refresh;
+
+    public void Refresh(int num)
+    {
+        if (textLevel != null) textLevel.Content = num != 0 ? "- " + num.ToString(CultureInfo.InvariantCulture) + " -" : "";
+        if (imgEndless != null) imgEndless.GameObject.SetActive(num == 0);
+    }
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+
+namespace Teeter.Game;
+
+/// <summary>Perfect landings so far against the level's goal, in the wait colour until the goal is reached.</summary>
+public class UICurPerfectNum : Behaviour
+{
+    public Text? txtNum;
+    public Color colFinish = new(0, 1, 0, 1);
+    public Color colWait = new(1, 0, 0, 1);
+
+    public void Refresh(int cur, int max)
+    {
+        if (txtNum == null) return;
+        txtNum.Content = cur.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        txtNum.Color = cur < max ? colWait : colFinish;
+    }
+}

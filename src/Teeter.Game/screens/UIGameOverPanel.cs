@@ -1,0 +1,57 @@
+using System.Globalization;
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>The endless game-over dialog: the score against the best, and the records and tower snapshot kept for the leaderboards.</summary>
+public class UIGameOverPanel : Behaviour
+{
+    public Text? txtScore;
+    public Text? txtBest;
+    public Text? txtNewRecord;
+
+    protected override void OnEnable()
+    {
+        var score = GameManager.instance?.freezeCount ?? 0;
+        var player = PlayerData.instance;
+        var best = player.EndlessHighCount;
+        if (txtScore != null) txtScore.Content = score.ToString(CultureInfo.InvariantCulture);
+        var newRecord = best < score;
+        txtNewRecord.SetActive(newRecord);
+        txtBest.SetActive(!newRecord);
+        if (newRecord)
+        {
+            player.EndlessHighCount = score;
+            player.SaveData();
+        }
+        else if (txtBest != null)
+        {
+            txtBest.Content = StaticLanguage.GetDesc("BestScore") + " " + best.ToString(CultureInfo.InvariantCulture);
+        }
+        KeepBackendRecords(score);
+    }
+
+    private static void KeepBackendRecords(int score)
+    {
+        var record = ParseData.instance;
+        var snapshot = new LeaderBoardInfo();
+        var changed = false;
+        if (score > record.WeekEndlessScore)
+        {
+            var tower = QbFindObj.GetObj("GameParent");
+            if (tower != null) snapshot.Capture(tower);
+            record.WeekEndlessScore = score;
+            record.weekLeaderboardInfo = snapshot;
+            changed = true;
+        }
+        if (score > record.EndlessScore)
+        {
+            record.EndlessScore = score;
+            record.leaderboardInfo = snapshot;
+            changed = true;
+        }
+        if (!changed) return;
+        record.SaveData();
+        ParseManager.instance?.CheckEndlessData();
+    }
+}

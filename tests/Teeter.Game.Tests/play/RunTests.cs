@@ -1,0 +1,147 @@
+using Teeter.Game;
+
+namespace Teeter.Game.Tests.play;
+
+public sealed class RunTests : IDisposable
+{
+    private readonly PlayFixture _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    private GameManager Game => _play.Game;
+
+
+    [Fact]
+    public void Endless_starts_at_once_and_a_challenge_level_waits_for_its_mode_dialog()
+    {
+        Game.Play(0);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("Level_0", Game.curPlatform!.Name);
+        Game.Play(3);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(3, Game.curLevelNum);
+        Game.ModeShowFinish();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Setting_the_level_number_to_its_value_fires_no_event()
+    {
+        var fired = new List<int>();
+        GameManager.onLevelNum += fired.Add;
+        Game.curLevelNum = 4;
+        Game.curLevelNum = 4;
+        Game.curLevelNum = 5;
+        Assert.Equal([4, 5], fired);
+    }
+
+    [Fact]
+    public void The_next_run_starts_at_the_remembered_x_and_rotation_even_in_another_level()
+    {
+        _play.Start(1);
+        _play.WaitForHeldItem();
+        Game.OnDragStart();
+        Game.OnDrag(PointerEventDataFactory.At(new Vector3(1.2f, 0, 0)));
+        _play.Host.RunSeconds(1f);
+        Game.RotCurrentItem();
+        Assert.Equal(1.2f, Game.curPosX, 3);
+        Assert.Equal(30, Game.curRotZ);
+
+        _play.Start(2);
+        var item = Game.selectItem!;
+        Assert.Equal(1.2f, item.Transform.Position.X, 3);
+        Assert.Equal(30f, item.Transform.LocalRotation, 3);
+    }
+
+    [Fact]
+    public void A_drag_that_ends_during_the_entry_slide_drops_nothing_until_the_next_drag_ends()
+    {
+        _play.Start(1);
+        var item = Game.selectItem!;
+        Assert.False(item.CanPlace);
+        Game.OnDragStart();
+        Game.OnDragEnd();
+        Assert.True(Game.isDraging);
+        Assert.Same(item, Game.selectItem);
+        _play.WaitForHeldItem();
+        Game.OnClickInputArea();
+        Assert.Same(item, Game.selectItem);
+        Game.OnDragEnd();
+        Assert.Null(Game.selectItem);
+        Assert.Single(Game.placedItem);
+        Assert.False(Game.isDraging);
+    }
+
+    [Theory]
+    [InlineData(350.7f, true, 380)]
+    [InlineData(350.7f, false, 30)]
+    public void Turning_adds_thirty_degrees_to_what_the_item_shows_or_to_the_stored_value(float shown, bool remember, int expected)
+    {
+        Game.isRecordPosAndRot = remember;
+        _play.Start(1);
+        Game.curRotZ = 0;
+        Game.selectItem!.Transform.LocalRotation = shown;
+        Game.RotCurrentItem();
+        Assert.Equal(expected, Game.curRotZ);
+        Assert.Equal(expected % 360, Game.selectItem.Transform.LocalRotation, 3);
+    }
+
+    [Theory]
+    [InlineData(2, "LevelFailed")]
+    [InlineData(3, "Success")]
+    public void A_perfect_goal_of_2_9_needs_three_perfect_landings(int perfect, string outcome)
+    {
+        _play.Host.Engine.Resources.Register("Levels/99", LevelLoader.Build("99", LevelData.Parse(
+            """{"needPlaceCount": 3, "modes": [{"type": "Perfect", "value": 2.9}], "platforms": [{"x": 0, "y": -2.75, "width": 3.4, "height": 0.5}]}"""), _play.Host.Engine.Resources));
+        _play.Start(99);
+        Assert.Equal(2, Game.curLevel!.PerfectNum);
+        for (var i = 0; i < 3; i++)
+        {
+            var item = _play.WaitForHeldItem();
+            Assert.True(Game.PlaceCurrentItem());
+            item.maxAngle = i < perfect ? 0 : 30;
+            item.Freeze();
+        }
+        Assert.Equal(outcome, _play.TopWindow);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_held_last_item_shows_the_finish_picture_and_the_counter_stops_at_the_total()
+    {
+        _play.Start(1);
+        var level = Game.curLevel!;
+        for (var i = 0; i < level.NeedPlaceCount - 1; i++)
+        {
+            var item = _play.WaitForHeldItem();
+            Game.PlaceCurrentItem();
+            item.Freeze();
+        }
+        Assert.Equal(level.NeedPlaceCount, Game.placedItem.Count + 1);
+        Assert.Equal(level.NeedPlaceCount, _play.Play.curCount);
+    }
+
+    [Fact]
+    public void The_trash_tool_hides_the_last_item_and_the_previous_shown_one_becomes_last()
+    {
+        _play.Start(3);
+        var placed = new List<Item>();
+        for (var i = 0; i < 2; i++)
+        {
+            var item = _play.WaitForHeldItem();
+            Game.PlaceCurrentItem();
+            item.Freeze();
+            placed.Add(item);
+        }
+        var before = PlayerData.instance.TrashItemCount;
+        Game.UseTrashItem();
+        Assert.False(placed[1].GameObject.ActiveSelf);
+        Assert.Same(placed[0], Game.lastItem);
+        Assert.Equal(before - 1, PlayerData.instance.TrashItemCount);
+        Game.UseTrashItem();
+        Assert.Null(Game.lastItem);
+        Game.UseTrashItem();
+        Assert.True(_play.Host.Log.Contains("Last item is null"));
+        Assert.Equal(2, Game.freezeCount);
+    }
+}
