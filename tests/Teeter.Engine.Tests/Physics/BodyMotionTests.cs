@@ -169,6 +169,24 @@ public sealed class BodyMotionTests : IDisposable
         Assert.Equal(5, dropped.Position.X, 2);
     }
 
+    [Fact]
+    public void Copies_of_a_live_body_are_bodies_of_their_own_that_stack()
+    {
+        _scene.StaticBox("ground", new(0, -0.25f), new(6, 0.5f));
+        var original = _scene.Box("crate", new(0, 0.3f), new(0.5f, 0.5f));
+        original.GetComponent<BoxCollider2D>()!.Density = 2;
+        _scene.Seconds(1);
+
+        var copy = GameObject.Instantiate(original.GameObject).GetComponent<Rigidbody2D>()!;
+        copy.Position = new Vector2(0.1f, 1.5f);
+        _scene.Seconds(2);
+
+        Assert.Equal(2, _scene.World.BodyCount);
+        Assert.Equal(0.5f, copy.Mass, 3);
+        Assert.InRange(original.Position.Y, 0.23f, 0.27f);
+        Assert.InRange(copy.Position.Y, 0.73f, 0.78f);
+    }
+
     public static TheoryData<string, Action<Rigidbody2D>> NonFiniteInputs => new()
     {
         { "velocity", rb => rb.Velocity = new Vector2(float.NaN, 0) },

@@ -6,9 +6,6 @@ internal sealed class ContactRecorder : Behaviour
     public List<string> Calls { get; } = [];
     public List<Collision2D> Collisions { get; } = [];
     public Action<Collision2D>? OnEnter { get; set; }
-    public Action<Collider2D>? OnTrigger { get; set; }
-
-    public int Count(string prefix) => Calls.Count(c => c.StartsWith(prefix + ":", StringComparison.Ordinal));
 
     protected internal override void OnCollisionEnter2D(Collision2D collision)
     {
@@ -19,11 +16,7 @@ internal sealed class ContactRecorder : Behaviour
 
     protected internal override void OnCollisionExit2D(Collision2D collision) => Calls.Add("exit:" + collision.Collider.Name);
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
-    {
-        Calls.Add("trigger-enter:" + other.Name);
-        OnTrigger?.Invoke(other);
-    }
+    protected internal override void OnTriggerEnter2D(Collider2D other) => Calls.Add("trigger-enter:" + other.Name);
 
     protected internal override void OnTriggerExit2D(Collider2D other) => Calls.Add("trigger-exit:" + other.Name);
 }
