@@ -5,8 +5,9 @@ namespace Teeter.Engine.Desktop;
 
 /// <summary>
 /// Runs an engine in a Raylib window: opens the window, loads the fonts, runs the start-up (with a
-/// progress bar when it is slow), then one engine frame per window frame at the engine's target rate,
-/// reading the mouse and keyboard before each and drawing through <see cref="RaylibRenderer"/>.
+/// progress bar when it is slow), then one engine frame per window frame at the engine's target rate
+/// (paced here, not by Raylib, so input can be polled while waiting), drawing through
+/// <see cref="RaylibRenderer"/>.
 /// Minimising, losing the focus and closing the window all pause the engine, which saves every
 /// record, so closing never loses progress. F12 saves a screenshot into the data folder.
 /// Everything happens on the thread that calls <see cref="Run(Action{Engine})"/>.
@@ -23,7 +24,6 @@ public sealed class DesktopHost : IDisposable
 
     private sealed record CaptureRequest(string File, TaskCompletionSource<bool> Done);
     private bool _windowOpen;
-    private int _appliedFrameRate;
     private bool _everFocused;
 
     public DesktopHost(EngineOptions engineOptions, DesktopOptions? options = null)
@@ -110,17 +110,19 @@ public sealed class DesktopHost : IDisposable
     {
         var exitCode = 0;
         var clock = Stopwatch.StartNew();
+        var lastFrame = clock.Elapsed;
+        _input.Sample();
         while (!Raylib.WindowShouldClose() && !_closeRequested && !Engine.QuitRequested)
         {
             _fonts!.ApplyPending();
-            ApplyFrameRate();
-            DesktopWindow.HandleFullscreenKeys();
+            DesktopWindow.HandleFullscreenKeys(_input);
             Engine.SetPaused(IsInBackground());
-            var letterbox = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), new System.Numerics.Vector2(Screen.Width, Screen.Height));
-            _input.Poll(Engine, letterbox);
-            var screenshotKey = InputSource.Pressed(KeyboardKey.F12);
+            var screenshotKey = _input.WasPressed(Key.F12);
+            _input.Deliver(Engine, Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), new System.Numerics.Vector2(Screen.Width, Screen.Height)));
+            var now = clock.Elapsed;
             Raylib.BeginDrawing();
-            Engine.RunFrame(Raylib.GetFrameTime());
+            Engine.RunFrame((now - lastFrame).TotalSeconds);
+            lastFrame = now;
             if (screenshotKey) Screenshots.Capture(Screenshots.NewFileIn(Engine.Options.DataDir), Letterbox, Engine.Log);
             if (Interlocked.Exchange(ref _captureRequest, null) is { } request) request.Done.TrySetResult(Screenshots.Capture(request.File, Letterbox, Engine.Log));
             var timedCapture = _options.ScreenshotAfterSeconds is { } after && clock.Elapsed.TotalSeconds >= after;
@@ -131,10 +133,27 @@ public sealed class DesktopHost : IDisposable
             }
             Raylib.EndDrawing();
             Engine.Input.EndFrame();
+            _input.Sample();
             FrameShown?.Invoke();
             if (timedCapture) break;
+            WaitForNextFrame(clock, now);
         }
         return exitCode;
+    }
+
+    /// <summary>Waits out the rest of the frame at the engine's target rate, polling input every millisecond so short clicks and taps are seen.</summary>
+    private void WaitForNextFrame(Stopwatch clock, TimeSpan frameStart)
+    {
+        var rate = Engine.TargetFrameRate;
+        if (rate <= 0) return;
+        var next = frameStart + TimeSpan.FromSeconds(1.0 / rate);
+        while (clock.Elapsed < next - TimeSpan.FromMilliseconds(1.2))
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            _input.Sample();
+        }
+        while (clock.Elapsed < next) Thread.SpinWait(50);
     }
 
     /// <summary>
@@ -147,13 +166,6 @@ public sealed class DesktopHost : IDisposable
         var focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         return Raylib.IsWindowMinimized() || (_everFocused && !focused);
-    }
-
-    private void ApplyFrameRate()
-    {
-        if (Engine.TargetFrameRate == _appliedFrameRate) return;
-        _appliedFrameRate = Engine.TargetFrameRate;
-        Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
     }
 
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)

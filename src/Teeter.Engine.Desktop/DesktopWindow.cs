@@ -14,6 +14,12 @@ internal static unsafe class DesktopWindow
 
     public static bool Open(DesktopOptions options, Logger log)
     {
+        // Raylib carries on after a failed start of its window system and then crashes, so a missing display is caught first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Error("The window could not be opened: no display (DISPLAY is not set)");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (startW, startH) = options.WindowSize ?? (360, 640);
@@ -64,9 +70,9 @@ internal static unsafe class DesktopWindow
     }
 
     /// <summary>F11, or Enter with Alt held: borderless fullscreen on the current monitor, or back to the window.</summary>
-    public static void HandleFullscreenKeys()
+    public static void HandleFullscreenKeys(InputSource input)
     {
-        if (InputSource.Pressed(KeyboardKey.F11) || (InputSource.AltHeld && (InputSource.Pressed(KeyboardKey.Enter) || InputSource.Pressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
+        var alt = input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt);
+        if (input.WasPressed(Key.F11) || (alt && input.WasPressed(Key.Enter))) Raylib.ToggleBorderlessWindowed();
     }
 }

@@ -1,42 +1,70 @@
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
 namespace Teeter.Engine.Desktop;
 
 /// <summary>
-/// Feeds the window's mouse and keyboard into the engine once a frame: the pointer in layout units
-/// through the letterbox with the left button, wheel steps, the keys held, text typed (Unicode), and
-/// repeats of editing keys held down. Keypad Enter counts as Enter.
+/// Feeds the window's mouse and keyboard into the engine. Raylib only keeps the state of its last
+/// event poll, so a click or key tap that starts and ends between two polls is lost; the host
+/// therefore polls every millisecond or two while it waits for the next frame and this samples after
+/// each poll, collecting button changes, key presses, wheel steps and typed text. Once a frame the
+/// collection goes to the engine: the pointer in layout units through the letterbox, one button
+/// change per frame (a quick click becomes a press frame and a release frame), the keys held and
+/// those tapped, text typed (Unicode), and repeats of editing keys held down.
 /// </summary>
 internal sealed class InputSource
 {
-    private readonly List<Key> _held = [];
+    private readonly Queue<bool> _buttonChanges = new();
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _pressed = [];
+    private readonly HashSet<Key> _repeated = [];
     private readonly StringBuilder _typed = new();
+    private Vector2 _mouse;
+    private float _wheel;
+    private bool _sampledDown;
+    private bool _reportedDown;
 
-    public void Poll(Engine engine, Letterbox letterbox)
+    /// <summary>Collects what the last Raylib event poll saw.</summary>
+    public void Sample()
     {
-        var input = engine.Input;
-        var mouse = Raylib.GetMousePosition();
-        input.SetPointer(letterbox.ToLayout(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.AddScroll(wheel);
-
-        _held.Clear();
-        foreach (var (key, raylib) in KeyMap.All)
-            if (Raylib.IsKeyDown(raylib)) _held.Add(key);
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter) && !_held.Contains(Key.Enter)) _held.Add(Key.Enter);
-
-        _typed.Clear();
+        _mouse = Raylib.GetMousePosition();
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down != _sampledDown) _buttonChanges.Enqueue(down);
+        _sampledDown = down;
+        _wheel += Raylib.GetMouseWheelMove();
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-            if (c <= 0x10FFFF && !(c is >= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
-        input.SetKeyboard(_held, _typed.ToString());
-
+            if (c <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        foreach (var (key, raylib) in KeyMap.All)
+        {
+            var held = Raylib.IsKeyDown(raylib) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            if (held && !_held.Contains(key)) _pressed.Add(key);
+            if (held) _held.Add(key);
+            else _held.Remove(key);
+        }
         foreach (var (key, raylib) in KeyMap.Repeating)
-            if (Raylib.IsKeyPressedRepeat(raylib)) input.PressKey(key);
+            if (Raylib.IsKeyPressedRepeat(raylib)) _repeated.Add(key);
     }
 
-    /// <summary>Whether a shortcut key went down this frame (the host's own keys: fullscreen, screenshot).</summary>
-    public static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    /// <summary>Whether <paramref name="key"/> went down since the last delivery (the host's own shortcuts read this before delivering).</summary>
+    public bool WasPressed(Key key) => _pressed.Contains(key);
 
-    public static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+    public bool IsHeld(Key key) => _held.Contains(key);
+
+    /// <summary>Hands the collected input to the engine for the coming frame and starts collecting anew.</summary>
+    public void Deliver(Engine engine, Letterbox letterbox)
+    {
+        var input = engine.Input;
+        if (_buttonChanges.Count > 0) _reportedDown = _buttonChanges.Dequeue();
+        input.SetPointer(letterbox.ToLayout(_mouse), _reportedDown);
+        if (_wheel != 0) input.AddScroll(_wheel);
+        input.SetKeyboard(_held, _typed.ToString());
+        foreach (var key in _pressed)
+            if (!_held.Contains(key)) input.PressKey(key);
+        foreach (var key in _repeated) input.PressKey(key);
+        _wheel = 0;
+        _typed.Clear();
+        _pressed.Clear();
+        _repeated.Clear();
+    }
 }

@@ -96,11 +96,11 @@ public sealed class EventSystem(Engine engine)
         if (_down && !_wasDown) BeginPress(hit);
         else if (_down && _press != null && _pointer != _lastPointer) MovePressed();
         if (!_down && _wasDown) EndPress(hit);
-        if (_scroll != 0 && hit != null)
+        if (_scroll != 0 && hit != null && FindHandler<IScrollHandler>(hit) is { } scrollTarget)
         {
             var data = MakeData();
             data.ScrollDelta = _scroll;
-            Send<IScrollHandler>(hit, h => h.OnScroll(data));
+            Send<IScrollHandler>(scrollTarget, h => h.OnScroll(data));
         }
         _scroll = 0;
         _wasDown = _down;
@@ -117,13 +117,15 @@ public sealed class EventSystem(Engine engine)
 
     private GameObject? Fallback => FallbackTarget != null && FallbackTarget.ActiveInHierarchy ? FallbackTarget : null;
 
+    /// <summary>Enter and exit go to the handler on or above what was hit, so a button hovered over its label still lights up.</summary>
     private void UpdateHover(GameObject? hit)
     {
-        if (hit == _hover) return;
+        var target = hit == null ? null : FindHandler<IPointerEnterHandler>(hit) ?? FindHandler<IPointerExitHandler>(hit);
+        if (target == _hover) return;
         var data = MakeData();
-        if (_hover != null) Send<IPointerExitHandler>(_hover, h => h.OnPointerExit(data));
-        _hover = hit;
-        if (hit != null) Send<IPointerEnterHandler>(hit, h => h.OnPointerEnter(data));
+        if (_hover != null && FindHandler<IPointerExitHandler>(_hover) is { } exit) Send<IPointerExitHandler>(exit, h => h.OnPointerExit(data));
+        _hover = target;
+        if (target != null) Send<IPointerEnterHandler>(target, h => h.OnPointerEnter(data));
     }
 
     private void BeginPress(GameObject? hit)

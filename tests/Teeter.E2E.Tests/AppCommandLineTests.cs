@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Teeter.App;
+
+namespace Teeter.E2E.Tests;
+
+/// <summary>The shipped program: its options, and a timed screenshot taken from its real window.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AppCommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs <folder>")]
+    [InlineData(new[] { "--screenshot-after", "2" }, "--screenshot-after needs <seconds> <file>")]
+    [InlineData(new[] { "--screenshot-after", "soon", "a.png" }, "\"soon\" is not a number of seconds")]
+    [InlineData(new[] { "--screenshot-after", "-1", "a.png" }, "\"-1\" is not a number of seconds")]
+    [InlineData(new[] { "--fullscreen" }, "unknown option \"--fullscreen\"")]
+    public void Wrong_arguments_are_refused_with_a_reason(string[] args, string reason)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        Assert.Null(options);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Options_are_read_in_any_order_with_paths_made_absolute()
+    {
+        var (options, error) = CommandLine.Parse(["--screenshot-after", "1.5", "shot.png", "--data-dir", "data"]);
+        Assert.Null(error);
+        Assert.Equal(1.5, options!.ScreenshotAfterSeconds);
+        Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotFile);
+        Assert.Equal(Path.GetFullPath("data"), options.DataDir);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--help", 0, "Usage: teeter")]
+    [InlineData("--bogus", 2, "unknown option")]
+    public void The_program_answers_help_and_bad_options_without_opening_a_window(string arg, int exitCode, string output)
+    {
+        var (code, text) = RunApp(arg);
+        Assert.Equal(exitCode, code);
+        Assert.Contains(output, text);
+    }
+
+    [Fact]
+    public void Screenshot_after_writes_a_portrait_picture_of_the_window_and_quits()
+    {
+        using var display = VirtualDisplay.Ensure();
+        var folder = Path.Combine(Path.GetTempPath(), "teeter-app-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var file = Path.Combine(folder, "shots", "app.png");
+            var (code, text) = RunApp("--data-dir", Path.Combine(folder, "data"), "--screenshot-after", "0.5", file);
+            Assert.True(code == 0, text);
+            var shot = new Screenshot(file);
+            Assert.Equal(Teeter.Engine.Screen.Aspect, shot.Width / (float)shot.Height, 2);
+            Assert.True(shot.Height >= 320);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (int Code, string Output) RunApp(params string[] args)
+    {
+        var app = typeof(CommandLine).Assembly.Location;
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(app);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not quit");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
