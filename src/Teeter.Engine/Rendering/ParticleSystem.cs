@@ -154,8 +154,9 @@ public sealed class ParticleSystem : Renderer, IColorTarget
         if (IsEmitting)
         {
             _emitDebt += EmissionRate * dt;
-            var count = (int)_emitDebt;
-            _emitDebt -= count;
+            // The tolerance keeps sums like 30 x (10 / 30) from falling just short of a whole particle.
+            var count = (int)(_emitDebt + 1e-4f);
+            _emitDebt = Math.Max(0, _emitDebt - count);
             Emit(count);
         }
         if (_playing) Elapsed += dt;

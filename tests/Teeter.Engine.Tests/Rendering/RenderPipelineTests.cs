@@ -1,0 +1,151 @@
+using System.Numerics;
+using Teeter.Engine;
+
+namespace Teeter.Engine.Tests.Rendering;
+
+public sealed class RenderPipelineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly RecordingRenderer _renderer = new();
+    private readonly Camera _camera;
+
+    public RenderPipelineTests()
+    {
+        new RenderPipeline(_host.Engine, _renderer).Attach();
+        _camera = new GameObject("camera").AddComponent<Camera>();
+        _camera.OrthographicSize = 6.4f;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static SpriteRenderer AddSprite(string name, Vector3 position, int order = 0, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = position;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.FromTexture(new Texture2D(name, 100, 100));
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private List<string> DrawnTextures()
+    {
+        _renderer.Calls.Clear();
+        _host.Step();
+        return _renderer.TextureNames.ToList();
+    }
+
+    [Fact]
+    public void Sprites_draw_by_sorting_order_then_far_to_near_then_hierarchy()
+    {
+        var parent = new GameObject("parent").Transform;
+        AddSprite("child-later", new Vector3(0, 0, 0), parent: parent);
+        AddSprite("near", new Vector3(1, 0, -1));
+        AddSprite("on-top", new Vector3(0, 1, 5), order: 2);
+        AddSprite("far", new Vector3(-1, 0, 3));
+        AddSprite("behind-all", new Vector3(0, -1, -5), order: -1);
+        parent.SetAsLastSibling();
+        AddSprite("child-first", new Vector3(0, 0, 0), parent: parent).Transform.SetAsFirstSibling();
+
+        Assert.Equal(["behind-all", "far", "child-first", "child-later", "near", "on-top"], DrawnTextures());
+    }
+
+    [Fact]
+    public void A_sprite_maps_to_the_layout_through_the_camera_and_mirrors_about_its_pivot()
+    {
+        var sprite = AddSprite("s", new Vector3(1, 2, 0));
+        _host.Step();
+        var quad = _renderer.Calls.Single().Quad;
+        // 1 world unit is 100 layout units at this camera size; the sprite is 1 x 1 around (1, 2).
+        Assert.Equal(new Vector2(410, 790), Round(quad.LowerLeft));
+        Assert.Equal(new Vector2(510, 890), Round(quad.UpperRight));
+
+        sprite.FlipX = true;
+        sprite.Transform.LocalScale = new Vector3(1, -1, 1);
+        _renderer.Calls.Clear();
+        _host.Step();
+        var mirrored = _renderer.Calls.Single().Quad;
+        Assert.Equal(new Vector2(510, 890), Round(mirrored.LowerLeft));
+        Assert.Equal(new Vector2(410, 790), Round(mirrored.UpperRight));
+    }
+
+    [Fact]
+    public void Cameras_skip_sprites_outside_their_view_and_layers_they_do_not_draw()
+    {
+        AddSprite("seen", Vector3.Zero);
+        AddSprite("far away", new Vector3(50, 0, 0));
+        AddSprite("other layer", Vector3.Zero).GameObject.Layer = 3;
+        _camera.CullingMask = ~(1 << 3);
+        Assert.Equal(["seen"], DrawnTextures());
+    }
+
+    [Fact]
+    public void A_camera_with_a_target_draws_into_it_before_the_screen_which_the_main_camera_clears()
+    {
+        var target = new RenderTexture("minimap", 64, 64);
+        var second = new GameObject("second").AddComponent<Camera>();
+        second.TargetTexture = target;
+        second.BackgroundColor = Color.Red;
+        AddSprite("s", Vector3.Zero);
+        _host.Step();
+        Assert.Equal([(target, (Color?)Color.Red), (null, _camera.BackgroundColor)], _renderer.Passes);
+        Assert.Equal([target, null], _renderer.Calls.Select(c => c.Target));
+    }
+
+    [Fact]
+    public void Screen_canvases_draw_over_the_world_in_sorting_order_and_a_world_canvas_sorts_with_sprites()
+    {
+        AddSprite("sprite", Vector3.Zero, order: 1);
+        CanvasWithImage("overlay-high", RenderMode.ScreenSpaceOverlay, 5);
+        CanvasWithImage("overlay-low", RenderMode.ScreenSpaceOverlay, 0);
+        CanvasWithImage("world-canvas", RenderMode.WorldSpace, 0);
+        Assert.Equal(["world-canvas", "sprite", "overlay-low", "overlay-high"], DrawnTextures());
+    }
+
+    [Fact]
+    public void A_world_canvas_measures_100_layout_units_to_a_world_unit()
+    {
+        var canvas = CanvasWithImage("world", RenderMode.WorldSpace, 0);
+        ((RectTransform)canvas.Transform).SizeDelta = new Vector2(200, 100);
+        canvas.Transform.Position = new Vector3(1, 0, 0);
+        _host.Step();
+        var bounds = _renderer.Calls.Single().Quad.Bounds;
+        // 2 x 1 world units around (1, 0): 200 x 100 layout units around (460, 640).
+        Assert.Equal(new Rect(360, 590, 200, 100), RoundRect(bounds));
+    }
+
+    [Fact]
+    public void Grey_material_and_texture_offset_reach_the_renderer_and_a_copy_of_a_shared_material_changes_alone()
+    {
+        var shared = Material.CreateGrayscale();
+        var a = AddSprite("a", Vector3.Zero);
+        var b = AddSprite("b", Vector3.Zero);
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+        b.Material.MainTextureOffset = new Vector2(0.25f, 0);
+        _host.Step();
+        var calls = _renderer.Calls;
+        Assert.True(calls[0].Style.Grayscale);
+        Assert.Equal(new Rect(0, 0, 1, 1), calls[0].Uv);
+        Assert.Equal(new Rect(0.25f, 0, 1, 1), calls[1].Uv);
+        Assert.True(calls[1].Style.Repeat);
+        Assert.Equal(Vector2.Zero, shared.MainTextureOffset);
+    }
+
+    private static Canvas CanvasWithImage(string name, RenderMode mode, int order)
+    {
+        var go = GameObject.CreateUI(name);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = mode;
+        canvas.SortingOrder = order;
+        var image = GameObject.CreateUI("image", go.Transform).AddComponent<Image>();
+        image.Sprite = Sprite.FromTexture(new Texture2D(name, 4, 4));
+        ((RectTransform)image.Transform).Stretch();
+        return canvas;
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
+
+    private static Rect RoundRect(Rect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
+}
