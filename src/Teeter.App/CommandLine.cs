@@ -16,6 +16,10 @@ public static class CommandLine
             (v, o) => o with { DataDir = Path.GetFullPath(v[0]) }),
         new("--screenshot-after", ["<seconds>", "<file>"], "save a PNG of the window to <file> after <seconds> and quit",
             (v, o) => o with { ScreenshotAfterSeconds = Seconds(v[0]), ScreenshotFile = Path.GetFullPath(v[1]) }),
+        new("--server-url", ["<address>"], "use the leaderboard server at <address> (https, or http on this machine); default: the store on this machine",
+            (v, o) => o with { ServerUrl = v[0] }),
+        new("--app-id", ["<id>"], "the leaderboard server's application id", (v, o) => o with { AppId = v[0] }),
+        new("--client-key", ["<key>"], "the leaderboard server's client key", (v, o) => o with { ClientKey = v[0] }),
         new("--help", [], "show this help and quit", (_, o) => o with { ShowHelp = true }, "-h"),
     ];
 

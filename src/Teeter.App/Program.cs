@@ -1,6 +1,7 @@
 using Teeter.App;
 using Teeter.Engine;
 using Teeter.Engine.Desktop;
+using Teeter.Game;
 
 var (options, error) = CommandLine.Parse(args);
 if (options == null)
@@ -18,5 +19,8 @@ if (options.ShowHelp)
 var engineOptions = new EngineOptions { DataDir = options.DataDir ?? DataFolders.DefaultDataDir };
 var desktop = new DesktopOptions { ScreenshotAfterSeconds = options.ScreenshotAfterSeconds, ScreenshotFile = options.ScreenshotFile };
 using var host = new DesktopHost(engineOptions, desktop);
-// The game project has no entry point to build its scene yet, so the window opens on an empty scene.
-return host.Run(_ => { });
+return host.Run(engine =>
+{
+    BackendConfig.Current = BackendConfig.Load(args, DataFolders.DefaultConfigDir);
+    GameBootstrap.Build(engine);
+});

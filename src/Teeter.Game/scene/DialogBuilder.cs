@@ -10,10 +10,13 @@ public static class DialogBuilder
     {
         var card = DialogKit.Card("LevelModeDialog", new Vector2(560, 370), "ChallengeMode");
         content = card.AddComponent<UILevelMode>();
-        var first = UiKit.Label(card.Transform, "Line", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleLeft, UiKit.Top, new Vector2(0, -110), new Vector2(470, 60));
+        var lines = UiKit.Node(card.Transform, "Lines", UiKit.Top, new Vector2(0, -96), new Vector2(480, 280));
+        var layout = lines.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 10;
+        var first = UiKit.Label(lines.Transform, "Line", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, Vector2.Zero, new Vector2(480, 60));
+        first.GameObject.AddComponent<LayoutElement>().PreferredHeight = 60;
         first.GameObject.SetActive(false);
         content.txt01 = first;
-        content.GameObject.AddComponent<VerticalLayoutGroup>();
         UiKit.TextButton(card.Transform, "Enter", "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Accent, content, nameof(UILevelMode.OnClickEnter));
         return card;
     }
@@ -80,7 +83,8 @@ public static class DialogBuilder
         var badge = UiKit.Panel(bar.Transform, "Badge", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(90, 90), UiPictures.Teal);
         info.txtLevel = UiKit.Label(badge.Transform, "Level", "1", 40, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 3), new Vector2(80, 70));
         var track = UiKit.Panel(bar.Transform, "Track", new Vector2(0, 0.5f), new Vector2(104, 0), new Vector2(350, 36), UiPictures.Grey);
-        var fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(350, 36), UiPictures.Accent);
+        var fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero, UiPictures.Accent);
+        ((RectTransform)fill.Transform).Stretch();
         var slider = track.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.FillRect = (RectTransform)fill.Transform;

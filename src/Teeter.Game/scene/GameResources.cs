@@ -1,12 +1,10 @@
 namespace Teeter.Game;
 
-/// <summary>Teaches an engine's resources the game's content: pictures, sounds, tunables, levels and the item catalogue.</summary>
+/// <summary>Teaches an engine's resources the game's own content: tunables, levels and the item catalogue.</summary>
 public static class GameResources
 {
     public static void Register(ResourceRegistry resources)
     {
-        resources.RegisterFileType(".png", PngDecoder.LoadSprite);
-        resources.RegisterFileType(".wav", WavFile.Load);
         GlobalParamsFile.Register(resources);
         LevelLoader.Register(resources);
         resources.RegisterFactory(ItemCatalogueLoader.Path + ":catalogue", () => ItemCatalogueLoader.Load(resources));

@@ -30,7 +30,7 @@ public static class HudBuilder
 
         var coins = UiKit.Panel(top.Transform, "Coins", UiKit.TopRight, new Vector2(-24, -28), new Vector2(170, 64), UiPictures.Cream);
         UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 46));
-        var coinText = UiKit.Label(coins.Transform, "Number", "", 32, UiPictures.Ink, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-16, 2), new Vector2(100, 50));
+        var coinText = UiKit.Label(coins.Transform, "Number", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(104, 50));
         var coinCounter = coins.GameObject.AddComponent<UICurCoinNum>();
         coinCounter.txtNum = coinText;
         coinCounter.fsm = coins.GameObject.AddComponent<NumberCounter>();

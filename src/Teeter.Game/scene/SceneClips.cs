@@ -44,9 +44,10 @@ public static class SceneClips
         .AddTrack("", AnimatedProperty.PositionY, AnimationCurve.Smooth([(0f, from), (0.35f, -12f), (0.5f, 6f), (0.62f, 0f)]))
         .AddTrack("", AnimatedProperty.Alpha, AnimationCurve.Linear(0f, 0f, 0.2f, 1f));
 
-    /// <summary>Fades in: the top bar and the tip under the logo.</summary>
-    public static AnimationClip FadeIn(string name, float time = 0.4f) => new AnimationClip(name)
-        .AddTrack("", AnimatedProperty.Alpha, AnimationCurve.Linear(0f, 0f, time, 1f));
+    /// <summary>Grows from nothing past full size and settles: the top bar and the start button.</summary>
+    public static AnimationClip PopIn(string name) => new AnimationClip(name)
+        .AddTrack("", AnimatedProperty.ScaleX, AnimationCurve.Smooth([(0f, 0f), (0.22f, 1.1f), (0.34f, 1f)]))
+        .AddTrack("", AnimatedProperty.ScaleY, AnimationCurve.Smooth([(0f, 0f), (0.22f, 1.1f), (0.34f, 1f)]));
 
     /// <summary>Breathes slowly forever: the "Press to start" tip.</summary>
     public static AnimationClip Breathe(string name) => new AnimationClip(name) { Loop = true }

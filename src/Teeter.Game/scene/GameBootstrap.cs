@@ -1,0 +1,44 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// Builds the whole game into an engine: content, the play world, sound, the online controllers, and
+/// the interface (home, play panel, dialogs, tips). The desktop app and the end-to-end tests start here.
+/// </summary>
+public static class GameBootstrap
+{
+    public sealed record Game(WorldBuilder.World World, MenuManager Menu, HomeBuilder.Home Home, HudBuilder.Hud Hud, GameObject Canvas);
+
+    public static Game Build(Teeter.Engine.Engine engine)
+    {
+        GameResources.Register(engine.Resources);
+        Backdrop.Build();
+        var world = WorldBuilder.Build(engine);
+        SoundBuilder.Build(engine.Resources);
+        var online = new GameObject("Online");
+        online.AddComponent<ParseManager>();
+        online.AddComponent<LeaderboardManager>();
+        EffectsBuilder.Build();
+
+        var canvas = UiKit.ScreenCanvas("Interface", 100);
+        var hud = HudBuilder.Build(canvas.Transform, world.Game);
+        var home = HomeBuilder.Build(canvas.Transform);
+        PopupBuilder.Build(canvas.Transform);
+        PopupBuilder.BuildTips(canvas.Transform, engine.Resources);
+
+        var menuObject = new GameObject("MenuManager");
+        menuObject.SetActive(false);
+        var menu = menuObject.AddComponent<MenuManager>();
+        menu.goHome = home.Panel;
+        menu.prbGamePause = DialogBuilder.Pause();
+        menu.prbLevelFailed = DialogBuilder.LevelFailed();
+        menu.prbGameEnd = DialogBuilder.GameOver();
+        hud.Panel.pnlSuccess = DialogBuilder.LevelCleared();
+        world.Game.prbLevelMode = DialogBuilder.ModeIntro(out _).GetComponent<UILevelMode>();
+        menuObject.SetActive(true);
+
+        SoundManager.PlayMusic("home", true);
+        return new Game(world, menu, home, hud, canvas);
+    }
+}

@@ -1,0 +1,122 @@
+namespace Teeter.Game;
+
+/// <summary>
+/// The home screen: a light opens it, unlocked items drop one by one from the slots onto a shelf, then
+/// the logo bounces in and "Press to start" breathes; buttons lead to the levels, the endless run,
+/// the collection, the boards and the settings.
+/// </summary>
+public static class HomeBuilder
+{
+    public const int SlotCount = 16;
+
+    public sealed record Home(GameObject Panel, UIHomePanel Opening, Transform Buttons);
+
+    public static Home Build(Transform canvas)
+    {
+        var panel = UiKit.Fill(canvas, "HomePanel");
+        var opening = panel.AddComponent<UIHomePanel>();
+        var world = BuildWorld(opening);
+        // The switch lives on its own object: on the hidden panel it would never run.
+        var worldSwitch = new GameObject("HomeWorldSwitch").AddComponent<ShowWith>();
+        worldSwitch.panel = panel;
+        worldSwitch.target = world;
+
+        // Position tracks set local positions, so each animated piece sits at the origin of a holder placed where it belongs.
+        var logoHolder = UiKit.Node(panel.Transform, "LogoHolder", UiKit.Top, new Vector2(0, -240), new Vector2(640, 170));
+        var logo = UiKit.Label(logoHolder.Transform, "Logo", "Teeter", 132, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(640, 170));
+        opening.animLogo = AnimOf(logo.GameObject, "Show", SceneClips.Bounce("Show", 260f));
+        logo.Color = logo.Color.WithAlpha(0);
+
+        var top = UiKit.Node(panel.Transform, "TopBar", UiKit.Top, new Vector2(0, -20), new Vector2(680, 100));
+        top.Transform.LocalScale = new Vector3(0, 0, 1);
+        opening.animTop = AnimOf(top, "Show", SceneClips.PopIn("Show"));
+        DialogBuilder.LevelInfoBar(top.Transform, new Vector2(-100, -10)).autoListener = true;
+        var coins = UiKit.Panel(top.Transform, "Coins", UiKit.TopRight, new Vector2(0, -6), new Vector2(170, 64), UiPictures.Cream);
+        UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 46));
+        var coinCounter = coins.GameObject.AddComponent<UICurCoinNum>();
+        coinCounter.txtNum = UiKit.Label(coins.Transform, "Number", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(104, 50));
+        coinCounter.fsm = coins.GameObject.AddComponent<NumberCounter>();
+
+        var start = UiKit.Button(panel.Transform, "Start", UiKit.Bottom, new Vector2(0, 180), new Vector2(420, 100), UiPictures.Accent);
+        var starter = start.GameObject.AddComponent<UIHomeStart>();
+        start.OnClick.AddPersistent(starter, nameof(UIHomeStart.OnClick));
+        UiKit.Label(start.Transform, "Caption", "", 44, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 4), new Vector2(400, 90), "ClickTip");
+        start.Transform.LocalScale = new Vector3(0, 0, 1);
+        opening.animTip = AnimOf(start.GameObject, "Show", SceneClips.PopIn("Show"));
+
+        var buttons = UiKit.Node(panel.Transform, "Buttons", UiKit.Bottom, new Vector2(0, 36), new Vector2(660, 120));
+        var endless = UiKit.IconButton(buttons.Transform, "Endless", "endless", UiKit.Center, Vector2.Zero, 120, UiPictures.Teal);
+        var endlessButton = endless.GameObject.AddComponent<UIBtnEndless>();
+        endlessButton.button = endless;
+
+        var blocker = UiKit.Fill(panel.Transform, "DontCtrl");
+        blocker.AddComponent<Image>().Color = Color.Clear;
+        opening.dontCtrl = blocker;
+
+        BuildLight(panel);
+        return new Home(panel, opening, buttons.Transform);
+    }
+
+    private static Anim AnimOf(GameObject go, string state, AnimationClip clip)
+    {
+        SceneClips.Animate(go, state, clip, unscaled: false);
+        var anim = go.AddComponent<Anim>();
+        anim.defaultAnimName = state;
+        return anim;
+    }
+
+    /// <summary>The shelf the opening's items land on and the slots they drop from, in the world at the camera's rest view.</summary>
+    private static GameObject BuildWorld(UIHomePanel opening)
+    {
+        var world = new GameObject("HomeWorld");
+        var shelf = new GameObject("Shelf");
+        shelf.Transform.SetParent(world.Transform, false);
+        shelf.Transform.LocalPosition = new Vector3(0, -1.9f, 0);
+        shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(5.4f, 0.5f, "wood");
+        shelf.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        shelf.AddComponent<BoxCollider2D>().Size = new Vector2(5.4f, 0.5f);
+
+        var slotsCanvas = WorldBuilder.WorldCanvas("HomeSlots", 12);
+        slotsCanvas.Transform.SetParent(world.Transform, true);
+        var slots = new List<Anim>();
+        for (var i = 0; i < SlotCount; i++)
+        {
+            var column = i % 4;
+            var row = i / 4;
+            var x = (column - 1.5f) * 125f + (row % 2 == 0 ? -30f : 30f);
+            var y = 150f + row * 95f;
+            var slot = UiKit.Node(slotsCanvas.Transform, "Slot" + i, UiKit.Center, new Vector2(x, y), new Vector2(10, 10));
+            var holder = UiKit.Node(slot.Transform, "Holder", UiKit.Center, Vector2.Zero, new Vector2(10, 10));
+            SceneClips.Animate(slot, "Drop", SceneClips.SlotDrop("Drop", 500f), unscaled: false);
+            var anim = slot.AddComponent<Anim>();
+            anim.defaultAnimName = "Drop";
+            anim.animParent = holder.Transform;
+            var release = slot.AddComponent<UIHomeSlot>();
+            release.holder = holder.Transform;
+            anim.onAnimEvent.AddPersistent(release, nameof(UIHomeSlot.Release));
+            slots.Add(anim);
+        }
+        opening.anims = [.. slots];
+        return world;
+    }
+
+    private static void BuildLight(GameObject panel)
+    {
+        var lightObject = new GameObject("HomeLight");
+        lightObject.Transform.Position = new Vector3(0, 0.5f, 1f);
+        var light = lightObject.AddComponent<Light2D>();
+        light.Radius = 7f;
+        light.Intensity = 0.35f;
+        SceneClips.Animate(lightObject, "Open", new AnimationClip("Open")
+            .AddTrack("", AnimatedProperty.Alpha, AnimationCurve.EaseInOut(0f, 0f, 0.8f, 1f))
+            .AddEvent(0.8f, nameof(LightCtrl.AnimFinish)), unscaled: false);
+        var anim = lightObject.AddComponent<Anim>();
+        anim.defaultAnimName = "Open";
+        var ctrl = lightObject.AddComponent<LightCtrl>();
+        ctrl.anim = anim;
+        ctrl.light = light;
+        var follow = new GameObject("HomeLightSwitch").AddComponent<ShowWith>();
+        follow.panel = panel;
+        follow.target = lightObject;
+    }
+}
