@@ -85,10 +85,10 @@ public sealed class InputField : Selectable, IPointerClickHandler
         RestartBlink();
     }
 
-    protected internal override void Awake()
+    /// <summary>The caret is a graphic under the text; made when first needed, since the text is usually set after the field is added.</summary>
+    private void EnsureCaret()
     {
-        base.Awake();
-        if (TextComponent == null) return;
+        if (TextComponent == null || (_caretGraphic != null && _caretGraphic.Field == this && _caretGraphic.Transform.IsChildOf(TextComponent.Transform))) return;
         _caretGraphic = TextComponent.GetComponentInChildren<InputCaret>(true);
         if (_caretGraphic == null)
         {
@@ -98,7 +98,6 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
         _caretGraphic.Field = this;
         _caretGraphic.RaycastTarget = false;
-        ShowText();
     }
 
     protected internal override void OnDisable()
@@ -128,6 +127,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         base.LateUpdate();
         ShowText();
+        if (_focused) EnsureCaret();
     }
 
     private void HandleKeys(EventSystem input)

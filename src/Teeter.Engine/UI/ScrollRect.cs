@@ -80,7 +80,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (Content == null || View is not { } view || !RectTransformUtility.ScreenPointToLocalPointInRectangle(view, e.Position, out _pointerStart)) return;
+        // Measured from where the press began, so the content stays under the finger once the drag threshold is passed.
+        if (Content == null || View is not { } view || !RectTransformUtility.ScreenPointToLocalPointInRectangle(view, e.PressPosition, out _pointerStart)) return;
         _dragging = true;
         _velocity = Vector2.Zero;
         _contentStart = Content.AnchoredPosition;
