@@ -40,11 +40,11 @@ public static class DialogBuilder
         for (var i = 0; i < 3; i++)
         {
             var x = (i - 1) * 150f;
-            var y = i == 1 ? -150f : -170f;
+            var y = i == 1 ? -128f : -148f;
             UiKit.Picture(card.Transform, "StarDim" + i, ScenePictures.Star(false), UiKit.Top, new Vector2(x, y), new Vector2(130, 130), UiPictures.Grey);
             stars.stars.Add(UiKit.Picture(card.Transform, "Star" + i, ScenePictures.Star(true), UiKit.Top, new Vector2(x, y), new Vector2(130, 130)));
         }
-        panel.uiLevelInfo = LevelInfoBar(card.Transform, new Vector2(0, 10));
+        panel.uiLevelInfo = LevelInfoBar(card.Transform, new Vector2(0, -50));
         DialogKit.Buttons(card, ("map", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickMap)),
             ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickRePlay)),
             ("next", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickNextLevel)));
