@@ -1,11 +1,12 @@
 namespace Teeter.Game;
 
 /// <summary>The marker that follows the held item while its automatic drop counts down.</summary>
-public class ItemFallEffect : Singleton<ItemFallEffect>
+public class ItemFallEffect : ItemMarker<ItemFallEffect>
 {
-    public RectTransform? tParent;
     public Transform? target;
     public float Time;
+
+    protected override Transform? Followed => target;
 
     /// <summary>Follows <paramref name="followed"/> with a countdown of <paramref name="time"/> seconds; nothing when no marker exists.</summary>
     public static void ShowEffect(Transform followed, float time)
@@ -27,16 +28,4 @@ public class ItemFallEffect : Singleton<ItemFallEffect>
     }
 
     public void TimeOver() => HideEffect();
-
-    protected override void Update() => Place();
-
-    private void Place()
-    {
-        if (target != null && tParent != null) tParent.Position = target.Position;
-    }
-
-    private void SetShown(bool shown)
-    {
-        if (tParent != null && tParent.GameObject.ActiveSelf != shown) tParent.GameObject.SetActive(shown);
-    }
 }

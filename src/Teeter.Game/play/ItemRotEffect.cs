@@ -1,10 +1,11 @@
 namespace Teeter.Game;
 
 /// <summary>The marker that follows the held item while its automatic quarter turn counts down.</summary>
-public class ItemRotEffect : Singleton<ItemRotEffect>
+public class ItemRotEffect : ItemMarker<ItemRotEffect>
 {
     public Item? target;
-    public RectTransform? tParent;
+
+    protected override Transform? Followed => target != null ? target.Transform : null;
 
     /// <summary>Seconds until the followed item's next automatic quarter turn.</summary>
     public float curTime => target != null ? target.rotateTime - target.rotTimeParm : 0f;
@@ -24,17 +25,5 @@ public class ItemRotEffect : Singleton<ItemRotEffect>
         if (e == null) return;
         e.target = null;
         e.SetShown(false);
-    }
-
-    protected override void Update() => Place();
-
-    private void Place()
-    {
-        if (target != null && tParent != null) tParent.Position = target.Transform.Position;
-    }
-
-    private void SetShown(bool shown)
-    {
-        if (tParent != null && tParent.GameObject.ActiveSelf != shown) tParent.GameObject.SetActive(shown);
     }
 }

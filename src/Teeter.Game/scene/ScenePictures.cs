@@ -109,7 +109,8 @@ public static class ScenePictures
             return c;
         });
 
-    private static IReadOnlyList<Vector2> StarPoints(float cx, float cy, float outer, float inner)
+    /// <summary>The ten corners of a five-pointed star, first point up.</summary>
+    internal static IReadOnlyList<Vector2> StarPoints(float cx, float cy, float outer, float inner)
     {
         var points = new Vector2[10];
         for (var i = 0; i < 10; i++)

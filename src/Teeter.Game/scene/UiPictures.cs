@@ -97,8 +97,8 @@ public static class UiPictures
                 c.RoundedRect(29, 20, 6, 24, 3, Color.FromHex("#ffe49a"));
                 break;
             case "star":
-                c.Polygon(StarPoints(32, 32, 28, 12), Ink);
-                c.Polygon(StarPoints(32, 32, 23, 10), Color.FromHex("#ffc93c"));
+                c.Polygon(ScenePictures.StarPoints(32, 32, 28, 12), Ink);
+                c.Polygon(ScenePictures.StarPoints(32, 32, 23, 10), Color.FromHex("#ffc93c"));
                 break;
             case "trophy":
                 c.RoundedRect(16, 26, 32, 28, 10, white);
@@ -136,6 +136,35 @@ public static class UiPictures
                 c.Polygon([new(12, 44), new(44, 12), new(52, 20), new(20, 52)], white);
                 c.Polygon([new(8, 56), new(12, 44), new(20, 52)], white);
                 break;
+            case "check":
+                c.Polygon([new(10, 34), new(18, 42), new(28, 30), new(24, 20)], white);
+                c.Polygon([new(24, 20), new(28, 30), new(48, 54), new(56, 46)], white);
+                break;
+            case "music":
+                c.Circle(20, 16, 9, white);
+                c.Circle(46, 22, 9, white);
+                c.RoundedRect(25, 16, 5, 36, 2, white);
+                c.RoundedRect(51, 22, 5, 32, 2, white);
+                c.Polygon([new(25, 52), new(56, 58), new(56, 48), new(25, 42)], white);
+                break;
+            case "sound":
+                c.RoundedRect(8, 24, 14, 16, 3, white);
+                c.Polygon([new(20, 32), new(36, 50), new(36, 14)], white);
+                Arc(c, 36, 32, 14, 4, -50, 50, white);
+                Arc(c, 36, 32, 22, 4, -50, 50, white);
+                break;
+            case "mute":
+                c.RoundedRect(8, 24, 14, 16, 3, white.WithAlpha(0.55f));
+                c.Polygon([new(20, 32), new(36, 50), new(36, 14)], white.WithAlpha(0.55f));
+                c.Polygon([new(40, 22), new(44, 18), new(58, 42), new(54, 46)], white);
+                c.Polygon([new(54, 18), new(58, 22), new(44, 46), new(40, 42)], white);
+                break;
+            case "language":
+                Arc(c, 32, 32, 22, 5, 0, 360, white);
+                c.RoundedRect(30, 10, 4, 44, 2, white);
+                c.RoundedRect(10, 30, 44, 4, 2, white);
+                Arc(c, 32, 32, 10, 4, 0, 360, white);
+                break;
             case "video":
                 c.RoundedRect(8, 16, 36, 32, 6, white);
                 c.Polygon([new(44, 32), new(58, 20), new(58, 44)], white);
@@ -153,18 +182,6 @@ public static class UiPictures
             var rad = a * Mathf.Deg2Rad;
             c.Circle(cx + r * MathF.Cos(rad), cy + r * MathF.Sin(rad), thickness / 2, color);
         }
-    }
-
-    private static IReadOnlyList<Vector2> StarPoints(float cx, float cy, float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = MathF.PI / 2 + i * MathF.PI / 5;
-            points[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        return points;
     }
 
     private static Sprite Cached(string key, int w, int h, Vector4 border, Action<PictureCanvas> paint)

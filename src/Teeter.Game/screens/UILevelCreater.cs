@@ -9,8 +9,9 @@ public class UILevelCreater : Behaviour
 
     public int curLevelCount => GlobalParams.GetInt("NormalLevelMax");
 
-    /// <summary>Where a button for a level goes: the page of its group (a hook for grids split over tabs); its own parent by default.</summary>
-    public Func<int, Transform?>? parentForLevel;
+    /// <summary>The tab pages the grid is split over, <see cref="levelsPerPage"/> levels each; empty keeps every button beside the first.</summary>
+    public Transform[] pages = [];
+    public int levelsPerPage = 15;
 
     protected override void OnEnable()
     {
@@ -24,7 +25,7 @@ public class UILevelCreater : Behaviour
         var level = 1;
         while (level < curLevelCount)
         {
-            var copy = GameObject.Instantiate(level01, parentForLevel?.Invoke(level + 1) ?? level01.Transform.Parent);
+            var copy = GameObject.Instantiate(level01, PageOf(level + 1));
             copy.Transform.LocalPosition = level01.Transform.LocalPosition;
             copy.Transform.LocalRotation = level01.Transform.LocalRotation;
             copy.Transform.LocalScale = Vector3.One;
@@ -35,5 +36,11 @@ public class UILevelCreater : Behaviour
         level01.Refresh(1);
         uiItems.Insert(0, level01);
         isInitd = true;
+    }
+
+    private Transform? PageOf(int level)
+    {
+        if (pages.Length == 0 || levelsPerPage <= 0) return level01!.Transform.Parent;
+        return pages[Math.Min(pages.Length - 1, (level - 1) / levelsPerPage)];
     }
 }
