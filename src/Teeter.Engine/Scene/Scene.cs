@@ -34,7 +34,12 @@ public sealed class Scene
 
     internal void Register(GameObject go) => _roots.Add(go.Transform);
     internal void AddRoot(GameObject go) => _roots.Add(go.Transform);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go.Transform);
+    internal void RemoveRoot(GameObject go)
+    {
+        // New objects are made as roots and moved under a parent at once, so search from the end.
+        var index = _roots.LastIndexOf(go.Transform);
+        if (index >= 0) _roots.RemoveAt(index);
+    }
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go.Transform);
 
     /// <summary>The first active object named <paramref name="name"/>, in hierarchy order.</summary>
