@@ -104,8 +104,10 @@ public static class ScenePictures
     public static Sprite GuideBand() =>
         Cached("guide", () =>
         {
-            var c = new PictureCanvas(8, 64);
-            c.RoundedRect(0, 0, 8, 64, 0, (_, y) => Color.White.WithAlpha(0.10f + 0.14f * y / 64f));
+            var c = new PictureCanvas(16, 64);
+            c.RoundedRect(0, 0, 16, 64, 0, (x, y) => x < 2 || x > 14
+                ? Color.White.WithAlpha(0.7f)
+                : Color.White.WithAlpha(0.18f + 0.16f * y / 64f));
             return c;
         });
 
