@@ -102,7 +102,7 @@ public static class ScenePictures
 
     /// <summary>The soft vertical band that shows where the held item will fall.</summary>
     public static Sprite GuideBand() =>
-        Cached("guide", () =>
+        Cached("guide", new Vector4(3, 0, 3, 0), () =>
         {
             var c = new PictureCanvas(16, 64);
             c.RoundedRect(0, 0, 16, 64, 0, (x, y) => x < 2 || x > 14
@@ -126,12 +126,15 @@ public static class ScenePictures
 
     private static int Px(float units) => Math.Max(4, (int)MathF.Round(units * 100));
 
-    private static Sprite Cached(string key, Func<PictureCanvas> paint)
+    private static Sprite Cached(string key, Func<PictureCanvas> paint) => Cached(key, Vector4.Zero, paint);
+
+    private static Sprite Cached(string key, Vector4 border, Func<PictureCanvas> paint)
     {
         var cache = s_cache.Value;
         if (cache.TryGetValue(key, out var sprite)) return sprite;
         var texture = paint().ToTexture(key);
-        sprite = Sprite.FromTexture(texture, 100f, key);
+        var whole = Sprite.FromTexture(texture, 100f, key);
+        sprite = new Sprite(key, texture, whole.Rect, whole.Pivot, 100f) { Border = border };
         cache[key] = sprite;
         return sprite;
     }

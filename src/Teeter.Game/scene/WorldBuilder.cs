@@ -104,8 +104,10 @@ public static class WorldBuilder
         var bandRect = (RectTransform)band.Transform;
         bandRect.Pivot = new Vector2(0, 0.5f);
         bandRect.SizeDelta = new Vector2(100, 1400);
-        band.AddComponent<Image>().Sprite = ScenePictures.GuideBand();
-        band.GetComponent<Image>()!.RaycastTarget = false;
+        var bandImage = band.AddComponent<Image>();
+        bandImage.Sprite = ScenePictures.GuideBand();
+        bandImage.Type = ImageType.Sliced;
+        bandImage.RaycastTarget = false;
         var ruler = GameObject.CreateUI("GuideRuler", canvas.Transform);
         guide.img = bandRect;
         guide.rtRight = (RectTransform)ruler.Transform;
