@@ -26,6 +26,8 @@ public sealed class Item_LeaderBoard : Behaviour
         }
         else
         {
+            // A piece keeps its picture's own size, as the item did on the tower.
+            if (imgIcon?.Sprite != null) imgIcon.SetNativeSize();
             Transform.LocalRotation = piece.rotationZOrWeight;
         }
     }

@@ -35,7 +35,15 @@ public static class GameBootstrap
         menu.prbLevelFailed = DialogBuilder.LevelFailed();
         menu.prbGameEnd = DialogBuilder.GameOver();
         hud.Panel.pnlSuccess = DialogBuilder.LevelCleared();
+        hud.Panel.pnlItemTool = ToolsBuilder.Tools();
         world.Game.prbLevelMode = DialogBuilder.ModeIntro(out _).GetComponent<UILevelMode>();
+        menu.prbLevel = LevelSelectBuilder.LevelSelect();
+        menu.prbBuyLevel = LevelSelectBuilder.BuyLevel();
+        menu.prbItemInfo = CollectionBuilder.ItemInfo();
+        menu.prbLevelUp = CollectionBuilder.LevelUp();
+        menu.prbLeaderboard = LeaderboardBuilder.Dialog();
+        menu.uiLeaderboard = LeaderboardBuilder.Viewer(canvas.Transform);
+        HomeBuilder.AddMenuButtons(home, menu.prbLevel, CollectionBuilder.Collection(), menu.prbLeaderboard.GameObject, SettingsBuilder.Settings());
         menuObject.SetActive(true);
 
         SoundManager.PlayMusic("home", true);

@@ -1,3 +1,5 @@
+using QbTool;
+
 namespace Teeter.Game;
 
 /// <summary>
@@ -44,8 +46,9 @@ public static class HomeBuilder
         start.Transform.LocalScale = new Vector3(0, 0, 1);
         opening.animTip = AnimOf(start.GameObject, "Show", SceneClips.PopIn("Show"));
 
-        var buttons = UiKit.Node(panel.Transform, "Buttons", UiKit.Bottom, new Vector2(0, 36), new Vector2(660, 120));
-        var endless = UiKit.IconButton(buttons.Transform, "Endless", "endless", UiKit.Center, Vector2.Zero, 120, UiPictures.Teal);
+        var buttons = UiKit.Node(panel.Transform, "Buttons", UiKit.Bottom, new Vector2(0, 62), new Vector2(660, 120));
+        var endless = UiKit.IconButton(buttons.Transform, "Endless", "endless", UiKit.Center, Vector2.Zero, MenuButtonSize, UiPictures.Teal);
+        Caption(endless.Transform, "Endless");
         var endlessButton = endless.GameObject.AddComponent<UIBtnEndless>();
         endlessButton.button = endless;
 
@@ -56,6 +59,33 @@ public static class HomeBuilder
         BuildLight(panel);
         return new Home(panel, opening, buttons.Transform);
     }
+
+    private const float MenuButtonSize = 110;
+    private const float MenuButtonStep = 132;
+
+    /// <summary>
+    /// The row along the bottom: levels and the collection left of the endless button, the boards and
+    /// the settings right of it; each opens its dialog.
+    /// </summary>
+    public static void AddMenuButtons(Home home, GameObject levels, GameObject collection, GameObject leaderboard, GameObject settings)
+    {
+        (string Icon, string Key, GameObject Window, int Column)[] buttons =
+        [
+            ("map", "LevelTitle", levels, -2), ("items", "Item", collection, -1), ("trophy", "Rank", leaderboard, 1), ("settings", "Settings", settings, 2),
+        ];
+        foreach (var (icon, key, window, column) in buttons)
+        {
+            var button = UiKit.IconButton(home.Buttons, icon, icon, UiKit.Center, new Vector2(column * MenuButtonStep, 0), MenuButtonSize, UiPictures.Accent);
+            Caption(button.Transform, key);
+            var opener = button.GameObject.AddComponent<UIBtnOpenWindow>();
+            opener.button = button;
+            opener.openType = OpenType.Prefab;
+            opener.windowRefer = window;
+        }
+    }
+
+    private static void Caption(Transform button, string key) =>
+        UiKit.Label(button, "Caption", "", 22, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, -34), new Vector2(140, 32), key);
 
     private static Anim AnimOf(GameObject go, string state, AnimationClip clip)
     {

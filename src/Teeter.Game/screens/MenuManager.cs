@@ -106,7 +106,8 @@ public partial class MenuManager : Singleton<MenuManager>
     {
         if (UILevelUpPanel.needShow)
         {
-            var panel = UIPopupWindowCtrl.OpenDialogByPrefab(prbLevelUp);
+            // Only its own button may close it: the stack's close button would skip the waiting action.
+            var panel = UIPopupWindowCtrl.OpenDialogByPrefab(prbLevelUp, false, false);
             panel?.Refresh();
             eventOnCloseLevelUp = e;
             return;

@@ -39,7 +39,7 @@ public class StaticLanguageTests
             Assert.NotEqual("", model.En);
             Assert.NotEqual("", model.Cn);
         }
-        Assert.Equal(51, StaticLanguage.instance.Count);
+        Assert.Equal(LanguageTexts.Rows.Length, StaticLanguage.instance.Count);
         Assert.Empty(data.Log.Entries);
     }
 

@@ -1,0 +1,57 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The settings dialog: a switch and a slider with its percentage for each of the three volumes
+/// (master, music, effects), kept in step with each other through the sound manager, and the
+/// language button.
+/// </summary>
+public static class SettingsBuilder
+{
+    public static GameObject Settings()
+    {
+        var card = DialogKit.Card("SettingsDialog", new Vector2(600, 700), "Settings");
+        VolumeRow(card.Transform, VolumeType.MasterVolume, "MasterVolume", 0);
+        VolumeRow(card.Transform, VolumeType.MusicVolume, "MusicVolume", 1);
+        VolumeRow(card.Transform, VolumeType.SoundVolume, "SoundVolume", 2);
+
+        var language = UiKit.Button(card.Transform, "Language", UiKit.Bottom, new Vector2(0, 44), new Vector2(340, 100), UiPictures.Teal);
+        UiKit.Picture(language.Transform, "Icon", UiPictures.Icon("language"), new Vector2(0, 0.5f), new Vector2(22, 3), new Vector2(60, 60));
+        UiKit.Label(language.Transform, "Caption", "", 36, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(30, 3), new Vector2(240, 80), "LanguageName");
+        language.GameObject.AddComponent<UIBtnLanguage>();
+        return card;
+    }
+
+    private static void VolumeRow(Transform card, VolumeType type, string captionKey, int row)
+    {
+        var line = UiKit.Panel(card, captionKey, UiKit.Top, new Vector2(0, -100 - row * 150), new Vector2(540, 132), Color.White);
+        line.RaycastTarget = false;
+        UiKit.Label(line.Transform, "Caption", "", 30, UiPictures.Ink, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(122, -10), new Vector2(300, 44), captionKey);
+
+        var toggle = UiKit.Button(line.Transform, "Switch", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(92, 92), UiPictures.Accent);
+        var icon = UiKit.Picture(toggle.Transform, "Icon", UiPictures.Icon("sound"), UiKit.Center, new Vector2(0, 3), new Vector2(56, 56));
+        var switcher = toggle.GameObject.AddComponent<UISoundSwitch>();
+        switcher.volumeType = type;
+        switcher.imgIcon = icon;
+        switcher.sprOn = UiPictures.Icon(type == VolumeType.MusicVolume ? "music" : "sound");
+        switcher.sprOff = UiPictures.Icon("mute");
+        switcher.listenerOnSoundManager = true;
+
+        var track = UiKit.Panel(line.Transform, "Track", UiKit.BottomLeft, new Vector2(122, 26), new Vector2(300, 30), UiPictures.Grey);
+        var fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero, UiPictures.Teal);
+        ((RectTransform)fill.Transform).Stretch();
+        fill.RaycastTarget = false;
+        var handleArea = UiKit.Fill(track.Transform, "HandleArea");
+        var handle = UiKit.Picture(handleArea.Transform, "Handle", UiPictures.Round(), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(46, 46), UiPictures.AccentDark);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.FillRect = (RectTransform)fill.Transform;
+        slider.HandleRect = (RectTransform)handle.Transform;
+        slider.TargetGraphic = handle;
+        var volume = track.GameObject.AddComponent<UISoundSlider>();
+        volume.volumeType = type;
+        volume.slider = slider;
+        volume.listenerOnSoundManager = true;
+        volume.txtPercent = UiKit.Label(line.Transform, "Percent", "", 30, UiPictures.AccentDark, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-18, -18), new Vector2(90, 44));
+    }
+}
