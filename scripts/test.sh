@@ -7,7 +7,7 @@ bash scripts/setup.sh
 
 if [ -z "${DISPLAY:-}" ]; then
   export DISPLAY=:97
-  Xvfb "$DISPLAY" -screen 0 1280x1440x24 -nolisten tcp >/tmp/teeter-xvfb.log 2>&1 &
+  Xvfb "$DISPLAY" -screen 0 1280x1440x24 -nolisten tcp -noreset >/tmp/teeter-xvfb.log 2>&1 &
   xvfb_pid=$!
   trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
   for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
