@@ -24,6 +24,7 @@ public static class GameBootstrap
         var canvas = UiKit.ScreenCanvas("Interface", 100);
         var hud = HudBuilder.Build(canvas.Transform, world.Game);
         var home = HomeBuilder.Build(canvas.Transform);
+        SandboxBuilder.Build(canvas.Transform, world.Camera, home.Panel);
         PopupBuilder.Build(canvas.Transform);
         PopupBuilder.BuildTips(canvas.Transform, engine.Resources);
 
@@ -45,6 +46,9 @@ public static class GameBootstrap
         menu.uiLeaderboard = LeaderboardBuilder.Viewer(canvas.Transform);
         HomeBuilder.AddMenuButtons(home, menu.prbLevel, CollectionBuilder.Collection(), menu.prbLeaderboard.GameObject, SettingsBuilder.Settings());
         menuObject.SetActive(true);
+
+        AdsBuilder.Build(AdSettings.Load(DataFolders.DefaultConfigDir));
+        AdsBuilder.AddOffers(home.Panel, menu.prbGameEnd, hud.Panel.pnlItemTool);
 
         SoundManager.PlayMusic("home", true);
         return new Game(world, menu, home, hud, canvas);

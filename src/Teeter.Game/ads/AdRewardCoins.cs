@@ -1,0 +1,16 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>The reward of a coin offer: the coins go to the profile with the coin chime.</summary>
+public class AdRewardCoins : Behaviour
+{
+    public int coins = 20;
+
+    public void Give()
+    {
+        if (coins <= 0) return;
+        PlayerData.instance.AddCoin(coins);
+        SoundManager.PlaySound("_Coin");
+    }
+}

@@ -1,0 +1,51 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The deployment settings of the house-ad network, read from "ads.json" in the user's config folder:
+/// test mode, and per platform the application id, the rewarded unit id and the test device. Nothing
+/// is built in; without an application id the game makes no offers.
+/// </summary>
+public sealed record AdSettings(bool IsTestMode, string AndAppId, string IosAppId, string AndRewardId, string IosRewardId, string AndTestDeviceId, string IosTestDeviceId)
+{
+    public const string FileName = "ads.json";
+
+    public static AdSettings None { get; } = new(false, "", "", "", "", "", "");
+
+    public static AdSettings Load(string configDir)
+    {
+        var path = Path.Combine(configDir, FileName);
+        if (!File.Exists(path)) return None;
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject root)
+            {
+                var test = root.TryGetPropertyValue("isTestModel", out var t) && t is JsonValue v && v.TryGetValue<bool>(out var b) && b;
+                return new AdSettings(test, Text(root, "and_appId"), Text(root, "ios_appId"), Text(root, "and_rewardId"), Text(root, "ios_rewardId"),
+                    Text(root, "and_test_deviceId"), Text(root, "ios_test_deviceId"));
+            }
+            Debug.LogError($"The ad settings {path} do not hold a JSON object; they are ignored");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogError($"The ad settings {path} cannot be read ({e.Message}); they are ignored");
+        }
+        return None;
+    }
+
+    public void ApplyTo(AdManager manager)
+    {
+        manager.isTestModel = IsTestMode;
+        manager.and_appId = AndAppId;
+        manager.ios_appId = IosAppId;
+        manager.and_rewardId = AndRewardId;
+        manager.ios_rewardId = IosRewardId;
+        manager.and_test_deviceId = AndTestDeviceId;
+        manager.ios_test_deviceId = IosTestDeviceId;
+    }
+
+    private static string Text(JsonObject root, string member) =>
+        root.TryGetPropertyValue(member, out var node) && node is JsonValue v && v.TryGetValue<string>(out var s) ? s.Trim() : "";
+}

@@ -1,0 +1,7 @@
+namespace Teeter.Game;
+
+/// <summary>Why a rewarded video could not be loaded.</summary>
+public sealed class HouseAdError(string message) : EventArgs
+{
+    public string Message { get; } = message;
+}

@@ -1,0 +1,9 @@
+namespace Teeter.Game;
+
+public enum HouseVideoState
+{
+    Idle,
+    Loading,
+    Ready,
+    Showing,
+}
