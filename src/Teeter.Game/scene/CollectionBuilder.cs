@@ -62,7 +62,8 @@ public static class CollectionBuilder
         var locked = UiKit.Fill(button.Transform, "Lock");
         item.goLock = locked;
         UiKit.Picture(locked.Transform, "Padlock", UiPictures.Icon("lock"), UiKit.TopRight, new Vector2(-8, -8), new Vector2(40, 40), UiPictures.Ink.WithAlpha(0.8f));
-        item.txtLock = UiKit.Label(locked.Transform, "UnlockLevel", "", 20, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 14), new Vector2(136, 52));
+        item.txtLock = UiKit.Label(locked.Transform, "UnlockLevel", "", 20, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 8), new Vector2(140, 62));
+        item.txtLock.LineSpacing = 0.9f;
         return item;
     }
 

@@ -14,7 +14,7 @@ public static class LevelSelectBuilder
 
     public static GameObject LevelSelect()
     {
-        var card = DialogKit.Card("LevelSelectDialog", new Vector2(660, 860), "LevelTitle");
+        var card = DialogKit.Card("LevelSelectDialog", new Vector2(660, 800), "LevelTitle");
         var panel = card.AddComponent<UILevelPanel>();
         var creater = card.AddComponent<UILevelCreater>();
         var groups = new ToggleGrp[Groups];
@@ -33,7 +33,7 @@ public static class LevelSelectBuilder
             selected.RaycastTarget = false;
             UiKit.Label(tab.Transform, "Caption", "", 30, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 3), new Vector2(tabWidth - 12, 60), "Level" + (i + 1));
 
-            var page = UiKit.Node(card.Transform, "Page" + (i + 1), UiKit.Top, new Vector2(0, -166), new Vector2(620, 470));
+            var page = UiKit.Node(card.Transform, "Page" + (i + 1), UiKit.Top, new Vector2(0, -180), new Vector2(620, 460));
             var grid = page.AddComponent<GridLayoutGroup>();
             grid.CellSize = CellSize;
             grid.Spacing = new Vector2(15, 16);
@@ -53,7 +53,7 @@ public static class LevelSelectBuilder
         creater.levelsPerPage = LevelsPerGroup;
         creater.level01 = LevelButton(pages[0]);
 
-        var stars = UiKit.Panel(card.Transform, "Stars", UiKit.Bottom, new Vector2(0, 44), new Vector2(260, 76), Color.White);
+        var stars = UiKit.Panel(card.Transform, "Stars", UiKit.Bottom, new Vector2(0, 36), new Vector2(260, 76), Color.White);
         UiKit.Picture(stars.Transform, "Icon", UiPictures.Icon("star"), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(56, 56));
         var total = UiKit.Label(stars.Transform, "Number", "", 34, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-12, 2), new Vector2(170, 56));
         var starNum = stars.GameObject.AddComponent<UIStarNum>();

@@ -38,12 +38,13 @@ public static class SettingsBuilder
         switcher.sprOff = UiPictures.Icon("mute");
         switcher.listenerOnSoundManager = true;
 
-        var track = UiKit.Panel(line.Transform, "Track", UiKit.BottomLeft, new Vector2(122, 26), new Vector2(300, 30), UiPictures.Grey);
+        var track = UiKit.Panel(line.Transform, "Track", UiKit.BottomLeft, new Vector2(122, 26), new Vector2(270, 30), UiPictures.Grey);
         var fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero, UiPictures.Teal);
         ((RectTransform)fill.Transform).Stretch();
         fill.RaycastTarget = false;
         var handleArea = UiKit.Fill(track.Transform, "HandleArea");
-        var handle = UiKit.Picture(handleArea.Transform, "Handle", UiPictures.Round(), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(46, 46), UiPictures.AccentDark);
+        var handle = UiKit.Picture(handleArea.Transform, "Handle", UiPictures.Round(), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(46, 16), UiPictures.AccentDark);
+        // The slider stretches its handle over the track's height; the size adds to that.
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = (RectTransform)fill.Transform;
         slider.HandleRect = (RectTransform)handle.Transform;
