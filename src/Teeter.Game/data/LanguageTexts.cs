@@ -71,5 +71,11 @@ internal static class LanguageTexts
         ["SoundVolume", "Effects", "音效"],
         ["LanguageName", "English", "中文"],
         ["Connecting", "Connecting...", "连接中..."],
+        ["SavePhoto", "Save photo", "保存照片"],
+        ["PhotoSaved", "Photo saved to <value>", "照片已保存到 <value>"],
+        ["PhotoFailed", "The photo could not be saved", "照片无法保存"],
+        ["InterfaceScale", "Interface size", "界面大小"],
+        ["ReducedMotion", "Reduce motion", "减少动画"],
+        ["SafeColours", "Colour-blind safe colours", "色盲友好配色"],
     ];
 }
