@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using Teeter.Engine;
+using Teeter.Game;
+
+namespace Teeter.E2E.Tests;
+
+/// <summary>The sandbox in the real game window, driven by real pointer events.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SandboxWindowTests(GameWindowHost window) : IClassFixture<GameWindowHost>
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public async Task A_line_drawn_with_the_mouse_becomes_solid_and_an_item_dropped_on_it_rests_there()
+    {
+        Assert.True(window.WaitUntil(() => window.Find("Interface/HomePanel/DontCtrl")?.ActiveSelf == false, Patience), "the home opening never let go of the input");
+        ClickAt(window.CentreOf("Interface/HomePanel/Sandbox"));
+        Assert.True(window.WaitUntil(() => FlowManagerReady(), Patience), "the sandbox did not open");
+        window.WaitFrames(3);
+        var line = window.OnFrame(() => window.Find("Interface/SandboxPanel")!.ActiveInHierarchy ? FlowManager.instance!.lineDrawer!.lineObj : null);
+        Assert.NotNull(line);
+
+        Stroke(new Vector2(150, 620), new Vector2(570, 580), steps: 20);
+        window.WaitFrames(3);
+        Assert.True(window.OnFrame(() => line.isFinishedDraw), "the stroke did not end the line");
+        ClickAt(new Vector2(360, 900));
+        Assert.True(window.WaitUntil(() => line.isCreated, Patience), "the tap did not make the line solid");
+        Assert.True(window.OnFrame(() => line.col!.ConvexPieces.Count > 0 && !line.col.IsTrigger));
+
+        ClickAt(window.CentreOf("Interface/SandboxPanel/Mode"));
+        Assert.True(window.WaitUntil(() => !FlowManager.instance!.isDrawLine, Patience), "the mode button did not switch to placing");
+        var item = window.OnFrame(() => FlowManager.instance!.itemCreater!.selectItem);
+        Assert.NotNull(item);
+        ClickAt(new Vector2(360, 900));
+        Assert.True(window.WaitUntil(() => FlowManager.instance!.itemCreater!.placedItem.Contains(item), Patience), "the tap did not drop the item");
+
+        Assert.True(window.WaitUntil(() => Resting(item, line), Patience), "the item did not come to rest on the line");
+        window.WaitFrames(30);
+        Assert.True(window.OnFrame(() => Resting(item, line)), "the item slid off the line");
+        var file = Path.Combine(window.DataDir, "sandbox.png");
+        Assert.True(await window.Capture(file));
+        var shot = new Screenshot(file);
+        var ribbon = window.OnFrame(() => ToLayout(line.col!.Bounds));
+        var ink = shot.In(ribbon).Count(p => Screenshot.Near(p.Color, SandboxBuilder.LineColor, 0.12f));
+        Assert.True(ink > ribbon.Width * shot.Scale * 4, $"the ribbon is not drawn where the line lies ({ink} pixels in {ribbon})");
+    }
+
+    private bool FlowManagerReady() => window.Find("Interface/SandboxPanel")?.ActiveInHierarchy == true && FlowManager.instance?.lineDrawer?.lineObj != null;
+
+    /// <summary>Still, above the line's top and touching it.</summary>
+    private static bool Resting(Item item, DrawLineObj line) =>
+        item.rigid!.Velocity.Length() < 0.05f && line.rigid!.Velocity.Length() < 0.05f
+        && item.col!.IsTouching(line.col!) && item.col.Bounds.Center.Y > line.col!.Bounds.Center.Y;
+
+    /// <summary>A world rectangle in layout units through the main camera.</summary>
+    private static Rect ToLayout(Rect world)
+    {
+        var camera = Camera.Main!;
+        var a = camera.WorldToScreenPoint(new Vector3(world.XMin, world.YMin, 0));
+        var b = camera.WorldToScreenPoint(new Vector3(world.XMax, world.YMax, 0));
+        return Rect.FromMinMax(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+    }
+
+    private void Stroke(Vector2 from, Vector2 to, int steps)
+    {
+        MoveTo(from);
+        Pointer("mousedown 1");
+        window.WaitFrames(2);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+            window.WaitFrames(2);
+        }
+        Pointer("mouseup 1");
+    }
+
+    private void ClickAt(Vector2 layout)
+    {
+        MoveTo(layout);
+        window.WaitFrames(2);
+        Pointer("mousedown 1 sleep 0.05 mouseup 1");
+        window.WaitFrames(3);
+    }
+
+    private void MoveTo(Vector2 layout)
+    {
+        var p = window.ToWindow(layout);
+        var id = window.Display.Run("xdotool", $"search --onlyvisible --name \"^{GameWindowHost.Title}$\"").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        window.Display.Run("xdotool", string.Create(CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
+    }
+
+    private void Pointer(string action) => window.Display.Run("xdotool", action);
+}
