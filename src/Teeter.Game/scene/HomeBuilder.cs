@@ -35,8 +35,9 @@ public static class HomeBuilder
         DialogBuilder.LevelInfoBar(top.Transform, new Vector2(-100, -10)).autoListener = true;
         var coins = UiKit.Panel(top.Transform, "Coins", UiKit.TopRight, new Vector2(0, -6), new Vector2(170, 64), UiPictures.Cream);
         UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 46));
+        var coinText = UiKit.Label(coins.Transform, "Number", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(104, 50));
         var coinCounter = coins.GameObject.AddComponent<UICurCoinNum>();
-        coinCounter.txtNum = UiKit.Label(coins.Transform, "Number", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(104, 50));
+        coinCounter.txtNum = coinText;
         coinCounter.fsm = coins.GameObject.AddComponent<NumberCounter>();
 
         var start = UiKit.Button(panel.Transform, "Start", UiKit.Bottom, new Vector2(0, 180), new Vector2(420, 100), UiPictures.Accent);

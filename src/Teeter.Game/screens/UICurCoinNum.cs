@@ -14,6 +14,8 @@ public class UICurCoinNum : Behaviour
 
     protected override void OnEnable()
     {
+        // A label not set up front is the one on this object or under it.
+        txtNum ??= GetComponentInChildren<Text>();
         PlayerData.eventOnValue += OnValue;
         targetCoin = curCoin = PlayerData.instance.Coin;
         Show(targetCoin);
