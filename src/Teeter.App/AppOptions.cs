@@ -12,4 +12,10 @@ public sealed record AppOptions
     public string? ServerUrl { get; init; }
     public string? AppId { get; init; }
     public string? ClientKey { get; init; }
+
+    /// <summary>A snapshot text file to photograph instead of starting the game.</summary>
+    public string? PhotoSnapshot { get; init; }
+    public string? PhotoFile { get; init; }
+    public string PhotoName { get; init; } = "";
+    public string PhotoScore { get; init; } = "";
 }

@@ -20,6 +20,10 @@ public static class CommandLine
             (v, o) => o with { ServerUrl = v[0] }),
         new("--app-id", ["<id>"], "the leaderboard server's application id", (v, o) => o with { AppId = v[0] }),
         new("--client-key", ["<key>"], "the leaderboard server's client key", (v, o) => o with { ClientKey = v[0] }),
+        new("--photo", ["<snapshot file>", "<png>"], "paint the tower of a stored snapshot text into <png> and quit, without a window",
+            (v, o) => o with { PhotoSnapshot = Path.GetFullPath(v[0]), PhotoFile = Path.GetFullPath(v[1]) }),
+        new("--photo-name", ["<name>"], "the player's name written on the photo", (v, o) => o with { PhotoName = v[0] }),
+        new("--photo-score", ["<score>"], "the score written on the photo (default: the number of items)", (v, o) => o with { PhotoScore = v[0] }),
         new("--help", [], "show this help and quit", (_, o) => o with { ShowHelp = true }, "-h"),
     ];
 

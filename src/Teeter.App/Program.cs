@@ -16,6 +16,9 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (options.PhotoSnapshot != null && options.PhotoFile != null)
+    return TowerPhotoCommand.Run(options.PhotoSnapshot, options.PhotoFile, options.PhotoName, options.PhotoScore, Console.Error);
+
 var engineOptions = new EngineOptions { DataDir = options.DataDir ?? DataFolders.DefaultDataDir };
 var desktop = new DesktopOptions { ScreenshotAfterSeconds = options.ScreenshotAfterSeconds, ScreenshotFile = options.ScreenshotFile };
 using var host = new DesktopHost(engineOptions, desktop);

@@ -89,10 +89,14 @@ public static class WorldBuilder
         var go = GameObject.CreateTemplate("AwardPlank", ui: true);
         var sprite = ScenePictures.AwardPlank();
         ((RectTransform)go.Transform).SizeDelta = new Vector2(300, 36);
-        go.AddComponent<Image>().Sprite = sprite;
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
         go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Dynamic;
         go.AddComponent<BoxCollider2D>().Size = new Vector2(300, 36);
-        return go.AddComponent<AwardItem>();
+        // Set here, not left to Awake: a template never wakes, and stored towers read the plank's look from it.
+        var award = go.AddComponent<AwardItem>();
+        award.image = image;
+        return award;
     }
 
     private static void BuildGuide()

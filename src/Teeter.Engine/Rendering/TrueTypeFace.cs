@@ -1,0 +1,290 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Teeter.Engine;
+
+/// <summary>
+/// A TrueType font read in managed code: its character map, advances and glyph outlines (curves
+/// flattened to polygons, in font units, y up). It lets the engine paint text into textures without a
+/// window, for pictures the game saves. Only what painting needs is read; hinting is ignored.
+/// </summary>
+public sealed class TrueTypeFace
+{
+    private const int CurveSteps = 6;
+
+    private readonly byte[] _data;
+    private readonly int _glyf;
+    private readonly int _loca;
+    private readonly bool _longLoca;
+    private readonly int _hmtx;
+    private readonly int _metricCount;
+    private readonly int _glyphCount;
+    private readonly Dictionary<int, int> _cmap;
+
+    private TrueTypeFace(byte[] data, Dictionary<string, int> tables)
+    {
+        _data = data;
+        var head = tables["head"];
+        UnitsPerEm = U16(head + 18);
+        _longLoca = I16(head + 50) != 0;
+        var hhea = tables["hhea"];
+        Ascender = I16(hhea + 4);
+        Descender = I16(hhea + 6);
+        _metricCount = U16(hhea + 34);
+        _glyphCount = U16(tables["maxp"] + 4);
+        _hmtx = tables["hmtx"];
+        _loca = tables["loca"];
+        _glyf = tables["glyf"];
+        _cmap = ReadCharacterMap(tables["cmap"]);
+        if (UnitsPerEm <= 0 || _metricCount == 0) throw new InvalidDataException("the font has no usable metrics");
+    }
+
+    public int UnitsPerEm { get; }
+
+    /// <summary>Font units above the baseline.</summary>
+    public int Ascender { get; }
+
+    /// <summary>Font units below the baseline (negative).</summary>
+    public int Descender { get; }
+
+    /// <summary>Reads a .ttf file; anything that is not a usable TrueType font throws <see cref="InvalidDataException"/>.</summary>
+    public static TrueTypeFace Read(byte[] data)
+    {
+        try
+        {
+            var count = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+            var tables = new Dictionary<string, int>();
+            for (var i = 0; i < count; i++)
+            {
+                var record = 12 + i * 16;
+                var tag = System.Text.Encoding.ASCII.GetString(data, record, 4);
+                tables[tag] = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 8)));
+            }
+            foreach (var needed in new[] { "head", "hhea", "maxp", "hmtx", "loca", "glyf", "cmap" })
+                if (!tables.ContainsKey(needed)) throw new InvalidDataException($"the font has no {needed} table");
+            return new TrueTypeFace(data, tables);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException)
+        {
+            throw new InvalidDataException("the font file is cut short or damaged", e);
+        }
+    }
+
+    public bool Has(int codepoint) => _cmap.ContainsKey(codepoint);
+
+    /// <summary>How far the pen moves after the glyph of <paramref name="codepoint"/>, in font units.</summary>
+    public int Advance(int codepoint)
+    {
+        var glyph = _cmap.GetValueOrDefault(codepoint);
+        var index = Math.Min(glyph, _metricCount - 1);
+        return U16(_hmtx + index * 4);
+    }
+
+    /// <summary>The closed outlines of the glyph of <paramref name="codepoint"/>; none for a blank or unknown glyph, or a damaged one.</summary>
+    public IReadOnlyList<Vector2[]> Outline(int codepoint)
+    {
+        var contours = new List<Vector2[]>();
+        try
+        {
+            AddGlyph(_cmap.GetValueOrDefault(codepoint), Matrix3x2.Identity, contours, 0);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException)
+        {
+            contours.Clear();
+        }
+        return contours;
+    }
+
+    private void AddGlyph(int glyph, Matrix3x2 transform, List<Vector2[]> contours, int depth)
+    {
+        if (glyph >= _glyphCount || depth > 8) return;
+        var start = _longLoca ? (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(_loca + glyph * 4)) : U16(_loca + glyph * 2) * 2;
+        var end = _longLoca ? (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(_loca + glyph * 4 + 4)) : U16(_loca + glyph * 2 + 2) * 2;
+        if (end <= start) return;
+        var at = _glyf + start;
+        var contourCount = I16(at);
+        if (contourCount >= 0) AddSimple(at, contourCount, transform, contours);
+        else AddComposite(at + 10, transform, contours, depth);
+    }
+
+    private void AddSimple(int at, int contourCount, Matrix3x2 transform, List<Vector2[]> contours)
+    {
+        var ends = new int[contourCount];
+        for (var i = 0; i < contourCount; i++) ends[i] = U16(at + 10 + i * 2);
+        var pointCount = contourCount == 0 ? 0 : ends[^1] + 1;
+        var p = at + 10 + contourCount * 2;
+        p += 2 + U16(p);
+        var flags = new byte[pointCount];
+        for (var i = 0; i < pointCount;)
+        {
+            var flag = _data[p++];
+            flags[i++] = flag;
+            if ((flag & 8) == 0) continue;
+            for (var repeat = _data[p++]; repeat > 0 && i < pointCount; repeat--) flags[i++] = flag;
+        }
+        var xs = ReadCoordinates(flags, ref p, 2, 16);
+        var ys = ReadCoordinates(flags, ref p, 4, 32);
+        var first = 0;
+        foreach (var last in ends)
+        {
+            if (last >= pointCount || last < first) throw new InvalidDataException("a contour ends outside the glyph");
+            var points = new List<(Vector2 Point, bool OnCurve)>();
+            for (var i = first; i <= last; i++) points.Add((Vector2.Transform(new Vector2(xs[i], ys[i]), transform), (flags[i] & 1) != 0));
+            if (points.Count >= 2) contours.Add(Flatten(points));
+            first = last + 1;
+        }
+    }
+
+    private int[] ReadCoordinates(byte[] flags, ref int p, int shortBit, int sameBit)
+    {
+        var values = new int[flags.Length];
+        var value = 0;
+        for (var i = 0; i < flags.Length; i++)
+        {
+            var flag = flags[i];
+            if ((flag & shortBit) != 0)
+            {
+                var delta = _data[p++];
+                value += (flag & sameBit) != 0 ? delta : -delta;
+            }
+            else if ((flag & sameBit) == 0)
+            {
+                value += I16(p);
+                p += 2;
+            }
+            values[i] = value;
+        }
+        return values;
+    }
+
+    private void AddComposite(int p, Matrix3x2 transform, List<Vector2[]> contours, int depth)
+    {
+        const int ArgsAreWords = 1, ArgsAreOffsets = 2, HasScale = 8, MoreComponents = 32, HasXyScale = 64, HasTwoByTwo = 128;
+        int flags;
+        do
+        {
+            flags = U16(p);
+            var glyph = U16(p + 2);
+            p += 4;
+            float dx, dy;
+            if ((flags & ArgsAreWords) != 0) { dx = I16(p); dy = I16(p + 2); p += 4; }
+            else { dx = (sbyte)_data[p]; dy = (sbyte)_data[p + 1]; p += 2; }
+            if ((flags & ArgsAreOffsets) == 0) dx = dy = 0;
+            var part = Matrix3x2.Identity;
+            if ((flags & HasScale) != 0) { part.M11 = part.M22 = F2Dot14(p); p += 2; }
+            else if ((flags & HasXyScale) != 0) { part.M11 = F2Dot14(p); part.M22 = F2Dot14(p + 2); p += 4; }
+            else if ((flags & HasTwoByTwo) != 0) { part.M11 = F2Dot14(p); part.M12 = F2Dot14(p + 2); part.M21 = F2Dot14(p + 4); part.M22 = F2Dot14(p + 6); p += 8; }
+            part.Translation = new Vector2(dx, dy);
+            AddGlyph(glyph, part * transform, contours, depth + 1);
+        }
+        while ((flags & MoreComponents) != 0);
+    }
+
+    /// <summary>Turns a contour of on-curve and control points into a polygon; two control points in a row imply an on-curve point between them.</summary>
+    private static Vector2[] Flatten(List<(Vector2 Point, bool OnCurve)> points)
+    {
+        var startIndex = points.FindIndex(p => p.OnCurve);
+        var start = startIndex >= 0 ? points[startIndex].Point : (points[0].Point + points[1].Point) / 2;
+        var rotated = startIndex >= 0 ? points.Skip(startIndex + 1).Concat(points.Take(startIndex)) : points;
+        var result = new List<Vector2> { start };
+        var current = start;
+        Vector2? control = null;
+        foreach (var (point, onCurve) in rotated.Append((start, true)))
+        {
+            if (onCurve)
+            {
+                if (control is { } c) AddCurve(result, current, c, point);
+                else result.Add(point);
+                current = point;
+                control = null;
+            }
+            else if (control is { } c)
+            {
+                var middle = (c + point) / 2;
+                AddCurve(result, current, c, middle);
+                current = middle;
+                control = point;
+            }
+            else
+            {
+                control = point;
+            }
+        }
+        return [.. result];
+    }
+
+    private static void AddCurve(List<Vector2> result, Vector2 from, Vector2 control, Vector2 to)
+    {
+        for (var i = 1; i <= CurveSteps; i++)
+        {
+            var t = i / (float)CurveSteps;
+            var u = 1 - t;
+            result.Add(u * u * from + 2 * u * t * control + t * t * to);
+        }
+    }
+
+    private Dictionary<int, int> ReadCharacterMap(int cmap)
+    {
+        var count = U16(cmap + 2);
+        int? best = null;
+        var bestRank = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var record = cmap + 4 + i * 8;
+            var platform = U16(record);
+            var encoding = U16(record + 2);
+            var table = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(record + 4));
+            var format = U16(table);
+            var rank = format == 12 && (platform == 3 || platform == 0) ? 3 : format == 4 && (platform == 0 || (platform == 3 && encoding is 1 or 10)) ? 2 : 0;
+            if (rank > bestRank) { bestRank = rank; best = table; }
+        }
+        if (best is not { } chosen) throw new InvalidDataException("the font has no Unicode character map");
+        return bestRank == 3 ? ReadFormat12(chosen) : ReadFormat4(chosen);
+    }
+
+    private Dictionary<int, int> ReadFormat4(int table)
+    {
+        var map = new Dictionary<int, int>();
+        var segments = U16(table + 6) / 2;
+        var endCodes = table + 14;
+        var startCodes = endCodes + segments * 2 + 2;
+        var deltas = startCodes + segments * 2;
+        var rangeOffsets = deltas + segments * 2;
+        for (var s = 0; s < segments; s++)
+        {
+            var end = U16(endCodes + s * 2);
+            var begin = U16(startCodes + s * 2);
+            var delta = I16(deltas + s * 2);
+            var rangeAt = rangeOffsets + s * 2;
+            var rangeOffset = U16(rangeAt);
+            for (var c = begin; c <= end && c != 0xFFFF; c++)
+            {
+                var glyph = rangeOffset == 0 ? (c + delta) & 0xFFFF : U16(rangeAt + rangeOffset + (c - begin) * 2);
+                if (glyph != 0 && rangeOffset != 0) glyph = (glyph + delta) & 0xFFFF;
+                if (glyph != 0) map[c] = glyph;
+            }
+        }
+        return map;
+    }
+
+    private Dictionary<int, int> ReadFormat12(int table)
+    {
+        var map = new Dictionary<int, int>();
+        var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(table + 12));
+        for (var g = 0; g < groups; g++)
+        {
+            var at = table + 16 + g * 12;
+            var begin = (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at));
+            var end = (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at + 4));
+            var glyph = (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at + 8));
+            for (var c = begin; c <= end && c <= 0x10FFFF; c++) map[c] = glyph + (c - begin);
+        }
+        return map;
+    }
+
+    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(at));
+
+    private int I16(int at) => BinaryPrimitives.ReadInt16BigEndian(_data.AsSpan(at));
+
+    private float F2Dot14(int at) => I16(at) / 16384f;
+}
