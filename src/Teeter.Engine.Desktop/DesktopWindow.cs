@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Teeter.Engine.Desktop;
@@ -7,7 +8,7 @@ namespace Teeter.Engine.Desktop;
 /// reference), resizable, with the game's icon; F11 or Alt+Enter switch to borderless fullscreen
 /// and back. Escape does not close it (the game uses the key).
 /// </summary>
-internal static unsafe class DesktopWindow
+internal static unsafe partial class DesktopWindow
 {
     /// <summary>Share of the monitor's height the window takes when it opens.</summary>
     private const float MonitorShare = 0.9f;
@@ -20,10 +21,17 @@ internal static unsafe class DesktopWindow
             log.Error("The window could not be opened: no display (DISPLAY is not set)");
             return false;
         }
+        var probe = OpenDisplayProbe();
+        if (probe == -1)
+        {
+            log.Error($"The window could not be opened: the display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (startW, startH) = options.WindowSize ?? (360, 640);
         Raylib.InitWindow(startW, startH, options.Title);
+        if (probe != 0) XCloseDisplay(probe);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (no display or no OpenGL driver)");
@@ -35,6 +43,36 @@ internal static unsafe class DesktopWindow
         SetIcon();
         return true;
     }
+
+    /// <summary>
+    /// A connection to the X display, tried a few times, held open until the window has its own: an X
+    /// server without other clients resets when its last one leaves and refuses connections meanwhile.
+    /// 0 when there is no X library to ask (Raylib then decides alone), -1 when the display does not answer.
+    /// </summary>
+    private static nint OpenDisplayProbe()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return 0;
+        try
+        {
+            for (var attempt = 0; attempt < 10; attempt++)
+            {
+                var display = XOpenDisplay(0);
+                if (display != 0) return display;
+                Thread.Sleep(200);
+            }
+            return -1;
+        }
+        catch (DllNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 
     private static void FitMonitor()
     {

@@ -10,9 +10,6 @@ namespace Teeter.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
-    /// <summary>Pixel height the atlas is rendered at; larger text is magnified, smaller uses mipmaps.</summary>
-    public const int AtlasSize = 72;
-
     private readonly byte[]? _data;
     private readonly Func<int, bool> _has;
     private Dictionary<int, int> _glyphs = [];
@@ -67,7 +64,7 @@ internal sealed unsafe class FontFace : IDisposable
         {
             var list = codepoints.Where(_has).Distinct().ToArray();
             if (list.Length == 0) return;
-            _font = Raylib.LoadFontFromMemory(".ttf", _data, AtlasSize, list, list.Length);
+            _font = Raylib.LoadFontFromMemory(".ttf", _data, Fonts.AtlasSize, list, list.Length);
             _ownsFont = true;
             Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
@@ -109,8 +106,6 @@ internal sealed unsafe class FontFace : IDisposable
         source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
         return true;
     }
-
-    public Vector2 AtlasSizePixels => new(_font.Texture.Width, _font.Texture.Height);
 
     private void Unload()
     {

@@ -14,6 +14,9 @@ public sealed class Fonts : IDisposable
     public const string LatinFile = "NotoSans-Regular.ttf";
     public const string CjkFile = "DroidSansFallbackFull.ttf";
 
+    /// <summary>Pixel height the glyph atlases are rendered at; larger text is magnified, smaller uses mipmaps.</summary>
+    public const int AtlasSize = 72;
+
     private readonly Logger _log;
     private readonly FontFace[] _faces;
     private readonly HashSet<int> _wanted = [];

@@ -55,9 +55,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _letterbox = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), viewSize);
             _framebufferHeight = Raylib.GetRenderHeight();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // The bars stay black: the whole pass is clipped to the play area.
+            // The bars stay black: the whole pass is clipped to the play area, and clearing obeys the clip.
             PushClip(new Rect(0, 0, viewSize.X, viewSize.Y));
-            if (clear is { } c) DrawQuad(null, Quad.From(new Rect(0, 0, viewSize.X, viewSize.Y), Matrix3x2.Identity), new Rect(0, 0, 1, 1), c, DrawStyle.Normal);
+            if (clear is { } c) Raylib.ClearBackground(ToRaylib(c));
         }
         Rlgl.DisableBackfaceCulling();
     }

@@ -26,7 +26,7 @@ public sealed partial class VirtualDisplay : IDisposable
         for (var n = 120 + Environment.ProcessId % 50; n < 250; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1440x24 -nolisten tcp")
+            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1440x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -67,11 +67,17 @@ public sealed partial class VirtualDisplay : IDisposable
     [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int UnsetEnv(string name);
 
+    private const int SigTerm = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+
     public void Dispose()
     {
         if (_xvfb == null) return;
         SetDisplay(null);
-        if (!_xvfb.HasExited) _xvfb.Kill();
+        // A polite stop lets Xvfb remove its socket and lock file; a kill would leave them behind.
+        if (!_xvfb.HasExited && (Kill(_xvfb.Id, SigTerm) != 0 || !_xvfb.WaitForExit(5000))) _xvfb.Kill();
         _xvfb.Dispose();
     }
 }
