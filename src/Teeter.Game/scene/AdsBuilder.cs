@@ -89,14 +89,14 @@ public static class AdsBuilder
 
         var card = UiKit.Panel(cover.Transform, "Card", UiKit.Center, new Vector2(0, 40), new Vector2(600, 760), UiPictures.Cream);
         UiKit.Label(card.Transform, "Brand", "Teeter", 96, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -90), new Vector2(560, 120));
-        var art = UiKit.Panel(card.Transform, "Art", UiKit.Center, new Vector2(0, -10), new Vector2(360, 360), UiPictures.Teal);
-        view.imgPromo = UiKit.Picture(art.Transform, "Picture", null, UiKit.Center, Vector2.Zero, new Vector2(260, 260));
+        var art = UiKit.Panel(card.Transform, "Art", UiKit.Center, new Vector2(0, 30), new Vector2(340, 340), UiPictures.Teal);
+        view.imgPromo = UiKit.Picture(art.Transform, "Picture", null, UiKit.Center, Vector2.Zero, new Vector2(240, 240));
 
-        var countdown = UiKit.Picture(card.Transform, "Countdown", UiPictures.Round(), UiKit.Bottom, new Vector2(0, 90), new Vector2(120, 120), UiPictures.Accent);
+        var countdown = UiKit.Picture(card.Transform, "Countdown", UiPictures.Round(), UiKit.Bottom, new Vector2(0, 70), new Vector2(110, 110), UiPictures.Accent);
         view.txtCountdown = UiKit.Label(countdown.Transform, "Seconds", "", 60, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 3), new Vector2(110, 100));
         view.goCountdown = countdown.GameObject;
 
-        var close = UiKit.IconButton(card.Transform, "Close", "check", UiKit.Bottom, new Vector2(0, 90), 130, UiPictures.Accent, view, nameof(HousePromoView.OnClickClose));
+        var close = UiKit.IconButton(card.Transform, "Close", "check", UiKit.Bottom, new Vector2(0, 70), 120, UiPictures.Accent, view, nameof(HousePromoView.OnClickClose));
         view.btnClose = close.GameObject;
         UiKit.IconButton(cover.Transform, "Skip", "close", UiKit.TopRight, new Vector2(-24, -24), 80, UiPictures.Grey, view, nameof(HousePromoView.OnClickClose));
 
