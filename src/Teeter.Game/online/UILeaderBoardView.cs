@@ -7,7 +7,7 @@ namespace Teeter.Game;
 /// objects a run uses, and lets the camera zoom out over it; holding the pointer down speeds the zoom.
 /// It holds at most one tower at a time.
 /// </summary>
-public sealed class UILeaderBoardView : Behaviour
+public sealed class UILeaderBoardView : Behaviour, IPhotoSource
 {
     public const string EndlessLevel = "Levels/Endless";
     public const float HeldZoomSpeed = 2.5f;
@@ -24,6 +24,9 @@ public sealed class UILeaderBoardView : Behaviour
     [NonSerialized] public GameObject? curPlatform;
     [NonSerialized] public float HighPos;
 
+    /// <summary>The tower being shown, kept for its photo.</summary>
+    [NonSerialized] public LeaderBoardInfo? curSnapshot;
+
     public GameObject? itemTmpParent => QbFindObj.GetObj("itemTmpParent");
     public GameObject? itemParent => QbFindObj.GetObj("GameParent");
     public GameObject? platformParent => QbFindObj.GetObj("PlatformParent");
@@ -38,6 +41,7 @@ public sealed class UILeaderBoardView : Behaviour
     {
         // A tower still shown (the viewer was not closed) goes first, so towers never pile up.
         RemoveTower();
+        curSnapshot = snapshot;
         HighPos = 0f;
         var scale = snapshot.scale;
         curPlatform = MakePlatform(scale);
@@ -69,6 +73,9 @@ public sealed class UILeaderBoardView : Behaviour
         if (txtName != null) txtName.Content = name;
         if (txtScore != null) txtScore.Content = score;
     }
+
+    public (LeaderBoardInfo Snapshot, string Name, string Score)? PhotoSubject() =>
+        curSnapshot is { listDatas.Count: > 0 } shown ? (shown, txtName?.Content ?? "", txtScore?.Content ?? "") : null;
 
     public void ShowFinish()
     {
@@ -115,6 +122,7 @@ public sealed class UILeaderBoardView : Behaviour
         foreach (var piece in list)
             if (piece != null) GameObject.DestroyImmediate(piece.GameObject);
         list.Clear();
+        curSnapshot = null;
     }
 
     private static void SetZoomSpeed(float speed)

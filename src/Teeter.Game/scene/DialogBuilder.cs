@@ -64,15 +64,26 @@ public static class DialogBuilder
 
     public static GameObject GameOver()
     {
-        var card = DialogKit.Card("GameOverDialog", new Vector2(600, 520), "Gameover");
+        var card = DialogKit.Card("GameOverDialog", new Vector2(600, 600), "Gameover");
         var buttons = card.AddComponent<UIGameButtonEvent>();
         var panel = card.AddComponent<UIGameOverPanel>();
+        PhotoButton(card.Transform, card.AddComponent<UIGameOverPhoto>(), UiKit.Bottom, new Vector2(0, 184));
         panel.txtScore = UiKit.Label(card.Transform, "Score", "0", 110, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -170), new Vector2(480, 130));
         panel.txtBest = UiKit.Label(card.Transform, "Best", "", 36, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -300), new Vector2(480, 56));
         panel.txtNewRecord = UiKit.Label(card.Transform, "NewRecord", "", 40, UiPictures.Teal, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -300), new Vector2(480, 56), "NewRecord");
         DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
             ("replay", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickRePlay)));
         return card;
+    }
+
+    /// <summary>The "Save photo" button of a screen that shows a tower.</summary>
+    public static Button PhotoButton(Transform parent, Component source, Vector2 anchor, Vector2 position)
+    {
+        var button = UiKit.TextButton(parent, "SavePhoto", "SavePhoto", anchor, position, new Vector2(300, 76), UiPictures.Teal, fontSize: 32);
+        var saver = button.GameObject.AddComponent<UIBtnSavePhoto>();
+        saver.source = source;
+        button.OnClick.AddPersistent(saver, nameof(UIBtnSavePhoto.OnClickSave));
+        return button;
     }
 
     /// <summary>The player level and the experience bar.</summary>

@@ -115,6 +115,7 @@ public static class LeaderboardBuilder
         viewer.txtName = UiKit.Label(band.Transform, "Name", "", 40, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -12), new Vector2(520, 56));
         viewer.txtScore = UiKit.Label(band.Transform, "Score", "", 44, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 10), new Vector2(520, 56));
 
+        DialogBuilder.PhotoButton(panelObject.Transform, viewer, UiKit.Bottom, new Vector2(0, 230));
         var holder = UiKit.Node(panelObject.Transform, "CloseHolder", UiKit.Bottom, new Vector2(0, 80), new Vector2(120, 120));
         var close = UiKit.IconButton(holder.Transform, "Close", "close", UiKit.Center, Vector2.Zero, 120, UiPictures.Accent, viewer, nameof(UILeaderBoardView.ClosePanel));
         close.Transform.LocalScale = new Vector3(0, 0, 1);

@@ -1,0 +1,20 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The endless game over's side of the photo button: the tower as it stands when the run ended (every
+/// run, not only a record), with the player's board name and this run's score.
+/// </summary>
+public sealed class UIGameOverPhoto : Behaviour, IPhotoSource
+{
+    public (LeaderBoardInfo Snapshot, string Name, string Score)? PhotoSubject()
+    {
+        if (QbFindObj.GetObj("GameParent") is not { } tower) return null;
+        var snapshot = new LeaderBoardInfo();
+        snapshot.Capture(tower);
+        if (snapshot.listDatas.Count == 0) return null;
+        var score = GameManager.instance != null ? GameManager.instance.freezeCount : 0;
+        return (snapshot, ParseData.instance.Name, score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+}
