@@ -84,7 +84,8 @@ public static class UiKit
         face.Color = tint;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = face;
-        button.Colors = new ColorBlock(tint, Color.Lerp(tint, Color.White, 0.18f), Color.Lerp(tint, Color.Black, 0.2f), Color.Lerp(tint, UiPictures.Grey, 0.7f).WithAlpha(0.7f));
+        // State tints multiply onto the face's own colour, so they are relative: a tinted normal state would square the tint.
+        button.Colors = new ColorBlock(Color.White, new Color(1.12f, 1.12f, 1.12f), new Color(0.8f, 0.8f, 0.8f), new Color(0.75f, 0.75f, 0.75f, 0.7f));
         if (target != null && method != null) button.OnClick.AddPersistent(target, method);
         return button;
     }
