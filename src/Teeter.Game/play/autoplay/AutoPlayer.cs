@@ -1,0 +1,170 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using QbTool;
+
+namespace Teeter.Game.Autoplay;
+
+/// <summary>
+/// Plays the whole game headless the way a careful player would: for each held item it tries drops in
+/// a scratch copy of the world, then turns, mirrors, drags and drops the real item through the run
+/// controller's own operations and waits for it to rest. Not part of the shipped game.
+/// </summary>
+public sealed class AutoPlayer : IDisposable
+{
+    /// <summary>Seconds between choosing a placement and the drop: the drag needs them to settle on the x.</summary>
+    private const float Lead = 0.6f;
+
+    /// <summary>Game seconds without a new item to hold after which a run is given up as stuck.</summary>
+    private const float StuckSeconds = 40f;
+
+    private readonly Stopwatch _frameClock = new();
+    private int _trials;
+
+    public AutoPlayer()
+    {
+        Host = new HeadlessHost();
+        Game = GameBootstrap.Build(Host.Engine);
+        Host.Step(2);
+    }
+
+    public HeadlessHost Host { get; }
+    public GameBootstrap.Game Game { get; }
+    private GameManager Manager => Game.World.Game;
+
+    /// <summary>Live frames run so far and the real time they took (searching excluded).</summary>
+    public long Frames { get; private set; }
+    public TimeSpan FrameTime => _frameClock.Elapsed;
+
+    /// <summary>Plays challenge level <paramref name="level"/> to its end.</summary>
+    public LevelRun PlayLevel(int level)
+    {
+        var wall = Stopwatch.StartNew();
+        var start = Host.Engine.Time.FixedTime;
+        Manager.Play(level);
+        UILevelMode.instance?.OnClickEnter();
+        Manager.ModeShowFinish();
+        _trials = 0;
+        PlayUntil(() => false);
+        var cleared = Manager.curLevel is { } l && Manager.freezeCount >= l.ItemCount && !(l.PerfectCount > 0 && l.PerfectCount > Manager.curPerfectCount);
+        var run = new LevelRun(level, cleared, Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials);
+        Game.Menu.ToHome();
+        Step();
+        return run;
+    }
+
+    /// <summary>Plays an endless run until an item falls or <paramref name="maxRested"/> items have rested, then leaves it.</summary>
+    public LevelRun PlayEndless(int maxRested)
+    {
+        var wall = Stopwatch.StartNew();
+        var start = Host.Engine.Time.FixedTime;
+        Manager.Play(0);
+        _trials = 0;
+        PlayUntil(() => Manager.freezeCount >= maxRested);
+        var run = new LevelRun(0, false, 0, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials);
+        if (Time.TimeScale == 0) Host.RunUntil(() => UIPopupWindowCtrl.CurrentWindow != null, 10f);
+        Game.Menu.ToHome();
+        Time.TimeScale = 1;
+        Step();
+        return run;
+    }
+
+    private void PlayUntil(Func<bool> enough)
+    {
+        while (!enough())
+        {
+            if (!WaitForHeldItem()) return;
+            if (enough()) return;
+            DropHeldItem();
+        }
+    }
+
+    private bool WaitForHeldItem()
+    {
+        var frames = (int)(StuckSeconds / Host.FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (Time.TimeScale == 0) return false;
+            if (Manager.selectItem is { CanPlace: true } item && RotationSettled(item)) return true;
+            Step();
+        }
+        Debug.LogWarning("Autoplay gave up: no item to hold for " + StuckSeconds + " s");
+        return false;
+    }
+
+    /// <summary>In rotation mode, a turn must not be under way nor due before the drop.</summary>
+    private static bool RotationSettled(Item item) =>
+        item.shakeValue > 0 || item.rotateTime <= 0 || (item.rotTimeParm >= 0.5f && item.rotateTime - item.rotTimeParm > Lead + 0.25f);
+
+    private void DropHeldItem()
+    {
+        var item = Manager.selectItem!;
+        var held = Manager.curLevel!.GetParmsItem(Manager.placedItem.Count);
+        // A fresh scratch world for every item: trial drops leave the library's contact caches behind, and
+        // after a few hundred of them a locked copy kicks a landing item that the live tower would hold.
+        using var scratch = new ScratchWorld(Host.Engine, Manager);
+        scratch.Sync(Manager, Game.World.Game.awardItemCtrl);
+        var search = new PlacementSearch(scratch);
+        var at = item.Transform.Position;
+        var shaking = item.shakeValue > 0;
+        var goal = new PlacementSearch.Goal(HeightWanted(), Manager.curLevel.PerfectCount > 0);
+        var placement = search.Choose(held, at, item.Transform.LocalRotation, shaking ? 0f : null, Span(), goal, Lead)
+            ?? new Placement(0, 0, false);
+        _trials += search.Trials;
+        for (var i = 0; i < placement.Turns; i++) Manager.RotCurrentItem();
+        if (placement.Mirror) Manager.FlipX();
+        Manager.OnDragStart();
+        var target = new PointerEventData { WorldPosition = at with { X = placement.X, Z = 0 } };
+        var leadFrames = (int)MathF.Ceiling(Lead / Host.FrameTime);
+        for (var f = 0; Manager.selectItem == item && (f < leadFrames || (shaking && MathF.Abs(Signed(item.Transform.LocalRotation)) > 0.5f)); f++)
+        {
+            Manager.OnDrag(target);
+            Step();
+            if (Time.TimeScale == 0) return;
+        }
+        Manager.OnDragEnd();
+    }
+
+    /// <summary>
+    /// The top of the highest star zone: a challenge tower gains nothing above it. The endless score is
+    /// the count alone, so there height is worth nothing and a safe, low place wins.
+    /// </summary>
+    private float HeightWanted()
+    {
+        if (Manager.isEndless) return float.NegativeInfinity;
+        var top = float.NegativeInfinity;
+        foreach (var star in Manager.curPlatform!.GetComponentsInChildren<Star>())
+            if (star.GetComponent<Collider2D>() is { } zone) top = MathF.Max(top, zone.Bounds.YMax + 0.1f);
+        return float.IsFinite(top) ? top : float.PositiveInfinity;
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    /// <summary>The x range worth trying: the level's solid parts and the tower's pieces.</summary>
+    private (float Min, float Max) Span()
+    {
+        var min = float.PositiveInfinity;
+        var max = float.NegativeInfinity;
+        foreach (var c in Manager.curPlatform!.GetComponentsInChildren<Collider2D>())
+        {
+            if (c.IsTrigger) continue;
+            min = MathF.Min(min, c.Bounds.XMin);
+            max = MathF.Max(max, c.Bounds.XMax);
+        }
+        foreach (var item in Manager.placedItem)
+        {
+            if (item == null || item.col == null || !item.GameObject.ActiveInHierarchy) continue;
+            min = MathF.Min(min, item.col.Bounds.XMin);
+            max = MathF.Max(max, item.col.Bounds.XMax);
+        }
+        return float.IsFinite(min) ? (min - 0.3f, max + 0.3f) : (-2f, 2f);
+    }
+
+    private void Step()
+    {
+        _frameClock.Start();
+        Host.Step();
+        _frameClock.Stop();
+        Frames++;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Text;
+
+namespace Teeter.Game.Autoplay;
+
+/// <summary>
+/// Autoplays challenge levels, each on a fresh game of its own (fresh profile, fixed seed), so a
+/// level's result does not depend on which others ran before it or beside it.
+/// </summary>
+public static class LevelProof
+{
+    public static IReadOnlyList<LevelRun> Run(IReadOnlyList<int> levels, int parallel, Action<LevelRun>? done = null)
+    {
+        var runs = new LevelRun[levels.Count];
+        var gate = new object();
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallel) }, i =>
+        {
+            using var player = new AutoPlayer();
+            runs[i] = player.PlayLevel(levels[i]);
+            lock (gate) done?.Invoke(runs[i]);
+        });
+        return runs;
+    }
+
+    public static string Row(LevelRun r) => string.Format(CultureInfo.InvariantCulture,
+        "| {0,5} | {1,-7} | {2,5} | {3,7} | {4,6} | {5,8:0.0} | {6,8:0.0} | {7,6} |",
+        r.Level == 0 ? "E" : r.Level.ToString(CultureInfo.InvariantCulture), r.Level == 0 ? "-" : r.Cleared ? "yes" : "NO", r.Stars, r.Perfect, r.Rested, r.GameSeconds, r.WallSeconds, r.Trials);
+
+    public static string Table(IEnumerable<LevelRun> runs)
+    {
+        var list = runs.ToList();
+        var sb = new StringBuilder();
+        sb.AppendLine("| level | cleared | stars | perfect | rested | game (s) | wall (s) | trials |");
+        sb.AppendLine("|------:|---------|------:|--------:|-------:|---------:|---------:|-------:|");
+        foreach (var r in list) sb.AppendLine(Row(r));
+        var challenge = list.Where(r => r.Level > 0).ToList();
+        if (challenge.Count > 0)
+            sb.Append(CultureInfo.InvariantCulture, $"cleared {challenge.Count(r => r.Cleared && r.Stars > 0)} of {challenge.Count} with at least one star; stars {challenge.Sum(r => r.Stars)} of {3 * challenge.Count}");
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,12 @@
+namespace Teeter.Game.Autoplay;
+
+/// <summary>The outcome of one autoplayed run.</summary>
+/// <param name="Level">level number, 0 for endless</param>
+/// <param name="Cleared">a challenge level was won (endless runs never are)</param>
+/// <param name="Stars">star zones lit when the run ended</param>
+/// <param name="Perfect">perfect landings</param>
+/// <param name="Rested">items that came to rest (the endless score)</param>
+/// <param name="GameSeconds">game time the run took</param>
+/// <param name="WallSeconds">real time the autoplayer took, searching included</param>
+/// <param name="Trials">trial drops made in the scratch world</param>
+public sealed record LevelRun(int Level, bool Cleared, int Stars, int Perfect, int Rested, double GameSeconds, double WallSeconds, int Trials);
