@@ -36,8 +36,6 @@ internal sealed unsafe class FontFace : IDisposable
 
     public float LineGapEm { get; }
 
-    public IReadOnlyCollection<int> Loaded => _glyphs.Keys;
-
     public static FontFace FromFile(string name, byte[] data)
     {
         var info = TrueTypeInfo.Read(data);

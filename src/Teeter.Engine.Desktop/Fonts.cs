@@ -53,8 +53,6 @@ public sealed class Fonts : IDisposable
         _pending.Add(codepoint);
     }
 
-    public bool HasPending => _pending.Count > 0;
-
     /// <summary>Rebuilds the atlases that gained letters. Call between frames: a rebuilt atlas replaces the texture drawing refers to.</summary>
     public void ApplyPending()
     {
@@ -91,8 +89,6 @@ public sealed class Fonts : IDisposable
             if (face.Has(codepoint)) return face;
         return null;
     }
-
-    internal FontFace Primary => _faces[0];
 
     public float Advance(int codepoint, float size)
     {

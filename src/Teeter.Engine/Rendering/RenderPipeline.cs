@@ -30,9 +30,6 @@ public sealed class RenderPipeline
     /// <summary>Screen background when no camera draws on the screen.</summary>
     public Color EmptyScreenColor { get; set; } = Color.Black;
 
-    /// <summary>World renderers drawn in the last frame, counted once per camera that drew them.</summary>
-    public int LastDrawCount { get; private set; }
-
     public void Attach() => _engine.Render += DrawFrame;
     public void Detach() => _engine.Render -= DrawFrame;
 
@@ -40,7 +37,6 @@ public sealed class RenderPipeline
     {
         LayoutRebuilder.RebuildCanvases(_engine);
         Collect();
-        LastDrawCount = 0;
         var cameras = Camera.AllEnabled;
         foreach (var camera in cameras)
         {
@@ -70,7 +66,6 @@ public sealed class RenderPipeline
             {
                 if (!r.Bounds.Overlaps(view)) continue;
                 r.Draw(_renderer, worldToView);
-                LastDrawCount++;
             }
             else if (item.Canvas is { } canvas && (canvas.WorldCamera == null || canvas.WorldCamera == camera))
             {

@@ -23,9 +23,6 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>Whether the groups above <paramref name="go"/> (itself included) let its widgets react.</summary>
     public static bool AllowsInteraction(GameObject go) => Walk(go, static g => g.Interactable);
 
-    /// <summary>Whether the groups above <paramref name="go"/> (itself included) let the pointer hit it.</summary>
-    public static bool AllowsRaycasts(GameObject go) => Walk(go, static g => g.BlocksRaycasts);
-
     private static bool Walk(GameObject go, Func<CanvasGroup, bool> allows)
     {
         for (var t = go.Transform; t != null; t = t.Parent)

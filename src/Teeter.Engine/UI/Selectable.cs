@@ -28,8 +28,6 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         : _hovered ? SelectionState.Highlighted
         : SelectionState.Normal;
 
-    protected bool IsPressed => _pressed;
-
     protected internal override void Awake()
     {
         if (TargetGraphic == null) TargetGraphic = GetComponent<Graphic>();
