@@ -4,13 +4,26 @@ namespace Teeter.Game;
 
 /// <summary>
 /// The tower viewer: rebuilds a stored tower on a copy of the endless platform, in the same scene
-/// objects a run uses, and lets the camera zoom out over it; holding the pointer down speeds the zoom.
-/// It holds at most one tower at a time.
+/// objects a run uses, replays its build-up (pieces appear in capture order and ease down into place
+/// with a soft knock; a press skips to the finished tower), then lets the camera zoom out over it;
+/// holding the pointer down speeds the zoom. It holds at most one tower at a time.
 /// </summary>
 public sealed class UILeaderBoardView : Behaviour, IPhotoSource
 {
     public const string EndlessLevel = "Levels/Endless";
     public const float HeldZoomSpeed = 2.5f;
+
+    /// <summary>How far above its place a replayed piece appears, in world units at scale 1.</summary>
+    public const float ReplayDrop = 0.6f;
+
+    /// <summary>Seconds a replayed piece takes to settle, and the longest gap between two pieces.</summary>
+    public const float ReplayPieceSeconds = 0.22f;
+
+    /// <summary>The whole build-up stays within this, however tall the tower: pieces then follow faster.</summary>
+    public const float ReplayMaxSeconds = 8f;
+
+    public const string ReplaySound = "_ItemImpact";
+    public const float ReplaySoundVolume = 0.35f;
 
     public Item_LeaderBoard? prbItem;
 
@@ -27,6 +40,19 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
     /// <summary>The tower being shown, kept for its photo.</summary>
     [NonSerialized] public LeaderBoardInfo? curSnapshot;
 
+    [NonSerialized] private readonly List<Vector3> _replayPlaces = [];
+    [NonSerialized] private float _replayClock;
+    [NonSerialized] private float _replayGap;
+    [NonSerialized] private int _replayLanded;
+    [NonSerialized] private float _dropHeight;
+    [NonSerialized] private bool _pointerWasHeld;
+
+    /// <summary>True while the build-up is being replayed; the zoom-out starts when it ends.</summary>
+    public bool IsReplaying { get; private set; }
+
+    /// <summary>How many pieces of <see cref="list"/> (its first ones) have settled in their places.</summary>
+    public int LandedCount => _replayLanded;
+
     public GameObject? itemTmpParent => QbFindObj.GetObj("itemTmpParent");
     public GameObject? itemParent => QbFindObj.GetObj("GameParent");
     public GameObject? platformParent => QbFindObj.GetObj("PlatformParent");
@@ -34,7 +60,19 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
 
     protected override void OnEnable() => SetZoomSpeed(1f);
 
-    protected override void Update() => SetZoomSpeed(Teeter.Engine.Engine.Current.Input.PointerHeld ? HeldZoomSpeed : 1f);
+    protected override void Update()
+    {
+        var held = Teeter.Engine.Engine.Current.Input.PointerHeld;
+        var pressed = held && !_pointerWasHeld;
+        _pointerWasHeld = held;
+        if (IsReplaying)
+        {
+            if (pressed) SkipReplay();
+            else AdvanceReplay(Time.UnscaledDeltaTime);
+            return;
+        }
+        SetZoomSpeed(held ? HeldZoomSpeed : 1f);
+    }
 
     /// <summary>Rebuilds <paramref name="snapshot"/> on a fresh endless platform and starts the zoom-out over it.</summary>
     public void Refresh(LeaderBoardInfo snapshot)
@@ -59,13 +97,15 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
             made.Init(piece);
             HighPos = MathF.Max(HighPos, made.Transform.Position.Y);
         }
-        if (SceneLookup<ITowerCamera>.Find() is not { } camera)
-        {
-            Debug.LogError("No camera controller in the scene can show the tower");
-            return;
-        }
-        HighPos += camera.LimitDistance;
-        camera.ShowSizeAndPos(HighPos, ShowFinish);
+        StartReplay(scale);
+    }
+
+    /// <summary>Puts every piece of the build-up in its place at once and goes on to the zoom-out.</summary>
+    public void SkipReplay()
+    {
+        if (!IsReplaying) return;
+        while (_replayLanded < list.Count) Land(_replayLanded, knock: false);
+        FinishReplay();
     }
 
     public void RefreshInfo(string name, string score)
@@ -89,6 +129,68 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
         RemoveTower();
         if (SceneLookup<ILeaderboardScreens>.Find() is { } screens) screens.CloseLeaderboardScene();
         else Debug.LogError("No screen flow in the scene can close the tower viewer");
+    }
+
+    /// <summary>Hides the rebuilt pieces, to bring them back one by one; the rebuilt places are kept and never changed.</summary>
+    private void StartReplay(float scale)
+    {
+        _replayPlaces.Clear();
+        _replayPlaces.AddRange(list.Select(p => p.Transform.Position));
+        _replayClock = 0f;
+        _replayLanded = 0;
+        _replayGap = list.Count == 0 ? 0f : MathF.Min(ReplayPieceSeconds, ReplayMaxSeconds / list.Count);
+        _dropHeight = AccessibilitySettings.ReducedMotion ? 0f : ReplayDrop * scale;
+        foreach (var piece in list) piece.GameObject.SetActive(false);
+        IsReplaying = true;
+        _pointerWasHeld = Teeter.Engine.Engine.Current.Input.PointerHeld;
+        if (list.Count == 0) FinishReplay();
+    }
+
+    private void AdvanceReplay(float seconds)
+    {
+        _replayClock += seconds;
+        for (var i = _replayLanded; i < list.Count; i++)
+        {
+            var since = _replayClock - i * _replayGap;
+            if (since < 0) break;
+            var piece = list[i];
+            if (piece == null) continue;
+            piece.GameObject.SetActive(true);
+            var t = Math.Clamp(since / ReplayPieceSeconds, 0f, 1f);
+            if (t >= 1f || _dropHeight == 0f)
+            {
+                if (i == _replayLanded) Land(i, knock: true);
+                continue;
+            }
+            // Eases out: quick at first, settling softly, as a piece set down by hand.
+            var rest = (1 - t) * (1 - t);
+            piece.Transform.Position = _replayPlaces[i] + new Vector3(0, _dropHeight * rest, 0);
+        }
+        if (_replayLanded == list.Count) FinishReplay();
+    }
+
+    private void Land(int index, bool knock)
+    {
+        var piece = list[index];
+        if (piece != null)
+        {
+            piece.GameObject.SetActive(true);
+            piece.Transform.Position = _replayPlaces[index];
+        }
+        _replayLanded = index + 1;
+        if (knock) QbTool.SoundManager.PlaySoundAndSetVol(ReplaySound, null, 0f, ReplaySoundVolume);
+    }
+
+    private void FinishReplay()
+    {
+        IsReplaying = false;
+        if (SceneLookup<ITowerCamera>.Find() is not { } camera)
+        {
+            Debug.LogError("No camera controller in the scene can show the tower");
+            return;
+        }
+        HighPos += camera.LimitDistance;
+        camera.ShowSizeAndPos(HighPos, ShowFinish);
     }
 
     private GameObject? MakePlatform(float scale)
@@ -123,6 +225,8 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
             if (piece != null) GameObject.DestroyImmediate(piece.GameObject);
         list.Clear();
         curSnapshot = null;
+        IsReplaying = false;
+        _replayLanded = 0;
     }
 
     private static void SetZoomSpeed(float speed)

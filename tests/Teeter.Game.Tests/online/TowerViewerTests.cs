@@ -23,6 +23,8 @@ public sealed class TowerViewerTests : IDisposable
     public void A_tower_is_rebuilt_on_a_scaled_endless_platform_and_the_camera_zooms_out_to_its_top()
     {
         _viewer.Refresh(new LeaderBoardInfo("0.5@chair,1,2,90|A,-1,4.5,120|gone,0,3,30"));
+        Assert.True(float.IsNaN(_scene.Camera.shownUpTo), "the zoom-out began before the build-up was replayed");
+        Assert.True(_host.RunUntil(() => !_viewer.IsReplaying, 5f));
 
         Assert.Equal(3, Tower.Transform.ChildCount);
         var pieces = _viewer.list;
@@ -52,6 +54,7 @@ public sealed class TowerViewerTests : IDisposable
     {
         _viewer.Refresh(new LeaderBoardInfo("1@chair,0,0,0"));
         _viewer.RefreshInfo("Player_3", "42");
+        _viewer.SkipReplay();
 
         _scene.Camera.finish!();
 
