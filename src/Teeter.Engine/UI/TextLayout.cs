@@ -38,67 +38,80 @@ public sealed class TextLayout
     /// <summary>Closing punctuation that must not begin a line.</summary>
     private const string NoBreakBefore = "!),.:;?]}\u00BB\u3001\u3002\u3009\u300B\u300D\u300F\u3011\uFF01\uFF09\uFF0C\uFF0E\uFF1A\uFF1B\uFF1F\uFF5D";
 
-    private record struct BreakPoint(int ContentEnd, float ContentWidth, int Next, float WidthAtNext);
-
     /// <summary>Lays out <paramref name="text"/>; <paramref name="maxWidth"/> of infinity (or less than 0) breaks only at newlines.</summary>
     public static TextLayout Build(string text, Font font, float size, float maxWidth, float lineSpacing, ITextMeasurer measurer)
     {
-        var wrap = maxWidth >= 0 && float.IsFinite(maxWidth);
-        var lines = new List<Line>();
-        int lineStart = 0, contentEnd = 0;
-        float width = 0, contentWidth = 0;
-        BreakPoint? candidate = null;
-        var previousWide = false;
+        var breaker = new LineBreaker(maxWidth >= 0 && float.IsFinite(maxWidth) ? maxWidth : float.PositiveInfinity);
         for (var i = 0; i < text.Length;)
         {
             Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var length);
+            if (rune.Value == '\n') breaker.HardBreak(i + length);
+            else if (rune.Value != '\r') breaker.Add(rune, i, length, measurer.Advance(font, rune.Value, size));
+            i += length;
+        }
+        return new TextLayout(breaker.Finish(text.Length), measurer.Metrics(font, size), lineSpacing, size);
+    }
+
+    /// <summary>Where a line may end: its letters up to <see cref="ContentEnd"/>, the next line starting at <see cref="Next"/>.</summary>
+    private readonly record struct BreakPoint(int ContentEnd, float ContentWidth, int Next, float WidthAtNext);
+
+    /// <summary>Takes letters one by one and closes lines; widths are measured from the current line's start.</summary>
+    private sealed class LineBreaker(float maxWidth)
+    {
+        private readonly List<Line> _lines = [];
+        private int _lineStart, _contentEnd;
+        private float _width, _contentWidth;
+        private BreakPoint? _candidate;
+        private bool _previousWide;
+
+        public void HardBreak(int next)
+        {
+            _lines.Add(new Line(_lineStart, _contentEnd - _lineStart, _contentWidth));
+            (_lineStart, _contentEnd, _width, _contentWidth, _candidate, _previousWide) = (next, next, 0, 0, null, false);
+        }
+
+        public void Add(Rune rune, int at, int length, float advance)
+        {
             var cp = rune.Value;
-            if (cp == '\n')
-            {
-                lines.Add(new Line(lineStart, contentEnd - lineStart, contentWidth));
-                i += length;
-                (lineStart, contentEnd, width, contentWidth, candidate, previousWide) = (i, i, 0, 0, null, false);
-                continue;
-            }
-            if (cp == '\r')
-            {
-                i += length;
-                continue;
-            }
-            var advance = measurer.Advance(font, cp, size);
             var space = Rune.IsWhiteSpace(rune);
             var wide = ApproximateTextMeasurer.IsWide(cp);
-            if (!space && i > lineStart && (wide || previousWide) && NoBreakBefore.IndexOf((char)cp) < 0 && cp <= 0xFFFF)
-                candidate = new BreakPoint(contentEnd, contentWidth, i, width);
-            while (wrap && !space && i > lineStart && width + advance > maxWidth)
-            {
-                if (candidate is { } c && c.Next > lineStart)
-                {
-                    lines.Add(new Line(lineStart, c.ContentEnd - lineStart, c.ContentWidth));
-                    lineStart = c.Next;
-                    width -= c.WidthAtNext;
-                    contentWidth -= c.WidthAtNext;
-                    contentEnd = Math.Max(contentEnd, lineStart);
-                    candidate = null;
-                    continue;
-                }
-                lines.Add(new Line(lineStart, contentEnd - lineStart, contentWidth));
-                (lineStart, contentEnd, width, contentWidth, candidate) = (i, i, 0, 0, null);
-            }
-            width += advance;
-            i += length;
+            if (!space && at > _lineStart && (wide || _previousWide) && (cp > 0xFFFF || NoBreakBefore.IndexOf((char)cp) < 0))
+                _candidate = new BreakPoint(_contentEnd, _contentWidth, at, _width);
+            while (!space && at > _lineStart && _width + advance > maxWidth) Wrap(at);
+            _width += advance;
             if (space)
             {
-                candidate = new BreakPoint(contentEnd, contentWidth, i, width);
+                _candidate = new BreakPoint(_contentEnd, _contentWidth, at + length, _width);
             }
             else
             {
-                contentEnd = i;
-                contentWidth = width;
+                _contentEnd = at + length;
+                _contentWidth = _width;
             }
-            previousWide = wide;
+            _previousWide = wide;
         }
-        if (text.Length > 0) lines.Add(new Line(lineStart, contentEnd - lineStart, contentWidth));
-        return new TextLayout(lines, measurer.Metrics(font, size), lineSpacing, size);
+
+        /// <summary>Ends the line at the last place it may end, or right before <paramref name="at"/> when there is none.</summary>
+        private void Wrap(int at)
+        {
+            if (_candidate is { } c && c.Next > _lineStart)
+            {
+                _lines.Add(new Line(_lineStart, c.ContentEnd - _lineStart, c.ContentWidth));
+                _lineStart = c.Next;
+                _width -= c.WidthAtNext;
+                _contentWidth -= c.WidthAtNext;
+                _contentEnd = Math.Max(_contentEnd, _lineStart);
+                _candidate = null;
+                return;
+            }
+            _lines.Add(new Line(_lineStart, _contentEnd - _lineStart, _contentWidth));
+            (_lineStart, _contentEnd, _width, _contentWidth, _candidate) = (at, at, 0, 0, null);
+        }
+
+        public List<Line> Finish(int textLength)
+        {
+            if (textLength > 0) _lines.Add(new Line(_lineStart, _contentEnd - _lineStart, _contentWidth));
+            return _lines;
+        }
     }
 }
