@@ -34,22 +34,35 @@ public sealed class AutoPlayer : IDisposable
     public long Frames { get; private set; }
     public TimeSpan FrameTime => _frameClock.Elapsed;
 
-    /// <summary>Plays challenge level <paramref name="level"/> to its end.</summary>
-    public LevelRun PlayLevel(int level)
+    /// <summary>
+    /// Plays challenge level <paramref name="level"/> to its end; a lost attempt is replayed, as a player
+    /// would, up to <paramref name="attempts"/> attempts in all (a replay draws a new random fill).
+    /// </summary>
+    public LevelRun PlayLevel(int level, int attempts = 3)
     {
         var wall = Stopwatch.StartNew();
         var start = Host.Engine.Time.FixedTime;
+        _trials = 0;
         Manager.Play(level);
         UILevelMode.instance?.OnClickEnter();
         Manager.ModeShowFinish();
-        _trials = 0;
+        var attempt = 1;
         PlayUntil(() => false);
-        var cleared = Manager.curLevel is { } l && Manager.freezeCount >= l.ItemCount && !(l.PerfectCount > 0 && l.PerfectCount > Manager.curPerfectCount);
-        var run = new LevelRun(level, cleared, Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials);
+        while (!Cleared() && attempt < attempts)
+        {
+            attempt++;
+            UIPopupWindowCtrl.HideAll();
+            Manager.RePlay();
+            PlayUntil(() => false);
+        }
+        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt);
         Game.Menu.ToHome();
         Step();
         return run;
     }
+
+    private bool Cleared() =>
+        Manager.curLevel is { } l && Manager.freezeCount >= l.ItemCount && !(l.PerfectCount > 0 && l.PerfectCount > Manager.curPerfectCount);
 
     /// <summary>Plays an endless run until an item falls or <paramref name="maxRested"/> items have rested, then leaves it.</summary>
     public LevelRun PlayEndless(int maxRested)
@@ -59,7 +72,7 @@ public sealed class AutoPlayer : IDisposable
         Manager.Play(0);
         _trials = 0;
         PlayUntil(() => Manager.freezeCount >= maxRested);
-        var run = new LevelRun(0, false, 0, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials);
+        var run = new LevelRun(0, false, 0, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, 1);
         if (Time.TimeScale == 0) Host.RunUntil(() => UIPopupWindowCtrl.CurrentWindow != null, 10f);
         Game.Menu.ToHome();
         Time.TimeScale = 1;

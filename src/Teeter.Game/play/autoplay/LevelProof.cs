@@ -23,15 +23,15 @@ public static class LevelProof
     }
 
     public static string Row(LevelRun r) => string.Format(CultureInfo.InvariantCulture,
-        "| {0,5} | {1,-7} | {2,5} | {3,7} | {4,6} | {5,8:0.0} | {6,8:0.0} | {7,6} |",
-        r.Level == 0 ? "E" : r.Level.ToString(CultureInfo.InvariantCulture), r.Level == 0 ? "-" : r.Cleared ? "yes" : "NO", r.Stars, r.Perfect, r.Rested, r.GameSeconds, r.WallSeconds, r.Trials);
+        "| {0,5} | {1,-7} | {8,8} | {2,5} | {3,7} | {4,6} | {5,8:0.0} | {6,8:0.0} | {7,6} |",
+        r.Level == 0 ? "E" : r.Level.ToString(CultureInfo.InvariantCulture), r.Level == 0 ? "-" : r.Cleared ? "yes" : "NO", r.Stars, r.Perfect, r.Rested, r.GameSeconds, r.WallSeconds, r.Trials, r.Attempts);
 
     public static string Table(IEnumerable<LevelRun> runs)
     {
         var list = runs.ToList();
         var sb = new StringBuilder();
-        sb.AppendLine("| level | cleared | stars | perfect | rested | game (s) | wall (s) | trials |");
-        sb.AppendLine("|------:|---------|------:|--------:|-------:|---------:|---------:|-------:|");
+        sb.AppendLine("| level | cleared | attempts | stars | perfect | rested | game (s) | wall (s) | trials |");
+        sb.AppendLine("|------:|---------|---------:|------:|--------:|-------:|---------:|---------:|-------:|");
         foreach (var r in list) sb.AppendLine(Row(r));
         var challenge = list.Where(r => r.Level > 0).ToList();
         if (challenge.Count > 0)

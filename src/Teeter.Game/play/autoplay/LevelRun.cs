@@ -9,4 +9,5 @@ namespace Teeter.Game.Autoplay;
 /// <param name="GameSeconds">game time the run took</param>
 /// <param name="WallSeconds">real time the autoplayer took, searching included</param>
 /// <param name="Trials">trial drops made in the scratch world</param>
-public sealed record LevelRun(int Level, bool Cleared, int Stars, int Perfect, int Rested, double GameSeconds, double WallSeconds, int Trials);
+/// <param name="Attempts">attempts played, the won one included</param>
+public sealed record LevelRun(int Level, bool Cleared, int Stars, int Perfect, int Rested, double GameSeconds, double WallSeconds, int Trials, int Attempts);

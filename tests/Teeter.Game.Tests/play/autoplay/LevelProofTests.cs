@@ -1,0 +1,27 @@
+using Teeter.Game.Autoplay;
+
+namespace Teeter.Game.Tests.play.autoplay;
+
+public class LevelProofTests
+{
+    [Fact]
+    public void Every_challenge_level_is_cleared_with_a_star_by_the_autoplayer()
+    {
+        var runs = LevelProof.Run(Enumerable.Range(1, 60).ToArray(), Environment.ProcessorCount);
+
+        var failed = runs.Where(r => !r.Cleared || r.Stars == 0).Select(r => r.Level).ToList();
+        Assert.True(failed.Count == 0, $"levels not cleared with a star: {string.Join(", ", failed)}\n{LevelProof.Table(runs)}");
+    }
+
+    [Fact]
+    public void An_endless_run_is_played_on_past_an_award_plank_and_left_cleanly()
+    {
+        using var player = new AutoPlayer();
+
+        var run = player.PlayEndless(12);
+
+        Assert.True(run.Rested >= 12, $"the endless run ended after {run.Rested} items");
+        Assert.Null(player.Game.World.Game.selectItem);
+        Assert.Empty(player.Game.World.Game.placedItem);
+    }
+}
