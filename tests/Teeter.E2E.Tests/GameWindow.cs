@@ -1,0 +1,121 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Teeter.Engine;
+using Teeter.Engine.Desktop;
+using Teeter.Game;
+
+namespace Teeter.E2E.Tests;
+
+/// <summary>
+/// The whole game in a real window on its own thread, with a fresh profile in a temporary folder.
+/// Tests read the game through <see cref="Read{T}"/>, which runs the question on the window's
+/// thread after a frame, so they never touch the engine from outside it.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "Teeter New Player";
+
+    private readonly Thread _thread;
+    private readonly ManualResetEventSlim _started = new();
+    private readonly ConcurrentQueue<Action> _questions = new();
+    private DesktopHost? _host;
+    private GameBootstrap.Game? _game;
+    private Exception? _failure;
+    private Letterbox _letterbox;
+    private readonly object _gate = new();
+
+    public GameWindow()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "teeter-e2e-game-" + Guid.NewGuid().ToString("N"));
+        Display = VirtualDisplay.Ensure();
+        _thread = new Thread(Run) { IsBackground = true, Name = "game window" };
+        _thread.Start();
+        if (!_started.Wait(TimeSpan.FromSeconds(90)) || _failure != null)
+            throw new InvalidOperationException("The game window did not start", _failure);
+    }
+
+    public VirtualDisplay Display { get; }
+    public string DataDir { get; }
+
+    public Vector2 ToWindow(Vector2 layout)
+    {
+        lock (_gate) return _letterbox.ToWindow(layout);
+    }
+
+    /// <summary>Asks <paramref name="question"/> of the running game on its own thread, after the next frame.</summary>
+    public T Read<T>(Func<GameBootstrap.Game, T> question)
+    {
+        var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _questions.Enqueue(() =>
+        {
+            try
+            {
+                answer.SetResult(question(_game!));
+            }
+            catch (Exception e)
+            {
+                answer.SetException(e);
+            }
+        });
+        if (!answer.Task.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException($"The window stopped answering ({_failure?.Message})");
+        return answer.Task.Result;
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds in the game, asking after each frame; false on timeout.</summary>
+    public bool WaitUntil(Func<GameBootstrap.Game, bool> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!Read(condition))
+            if (DateTime.UtcNow > deadline) return false;
+        return true;
+    }
+
+    /// <summary>Lets the window draw for a while (dialog motions, tips) before the next step.</summary>
+    public void Pause(TimeSpan time)
+    {
+        var until = DateTime.UtcNow + time;
+        while (DateTime.UtcNow < until) Read(_ => 0);
+    }
+
+    public Task<bool> Capture(string file) => _host!.CaptureNextFrame(file);
+
+    private void Run()
+    {
+        try
+        {
+            var options = new EngineOptions { DataDir = DataDir, LogToFile = false, LogToConsole = false, Seed = 11 };
+            using var host = new DesktopHost(options, new DesktopOptions { Title = Title, WindowSize = (540, 960) });
+            _host = host;
+            host.FrameShown += () =>
+            {
+                lock (_gate) _letterbox = host.Letterbox;
+                if (_game != null) _started.Set();
+                while (_questions.TryDequeue(out var ask)) ask();
+            };
+            host.Run(engine => _game = GameBootstrap.Build(engine));
+        }
+        catch (Exception e)
+        {
+            _failure = e;
+        }
+        finally
+        {
+            _started.Set();
+        }
+    }
+
+    public void Dispose()
+    {
+        _host?.RequestClose();
+        _thread.Join(TimeSpan.FromSeconds(20));
+        Display.Dispose();
+        try
+        {
+            if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}
