@@ -92,6 +92,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A gamepad button pressed during the next frame.</summary>
+    public void PressButton(GamepadButton button)
+    {
+        Engine.Input.Gamepad.Press(button);
+        Step();
+    }
+
     public void Dispose()
     {
         Engine.Dispose();

@@ -37,6 +37,9 @@ public sealed class EventSystem(Engine engine)
     /// <summary>Text typed this frame (Unicode characters), for text inputs.</summary>
     public string TypedText => _typed;
 
+    /// <summary>The first gamepad, reported by the host (or a test) each frame.</summary>
+    public GamepadState Gamepad { get; } = new();
+
     public bool IsHeld(Key key) => _held.Contains(key);
     public bool WasPressed(Key key) => _pressed.Contains(key);
     public bool WasReleased(Key key) => _released.Contains(key);
@@ -110,6 +113,7 @@ public sealed class EventSystem(Engine engine)
     /// <summary>Clears the per-frame keyboard state; the host calls it after the frame has run.</summary>
     public void EndFrame()
     {
+        Gamepad.EndFrame();
         _pressed.Clear();
         _released.Clear();
         _typed = "";

@@ -27,6 +27,7 @@ public static class GameBootstrap
         SandboxBuilder.Build(canvas.Transform, world.Camera, home.Panel);
         PopupBuilder.Build(canvas.Transform);
         PopupBuilder.BuildTips(canvas.Transform, engine.Resources);
+        GamepadBuilder.Build();
 
         var menuObject = new GameObject("MenuManager");
         menuObject.SetActive(false);

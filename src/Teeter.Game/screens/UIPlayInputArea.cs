@@ -2,7 +2,8 @@ namespace Teeter.Game;
 
 /// <summary>
 /// The play screen's full-screen input area behind the buttons: a drag moves the held item, the end of
-/// a drag or a tap drops it. The desktop keys do the same as the on-screen buttons.
+/// a drag or a tap drops it. The desktop keys and a gamepad do the same as the on-screen buttons:
+/// stick or d-pad slides, south drops, the shoulders turn, west and north mirror, start pauses.
 /// </summary>
 public class UIPlayInputArea : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IScrollHandler
 {
@@ -29,25 +30,26 @@ public class UIPlayInputArea : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     {
         var game = GameManager.instance;
         if (game == null) return;
-        if (Keyboard.WasPressed(Key.Escape))
+        if (Keyboard.WasPressed(Key.Escape) || Gamepad.WasPressed(GamepadButton.Start))
         {
             if (Time.TimeScale > 0) MenuManager.instance?.PauseGame();
             return;
         }
         if (Time.TimeScale <= 0) return;
-        if (Keyboard.WasPressed(Key.Space))
+        if (Keyboard.WasPressed(Key.Space) || Gamepad.WasPressed(GamepadButton.South))
         {
             if (game.isDraging) game.OnDragEnd();
             else game.OnClickInputArea();
         }
-        if (Keyboard.WasPressed(Key.R)) game.RotCurrentItem();
-        if (Keyboard.WasPressed(Key.X)) game.FlipX();
-        if (Keyboard.WasPressed(Key.Y)) game.FlipY();
+        if (Keyboard.WasPressed(Key.R) || Gamepad.WasPressed(GamepadButton.LeftShoulder) || Gamepad.WasPressed(GamepadButton.RightShoulder)) game.RotCurrentItem();
+        if (Keyboard.WasPressed(Key.X) || Gamepad.WasPressed(GamepadButton.West)) game.FlipX();
+        if (Keyboard.WasPressed(Key.Y) || Gamepad.WasPressed(GamepadButton.North)) game.FlipY();
         if (Keyboard.IsHeld(Key.Left) || Keyboard.IsHeld(Key.Right)) Nudge(game, Keyboard.IsHeld(Key.Left) ? -1 : 1);
+        else if (Gamepad.Direction.X != 0) Nudge(game, Gamepad.Direction.X);
     }
 
-    /// <summary>Arrow keys slide the held item as a drag would, at a steady speed.</summary>
-    private static void Nudge(GameManager game, int direction)
+    /// <summary>Arrow keys, the d-pad and the left stick slide the held item as a drag would; the stick by how far it is pushed.</summary>
+    private static void Nudge(GameManager game, float direction)
     {
         var item = game.selectItem;
         if (item == null || !item.CanPlace) return;
