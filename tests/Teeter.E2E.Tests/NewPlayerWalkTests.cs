@@ -98,9 +98,17 @@ public sealed class NewPlayerWalkTests : IDisposable
         Assert.True(_window.WaitUntil(g => g.Menu.curPanel == g.Home.Panel, Patience), "the walk did not end on the home screen");
         _window.Pause(TimeSpan.FromSeconds(1));
         var back = await Shot("7-home-again");
-        var again = _window.Read(_ => Top());
-        if (again == null) AssertShare(back, Inset(start, 16), Accent, 0.4, "the start button after the run");
-        else Assert.Equal("LevelSelectDialog", again);
+        // The cleared dialog leads home through the map, which opens the level select over the home screen.
+        Assert.Equal("LevelSelectDialog", _window.Read(_ => Top()));
+        var level2Open = _window.Read(_ => Grid().uiItems.Single(i => i.curLevel == 2).goUnlock!.ActiveSelf);
+        Assert.True(level2Open, "clearing level 1 did not open level 2");
+        AssertShare(back, Inset(level2, 14), Accent, 0.3, "level 2's open face");
+        var close = _window.Read(_ => RectOf(UIPopupWindowCtrl.instance!.btnClose));
+        Click(close.Center);
+        Assert.True(_window.WaitUntil(_ => Top() == null, Patience), "the level select did not close");
+        _window.Pause(TimeSpan.FromSeconds(1));
+        var homeAgain = await Shot("8-home");
+        AssertShare(homeAgain, Inset(start, 16), Accent, 0.4, "the start button after the run");
     }
 
     private async Task AssertPlayScreen()

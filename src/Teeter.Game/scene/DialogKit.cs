@@ -35,7 +35,12 @@ public static class DialogKit
         {
             var (icon, tint, target, method) = buttons[i];
             var x = -width / 2 + size / 2 + i * (size + 28);
-            UiKit.IconButton(card.Transform, icon, icon, UiKit.Bottom, new Vector2(x, 36), size, tint, target, method);
+            var button = UiKit.IconButton(card.Transform, icon, icon, UiKit.Bottom, new Vector2(x, 36), size, tint);
+            // Home and the level select run at full time after a finished run; set first, so a level-up
+            // dialog met on the way saves and restores that, not the paused run's 0.
+            if (target is UIGameButtonEvent events && method is nameof(UIGameButtonEvent.OnClickHome) or nameof(UIGameButtonEvent.OnClickMap))
+                button.OnClick.AddPersistent(events, nameof(UIGameButtonEvent.ResetTimeScale));
+            button.OnClick.AddPersistent(target, method);
         }
     }
 }

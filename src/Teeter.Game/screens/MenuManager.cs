@@ -88,7 +88,8 @@ public partial class MenuManager : Singleton<MenuManager>
     {
         GameManager.instance?.ClearCurrent(true);
         curPanel = goHome;
-        UIPopupWindowCtrl.OpenDialogByPrefab(prbLevel);
+        // The end-of-run dialog that leads here hid the close button; the level select must be closable.
+        UIPopupWindowCtrl.OpenDialogByPrefab(prbLevel, true, true);
     }
 
     public void OpenBuyLevelPanel(UILevelItem item)
