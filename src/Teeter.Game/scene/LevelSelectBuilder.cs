@@ -72,7 +72,7 @@ public static class LevelSelectBuilder
         var open = UiKit.Fill(button.Transform, "Unlock");
         item.goUnlock = open;
         item.txtLevel = UiKit.Label(open.Transform, "Number", "1", 50, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 18), new Vector2(100, 64));
-        var mark = UiKit.Picture(open.Transform, "Cleared", UiPictures.Icon("check"), UiKit.TopRight, new Vector2(4, 6), new Vector2(40, 40), UiPictures.Teal);
+        var mark = UiKit.Picture(open.Transform, "Cleared", UiPictures.Icon("check"), UiKit.TopRight, new Vector2(-6, -6), new Vector2(36, 36), UiPictures.Teal);
         item.imgFinish = mark;
         var stars = new Image[3];
         for (var s = 0; s < 3; s++)
