@@ -231,6 +231,6 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
 
     private static void SetZoomSpeed(float speed)
     {
-        if (SceneLookup<ITowerCamera>.Find() is { } camera) camera.camMoveSpeed = speed;
+        if (SceneLookup<ITowerCamera>.Find() is { } camera) camera.camMoveSpeed = AccessibilitySettings.ReducedMotion ? UIAccessibility.InstantZoomSpeed : speed;
     }
 }

@@ -25,9 +25,10 @@ public static class GameBootstrap
         var hud = HudBuilder.Build(canvas.Transform, world.Game);
         var home = HomeBuilder.Build(canvas.Transform);
         SandboxBuilder.Build(canvas.Transform, world.Camera, home.Panel);
-        PopupBuilder.Build(canvas.Transform);
-        PopupBuilder.BuildTips(canvas.Transform, engine.Resources);
+        var popups = PopupBuilder.Build(canvas.Transform);
+        var tips = PopupBuilder.BuildTips(canvas.Transform, engine.Resources);
         GamepadBuilder.Build();
+        AccessibilityBuilder.Build(popups.GameObject, tips.GameObject);
 
         var menuObject = new GameObject("MenuManager");
         menuObject.SetActive(false);

@@ -28,6 +28,10 @@ public static class SceneClips
         return clip;
     }
 
+    /// <summary>Fades in, stays and fades out without moving or scaling: tips under reduced motion.</summary>
+    public static AnimationClip FadeInPlace(string name, float stay) => new AnimationClip(name)
+        .AddTrack("", AnimatedProperty.Alpha, AnimationCurve.Polyline([(0f, 0f), (0.15f, 1f), (0.15f + stay, 1f), (0.55f + stay, 0f)]));
+
     /// <summary>A flash of a picture: bright at once, growing slightly while it fades.</summary>
     public static AnimationClip Flash(string name) => new AnimationClip(name)
         .AddTrack("", AnimatedProperty.Alpha, AnimationCurve.Polyline([(0f, 0.9f), (0.5f, 0f)]))

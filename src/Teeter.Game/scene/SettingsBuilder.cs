@@ -4,17 +4,18 @@ namespace Teeter.Game;
 
 /// <summary>
 /// The settings dialog: a switch and a slider with its percentage for each of the three volumes
-/// (master, music, effects), kept in step with each other through the sound manager, and the
-/// language button.
+/// (master, music, effects), kept in step with each other through the sound manager, the
+/// accessibility options and the language button.
 /// </summary>
 public static class SettingsBuilder
 {
     public static GameObject Settings()
     {
-        var card = DialogKit.Card("SettingsDialog", new Vector2(600, 700), "Settings");
+        var card = DialogKit.Card("SettingsDialog", new Vector2(600, 990), "Settings");
         VolumeRow(card.Transform, VolumeType.MasterVolume, "MasterVolume", 0);
         VolumeRow(card.Transform, VolumeType.MusicVolume, "MusicVolume", 1);
         VolumeRow(card.Transform, VolumeType.SoundVolume, "SoundVolume", 2);
+        AccessibilityBuilder.Rows(card.Transform, 600);
 
         var language = UiKit.Button(card.Transform, "Language", UiKit.Bottom, new Vector2(0, 44), new Vector2(340, 100), UiPictures.Teal);
         UiKit.Picture(language.Transform, "Icon", UiPictures.Icon("language"), new Vector2(0, 0.5f), new Vector2(22, 3), new Vector2(60, 60));

@@ -1,0 +1,122 @@
+using QbTool;
+using Teeter.Game;
+
+namespace Teeter.Game.Tests.beyond;
+
+public sealed class AccessibilityTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "teeter-access-" + Guid.NewGuid().ToString("N"));
+    private WholeGame _game;
+
+    public AccessibilityTests() => _game = Start();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private WholeGame Start() => new(new EngineOptions { DataDir = _data, Seed = 1234, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() });
+
+    private void Restart()
+    {
+        _game.Dispose();
+        _game = Start();
+    }
+
+    private UIAccessibilityOptions OpenSettings()
+    {
+        var dialog = UIPopupWindowCtrl.OpenDialogByPrefab(SettingsBuilder.Settings())!;
+        _game.Host.Step(2);
+        return dialog.GetComponent<UIAccessibilityOptions>()!;
+    }
+
+    private static Vector3 DialogLayerScale => UIPopupWindowCtrl.instance!.Transform.LocalScale;
+
+    [Fact]
+    public void The_settings_dialog_cycles_the_interface_scale_and_the_choice_survives_a_restart()
+    {
+        var options = OpenSettings();
+        Assert.Equal("100 %", options.txtScale!.Content);
+
+        options.OnClickScale();
+        Assert.Equal("125 %", options.txtScale.Content);
+        _game.Host.Step();
+        Assert.Equal(125, AccessibilitySettings.ScalePercent);
+
+        Restart();
+        Assert.Equal(125, AccessibilitySettings.ScalePercent);
+        options = OpenSettings();
+        Assert.Equal("125 %", options.txtScale!.Content);
+        options.OnClickScale();
+        options.OnClickScale();
+        Assert.Equal(100, AccessibilitySettings.ScalePercent);
+    }
+
+    [Theory]
+    [InlineData(125, 560f, 1.25f)]
+    [InlineData(150, 300f, 1.5f)]
+    [InlineData(150, 600f, 704f / 600f)]
+    public void Dialogs_grow_with_the_scale_but_never_past_the_screen_and_the_close_button_stays_on_it(int percent, float width, float expected)
+    {
+        AccessibilitySettings.ScalePercent = percent;
+        var card = DialogKit.Card("Sized", new Vector2(width, 300), "Settings");
+        UIPopupWindowCtrl.OpenDialogByPrefab(card);
+        _game.Host.Step(2);
+
+        Assert.Equal(expected, DialogLayerScale.X, 3);
+        Assert.Equal(1f, DialogLayerScale.X * UIPopupWindowCtrl.instance!.background!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Stored_values_that_are_not_choices_read_as_the_defaults()
+    {
+        PlayerPrefs.SetInt(AccessibilitySettings.ScaleKey, 175);
+        PlayerPrefs.SetInt(AccessibilitySettings.ReducedMotionKey, 7);
+        Assert.Equal(100, AccessibilitySettings.ScalePercent);
+        Assert.False(AccessibilitySettings.ReducedMotion);
+        AccessibilitySettings.ScalePercent = 110;
+        Assert.Equal(175, PlayerPrefs.GetInt(AccessibilitySettings.ScaleKey));
+    }
+
+    [Fact]
+    public void Reduced_motion_takes_the_overshoot_out_of_dialogs_the_movement_out_of_tips_and_the_easing_out_of_the_zoom()
+    {
+        var options = OpenSettings();
+        var motion = UIPopupWindowCtrl.CurrentWindow!.GetComponent<UIPopupMotion>()!;
+        Assert.True(motion.overshoot > 1f);
+
+        options.toggleMotion!.IsOn = true;
+        _game.Host.Step();
+        Assert.Equal((1f, 1f), (motion.startScale, motion.overshoot));
+        Assert.Equal(UIAccessibility.StillTipState, UIPopupTip.instance!.item!.clipName);
+        Assert.Equal(UIAccessibility.InstantZoomSpeed, _game.Game.World.Cam.camMoveSpeed);
+
+        Restart();
+        Assert.True(AccessibilitySettings.ReducedMotion);
+        AccessibilitySettings.ReducedMotion = false;
+        _game.Host.Step();
+        Assert.Equal(1f, _game.Game.World.Cam.camMoveSpeed);
+        Assert.NotEqual(UIAccessibility.StillTipState, UIPopupTip.instance!.item!.clipName);
+    }
+
+    [Fact]
+    public void The_safe_palette_recolours_the_perfect_counter_at_once_and_the_default_keeps_green_and_red()
+    {
+        var counter = _game.Host.Engine.Scene.FindObjectOfType<UICurPerfectNum>(includeInactive: true)!;
+        counter.Refresh(1, 3);
+        Assert.Equal(new Color(1, 0, 0, 1), counter.txtNum!.Color);
+
+        OpenSettings().toggleColours!.IsOn = true;
+        Assert.Equal(UIAccessibility.SafeWarning, counter.txtNum.Color);
+        counter.Refresh(3, 3);
+        Assert.Equal(UIAccessibility.SafeSuccess, counter.txtNum.Color);
+
+        Restart();
+        counter = _game.Host.Engine.Scene.FindObjectOfType<UICurPerfectNum>(includeInactive: true)!;
+        counter.Refresh(3, 3);
+        Assert.Equal(UIAccessibility.SafeSuccess, counter.txtNum!.Color);
+        AccessibilitySettings.SafeColours = false;
+        Assert.Equal(new Color(0, 1, 0, 1), counter.txtNum.Color);
+    }
+}
