@@ -36,7 +36,12 @@ public class Platform : Behaviour
         {
             var item = listFollow[i];
             if (item == null) continue;
-            if (item.isFreeze) item.Transform.Position = here - listPos[i];
+            if (item.isFreeze)
+            {
+                // Writing an unchanged pose would still move the locked body and disturb its contacts.
+                var riding = here - listPos[i];
+                if (riding != item.Transform.Position) item.Transform.Position = riding;
+            }
             else listPos[i] = here - item.Transform.Position;
         }
     }

@@ -2,6 +2,7 @@ using Teeter.Game.Autoplay;
 
 namespace Teeter.Game.Tests.play.autoplay;
 
+[Collection(LevelProofCollection.Name)]
 public class LevelProofTests
 {
     [Fact]
