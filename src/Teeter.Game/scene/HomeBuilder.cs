@@ -141,6 +141,8 @@ public static class HomeBuilder
         SceneClips.Animate(lightObject, "Open", new AnimationClip("Open")
             .AddTrack("", AnimatedProperty.Alpha, AnimationCurve.EaseInOut(0f, 0f, 0.8f, 1f))
             .AddEvent(0.8f, nameof(LightCtrl.AnimFinish)), unscaled: false);
+        SceneClips.Animate(lightObject, "LightIdle", new AnimationClip("LightIdle") { Loop = true }
+            .AddTrack("", AnimatedProperty.Alpha, AnimationCurve.Smooth([(0f, 1f), (1.5f, 0.8f), (3f, 1f)])), unscaled: false);
         var anim = lightObject.AddComponent<Anim>();
         anim.defaultAnimName = "Open";
         var ctrl = lightObject.AddComponent<LightCtrl>();
