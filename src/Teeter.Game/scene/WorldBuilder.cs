@@ -10,8 +10,11 @@ namespace Teeter.Game;
 public static class WorldBuilder
 {
     /// <summary>Where items are handed out, relative to the camera (world units).</summary>
-    public const float StartY = 3.3f;
-    public const float EnterY = 2.7f;
+    public const float StartY = 3.9f;
+    public const float EnterY = 3.3f;
+
+    /// <summary>The placing marker the camera keeps above the tower.</summary>
+    public const float PlaceY = 2.7f;
     public const float LimitDistance = 3.6f;
 
     public sealed record World(GameManager Game, CamCtrl Cam, Camera Camera, GameObject GameParent, GameObject ItemTmpParent);
@@ -26,10 +29,14 @@ public static class WorldBuilder
         var cam = camObject.AddComponent<CamCtrl>();
         cam.sCam = camera;
         cam.LimitDistance = LimitDistance;
-        var placePos = Marker("PlacePos", camObject.Transform, EnterY);
+        var placePos = Marker("PlacePos", camObject.Transform, PlaceY);
         Register(placePos, "PlacePos");
-        var startTarget = Marker("StartTarget", camObject.Transform, StartY);
-        var toTarget = Marker("ToTarget", camObject.Transform, EnterY);
+        // Items live on canvases of 100 layout units to a world unit, and the entry slide moves an item's
+        // local position by the markers' local difference, so the markers share that scale.
+        var markers = Marker("ItemMarkers", camObject.Transform, 0);
+        markers.Transform.LocalScale = new Vector3(1f / RectTransform.LayoutUnitsPerWorldUnit, 1f / RectTransform.LayoutUnitsPerWorldUnit, 1);
+        var startTarget = Marker("StartTarget", markers.Transform, StartY * RectTransform.LayoutUnitsPerWorldUnit);
+        var toTarget = Marker("ToTarget", markers.Transform, EnterY * RectTransform.LayoutUnitsPerWorldUnit);
 
         Register(new GameObject("PlatformParent"), "PlatformParent");
         Register(new GameObject("PlatformParent_M"), "PlatformParent_M");

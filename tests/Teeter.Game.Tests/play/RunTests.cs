@@ -25,6 +25,19 @@ public sealed class RunTests : IDisposable
     }
 
     [Fact]
+    public void A_new_item_slides_down_from_the_start_marker_to_the_enter_marker_in_half_a_second()
+    {
+        _play.Start(1);
+        var item = Game.selectItem!;
+        var start = Game.startTarget!.Position.Y;
+        Assert.Equal(start, item.Transform.Position.Y, 1);
+        Assert.True(_play.Host.RunUntil(() => item.CanPlace, 1f));
+        Assert.InRange(_play.Host.Engine.Time.Time, 0.45, 0.6);
+        Assert.Equal(Game.toTarget!.Position.Y, item.Transform.Position.Y, 2);
+        Assert.Equal(WorldBuilder.StartY - WorldBuilder.EnterY, start - item.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void Setting_the_level_number_to_its_value_fires_no_event()
     {
         var fired = new List<int>();
