@@ -13,7 +13,18 @@ public sealed class AccessibilityTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+        // The embedded leaderboard store may still be finishing its sign-in in the background.
+        for (var attempt = 0; attempt < 20 && Directory.Exists(_data); attempt++)
+        {
+            try
+            {
+                Directory.Delete(_data, recursive: true);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     private WholeGame Start() => new(new EngineOptions { DataDir = _data, Seed = 1234, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() });
