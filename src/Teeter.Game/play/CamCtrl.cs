@@ -39,7 +39,9 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         curDis = LimitDistance + pos.Y - (compearTra?.Position.Y ?? Transform.Position.Y);
         if (curDis <= 0) return;
         var p = Transform.Position;
-        MotionTween.MoveTo(GameObject, TweenArgs.Of("position", p with { Y = p.Y + curDis }, "time", 1f));
+        var target = p with { Y = p.Y + curDis };
+        if (AccessibilitySettings.ReducedMotion) Transform.Position = target;
+        else MotionTween.MoveTo(GameObject, TweenArgs.Of("position", target, "time", 1f));
     }
 
     public void ResetCam()

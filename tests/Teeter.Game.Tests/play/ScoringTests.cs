@@ -105,6 +105,16 @@ public sealed class ScoringTests : IDisposable
     }
 
     [Fact]
+    public void With_reduced_motion_the_camera_rises_at_once()
+    {
+        AccessibilitySettings.ReducedMotion = true;
+        var cam = _play.World.Cam;
+        cam.RefreshHighPosition(new Vector3(0, 0f, 0));
+        var marker = QbFindObj.GetObj("PlacePos")!.Transform.Position.Y;
+        Assert.Equal(WorldBuilder.LimitDistance, marker, 2);
+    }
+
+    [Fact]
     public void A_zoom_out_runs_to_its_end_with_the_game_paused()
     {
         var cam = _play.World.Cam;
