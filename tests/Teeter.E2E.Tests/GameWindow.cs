@@ -13,8 +13,6 @@ namespace Teeter.E2E.Tests;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    public const string Title = "Teeter New Player";
-
     private readonly Thread _thread;
     private readonly ManualResetEventSlim _started = new();
     private readonly ConcurrentQueue<Action> _questions = new();
@@ -24,8 +22,9 @@ public sealed class GameWindow : IDisposable
     private Letterbox _letterbox;
     private readonly object _gate = new();
 
-    public GameWindow()
+    public GameWindow(string title)
     {
+        Title = title;
         DataDir = Path.Combine(Path.GetTempPath(), "teeter-e2e-game-" + Guid.NewGuid().ToString("N"));
         Display = VirtualDisplay.Ensure();
         _thread = new Thread(Run) { IsBackground = true, Name = "game window" };
@@ -33,6 +32,9 @@ public sealed class GameWindow : IDisposable
         if (!_started.Wait(TimeSpan.FromSeconds(90)) || _failure != null)
             throw new InvalidOperationException("The game window did not start", _failure);
     }
+
+    /// <summary>The window's title; each test gives its own, so xdotool finds the right window.</summary>
+    public string Title { get; }
 
     public VirtualDisplay Display { get; }
     public string DataDir { get; }
@@ -70,6 +72,34 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
+    /// <summary>Asks <paramref name="read"/> on the window's thread after the next frame.</summary>
+    public T OnFrame<T>(Func<T> read) => Read(_ => read());
+
+    public bool WaitUntil(Func<bool> condition, TimeSpan timeout) => WaitUntil(_ => condition(), timeout);
+
+    public void WaitFrames(int count)
+    {
+        for (var i = 0; i < count; i++) Read(_ => 0);
+    }
+
+    /// <summary>The layout centre of the named object's rectangle.</summary>
+    public Vector2 CentreOf(string path) => OnFrame(() =>
+    {
+        var go = Find(path) ?? throw new InvalidOperationException("No object " + path);
+        var corners = ((RectTransform)go.Transform).GetWorldCorners();
+        return (corners[0] + corners[2]) / 2;
+    });
+
+    /// <summary>An object by its path of names from a root, such as "Interface/SandboxPanel/Mode"; ask it on the window's thread.</summary>
+    public GameObject? Find(string path)
+    {
+        var names = path.Split('/');
+        var root = _host!.Engine.Scene.RootObjects.FirstOrDefault(r => r.Name == names[0]);
+        var at = root?.Transform;
+        foreach (var name in names.Skip(1)) at = at?.Find(name);
+        return at?.GameObject;
+    }
+
     /// <summary>Lets the window draw for a while (dialog motions, tips) before the next step.</summary>
     public void Pause(TimeSpan time)
     {
@@ -92,7 +122,11 @@ public sealed class GameWindow : IDisposable
                 if (_game != null) _started.Set();
                 while (_questions.TryDequeue(out var ask)) ask();
             };
-            host.Run(engine => _game = GameBootstrap.Build(engine));
+            host.Run(engine =>
+            {
+                BackendConfig.Current = BackendConfig.None;
+                _game = GameBootstrap.Build(engine);
+            });
         }
         catch (Exception e)
         {

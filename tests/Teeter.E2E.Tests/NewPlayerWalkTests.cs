@@ -21,7 +21,7 @@ public sealed class NewPlayerWalkTests : IDisposable
     private static readonly Color Teal = Color.FromHex("#2f96a0");
     private static readonly Color Ink = Color.FromHex("#3b2a22");
 
-    private readonly GameWindow _window = new();
+    private readonly GameWindow _window = new("Teeter New Player");
     private readonly string _shots = Path.Combine(Path.GetTempPath(), "teeter-walk-" + Guid.NewGuid().ToString("N")[..8]);
 
     public NewPlayerWalkTests() => Directory.CreateDirectory(_shots);
@@ -147,7 +147,7 @@ public sealed class NewPlayerWalkTests : IDisposable
     private void Click(Vector2 layout)
     {
         var p = _window.ToWindow(layout);
-        var id = _window.Display.Run("xdotool", $"search --onlyvisible --name \"^{GameWindow.Title}$\"").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var id = _window.Display.Run("xdotool", $"search --onlyvisible --name \"^{_window.Title}$\"").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         _window.Display.Run("xdotool", string.Create(CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
         _window.Pause(TimeSpan.FromMilliseconds(100));
         _window.Display.Run("xdotool", "mousedown 1 sleep 0.05 mouseup 1");

@@ -7,9 +7,12 @@ namespace Teeter.E2E.Tests;
 
 /// <summary>The sandbox in the real game window, driven by real pointer events.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class SandboxWindowTests(GameWindowHost window) : IClassFixture<GameWindowHost>
+public sealed class SandboxWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private readonly GameWindow window = new("Teeter Sandbox");
+
+    public void Dispose() => window.Dispose();
 
     [Fact]
     public async Task A_line_drawn_with_the_mouse_becomes_solid_and_an_item_dropped_on_it_rests_there()
@@ -86,7 +89,7 @@ public sealed class SandboxWindowTests(GameWindowHost window) : IClassFixture<Ga
     private void MoveTo(Vector2 layout)
     {
         var p = window.ToWindow(layout);
-        var id = window.Display.Run("xdotool", $"search --onlyvisible --name \"^{GameWindowHost.Title}$\"").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var id = window.Display.Run("xdotool", $"search --onlyvisible --name \"^{window.Title}$\"").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         window.Display.Run("xdotool", string.Create(CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
     }
 
