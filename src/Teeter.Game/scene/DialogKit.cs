@@ -22,7 +22,11 @@ public static class DialogKit
         root.AddComponent<UIPopupMotion>();
         var band = UiKit.Panel(root.Transform, "TitleBand", UiKit.Top, new Vector2(0, 34), new Vector2(size.X * 0.72f, 92), UiPictures.Accent);
         band.RaycastTarget = false;
-        UiKit.Label(band.Transform, "Title", "", TitleSize, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 4), new Vector2(size.X * 0.7f, 80), titleKey);
+        var title = UiKit.Label(band.Transform, "Title", "", TitleSize, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 4), new Vector2(size.X * 0.7f, 80), titleKey);
+        // Long titles ("CHALLENGE MODE") shrink to fit the band instead of losing words.
+        title.ResizeTextForBestFit = true;
+        title.ResizeTextMinSize = 26;
+        title.ResizeTextMaxSize = TitleSize;
         return root;
     }
 
