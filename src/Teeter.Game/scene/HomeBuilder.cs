@@ -32,7 +32,8 @@ public static class HomeBuilder
         var top = UiKit.Node(panel.Transform, "TopBar", UiKit.Top, new Vector2(0, -20), new Vector2(680, 100));
         top.Transform.LocalScale = new Vector3(0, 0, 1);
         opening.animTop = AnimOf(top, "Show", SceneClips.PopIn("Show"));
-        DialogBuilder.LevelInfoBar(top.Transform, new Vector2(-100, -10)).autoListener = true;
+        // The bar is built awake, so it showed nothing of the profile until shown again: seed it now.
+        DialogBuilder.LevelInfoBar(top.Transform, new Vector2(-100, -10)).SetLevelAndExpByPlayerData();
         var coins = UiKit.Panel(top.Transform, "Coins", UiKit.TopRight, new Vector2(0, -6), new Vector2(170, 64), UiPictures.Cream);
         UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 46));
         var coinText = UiKit.Label(coins.Transform, "Number", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(104, 50));

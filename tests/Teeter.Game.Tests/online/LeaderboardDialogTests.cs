@@ -148,7 +148,9 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.True(game.RunUntil(() => scene.Screens.opened.Count == 1));
 
         Assert.Equal(["p0 50 1@chair,0,0,0"], scene.Screens.opened);
-        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The tower snapshot cannot be read", StringComparison.Ordinal));
+        // The damaged tower's fetch may still be on its way when the good one has opened.
+        Assert.True(game.RunUntil(() => game.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("The tower snapshot cannot be read", StringComparison.Ordinal))));
+        Assert.Equal(["p0 50 1@chair,0,0,0"], scene.Screens.opened);
     }
 
     [Fact]
