@@ -19,18 +19,7 @@ public static class CollectionBuilder
         unlocked.txtNum = count;
         unlocked.isShowSum = true;
 
-        var view = UiKit.Node(card.Transform, "ScrollView", UiKit.Top, new Vector2(0, -130), new Vector2(640, 846));
-        var back = view.AddComponent<Image>();
-        back.Sprite = UiPictures.Panel();
-        back.Type = ImageType.Sliced;
-        back.Color = UiPictures.Grey.WithAlpha(0.25f);
-        view.AddComponent<RectMask2D>();
-        var scroll = view.AddComponent<ScrollRect>();
-        var content = UiKit.Node(view.Transform, "Content", UiKit.Top, Vector2.Zero, Vector2.Zero);
-        var rt = (RectTransform)content.Transform;
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.SizeDelta = Vector2.Zero;
+        var content = UiKit.ScrollView(card.Transform, "ScrollView", "Content", new Vector2(0, -130), new Vector2(640, 846));
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = CellSize;
         grid.Spacing = new Vector2(8, 10);
@@ -39,8 +28,6 @@ public static class CollectionBuilder
         grid.ConstraintCount = Columns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = rt;
-        scroll.Viewport = (RectTransform)view.Transform;
         page.item01 = ItemCard(content.Transform);
         return card;
     }

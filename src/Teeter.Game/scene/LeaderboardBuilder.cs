@@ -19,28 +19,15 @@ public static class LeaderboardBuilder
         panel.toggleWeek.SetActive(false);
         panel.toggleStar.SetActive(false);
 
-        var view = UiKit.Node(card.Transform, "ScrollView", UiKit.Top, new Vector2(0, -158), new Vector2(620, 560));
-        var back = view.AddComponent<Image>();
-        back.Sprite = UiPictures.Panel();
-        back.Type = ImageType.Sliced;
-        back.Color = UiPictures.Grey.WithAlpha(0.25f);
-        view.AddComponent<RectMask2D>();
-        var scroll = view.AddComponent<ScrollRect>();
-        var content = UiKit.Node(view.Transform, "Rows", UiKit.Top, Vector2.Zero, Vector2.Zero);
-        var rt = (RectTransform)content.Transform;
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.SizeDelta = Vector2.Zero;
+        var content = UiKit.ScrollView(card.Transform, "ScrollView", "Rows", new Vector2(0, -158), new Vector2(620, 560));
         var list = content.AddComponent<VerticalLayoutGroup>();
         list.Spacing = 8;
         list.Padding = new RectOffset(10, 10, 10, 10);
         list.ChildAlignment = TextAnchor.UpperCenter;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = rt;
-        scroll.Viewport = (RectTransform)view.Transform;
         panel.itemParent = content;
 
-        var connecting = UiKit.Label(view.Transform, "Connecting", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(560, 60), "Connecting");
+        var connecting = UiKit.Label(content.Transform.Parent!, "Connecting", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(560, 60), "Connecting");
         panel.goConnecting = connecting.GameObject;
         var self = Row(card.Transform, "SelfRow", UiPictures.Cream);
         var selfRect = (RectTransform)self.Transform;

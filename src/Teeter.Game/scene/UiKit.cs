@@ -106,6 +106,29 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// A vertical scroll view on a pale rounded panel, clipped to itself, and its content: a strip across
+    /// the top that grows downward. Give the content a layout group and a size fitter.
+    /// </summary>
+    public static GameObject ScrollView(Transform parent, string name, string contentName, Vector2 position, Vector2 size)
+    {
+        var view = Node(parent, name, Top, position, size);
+        var back = view.AddComponent<Image>();
+        back.Sprite = UiPictures.Panel();
+        back.Type = ImageType.Sliced;
+        back.Color = UiPictures.Grey.WithAlpha(0.25f);
+        view.AddComponent<RectMask2D>();
+        var scroll = view.AddComponent<ScrollRect>();
+        var content = Node(view.Transform, contentName, Top, Vector2.Zero, Vector2.Zero);
+        var rt = (RectTransform)content.Transform;
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.SizeDelta = Vector2.Zero;
+        scroll.Content = rt;
+        scroll.Viewport = (RectTransform)view.Transform;
+        return content;
+    }
+
     /// <summary>A screen-space canvas on the 720 x 1280 layout.</summary>
     public static GameObject ScreenCanvas(string name, int order)
     {
