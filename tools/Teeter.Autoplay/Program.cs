@@ -1,8 +1,13 @@
 using System.Globalization;
 using Teeter.Game.Autoplay;
 
-// Usage: teeter-autoplay levels [--parallel N] [--only 1,5,9] | endless [--items N] [--runs N]
+// Usage: teeter-autoplay levels [--parallel N] [--only 1,5,9] | endless [--items N] [--runs N] | soak [--items N] [--every N]
 var mode = args.Length > 0 ? args[0] : "levels";
+if (Teeter.Engine.ContentFolder.Find() == null)
+{
+    Console.Error.WriteLine("teeter-autoplay: the game's content folder was not found; run it from the repository or set TEETER_CONTENT");
+    return 2;
+}
 var parallel = Option("--parallel", Environment.ProcessorCount);
 switch (mode)
 {
@@ -22,8 +27,14 @@ switch (mode)
             Console.WriteLine(LevelProof.Table(results));
         }
         return 0;
+    case "soak":
+        var soak = new EndlessSoak { Every = Option("--every", 200) };
+        var samples = soak.Run(Option("--items", 2000), s => Console.Error.WriteLine(
+            string.Create(CultureInfo.InvariantCulture, $"rested {s.Rested} after {s.Runs} runs: heap {s.HeapMb:0.0} MB, frame {s.FrameMs:0.000} ms")));
+        Console.WriteLine(EndlessSoak.Table(samples));
+        return EndlessSoak.Flat(samples) ? 0 : 1;
     default:
-        Console.Error.WriteLine("usage: teeter-autoplay levels [--parallel N] [--only 1,2] | endless [--items N] [--runs N]");
+        Console.Error.WriteLine("usage: teeter-autoplay levels [--parallel N] [--only 1,2] | endless [--items N] [--runs N] | soak [--items N] [--every N]");
         return 2;
 }
 

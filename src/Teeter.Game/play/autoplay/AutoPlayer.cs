@@ -34,6 +34,9 @@ public sealed class AutoPlayer : IDisposable
     public long Frames { get; private set; }
     public TimeSpan FrameTime => _frameClock.Elapsed;
 
+    /// <summary>When set, every live frame's real time in milliseconds is added to it.</summary>
+    public List<double>? FrameSamples { get; set; }
+
     /// <summary>
     /// Plays challenge level <paramref name="level"/> to its end; a lost attempt is replayed, as a player
     /// would, up to <paramref name="attempts"/> attempts in all (a replay draws a new random fill).
@@ -173,10 +176,12 @@ public sealed class AutoPlayer : IDisposable
 
     private void Step()
     {
+        var before = _frameClock.Elapsed;
         _frameClock.Start();
         Host.Step();
         _frameClock.Stop();
         Frames++;
+        FrameSamples?.Add((_frameClock.Elapsed - before).TotalMilliseconds);
     }
 
     public void Dispose() => Host.Dispose();
