@@ -33,6 +33,7 @@ public sealed class UILeaderBoardPanel : Behaviour
 
     [NonSerialized] private LeaderboardManager.DelOnRankUpdate? mOnRankUpdate;
     [NonSerialized] private LeaderboardManager? mRegisteredWith;
+    [NonSerialized] private int mTowerRequest;
 
     /// <summary>The dialog, once it has been made.</summary>
     public static UILeaderBoardPanel? instance
@@ -124,10 +125,12 @@ public sealed class UILeaderBoardPanel : Behaviour
         if (isStar || row.curUser is not { } user) return;
         curShowUser = user;
         var world = isWorld;
-        // Only the answer for the last row clicked may open the viewer, whatever order answers arrive in.
+        // Only the answer to the last click may open the viewer, whatever order answers arrive in;
+        // comparing players would let two clicks on the same row open it twice.
+        var request = ++mTowerRequest;
         DelOnLeaderboardData show = pl =>
         {
-            if (curShowUser == user) ShowTower(pl, user, world);
+            if (request == mTowerRequest) ShowTower(pl, user, world);
         };
         if (world) user.GetEndlessData(show);
         else user.GetWeekData(show);

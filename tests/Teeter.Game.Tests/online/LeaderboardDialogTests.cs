@@ -128,8 +128,13 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.Equal(["Player_0 6 0.8@chair,1,2,90", "Player_0 7 1@sofa,0,0,0"], scene.Screens.opened);
     }
 
-    [Fact]
-    public void A_row_clicked_later_wins_and_a_tower_that_does_not_read_opens_nothing()
+    [Theory]
+    [InlineData("0 1 0", "0 1 2", "p0")]
+    [InlineData("0 1 0", "2 1 0", "p0")]
+    [InlineData("0 1 0", "0 2 1", "p0")]
+    [InlineData("1 0", "0 1", "p0")]
+    [InlineData("0 1", "1 0", "")]
+    public void Only_the_last_click_opens_a_tower_whatever_order_the_answers_arrive_in_and_a_tower_that_does_not_read_opens_nothing(string clicks, string answers, string opens)
     {
         var now = DateTimeOffset.Now;
         var towers = new[] { "1@chair,0,0,0", "damaged text" }.Select(text => new BackendObject(
@@ -140,17 +145,33 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Probe.Seed(P_User.BackendClassName, towers.Select((t, i) => WithTower(StoreProbe.Player($"p{i}", 50 - i, 0, 0, now), t.ObjectId)));
         var (game, scene, dialog) = Open();
         Assert.Equal(2, Shown(dialog).Count);
+        var held = new HeldBackend(game.Parse.Client!.Backend, P_LeaderboardObject.BackendClassName);
+        var heldClient = new ParseClient(held, null);
+        heldClient.RegisterSubclass<P_User>(P_User.BackendClassName);
+        heldClient.RegisterSubclass<P_LeaderboardObject>(P_LeaderboardObject.BackendClassName);
+        foreach (var row in dialog.allItems) row.curUser!.Client = heldClient;
 
-        dialog.allItems[0].OnClickInfo();
-        dialog.allItems[1].OnClickInfo();
-        game.RunFor(TimeSpan.FromMilliseconds(200));
-        dialog.allItems[0].OnClickInfo();
-        Assert.True(game.RunUntil(() => scene.Screens.opened.Count == 1));
+        var clicked = Numbers(clicks);
+        for (var i = 0; i < clicked.Length; i++)
+        {
+            dialog.allItems[clicked[i]].OnClickInfo();
+            // One click at a time reaches the backend, so held answer i belongs to click i.
+            Assert.True(game.RunUntil(() => held.Held == i + 1));
+        }
+        foreach (var answer in Numbers(answers))
+        {
+            held.Release(answer);
+            // The answer comes back as work posted to the main thread, and nothing else is on its way
+            // now: once that work has run, the dialog has dealt with the answer.
+            var mainThread = game.Host.Engine.MainThread;
+            Assert.True(SpinWait.SpinUntil(() => mainThread.PendingCount > 0, TimeSpan.FromSeconds(20)));
+            Assert.True(game.RunUntil(() => mainThread.PendingCount == 0));
+        }
 
-        Assert.Equal(["p0 50 1@chair,0,0,0"], scene.Screens.opened);
-        // The damaged tower's fetch may still be on its way when the good one has opened.
-        Assert.True(game.RunUntil(() => game.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("The tower snapshot cannot be read", StringComparison.Ordinal))));
-        Assert.Equal(["p0 50 1@chair,0,0,0"], scene.Screens.opened);
+        string[] expected = opens.Length == 0 ? [] : [$"{opens} 50 1@chair,0,0,0"];
+        Assert.Equal(expected, scene.Screens.opened);
+        var damagedRead = game.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("The tower snapshot cannot be read", StringComparison.Ordinal));
+        Assert.Equal(opens.Length == 0, damagedRead);
     }
 
     [Fact]
@@ -170,6 +191,8 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.False(dialog.toggleWorld!.ActiveSelf);
         Assert.True(dialog.goConnecting!.ActiveSelf);
     }
+
+    private static int[] Numbers(string text) => text.Split(' ').Select(int.Parse).ToArray();
 
     private static BackendObject WithTower(BackendObject player, string towerId) =>
         player with { Fields = new Dictionary<string, BackendValue>(player.Fields) { ["endless"] = BackendValue.Pointer(P_LeaderboardObject.BackendClassName, towerId) } };
