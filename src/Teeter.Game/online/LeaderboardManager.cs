@@ -19,6 +19,11 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
     [NonSerialized] public List<P_User> weekRanks = [];
     [NonSerialized] public List<P_User> starRanks = [];
 
+    /// <summary>Whether each board has arrived at least once this launch; until then an empty list means it is still on its way.</summary>
+    [NonSerialized] public bool worldLoaded;
+    [NonSerialized] public bool weekLoaded;
+    [NonSerialized] public bool starLoaded;
+
     public DelOnRankUpdate? onWorldRankUpdate;
     public DelOnRankUpdate? onWeekRankUpdate;
     public DelOnRankUpdate? onStarRankUpdate;
@@ -149,16 +154,19 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
         {
             case Board.World:
                 worldRanks = list;
+                worldLoaded = true;
                 Debug.Log("update world rank successed has : " + count);
                 onWorldRankUpdate?.Invoke(list);
                 break;
             case Board.Week:
                 weekRanks = list;
+                weekLoaded = true;
                 Debug.Log("update week rank successed has : " + count);
                 onWeekRankUpdate?.Invoke(list);
                 break;
             default:
                 starRanks = list;
+                starLoaded = true;
                 Debug.Log("update stars rank successed has : " + count);
                 onStarRankUpdate?.Invoke(list);
                 break;

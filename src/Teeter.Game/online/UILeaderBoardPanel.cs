@@ -18,6 +18,9 @@ public sealed class UILeaderBoardPanel : Behaviour
     public UILeaderBoardItem? prbItem;
     public GameObject? itemParent;
     public GameObject? goConnecting;
+
+    /// <summary>Shown instead of <see cref="goConnecting"/> when the shown board has arrived and nobody is on it.</summary>
+    public GameObject? goEmpty;
     public GameObject? toggleWorld;
     public GameObject? toggleWeek;
     public GameObject? toggleStar;
@@ -34,6 +37,7 @@ public sealed class UILeaderBoardPanel : Behaviour
     [NonSerialized] private LeaderboardManager.DelOnRankUpdate? mOnRankUpdate;
     [NonSerialized] private LeaderboardManager? mRegisteredWith;
     [NonSerialized] private int mTowerRequest;
+    [NonSerialized] private bool mListLoaded;
 
     /// <summary>The dialog, once it has been made.</summary>
     public static UILeaderBoardPanel? instance
@@ -151,11 +155,11 @@ public sealed class UILeaderBoardPanel : Behaviour
         else if (isStar) RefreshStar();
     }
 
-    public void RefreshWorld() => RefreshBoard(manager?.worldRanks);
+    public void RefreshWorld() => RefreshBoard(manager?.worldRanks, manager?.worldLoaded == true);
 
-    public void RefreshWeek() => RefreshBoard(manager?.weekRanks);
+    public void RefreshWeek() => RefreshBoard(manager?.weekRanks, manager?.weekLoaded == true);
 
-    public void RefreshStar() => RefreshBoard(manager?.starRanks);
+    public void RefreshStar() => RefreshBoard(manager?.starRanks, manager?.starLoaded == true);
 
     public void RefreshList()
     {
@@ -179,7 +183,8 @@ public sealed class UILeaderBoardPanel : Behaviour
             }
         }
         for (var i = curList.Count; i < allItems.Count; i++) allItems[i].GameObject.SetActive(false);
-        if (goConnecting != null) goConnecting.SetActive(curList.Count == 0);
+        if (goConnecting != null) goConnecting.SetActive(curList.Count == 0 && !mListLoaded);
+        if (goEmpty != null) goEmpty.SetActive(curList.Count == 0 && mListLoaded);
         selfItem?.Refresh(CurPlayer, ownRank > 0 ? ownRank.ToString(CultureInfo.InvariantCulture) : NotRanked, ownScore);
     }
 
@@ -195,9 +200,10 @@ public sealed class UILeaderBoardPanel : Behaviour
         return allItems[index];
     }
 
-    private void RefreshBoard(List<P_User>? board)
+    private void RefreshBoard(List<P_User>? board, bool loaded)
     {
         curList = board ?? [];
+        mListLoaded = loaded;
         RefreshList();
     }
 

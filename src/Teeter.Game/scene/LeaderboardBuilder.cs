@@ -29,6 +29,9 @@ public static class LeaderboardBuilder
 
         var connecting = UiKit.Label(content.Transform.Parent!, "Connecting", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(560, 60), "Connecting");
         panel.goConnecting = connecting.GameObject;
+        var empty = UiKit.Label(content.Transform.Parent!, "Empty", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(560, 60), "NoBody");
+        empty.GameObject.SetActive(false);
+        panel.goEmpty = empty.GameObject;
         var self = Row(card.Transform, "SelfRow", UiPictures.Cream);
         var selfRect = (RectTransform)self.Transform;
         selfRect.AnchorMin = selfRect.AnchorMax = selfRect.Pivot = UiKit.Top;

@@ -66,7 +66,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
     }
 
     [Fact]
-    public void Rows_are_made_on_demand_hidden_when_the_board_is_shorter_and_reused_and_an_empty_board_shows_the_indicator()
+    public void Rows_are_made_on_demand_hidden_when_the_board_is_shorter_and_reused_and_an_empty_board_that_arrived_says_nobody_is_on_it()
     {
         var (game, _, dialog) = Open(others: 3);
         Assert.Equal(["other3", "other2", "other1"], Shown(dialog).Select(r => r[1]));
@@ -81,13 +81,37 @@ public sealed class LeaderboardDialogTests : OnlineStore
         dialog.Refresh([]);
 
         Assert.Empty(Shown(dialog));
-        Assert.True(dialog.goConnecting.ActiveSelf);
+        Assert.True(dialog.goEmpty!.ActiveSelf);
+        Assert.False(dialog.goConnecting.ActiveSelf);
         Assert.True(dialog.toggleStar!.ActiveSelf);
         Assert.False(dialog.toggleWorld!.ActiveSelf);
         dialog.OnClickWorld();
         Assert.Equal(3, Shown(dialog).Count);
         Assert.Equal(3, dialog.allItems.Count);
         Assert.Equal(3, dialog.itemParent!.Transform.ChildCount);
+        Assert.False(dialog.goEmpty.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_board_still_on_its_way_shows_the_connecting_line_and_once_it_arrives_empty_says_nobody_is_on_it()
+    {
+        var game = Install();
+        // A new player's sign-in ends by asking for the boards; their answers come in later frames.
+        Assert.True(game.Launch());
+        var dialog = new LeaderboardScene().MakeDialog();
+        dialog.RefreshWorld();
+        Assert.False(game.Boards.worldLoaded);
+        Assert.True(dialog.goConnecting!.ActiveSelf);
+        Assert.False(dialog.goEmpty!.ActiveSelf);
+
+        Assert.True(game.RunUntil(() => game.Boards.worldLoaded && game.Boards.starLoaded));
+
+        Assert.Empty(Shown(dialog));
+        Assert.False(dialog.goConnecting.ActiveSelf);
+        Assert.True(dialog.goEmpty.ActiveSelf);
+        dialog.OnClickStar();
+        Assert.True(dialog.goEmpty.ActiveSelf);
+        Assert.Equal(["100+", "Player_0", "0"], Row(dialog.selfItem!));
     }
 
     [Fact]
@@ -190,6 +214,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.True(dialog.toggleWeek!.ActiveSelf);
         Assert.False(dialog.toggleWorld!.ActiveSelf);
         Assert.True(dialog.goConnecting!.ActiveSelf);
+        Assert.False(dialog.goEmpty!.ActiveSelf);
     }
 
     private static int[] Numbers(string text) => text.Split(' ').Select(int.Parse).ToArray();
