@@ -10,7 +10,7 @@ public sealed class EngineBenchmark : IBenchmark
 
     private sealed class Empty : Behaviour
     {
-        protected override void Update() { }
+        protected internal override void Update() { }
     }
 
     private sealed class Data : Behaviour

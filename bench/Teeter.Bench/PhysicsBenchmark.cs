@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -28,8 +27,8 @@ public sealed class PhysicsBenchmark : IBenchmark
         using var host = new HeadlessHost();
         var ours = new OurTower(host.Engine);
         var bare = new BareTower();
-        Alternate(ours.Step, bare.Step, 1500);
-        var (oursMedian, bareMedian) = Alternate(ours.Step, bare.Step, 4800);
+        Samples.Alternate(ours.Step, bare.Step, 1500);
+        var (oursMedian, bareMedian) = Samples.Alternate(ours.Step, bare.Step, 4800);
         report.Add(Name, "tower of 500 locked items + 1 falling, our layer", Us(oursMedian) + " µs/step");
         report.Add(Name, "tower of 500 locked items + 1 falling, bare library", Us(bareMedian) + " µs/step");
         report.Add(Name, "tower: our layer / bare library", (oursMedian / bareMedian).ToString("0.00", CultureInfo.InvariantCulture), "goal: at most 1.20");
@@ -40,41 +39,11 @@ public sealed class PhysicsBenchmark : IBenchmark
             using var pileHost = new HeadlessHost();
             var pile = new OurPile(pileHost.Engine);
             var barePile = new BarePile(pile.Pieces);
-            var (pileMedian, barePileMedian) = Alternate(pile.Step, barePile.Step, 300, turn: 300);
+            var (pileMedian, barePileMedian) = Samples.Alternate(pile.Step, barePile.Step, 300, turn: 300);
             if (round == 0) continue;
             report.Add(Name, "200 awake polygon items piling, our layer", Us(pileMedian) + " µs/step", $"steps 1-300; {pile.AwakeCount} still awake after them");
             report.Add(Name, "200 awake polygon items piling, bare library", Us(barePileMedian) + " µs/step", "same pieces, same start");
         }
-    }
-
-    /// <summary>
-    /// Runs the sides in turns of <paramref name="turn"/> steps (long enough for warm caches, short enough
-    /// that drifting machine load hits both alike); median step time of each in microseconds.
-    /// </summary>
-    private static (double A, double B) Alternate(Action a, Action b, int steps, int turn = 300)
-    {
-        var samplesA = new List<double>(steps);
-        var samplesB = new List<double>(steps);
-        for (var done = 0; done < steps; done += turn)
-        {
-            var count = Math.Min(turn, steps - done);
-            for (var i = 0; i < count; i++) Sample(a, samplesA);
-            for (var i = 0; i < count; i++) Sample(b, samplesB);
-        }
-        return (Median(samplesA), Median(samplesB));
-    }
-
-    private static void Sample(Action step, List<double> into)
-    {
-        var start = Stopwatch.GetTimestamp();
-        step();
-        into.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000);
-    }
-
-    private static double Median(List<double> samples)
-    {
-        var sorted = samples.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     private static string Us(double us) => us.ToString("0.0", CultureInfo.InvariantCulture);

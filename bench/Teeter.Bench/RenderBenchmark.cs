@@ -30,7 +30,7 @@ public sealed class RenderBenchmark : IBenchmark
     {
         public float Speed;
 
-        protected override void Update() => Transform.LocalRotation += Speed * Time.DeltaTime;
+        protected internal override void Update() => Transform.LocalRotation += Speed * Time.DeltaTime;
     }
 
     public void Run(BenchReport report)

@@ -15,6 +15,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<Rect> _clips = new();
     private Letterbox _letterbox;
     private bool _toTexture;
+    private bool _screenInTarget;
     private Vector2 _viewSize;
     private int _framebufferHeight;
     private Teeter.Engine.BlendMode _blend = Teeter.Engine.BlendMode.Alpha;
@@ -27,8 +28,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Fonts Fonts { get; }
 
-    /// <summary>Where the 720 x 1280 layout sits in the window this frame.</summary>
+    /// <summary>Where the 720 x 1280 layout sits in the window (or in <see cref="ScreenTarget"/>) this frame.</summary>
     public Letterbox Letterbox => _letterbox;
+
+    /// <summary>
+    /// Where screen passes draw instead of the window: an off-screen texture the layout is letterboxed
+    /// into, for drawing whole frames without showing them (benchmarks, hidden windows). None draws to the window.
+    /// </summary>
+    public RenderTexture2D? ScreenTarget { get; set; }
 
     public int Version => Fonts.Version;
 
@@ -52,8 +59,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         else
         {
             _toTexture = false;
-            _letterbox = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), viewSize);
-            _framebufferHeight = Raylib.GetRenderHeight();
+            _screenInTarget = ScreenTarget.HasValue;
+            var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (ScreenTarget is { } offscreen)
+            {
+                Raylib.BeginTextureMode(offscreen);
+                (width, height) = (offscreen.Texture.Width, offscreen.Texture.Height);
+            }
+            _letterbox = Letterbox.For(width, height, viewSize);
+            _framebufferHeight = height;
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             // The bars stay black: the whole pass is clipped to the play area, and clearing obeys the clip.
             PushClip(new Rect(0, 0, viewSize.X, viewSize.Y));
@@ -68,8 +82,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableScissorTest();
         _clips.Clear();
         SetBlend(Teeter.Engine.BlendMode.Alpha);
-        if (_toTexture) Raylib.EndTextureMode();
+        if (_toTexture || _screenInTarget) Raylib.EndTextureMode();
         _toTexture = false;
+        _screenInTarget = false;
     }
 
     public void DrawQuad(Texture? texture, in Quad quad, Rect uv, Color tint, DrawStyle style)

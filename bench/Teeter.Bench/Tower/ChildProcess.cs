@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Teeter.Bench;
+
+/// <summary>
+/// The benchmark's own program started again to measure something a fresh process must show (start-up,
+/// memory): the child modes it answers to, and starting one and reading what it prints.
+/// </summary>
+internal static class ChildProcess
+{
+    /// <summary>Runs a child mode when <paramref name="args"/> asks for one; its exit code, or null for a normal run.</summary>
+    public static int? Dispatch(string[] args) => args switch
+    {
+        ["--startup-child", var kind] => StartupChild.Run(kind),
+        ["--memory-child", var kind] => MemoryChild.Run(kind),
+        _ => null,
+    };
+
+    /// <summary>
+    /// Starts this program with <paramref name="args"/> under the workstation collector the game itself
+    /// runs with (the benchmark runner uses the server one for its load tests).
+    /// </summary>
+    public static Process Start(params string[] args)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(self)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
+        foreach (var arg in args) info.ArgumentList.Add(arg);
+        info.Environment["DOTNET_gcServer"] = "0";
+        return Process.Start(info) ?? throw new InvalidOperationException("the benchmark could not start itself");
+    }
+
+    /// <summary>
+    /// Time on <paramref name="clock"/> when the child printed <paramref name="line"/>, or null when it did
+    /// not within <paramref name="timeout"/> or ended without; the child is waited for (or killed) either way.
+    /// </summary>
+    public static TimeSpan? WhenPrinted(Process child, string line, Stopwatch clock, TimeSpan timeout)
+    {
+        TimeSpan? seen = null;
+        using var printed = new ManualResetEventSlim();
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == line && seen == null) seen = clock.Elapsed;
+            if (e.Data == line || e.Data == null) printed.Set();
+        };
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        printed.Wait(timeout);
+        if (!child.WaitForExit(timeout))
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+        return seen;
+    }
+
+    /// <summary>Lines the child printed until it ended, or null when it did not end within <paramref name="timeout"/> (it is then killed).</summary>
+    public static List<string>? Lines(Process child, TimeSpan timeout)
+    {
+        var lines = new List<string>();
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (lines) lines.Add(e.Data);
+        };
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        if (!child.WaitForExit(timeout))
+        {
+            child.Kill(entireProcessTree: true);
+            return null;
+        }
+        child.WaitForExit();
+        lock (lines) return [.. lines];
+    }
+}

@@ -1,0 +1,74 @@
+using Raylib_cs;
+using Teeter.Engine;
+using Teeter.Engine.Desktop;
+using Teeter.Game;
+
+namespace Teeter.Bench;
+
+/// <summary>
+/// The child side of the start-up benchmark: the game started the way the app starts it (with a data
+/// folder of its own, so every run is a first run), or an empty Raylib window; each prints
+/// <see cref="FirstFrameLine"/> once its first frame was shown and closes.
+/// </summary>
+internal static class StartupChild
+{
+    public const string FirstFrameLine = "first frame shown";
+
+    public static int Run(string kind) => kind switch
+    {
+        "game" => Game(),
+        "empty" => Empty(),
+        _ => 2,
+    };
+
+    private static int Game()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "teeter-bench-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new DesktopHost(new EngineOptions { DataDir = data });
+            var shown = false;
+            host.FrameShown += () =>
+            {
+                if (shown) return;
+                shown = true;
+                Console.WriteLine(FirstFrameLine);
+                host.RequestClose();
+            };
+            return host.Run(engine =>
+            {
+                BackendConfig.Current = BackendConfig.Load([], Path.Combine(data, "config"));
+                GameBootstrap.Build(engine);
+            });
+        }
+        finally
+        {
+            TryDelete(data);
+        }
+    }
+
+    private static int Empty()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(720, 1280, "Teeter start-up benchmark (empty)");
+        if (!Raylib.IsWindowReady()) return 1;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        Console.WriteLine(FirstFrameLine);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}
