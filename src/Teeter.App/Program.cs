@@ -20,7 +20,14 @@ if (options.PhotoSnapshot != null && options.PhotoFile != null)
     return TowerPhotoCommand.Run(options.PhotoSnapshot, options.PhotoFile, options.PhotoName, options.PhotoScore, Console.Error);
 
 var engineOptions = new EngineOptions { DataDir = options.DataDir ?? DataFolders.DefaultDataDir };
-var desktop = new DesktopOptions { ScreenshotAfterSeconds = options.ScreenshotAfterSeconds, ScreenshotFile = options.ScreenshotFile };
+// Every letter of both languages goes into the font atlases before the first frame, so no screen
+// stalls the first time it shows a new one, whichever language is chosen or switched to.
+var desktop = new DesktopOptions
+{
+    ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
+    ScreenshotFile = options.ScreenshotFile,
+    PreloadTexts = StaticLanguage.AllTexts(),
+};
 using var host = new DesktopHost(engineOptions, desktop);
 return host.Run(engine =>
 {

@@ -35,6 +35,16 @@ public sealed class FontTests : IDisposable
     }
 
     [Fact]
+    public void Every_letter_of_both_languages_that_the_game_loads_at_start_has_a_shipped_font()
+    {
+        using var fonts = new Fonts(ShippedFonts, _logger);
+        var missing = Teeter.Game.StaticLanguage.AllTexts().SelectMany(text => text.EnumerateRunes())
+            .Where(rune => rune.Value >= 32 && fonts.FaceFor(rune.Value) == null).Select(rune => rune.ToString()).Distinct();
+        Assert.Empty(missing);
+        Assert.Contains(Teeter.Game.StaticLanguage.AllTexts(), text => text == "无人上榜");
+    }
+
+    [Fact]
     public void A_missing_chinese_font_is_logged_once_and_leaves_latin_working()
     {
         File.Copy(Path.Combine(ShippedFonts, Fonts.LatinFile), Path.Combine(_folder, Fonts.LatinFile));

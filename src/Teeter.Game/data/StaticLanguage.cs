@@ -56,6 +56,9 @@ public sealed class StaticLanguage : StaticJson<StaticLanguage>
 
     public string GetText(string key) => GetDesc(key);
 
+    /// <summary>Every text of the table in both languages; read straight from the built-in rows, so it needs no engine.</summary>
+    public static IReadOnlyList<string> AllTexts() => LanguageTexts.Rows.SelectMany(row => row.Skip(1)).ToArray();
+
     /// <summary>Chinese on a device set to any Chinese, English otherwise.</summary>
     public int GetDefaultLang() => (int)(Application.SystemLanguage == SystemLanguage.Chinese ? LangType.CN : LangType.EN);
 
