@@ -15,7 +15,7 @@ internal static class MemoryChild
 {
     public const string Prefix = "memory";
     public const int TowerSize = 1000;
-    public const int RunFrames = 900;
+    public const int RunFrames = 600;
 
     public static int Run(string kind)
     {

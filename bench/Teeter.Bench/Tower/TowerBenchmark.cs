@@ -19,6 +19,9 @@ public sealed class TowerBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
+        // A first, discarded run lets the runtime finish compiling the game's hot paths, which otherwise
+        // lands on the smallest tower and inflates the growth ratios.
+        MeasureHeadless(Sizes[0]);
         var headless = Sizes.Select(MeasureHeadless).ToList();
         AddSeries(report, "headless", headless);
         var series = new List<FrameTimePlot.Series> { new("headless (no device)", headless.Select(h => h.Ms).ToList()) };
@@ -69,12 +72,12 @@ public sealed class TowerBenchmark : IBenchmark
         {
             gpu = $"hidden window, {OffscreenWindow.Width} x {OffscreenWindow.Height} render texture, GPU waited for every frame; {OffscreenWindow.Renderer}";
             var medians = new List<(double, string)>();
-            foreach (var size in Sizes)
+            foreach (var size in Sizes.Prepend(Sizes[0]))
             {
                 using var tower = new WindowedTower(size, target);
                 medians.Add(Measure(tower.Game, tower.Frame));
             }
-            return medians;
+            return medians[1..];
         }
         finally
         {

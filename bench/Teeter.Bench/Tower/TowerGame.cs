@@ -12,10 +12,14 @@ namespace Teeter.Bench;
 /// </summary>
 internal sealed class TowerGame : IDisposable
 {
-    private TowerGame(HeadlessHost host, GameManager manager)
+    private readonly List<float> _aims;
+    private int _drops;
+
+    private TowerGame(HeadlessHost host, GameManager manager, List<float> aims)
     {
         Host = host;
         Manager = manager;
+        _aims = aims;
     }
 
     public HeadlessHost Host { get; }
@@ -35,7 +39,7 @@ internal sealed class TowerGame : IDisposable
         host.Step(2);
         loaded?.Invoke();
         manager.Play(0);
-        var top = PlaceTower(manager, size);
+        var (top, aims) = PlaceTower(manager, size);
         if (top != null)
         {
             manager.higherItem = top;
@@ -50,7 +54,7 @@ internal sealed class TowerGame : IDisposable
             manager.selectItem = null;
             manager.SelectItem(level.GetParmsItem(manager.placedItem.Count));
         }
-        var tower = new TowerGame(host, manager);
+        var tower = new TowerGame(host, manager, aims);
         host.RunUntil(tower.CanDrop, 10);
         return tower;
     }
@@ -61,32 +65,67 @@ internal sealed class TowerGame : IDisposable
     /// <summary>Whether the run still goes on (a missed drop ends an endless run).</summary>
     public bool Playing => Manager.isPlaying;
 
-    /// <summary>One frame of play: the held item is dropped as soon as it is above the tower, so one item is on its way down.</summary>
+    /// <summary>
+    /// One frame of play: the held item is dropped as soon as it is above the tower, so one item is on its
+    /// way down, aimed over the lid items in turns so drops land side by side rather than on each other.
+    /// </summary>
     public void Frame()
     {
-        if (CanDrop()) Manager.PlaceCurrentItem();
+        if (CanDrop())
+        {
+            var held = Manager.selectItem!.Transform;
+            if (_aims.Count > 0) held.Position = held.Position with { X = _aims[_drops++ % _aims.Count] };
+            Manager.PlaceCurrentItem();
+        }
         Host.Step();
     }
 
     private bool CanDrop() => Manager.selectItem is { CanPlace: true } held && held.Transform.Position.Y > Manager.highPos.Y + 0.5f;
 
-    /// <summary>Columns of catalogue items, each locked where it is put, as rested items are; the topmost one.</summary>
-    private static Item? PlaceTower(GameManager manager, int size)
+    /// <summary>
+    /// Columns of catalogue items, each locked where it is put as rested items are, under a flat lid of the
+    /// flattest item laid side by side, so drops land on a level top rather than on whatever shape came last;
+    /// the lid's topmost item, and where the drops are aimed (one over each lid item, in turns).
+    /// </summary>
+    private static (Item? Top, List<float> Aims) PlaceTower(GameManager manager, int size)
     {
         var rows = ResManager.instance!.itemData!.itemConfig.Rows!;
-        Item? top = null;
-        for (var i = 0; i < size; i++)
+        var gridTop = float.MinValue;
+        var lid = Math.Min(3, size);
+        for (var i = 0; i < size - lid; i++)
         {
-            var item = QbTools.AddChild(manager.itemParent, rows[i % rows.Length].template, false, true);
-            if (item == null) continue;
-            item.Transform.Position = new Vector3(-1.2f + 0.8f * (i % 4), -2f + 1.1f * (i / 4), 0);
-            item.isEnter = true;
-            item.SetSelect(false);
+            if (rows[i % rows.Length].template is not { } template) continue;
+            var item = Place(manager, template, new Vector2(-1.2f + 0.8f * (i % 4), -2f + 1.1f * (i / 4)));
+            if (item?.col != null) gridTop = Math.Max(gridTop, item.col.Bounds.YMax);
+        }
+        if (gridTop == float.MinValue) gridTop = -2;
+        var flattest = rows.Select(r => r.template).OfType<Item>().MaxBy(t => t.Transform is RectTransform rt && rt.SizeDelta.Y > 0 ? rt.SizeDelta.X / rt.SizeDelta.Y : 0);
+        Item? top = null;
+        var aims = new List<float>();
+        for (var k = 0; k < lid && flattest != null; k++)
+        {
+            var item = Place(manager, flattest, Vector2.Zero);
+            if (item?.col == null) continue;
+            var bounds = item.col.Bounds;
+            var x = (k - (lid - 1) / 2f) * bounds.Width;
+            item.Transform.Position = new Vector3(x, gridTop + bounds.Height / 2, 0);
             item.Freeze();
-            manager.placedItem.Add(item);
+            aims.Add(x);
             if (top == null || item.highPosition.Y > top.highPosition.Y) top = item;
         }
-        return top;
+        return (top, aims);
+    }
+
+    private static Item? Place(GameManager manager, Item template, Vector2 at)
+    {
+        var item = QbTools.AddChild(manager.itemParent, template, false, true);
+        if (item == null) return null;
+        item.Transform.Position = new Vector3(at, 0);
+        item.isEnter = true;
+        item.SetSelect(false);
+        item.Freeze();
+        manager.placedItem.Add(item);
+        return item;
     }
 
     public void Dispose() => Host.Dispose();

@@ -16,7 +16,7 @@ public sealed class TowerPhysicsBenchmark : IBenchmark
     private const float StepLength = 1f / 60f;
     private const int DropPeriod = 120;
     private const int WarmupSteps = 960;
-    private const int MeasuredSteps = 4800;
+    private const int MeasuredSteps = 12000;
     private const double Goal = 1.2;
 
     public string Name => "tower-physics";
