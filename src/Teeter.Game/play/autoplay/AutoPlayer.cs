@@ -34,8 +34,8 @@ public sealed class AutoPlayer : IDisposable
     public long Frames { get; private set; }
     public TimeSpan FrameTime => _frameClock.Elapsed;
 
-    /// <summary>When set, every live frame's real time in milliseconds is added to it.</summary>
-    public List<double>? FrameSamples { get; set; }
+    /// <summary>Told every live frame's real time, in milliseconds.</summary>
+    public Action<double>? FrameTimed { get; set; }
 
     /// <summary>
     /// Plays challenge level <paramref name="level"/> to its end; a lost attempt is replayed, as a player
@@ -181,7 +181,7 @@ public sealed class AutoPlayer : IDisposable
         Host.Step();
         _frameClock.Stop();
         Frames++;
-        FrameSamples?.Add((_frameClock.Elapsed - before).TotalMilliseconds);
+        FrameTimed?.Invoke((_frameClock.Elapsed - before).TotalMilliseconds);
     }
 
     public void Dispose() => Host.Dispose();

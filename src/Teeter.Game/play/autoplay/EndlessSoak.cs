@@ -8,13 +8,17 @@ namespace Teeter.Game.Autoplay;
 /// <summary>
 /// Plays endless runs back to back in one game until a number of items have rested in all, and
 /// samples what a leak would make grow: the managed heap after a full compacting collection, the
-/// process's working set, the scene's objects and physics bodies, and the live frame time. Samples
+/// process's working set, the scene's objects and physics bodies, and the live frame time while the
+/// tower is low (a frame over a tall tower costs more, and runs end at different heights). Samples
 /// are taken at the home screen between runs, every <see cref="Every"/> rested items: a run still
 /// going at a sample's count is left there, as a player who quits would.
 /// </summary>
 public sealed class EndlessSoak
 {
     public int Every { get; init; } = 200;
+
+    /// <summary>Frames are timed only while the tower holds at most this many items, so samples compare alike.</summary>
+    public int LowTower { get; init; } = 10;
 
     /// <summary>One sample between runs.</summary>
     /// <param name="Rested">items rested over all runs so far</param>
@@ -23,14 +27,18 @@ public sealed class EndlessSoak
     /// <param name="WorkingSetMb">the process's resident memory</param>
     /// <param name="Objects">scene objects alive at the home screen</param>
     /// <param name="Bodies">physics bodies alive at the home screen</param>
-    /// <param name="FrameMs">median live frame since the previous sample</param>
+    /// <param name="FrameMs">median live frame over a low tower since the previous sample</param>
     public sealed record Sample(int Rested, int Runs, double HeapMb, double WorkingSetMb, int Objects, int Bodies, double FrameMs);
 
     public IReadOnlyList<Sample> Run(int items, Action<Sample>? sampled = null)
     {
         var samples = new List<Sample>();
         var frames = new List<double>();
-        using var player = new AutoPlayer { FrameSamples = frames };
+        using var player = new AutoPlayer();
+        player.FrameTimed = ms =>
+        {
+            if (player.Game.World.Game.placedItem.Count <= LowTower) frames.Add(ms);
+        };
         var rested = 0;
         var runs = 0;
         var next = Every;
@@ -79,10 +87,10 @@ public sealed class EndlessSoak
     public static string Table(IReadOnlyList<Sample> samples)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| rested | runs | heap (MB) | working set (MB) | objects | bodies | frame (ms) |");
-        sb.AppendLine("|-------:|-----:|----------:|-----------------:|--------:|-------:|-----------:|");
+        sb.AppendLine("| rested | runs | heap (MB) | working set (MB) | objects | bodies | frame, low tower (ms) |");
+        sb.AppendLine("|-------:|-----:|----------:|-----------------:|--------:|-------:|----------------------:|");
         foreach (var s in samples)
-            sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "| {0,6} | {1,4} | {2,9:0.0} | {3,16:0.0} | {4,7} | {5,6} | {6,10:0.000} |",
+            sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "| {0,6} | {1,4} | {2,9:0.0} | {3,16:0.0} | {4,7} | {5,6} | {6,21:0.000} |",
                 s.Rested, s.Runs, s.HeapMb, s.WorkingSetMb, s.Objects, s.Bodies, s.FrameMs));
         if (samples.Count >= 2)
         {
