@@ -76,10 +76,10 @@ public static class DialogBuilder
         return card;
     }
 
-    /// <summary>The "Save photo" button of a screen that shows a tower.</summary>
-    public static Button PhotoButton(Transform parent, Component source, Vector2 anchor, Vector2 position)
+    /// <summary>The "Save photo" button of a screen that shows a tower; 300 x 76 unless a screen needs it smaller.</summary>
+    public static Button PhotoButton(Transform parent, Component source, Vector2 anchor, Vector2 position, Vector2? size = null, int fontSize = 32)
     {
-        var button = UiKit.TextButton(parent, "SavePhoto", "SavePhoto", anchor, position, new Vector2(300, 76), UiPictures.Teal, fontSize: 32);
+        var button = UiKit.TextButton(parent, "SavePhoto", "SavePhoto", anchor, position, size ?? new Vector2(300, 76), UiPictures.Teal, fontSize: fontSize);
         var saver = button.GameObject.AddComponent<UIBtnSavePhoto>();
         saver.source = source;
         button.OnClick.AddPersistent(saver, nameof(UIBtnSavePhoto.OnClickSave));
