@@ -15,6 +15,7 @@ if (chosen.Count == 0)
     Console.Error.WriteLine($"unknown benchmark; choose from: {string.Join(", ", all.Select(b => b.Name))}");
     return 2;
 }
+using var display = DisplayHold.Open();
 var report = new BenchReport();
 foreach (var bench in chosen)
 {
