@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Teeter.Engine.Tests.Physics;
+
+public sealed class LandingTests : IDisposable
+{
+    private readonly PhysicsScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    /// <summary>Steps until the body has stayed slow for a while; the largest sideways speed on the way.</summary>
+    private float SettleAndWatch(Rigidbody2D body, float seconds = 4f)
+    {
+        var sideways = 0f;
+        for (var i = 0; i < (int)(seconds * 60); i++)
+        {
+            _scene.Steps(1);
+            sideways = MathF.Max(sideways, MathF.Abs(body.Velocity.X));
+        }
+        return sideways;
+    }
+
+    [Theory]
+    [InlineData(0.25f, -9f)]
+    [InlineData(-0.25f, -9f)]
+    [InlineData(0.3f, -6f)]
+    public void A_fast_body_landing_on_a_notched_step_is_not_thrown_off_it(float x, float speed)
+    {
+        // A table on a block narrower than its legs: one leg lands first, the other hangs past the edge,
+        // and the underside between them comes down on the block's corner.
+        _scene.StaticBox("block", new(0, -1), new(1.3f, 1f));
+        var table = _scene.Box("table", new(x, 2f), new(1.5f, 0.2f));
+        table.GetComponent<BoxCollider2D>()!.Enabled = false;
+        var outline = table.GameObject.AddComponent<PolygonCollider2D>();
+        outline.Points = [new(-0.75f, -0.6f), new(-0.55f, -0.6f), new(-0.55f, -0.4f), new(0.55f, -0.4f), new(0.55f, -0.6f), new(0.75f, -0.6f), new(0.75f, 0.1f), new(-0.75f, 0.1f)];
+        table.Velocity = new Vector2(0, speed);
+
+        var sideways = SettleAndWatch(table);
+
+        Assert.True(sideways < 1f, $"thrown sideways at {sideways} m/s");
+        Assert.InRange(table.Position.Y, -0.1f, 0.2f);
+        Assert.InRange(table.Position.X, -0.65f, 0.65f);
+    }
+
+    [Fact]
+    public void A_bouncy_body_keeps_its_speed_and_bounces()
+    {
+        _scene.StaticBox("floor", new(0, -1), new(8, 0.5f));
+        var ball = _scene.Box("box", new(0, 1.5f), new(1f, 1f));
+        ball.SharedMaterial = new PhysicsMaterial2D { Bounciness = 0.5f };
+        ball.Velocity = new Vector2(0, -8f);
+
+        var rise = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            _scene.Steps(1);
+            rise = MathF.Max(rise, ball.Velocity.Y);
+        }
+
+        Assert.True(rise > 3f, $"bounced back at only {rise} m/s");
+    }
+}
