@@ -69,7 +69,7 @@ public sealed class RenderPipeline
             }
             else if (item.Canvas is { } canvas && (canvas.WorldCamera == null || canvas.WorldCamera == camera))
             {
-                CanvasDrawer.Draw(canvas, new UIDrawContext(_renderer, worldToView, 1f));
+                CanvasDrawer.Draw(canvas, new UIDrawContext(_renderer, worldToView, 1f) { Cull = new Rect(0, 0, viewSize.X, viewSize.Y) });
             }
         }
     }

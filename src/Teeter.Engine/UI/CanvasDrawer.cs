@@ -35,11 +35,14 @@ internal static class CanvasDrawer
         context = context with { Alpha = alpha };
         foreach (var c in go.ComponentList)
         {
-            if (c is Graphic graphic && graphic.IsActiveAndEnabled && !hideGraphic) graphic.Draw(context);
+            if (c is Graphic graphic && graphic.IsActiveAndEnabled && !hideGraphic && !CulledAway(graphic, t, context)) graphic.Draw(context);
             else if (c is Renderer r && r.IsActiveAndEnabled) r.Draw(context.Renderer, context.SceneToView);
         }
         if (clip && t is RectTransform rt) context.Renderer.PushClip(Quad.From(rt.Rect, context.ToView(t)).Bounds);
         for (var i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i), context);
         if (clip && t is RectTransform) context.Renderer.PopClip();
     }
+
+    private static bool CulledAway(Graphic graphic, Transform t, in UIDrawContext context) =>
+        context.Cull is { } view && graphic.DrawsWithinRect && t is RectTransform rt && !Quad.From(rt.Rect, context.ToView(t)).Bounds.Overlaps(view);
 }

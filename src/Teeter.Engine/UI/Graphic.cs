@@ -35,4 +35,7 @@ public abstract class Graphic : Behaviour, IColorTarget
     }
 
     internal abstract void Draw(in UIDrawContext context);
+
+    /// <summary>Whether everything this graphic draws lies inside its rectangle (text may overflow it; pictures do not).</summary>
+    internal virtual bool DrawsWithinRect => false;
 }

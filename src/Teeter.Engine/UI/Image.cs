@@ -43,6 +43,8 @@ public sealed class Image : Graphic
     /// <summary>A sprite's size in layout units.</summary>
     public static Vector2 SpriteSize(Sprite sprite) => sprite.Rect.Size * (RectTransform.LayoutUnitsPerWorldUnit / sprite.PixelsPerUnit);
 
+    internal override bool DrawsWithinRect => true;
+
     internal override void Draw(in UIDrawContext context)
     {
         var sprite = ActiveSprite;

@@ -6,6 +6,8 @@ public sealed class RawImage : Graphic
     public Texture? Texture { get; set; }
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
 
+    internal override bool DrawsWithinRect => true;
+
     internal override void Draw(in UIDrawContext context)
     {
         var texture = Texture ?? Material?.MainTexture;

@@ -5,5 +5,11 @@ namespace Teeter.Engine;
 /// <summary>What a graphic needs to draw itself: the renderer, the map from scene space to the view, and the opacity of its canvas groups.</summary>
 public readonly record struct UIDrawContext(IRenderer Renderer, Matrix3x2 SceneToView, float Alpha)
 {
+    /// <summary>
+    /// The part of the view worth drawing into, when known: graphics that stay inside their rectangle
+    /// and fall wholly outside it are skipped, so a tall tower's items far below the camera cost nothing to draw.
+    /// </summary>
+    public Rect? Cull { get; init; }
+
     public Matrix3x2 ToView(Transform t) => t.WorldMatrix * SceneToView;
 }

@@ -104,6 +104,35 @@ public sealed class RenderPipelineTests : IDisposable
     }
 
     [Fact]
+    public void A_world_canvas_skips_pictures_outside_the_view_but_keeps_text_that_may_overflow_into_it()
+    {
+        var canvas = GameObject.CreateUI("world");
+        canvas.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        // The camera sees x within about 3.6 and y within 6.4 world units of the origin.
+        WorldImage(canvas, "in view", new Vector2(0, 0));
+        WorldImage(canvas, "half in view", new Vector2(0, 6.6f));
+        WorldImage(canvas, "far below", new Vector2(0, -30));
+        WorldImage(canvas, "far aside", new Vector2(20, 0));
+        var label = GameObject.CreateUI("label", canvas.Transform);
+        label.Transform.LocalPosition = new Vector3(0, -3000, 0);
+        label.AddComponent<Text>().Content = "below";
+
+        var drawn = DrawnTextures();
+
+        Assert.Equal(["in view", "half in view"], drawn);
+        Assert.Contains(_renderer.Calls, c => c.Kind == "text");
+    }
+
+    private static void WorldImage(GameObject canvas, string name, Vector2 world)
+    {
+        var go = GameObject.CreateUI(name, canvas.Transform);
+        ((RectTransform)go.Transform).SizeDelta = new Vector2(100, 100);
+        go.Transform.LocalPosition = new Vector3(world * 100, 0);
+        go.AddComponent<Image>().Sprite = Sprite.FromTexture(new Texture2D(name, 4, 4));
+    }
+
+    [Fact]
     public void A_world_canvas_measures_100_layout_units_to_a_world_unit()
     {
         var canvas = CanvasWithImage("world", RenderMode.WorldSpace, 0);
