@@ -114,8 +114,8 @@ public sealed class AutoPlayer : IDisposable
     {
         var item = Manager.selectItem!;
         var held = Manager.curLevel!.GetParmsItem(Manager.placedItem.Count);
-        // A fresh scratch world for every item: trial drops leave the library's contact caches behind, and
-        // after a few hundred of them a locked copy kicks a landing item that the live tower would hold.
+        // A fresh scratch world for every item, copied from the live tower as it stands now, so nothing a
+        // trial drop left behind (a pushed plank, a woken body) can make the copy differ from the real tower.
         using var scratch = new ScratchWorld(Host.Engine, Manager);
         scratch.Sync(Manager, Game.World.Game.awardItemCtrl);
         var search = new PlacementSearch(scratch);
