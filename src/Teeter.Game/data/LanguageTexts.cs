@@ -77,5 +77,6 @@ internal static class LanguageTexts
         ["InterfaceScale", "Interface size", "界面大小"],
         ["ReducedMotion", "Reduce motion", "减少动画"],
         ["SafeColours", "Colour-blind safe colours", "色盲友好配色"],
+        ["BoardFailed", "The board could not be loaded", "排行榜加载失败"],
     ];
 }

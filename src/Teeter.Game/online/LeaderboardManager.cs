@@ -7,7 +7,8 @@ namespace Teeter.Game;
 /// The three leaderboards (endless bests of all time, of this week, and star totals), each the top 100
 /// "Player" records with a value above 0. A board is fetched again only when the player's own value on
 /// it has changed since it was last asked for; the weekly season restarts at sign-in once the week,
-/// Sunday 00:00 to Sunday 00:00 in local time, has changed.
+/// Sunday 00:00 to Sunday 00:00 in local time, has changed. A board that has not arrived (its fetch
+/// failed, or a failed sign-in never asked for it) is asked for again when the dialog wants it.
 /// </summary>
 public sealed class LeaderboardManager : Singleton<LeaderboardManager>
 {
@@ -32,7 +33,14 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
     [NonSerialized] public int preWeekScore = -1;
     [NonSerialized] public int preStarCount = -1;
 
-    private enum Board
+    /// <summary>The latest fetch of each board, and the latest retry the dialog asked for (which may start the season first).</summary>
+    [NonSerialized] private readonly Task?[] mFetches = new Task?[3];
+    [NonSerialized] private readonly Task?[] mRetries = new Task?[3];
+
+    /// <summary>The sign-in's fetch of all boards stopped before the season check; the week board must not be asked for without it.</summary>
+    [NonSerialized] private bool mSeasonDue;
+
+    public enum Board
     {
         World,
         Week,
@@ -62,31 +70,46 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
     /// </summary>
     public async Task<bool> GetAllRanksAsync()
     {
-        if (!await GetWorldRanksAsync()) return false;
-        var start = startWeek;
-        var data = ParseData.instance;
-        if (start != data.WeekDateTime)
-        {
-            data.WeekDateTime = start;
-            data.WeekEndlessScore = 0;
-            data.SaveData();
-            if (curPlayer is not { } player || player.Client is not { } client) return false;
-            player.WeekScore = 0;
-            var saved = await client.SaveAsync(player);
-            if (!saved.Succeeded)
-            {
-                Debug.LogError($"Start of the new week failed: {saved.Error}");
-                return false;
-            }
-        }
-        return await GetWeekRanksAsync() && await GetStarRanksAsync();
+        mSeasonDue = true;
+        return await GetWorldRanksAsync() && await StartSeasonAsync() && await GetWeekRanksAsync() && await GetStarRanksAsync();
     }
 
-    public Task<bool> GetWorldRanksAsync() => FetchAsync(Board.World);
+    public Task<bool> GetWorldRanksAsync() => Fetch(Board.World);
 
-    public Task<bool> GetWeekRanksAsync() => FetchAsync(Board.Week);
+    public Task<bool> GetWeekRanksAsync() => Fetch(Board.Week);
 
-    public Task<bool> GetStarRanksAsync() => FetchAsync(Board.Star);
+    public Task<bool> GetStarRanksAsync() => Fetch(Board.Star);
+
+    public bool IsLoaded(Board board) => board switch
+    {
+        Board.World => worldLoaded,
+        Board.Week => weekLoaded,
+        _ => starLoaded,
+    };
+
+    /// <summary>Whether something is bringing the board now: this launch's sign-in (which asks for every board) or a fetch of it.</summary>
+    public bool IsOnItsWay(Board board) =>
+        ParseManager.instance is { SignIn.IsCompleted: false }
+        || mFetches[(int)board] is { IsCompleted: false }
+        || mRetries[(int)board] is { IsCompleted: false };
+
+    /// <summary>
+    /// Asks again for a board that has not arrived when nothing is bringing it; without a player that
+    /// means signing in again, which brings every board. What is on its way is waited for, not started
+    /// twice. The task completes when that has ended, whether the board arrived or not.
+    /// </summary>
+    public Task FetchIfMissing(Board board)
+    {
+        if (IsLoaded(board) || ParseManager.instance is not { } parse) return Task.CompletedTask;
+        if (!parse.SignIn.IsCompleted) return parse.SignIn;
+        var index = (int)board;
+        if (mRetries[index] is { IsCompleted: false } retrying) return retrying;
+        if (mFetches[index] is { IsCompleted: false } fetching) return fetching;
+        if (curPlayer is null) return parse.SignInAgain();
+        var retry = Start(() => RetryAsync(board));
+        mRetries[index] = retry;
+        return retry;
+    }
 
     public void CheckRefreshWorld()
     {
@@ -110,7 +133,43 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
         CheckRefreshStar();
     }
 
-    private static void Start(Func<Task<bool>> fetch) => Teeter.Engine.Engine.Current.MainThread.Start(fetch);
+    private static Task Start(Func<Task<bool>> fetch) => Teeter.Engine.Engine.Current.MainThread.Start(fetch);
+
+    private Task<bool> Fetch(Board board)
+    {
+        var fetch = FetchAsync(board);
+        mFetches[(int)board] = fetch;
+        return fetch;
+    }
+
+    private async Task<bool> RetryAsync(Board board)
+    {
+        if (board == Board.Week && mSeasonDue && !await StartSeasonAsync()) return false;
+        return await Fetch(board);
+    }
+
+    /// <summary>A new week starts the season over: the week's best goes back to 0 here and on the record.</summary>
+    private async Task<bool> StartSeasonAsync()
+    {
+        var start = startWeek;
+        var data = ParseData.instance;
+        if (start != data.WeekDateTime)
+        {
+            data.WeekDateTime = start;
+            data.WeekEndlessScore = 0;
+            data.SaveData();
+            if (curPlayer is not { } player || player.Client is not { } client) return false;
+            player.WeekScore = 0;
+            var saved = await client.SaveAsync(player);
+            if (!saved.Succeeded)
+            {
+                Debug.LogError($"Start of the new week failed: {saved.Error}");
+                return false;
+            }
+        }
+        mSeasonDue = false;
+        return true;
+    }
 
     private static int ValueOf(P_User user, Board board) => board switch
     {

@@ -23,6 +23,9 @@ public sealed class ParseManager : Singleton<ParseManager>
     /// <summary>The device's clock; tests set their own.</summary>
     public Func<DateTime> clock = () => DateTime.Now;
 
+    /// <summary>Stands in front of the backend the settings name; tests put one there that fails or holds its answers.</summary>
+    public Func<IBackendClient, IBackendClient> backendFilter = backend => backend;
+
     [NonSerialized] public P_User? curPlayer;
 
     [NonSerialized] private ParseClient? mClient;
@@ -62,7 +65,7 @@ public sealed class ParseManager : Singleton<ParseManager>
             backendKey = "embedded";
         }
         mCredentials = BackendCredentials.For(backendKey);
-        mClient = new ParseClient(backend, mCredentials);
+        mClient = new ParseClient(backendFilter(backend), mCredentials);
         mClient.RegisterSubclass<P_User>(P_User.BackendClassName);
         mClient.RegisterSubclass<P_LeaderboardObject>(P_LeaderboardObject.BackendClassName);
     }
@@ -97,6 +100,16 @@ public sealed class ParseManager : Singleton<ParseManager>
         Debug.Log("获取角色成功" + fetched.Value.ObjectId);
         curPlayer = fetched.Value;
         await OnLoadPlayer();
+    }
+
+    /// <summary>
+    /// Signs in once more when this launch's sign-in ended without a player (the server was down or
+    /// answered nonsense); a sign-in on its way is shared. Completes when it has ended.
+    /// </summary>
+    public Task SignInAgain()
+    {
+        if (curPlayer is null && mSignIn.IsCompleted) mSignIn = Teeter.Engine.Engine.Current.MainThread.Start(StartAsync);
+        return mSignIn;
     }
 
     /// <summary>Sends the endless bests with their towers when they beat the record's.</summary>

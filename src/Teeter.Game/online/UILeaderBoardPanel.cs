@@ -6,7 +6,8 @@ namespace Teeter.Game;
 /// <summary>
 /// The leaderboard dialog: one of the three boards as rows (made on demand and reused), the player's
 /// own place in a row of its own ("100+" when not on the board), a one-time rename, and the tower of a
-/// world or week entry. The dialog is made once and re-shown; it keeps refreshing while hidden.
+/// world or week entry. The dialog is made once and re-shown; it keeps refreshing while hidden. A board
+/// that could not be fetched says so, and is asked for again each time the dialog or its tab is shown.
 /// </summary>
 public sealed class UILeaderBoardPanel : Behaviour
 {
@@ -21,6 +22,9 @@ public sealed class UILeaderBoardPanel : Behaviour
 
     /// <summary>Shown instead of <see cref="goConnecting"/> when the shown board has arrived and nobody is on it.</summary>
     public GameObject? goEmpty;
+
+    /// <summary>Shown instead of <see cref="goConnecting"/> when the shown board could not be fetched and nothing is bringing it.</summary>
+    public GameObject? goFailed;
     public GameObject? toggleWorld;
     public GameObject? toggleWeek;
     public GameObject? toggleStar;
@@ -37,7 +41,6 @@ public sealed class UILeaderBoardPanel : Behaviour
     [NonSerialized] private LeaderboardManager.DelOnRankUpdate? mOnRankUpdate;
     [NonSerialized] private LeaderboardManager? mRegisteredWith;
     [NonSerialized] private int mTowerRequest;
-    [NonSerialized] private bool mListLoaded;
 
     /// <summary>The dialog, once it has been made.</summary>
     public static UILeaderBoardPanel? instance
@@ -55,6 +58,7 @@ public sealed class UILeaderBoardPanel : Behaviour
             if (mToggle != null) mToggle.SetActive(false);
             mToggle = value;
             if (mToggle != null) mToggle.SetActive(true);
+            AskForBoard();
             Refresh();
         }
     }
@@ -71,6 +75,12 @@ public sealed class UILeaderBoardPanel : Behaviour
     {
         instance = this;
         mToggle = toggleWorld;
+    }
+
+    protected override void OnEnable()
+    {
+        AskForBoard();
+        Refresh();
     }
 
     protected override void Start()
@@ -149,17 +159,22 @@ public sealed class UILeaderBoardPanel : Behaviour
 
     public void Refresh()
     {
-        if (ParseManager.instance is not { hasPlayerData: true }) return;
+        // Without a player the rows stay as they were; the indicator still tells whether a sign-in is on its way.
+        if (ParseManager.instance is not { hasPlayerData: true })
+        {
+            ShowBoardState();
+            return;
+        }
         if (isWorld) RefreshWorld();
         else if (isWeek) RefreshWeek();
         else if (isStar) RefreshStar();
     }
 
-    public void RefreshWorld() => RefreshBoard(manager?.worldRanks, manager?.worldLoaded == true);
+    public void RefreshWorld() => RefreshBoard(manager?.worldRanks);
 
-    public void RefreshWeek() => RefreshBoard(manager?.weekRanks, manager?.weekLoaded == true);
+    public void RefreshWeek() => RefreshBoard(manager?.weekRanks);
 
-    public void RefreshStar() => RefreshBoard(manager?.starRanks, manager?.starLoaded == true);
+    public void RefreshStar() => RefreshBoard(manager?.starRanks);
 
     public void RefreshList()
     {
@@ -183,8 +198,7 @@ public sealed class UILeaderBoardPanel : Behaviour
             }
         }
         for (var i = curList.Count; i < allItems.Count; i++) allItems[i].GameObject.SetActive(false);
-        if (goConnecting != null) goConnecting.SetActive(curList.Count == 0 && !mListLoaded);
-        if (goEmpty != null) goEmpty.SetActive(curList.Count == 0 && mListLoaded);
+        ShowBoardState();
         selfItem?.Refresh(CurPlayer, ownRank > 0 ? ownRank.ToString(CultureInfo.InvariantCulture) : NotRanked, ownScore);
     }
 
@@ -200,11 +214,41 @@ public sealed class UILeaderBoardPanel : Behaviour
         return allItems[index];
     }
 
-    private void RefreshBoard(List<P_User>? board, bool loaded)
+    private void RefreshBoard(List<P_User>? board)
     {
         curList = board ?? [];
-        mListLoaded = loaded;
         RefreshList();
+    }
+
+    private LeaderboardManager.Board? ShownBoard =>
+        isWorld ? LeaderboardManager.Board.World : isWeek ? LeaderboardManager.Board.Week : isStar ? LeaderboardManager.Board.Star : null;
+
+    /// <summary>
+    /// Asks for the shown board when it has not arrived, and looks again once that has ended: a failure
+    /// raises no update event, and the dialog must not go on saying it is connecting.
+    /// </summary>
+    private void AskForBoard()
+    {
+        if (manager is not { } boards || ShownBoard is not { } board) return;
+        var asked = boards.FetchIfMissing(board);
+        if (asked.IsCompleted) return;
+        Teeter.Engine.Engine.Current.MainThread.Start(async () =>
+        {
+            await asked;
+            if (IsAlive(this)) Refresh();
+        });
+    }
+
+    /// <summary>With no rows: "No one" when the board arrived empty, connecting while it is on its way, the failure line otherwise.</summary>
+    private void ShowBoardState()
+    {
+        var board = ShownBoard;
+        var loaded = board is { } shown && manager?.IsLoaded(shown) == true;
+        var onItsWay = board is { } asked && manager?.IsOnItsWay(asked) == true;
+        var noRows = curList.Count == 0;
+        if (goConnecting != null) goConnecting.SetActive(noRows && !loaded && onItsWay);
+        if (goEmpty != null) goEmpty.SetActive(noRows && loaded);
+        if (goFailed != null) goFailed.SetActive(noRows && !loaded && !onItsWay);
     }
 
     private int ScoreOf(P_User record) => isWorld ? record.HighScore : isWeek ? record.WeekScore : record.StarCount;

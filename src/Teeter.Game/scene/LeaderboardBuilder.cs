@@ -32,6 +32,9 @@ public static class LeaderboardBuilder
         var empty = UiKit.Label(content.Transform.Parent!, "Empty", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(560, 60), "NoBody");
         empty.GameObject.SetActive(false);
         panel.goEmpty = empty.GameObject;
+        var failed = UiKit.Label(content.Transform.Parent!, "Failed", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(560, 60), "BoardFailed");
+        failed.GameObject.SetActive(false);
+        panel.goFailed = failed.GameObject;
         var self = Row(card.Transform, "SelfRow", UiPictures.Cream);
         var selfRect = (RectTransform)self.Transform;
         selfRect.AnchorMin = selfRect.AnchorMax = selfRect.Pivot = UiKit.Top;

@@ -29,6 +29,9 @@ internal sealed class Installation : IDisposable
     public ParseManager Parse { get; private set; } = null!;
     public LeaderboardManager Boards { get; private set; } = null!;
 
+    /// <summary>Put in front of the backend at launch; none means the backend as configured.</summary>
+    public Func<IBackendClient, IBackendClient>? BackendFilter { get; set; }
+
     /// <summary>The device clock seen by the game; none means the real one.</summary>
     public DateTime? Now { get; set; }
 
@@ -52,6 +55,7 @@ internal sealed class Installation : IDisposable
         Parse = backend.AddComponent<ParseManager>();
         Parse.localStoreDir = _storeDir;
         Parse.clock = () => Now ?? DateTime.Now;
+        if (BackendFilter is { } filter) Parse.backendFilter = filter;
         Boards = backend.AddComponent<LeaderboardManager>();
         backend.SetActive(true);
         Host.Step();

@@ -199,7 +199,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
     }
 
     [Fact]
-    public void Without_a_signed_in_player_the_rows_stay_as_they_were_and_the_tabs_still_switch()
+    public void Without_a_signed_in_player_the_rows_stay_as_they_were_the_tabs_still_switch_and_the_failure_is_shown()
     {
         var game = Install(server: new BackendConfig("teeter-test", $"http://127.0.0.1:{LoopbackServer.FreePort()}/parse", "key"));
         Assert.False(game.Launch());
@@ -208,13 +208,86 @@ public sealed class LeaderboardDialogTests : OnlineStore
         game.Host.Step();
 
         dialog.OnClickWeek();
+        Assert.True(game.RunUntil(() => game.Parse.SignIn.IsCompleted && dialog.goFailed!.ActiveSelf));
 
         Assert.Empty(dialog.allItems);
         Assert.Equal(["", "", ""], Row(dialog.selfItem!));
         Assert.True(dialog.toggleWeek!.ActiveSelf);
         Assert.False(dialog.toggleWorld!.ActiveSelf);
-        Assert.True(dialog.goConnecting!.ActiveSelf);
+        Assert.False(dialog.goConnecting!.ActiveSelf);
         Assert.False(dialog.goEmpty!.ActiveSelf);
+        Assert.Equal(2, game.Errors.Count(e => e.StartsWith("Count players failed: cannot reach", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 1)]
+    public void A_board_that_failed_to_arrive_says_so_and_showing_the_dialog_again_fetches_it_once(bool serverDown, int queriesOnTheirWay)
+    {
+        var now = DateTimeOffset.Now;
+        Probe.Seed(P_User.BackendClassName, [StoreProbe.Player("other1", 101, 101, 1, now), StoreProbe.Player("other2", 102, 102, 2, now)]);
+        var game = Install();
+        FlakyBackend? backend = null;
+        game.BackendFilter = inner => backend = new FlakyBackend(inner) { Down = serverDown, QueriesFail = true };
+        Assert.Equal(!serverDown, game.Launch());
+        Assert.True(game.RunUntil(() => !game.Boards.IsOnItsWay(LeaderboardManager.Board.World)));
+
+        // The first showing asks again at once; the server is still failing.
+        var dialog = new LeaderboardScene().MakeDialog();
+        Assert.True(game.RunUntil(() => dialog.goFailed!.ActiveSelf));
+        Assert.False(dialog.goConnecting!.ActiveSelf);
+        Assert.False(dialog.goEmpty!.ActiveSelf);
+        Assert.Empty(Shown(dialog));
+
+        backend!.Down = false;
+        backend.QueriesFail = false;
+        backend.Hold();
+        dialog.GameObject.SetActive(false);
+        dialog.GameObject.SetActive(true);
+        Assert.True(dialog.goConnecting.ActiveSelf);
+        Assert.False(dialog.goFailed!.ActiveSelf);
+        Assert.True(game.RunUntil(() => backend.Held == queriesOnTheirWay));
+        dialog.GameObject.SetActive(false);
+        dialog.GameObject.SetActive(true);
+        dialog.OnClickWorld();
+        game.RunFor(TimeSpan.FromMilliseconds(100));
+        Assert.Equal(queriesOnTheirWay, backend.Held);
+        Assert.True(dialog.goConnecting.ActiveSelf);
+
+        backend.Release();
+        Assert.True(game.RunUntil(() => Shown(dialog).Count == 2));
+        Assert.Equal([["1", "other2", "102"], ["2", "other1", "101"]], Shown(dialog));
+        Assert.False(dialog.goConnecting.ActiveSelf);
+        Assert.False(dialog.goFailed.ActiveSelf);
+        Assert.Equal(["100+", "Player_2", "0"], Row(dialog.selfItem!));
+    }
+
+    [Fact]
+    public void A_week_board_the_sign_in_never_got_to_starts_the_due_season_before_it_is_fetched()
+    {
+        var game = Install();
+        RecordBest(game, 7, "1@chair,0,0,0");
+        Assert.True(game.Launch());
+        Assert.True(game.RunUntil(() => game.Boards.weekRanks.Count == 1));
+        game.Data.WeekDateTime = game.Boards.startWeek.AddDays(-7);
+        game.Data.SaveData();
+        FlakyBackend? backend = null;
+        game.Restart().BackendFilter = inner => backend = new FlakyBackend(inner) { QueriesFail = true };
+
+        // The world board fails first, so the sign-in never reaches the new season or the week board.
+        Assert.True(game.Launch());
+        Assert.False(game.Boards.weekLoaded);
+        Assert.Equal(7, game.Data.WeekEndlessScore);
+        var dialog = new LeaderboardScene().MakeDialog();
+        Assert.True(game.RunUntil(() => dialog.goFailed!.ActiveSelf));
+        backend!.QueriesFail = false;
+        dialog.OnClickWeek();
+        Assert.True(game.RunUntil(() => game.Boards.weekLoaded));
+
+        Assert.Empty(game.Boards.weekRanks);
+        Assert.True(dialog.goEmpty!.ActiveSelf);
+        Assert.Equal(0, game.Data.WeekEndlessScore);
+        Assert.Equal(0, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
     }
 
     private static int[] Numbers(string text) => text.Split(' ').Select(int.Parse).ToArray();

@@ -46,6 +46,8 @@ internal sealed class LeaderboardScene
         panel.goConnecting = GameObject.CreateTemplate("Connecting", dialog.Transform, ui: true);
         panel.goEmpty = GameObject.CreateTemplate("Empty", dialog.Transform, ui: true);
         panel.goEmpty.SetActive(false);
+        panel.goFailed = GameObject.CreateTemplate("Failed", dialog.Transform, ui: true);
+        panel.goFailed.SetActive(false);
         panel.goRename = GameObject.CreateTemplate("Rename", dialog.Transform, ui: true);
         panel.toggleWorld = GameObject.CreateTemplate("WorldOn", dialog.Transform, ui: true);
         panel.toggleWeek = GameObject.CreateTemplate("WeekOn", dialog.Transform, ui: true);
