@@ -19,9 +19,7 @@ public sealed class TowerBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        // A first, discarded run lets the runtime finish compiling the game's hot paths, which otherwise
-        // lands on the smallest tower and inflates the growth ratios.
-        MeasureHeadless(Sizes[0]);
+        SettleHeadless();
         var headless = Sizes.Select(MeasureHeadless).ToList();
         AddSeries(report, "headless", headless);
         var series = new List<FrameTimePlot.Series> { new("headless (no device)", headless.Select(h => h.Ms).ToList()) };
@@ -52,6 +50,16 @@ public sealed class TowerBenchmark : IBenchmark
             var goal = Sizes[i] == 1000 ? $"; goal under {GoalMs} ms" : "";
             report.Add(Name, $"frame, {kind}, {Sizes[i]} rested + 1 falling", Samples.F(ms[i].Ms, "0.000") + " ms", $"{growth}{goal}; {ms[i].Note}");
         }
+    }
+
+    /// <summary>
+    /// The runtime recompiles hot methods with full optimisation only once new code stops appearing, so
+    /// the first towers measured would run partly unoptimised code and inflate the smallest tower's figure,
+    /// which every growth ratio divides by. A whole discarded series first runs every path the timed one will.
+    /// </summary>
+    private static void SettleHeadless()
+    {
+        foreach (var size in Sizes) MeasureHeadless(size);
     }
 
     private static (double Ms, string Note) MeasureHeadless(int size)
