@@ -9,6 +9,10 @@ public sealed class ContentSizeFitter : Behaviour
     public FitMode HorizontalFit { get; set; }
     public FitMode VerticalFit { get; set; }
 
+    protected internal override void OnEnable() => LayoutRebuilder.Track(this);
+
+    protected internal override void OnDisable() => LayoutRebuilder.Untrack(this);
+
     /// <summary>Applies the fit; true when the size changed.</summary>
     internal bool Fit()
     {

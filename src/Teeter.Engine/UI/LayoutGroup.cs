@@ -15,6 +15,10 @@ public abstract class LayoutGroup : Behaviour
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
+    protected internal override void OnEnable() => LayoutRebuilder.Track(this);
+
+    protected internal override void OnDisable() => LayoutRebuilder.Untrack(this);
+
     /// <summary>The size this layout needs for its children (with padding) at its current width.</summary>
     public abstract Vector2 PreferredSize { get; }
 

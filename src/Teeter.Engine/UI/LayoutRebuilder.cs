@@ -9,6 +9,13 @@ public static class LayoutRebuilder
 {
     private const int MaxPasses = 3;
 
+    /// <summary>Enabled layout groups and content size fitters on active objects, so canvases without any skip the walk.</summary>
+    private static readonly ContextStatic<List<Behaviour>> s_layouts = new(() => []);
+
+    internal static void Track(Behaviour layout) => s_layouts.Value.Add(layout);
+
+    internal static void Untrack(Behaviour layout) => s_layouts.Value.Remove(layout);
+
     public static void ForceRebuildLayoutImmediate(RectTransform root)
     {
         for (var pass = 0; pass < MaxPasses; pass++)
@@ -19,15 +26,27 @@ public static class LayoutRebuilder
         }
     }
 
-    /// <summary>Fits every screen canvas to the layout and rebuilds the layouts of every canvas.</summary>
+    /// <summary>
+    /// Fits every screen canvas to the layout and rebuilds the layouts of every canvas that holds a layout
+    /// group or fitter. This runs before input and before drawing every frame, and a canvas of a thousand
+    /// pictures with no layout in it (the tower's items) would otherwise be walked twice a frame for nothing.
+    /// </summary>
     internal static void RebuildCanvases(Engine engine)
     {
+        var layouts = s_layouts.ValueFor(engine);
         foreach (var canvas in Canvas.EnabledOf(engine).ToArray())
         {
             if (!canvas.IsActiveAndEnabled || canvas.Transform is not RectTransform rt) continue;
             canvas.FitScreen();
-            if (canvas.IsRoot) ForceRebuildLayoutImmediate(rt);
+            if (canvas.IsRoot && HoldsLayout(rt, layouts)) ForceRebuildLayoutImmediate(rt);
         }
+    }
+
+    private static bool HoldsLayout(Transform root, List<Behaviour> layouts)
+    {
+        foreach (var layout in layouts)
+            if (layout.Transform.IsChildOf(root)) return true;
+        return false;
     }
 
     private static bool Fit(Transform t)

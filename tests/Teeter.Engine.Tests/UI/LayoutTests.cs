@@ -83,4 +83,33 @@ public sealed class LayoutTests : IDisposable
         _ui.Host.Step();
         Assert.Equal(180, b.Size.X);
     }
+    [Fact]
+    public void A_layout_that_appears_later_or_moves_into_another_canvas_is_kept_up_to_date()
+    {
+        var column = _ui.Add("column", new Rect(0, 0, 200, 400));
+        var child = (RectTransform)_ui.Add("child", new Rect(0, 0, 80, 30), column.Transform).Transform;
+        column.SetActive(false);
+        _ui.Host.Step();
+        var layout = column.AddComponent<VerticalLayoutGroup>();
+
+        column.SetActive(true);
+        _ui.Host.Step();
+        Assert.Equal(0, GapAbove(child, column));
+
+        var other = GameObject.CreateUI("other canvas");
+        other.AddComponent<Canvas>();
+        var holder = GameObject.CreateUI("holder", other.Transform);
+        column.Transform.SetParent(holder.Transform, false);
+        layout.Padding = new RectOffset(Top: 100);
+        _ui.Host.Step();
+        Assert.Equal(100, GapAbove(child, column));
+
+        layout.Enabled = false;
+        layout.Padding = new RectOffset();
+        _ui.Host.Step();
+        Assert.Equal(100, GapAbove(child, column));
+    }
+
+    private static float GapAbove(RectTransform child, GameObject parent) =>
+        MathF.Round(((RectTransform)parent.Transform).GetWorldCorners().Max(c => c.Y) - child.GetWorldCorners().Max(c => c.Y), 2);
 }
