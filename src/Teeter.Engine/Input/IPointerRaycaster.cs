@@ -8,6 +8,9 @@ public interface IPointerRaycaster
     /// <summary>Raycasters with a higher order are asked first (UI above the world).</summary>
     int Order { get; }
 
-    /// <summary>Adds the objects under <paramref name="screenPosition"/>, nearest first.</summary>
+    /// <summary>
+    /// Adds objects under <paramref name="screenPosition"/>, nearest first. Only the nearest is asked for,
+    /// so a raycaster may stop once it has it.
+    /// </summary>
     void Raycast(Vector2 screenPosition, List<GameObject> hits);
 }
