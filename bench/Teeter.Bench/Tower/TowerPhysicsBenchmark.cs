@@ -9,7 +9,9 @@ namespace Teeter.Bench;
 /// Our physics layer against the bare library on the game's own towers: the game's world with a tower of
 /// locked items and one dropped item, stepped alone (no frame around it), next to a bare library world
 /// holding copies of the same bodies; the falling item goes back to its drop point above the top every
-/// few steps on both sides, and the sides take turns.
+/// few steps on both sides, and the sides take turns. The bare side does less than the game needs: it has
+/// no landing limiter (fast drops there land on the first corner they meet), no contact callbacks and no
+/// transforms to keep in step with the bodies, so part of the difference is features rather than overhead.
 /// </summary>
 public sealed class TowerPhysicsBenchmark : IBenchmark
 {
@@ -23,17 +25,27 @@ public sealed class TowerPhysicsBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
+        // A whole discarded series first: timed right after start-up, the smallest tower ran on code the
+        // runtime was still optimising and came out far slower than the same tower timed later.
+        foreach (var size in TowerBenchmark.Sizes) Measure(size);
         foreach (var size in TowerBenchmark.Sizes)
         {
-            using var game = TowerGame.Build(size);
-            var sides = Sides.Drop(game);
-            Samples.WarmUp(sides.StepOurs, sides.StepBare, WarmupSteps);
-            var (ours, bare) = Samples.Alternate(sides.StepOurs, sides.StepBare, MeasuredSteps, turn: 4 * DropPeriod);
+            var (ours, bare, bodies, agreement) = Measure(size);
             var ratio = ours / bare;
-            report.Add(Name, $"physics step, {size} rested + 1 falling, our layer", Samples.F(ours, "0.0") + " µs", sides.Bodies);
-            report.Add(Name, $"physics step, {size} rested + 1 falling, bare library", Samples.F(bare, "0.0") + " µs", sides.Agreement());
-            report.Add(Name, $"physics step, {size}: our layer / bare library", Samples.F(ratio, "0.00"), $"goal: at most {Samples.F(Goal, "0.00")}" + (ratio > Goal ? " (over)" : ""));
+            report.Add(Name, $"physics step, {size} rested + 1 falling, our layer", Samples.F(ours, "0.0") + " µs", bodies);
+            report.Add(Name, $"physics step, {size} rested + 1 falling, bare library", Samples.F(bare, "0.0") + " µs", agreement);
+            var goal = $"goal: at most {Samples.F(Goal, "0.00")}" + (ratio > Goal ? " (over)" : "");
+            report.Add(Name, $"physics step, {size}: our layer / bare library", Samples.F(ratio, "0.00"), goal + "; the bare side has no landing limiter, contact callbacks or transforms");
         }
+    }
+
+    private static (double Ours, double Bare, string Bodies, string Agreement) Measure(int size)
+    {
+        using var game = TowerGame.Build(size);
+        var sides = Sides.Drop(game);
+        Samples.WarmUp(sides.StepOurs, sides.StepBare, WarmupSteps);
+        var (ours, bare) = Samples.Alternate(sides.StepOurs, sides.StepBare, MeasuredSteps, turn: 4 * DropPeriod);
+        return (ours, bare, sides.Bodies, sides.Agreement());
     }
 
     /// <summary>The two worlds with the falling item in each, reset to the same drop pose on the same steps.</summary>
