@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Teeter.Engine.Desktop;
@@ -61,7 +62,10 @@ public sealed class DesktopHost : IDisposable
         if (!DesktopWindow.Open(_options, Engine.Log)) return 1;
         _windowOpen = true;
         AudioDevice.Attach(Engine);
-        Console.CancelKeyPress += OnCancel;
+        // Ctrl+C, and the end of a desktop session or a plain kill, close like the window's close button,
+        // so the records are saved on the way out.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
         {
             StartRendering();
@@ -70,7 +74,6 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
             Interlocked.Exchange(ref _captureRequest, null)?.Done.TrySetResult(false);
             Engine.SetPaused(true);
         }
@@ -168,10 +171,9 @@ public sealed class DesktopHost : IDisposable
         return Raylib.IsWindowMinimized() || (_everFocused && !focused);
     }
 
-    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    private void OnSignal(PosixSignalContext context)
     {
-        // Ctrl+C closes like the window's close button, so the records are saved on the way out.
-        e.Cancel = true;
+        context.Cancel = true;
         _closeRequested = true;
     }
 

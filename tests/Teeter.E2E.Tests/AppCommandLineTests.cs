@@ -61,13 +61,49 @@ public sealed class AppCommandLineTests
         }
     }
 
+    [Fact]
+    public async Task A_terminate_signal_closes_the_game_like_its_close_button_and_keeps_the_new_players_session()
+    {
+        using var display = VirtualDisplay.Ensure();
+        var folder = Path.Combine(Path.GetTempPath(), "teeter-app-" + Guid.NewGuid().ToString("N"));
+        using var process = Process.Start(AppStart("--data-dir", folder))!;
+        var output = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        try
+        {
+            var log = Path.Combine(folder, "teeter.log");
+            var signedIn = SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("update week rank successed"), TimeSpan.FromSeconds(60));
+            Assert.True(signedIn, "the game did not sign its new player in");
+
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+
+            Assert.True(process.WaitForExit(30_000), "the game did not close on the signal");
+            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Concat(await output)}");
+            Assert.Contains("\"ParseSession\"", File.ReadAllText(Path.Combine(folder, "settings.json")));
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string ReadShared(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private static ProcessStartInfo AppStart(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return info;
+    }
+
     private static (int Code, string Output) RunApp(params string[] args)
     {
-        var app = typeof(CommandLine).Assembly.Location;
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(app);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
+        using var process = Process.Start(AppStart(args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(60_000))
