@@ -40,6 +40,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
     /// <summary>The sign-in's fetch of all boards stopped before the season check; the week board must not be asked for without it.</summary>
     [NonSerialized] private bool mSeasonDue;
 
+    /// <summary>The week started here but its reset has not reached the player's record yet.</summary>
+    [NonSerialized] private bool mRecordSeasonOwed;
+
     public enum Board
     {
         World,
@@ -148,7 +151,11 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
         return await Fetch(board);
     }
 
-    /// <summary>A new week starts the season over: the week's best goes back to 0 here and on the record.</summary>
+    /// <summary>
+    /// A new week starts the season over: the week's best goes back to 0 here and on the record. The
+    /// local start is stored at once; a record that could not be saved stays owed, so a later try saves
+    /// it instead of finding the week already started and showing last week's best on this week's board.
+    /// </summary>
     private async Task<bool> StartSeasonAsync()
     {
         var start = startWeek;
@@ -158,6 +165,10 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
             data.WeekDateTime = start;
             data.WeekEndlessScore = 0;
             data.SaveData();
+            mRecordSeasonOwed = true;
+        }
+        if (mRecordSeasonOwed)
+        {
             if (curPlayer is not { } player || player.Client is not { } client) return false;
             player.WeekScore = 0;
             var saved = await client.SaveAsync(player);
@@ -166,6 +177,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
                 Debug.LogError($"Start of the new week failed: {saved.Error}");
                 return false;
             }
+            mRecordSeasonOwed = false;
         }
         mSeasonDue = false;
         return true;

@@ -4,7 +4,7 @@ namespace Teeter.Game.Tests.Online;
 
 /// <summary>
 /// A backend in front of another that can be down (every request fails as when nothing listens), can
-/// make only the board queries fail, and can hold the answers to queries until the test lets them go.
+/// make only the board queries or only the saves fail, and can hold the answers to queries until the test lets them go.
 /// </summary>
 internal sealed class FlakyBackend(IBackendClient inner) : IBackendClient
 {
@@ -17,6 +17,9 @@ internal sealed class FlakyBackend(IBackendClient inner) : IBackendClient
 
     /// <summary>Queries fail; reads by id, counts and saves still work.</summary>
     public volatile bool QueriesFail;
+
+    /// <summary>Saves of existing records fail; everything else works.</summary>
+    public volatile bool SavesFail;
 
     /// <summary>Queries that have been asked and wait to be let go.</summary>
     public int Held
@@ -67,7 +70,7 @@ internal sealed class FlakyBackend(IBackendClient inner) : IBackendClient
         Down ? Task.FromResult(NotThere<BackendStamp>()) : inner.CreateAsync(className, fields, acl, ct);
 
     public Task<BackendResult<BackendStamp>> UpdateAsync(string className, string objectId, IReadOnlyDictionary<string, BackendValue> fields, CancellationToken ct = default) =>
-        Down ? Task.FromResult(NotThere<BackendStamp>()) : inner.UpdateAsync(className, objectId, fields, ct);
+        Down || SavesFail ? Task.FromResult(NotThere<BackendStamp>()) : inner.UpdateAsync(className, objectId, fields, ct);
 
     public Task<BackendResult<BackendObject>> GetAsync(string className, string objectId, CancellationToken ct = default) =>
         Down ? Task.FromResult(NotThere<BackendObject>()) : inner.GetAsync(className, objectId, ct);

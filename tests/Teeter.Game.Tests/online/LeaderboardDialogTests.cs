@@ -290,6 +290,32 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.Equal(0, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
     }
 
+    [Fact]
+    public void A_new_week_whose_record_could_not_be_saved_is_saved_before_the_week_board_is_fetched_again()
+    {
+        var game = Install();
+        RecordBest(game, 7, "1@chair,0,0,0");
+        Assert.True(game.Launch());
+        Assert.True(game.RunUntil(() => game.Boards.weekRanks.Count == 1));
+        game.Data.WeekDateTime = game.Boards.startWeek.AddDays(-7);
+        game.Data.SaveData();
+        FlakyBackend? backend = null;
+        game.Restart().BackendFilter = inner => backend = new FlakyBackend(inner) { SavesFail = true };
+
+        // The new week starts here but not on the record, which still holds last week's 7.
+        Assert.True(game.Launch());
+        Assert.Equal(0, game.Data.WeekEndlessScore);
+        Assert.False(game.Boards.weekLoaded);
+        Assert.Equal(7, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
+        backend!.SavesFail = false;
+        var dialog = new LeaderboardScene().MakeDialog();
+        dialog.OnClickWeek();
+        Assert.True(game.RunUntil(() => game.Boards.weekLoaded));
+
+        Assert.Equal(0, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
+        Assert.Empty(game.Boards.weekRanks);
+    }
+
     private static int[] Numbers(string text) => text.Split(' ').Select(int.Parse).ToArray();
 
     private static BackendObject WithTower(BackendObject player, string towerId) =>
