@@ -190,6 +190,7 @@ public abstract class Collider2D : Behaviour
             return;
         }
         _world.BeginChange();
+        _world.ShapesChanged();
         try
         {
             if (_removed || !IsActiveAndEnabled)
@@ -341,9 +342,15 @@ public abstract class Collider2D : Behaviour
             Sync();
             return;
         }
-        if (!NearlyEqual(HostSpace(), _builtSpace)) Rebuild();
+        if (!NearlyEqual(HostSpace(), _builtSpace))
+        {
+            Rebuild();
+            _world!.ShapesChanged();
+        }
         if (_ownBody != null)
         {
+            // A zone that follows something about senses overlaps and never stops a landing.
+            if (!_isTrigger) _world!.ShapesChanged();
             var pose = Pose2D.Of(_transform!);
             AetherMath.WakeTouching(_ownBody);
             _ownBody.SetTransform(pose.Position.ToAether(), pose.Radians);

@@ -22,19 +22,26 @@ internal sealed class LandingLimiter
     private readonly List<Fixture> _found = [];
     private readonly QueryReportFixtureDelegate _collect;
     private TOIInput _input = new();
+    private Body? _lander;
 
     public LandingLimiter() => _collect = Collect;
 
-    /// <summary>Moves <paramref name="body"/> to where it first meets a static shape in the coming step, with at most <paramref name="landingSpeed"/>.</summary>
-    public void Apply(World world, Body body, Vector2 gravity, float dt, float landingSpeed)
+    /// <summary>Steps of the current motion a clear box looks ahead, so one look serves several steps of a fall.</summary>
+    private const int LookAhead = 6;
+
+    /// <summary>
+    /// Moves <paramref name="body"/> to where it first meets a static shape in the coming step, with at most
+    /// <paramref name="landingSpeed"/>. <paramref name="shapeVersion"/> changes whenever a static shape or the body's own shapes change.
+    /// </summary>
+    public void Apply(World world, Body body, LandingClearance clearance, int shapeVersion, Vector2 gravity, float dt, float landingSpeed)
     {
-        if (body.BodyType != LibraryBodyType.Dynamic || !body.Awake || !body.Enabled || body.IsBullet || IsBouncy(body)) return;
+        if (body.BodyType != LibraryBodyType.Dynamic || !body.Awake || !body.Enabled || body.IsBullet) return;
         // The library adds gravity to the velocity before it moves the body.
         var v = body.LinearVelocity.ToNumerics() + gravity * dt;
         var speed = v.Length();
-        if (speed <= landingSpeed) return;
+        if (speed <= landingSpeed || IsBouncy(body)) return;
         var sweep = SweepOf(body, v, dt);
-        if (!TryFirstImpact(world, body, sweep, out var t) || t <= 0f) return;
+        if (!TryFirstImpact(world, body, sweep, clearance, shapeVersion, out var t) || t <= 0f) return;
         sweep.GetTransform(out var at, t);
         var angle = sweep.A0 + t * (sweep.A - sweep.A0);
         body.SetTransform(at.p, angle);
@@ -64,25 +71,31 @@ internal sealed class LandingLimiter
         };
     }
 
-    private bool TryFirstImpact(World world, Body body, Sweep sweep, out float first)
+    private bool TryFirstImpact(World world, Body body, Sweep sweep, LandingClearance clearance, int shapeVersion, out float first)
     {
         first = 1f;
+        // Falling through open space, one look at a box around the coming steps spares the shapes' boxes and the query in each.
+        var reach = ReachBox(clearance, body, shapeVersion, sweep);
+        if (Contains(ref clearance.Clear, ref reach)) return false;
         sweep.GetTransform(out var start, 0);
         sweep.GetTransform(out var end, 1);
         var box = SweptBox(body, ref start, ref end);
-        _found.Clear();
-        world.QueryAABB(_collect, ref box);
+        if (!Find(world, body, ref box))
+        {
+            LookAround(world, body, clearance, sweep, reach);
+            return false;
+        }
         var hit = false;
         foreach (var other in _found)
         {
-            if (other.Body == body || other.Body.BodyType != LibraryBodyType.Static || other.IsSensor) continue;
             other.Body.GetTransform(out var xo);
             var still = new Sweep { LocalCenter = AVector2.Zero, C0 = xo.p, C = xo.p, A0 = other.Body.Rotation, A = other.Body.Rotation, Alpha0 = 0 };
+            var proxyB = new DistanceProxy(other.Shape, 0);
             foreach (var mine in body.FixtureList)
             {
                 if (mine.IsSensor) continue;
                 _input.ProxyA = new DistanceProxy(mine.Shape, 0);
-                _input.ProxyB = new DistanceProxy(other.Shape, 0);
+                _input.ProxyB = proxyB;
                 _input.SweepA = sweep;
                 _input.SweepB = still;
                 _input.TMax = 1f;
@@ -94,6 +107,65 @@ internal sealed class LandingLimiter
         }
         return hit;
     }
+
+    /// <summary>Collects the solid static shapes whose boxes meet <paramref name="box"/>; true when there are any.</summary>
+    private bool Find(World world, Body body, ref AABB box)
+    {
+        _found.Clear();
+        _lander = body;
+        world.QueryAABB(_collect, ref box);
+        _lander = null;
+        return _found.Count > 0;
+    }
+
+    /// <summary>After a step found nothing in its way: looks for a box clear of static shapes over the next few steps of the motion.</summary>
+    private void LookAround(World world, Body body, LandingClearance clearance, Sweep sweep, AABB reach)
+    {
+        if (clearance.Backoff > 0)
+        {
+            clearance.Backoff--;
+            return;
+        }
+        var ahead = reach;
+        var travel = (sweep.C - sweep.C0) * LookAhead;
+        ahead.LowerBound += travel;
+        ahead.UpperBound += travel;
+        ahead.Combine(ref reach);
+        if (Find(world, body, ref ahead)) clearance.Backoff = LookAhead;
+        else clearance.Clear = ahead;
+    }
+
+    /// <summary>A box around both ends of the sweep wide enough for every shape of the body at any angle.</summary>
+    private static AABB ReachBox(LandingClearance clearance, Body body, int shapeVersion, Sweep sweep)
+    {
+        clearance.Refresh(body, shapeVersion, s_reachOf);
+        var c0 = sweep.C0.ToNumerics();
+        var c1 = sweep.C.ToNumerics();
+        var r = new Vector2(clearance.Reach);
+        return new AABB((Vector2.Min(c0, c1) - r).ToAether(), (Vector2.Max(c0, c1) + r).ToAether());
+    }
+
+    private static readonly Func<Body, float> s_reachOf = ReachOf;
+
+    private static float ReachOf(Body body)
+    {
+        var local = new ATransform(AVector2.Zero, 0f);
+        var center = body.LocalCenter;
+        var reach = 0f;
+        foreach (var f in body.FixtureList)
+        {
+            f.Shape.ComputeAABB(out var box, ref local, 0);
+            var dx = MathF.Max(MathF.Abs(box.LowerBound.X - center.X), MathF.Abs(box.UpperBound.X - center.X));
+            var dy = MathF.Max(MathF.Abs(box.LowerBound.Y - center.Y), MathF.Abs(box.UpperBound.Y - center.Y));
+            reach = MathF.Max(reach, MathF.Sqrt(dx * dx + dy * dy) + f.Shape.Radius);
+        }
+        // Room for rounding in the shapes' own boxes, which are computed pose by pose.
+        return reach * 1.001f + 0.001f;
+    }
+
+    private static bool Contains(ref AABB outer, ref AABB inner) =>
+        outer.LowerBound.X <= inner.LowerBound.X && outer.LowerBound.Y <= inner.LowerBound.Y
+        && inner.UpperBound.X <= outer.UpperBound.X && inner.UpperBound.Y <= outer.UpperBound.Y;
 
     private static AABB SweptBox(Body body, ref ATransform start, ref ATransform end)
     {
@@ -111,9 +183,11 @@ internal sealed class LandingLimiter
         return box;
     }
 
+    /// <summary>Keeps only what a landing can meet: solid shapes of static bodies other than the landing one.</summary>
     private bool Collect(Fixture fixture)
     {
-        _found.Add(fixture);
+        var other = fixture.Body;
+        if (other != _lander && other.BodyType == LibraryBodyType.Static && !fixture.IsSensor) _found.Add(fixture);
         return true;
     }
 }

@@ -24,7 +24,7 @@ public sealed class PhysicsMaterial2D : EngineObject
             if (!float.IsFinite(value) || value < 0) { Debug.LogWarning($"Refused friction {value} for material {Name}", this); return; }
             if (_friction == value) return;
             _friction = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -37,10 +37,21 @@ public sealed class PhysicsMaterial2D : EngineObject
             if (!float.IsFinite(value) || value < 0) { Debug.LogWarning($"Refused bounciness {value} for material {Name}", this); return; }
             if (_bounciness == value) return;
             _bounciness = value;
-            Version++;
+            Changed();
         }
     }
 
     /// <summary>Counts changes, so the physics world notices them without the material knowing its users.</summary>
     internal int Version { get; private set; }
+
+    /// <summary>Counts changes to every material, so a world whose materials all stand still skips looking at each of them every step.</summary>
+    internal static int ChangesAnywhere => Volatile.Read(ref s_changesAnywhere);
+
+    private static int s_changesAnywhere;
+
+    private void Changed()
+    {
+        Version++;
+        Interlocked.Increment(ref s_changesAnywhere);
+    }
 }

@@ -30,6 +30,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private readonly List<Behaviour> _deferred = [];
     private readonly HashSet<Behaviour> _deferredSet = [];
     private readonly Dictionary<PhysicsMaterial2D, int> _materials = [];
+    private int _materialChangesSeen = PhysicsMaterial2D.ChangesAnywhere;
     private readonly List<Collider2D> _hits = [];
     private readonly LandingLimiter _landing = new();
     private readonly QueryReportFixtureDelegate _collectHit;
@@ -98,6 +99,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     public int ContactCount => Contacts.PairCount;
 
     internal LibraryWorld World { get; }
+
+    /// <summary>Changes whenever a shape is added, removed or rebuilt, a body changes type or leaves or joins the simulation, or a static body moves.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    internal void ShapesChanged() => ShapeVersion++;
     internal ContactTracker Contacts { get; }
     internal bool IsBusy => _busy > 0;
 
@@ -108,9 +114,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         PushTransforms();
         RefreshChangedMaterials();
         ApplyPendingMoves(deltaTime);
-        foreach (var body in _movers) body.BeforeStep(_gravity);
         foreach (var body in _movers)
-            if (body.AetherBody is { } b) _landing.Apply(World, b, _gravity * body.GravityScale, deltaTime, _landingSpeed);
+        {
+            body.BeforeStep(_gravity);
+            if (body.AetherBody is { } b) _landing.Apply(World, b, body.Clearance, ShapeVersion, _gravity * body.GravityScale, deltaTime, _landingSpeed);
+        }
         var iterations = new SolverIterations
         {
             VelocityIterations = _velocityIterations,
@@ -370,6 +378,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     private void RefreshChangedMaterials()
     {
+        var changes = PhysicsMaterial2D.ChangesAnywhere;
+        if (changes == _materialChangesSeen) return;
+        _materialChangesSeen = changes;
         if (_materials.Count == 0) return;
         List<PhysicsMaterial2D>? changed = null;
         foreach (var (material, version) in _materials)

@@ -29,17 +29,75 @@ public sealed class LandingTests : IDisposable
         // A table on a block narrower than its legs: one leg lands first, the other hangs past the edge,
         // and the underside between them comes down on the block's corner.
         _scene.StaticBox("block", new(0, -1), new(1.3f, 1f));
-        var table = _scene.Box("table", new(x, 2f), new(1.5f, 0.2f));
-        table.GetComponent<BoxCollider2D>()!.Enabled = false;
-        var outline = table.GameObject.AddComponent<PolygonCollider2D>();
-        outline.Points = [new(-0.75f, -0.6f), new(-0.55f, -0.6f), new(-0.55f, -0.4f), new(0.55f, -0.4f), new(0.55f, -0.6f), new(0.75f, -0.6f), new(0.75f, 0.1f), new(-0.75f, 0.1f)];
-        table.Velocity = new Vector2(0, speed);
+        var table = NotchedTable(x, 2f, speed);
 
         var sideways = SettleAndWatch(table);
 
         Assert.True(sideways < 1f, $"thrown sideways at {sideways} m/s");
         Assert.InRange(table.Position.Y, -0.1f, 0.2f);
         Assert.InRange(table.Position.X, -0.65f, 0.65f);
+    }
+
+    /// <summary>
+    /// The limiter remembers open space around a fall; a support that turns up in it just before the
+    /// landing (built, moved in, switched on, a body locked there or a locked body moved there) must still share the landing.
+    /// </summary>
+    [Theory]
+    [InlineData("built")]
+    [InlineData("moved in")]
+    [InlineData("switched on")]
+    [InlineData("locked")]
+    [InlineData("locked body moved in")]
+    public void A_support_that_turns_up_in_the_path_of_a_fall_still_takes_the_landing(string how)
+    {
+        var table = NotchedTable(0.25f, 2f, -9f);
+        Action turnUp = how switch
+        {
+            "built" => () => _scene.StaticBox("block", new(0, -1), new(1.3f, 1f)),
+            "moved in" => MovedIn(_scene.StaticBox("block", new(40, -1), new(1.3f, 1f))),
+            "switched on" => SwitchedOn(_scene.StaticBox("block", new(0, -1), new(1.3f, 1f))),
+            "locked" => LockedInPlace(_scene.Box("block", new(0, -1), new(1.3f, 1f))),
+            _ => LockedMovedIn(_scene.Box("block", new(40, -1), new(1.3f, 1f))),
+        };
+        // Falling until the legs are a few steps above the block's top: the way down has been seen clear.
+        for (var i = 0; i < 60 && table.Position.Y > 0.6f + 0.4f; i++) _scene.Steps(1);
+        turnUp();
+
+        var sideways = SettleAndWatch(table);
+
+        Assert.True(sideways < 1f, $"thrown sideways at {sideways} m/s");
+        Assert.InRange(table.Position.Y, -0.1f, 0.2f);
+    }
+
+    private static Action MovedIn(BoxCollider2D block) => () => block.Transform.Position = new Vector3(0, -1, 0);
+
+    private static Action SwitchedOn(BoxCollider2D block)
+    {
+        block.Enabled = false;
+        return () => block.Enabled = true;
+    }
+
+    private static Action LockedInPlace(Rigidbody2D block)
+    {
+        block.GravityScale = 0;
+        return () => block.Constraints = RigidbodyConstraints2D.FreezeAll;
+    }
+
+    private static Action LockedMovedIn(Rigidbody2D block)
+    {
+        block.Constraints = RigidbodyConstraints2D.FreezeAll;
+        return () => block.Position = new Vector2(0, -1);
+    }
+
+    /// <summary>A table whose legs stand wider than the block below it, falling at <paramref name="speed"/>.</summary>
+    private Rigidbody2D NotchedTable(float x, float y, float speed)
+    {
+        var table = _scene.Box("table", new(x, y), new(1.5f, 0.2f));
+        table.GetComponent<BoxCollider2D>()!.Enabled = false;
+        var outline = table.GameObject.AddComponent<PolygonCollider2D>();
+        outline.Points = [new(-0.75f, -0.6f), new(-0.55f, -0.6f), new(-0.55f, -0.4f), new(0.55f, -0.4f), new(0.55f, -0.6f), new(0.75f, -0.6f), new(0.75f, 0.1f), new(-0.75f, 0.1f)];
+        table.Velocity = new Vector2(0, speed);
+        return table;
     }
 
     [Fact]
