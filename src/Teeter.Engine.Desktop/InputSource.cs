@@ -8,7 +8,9 @@ namespace Teeter.Engine.Desktop;
 /// Feeds the window's mouse and keyboard into the engine. Raylib only keeps the state of its last
 /// event poll, so a click or key tap that starts and ends between two polls is lost; the host
 /// therefore polls every millisecond or two while it waits for the next frame and this samples after
-/// each poll, collecting button changes, key presses, wheel steps and typed text. Once a frame the
+/// each poll, collecting button changes, key presses, wheel steps and typed text. Keys are also read
+/// from Raylib's queue of presses, which keeps a tap that went down and up within one poll (a tool
+/// or a very fast keyboard sends those). Once a frame the
 /// collection goes to the engine: the pointer in layout units through the letterbox, one button
 /// change per frame (a quick click becomes a press frame and a release frame), the keys held and
 /// those tapped, text typed (Unicode), and repeats of editing keys held down.
@@ -36,6 +38,8 @@ internal sealed class InputSource
         _wheel += Raylib.GetMouseWheelMove();
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        for (var k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.From((KeyboardKey)k) is { } tapped) _pressed.Add(tapped);
         foreach (var (key, raylib) in KeyMap.All)
         {
             var held = Raylib.IsKeyDown(raylib) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));

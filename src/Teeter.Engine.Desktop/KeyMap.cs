@@ -7,6 +7,12 @@ internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> s_byRaylib = All.ToDictionary(p => p.Raylib, p => p.Key);
+
+    /// <summary>The engine's key for a Raylib key, if it has one (the keypad's Enter counts as Enter).</summary>
+    public static Key? From(KeyboardKey raylib) =>
+        raylib == KeyboardKey.KpEnter ? Key.Enter : s_byRaylib.TryGetValue(raylib, out var key) ? key : null;
+
     /// <summary>Keys that repeat while held, as editing keys do in any text box.</summary>
     public static readonly (Key Key, KeyboardKey Raylib)[] Repeating =
     [
