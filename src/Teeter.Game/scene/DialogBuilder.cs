@@ -68,9 +68,9 @@ public static class DialogBuilder
         var buttons = card.AddComponent<UIGameButtonEvent>();
         var panel = card.AddComponent<UIGameOverPanel>();
         PhotoButton(card.Transform, card.AddComponent<UIGameOverPhoto>(), UiKit.Bottom, new Vector2(0, 184));
-        panel.txtScore = UiKit.Label(card.Transform, "Score", "0", 110, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -170), new Vector2(480, 130));
-        panel.txtBest = UiKit.Label(card.Transform, "Best", "", 36, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -300), new Vector2(480, 56));
-        panel.txtNewRecord = UiKit.Label(card.Transform, "NewRecord", "", 40, UiPictures.Teal, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -300), new Vector2(480, 56), "NewRecord");
+        panel.txtScore = UiKit.Label(card.Transform, "Score", "0", 110, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -150), new Vector2(480, 130));
+        panel.txtBest = UiKit.Label(card.Transform, "Best", "", 36, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -270), new Vector2(480, 56));
+        panel.txtNewRecord = UiKit.Label(card.Transform, "NewRecord", "", 40, UiPictures.Teal, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -270), new Vector2(480, 56), "NewRecord");
         DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
             ("replay", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickRePlay)));
         return card;
