@@ -265,22 +265,13 @@ public sealed class LeaderboardDialogTests : OnlineStore
     [Fact]
     public void A_week_board_the_sign_in_never_got_to_starts_the_due_season_before_it_is_fetched()
     {
-        var game = Install();
-        RecordBest(game, 7, "1@chair,0,0,0");
-        Assert.True(game.Launch());
-        Assert.True(game.RunUntil(() => game.Boards.weekRanks.Count == 1));
-        game.Data.WeekDateTime = game.Boards.startWeek.AddDays(-7);
-        game.Data.SaveData();
-        FlakyBackend? backend = null;
-        game.Restart().BackendFilter = inner => backend = new FlakyBackend(inner) { QueriesFail = true };
-
         // The world board fails first, so the sign-in never reaches the new season or the week board.
-        Assert.True(game.Launch());
+        var (game, backend) = BackAWeekLater(b => b.QueriesFail = true);
         Assert.False(game.Boards.weekLoaded);
         Assert.Equal(7, game.Data.WeekEndlessScore);
         var dialog = new LeaderboardScene().MakeDialog();
         Assert.True(game.RunUntil(() => dialog.goFailed!.ActiveSelf));
-        backend!.QueriesFail = false;
+        backend.QueriesFail = false;
         dialog.OnClickWeek();
         Assert.True(game.RunUntil(() => game.Boards.weekLoaded));
 
@@ -293,6 +284,23 @@ public sealed class LeaderboardDialogTests : OnlineStore
     [Fact]
     public void A_new_week_whose_record_could_not_be_saved_is_saved_before_the_week_board_is_fetched_again()
     {
+        // The new week starts here but not on the record, which still holds last week's 7.
+        var (game, backend) = BackAWeekLater(b => b.SavesFail = true);
+        Assert.Equal(0, game.Data.WeekEndlessScore);
+        Assert.False(game.Boards.weekLoaded);
+        Assert.Equal(7, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
+        backend.SavesFail = false;
+        var dialog = new LeaderboardScene().MakeDialog();
+        dialog.OnClickWeek();
+        Assert.True(game.RunUntil(() => game.Boards.weekLoaded));
+
+        Assert.Equal(0, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
+        Assert.Empty(game.Boards.weekRanks);
+    }
+
+    /// <summary>A player whose week's best of 7 is on the week board, launched again a week later through a backend that <paramref name="failing"/> sets up to fail.</summary>
+    private (Installation Game, FlakyBackend Backend) BackAWeekLater(Action<FlakyBackend> failing)
+    {
         var game = Install();
         RecordBest(game, 7, "1@chair,0,0,0");
         Assert.True(game.Launch());
@@ -300,20 +308,14 @@ public sealed class LeaderboardDialogTests : OnlineStore
         game.Data.WeekDateTime = game.Boards.startWeek.AddDays(-7);
         game.Data.SaveData();
         FlakyBackend? backend = null;
-        game.Restart().BackendFilter = inner => backend = new FlakyBackend(inner) { SavesFail = true };
-
-        // The new week starts here but not on the record, which still holds last week's 7.
+        game.Restart().BackendFilter = inner =>
+        {
+            backend = new FlakyBackend(inner);
+            failing(backend);
+            return backend;
+        };
         Assert.True(game.Launch());
-        Assert.Equal(0, game.Data.WeekEndlessScore);
-        Assert.False(game.Boards.weekLoaded);
-        Assert.Equal(7, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
-        backend!.SavesFail = false;
-        var dialog = new LeaderboardScene().MakeDialog();
-        dialog.OnClickWeek();
-        Assert.True(game.RunUntil(() => game.Boards.weekLoaded));
-
-        Assert.Equal(0, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
-        Assert.Empty(game.Boards.weekRanks);
+        return (game, backend!);
     }
 
     private static int[] Numbers(string text) => text.Split(' ').Select(int.Parse).ToArray();
