@@ -19,15 +19,16 @@ namespace Teeter.Engine;
 /// </summary>
 internal sealed class LandingLimiter
 {
+    /// <summary>Steps of the current motion a clear box looks ahead, so one look serves several steps of a fall.</summary>
+    private const int LookAhead = 6;
+
+    private static readonly Func<Body, float> s_reachOf = ReachOf;
     private readonly List<Fixture> _found = [];
     private readonly QueryReportFixtureDelegate _collect;
     private TOIInput _input = new();
     private Body? _lander;
 
     public LandingLimiter() => _collect = Collect;
-
-    /// <summary>Steps of the current motion a clear box looks ahead, so one look serves several steps of a fall.</summary>
-    private const int LookAhead = 6;
 
     /// <summary>
     /// Moves <paramref name="body"/> to where it first meets a static shape in the coming step, with at most
@@ -145,9 +146,7 @@ internal sealed class LandingLimiter
         return new AABB((Vector2.Min(c0, c1) - r).ToAether(), (Vector2.Max(c0, c1) + r).ToAether());
     }
 
-    private static readonly Func<Body, float> s_reachOf = ReachOf;
-
-    private static float ReachOf(Body body)
+    internal static float ReachOf(Body body)
     {
         var local = new ATransform(AVector2.Zero, 0f);
         var center = body.LocalCenter;
@@ -157,7 +156,8 @@ internal sealed class LandingLimiter
             f.Shape.ComputeAABB(out var box, ref local, 0);
             var dx = MathF.Max(MathF.Abs(box.LowerBound.X - center.X), MathF.Abs(box.UpperBound.X - center.X));
             var dy = MathF.Max(MathF.Abs(box.LowerBound.Y - center.Y), MathF.Abs(box.UpperBound.Y - center.Y));
-            reach = MathF.Max(reach, MathF.Sqrt(dx * dx + dy * dy) + f.Shape.Radius);
+            // The box already holds the skin, and its far corner is farther out than any skin point at any angle.
+            reach = MathF.Max(reach, MathF.Sqrt(dx * dx + dy * dy));
         }
         // Room for rounding in the shapes' own boxes, which are computed pose by pose.
         return reach * 1.001f + 0.001f;

@@ -100,6 +100,35 @@ public sealed class LandingTests : IDisposable
         return table;
     }
 
+    /// <summary>Open space is judged by a box of the body's reach around its centre of mass: it must hold every shape at every angle.</summary>
+    [Theory]
+    [InlineData("box off its centre")]
+    [InlineData("circle off its centre")]
+    [InlineData("concave outline")]
+    public void The_reach_of_a_body_holds_its_shapes_at_every_angle(string shape)
+    {
+        var body = _scene.Box("body", new(3f, 40f), new(0.4f, 0.4f));
+        var go = body.GameObject;
+        go.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0.9f, -0.3f);
+        if (shape == "circle off its centre") go.AddComponent<CircleCollider2D>().Offset = new Vector2(-1.1f, 0.6f);
+        if (shape == "concave outline") go.AddComponent<PolygonCollider2D>().Points = [new(-1f, -0.2f), new(1.4f, -0.2f), new(1.4f, 0.9f), new(1.1f, 0.9f), new(1.1f, 0.1f), new(-1f, 0.1f)];
+        var library = body.AetherBody!;
+        var reach = LandingLimiter.ReachOf(library);
+
+        for (var degrees = 0; degrees < 360; degrees += 15)
+        {
+            library.SetTransform(library.Position, degrees * Mathf.Deg2Rad);
+            library.GetTransform(out var pose);
+            var center = library.WorldCenter;
+            foreach (var f in library.FixtureList)
+            {
+                f.Shape.ComputeAABB(out var box, ref pose, 0);
+                Assert.True(box.LowerBound.X >= center.X - reach && box.UpperBound.X <= center.X + reach
+                    && box.LowerBound.Y >= center.Y - reach && box.UpperBound.Y <= center.Y + reach, $"{shape} sticks out at {degrees} degrees");
+            }
+        }
+    }
+
     [Fact]
     public void A_bouncy_body_keeps_its_speed_and_bounces()
     {
