@@ -42,16 +42,19 @@ public sealed class DataBenchmark : IBenchmark
         });
         report.Add(Name, "1,000 rested items (two counters and experience each)", F(rested) + " ms");
 
-        var tables = BenchReport.MedianMs(50, () =>
+        // The tables cost less than the noise of starting an engine, so both are timed in turns and shown side by side.
+        void WithTables()
         {
             using var fresh = new HeadlessHost();
             _ = StaticPlayer.MaxLevel + StaticLanguage.instance.Count;
-        });
-        var bare = BenchReport.MedianMs(50, () =>
+        }
+        void Alone()
         {
             using var fresh = new HeadlessHost();
-        });
-        report.Add(Name, "player and language tables for a new engine", F(tables - bare) + " ms", "engine start itself subtracted");
+        }
+        Samples.WarmUp(WithTables, Alone, 10);
+        var (tables, bare) = Samples.Alternate(WithTables, Alone, 100, turn: 10);
+        report.Add(Name, "new engine with the player and language tables read", F(tables / 1000) + " ms", $"the engine alone: {F(bare / 1000)} ms, timed in turns");
     }
 
     private static void FillWholeGame(PlayerData profile)
