@@ -155,6 +155,8 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
     /// A new week starts the season over: the week's best goes back to 0 here and on the record. The
     /// local start is stored at once; a record that could not be saved stays owed, so a later try saves
     /// it instead of finding the week already started and showing last week's best on this week's board.
+    /// A record whose week score is above this week's local best owes it too: only a reset that never
+    /// reached it (in an earlier launch) leaves it there, since the record only ever takes the local best.
     /// </summary>
     private async Task<bool> StartSeasonAsync()
     {
@@ -165,6 +167,10 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
             data.WeekDateTime = start;
             data.WeekEndlessScore = 0;
             data.SaveData();
+            mRecordSeasonOwed = true;
+        }
+        else if (curPlayer is { } stale && stale.WeekScore > data.WeekEndlessScore)
+        {
             mRecordSeasonOwed = true;
         }
         if (mRecordSeasonOwed)

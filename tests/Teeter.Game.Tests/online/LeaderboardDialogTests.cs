@@ -298,6 +298,21 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.Empty(game.Boards.weekRanks);
     }
 
+    [Fact]
+    public void A_new_week_that_never_reached_the_record_in_its_launch_reaches_it_at_the_next_launch()
+    {
+        var (game, _) = BackAWeekLater(b => b.SavesFail = true);
+        Assert.Equal(0, game.Data.WeekEndlessScore);
+        Assert.Equal(7, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
+
+        game.Restart().BackendFilter = null;
+        Assert.True(game.Launch());
+        Assert.True(game.RunUntil(() => game.Boards.weekLoaded));
+
+        Assert.Equal(0, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
+        Assert.Empty(game.Boards.weekRanks);
+    }
+
     /// <summary>A player whose week's best of 7 is on the week board, launched again a week later through a backend that <paramref name="failing"/> sets up to fail.</summary>
     private (Installation Game, FlakyBackend Backend) BackAWeekLater(Action<FlakyBackend> failing)
     {
