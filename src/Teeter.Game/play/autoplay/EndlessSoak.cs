@@ -96,8 +96,12 @@ public sealed class EndlessSoak
         {
             var first = samples[0];
             var last = samples[^1];
+            // The first sample's frames ran while the runtime was still compiling the game's code.
+            var settled = samples.Count > 2 ? samples[1] : first;
             sb.Append(CultureInfo.InvariantCulture,
-                $"heap after {last.Rested} rested / after {first.Rested}: {last.HeapMb / first.HeapMb:0.000}; working set: {last.WorkingSetMb / first.WorkingSetMb:0.000}; frame: {(first.FrameMs > 0 ? last.FrameMs / first.FrameMs : 0):0.00}");
+                $"heap after {last.Rested} rested / after {first.Rested}: {last.HeapMb / first.HeapMb:0.000}; working set: {last.WorkingSetMb / first.WorkingSetMb:0.000}; ");
+            sb.Append(CultureInfo.InvariantCulture,
+                $"frame after {last.Rested} / after {settled.Rested}: {(settled.FrameMs > 0 ? last.FrameMs / settled.FrameMs : 0):0.00}");
         }
         return sb.ToString();
     }
