@@ -18,7 +18,7 @@ public sealed class KeyTapTests : IDisposable
         });
         Assert.True(_window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "no item to hold");
         var held = _window.Read(g => g.World.Game.selectItem);
-        var id = _window.Display.Run("xdotool", $"search --onlyvisible --name \"^{_window.Title}$\"").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var id = _window.Display.WindowNamed(_window.Title);
 
         _window.Display.Run("xdotool", $"key --delay 0 --window {id} space");
 

@@ -147,7 +147,7 @@ public sealed class NewPlayerWalkTests : IDisposable
     private void Click(Vector2 layout)
     {
         var p = _window.ToWindow(layout);
-        var id = _window.Display.Run("xdotool", $"search --onlyvisible --name \"^{_window.Title}$\"").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var id = _window.Display.WindowNamed(_window.Title);
         _window.Display.Run("xdotool", string.Create(CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
         _window.Pause(TimeSpan.FromMilliseconds(100));
         _window.Display.Run("xdotool", "mousedown 1 sleep 0.05 mouseup 1");

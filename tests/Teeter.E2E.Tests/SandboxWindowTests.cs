@@ -89,7 +89,7 @@ public sealed class SandboxWindowTests : IDisposable
     private void MoveTo(Vector2 layout)
     {
         var p = window.ToWindow(layout);
-        var id = window.Display.Run("xdotool", $"search --onlyvisible --name \"^{window.Title}$\"").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var id = window.Display.WindowNamed(window.Title);
         window.Display.Run("xdotool", string.Create(CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
     }
 

@@ -53,6 +53,10 @@ public sealed partial class VirtualDisplay : IDisposable
         return output;
     }
 
+    /// <summary>The X id of the shown window titled exactly <paramref name="title"/>, for xdotool commands aimed at it.</summary>
+    public string WindowNamed(string title) =>
+        Run("xdotool", $"search --onlyvisible --name \"^{title}$\"").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
     /// <summary>Sets DISPLAY for managed code and for the native window library, which reads the C environment.</summary>
     private static void SetDisplay(string? value)
     {

@@ -88,7 +88,7 @@ public sealed class WindowTests(ShowcaseWindow window) : IClassFixture<ShowcaseW
     private void MoveTo(Vector2 layout)
     {
         var p = window.ToWindow(layout);
-        var id = window.Display.Run("xdotool", $"search --onlyvisible --name \"^{ShowcaseWindow.Title}$\"").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var id = window.Display.WindowNamed(ShowcaseWindow.Title);
         window.Display.Run("xdotool", string.Create(CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
     }
 
