@@ -20,8 +20,7 @@ public sealed class BenchReport
             action();
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        Array.Sort(samples);
-        return samples[runs / 2];
+        return Samples.Median(samples);
     }
 
     public void Print(TextWriter output)

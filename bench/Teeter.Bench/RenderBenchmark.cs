@@ -51,16 +51,16 @@ public sealed class RenderBenchmark : IBenchmark
             ratios.Add(engine[^1] / bare[^1]);
         }
         var note = $"{WindowWidth} x {WindowHeight} window, frames uncapped, median of {Rounds} alternating rounds";
-        report.Add(Name, "engine renderer, 2,000 sprites + 200 labels", F(Median(engine)) + " fps", note);
-        report.Add(Name, "bare Raylib-cs calls, same drawing", F(Median(bare)) + " fps");
-        report.Add(Name, "engine / bare", Median(ratios).ToString("0.00", CultureInfo.InvariantCulture),
+        report.Add(Name, "engine renderer, 2,000 sprites + 200 labels", F(Samples.Median(engine)) + " fps", note);
+        report.Add(Name, "bare Raylib-cs calls, same drawing", F(Samples.Median(bare)) + " fps");
+        report.Add(Name, "engine / bare", Samples.Median(ratios).ToString("0.00", CultureInfo.InvariantCulture),
             $"goal: at least 0.80; rounds {string.Join(" ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))}");
     }
 
     private static double EngineFps(string? content)
     {
-        var data = Path.Combine(Path.GetTempPath(), "teeter-bench-" + Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataDir = data, ContentDir = content, LogToConsole = false, LogToFile = false, Seed = 1 };
+        using var data = new ScratchFolder("teeter-bench-");
+        var options = new EngineOptions { DataDir = data.Path, ContentDir = content, LogToConsole = false, LogToFile = false, Seed = 1 };
         using var host = new DesktopHost(options, new DesktopOptions { WindowSize = (WindowWidth, WindowHeight), Title = "Teeter render benchmark" });
         var frames = 0;
         var clock = new Stopwatch();
@@ -75,7 +75,6 @@ public sealed class RenderBenchmark : IBenchmark
             }
         };
         host.Run(BuildScene);
-        TryDelete(data);
         return MeasuredFrames / clock.Elapsed.TotalSeconds;
     }
 
@@ -160,23 +159,5 @@ public sealed class RenderBenchmark : IBenchmark
 
     private static string LabelText(int i) => "Score " + (i * 7919 % 100000).ToString(CultureInfo.InvariantCulture);
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
-
     private static string F(double fps) => fps.ToString("0.0", CultureInfo.InvariantCulture);
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-    }
 }

@@ -23,28 +23,21 @@ internal static class StartupChild
 
     private static int Game()
     {
-        var data = Path.Combine(Path.GetTempPath(), "teeter-bench-startup-" + Guid.NewGuid().ToString("N"));
-        try
+        using var data = new ScratchFolder("teeter-bench-startup-");
+        using var host = new DesktopHost(new EngineOptions { DataDir = data.Path });
+        var shown = false;
+        host.FrameShown += () =>
         {
-            using var host = new DesktopHost(new EngineOptions { DataDir = data });
-            var shown = false;
-            host.FrameShown += () =>
-            {
-                if (shown) return;
-                shown = true;
-                Console.WriteLine(FirstFrameLine);
-                host.RequestClose();
-            };
-            return host.Run(engine =>
-            {
-                BackendConfig.Current = BackendConfig.Load([], Path.Combine(data, "config"));
-                GameBootstrap.Build(engine);
-            });
-        }
-        finally
+            if (shown) return;
+            shown = true;
+            Console.WriteLine(FirstFrameLine);
+            host.RequestClose();
+        };
+        return host.Run(engine =>
         {
-            TryDelete(data);
-        }
+            BackendConfig.Current = BackendConfig.Load([], Path.Combine(data.Path, "config"));
+            GameBootstrap.Build(engine);
+        });
     }
 
     private static int Empty()
@@ -58,17 +51,5 @@ internal static class StartupChild
         Console.WriteLine(FirstFrameLine);
         Raylib.CloseWindow();
         return 0;
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
     }
 }
