@@ -19,14 +19,7 @@ internal sealed class BareWorldCopy
     public BareWorldCopy(PhysicsWorld2D ours, System.Numerics.Vector2 gravity)
     {
         _world = new LibraryWorld(new AVector2(gravity.X, gravity.Y));
-        _iterations = new SolverIterations
-        {
-            VelocityIterations = ours.VelocityIterations,
-            PositionIterations = ours.PositionIterations,
-            TOIVelocityIterations = ours.VelocityIterations,
-            TOIPositionIterations = 20,
-            AutoClearForces = true,
-        };
+        _iterations = ours.Iterations;
         foreach (var body in ours.World.BodyList)
         {
             var copy = body.DeepClone(_world);

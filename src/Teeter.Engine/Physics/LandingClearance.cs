@@ -23,12 +23,12 @@ internal sealed class LandingClearance
     public int Backoff;
 
     /// <summary>Forgets what was found for another body or before the shapes last changed.</summary>
-    public void Refresh(Body body, int version, Func<Body, float> reachOf)
+    public void Refresh(Body body, int version)
     {
         if (ReferenceEquals(Body, body) && Version == version) return;
         Body = body;
         Version = version;
-        Reach = reachOf(body);
+        Reach = LandingLimiter.ReachOf(body);
         Clear = default;
         Backoff = 0;
     }

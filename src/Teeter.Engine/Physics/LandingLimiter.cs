@@ -22,7 +22,6 @@ internal sealed class LandingLimiter
     /// <summary>Steps of the current motion a clear box looks ahead, so one look serves several steps of a fall.</summary>
     private const int LookAhead = 6;
 
-    private static readonly Func<Body, float> s_reachOf = ReachOf;
     private readonly List<Fixture> _found = [];
     private readonly QueryReportFixtureDelegate _collect;
     private TOIInput _input = new();
@@ -139,7 +138,7 @@ internal sealed class LandingLimiter
     /// <summary>A box around both ends of the sweep wide enough for every shape of the body at any angle.</summary>
     private static AABB ReachBox(LandingClearance clearance, Body body, int shapeVersion, Sweep sweep)
     {
-        clearance.Refresh(body, shapeVersion, s_reachOf);
+        clearance.Refresh(body, shapeVersion);
         var c0 = sweep.C0.ToNumerics();
         var c1 = sweep.C.ToNumerics();
         var r = new Vector2(clearance.Reach);

@@ -100,6 +100,16 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     internal LibraryWorld World { get; }
 
+    /// <summary>The solver passes each step hands the library.</summary>
+    internal SolverIterations Iterations => new()
+    {
+        VelocityIterations = _velocityIterations,
+        PositionIterations = _positionIterations,
+        TOIVelocityIterations = _velocityIterations,
+        TOIPositionIterations = 20,
+        AutoClearForces = true,
+    };
+
     /// <summary>Changes whenever a shape is added, removed or rebuilt, a body changes type or leaves or joins the simulation, or a static body moves.</summary>
     internal int ShapeVersion { get; private set; }
 
@@ -119,14 +129,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             body.BeforeStep(_gravity);
             if (body.AetherBody is { } b) _landing.Apply(World, b, body.Clearance, ShapeVersion, _gravity * body.GravityScale, deltaTime, _landingSpeed);
         }
-        var iterations = new SolverIterations
-        {
-            VelocityIterations = _velocityIterations,
-            PositionIterations = _positionIterations,
-            TOIVelocityIterations = _velocityIterations,
-            TOIPositionIterations = 20,
-            AutoClearForces = true,
-        };
+        var iterations = Iterations;
         _busy++;
         try
         {
