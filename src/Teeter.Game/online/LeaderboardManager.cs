@@ -20,11 +20,6 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
     [NonSerialized] public List<P_User> weekRanks = [];
     [NonSerialized] public List<P_User> starRanks = [];
 
-    /// <summary>Whether each board has arrived at least once this launch; until then an empty list means it is still on its way.</summary>
-    [NonSerialized] public bool worldLoaded;
-    [NonSerialized] public bool weekLoaded;
-    [NonSerialized] public bool starLoaded;
-
     public DelOnRankUpdate? onWorldRankUpdate;
     public DelOnRankUpdate? onWeekRankUpdate;
     public DelOnRankUpdate? onStarRankUpdate;
@@ -32,6 +27,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
     [NonSerialized] public int preHighScore = -1;
     [NonSerialized] public int preWeekScore = -1;
     [NonSerialized] public int preStarCount = -1;
+
+    /// <summary>Whether each board has arrived at least once this launch; until then an empty list means it is still on its way.</summary>
+    [NonSerialized] private readonly bool[] mLoaded = new bool[3];
 
     /// <summary>The latest fetch of each board, and the latest retry the dialog asked for (which may start the season first).</summary>
     [NonSerialized] private readonly Task?[] mFetches = new Task?[3];
@@ -83,12 +81,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
 
     public Task<bool> GetStarRanksAsync() => Fetch(Board.Star);
 
-    public bool IsLoaded(Board board) => board switch
-    {
-        Board.World => worldLoaded,
-        Board.Week => weekLoaded,
-        _ => starLoaded,
-    };
+    public bool IsLoaded(Board board) => mLoaded[(int)board];
 
     /// <summary>Whether something is bringing the board now: this launch's sign-in (which asks for every board) or a fetch of it.</summary>
     public bool IsOnItsWay(Board board) =>
@@ -227,23 +220,21 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
         // A server of the same protocol that ignores a condition or the limit still cannot overfill a board.
         var list = result.Value.Where(u => ValueOf(u, board) != 0).Take(BoardSize).ToList();
         var count = list.Count.ToString(CultureInfo.InvariantCulture);
+        mLoaded[(int)board] = true;
         switch (board)
         {
             case Board.World:
                 worldRanks = list;
-                worldLoaded = true;
                 Debug.Log("update world rank successed has : " + count);
                 onWorldRankUpdate?.Invoke(list);
                 break;
             case Board.Week:
                 weekRanks = list;
-                weekLoaded = true;
                 Debug.Log("update week rank successed has : " + count);
                 onWeekRankUpdate?.Invoke(list);
                 break;
             default:
                 starRanks = list;
-                starLoaded = true;
                 Debug.Log("update stars rank successed has : " + count);
                 onStarRankUpdate?.Invoke(list);
                 break;

@@ -27,14 +27,14 @@ public static class LeaderboardBuilder
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         panel.itemParent = content;
 
-        var connecting = UiKit.Label(content.Transform.Parent!, "Connecting", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(560, 60), "Connecting");
-        panel.goConnecting = connecting.GameObject;
-        var empty = UiKit.Label(content.Transform.Parent!, "Empty", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(560, 60), "NoBody");
-        empty.GameObject.SetActive(false);
-        panel.goEmpty = empty.GameObject;
-        var failed = UiKit.Label(content.Transform.Parent!, "Failed", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(560, 60), "BoardFailed");
-        failed.GameObject.SetActive(false);
-        panel.goFailed = failed.GameObject;
+        // One line in the middle of the list tells why it has no rows; the dialog shows at most one of them.
+        GameObject StateLine(string name, string key) =>
+            UiKit.Label(content.Transform.Parent!, name, "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(560, 60), key).GameObject;
+        panel.goConnecting = StateLine("Connecting", "Connecting");
+        panel.goEmpty = StateLine("Empty", "NoBody");
+        panel.goEmpty.SetActive(false);
+        panel.goFailed = StateLine("Failed", "BoardFailed");
+        panel.goFailed.SetActive(false);
         var self = Row(card.Transform, "SelfRow", UiPictures.Cream);
         var selfRect = (RectTransform)self.Transform;
         selfRect.AnchorMin = selfRect.AnchorMax = selfRect.Pivot = UiKit.Top;

@@ -100,11 +100,11 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.True(game.Launch());
         var dialog = new LeaderboardScene().MakeDialog();
         dialog.RefreshWorld();
-        Assert.False(game.Boards.worldLoaded);
+        Assert.False(game.Boards.IsLoaded(LeaderboardManager.Board.World));
         Assert.True(dialog.goConnecting!.ActiveSelf);
         Assert.False(dialog.goEmpty!.ActiveSelf);
 
-        Assert.True(game.RunUntil(() => game.Boards.worldLoaded && game.Boards.starLoaded));
+        Assert.True(game.RunUntil(() => game.Boards.IsLoaded(LeaderboardManager.Board.World) && game.Boards.IsLoaded(LeaderboardManager.Board.Star)));
 
         Assert.Empty(Shown(dialog));
         Assert.False(dialog.goConnecting.ActiveSelf);
@@ -267,13 +267,13 @@ public sealed class LeaderboardDialogTests : OnlineStore
     {
         // The world board fails first, so the sign-in never reaches the new season or the week board.
         var (game, backend) = BackAWeekLater(b => b.QueriesFail = true);
-        Assert.False(game.Boards.weekLoaded);
+        Assert.False(game.Boards.IsLoaded(LeaderboardManager.Board.Week));
         Assert.Equal(7, game.Data.WeekEndlessScore);
         var dialog = new LeaderboardScene().MakeDialog();
         Assert.True(game.RunUntil(() => dialog.goFailed!.ActiveSelf));
         backend.QueriesFail = false;
         dialog.OnClickWeek();
-        Assert.True(game.RunUntil(() => game.Boards.weekLoaded));
+        Assert.True(game.RunUntil(() => game.Boards.IsLoaded(LeaderboardManager.Board.Week)));
 
         Assert.Empty(game.Boards.weekRanks);
         Assert.True(dialog.goEmpty!.ActiveSelf);
@@ -287,12 +287,12 @@ public sealed class LeaderboardDialogTests : OnlineStore
         // The new week starts here but not on the record, which still holds last week's 7.
         var (game, backend) = BackAWeekLater(b => b.SavesFail = true);
         Assert.Equal(0, game.Data.WeekEndlessScore);
-        Assert.False(game.Boards.weekLoaded);
+        Assert.False(game.Boards.IsLoaded(LeaderboardManager.Board.Week));
         Assert.Equal(7, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
         backend.SavesFail = false;
         var dialog = new LeaderboardScene().MakeDialog();
         dialog.OnClickWeek();
-        Assert.True(game.RunUntil(() => game.Boards.weekLoaded));
+        Assert.True(game.RunUntil(() => game.Boards.IsLoaded(LeaderboardManager.Board.Week)));
 
         Assert.Equal(0, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
         Assert.Empty(game.Boards.weekRanks);
@@ -307,7 +307,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
 
         game.Restart().BackendFilter = null;
         Assert.True(game.Launch());
-        Assert.True(game.RunUntil(() => game.Boards.weekLoaded));
+        Assert.True(game.RunUntil(() => game.Boards.IsLoaded(LeaderboardManager.Board.Week)));
 
         Assert.Equal(0, Probe.Get(P_User.BackendClassName, game.Data.UserId)["weekScore"].AsInt32);
         Assert.Empty(game.Boards.weekRanks);
