@@ -15,7 +15,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<Rect> _clips = new();
     private Letterbox _letterbox;
     private bool _toTexture;
-    private bool _screenInTarget;
+    private bool _inTextureMode;
     private Vector2 _viewSize;
     private int _framebufferHeight;
     private Teeter.Engine.BlendMode _blend = Teeter.Engine.BlendMode.Alpha;
@@ -53,13 +53,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var rt = _textures.Target(target);
             Raylib.BeginTextureMode(rt);
             _toTexture = true;
+            _inTextureMode = true;
             _framebufferHeight = target.Height;
             if (clear is { } c) Raylib.ClearBackground(ToRaylib(c));
         }
         else
         {
             _toTexture = false;
-            _screenInTarget = ScreenTarget.HasValue;
+            _inTextureMode = ScreenTarget.HasValue;
             var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (ScreenTarget is { } offscreen)
             {
@@ -82,9 +83,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableScissorTest();
         _clips.Clear();
         SetBlend(Teeter.Engine.BlendMode.Alpha);
-        if (_toTexture || _screenInTarget) Raylib.EndTextureMode();
+        if (_inTextureMode) Raylib.EndTextureMode();
         _toTexture = false;
-        _screenInTarget = false;
+        _inTextureMode = false;
     }
 
     public void DrawQuad(Texture? texture, in Quad quad, Rect uv, Color tint, DrawStyle style)
