@@ -2,7 +2,8 @@
 # TEETER_TEST_POSTGRES for the server tests.
 pg_bin=$(ls -d /usr/lib/postgresql/*/bin | sort -V | tail -n 1)
 pg_dir=$(mktemp -d /tmp/teeter-pg.XXXX)
-pg_port=55432
+# A free port, so that several test runs on one machine do not meet on one cluster.
+pg_port=${TEETER_PG_PORT:-$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')}
 chown postgres "$pg_dir" 2>/dev/null || true
 as_pg() { if [ "$(id -u)" -eq 0 ]; then su postgres -s /bin/sh -c "$*"; else sh -c "$*"; fi; }
 as_pg "$pg_bin/initdb -D $pg_dir/data -A trust -U teeter >/dev/null"
