@@ -46,6 +46,42 @@ public sealed class ResourceRegistry(string? contentRoot, Logger log)
         return asset;
     }
 
+    /// <summary>
+    /// Loads the content files of <paramref name="paths"/> not loaded yet, decoding them side by side on
+    /// worker threads (decoders touch nothing but their file), so a start-up that needs many pictures
+    /// waits for the slowest core rather than for all of them in turn. Paths answered by a registration
+    /// are left to <see cref="Load"/>; failures are logged as <see cref="Load"/> logs them.
+    /// </summary>
+    public void Preload(IEnumerable<string> paths)
+    {
+        var files = new List<(string Path, string File, Func<string, string, object?> Decode)>();
+        foreach (var path in paths.Distinct(StringComparer.Ordinal))
+        {
+            if (_loaded.ContainsKey(path) || _factories.ContainsKey(path) || _prefixLoaders.Any(p => path.StartsWith(p.Prefix, StringComparison.Ordinal))) continue;
+            if (FindContentFile(path) is not { } file) continue;
+            var extension = Path.GetExtension(file);
+            files.Add((path, file, _fileTypes.First(t => t.Extension == extension).Decode));
+        }
+        var results = new (object? Asset, Exception? Error)[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            var (_, file, decode) = files[i];
+            try
+            {
+                results[i] = (decode(file, Path.GetFileNameWithoutExtension(file)), null);
+            }
+            catch (Exception e) when (IsLoadFailure(e))
+            {
+                results[i] = (null, e);
+            }
+        });
+        for (var i = 0; i < files.Count; i++)
+        {
+            if (results[i].Error is { } error) log.Error($"Cannot load the resource \"{files[i].Path}\": {error.Message}");
+            _loaded[files[i].Path] = results[i].Asset;
+        }
+    }
+
     /// <summary>The content file for a path, if one with a known extension exists.</summary>
     public string? FindContentFile(string path)
     {
@@ -78,10 +114,13 @@ public sealed class ResourceRegistry(string? contentRoot, Logger log)
         {
             return load();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or InvalidOperationException or System.Text.Json.JsonException)
+        catch (Exception e) when (IsLoadFailure(e))
         {
             log.Error($"Cannot load the resource \"{path}\": {e.Message}");
             return null;
         }
     }
+
+    private static bool IsLoadFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or InvalidOperationException or System.Text.Json.JsonException;
 }
