@@ -38,7 +38,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     public static FontFace FromFile(string name, byte[] data)
     {
-        var info = TrueTypeInfo.Read(data);
+        var info = TrueTypeFace.Read(data);
         float em = info.UnitsPerEm;
         return new FontFace(name, data, info.Has, info.Ascender / em, -info.Descender / em, info.LineGap / em);
     }
