@@ -11,6 +11,9 @@ public static class HomeBuilder
 {
     public const int SlotCount = 16;
 
+    /// <summary>The shelf the home screen's furniture stands on, in world units.</summary>
+    public static readonly Vector2 ShelfSize = new(5.4f, 0.5f);
+
     public sealed record Home(GameObject Panel, UIHomePanel Opening, Transform Buttons);
 
     public static Home Build(Transform canvas)
@@ -104,9 +107,9 @@ public static class HomeBuilder
         var shelf = new GameObject("Shelf");
         shelf.Transform.SetParent(world.Transform, false);
         shelf.Transform.LocalPosition = new Vector3(0, -1.9f, 0);
-        shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(5.4f, 0.5f, "wood");
+        shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(ShelfSize.X, ShelfSize.Y, "wood");
         shelf.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        shelf.AddComponent<BoxCollider2D>().Size = new Vector2(5.4f, 0.5f);
+        shelf.AddComponent<BoxCollider2D>().Size = ShelfSize;
 
         var slotsCanvas = WorldBuilder.WorldCanvas("HomeSlots", 12);
         slotsCanvas.Transform.SetParent(world.Transform, true);
