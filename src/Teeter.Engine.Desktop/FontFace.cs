@@ -84,6 +84,8 @@ internal sealed unsafe class FontFace : IDisposable
         if (glyphs == null) return default;
         Rectangle* recs;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, list.Length, Fonts.AtlasSize, GlyphPadding, 0);
+        // Smaller levels for small text, made here rather than by the graphics driver on the window's thread.
+        Raylib.ImageMipmaps(&image);
         return new Atlas(glyphs, recs, list.Length, image);
     }
 
@@ -109,7 +111,6 @@ internal sealed unsafe class FontFace : IDisposable
             };
             Raylib.UnloadImage(atlas.Image);
             _ownsFont = true;
-            Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
         var glyphs = new Dictionary<int, int>(_font.GlyphCount);
