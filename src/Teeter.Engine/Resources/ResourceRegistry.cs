@@ -10,6 +10,7 @@ public sealed class ResourceRegistry(string? contentRoot, Logger log)
 {
     private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object?>> _factories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<(object? Asset, Exception? Error)>> _preloading = new(StringComparer.Ordinal);
     private readonly List<(string Prefix, Func<string, object?> Load)> _prefixLoaders = [];
     private readonly List<(string Extension, Func<string, string, object?> Decode)> _fileTypes =
     [
@@ -28,6 +29,7 @@ public sealed class ResourceRegistry(string? contentRoot, Logger log)
     {
         _factories[path] = factory;
         _loaded.Remove(path);
+        _preloading.Remove(path);
     }
 
     /// <summary>Answers every path that starts with <paramref name="prefix"/> (later registrations win).</summary>
@@ -41,44 +43,38 @@ public sealed class ResourceRegistry(string? contentRoot, Logger log)
     public object? Load(string path)
     {
         if (_loaded.TryGetValue(path, out var cached)) return cached;
-        var asset = Resolve(path);
+        var asset = _preloading.Remove(path, out var decoding) ? Finish(path, decoding.Result) : Resolve(path);
         _loaded[path] = asset;
         return asset;
     }
 
     /// <summary>
-    /// Loads the content files of <paramref name="paths"/> not loaded yet, decoding them side by side on
-    /// worker threads (decoders touch nothing but their file), so a start-up that needs many pictures
-    /// waits for the slowest core rather than for all of them in turn. Paths answered by a registration
-    /// are left to <see cref="Load"/>; failures are logged as <see cref="Load"/> logs them.
+    /// Starts decoding the content files of <paramref name="paths"/> not loaded yet on worker threads
+    /// (decoders touch nothing but their file) and returns at once, so the caller goes on with its own
+    /// work while they decode side by side; <see cref="Load"/> of such a path waits for its file only.
+    /// Paths answered by a registration are left to <see cref="Load"/>; failures are logged when the
+    /// path is loaded, as <see cref="Load"/> logs them.
     /// </summary>
     public void Preload(IEnumerable<string> paths)
     {
-        var files = new List<(string Path, string File, Func<string, string, object?> Decode)>();
-        foreach (var path in paths.Distinct(StringComparer.Ordinal))
+        foreach (var path in paths)
         {
-            if (_loaded.ContainsKey(path) || _factories.ContainsKey(path) || _prefixLoaders.Any(p => path.StartsWith(p.Prefix, StringComparison.Ordinal))) continue;
+            if (_loaded.ContainsKey(path) || _preloading.ContainsKey(path) || _factories.ContainsKey(path)) continue;
+            if (_prefixLoaders.Any(p => path.StartsWith(p.Prefix, StringComparison.Ordinal))) continue;
             if (FindContentFile(path) is not { } file) continue;
             var extension = Path.GetExtension(file);
-            files.Add((path, file, _fileTypes.First(t => t.Extension == extension).Decode));
-        }
-        var results = new (object? Asset, Exception? Error)[files.Count];
-        Parallel.For(0, files.Count, i =>
-        {
-            var (_, file, decode) = files[i];
-            try
+            var decode = _fileTypes.First(t => t.Extension == extension).Decode;
+            _preloading[path] = Task.Run(() =>
             {
-                results[i] = (decode(file, Path.GetFileNameWithoutExtension(file)), null);
-            }
-            catch (Exception e) when (IsLoadFailure(e))
-            {
-                results[i] = (null, e);
-            }
-        });
-        for (var i = 0; i < files.Count; i++)
-        {
-            if (results[i].Error is { } error) log.Error($"Cannot load the resource \"{files[i].Path}\": {error.Message}");
-            _loaded[files[i].Path] = results[i].Asset;
+                try
+                {
+                    return (decode(file, Path.GetFileNameWithoutExtension(file)), (Exception?)null);
+                }
+                catch (Exception e) when (IsLoadFailure(e))
+                {
+                    return (null, e);
+                }
+            });
         }
     }
 
@@ -106,6 +102,12 @@ public sealed class ResourceRegistry(string? contentRoot, Logger log)
         foreach (var (ext, decode) in _fileTypes)
             if (ext == extension) return Safely(path, () => decode(file, name));
         return null;
+    }
+
+    private object? Finish(string path, (object? Asset, Exception? Error) decoded)
+    {
+        if (decoded.Error is { } error) log.Error($"Cannot load the resource \"{path}\": {error.Message}");
+        return decoded.Asset;
     }
 
     private object? Safely(string path, Func<object?> load)

@@ -11,8 +11,8 @@ public static class GameResources
     }
 
     /// <summary>
-    /// Decodes the pictures, sounds and music under content/ side by side, before the builders ask for
-    /// them one at a time: start-up then waits for the slowest core rather than for every file in turn.
+    /// Starts decoding the pictures, sounds and music under content/ side by side while the builders
+    /// run, before they ask for them one at a time.
     /// </summary>
     public static void Preload(ResourceRegistry resources)
     {
