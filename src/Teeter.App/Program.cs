@@ -19,7 +19,7 @@ if (options.ShowHelp)
 if (options.PhotoSnapshot != null && options.PhotoFile != null)
     return TowerPhotoCommand.Run(options.PhotoSnapshot, options.PhotoFile, options.PhotoName, options.PhotoScore, Console.Error);
 
-var engineOptions = new EngineOptions { DataDir = options.DataDir ?? DataFolders.DefaultDataDir };
+var engineOptions = new EngineOptions { DataDir = options.DataDir ?? DataFolders.DefaultDataDir, ReferenceSize = GameLayout.ReferenceSize };
 // Every letter of both languages goes into the font atlases before the first frame, so no screen
 // stalls the first time it shows a new one, whichever language is chosen or switched to.
 var desktop = new DesktopOptions

@@ -24,7 +24,7 @@ internal static class StartupChild
     private static int Game()
     {
         using var data = new ScratchFolder("teeter-bench-startup-");
-        using var host = new DesktopHost(new EngineOptions { DataDir = data.Path });
+        using var host = new DesktopHost(new EngineOptions { DataDir = data.Path, ReferenceSize = GameLayout.ReferenceSize });
         var shown = false;
         host.FrameShown += () =>
         {

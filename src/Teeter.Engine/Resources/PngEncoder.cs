@@ -4,8 +4,8 @@ using StbImageWriteSharp;
 namespace Teeter.Engine;
 
 /// <summary>
-/// Writes textures as 8-bit RGBA PNG files with a managed encoder, so pictures the game paints (tower
-/// photos) can be saved headless.
+/// Writes textures as 8-bit RGBA PNG files with a managed encoder, so pictures painted in code can be
+/// saved headless.
 /// </summary>
 public static class PngEncoder
 {

@@ -1,7 +1,7 @@
 namespace Teeter.Engine;
 
 /// <summary>
-/// Assets by path ("Levels/3", "GlobalParams", "Json/Player", "items/furniture_1"). A path is answered,
+/// Assets by path ("sounds/click", "levels/3", "pictures/panel"). A path is answered,
 /// in this order, by an asset registered under it, a factory registered under it (run once), a loader
 /// registered for a prefix of it, or a file under the content folder with a known extension.
 /// A path nothing answers gives none; loaded assets are kept for the life of the engine.

@@ -21,7 +21,7 @@ public sealed class AutoPlayer : IDisposable
 
     public AutoPlayer()
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(GameLayout.ReferenceSize);
         Game = GameBootstrap.Build(Host.Engine);
         Host.Step(2);
     }
