@@ -56,7 +56,7 @@ public sealed class TowerViewerWindowTests : IDisposable
             Assert.Equal(pieces + 2, picture.Count);
             foreach (var (name, button) in buttons)
             {
-                Assert.True(button.XMin >= 0 && button.XMax <= Screen.Width && button.YMin >= 0, $"{name} leaves the screen: {Describe(button)}");
+                Assert.True(button.XMin >= 0 && button.XMax <= GameLayout.ReferenceSize.X && button.YMin >= 0, $"{name} leaves the screen: {Describe(button)}");
                 var covered = picture.Where(p => p.Area.Overlaps(button)).Select(p => $"{p.Name} {Describe(p.Area)}").ToList();
                 Assert.True(covered.Count == 0, $"with {pieces} pieces {name} {Describe(button)} covers {string.Join(", ", covered)}");
             }
