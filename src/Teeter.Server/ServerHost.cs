@@ -39,8 +39,8 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default)
     {
         var store = options.PostgresConnection is { } connection
-            ? await ObjectStore.OpenPostgresAsync(connection, ct: ct)
-            : await ObjectStore.OpenSqliteAsync(options.DataDirectory, ct: ct);
+            ? await PostgresStore.OpenAsync(connection, LeaderboardSchema.Store, ct)
+            : await ObjectStore.OpenSqliteAsync(options.DataDirectory, LeaderboardSchema.Store, ct);
         try
         {
             var app = Build(options, store, configureLogging);

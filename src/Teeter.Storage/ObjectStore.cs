@@ -3,8 +3,9 @@ using System.Data.Common;
 namespace Teeter.Storage;
 
 /// <summary>
-/// The one implementation of records and queries, over SQLite (one file, the default) or PostgreSQL.
-/// Both behave the same; the game's embedded store and the server both use this class.
+/// The one implementation of records and queries, over SQLite (one file, the default) or PostgreSQL
+/// (<c>PostgresStore</c>, in its own assembly). Both behave the same for the classes of the
+/// schema it is opened with; the game's embedded store and the server both use this class.
 /// Failures come back as <see cref="BackendResult{T}"/>: invalid requests with their protocol code,
 /// database failures as <see cref="BackendErrorCode.InternalServerError"/>. Thread-safe.
 /// </summary>
@@ -25,16 +26,12 @@ public sealed partial class ObjectStore : IAsyncDisposable
     /// <summary>Where the records live, fit for a log line (no password).</summary>
     public string Description => _dialect.Description;
 
-    /// <summary>Opens (creating when needed) the SQLite store in <paramref name="folder"/>.</summary>
-    public static Task<ObjectStore> OpenSqliteAsync(string folder, StoreSchema? schema = null, CancellationToken ct = default)
+    /// <summary>Opens (creating when needed) the SQLite store of <paramref name="schema"/>'s classes in <paramref name="folder"/>.</summary>
+    public static Task<ObjectStore> OpenSqliteAsync(string folder, StoreSchema schema, CancellationToken ct = default)
     {
         Directory.CreateDirectory(folder);
-        return OpenAsync(new SqliteDialect(Path.Combine(folder, FileName)), schema ?? StoreSchema.Game, ct);
+        return OpenAsync(new SqliteDialect(Path.Combine(folder, FileName)), schema, ct);
     }
-
-    /// <summary>Opens the PostgreSQL store, creating its tables when needed; safe when several servers start at once.</summary>
-    public static Task<ObjectStore> OpenPostgresAsync(string connectionString, StoreSchema? schema = null, CancellationToken ct = default) =>
-        OpenAsync(new PostgresDialect(connectionString), schema ?? StoreSchema.Game, ct);
 
     public async Task<BackendResult<BackendStamp>> CreateAsync(string className, IReadOnlyDictionary<string, BackendValue> fields, BackendAcl? acl, string? userId, CancellationToken ct = default)
     {
@@ -156,7 +153,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
 
     public ValueTask DisposeAsync() => _dialect.DisposeAsync();
 
-    private static async Task<ObjectStore> OpenAsync(SqlDialect dialect, StoreSchema schema, CancellationToken ct)
+    internal static async Task<ObjectStore> OpenAsync(SqlDialect dialect, StoreSchema schema, CancellationToken ct)
     {
         try
         {

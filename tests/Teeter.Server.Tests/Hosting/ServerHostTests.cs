@@ -106,7 +106,7 @@ public sealed class ServerHostTests
         writers.Cancel();
         await Task.WhenAll(load);
 
-        await using var store = await ObjectStore.OpenSqliteAsync(options.DataDirectory);
+        await using var store = await ObjectStore.OpenSqliteAsync(options.DataDirectory, LeaderboardSchema.Store);
         var stored = (await store.FindAsync(new BackendQuery("Player").Take(1000), null)).Value.Select(r => r.ObjectId).ToHashSet();
         Assert.NotEmpty(acknowledged);
         Assert.Subset(stored, acknowledged.ToHashSet());
