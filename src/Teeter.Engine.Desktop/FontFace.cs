@@ -85,7 +85,7 @@ internal sealed unsafe class FontFace : IDisposable
         Rectangle* recs;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, list.Length, Fonts.AtlasSize, GlyphPadding, 0);
         // Smaller levels for small text, made here rather than by the graphics driver on the window's thread.
-        Raylib.ImageMipmaps(&image);
+        AtlasMipmaps.Add(&image);
         return new Atlas(glyphs, recs, list.Length, image);
     }
 
