@@ -67,6 +67,33 @@ public sealed class PngDecoderTests : IDisposable
         Assert.Equal(new Color32(0, 19 * 12, 0, 255), sprite.Texture.GetPixel(0, 0));
     }
 
+    [Fact]
+    public void A_content_picture_is_checked_when_loaded_and_decoded_when_first_read()
+    {
+        File.WriteAllBytes(Path.Combine(_folder, "box.png"), Png(40, 20, ColorComponents.RedGreenBlueAlpha, (x, y) => [B(x * 6), B(y * 12), 0, 255]));
+        using var host = HostOn(_folder);
+        var texture = host.Engine.Resources.Load<Sprite>("box")!.Texture;
+        Assert.Equal((40, 20), (texture.Width, texture.Height));
+        Assert.False(texture.IsDecoded);
+        Assert.Equal(new Color32(6, 19 * 12, 0, 255), texture.GetPixel(1, 0));
+        Assert.True(texture.IsDecoded);
+    }
+
+    [Fact]
+    public void Image_data_that_cannot_be_inflated_despite_sound_checksums_reads_as_transparent_with_an_error()
+    {
+        var png = Png(8, 8, ColorComponents.RedGreenBlueAlpha, (x, y) => [B(x), B(y), 0, 255]);
+        // The first chunk after the 33-byte signature and header is the image data: fill it with noise and re-sign it.
+        var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(33));
+        for (var i = 0; i < length; i++) png[41 + i] = (byte)(i * 151 + 7);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(41 + length), System.IO.Hashing.Crc32.HashToUInt32(png.AsSpan(37, 4 + length)));
+        File.WriteAllBytes(Path.Combine(_folder, "noise.png"), png);
+        using var host = HostOn(_folder);
+        var texture = host.Engine.Resources.Load<Sprite>("noise")!.Texture;
+        Assert.All(texture.Pixels.ToArray(), p => Assert.Equal(default, p));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("noise", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("a flipped bit in the image data", 45)]
     [InlineData("a cut-off file", -1)]
