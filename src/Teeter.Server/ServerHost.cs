@@ -39,7 +39,7 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default)
     {
         var store = options.PostgresConnection is { } connection
-            ? await ObjectStore.OpenPostgresAsync(connection, ct: ct)
+            ? await ObjectStore.OpenPostgresAsync(connection, readConnectionString: options.PostgresReadConnection, ct: ct)
             : await ObjectStore.OpenSqliteAsync(options.DataDirectory, ct: ct);
         try
         {
@@ -76,6 +76,10 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = ShutdownTimeout);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(s => new BoardCache(s.GetRequiredService<TimeProvider>()) { ReadsLag = options.PostgresReadConnection is not null });
+        builder.Services.AddSingleton<SessionCache>();
+        if (options.BoardCache) builder.Services.AddHostedService<ChangeFeed>();
         if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
 
         var app = builder.Build();

@@ -8,19 +8,23 @@ namespace Teeter.Server;
 public sealed record ServerOptions
 {
     public const string Usage =
-        "usage: Teeter.Server --app-id <id> --client-key <key> [--postgres <connection string>] [--data-dir <folder>]\n" +
-        "                     [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
-        "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_POSTGRES, TEETER_DATA_DIR, TEETER_MOUNT, TEETER_URLS, TEETER_RATE_LIMIT";
+        "usage: Teeter.Server --app-id <id> --client-key <key> [--postgres <connection string> [--postgres-read <replica connection string>]]\n" +
+        "                     [--data-dir <folder>] [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
+        "                     [--board-cache on|off]\n" +
+        "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_POSTGRES, TEETER_POSTGRES_READ, TEETER_DATA_DIR, TEETER_MOUNT, TEETER_URLS,\n" +
+        "             TEETER_RATE_LIMIT, TEETER_BOARD_CACHE";
 
     private static readonly Dictionary<string, string> Variables = new(StringComparer.Ordinal)
     {
         ["--app-id"] = "TEETER_APP_ID",
         ["--client-key"] = "TEETER_CLIENT_KEY",
         ["--postgres"] = "TEETER_POSTGRES",
+        ["--postgres-read"] = "TEETER_POSTGRES_READ",
         ["--data-dir"] = "TEETER_DATA_DIR",
         ["--mount"] = "TEETER_MOUNT",
         ["--urls"] = "TEETER_URLS",
         ["--rate-limit"] = "TEETER_RATE_LIMIT",
+        ["--board-cache"] = "TEETER_BOARD_CACHE",
     };
 
     public required string ApplicationId { get; init; }
@@ -30,7 +34,13 @@ public sealed record ServerOptions
     /// <summary>PostgreSQL connection string; null means SQLite in <see cref="DataDirectory"/>.</summary>
     public string? PostgresConnection { get; init; }
 
+    /// <summary>A streaming replica of <see cref="PostgresConnection"/> for board queries and counts; null reads them from the primary.</summary>
+    public string? PostgresReadConnection { get; init; }
+
     public required string DataDirectory { get; init; }
+
+    /// <summary>Whether query replies are kept until a write could change them (see the README's staleness bound).</summary>
+    public bool BoardCache { get; init; } = true;
 
     public string MountPath { get; init; } = "/parse";
 
@@ -63,7 +73,7 @@ public sealed record ServerOptions
     }
 
     public override string ToString() =>
-        $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : "PostgreSQL")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
+        $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : PostgresReadConnection is null ? "PostgreSQL" : "PostgreSQL with a read replica")}, board cache {(BoardCache ? "on" : "off")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
 
     private static ServerOptions? Build(Dictionary<string, string> values, out string error)
     {
@@ -85,11 +95,25 @@ public sealed record ServerOptions
             error = $"--rate-limit must be a whole number of requests per second (0 turns it off), not '{rateText}'";
             return null;
         }
+        var read = values.GetValueOrDefault("--postgres-read");
+        if (read is not null && !values.ContainsKey("--postgres"))
+        {
+            error = "--postgres-read names a replica of the --postgres database; give both";
+            return null;
+        }
+        var cacheText = values.GetValueOrDefault("--board-cache", "on");
+        if (cacheText is not ("on" or "off"))
+        {
+            error = $"--board-cache must be on or off, not '{cacheText}'";
+            return null;
+        }
         return new ServerOptions
         {
             ApplicationId = appId,
             ClientKey = clientKey,
             PostgresConnection = values.GetValueOrDefault("--postgres"),
+            PostgresReadConnection = read,
+            BoardCache = cacheText == "on",
             DataDirectory = values.GetValueOrDefault("--data-dir") ?? DefaultDataDirectory(),
             MountPath = mount,
             Urls = values.GetValueOrDefault("--urls", "http://127.0.0.1:1337"),

@@ -32,9 +32,34 @@ public sealed partial class ObjectStore : IAsyncDisposable
         return OpenAsync(new SqliteDialect(Path.Combine(folder, FileName)), schema ?? StoreSchema.Game, ct);
     }
 
-    /// <summary>Opens the PostgreSQL store, creating its tables when needed; safe when several servers start at once.</summary>
-    public static Task<ObjectStore> OpenPostgresAsync(string connectionString, StoreSchema? schema = null, CancellationToken ct = default) =>
-        OpenAsync(new PostgresDialect(connectionString), schema ?? StoreSchema.Game, ct);
+    /// <summary>
+    /// Opens the PostgreSQL store, creating its tables when needed; safe when several servers start at once.
+    /// With <paramref name="readConnectionString"/> (a streaming replica of the same database), queries and
+    /// counts read from it; records by id, sessions and every write stay on the primary.
+    /// </summary>
+    public static Task<ObjectStore> OpenPostgresAsync(string connectionString, StoreSchema? schema = null, string? readConnectionString = null, CancellationToken ct = default) =>
+        OpenAsync(new PostgresDialect(connectionString, readConnectionString), schema ?? StoreSchema.Game, ct);
+
+    /// <summary>
+    /// Reports classes that other processes sharing the database wrote to, until cancelled, and whether
+    /// that feed is live (while it is not, a write elsewhere may go unreported). Writes through this
+    /// store are not reported back to it.
+    /// </summary>
+    public Task WatchChangesAsync(Action<string> changed, Action<bool> live, CancellationToken ct) => _dialect.WatchChangesAsync(changed, live, ct);
+
+    /// <summary>Whether the class holds any record that not everyone may read; such records make the caller matter to a query.</summary>
+    public async Task<BackendResult<bool>> HasPrivateRecordsAsync(string className, CancellationToken ct = default)
+    {
+        var cls = RecordValidator.Class(Schema, className);
+        if (!cls.Succeeded) return cls.Error;
+        var sql = new SqlText().Append($"SELECT 1 FROM \"{cls.Value.Table}\" WHERE public_read = 0 LIMIT 1");
+        return await GuardAsync(async () =>
+        {
+            await using var connection = await _dialect.OpenReadAsync(ct);
+            await using var command = sql.ToCommand(connection);
+            return BackendResult<bool>.Ok(await command.ExecuteScalarAsync(ct) is not null);
+        });
+    }
 
     public async Task<BackendResult<BackendStamp>> CreateAsync(string className, IReadOnlyDictionary<string, BackendValue> fields, BackendAcl? acl, string? userId, CancellationToken ct = default)
     {
@@ -57,7 +82,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         insert.Append(string.Join(", ", row.Select(insert.Bind))).Append(")");
         return await GuardAsync(async () =>
         {
-            await WriteAsync(ct, insert, CountUp(className, 1));
+            await WriteAsync(ct, [insert, CountUp(className, 1), .. Notice(className)]);
             return BackendResult<BackendStamp>.Ok(new BackendStamp(id, DateTimeOffset.FromUnixTimeMilliseconds(now)));
         });
     }
@@ -86,8 +111,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         {
             using var gate = await _dialect.EnterWriteAsync(ct);
             await using var connection = await _dialect.OpenAsync(ct);
-            await using var command = sql.ToCommand(connection);
-            return await command.ExecuteNonQueryAsync(ct) == 1
+            return await ExecuteAsync(connection, null, [sql, .. Notice(className)], ct) == 1
                 ? BackendResult<BackendStamp>.Ok(new BackendStamp(objectId, DateTimeOffset.FromUnixTimeMilliseconds(now)))
                 : NotFound<BackendStamp>();
         });
@@ -97,11 +121,10 @@ public sealed partial class ObjectStore : IAsyncDisposable
     {
         var cls = RecordValidator.Class(Schema, className);
         if (!cls.Succeeded) return cls.Error;
-        var sql = new SqlText().Append("SELECT ").Append(RowReader.SelectList(cls.Value)).Append($" FROM \"{cls.Value.Table}\" WHERE ");
-        sql.Append($"object_id = {sql.Bind(objectId)} AND ").Append(SqlQueryBuilder.Readable(_dialect, sql, userId));
+        var sql = SelectById(cls.Value, objectId, userId);
         return await GuardAsync(async () =>
         {
-            var rows = await ReadAsync(sql, cls.Value, ct);
+            var rows = await ReadAsync(sql, cls.Value, replica: false, ct);
             return rows.Count == 1 ? BackendResult<BackendObject>.Ok(rows[0]) : NotFound<BackendObject>();
         });
     }
@@ -114,7 +137,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         var sql = SqlQueryBuilder.Select(_dialect, cls.Value, query, userId);
         if (!sql.Succeeded) return sql.Error;
         if (query.Limit == 0) return BackendResult<IReadOnlyList<BackendObject>>.Ok([]);
-        return await GuardAsync(async () => BackendResult<IReadOnlyList<BackendObject>>.Ok(await ReadAsync(sql.Value, cls.Value, ct)));
+        return await GuardAsync(async () => BackendResult<IReadOnlyList<BackendObject>>.Ok(await ReadAsync(sql.Value, cls.Value, replica: true, ct)));
     }
 
     /// <summary>
@@ -139,7 +162,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         }
         return await GuardAsync(async () =>
         {
-            await using var connection = await _dialect.OpenAsync(ct);
+            await using var connection = await _dialect.OpenReadAsync(ct);
             await using var command = sql.ToCommand(connection);
             return BackendResult<long>.Ok(Convert.ToInt64(await command.ExecuteScalarAsync(ct)));
         });
@@ -170,6 +193,12 @@ public sealed partial class ObjectStore : IAsyncDisposable
         }
     }
 
+    private SqlText SelectById(ClassSchema cls, string objectId, string? userId)
+    {
+        var sql = new SqlText().Append("SELECT ").Append(RowReader.SelectList(cls)).Append($" FROM \"{cls.Table}\" WHERE ");
+        return sql.Append($"object_id = {sql.Bind(objectId)} AND ").Append(SqlQueryBuilder.Readable(_dialect, sql, userId));
+    }
+
     private static long NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     private static BackendResult<T> NotFound<T>() => BackendResult<T>.Fail(BackendErrorCode.ObjectNotFound, "Object not found.");
@@ -183,22 +212,45 @@ public sealed partial class ObjectStore : IAsyncDisposable
     }
 
     /// <summary>Runs statements in one transaction, one writer at a time where the database needs that.</summary>
-    private async Task WriteAsync(CancellationToken ct, params SqlText[] statements)
+    private async Task WriteAsync(CancellationToken ct, SqlText[] statements)
     {
         using var gate = await _dialect.EnterWriteAsync(ct);
         await using var connection = await _dialect.OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
-        foreach (var sql in statements)
-        {
-            await using var command = sql.ToCommand(connection, transaction);
-            await command.ExecuteNonQueryAsync(ct);
-        }
+        await ExecuteAsync(connection, transaction, statements, ct);
         await transaction.CommitAsync(ct);
     }
 
-    private async Task<List<BackendObject>> ReadAsync(SqlText sql, ClassSchema cls, CancellationToken ct)
+    /// <summary>
+    /// Runs statements in order and returns the rows the first one changed. Where the driver batches,
+    /// they travel in one round trip, and a batch outside a transaction still commits or fails as one.
+    /// </summary>
+    private static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, SqlText[] statements, CancellationToken ct)
     {
-        await using var connection = await _dialect.OpenAsync(ct);
+        if (statements.Length > 1 && connection.CanCreateBatch)
+        {
+            await using var batch = connection.CreateBatch();
+            batch.Transaction = transaction;
+            foreach (var sql in statements) batch.BatchCommands.Add(sql.ToBatchCommand(batch));
+            await batch.ExecuteNonQueryAsync(ct);
+            return batch.BatchCommands[0].RecordsAffected;
+        }
+        var first = -1;
+        foreach (var sql in statements)
+        {
+            await using var command = sql.ToCommand(connection, transaction);
+            var changed = await command.ExecuteNonQueryAsync(ct);
+            if (first < 0) first = changed;
+        }
+        return first;
+    }
+
+    private SqlText[] Notice(string className) => _dialect.ChangeNotice(className) is { } notice ? [notice] : [];
+
+    /// <param name="replica">Whether the read may come from a replica; a record by id is always read from the primary.</param>
+    private async Task<List<BackendObject>> ReadAsync(SqlText sql, ClassSchema cls, bool replica, CancellationToken ct)
+    {
+        await using var connection = replica ? await _dialect.OpenReadAsync(ct) : await _dialect.OpenAsync(ct);
         await using var command = sql.ToCommand(connection);
         await using var reader = await command.ExecuteReaderAsync(ct);
         var rows = new List<BackendObject>();

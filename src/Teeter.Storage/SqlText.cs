@@ -37,5 +37,20 @@ internal sealed class SqlText
         return command;
     }
 
+    /// <summary>The statement as one command of a batch, so several travel to the database in one round trip.</summary>
+    public DbBatchCommand ToBatchCommand(DbBatch batch)
+    {
+        var command = batch.CreateBatchCommand();
+        command.CommandText = _text.ToString();
+        for (var i = 0; i < _values.Count; i++)
+        {
+            var p = command.CreateParameter();
+            p.ParameterName = "@p" + i;
+            p.Value = _values[i];
+            command.Parameters.Add(p);
+        }
+        return command;
+    }
+
     public override string ToString() => _text.ToString();
 }
