@@ -11,7 +11,7 @@ as_pg "$pg_bin/pg_ctl -D $pg_dir/data -o '-p $pg_port -k $pg_dir -c listen_addre
 export TEETER_TEST_POSTGRES="Host=127.0.0.1;Port=$pg_port;Username=teeter;Database=postgres"
 # A streaming replica of that cluster, for the tests of board reads from a replica.
 pg_replica_port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
-as_pg "$pg_bin/pg_basebackup -D $pg_dir/replica -R -X stream -h 127.0.0.1 -p $pg_port -U teeter"
+as_pg "$pg_bin/pg_basebackup -D $pg_dir/replica -R -X stream -c fast -h 127.0.0.1 -p $pg_port -U teeter"
 as_pg "$pg_bin/pg_ctl -D $pg_dir/replica -o '-p $pg_replica_port -k $pg_dir -c listen_addresses=127.0.0.1 -c fsync=off -c hot_standby=on' -l $pg_dir/replica.log -w start >/dev/null"
 export TEETER_TEST_POSTGRES_REPLICA="Host=127.0.0.1;Port=$pg_replica_port;Username=teeter;Database=postgres"
 stop_pg() {

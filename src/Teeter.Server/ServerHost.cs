@@ -77,9 +77,11 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(s => new BoardCache(s.GetRequiredService<TimeProvider>()) { ReadsLag = options.PostgresReadConnection is not null });
+        builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton<SessionCache>();
-        if (options.BoardCache) builder.Services.AddHostedService<ChangeFeed>();
+        // Even an instance that keeps nothing announces its writes to those that do.
+        builder.Services.AddSingleton<ChangeFeed>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());
         if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
 
         var app = builder.Build();

@@ -41,11 +41,18 @@ public sealed partial class ObjectStore : IAsyncDisposable
         OpenAsync(new PostgresDialect(connectionString, readConnectionString), schema ?? StoreSchema.Game, ct);
 
     /// <summary>
-    /// Reports classes that other processes sharing the database wrote to, until cancelled, and whether
-    /// that feed is live (while it is not, a write elsewhere may go unreported). Writes through this
-    /// store are not reported back to it.
+    /// Reports the classes announced by every process sharing the database (this one included), until
+    /// cancelled, and whether that feed is live (while it is not, an announcement may be missed).
     /// </summary>
     public Task WatchChangesAsync(Action<string> changed, Action<bool> live, CancellationToken ct) => _dialect.WatchChangesAsync(changed, live, ct);
+
+    /// <summary>Tells every process sharing the database that these classes changed (see <see cref="WatchChangesAsync"/>).</summary>
+    public async Task<BackendResult<bool>> AnnounceChangesAsync(IReadOnlyCollection<string> classNames, CancellationToken ct = default) =>
+        await GuardAsync(async () =>
+        {
+            await _dialect.AnnounceAsync(classNames, ct);
+            return BackendResult<bool>.Ok(true);
+        });
 
     /// <summary>Whether the class holds any record that not everyone may read; such records make the caller matter to a query.</summary>
     public async Task<BackendResult<bool>> HasPrivateRecordsAsync(string className, CancellationToken ct = default)
@@ -82,7 +89,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         insert.Append(string.Join(", ", row.Select(insert.Bind))).Append(")");
         return await GuardAsync(async () =>
         {
-            await WriteAsync(ct, [insert, CountUp(className, 1), .. Notice(className)]);
+            await WriteAsync(ct, [insert, CountUp(className, 1)]);
             return BackendResult<BackendStamp>.Ok(new BackendStamp(id, DateTimeOffset.FromUnixTimeMilliseconds(now)));
         });
     }
@@ -111,7 +118,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         {
             using var gate = await _dialect.EnterWriteAsync(ct);
             await using var connection = await _dialect.OpenAsync(ct);
-            return await ExecuteAsync(connection, null, [sql, .. Notice(className)], ct) == 1
+            return await ExecuteAsync(connection, null, [sql], ct) == 1
                 ? BackendResult<BackendStamp>.Ok(new BackendStamp(objectId, DateTimeOffset.FromUnixTimeMilliseconds(now)))
                 : NotFound<BackendStamp>();
         });
@@ -244,8 +251,6 @@ public sealed partial class ObjectStore : IAsyncDisposable
         }
         return first;
     }
-
-    private SqlText[] Notice(string className) => _dialect.ChangeNotice(className) is { } notice ? [notice] : [];
 
     /// <param name="replica">Whether the read may come from a replica; a record by id is always read from the primary.</param>
     private async Task<List<BackendObject>> ReadAsync(SqlText sql, ClassSchema cls, bool replica, CancellationToken ct)

@@ -25,16 +25,26 @@ internal sealed class PostgresDialect : SqlDialect
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
-        _dataSource = NpgsqlDataSource.Create(builder);
+        _dataSource = NpgsqlDataSource.Create(Prepared(builder));
         if (readConnectionString is not null)
         {
-            var read = new NpgsqlConnectionStringBuilder(readConnectionString);
+            var read = Prepared(new NpgsqlConnectionStringBuilder(readConnectionString));
             Description += $", board reads from {read.Host}:{read.Port}/{read.Database}";
             _readSource = NpgsqlDataSource.Create(read);
         }
     }
 
     public override string Description { get; }
+
+    /// <summary>
+    /// The store sends few distinct statements, again and again: prepared once per connection they skip
+    /// parsing and planning, unless the operator's connection string chose otherwise.
+    /// </summary>
+    private static NpgsqlConnectionStringBuilder Prepared(NpgsqlConnectionStringBuilder builder)
+    {
+        if (!builder.ContainsKey("Max Auto Prepare")) builder.MaxAutoPrepare = 64;
+        return builder;
+    }
 
     public override string TextType => "TEXT COLLATE \"C\"";
 
@@ -46,10 +56,20 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override async Task<DbConnection> OpenReadAsync(CancellationToken ct) => await (_readSource ?? _dataSource).OpenConnectionAsync(ct);
 
-    public override SqlText ChangeNotice(string className)
+    /// <summary>
+    /// One notification per class, outside any write: a transaction that notifies holds a database-wide
+    /// lock while it commits, which turned concurrent updates into one commit at a time.
+    /// </summary>
+    public override async Task AnnounceAsync(IReadOnlyCollection<string> classNames, CancellationToken ct)
     {
-        var sql = new SqlText();
-        return sql.Append($"SELECT pg_notify({sql.Bind(ChangeChannel)}, {sql.Bind(className)})");
+        await using var connection = await _dataSource.OpenConnectionAsync(ct);
+        await using var batch = connection.CreateBatch();
+        foreach (var name in classNames)
+        {
+            var sql = new SqlText();
+            batch.BatchCommands.Add(sql.Append($"SELECT pg_notify({sql.Bind(ChangeChannel)}, {sql.Bind(name)})").ToBatchCommand(batch));
+        }
+        await batch.ExecuteNonQueryAsync(ct);
     }
 
     public override async Task WatchChangesAsync(Action<string> changed, Action<bool> live, CancellationToken ct)

@@ -25,16 +25,12 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>A connection for reads that may lag the primary a little (board queries and counts): a replica when one is configured.</summary>
     public virtual Task<DbConnection> OpenReadAsync(CancellationToken ct) => OpenAsync(ct);
 
-    /// <summary>
-    /// A statement that tells every other process sharing the database that <paramref name="className"/>
-    /// changed, delivered only if the write it travels with commits; null where no other process can
-    /// share the database.
-    /// </summary>
-    public virtual SqlText? ChangeNotice(string className) => null;
+    /// <summary>Tells every process sharing the database that these classes changed; nothing where no other process can share it.</summary>
+    public virtual Task AnnounceAsync(IReadOnlyCollection<string> classNames, CancellationToken ct) => Task.CompletedTask;
 
     /// <summary>
-    /// Reports the class names of <see cref="ChangeNotice"/>s from other processes until cancelled, and
-    /// whether the feed is live: while it is not, notices may be missed. Without sharing it is live at once.
+    /// Reports the class names of <see cref="AnnounceAsync"/> from every process until cancelled, and
+    /// whether the feed is live: while it is not, announcements may be missed. Without sharing it is live at once.
     /// </summary>
     public virtual Task WatchChangesAsync(Action<string> changed, Action<bool> live, CancellationToken ct)
     {

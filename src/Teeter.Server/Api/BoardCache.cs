@@ -7,14 +7,15 @@ namespace Teeter.Server.Api;
 /// <summary>
 /// The encoded replies of queries, as everyone may see them, kept until a write to their class could
 /// change them. A board is read far more often than it changes, so most reads are served from here
-/// without touching the store. Writes through this instance invalidate at once; writes through other
-/// instances arrive through the change feed, and while that feed is not live (or reads come from a
-/// replica, which may lag) an entry lives at most <see cref="StalenessBound"/>.
+/// without touching the store. Writes through this instance invalidate at once, writes through other
+/// instances as their announcement arrives through the <see cref="ChangeFeed"/>; and since an
+/// announcement can be lost (an instance killed between its commit and its announcement, the feed
+/// down) and a replica may lag, no entry lives longer than <see cref="StalenessBound"/> either.
 /// Concurrent readers of an entry being rebuilt wait for that one rebuild instead of each asking the store.
 /// </summary>
 internal sealed class BoardCache(TimeProvider time)
 {
-    /// <summary>How old a kept reply may be when writes elsewhere could have gone unreported.</summary>
+    /// <summary>How old a kept reply may be: the longest a write can take to show on every instance's boards.</summary>
     public static readonly TimeSpan StalenessBound = TimeSpan.FromSeconds(1);
 
     /// <summary>Queries are the caller's to choose; beyond this many distinct ones, new ones are answered but not kept.</summary>
@@ -25,30 +26,7 @@ internal sealed class BoardCache(TimeProvider time)
 
     private readonly ConcurrentDictionary<string, Slot> _slots = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, long> _versions = new(StringComparer.Ordinal);
-    private volatile bool _feedLive;
-
-    /// <summary>Whether every write by another instance is reported (through <see cref="Invalidate"/>) soon after it commits.</summary>
-    public bool FeedLive
-    {
-        get => _feedLive;
-        set
-        {
-            // Notices sent while nobody listened are lost: nothing kept from before can be trusted.
-            if (value && !_feedLive) InvalidateAll();
-            _feedLive = value;
-        }
-    }
-
-    /// <summary>Whether reads come from a replica, whose lag no notice reports.</summary>
-    public bool ReadsLag { get; init; }
-
     public void Invalidate(string className) => _versions.AddOrUpdate(className, 1, (_, v) => v + 1);
-
-    public void InvalidateAll()
-    {
-        foreach (var name in _versions.Keys) Invalidate(name);
-        _slots.Clear();
-    }
 
     /// <summary>The kept reply for <paramref name="key"/> when there is one that is up to date; no store is asked.</summary>
     public CachedReply? Find(string className, string key) =>
@@ -110,7 +88,7 @@ internal sealed class BoardCache(TimeProvider time)
         return reply;
     }
 
-    private bool Expired(CachedReply reply) => (!_feedLive || ReadsLag) && time.GetElapsedTime(reply.BuiltAt) > StalenessBound;
+    private bool Expired(CachedReply reply) => time.GetElapsedTime(reply.BuiltAt) > StalenessBound;
 
     /// <summary>One entry: the class version it was built at and its build, shared by everyone who asked meanwhile.</summary>
     private sealed class Slot(long version, Func<Task<BackendResult<CachedReply>>> build)

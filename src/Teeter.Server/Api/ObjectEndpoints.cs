@@ -25,7 +25,7 @@ internal static class ObjectEndpoints
     /// <summary>A board reply is about a hundred records of about 250 bytes.</summary>
     private const int ReplyBufferBytes = 32 * 1024;
 
-    private static async Task<IResult> CreateAsync(string className, HttpRequest request, ObjectStore store, BoardCache cache, SessionCache sessions, ServerOptions options)
+    private static async Task<IResult> CreateAsync(string className, HttpRequest request, ObjectStore store, ChangeFeed changes, SessionCache sessions, ServerOptions options)
     {
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
@@ -35,7 +35,7 @@ internal static class ObjectEndpoints
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         var created = await store.CreateAsync(className, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
         if (!created.Succeeded) return ApiReplies.Error(created.Error);
-        cache.Invalidate(className);
+        changes.Wrote(className);
         request.HttpContext.Response.Headers.Location = $"{options.MountPath}/classes/{className}/{created.Value.ObjectId}";
         return ApiReplies.Json(new JsonObject
         {
@@ -53,7 +53,7 @@ internal static class ObjectEndpoints
         return Reply(record, buffer);
     }
 
-    private static async Task<IResult> UpdateAsync(string className, string objectId, HttpRequest request, ObjectStore store, BoardCache cache, SessionCache sessions, ServerOptions options)
+    private static async Task<IResult> UpdateAsync(string className, string objectId, HttpRequest request, ObjectStore store, ChangeFeed changes, SessionCache sessions, ServerOptions options)
     {
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
@@ -62,7 +62,7 @@ internal static class ObjectEndpoints
         var caller = await RequestReader.CallerAsync(request, sessions, write: true);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         var updated = await store.UpdateAsync(className, objectId, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
-        if (updated.Succeeded) cache.Invalidate(className);
+        if (updated.Succeeded) changes.Wrote(className);
         return updated.Succeeded
             ? ApiReplies.Json(new JsonObject { ["updatedAt"] = ParseWire.FormatDate(updated.Value.UpdatedAt) })
             : ApiReplies.Error(updated.Error);

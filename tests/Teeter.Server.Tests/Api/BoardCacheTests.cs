@@ -146,17 +146,17 @@ public sealed class BoardCacheRuleTests
     private readonly FakeTimeProvider _time = new();
 
     [Theory]
-    [InlineData(true, false, 10.0, true)]
-    [InlineData(false, false, 0.9, true)]
-    [InlineData(false, false, 1.1, false)]
-    [InlineData(true, true, 1.1, false)]
-    public async Task A_reply_lives_until_a_write_or_the_bound_when_writes_elsewhere_may_go_unseen(bool feedLive, bool readsLag, double seconds, bool stillKept)
+    [InlineData(0.9, true)]
+    [InlineData(1.1, false)]
+    public async Task A_reply_lives_until_a_write_to_its_class_or_the_staleness_bound(double seconds, bool stillKept)
     {
-        var cache = new BoardCache(_time) { ReadsLag = readsLag, FeedLive = feedLive };
+        var cache = new BoardCache(_time);
         await cache.GetAsync("Player", "k", () => Build(cache));
 
         _time.Advance(TimeSpan.FromSeconds(seconds));
 
+        Assert.Equal(stillKept, cache.Find("Player", "k") is not null);
+        cache.Invalidate("LeaderBoardData");
         Assert.Equal(stillKept, cache.Find("Player", "k") is not null);
         cache.Invalidate("Player");
         Assert.Null(cache.Find("Player", "k"));
@@ -165,7 +165,7 @@ public sealed class BoardCacheRuleTests
     [Fact]
     public async Task Readers_of_a_reply_being_built_share_the_one_build()
     {
-        var cache = new BoardCache(_time) { FeedLive = true };
+        var cache = new BoardCache(_time);
         var gate = new TaskCompletionSource();
         var builds = 0;
         async Task<BackendResult<CachedReply>> Slow()
@@ -184,20 +184,9 @@ public sealed class BoardCacheRuleTests
     }
 
     [Fact]
-    public async Task A_feed_that_comes_back_drops_what_was_kept_while_it_was_down()
-    {
-        var cache = new BoardCache(_time) { FeedLive = false };
-        await cache.GetAsync("Player", "k", () => Build(cache));
-
-        cache.FeedLive = true;
-
-        Assert.Null(cache.Find("Player", "k"));
-    }
-
-    [Fact]
     public async Task Failed_builds_are_not_kept()
     {
-        var cache = new BoardCache(_time) { FeedLive = true };
+        var cache = new BoardCache(_time);
         var failed = await cache.GetAsync("Player", "k", () => Task.FromResult(BackendResult<CachedReply>.Fail(BackendErrorCode.InternalServerError, "down")));
 
         Assert.False(failed.Succeeded);

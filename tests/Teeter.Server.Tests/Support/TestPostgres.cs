@@ -39,7 +39,7 @@ public static class TestPostgres
         Run($"{bin}/bin/pg_ctl", $"-D {dir}/data -o \"-p {port} -k {dir} -c listen_addresses=127.0.0.1 -c fsync=off\" -l {dir}/log -w start", asRoot);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Run($"{bin}/bin/pg_ctl", $"-D {dir}/data -m immediate stop", asRoot);
         var replicaPort = FreePort();
-        Run($"{bin}/bin/pg_basebackup", $"-D {dir}/replica -R -X stream -h 127.0.0.1 -p {port} -U teeter", asRoot);
+        Run($"{bin}/bin/pg_basebackup", $"-D {dir}/replica -R -X stream -c fast -h 127.0.0.1 -p {port} -U teeter", asRoot);
         Run($"{bin}/bin/pg_ctl", $"-D {dir}/replica -o \"-p {replicaPort} -k {dir} -c listen_addresses=127.0.0.1 -c fsync=off -c hot_standby=on\" -l {dir}/replica.log -w start", asRoot);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Run($"{bin}/bin/pg_ctl", $"-D {dir}/replica -m immediate stop", asRoot);
         return ($"Host=127.0.0.1;Port={port};Username=teeter;Database=postgres", $"Host=127.0.0.1;Port={replicaPort};Username=teeter;Database=postgres");
