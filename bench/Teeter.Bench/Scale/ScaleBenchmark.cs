@@ -51,8 +51,10 @@ public sealed class ScaleBenchmark : IBenchmark
             var scripts = Scripts(folder);
             string[] store = ["--postgres", primary, "--postgres-read", replica];
             var rows = new List<Row>();
-            OneInstance(report, rows, store, scripts, folder, duration);
-            foreach (var instances in new[] { 1, 2, 4 }) Balanced(report, rows, store, scripts, writers, instances, duration);
+            // Board reads carry a session, as a signed-in game's do.
+            var session = File.ReadLines(writers).First().Split(' ')[1];
+            OneInstance(report, rows, store, scripts, session, folder, duration);
+            foreach (var instances in new[] { 1, 2, 4 }) Balanced(report, rows, store, scripts, writers, session, instances, duration);
             await KillOneOfFourAsync(report, store, primary);
             Write(rows);
         }
@@ -66,7 +68,7 @@ public sealed class ScaleBenchmark : IBenchmark
 
     private sealed record LuaScripts(string Reads, string Updates);
 
-    private static void OneInstance(BenchReport report, List<Row> rows, string[] store, LuaScripts scripts, string folder, TimeSpan duration)
+    private static void OneInstance(BenchReport report, List<Row> rows, string[] store, LuaScripts scripts, string session, string folder, TimeSpan duration)
     {
         Console.Error.WriteLine("server-scale: one instance, world top-100 kept and not kept, and the bare endpoint ...");
         Row kept;
@@ -74,11 +76,11 @@ public sealed class ScaleBenchmark : IBenchmark
         using (var server = Instance.Server(store))
         {
             reply = new HttpClient().Send(Get(server.Url + WorldPath)).Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
-            kept = Measure([server], server.Url, scripts.Reads, duration, 1, "world top-100", cached: true, WorldPath);
+            kept = Measure([server], server.Url, scripts.Reads, duration, 1, "world top-100", cached: true, WorldPath, session);
         }
         Row fresh;
         using (var server = Instance.Server([.. store, "--board-cache", "off"]))
-            fresh = Measure([server], server.Url, scripts.Reads, duration, 1, "world top-100", cached: false, WorldPath);
+            fresh = Measure([server], server.Url, scripts.Reads, duration, 1, "world top-100", cached: false, WorldPath, session);
         var replyFile = Path.Combine(folder, "world.json");
         File.WriteAllBytes(replyFile, reply);
         Wrk.Result bare;
@@ -94,7 +96,7 @@ public sealed class ScaleBenchmark : IBenchmark
         Add(report, fresh, "goal: p99 under 15 ms");
     }
 
-    private static void Balanced(BenchReport report, List<Row> rows, string[] store, LuaScripts scripts, string writers, int count, TimeSpan duration)
+    private static void Balanced(BenchReport report, List<Row> rows, string[] store, LuaScripts scripts, string writers, string session, int count, TimeSpan duration)
     {
         Console.Error.WriteLine($"server-scale: {count} instance(s) behind nginx ...");
         foreach (var cached in new[] { true, false })
@@ -103,7 +105,7 @@ public sealed class ScaleBenchmark : IBenchmark
             try
             {
                 using var nginx = Nginx.Start(servers.Select(s => s.Port));
-                var board = Measure(servers, nginx.Url, scripts.Reads, duration, count, "world top-100 via nginx", cached, WorldPath);
+                var board = Measure(servers, nginx.Url, scripts.Reads, duration, count, "world top-100 via nginx", cached, WorldPath, session);
                 rows.Add(board);
                 var single = rows.FirstOrDefault(r => r.Instances == 1 && r.Query == board.Query && r.Cached == cached);
                 Add(report, board, count > 1 && single is not null ? $"x{board.Rps / single.Rps:0.00} of one instance behind nginx{(cached ? "" : "; goal x3 at four")}" : "");
@@ -120,11 +122,11 @@ public sealed class ScaleBenchmark : IBenchmark
     }
 
     /// <summary>A warm-up, then the timed load, with the allocations every instance made meanwhile.</summary>
-    private static Row Measure(List<Instance> servers, string url, string script, TimeSpan duration, int instances, string query, bool cached, string scriptArg)
+    private static Row Measure(List<Instance> servers, string url, string script, TimeSpan duration, int instances, string query, bool cached, params string[] scriptArgs)
     {
-        Wrk.Run(url, script, Clients, TimeSpan.FromSeconds(2), scriptArg);
+        Wrk.Run(url, script, Clients, TimeSpan.FromSeconds(2), scriptArgs);
         var before = servers.Sum(s => s.AllocatedBytes());
-        var result = Wrk.Run(url, script, Clients, duration, scriptArg);
+        var result = Wrk.Run(url, script, Clients, duration, scriptArgs);
         var allocated = servers.Sum(s => s.AllocatedBytes()) - before;
         return new Row(instances, query, cached, result.RequestsPerSecond, result.P50Ms, result.P99Ms, allocated / 1024.0 / Math.Max(1, result.Requests), null, result.Errors);
     }
@@ -225,12 +227,13 @@ public sealed class ScaleBenchmark : IBenchmark
     {
         var keys = $"[\"X-Parse-Application-Id\"] = \"{Instance.AppId}\", [\"X-Parse-Client-Key\"] = \"{Instance.ClientKey}\"";
         var reads = Path.Combine(folder, "reads.lua");
-        // A path given once: wrk then sends one prepared request again and again.
+        // A path and a session given once, as a signed-in game sends them: wrk then sends one prepared request again and again.
         File.WriteAllText(reads, $$"""
             init = function(args)
               wrk.path = args[1]
               wrk.headers["X-Parse-Application-Id"] = "{{Instance.AppId}}"
               wrk.headers["X-Parse-Client-Key"] = "{{Instance.ClientKey}}"
+              if args[2] then wrk.headers["X-Parse-Session-Token"] = args[2] end
             end
             """);
         var updates = Path.Combine(folder, "updates.lua");
