@@ -23,12 +23,13 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Options_are_read_in_any_order_with_paths_made_absolute()
     {
-        var (options, error) = CommandLine.Parse(["--screenshot-after", "1.5", "shot.png", "--data-dir", "data"]);
+        var (options, error) = CommandLine.Parse(["--screenshot-after", "1.5", "shot.png", "--client-key", "key", "--data-dir", "data", "--server-url", "https://boards.example/parse"]);
         Assert.Null(error);
         Assert.Equal(1.5, options!.ScreenshotAfterSeconds);
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotFile);
         Assert.Equal(Path.GetFullPath("data"), options.DataDir);
         Assert.False(options.ShowHelp);
+        Assert.Equal(("https://boards.example/parse", null, "key"), (options.ServerUrl, options.AppId, options.ClientKey));
     }
 
     [Theory]
@@ -96,6 +97,8 @@ public sealed class AppCommandLineTests
     private static ProcessStartInfo AppStart(params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The program reads its deployment settings from the user's config folder: give it one that holds none.
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "teeter-app-config-" + Guid.NewGuid().ToString("N"));
         info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
         return info;
