@@ -101,12 +101,19 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Waits until no dialog or background is in its show or hide motion, then lets one more frame be
-    /// drawn, so the next capture shows everything at rest; false on timeout.
+    /// Waits until no dialog or background is in its show or hide motion and no animator plays a clip
+    /// that ends (a pop-in, say; looping ones go on for ever), then lets one more frame be drawn, so
+    /// the next capture shows everything at rest; false on timeout.
     /// </summary>
     public bool WaitUntilStill(TimeSpan timeout)
     {
-        if (!WaitUntil(_ => !_host!.Engine.Scene.FindObjectsOfType<QbTool.UIPopupMotion>().Any(m => m.IsMoving), timeout)) return false;
+        bool Still()
+        {
+            var scene = _host!.Engine.Scene;
+            return !scene.FindObjectsOfType<QbTool.UIPopupMotion>().Any(m => m.IsMoving)
+                && !scene.FindObjectsOfType<Animator>().Any(a => a.IsPlaying && a.States.Find(s => s.Name == a.CurrentStateName)?.Clip.Loop == false);
+        }
+        if (!WaitUntil(_ => Still(), timeout)) return false;
         WaitFrames(1);
         return true;
     }
