@@ -18,7 +18,7 @@ internal static class ServerChild
 
     public static int Run(string[] args)
     {
-        var options = ServerOptions.Parse(args, _ => null, out var error);
+        var options = ServerOptions.Parse(args, new Microsoft.Extensions.Configuration.Memory.MemoryConfigurationSource(), out var error);
         if (options is null)
         {
             Console.Error.WriteLine(error);
