@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Reflection;
+using Teeter.Bench.Server;
 
 namespace Teeter.Bench.Scale;
 
@@ -35,13 +34,13 @@ internal sealed class Instance : IDisposable
     /// <summary>A server instance on <paramref name="storeArgs"/>, up when this returns.</summary>
     public static Instance Server(params string[] storeArgs)
     {
-        var port = FreePort();
+        var port = ServerProcess.FreePort();
         return Start(port, [ServerChild.Mode, "--app-id", AppId, "--client-key", ClientKey, "--urls", $"http://127.0.0.1:{port}", "--rate-limit", "0", .. storeArgs]);
     }
 
     public static Instance Bare(string replyFile)
     {
-        var port = FreePort();
+        var port = ServerProcess.FreePort();
         return Start(port, [BareChild.Mode, port.ToString(CultureInfo.InvariantCulture), replyFile]);
     }
 
@@ -94,13 +93,6 @@ internal sealed class Instance : IDisposable
             throw new InvalidOperationException($"the instance on port {port} did not come up");
         }
         return instance;
-    }
-
-    public static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>Lines printed by the child, handed over one at a time.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Teeter.Bench.Server;
 
 namespace Teeter.Bench.Scale;
 
@@ -23,7 +24,7 @@ internal sealed class Nginx : IDisposable
     public static Nginx Start(IEnumerable<int> upstreamPorts)
     {
         var folder = Directory.CreateTempSubdirectory("teeter-bench-nginx-").FullName;
-        var port = Instance.FreePort();
+        var port = ServerProcess.FreePort();
         var servers = string.Concat(upstreamPorts.Select(p => $"    server 127.0.0.1:{p.ToString(CultureInfo.InvariantCulture)} max_fails=1 fail_timeout=2s;\n"));
         // Run as whoever runs the benchmark, with every path inside the folder.
         var user = Environment.UserName == "root" ? "user root;\n" : "";
