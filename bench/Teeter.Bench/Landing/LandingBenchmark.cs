@@ -86,11 +86,11 @@ public sealed class LandingBenchmark : IBenchmark
 
     private static string Table(List<SettingRow> rows)
     {
-        var head = new[] { "setting", "reach10", "reach20", "thrown", "forced %", "rest p50 s", "rest p90 s", "L10 thrown", "L10 impact", "L14 thrown", "L14 impact", "sweep L1", "sweep L10", $"impact at {string.Join(" / ", Heights.Select(h => F(h)))} m" };
+        var head = new[] { "setting", "reach10", "reach20", "thrown", "forced %", "rest p50 s", "rest p90 s", "L10 thrown", "L10 impact", "L10 rebound", "L14 thrown", "L14 impact", "sweep L1", "sweep L10", $"impact at {string.Join(" / ", Heights.Select(h => F(h)))} m" };
         var lines = rows.Select(r => new[]
         {
             r.Setting.Name, $"{r.Endless.Reach10}/{Towers}", $"{r.Endless.Reach20}/{Towers}", $"{r.Endless.Thrown}/{r.Endless.Squarely}", F(r.Endless.ForcedPct), F(r.Endless.RestP50), F(r.Endless.RestP90),
-            $"{r.Bouncy.Thrown}/{r.Bouncy.Squarely}", F(r.Bouncy.ImpactP50), $"{r.Moving.Thrown}/{r.Moving.Squarely}", F(r.Moving.ImpactP50),
+            $"{r.Bouncy.Thrown}/{r.Bouncy.Squarely}", F(r.Bouncy.ImpactP50), F(r.Bouncy.ReboundP50), $"{r.Moving.Thrown}/{r.Moving.Squarely}", F(r.Moving.ImpactP50),
             $"{r.Sweep1}/{SweepOffsets.Length}", $"{r.Sweep10}/{SweepOffsets.Length}", string.Join(" / ", r.Impacts.Select(v => v.ToString("0.000", CultureInfo.InvariantCulture))),
         }).ToList();
         var widths = head.Select((h, i) => Math.Max(h.Length, lines.Max(l => l[i].Length))).ToArray();
@@ -98,7 +98,7 @@ public sealed class LandingBenchmark : IBenchmark
         var text = new List<string> { Line(head), "|" + string.Join("|", widths.Select((w, i) => i == 0 ? new string('-', w + 2) : new string('-', w + 1) + ":")) + "|" };
         text.AddRange(lines.Select(Line));
         text.Add($"thrown: landings squarely on a flat top followed within {F(LandingProbe.ThrowWindow)} s by a sideways speed above {F(LandingProbe.ThrowSpeed)} m/s, of all such landings; "
-            + "impact: median speed (m/s) at the first contact; sweep: the dresser resting on the box, of 15 drops from -0.35 to 0.35 m");
+            + "impact: median speed (m/s) at the first contact; rebound: median of the fastest rise (m/s) in that time; sweep: the dresser resting on the box, of 15 drops from -0.35 to 0.35 m");
         return string.Join(Environment.NewLine, text);
     }
 

@@ -141,7 +141,7 @@ internal sealed class LandingGame : IDisposable
         for (var i = 0; i < frames && !held.isFreeze && held.Enabled && Manager.isPlaying; i++) Host.Step();
         var rested = held.isFreeze && held.Enabled && Manager.placedItem.Contains(held);
         var forced = rested && held.dynamicTime > GlobalParams.GetFloat("ItemFreezeMaxTime");
-        return new DropRecord(rested, forced, rested ? held.dynamicTime : float.NaN, probe.Touched, probe.ImpactSpeed, probe.Squarely, probe.Thrown);
+        return new DropRecord(rested, forced, rested ? held.dynamicTime : float.NaN, probe.Touched, probe.ImpactSpeed, probe.Squarely, probe.Thrown, probe.Rebound);
     }
 
     /// <summary>The middle of the level's widest solid part.</summary>

@@ -30,6 +30,9 @@ internal sealed class LandingProbe : Behaviour
     public bool Squarely { get; private set; }
     public float SidewaysAfter { get; private set; }
 
+    /// <summary>The fastest the item rose again in the moments after its first contact: its bounce.</summary>
+    public float Rebound { get; private set; }
+
     public bool Thrown => Squarely && SidewaysAfter > ThrowSpeed;
 
     protected internal override void Awake() => _item = GetComponent<Item>();
@@ -41,6 +44,7 @@ internal sealed class LandingProbe : Behaviour
         if (_sinceContact < 0 || _sinceContact > ThrowWindow) return;
         _sinceContact += Time.FixedDeltaTime;
         SidewaysAfter = MathF.Max(SidewaysAfter, MathF.Abs(body.Velocity.X));
+        Rebound = MathF.Max(Rebound, body.Velocity.Y);
     }
 
     protected internal override void OnCollisionEnter2D(Collision2D collision)

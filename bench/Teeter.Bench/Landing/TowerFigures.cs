@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Teeter.Bench;
 
 /// <summary>The figures of a set of towers: how tall they got, how items landed, and how long they took to rest.</summary>
-internal sealed record TowerFigures(int Towers, int Reach10, int Reach20, int Drops, int Squarely, int Thrown, float ForcedPct, float RestP50, float RestP90, float ImpactP50)
+internal sealed record TowerFigures(int Towers, int Reach10, int Reach20, int Drops, int Squarely, int Thrown, float ForcedPct, float RestP50, float RestP90, float ImpactP50, float ReboundP50)
 {
     public static TowerFigures Of(List<TowerRun> runs)
     {
@@ -11,11 +11,12 @@ internal sealed record TowerFigures(int Towers, int Reach10, int Reach20, int Dr
         var rested = drops.Where(d => d.Rested).ToList();
         var rest = rested.Select(d => (double)d.RestSeconds).ToList();
         var impacts = drops.Where(d => d.Touched).Select(d => (double)d.ImpactSpeed).ToList();
+        var rebounds = drops.Where(d => d.Touched).Select(d => (double)d.Rebound).ToList();
         return new TowerFigures(
             runs.Count, runs.Count(r => r.Rested >= 10), runs.Count(r => r.Rested >= 20), drops.Count,
             drops.Count(d => d.Squarely), drops.Count(d => d.Thrown),
             rested.Count == 0 ? float.NaN : 100f * rested.Count(d => d.Forced) / rested.Count,
-            Percentile(rest, 0.5), Percentile(rest, 0.9), Percentile(impacts, 0.5));
+            Percentile(rest, 0.5), Percentile(rest, 0.9), Percentile(impacts, 0.5), Percentile(rebounds, 0.5));
     }
 
     private static float Percentile(List<double> values, double q)
@@ -40,6 +41,7 @@ internal sealed record TowerFigures(int Towers, int Reach10, int Reach20, int Dr
         ["rest_p50_s"] = Round(RestP50),
         ["rest_p90_s"] = Round(RestP90),
         ["impact_p50"] = Round(ImpactP50),
+        ["rebound_p50"] = Round(ReboundP50),
     };
 
     private static double Round(float v) => float.IsFinite(v) ? Math.Round(v, 2) : -1;
