@@ -39,8 +39,8 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default)
     {
         var store = options.PostgresConnection is { } connection
-            ? await PostgresStore.OpenAsync(connection, LeaderboardSchema.Store, ct)
-            : await ObjectStore.OpenSqliteAsync(options.DataDirectory, LeaderboardSchema.Store, ct);
+            ? await PostgresStore.OpenAsync(connection, LeaderboardSchema.Store, readConnectionString: options.PostgresReadConnection, ct: ct)
+            : await ObjectStore.OpenSqliteAsync(options.DataDirectory, LeaderboardSchema.Store, ct: ct);
         try
         {
             var app = Build(options, store, configureLogging);
@@ -76,6 +76,12 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = ShutdownTimeout);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<BoardCache>();
+        builder.Services.AddSingleton<SessionCache>();
+        // Even an instance that keeps nothing announces its writes to those that do.
+        builder.Services.AddSingleton<ChangeFeed>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());
         if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
 
         var app = builder.Build();

@@ -6,7 +6,12 @@ namespace Teeter.Storage;
 /// </summary>
 public static class PostgresStore
 {
-    /// <summary>Opens the store, creating its tables when needed; safe when several servers start at once.</summary>
-    public static Task<ObjectStore> OpenAsync(string connectionString, StoreSchema schema, CancellationToken ct = default) =>
-        ObjectStore.OpenAsync(new PostgresDialect(connectionString), schema, ct);
+    /// <summary>
+    /// Opens the store of <paramref name="schema"/>'s classes, creating its tables when needed; safe when
+    /// several servers start at once. With <paramref name="readConnectionString"/> (a streaming replica of
+    /// the same database), queries and counts read from it; records by id, sessions and every write stay
+    /// on the primary. Records are stamped by <paramref name="time"/> (none: the system clock).
+    /// </summary>
+    public static Task<ObjectStore> OpenAsync(string connectionString, StoreSchema schema, TimeProvider? time = null, string? readConnectionString = null, CancellationToken ct = default) =>
+        ObjectStore.OpenAsync(new PostgresDialect(connectionString, readConnectionString), schema, time, ct);
 }

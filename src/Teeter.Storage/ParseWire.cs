@@ -94,22 +94,6 @@ public static class ParseWire
         return BackendResult<BackendAcl>.Ok(new BackendAcl(entries));
     }
 
-    public static JsonObject EncodeObject(BackendObject record)
-    {
-        var json = new JsonObject
-        {
-            ["objectId"] = record.ObjectId,
-            ["createdAt"] = FormatDate(record.CreatedAt),
-            ["updatedAt"] = FormatDate(record.UpdatedAt),
-        };
-        foreach (var (name, value) in record.Fields.OrderBy(f => f.Key, StringComparer.Ordinal))
-        {
-            if (!value.IsNull) json[name] = EncodeValue(value);
-        }
-        json["ACL"] = EncodeAcl(record.Acl);
-        return json;
-    }
-
     /// <summary>Reads a record as a server sends it; a missing ACL reads as an empty list.</summary>
     public static BackendResult<BackendObject> DecodeObject(string className, JsonNode? node)
     {

@@ -37,6 +37,9 @@ internal static class StoreTables
             var existing = await ColumnsAsync(connection, transaction, cls.Table, ct);
             foreach (var field in cls.Fields.Where(f => !existing.Contains(f.Column)))
                 await ExecuteAsync(connection, transaction, ct, $"ALTER TABLE \"{cls.Table}\" ADD COLUMN \"{field.Column}\" {ColumnType(dialect, field.Type)}");
+            // Almost every record is public; this index holds only the others, so asking whether a class has any costs nothing.
+            await ExecuteAsync(connection, transaction, ct,
+                $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_private\" ON \"{cls.Table}\" (object_id) WHERE public_read = 0");
             foreach (var field in cls.Fields.Where(f => f.Indexed))
             {
                 // The board order (value descending, then id) is the index order, so a top-N query

@@ -93,7 +93,7 @@ public sealed class StartupBenchmark : IBenchmark
             figures[side.Key + "_starts_s"] = side.Seconds.Select(s => Math.Round(s, 3)).ToArray();
             if (side.Key != "empty") figures[side.Key + "_over_empty_s"] = Math.Round(side.Median - empty, 3);
         }
-        var path = ResultsFile.PathOf("tower-startup.json");
+        var path = ResultsFolder.PathOf("tower-startup.json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, JsonSerializer.Serialize(figures, new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }

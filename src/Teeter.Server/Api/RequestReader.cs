@@ -40,11 +40,12 @@ internal static class RequestReader
     }
 
     /// <summary>The user behind the session header: none without the header, an error for a token that is not valid.</summary>
-    public static async Task<BackendResult<string?>> CallerAsync(HttpRequest request, ObjectStore store)
+    /// <param name="write">Writes always ask the store; reads may take a session resolved a moment ago.</param>
+    public static async Task<BackendResult<string?>> CallerAsync(HttpRequest request, SessionCache sessions, bool write = false)
     {
         var token = request.Headers[SessionHeader].ToString();
         if (token.Length == 0) return BackendResult<string?>.Ok(null);
-        var user = await store.ResolveSessionAsync(token, request.HttpContext.RequestAborted);
+        var user = await sessions.ResolveAsync(token, fresh: write, request.HttpContext.RequestAborted);
         return user.Succeeded ? BackendResult<string?>.Ok(user.Value) : user.Error;
     }
 
