@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Teeter.Server.Api;
+using Teeter.Server.Boards;
 using Teeter.Storage;
 
 namespace Teeter.Server;
@@ -80,7 +81,10 @@ public sealed class ServerHost : IAsyncDisposable
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
+        // Before the rate limit: a tower page loads a picture per kind of item, all cheap static files.
+        BoardsPage.Use(app, options);
         if (options.RateLimit > 0) app.UseRateLimiter();
+        app.UseMiddleware<BodyFormMiddleware>();
         app.UseMiddleware<ApplicationKeyMiddleware>();
         var api = app.MapGroup(options.MountPath);
         HealthEndpoint.Map(api);

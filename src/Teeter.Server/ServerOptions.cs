@@ -8,14 +8,15 @@ namespace Teeter.Server;
 public sealed record ServerOptions
 {
     public const string Usage =
-        "usage: Teeter.Server --app-id <id> --client-key <key> [--postgres <connection string>] [--data-dir <folder>]\n" +
+        "usage: Teeter.Server --app-id <id> --client-key <key> [--js-key <key>] [--postgres <connection string>] [--data-dir <folder>]\n" +
         "                     [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
-        "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_POSTGRES, TEETER_DATA_DIR, TEETER_MOUNT, TEETER_URLS, TEETER_RATE_LIMIT";
+        "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_JS_KEY, TEETER_POSTGRES, TEETER_DATA_DIR, TEETER_MOUNT, TEETER_URLS, TEETER_RATE_LIMIT";
 
     private static readonly Dictionary<string, string> Variables = new(StringComparer.Ordinal)
     {
         ["--app-id"] = "TEETER_APP_ID",
         ["--client-key"] = "TEETER_CLIENT_KEY",
+        ["--js-key"] = "TEETER_JS_KEY",
         ["--postgres"] = "TEETER_POSTGRES",
         ["--data-dir"] = "TEETER_DATA_DIR",
         ["--mount"] = "TEETER_MOUNT",
@@ -26,6 +27,12 @@ public sealed record ServerOptions
     public required string ApplicationId { get; init; }
 
     public required string ClientKey { get; init; }
+
+    /// <summary>
+    /// The key browsers present (the JavaScript client sends it as its JavaScript key); null means
+    /// that key is refused and the boards page is not served, since the page must hand it out.
+    /// </summary>
+    public string? JavaScriptKey { get; init; }
 
     /// <summary>PostgreSQL connection string; null means SQLite in <see cref="DataDirectory"/>.</summary>
     public string? PostgresConnection { get; init; }
@@ -89,6 +96,7 @@ public sealed record ServerOptions
         {
             ApplicationId = appId,
             ClientKey = clientKey,
+            JavaScriptKey = values.GetValueOrDefault("--js-key"),
             PostgresConnection = values.GetValueOrDefault("--postgres"),
             DataDirectory = values.GetValueOrDefault("--data-dir") ?? DefaultDataDirectory(),
             MountPath = mount,
