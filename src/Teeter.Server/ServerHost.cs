@@ -86,6 +86,8 @@ public sealed class ServerHost : IAsyncDisposable
         if (options.RateLimit > 0) app.UseRateLimiter();
         app.UseMiddleware<BodyFormMiddleware>();
         app.UseMiddleware<ApplicationKeyMiddleware>();
+        // Routes are matched only here, after the body form has set the real method.
+        app.UseRouting();
         var api = app.MapGroup(options.MountPath);
         HealthEndpoint.Map(api);
         UserEndpoints.Map(api);
