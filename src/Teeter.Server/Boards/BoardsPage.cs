@@ -29,6 +29,7 @@ internal static class BoardsPage
         var folder = Path.Combine(AppContext.BaseDirectory, FolderName);
         var path = PathFor(options.MountPath);
         var page = Render(File.ReadAllText(Path.Combine(folder, TemplateName)), options.ApplicationId, javaScriptKey, options.MountPath);
+        var pictures = new ItemPictures(Path.Combine(folder, "boards", "items"));
         app.Use(async (context, next) =>
         {
             var request = context.Request;
@@ -48,6 +49,18 @@ internal static class BoardsPage
                 context.Response.Headers.XContentTypeOptions = "nosniff";
                 context.Response.Headers.CacheControl = "no-cache";
                 await Results.Content(page, "text/html; charset=utf-8").ExecuteAsync(context);
+                return;
+            }
+            if (rest == "/pictures")
+            {
+                var bundle = pictures.Bundle(request.Query["items"].ToString());
+                if (bundle is null)
+                {
+                    context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    return;
+                }
+                context.Response.Headers.CacheControl = "public, max-age=3600";
+                await Results.Bytes(bundle, "application/octet-stream").ExecuteAsync(context);
                 return;
             }
             await next(context);

@@ -147,7 +147,9 @@ async function showTower(board, playerId) {
     const record = await pointer.fetch();
     performance.mark('tower-data');
     const snapshot = parseSnapshot(await unpack(record.get('data') ?? ''));
-    const pictures = await loadPictures(snapshot.pieces, 'items/');
+    performance.mark('tower-read');
+    const pictures = await loadPictures(snapshot.pieces, 'pictures');
+    performance.mark('tower-pictures');
     if (currentRoute().tower !== playerId) return;
     $('tower-date').textContent = text('Built', new Intl.DateTimeFormat(locale, { dateStyle: 'medium' }).format(record.updatedAt));
     state.textContent = text(board === 'week' ? 'WeekTower' : 'WorldTower');
@@ -155,8 +157,11 @@ async function showTower(board, playerId) {
     view.show(snapshot, pictures, !still);
     if (!still) return;
     performance.mark('tower-drawn');
-    const measure = performance.measure('tower-draw', 'tower-data', 'tower-drawn');
-    canvas.dataset.drawMs = measure.duration.toFixed(1);
+    // The page's own work once the tower's record is in: reading it and drawing it; and the whole
+    // wait, which also holds fetching and decoding the item pictures.
+    const span = (from, to) => performance.measure(`${from}..${to}`, from, to).duration;
+    canvas.dataset.drawMs = (span('tower-data', 'tower-read') + span('tower-pictures', 'tower-drawn')).toFixed(1);
+    canvas.dataset.totalMs = span('tower-data', 'tower-drawn').toFixed(1);
   } catch (error) {
     console.warn('tower', error);
     state.textContent = text(error?.code === Parse.Error.OBJECT_NOT_FOUND ? 'NoTower' : 'TowerFailed');

@@ -63,18 +63,39 @@ export function parseSnapshot(text) {
   return { scale, pieces };
 }
 
-/** The pictures of the tower's item kinds, each loaded once; a name that is no catalogue name gets none. */
-export async function loadPictures(pieces, base) {
+/** The pictures of a bundle: per picture a 2-byte name length, the name, a 4-byte length and the PNG (little-endian). */
+function pictureEntries(buffer) {
+  const view = new DataView(buffer);
+  const names = new TextDecoder();
+  const entries = [];
+  for (let at = 0; at < buffer.byteLength;) {
+    if (at + 2 > buffer.byteLength) throw new Error('the picture bundle is cut short');
+    const nameLength = view.getUint16(at, true);
+    if (at + 2 + nameLength + 4 > buffer.byteLength) throw new Error('the picture bundle is cut short');
+    const name = names.decode(new Uint8Array(buffer, at + 2, nameLength));
+    const length = view.getUint32(at + 2 + nameLength, true);
+    at += 2 + nameLength + 4;
+    if (at + length > buffer.byteLength) throw new Error('the picture bundle is cut short');
+    entries.push([name, new Blob([new Uint8Array(buffer, at, length)], { type: 'image/png' })]);
+    at += length;
+  }
+  return entries;
+}
+
+/** The pictures of the tower's item kinds, all in one request; a name that is no catalogue name gets none. */
+export async function loadPictures(pieces, bundleUrl) {
   const names = [...new Set(pieces.filter(p => !p.award && /^furniture_\w{1,40}$/.test(p.name)).map(p => p.name))];
   const pictures = new Map();
-  await Promise.all(names.map(async name => {
-    const image = new Image();
-    image.src = `${base}${name}.png`;
+  if (names.length === 0) return pictures;
+  const response = await fetch(`${bundleUrl}?items=${encodeURIComponent(names.sort().join(','))}`);
+  if (!response.ok) throw new Error(`the pictures could not be loaded (${response.status})`);
+  const bundle = await response.arrayBuffer();
+  await Promise.all(pictureEntries(bundle).map(async ([name, blob]) => {
     try {
-      await image.decode();
-      pictures.set(name, image);
+      // The pictures carry no colour profile worth converting; skipping the conversion decodes faster.
+      pictures.set(name, await createImageBitmap(blob, { colorSpaceConversion: 'none', premultiplyAlpha: 'premultiply' }));
     } catch {
-      // Not in the catalogue: the piece is shown without a picture, as in the game.
+      // A picture that does not decode: the piece is shown without it, as one missing from the catalogue.
     }
   }));
   return pictures;
@@ -170,7 +191,7 @@ export class TowerView {
     const s = this.tower.scale;
     if (piece.award) return [piece.turn / LAYOUT_PER_WORLD * s, AWARD_HEIGHT / LAYOUT_PER_WORLD * s];
     const picture = this.tower.pictures.get(piece.name);
-    return picture ? [picture.naturalWidth / PICTURE_PIXELS_PER_UNIT * s, picture.naturalHeight / PICTURE_PIXELS_PER_UNIT * s] : [0, 0];
+    return picture ? [picture.width / PICTURE_PIXELS_PER_UNIT * s, picture.height / PICTURE_PIXELS_PER_UNIT * s] : [0, 0];
   }
 
   draw(now) {
