@@ -126,7 +126,7 @@ let platform = null;
 async function showTower(board, playerId) {
   const state = $('tower-state');
   state.textContent = text('Connecting');
-  for (const id of ['tower-name', 'tower-score', 'tower-date']) $(id).textContent = '';
+  for (const id of ['tower-name', 'tower-score', 'tower-date', 'tower-kind']) $(id).textContent = '';
   $('tower-back').href = `#${board}`;
   $('tower-link').value = location.href;
   const canvas = $('tower-canvas');
@@ -152,7 +152,8 @@ async function showTower(board, playerId) {
     performance.mark('tower-pictures');
     if (currentRoute().tower !== playerId) return;
     $('tower-date').textContent = text('Built', new Intl.DateTimeFormat(locale, { dateStyle: 'medium' }).format(record.updatedAt));
-    state.textContent = text(board === 'week' ? 'WeekTower' : 'WorldTower');
+    state.textContent = '';
+    $('tower-kind').textContent = text(board === 'week' ? 'WeekTower' : 'WorldTower');
     const still = matchMedia('(prefers-reduced-motion: reduce)').matches;
     view.show(snapshot, pictures, !still);
     if (!still) return;
