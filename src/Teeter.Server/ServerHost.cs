@@ -78,12 +78,16 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
         if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
+        // Pages on other sites may call the API from a browser: no cookie or other ambient credential
+        // exists, so a foreign page gets nothing a script outside any browser could not get.
+        builder.Services.AddCors(c => c.AddDefaultPolicy(p => p.AllowAnyOrigin().AllowAnyHeader().WithMethods("GET", "POST", "PUT")));
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
         // Before the rate limit: a tower page loads a picture per kind of item, all cheap static files.
         BoardsPage.Use(app, options);
         if (options.RateLimit > 0) app.UseRateLimiter();
+        app.UseCors();
         app.UseMiddleware<BodyFormMiddleware>();
         app.UseMiddleware<ApplicationKeyMiddleware>();
         // Routes are matched only here, after the body form has set the real method.

@@ -84,6 +84,27 @@ public sealed class BodyFormTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Pages_on_other_sites_may_call_the_api_from_a_browser()
+    {
+        using var preflight = new HttpRequestMessage(HttpMethod.Options, "classes/Player");
+        preflight.Headers.Add("Origin", "https://pages.example");
+        preflight.Headers.Add("Access-Control-Request-Method", "PUT");
+        preflight.Headers.Add("Access-Control-Request-Headers", "x-parse-application-id,x-parse-javascript-key");
+        using var call = new HttpRequestMessage(HttpMethod.Post, "classes/Player")
+        {
+            Content = new StringContent($$"""{"_method":"GET","_ApplicationId":"{{_server.Host.Options.ApplicationId}}","_JavaScriptKey":"{{JsKey}}"}""", Encoding.UTF8, "text/plain"),
+        };
+        call.Headers.Add("Origin", "https://pages.example");
+
+        using var allowed = await _server.Http.SendAsync(preflight);
+        using var reply = await _server.Http.SendAsync(call);
+
+        Assert.Equal(204, (int)allowed.StatusCode);
+        Assert.Equal("*", allowed.Headers.GetValues("Access-Control-Allow-Origin").Single());
+        Assert.Equal((200, "*"), ((int)reply.StatusCode, reply.Headers.GetValues("Access-Control-Allow-Origin").Single()));
+    }
+
+    [Fact]
     public async Task Without_a_configured_JavaScript_key_that_key_opens_nothing()
     {
         await using var server = await TestServer.StartAsync(await _backend.NewServerOptionsAsync());
