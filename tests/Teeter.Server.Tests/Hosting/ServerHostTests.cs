@@ -36,6 +36,7 @@ public sealed class ServerHostTests
             ["TEETER_CLIENT_KEY"] = "env-key",
             ["TEETER_POSTGRES"] = "Host=db;Password=secret",
             ["TEETER_MOUNT"] = "/api/",
+            ["TEETER_JS_KEY"] = "env-js-key",
         };
 
         var options = ServerOptions.Parse(["--client-key", "cli-key", "--urls", "http://127.0.0.1:9000"], environment.GetValueOrDefault, out _)!;
@@ -44,6 +45,9 @@ public sealed class ServerHostTests
         Assert.Equal("Host=db;Password=secret", options.PostgresConnection);
         Assert.DoesNotContain("secret", options.ToString());
         Assert.DoesNotContain("cli-key", options.ToString());
+        Assert.Equal("env-js-key", options.JavaScriptKey);
+        Assert.DoesNotContain("env-js-key", options.ToString());
+        Assert.Null(ServerOptions.Parse(["--app-id", "a", "--client-key", "k"], _ => null, out _)!.JavaScriptKey);
     }
 
     [Fact]
