@@ -67,6 +67,8 @@ export function parseSnapshot(text) {
 function pictureEntries(buffer) {
   const view = new DataView(buffer);
   const names = new TextDecoder();
+  // One blob, sliced: slices share its bytes, where a blob per picture would copy each.
+  const whole = new Blob([buffer]);
   const entries = [];
   for (let at = 0; at < buffer.byteLength;) {
     if (at + 2 > buffer.byteLength) throw new Error('the picture bundle is cut short');
@@ -76,7 +78,7 @@ function pictureEntries(buffer) {
     const length = view.getUint32(at + 2 + nameLength, true);
     at += 2 + nameLength + 4;
     if (at + length > buffer.byteLength) throw new Error('the picture bundle is cut short');
-    entries.push([name, new Blob([new Uint8Array(buffer, at, length)], { type: 'image/png' })]);
+    entries.push([name, whole.slice(at, at + length, 'image/png')]);
     at += length;
   }
   return entries;
