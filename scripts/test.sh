@@ -20,12 +20,24 @@ fi
 results=$(mktemp -d)
 status=0
 dotnet build Teeter.sln -c Release -nologo -v quiet || exit 1
-dotnet test Teeter.sln -c Release --no-build -nologo \
+
+# The tests see none of the user's own folders: every XDG base folder, and the home folder the
+# defaults derive from, is a throw-away one; the .NET tools keep the real package cache.
+sandbox=$(mktemp -d)
+mkdir -p "$sandbox/home" "$sandbox/data" "$sandbox/config" "$sandbox/cache" "$sandbox/state"
+export NUGET_PACKAGES="${NUGET_PACKAGES:-$HOME/.nuget/packages}" DOTNET_CLI_HOME="${DOTNET_CLI_HOME:-$HOME}"
+HOME="$sandbox/home" XDG_DATA_HOME="$sandbox/data" XDG_CONFIG_HOME="$sandbox/config" \
+  XDG_CACHE_HOME="$sandbox/cache" XDG_STATE_HOME="$sandbox/state" \
+  dotnet test Teeter.sln -c Release --no-build -nologo \
   --logger "trx" --results-directory "$results" -- RunConfiguration.TreatNoTestsAsError=false || status=$?
-# The standard JavaScript client and the boards page against the built server, in Node and headless Chromium.
+# The standard JavaScript client and the boards page against the built server, in Node and headless
+# Chromium, in the same throw-away folders; npm installs with the real package cache.
 (cd tests/Teeter.Web.Tests && npm ci --no-audit --no-fund --loglevel=error) || exit 1
-(cd tests/Teeter.Web.Tests && node --test --test-reporter=spec --test-reporter-destination=stdout \
+(cd tests/Teeter.Web.Tests && HOME="$sandbox/home" XDG_DATA_HOME="$sandbox/data" XDG_CONFIG_HOME="$sandbox/config" \
+  XDG_CACHE_HOME="$sandbox/cache" XDG_STATE_HOME="$sandbox/state" \
+  node --test --test-reporter=spec --test-reporter-destination=stdout \
   --test-reporter=tap --test-reporter-destination="$results/web.tap") || status=$?
+rm -rf "$sandbox"
 python3 - "$results" <<'PY' || true
 import sys, glob, xml.etree.ElementTree as ET
 ns = {"t": "http://microsoft.com/schemas/VisualStudio/TeamTest/2010"}
