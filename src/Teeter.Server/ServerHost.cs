@@ -84,9 +84,9 @@ public sealed class ServerHost : IAsyncDisposable
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
-        // Before the rate limit: a tower page loads a picture per kind of item, all cheap static files.
-        BoardsPage.Use(app, options);
         if (options.RateLimit > 0) app.UseRateLimiter();
+        // A view of the page is about a dozen requests (its files, a tower's picture bundle, the data calls), well within a burst.
+        BoardsPage.Use(app, options);
         app.UseCors();
         app.UseMiddleware<BodyFormMiddleware>();
         app.UseMiddleware<ApplicationKeyMiddleware>();

@@ -25,7 +25,8 @@ describe('the boards page', () => {
   const ids = {};
 
   before(async () => {
-    server = await startServer();
+    // The default rate limit, so that a page view is shown to fit within it.
+    server = await startServer({ rateLimit: 20 });
     connect(server);
     for (const [name, highScore, weekScore, star] of PLAYERS) {
       const towers = name === 'Ann' ? { endless: columnTower(TALL_PIECES, { kinds: 196 }), week: SMALL_TOWER } : { endless: SMALL_TOWER };

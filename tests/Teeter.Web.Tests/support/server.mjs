@@ -31,12 +31,12 @@ function psql(connection, sql) {
   execFileSync('psql', ['-v', 'ON_ERROR_STOP=1', '-q', '-c', sql], { env: psqlEnvironment(connection), stdio: 'pipe' });
 }
 
-/** Starts the server; resolves with its page and API addresses once it listens. */
-export async function startServer({ backend = 'sqlite', jsKey = true } = {}) {
+/** Starts the server (without a rate limit unless given one); resolves with its page and API addresses once it listens. */
+export async function startServer({ backend = 'sqlite', jsKey = true, rateLimit = 0 } = {}) {
   if (!existsSync(program)) throw new Error(`${program} is missing: build the solution first`);
   const dataDir = mkdtempSync(join(tmpdir(), 'teeter-web-test-'));
   const args = [program, '--app-id', keys.appId, '--client-key', keys.clientKey, '--data-dir', dataDir,
-    '--urls', 'http://127.0.0.1:0', '--rate-limit', '0'];
+    '--urls', 'http://127.0.0.1:0', '--rate-limit', String(rateLimit)];
   if (jsKey) args.push('--js-key', keys.javaScriptKey);
   let database = null;
   const admin = process.env.TEETER_TEST_POSTGRES;
