@@ -39,6 +39,7 @@ public sealed class ServerHostTests
                 ["CLIENT_KEY"] = "env-key",
                 ["POSTGRES"] = "Host=db;Password=secret",
                 ["MOUNT"] = "/api/",
+                ["JS_KEY"] = "env-js-key",
             },
         };
 
@@ -48,6 +49,9 @@ public sealed class ServerHostTests
         Assert.Equal("Host=db;Password=secret", options.PostgresConnection);
         Assert.DoesNotContain("secret", options.ToString());
         Assert.DoesNotContain("cli-key", options.ToString());
+        Assert.Equal("env-js-key", options.JavaScriptKey);
+        Assert.DoesNotContain("env-js-key", options.ToString());
+        Assert.Null(ServerOptions.Parse(["--app-id", "a", "--client-key", "k"], new MemoryConfigurationSource(), out _)!.JavaScriptKey);
     }
 
     [Theory]
