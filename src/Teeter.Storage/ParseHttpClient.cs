@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 
 namespace Teeter.Storage;
 
@@ -175,7 +176,7 @@ public sealed class ParseHttpClient : IBackendClient
     {
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            return OutsideJson.Parse(text) as JsonObject;
         }
         catch (JsonException)
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 using Teeter.Storage;
 
 namespace Teeter.Server.Api;
@@ -29,7 +30,7 @@ internal static class RequestReader
         }
         try
         {
-            return JsonNode.Parse(buffer.ToArray()) is JsonObject body
+            return OutsideJson.Parse(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)) is JsonObject body
                 ? BackendResult<JsonObject>.Ok(body)
                 : BackendResult<JsonObject>.Fail(BackendErrorCode.InvalidJson, "The body must be a JSON object.");
         }
