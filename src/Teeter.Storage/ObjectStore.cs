@@ -29,7 +29,9 @@ public sealed partial class ObjectStore : IAsyncDisposable
     public static Task<ObjectStore> OpenSqliteAsync(string folder, StoreSchema? schema = null, CancellationToken ct = default)
     {
         Directory.CreateDirectory(folder);
-        return OpenAsync(new SqliteDialect(Path.Combine(folder, FileName)), schema ?? StoreSchema.Game, ct);
+        var path = Path.Combine(folder, FileName);
+        RequireWritable(folder, path);
+        return OpenAsync(new SqliteDialect(path), schema ?? StoreSchema.Game, ct);
     }
 
     /// <summary>Opens the PostgreSQL store, creating its tables when needed; safe when several servers start at once.</summary>
@@ -167,6 +169,30 @@ public sealed partial class ObjectStore : IAsyncDisposable
         {
             await dialect.DisposeAsync();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// SQLite opens a file it may not write read-only without a word, and every write would fail
+    /// later; so a folder or file that cannot be written is refused at the start, saying so.
+    /// </summary>
+    private static void RequireWritable(string folder, string path)
+    {
+        try
+        {
+            using (new FileStream(Path.Combine(folder, $".write-check-{Environment.ProcessId}"), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            if (File.Exists(path))
+            {
+                using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite))
+                {
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {folder} is read-only: {e.Message}", e);
         }
     }
 

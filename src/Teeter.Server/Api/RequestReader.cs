@@ -24,6 +24,11 @@ internal static class RequestReader
                 buffer.Write(chunk, 0, read);
             }
         }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status408RequestTimeout)
+        {
+            // The server's minimum body data rate: a client that trickles its body holds a connection for nothing.
+            return BackendResult<JsonObject>.Fail(BackendErrorCode.Timeout, "The request body did not arrive in time.");
+        }
         catch (BadHttpRequestException)
         {
             return TooLarge(maxBytes);
