@@ -70,12 +70,14 @@ internal static class RecordValidator
     private static BackendResult<object?> Text(FieldSchema field, string text)
     {
         if (text.Contains('\0')) return Fail(BackendErrorCode.IncorrectType, $"{field.Name} must not hold a NUL character");
-        if (field.IsDisplayName && !DisplayName.IsClean(text))
+        if (field.IsDisplayName && !DisplayNameText.IsClean(text))
             return Fail(BackendErrorCode.IncorrectType, $"{field.Name} must not hold control characters, escape sequences or direction marks");
         var length = text.EnumerateRunes().Count();
-        return length <= field.MaxLength
-            ? BackendResult<object?>.Ok(text)
-            : Fail(BackendErrorCode.ObjectTooLarge, $"{field.Name} is {length} characters long; at most {field.MaxLength} are allowed");
+        if (length > field.MaxLength)
+            return Fail(BackendErrorCode.ObjectTooLarge, $"{field.Name} is {length} characters long; at most {field.MaxLength} are allowed");
+        if (field.IsPackedSnapshot && SnapshotLimits.Oversize(text) is { } why)
+            return Fail(BackendErrorCode.ObjectTooLarge, $"{field.Name}: the tower snapshot is too big: {why}");
+        return BackendResult<object?>.Ok(text);
     }
 
     public static BackendResult<FieldSchema> KnownField(ClassSchema cls, string name)

@@ -31,7 +31,7 @@ public sealed class StoreSchema
             new FieldSchema("weekObject", FieldType.Pointer, TargetClass: "LeaderBoardData"),
         ]),
         new ClassSchema("LeaderBoardData", [
-            new FieldSchema("data", FieldType.String, MaxLength: MaxSnapshotLength),
+            new FieldSchema("data", FieldType.String, MaxLength: MaxSnapshotLength, IsPackedSnapshot: true),
         ]),
     ]);
 

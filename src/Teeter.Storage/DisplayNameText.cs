@@ -9,7 +9,7 @@ namespace Teeter.Storage;
 /// and the invisible marks that reverse or isolate the direction of text (which make a name read as
 /// something else) have no place in one. The client strips them; the store refuses them.
 /// </summary>
-public static partial class DisplayName
+public static partial class DisplayNameText
 {
     /// <summary>True when <paramref name="name"/> holds none of those characters.</summary>
     public static bool IsClean(string name) => !name.Any(IsForbidden);
