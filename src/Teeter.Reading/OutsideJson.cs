@@ -16,23 +16,12 @@ namespace Teeter.Reading;
 public static class OutsideJson
 {
     /// <summary>Parses one JSON value; damaged text throws <see cref="JsonException"/> with the reason.</summary>
-    public static JsonNode? Parse(string text, JsonDocumentOptions options = default) => ToNode(Element(text, options));
+    public static JsonNode? Parse(string text, JsonDocumentOptions options = default) =>
+        ToNode(Checked(() => JsonElement.Parse(text, Strict(options))));
 
-    /// <summary>The same for UTF-8 bytes (an HTTP body); text that is not UTF-8 is damaged too.</summary>
-    public static JsonNode? Parse(ReadOnlySpan<byte> utf8, JsonDocumentOptions options = default)
-    {
-        JsonElement element;
-        try
-        {
-            element = JsonElement.Parse(utf8, Strict(options));
-        }
-        catch (ArgumentException e)
-        {
-            throw new JsonException($"the text is not UTF-8: {e.Message}", e);
-        }
-        CheckStrings(element);
-        return ToNode(element);
-    }
+    /// <summary>The same for UTF-8 bytes (an HTTP body); bytes that are not UTF-8 are damaged too.</summary>
+    public static JsonNode? Parse(ReadOnlyMemory<byte> utf8, JsonDocumentOptions options = default) =>
+        ToNode(Checked(() => JsonElement.Parse(utf8.Span, Strict(options))));
 
     /// <summary>
     /// The parsed document, for readers that walk elements rather than nodes; the caller disposes it.
@@ -40,45 +29,17 @@ public static class OutsideJson
     /// </summary>
     public static JsonDocument ParseDocument(string text, JsonDocumentOptions options = default)
     {
-        var document = JsonDocument.Parse(text, Strict(options));
+        JsonDocument? document = null;
         try
         {
-            CheckStrings(document.RootElement);
-            return document;
+            Checked(() => (document = JsonDocument.Parse(text, Strict(options))).RootElement);
+            return document!;
         }
         catch
         {
-            document.Dispose();
+            document?.Dispose();
             throw;
         }
-    }
-
-    /// <summary>A JSON object, or false with the reason when the text is damaged or holds something else.</summary>
-    public static bool TryParseObject(string text, out JsonObject root, out string reason)
-    {
-        root = [];
-        try
-        {
-            if (Parse(text) is JsonObject parsed)
-            {
-                root = parsed;
-                reason = "";
-                return true;
-            }
-            reason = "it does not hold a JSON object";
-        }
-        catch (JsonException e)
-        {
-            reason = e.Message;
-        }
-        return false;
-    }
-
-    private static JsonElement Element(string text, JsonDocumentOptions options)
-    {
-        var element = JsonElement.Parse(text, Strict(options));
-        CheckStrings(element);
-        return element;
     }
 
     private static JsonDocumentOptions Strict(JsonDocumentOptions options)
@@ -87,11 +48,17 @@ public static class OutsideJson
         return options;
     }
 
-    private static void CheckStrings(JsonElement element)
+    /// <summary>
+    /// Parses and then decodes every name and string once. The parser's own check for repeated
+    /// names decodes names too, so a lone surrogate in a name already fails inside the parse.
+    /// </summary>
+    private static JsonElement Checked(Func<JsonElement> parse)
     {
         try
         {
+            var element = parse();
             Visit(element);
+            return element;
         }
         catch (InvalidOperationException e)
         {

@@ -35,7 +35,7 @@ internal static class RequestReader
         }
         try
         {
-            return OutsideJson.Parse(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)) is JsonObject body
+            return OutsideJson.Parse(buffer.GetBuffer().AsMemory(0, (int)buffer.Length)) is JsonObject body
                 ? BackendResult<JsonObject>.Ok(body)
                 : BackendResult<JsonObject>.Fail(BackendErrorCode.InvalidJson, "The body must be a JSON object.");
         }
