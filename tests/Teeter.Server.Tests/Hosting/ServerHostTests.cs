@@ -91,6 +91,32 @@ public sealed class ServerHostTests
     }
 
     [Fact]
+    public async Task A_body_trickled_in_slower_than_the_minimum_rate_gets_408_not_413()
+    {
+        await using var backend = new SqliteBackend();
+        await using var server = await TestServer.StartAsync(await backend.NewServerOptionsAsync());
+        var body = "{\"authData\":{\"anonymous\":{\"id\":\"0123456789abcdef0123\"}}}"u8.ToArray();
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(new Uri(server.Host.ApiUrl).Host, new Uri(server.Host.ApiUrl).Port);
+        var stream = client.GetStream();
+        var head = $"POST {new Uri(server.Host.ApiUrl).AbsolutePath}/users HTTP/1.1\r\nHost: x\r\nX-Parse-Application-Id: test-app\r\nX-Parse-Client-Key: test-key\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head));
+
+        // One byte a second, as a slow-loris client sends; the server's minimum rate cuts it off after its grace period.
+        var reply = new byte[4096];
+        var read = stream.ReadAsync(reply).AsTask();
+        foreach (var b in body)
+        {
+            if (await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(1))) == read) break;
+            await stream.WriteAsync(new[] { b });
+        }
+        var text = System.Text.Encoding.ASCII.GetString(reply, 0, await read);
+
+        Assert.StartsWith("HTTP/1.1 408", text);
+        Assert.EndsWith("{\"code\":124,\"error\":\"The request body did not arrive in time.\"}", text);
+    }
+
+    [Fact]
     public async Task A_read_only_data_folder_stops_the_start_saying_so()
     {
         using var folder = new TempFolder();
