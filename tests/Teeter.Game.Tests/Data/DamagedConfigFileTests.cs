@@ -72,6 +72,6 @@ public sealed class DamagedConfigFileTests : IDisposable
     }
 
     private bool Read(string file) => file == BackendConfig.FileName
-        ? BackendConfig.Load([], _configDir.FullName) == BackendConfig.None
+        ? BackendConfig.Load(_configDir.FullName) == BackendConfig.None
         : AdSettings.Load(_configDir.FullName) == AdSettings.None;
 }
