@@ -4,11 +4,11 @@ namespace Teeter.Storage;
 
 /// <summary>
 /// How much a tower snapshot may hold, and a check of a packed one that builds nothing. A tower is
-/// stacked one item at a time: each is dropped from above the top, falls for about half a second and
-/// must then rest for at least 0.35 s before the next is handed out, so 2,000 pieces take more than
-/// half an hour of stacking without a single miss; and the viewer rebuilds every piece as a live body
-/// in one physics world, where the benchmarks' tallest standing tower has 500. <see cref="MaxPieces"/>
-/// is four times that. A real piece's text is under 30 characters, so 2,000 pieces are some 60 KB;
+/// stacked one item at a time: each is dropped from above the top and must come to rest (slower than
+/// 0.05 units a second for 0.35 s, by the game's tunables) before the next is handed out, so 2,000
+/// pieces take well over ten minutes of stacking without a single miss; and the viewer rebuilds
+/// every piece as a live body in one physics world, where the benchmarks' tallest standing tower
+/// has 500. <see cref="MaxPieces"/> is four times that. A real piece's text is under 30 characters, so 2,000 pieces are some 60 KB;
 /// <see cref="MaxTextBytes"/> leaves room for long item names on top. The packing is Base64 of a
 /// 4-byte little-endian text length and one gzip stream of the UTF-8 text "scale@piece|piece|...".
 /// </summary>
