@@ -58,7 +58,17 @@ public static class OutsideFile
     private static FileKind KindOf(string path)
     {
         if (!File.Exists(path) && !Directory.Exists(path)) throw new FileNotFoundException($"{path} does not exist", path);
-        if (OperatingSystem.IsLinux()) return LinuxKind(path);
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                return LinuxKind(path);
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                // A C library older than statx(2) (glibc 2.28): only folders and devices can be told apart below.
+            }
+        }
         var attributes = File.GetAttributes(path);
         if (attributes.HasFlag(FileAttributes.Directory)) return FileKind.Directory;
         return attributes.HasFlag(FileAttributes.Device) ? FileKind.Device : FileKind.Regular;
