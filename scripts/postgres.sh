@@ -10,4 +10,5 @@ as_pg "$pg_bin/initdb -D $pg_dir/data -A trust -U teeter >/dev/null"
 as_pg "$pg_bin/pg_ctl -D $pg_dir/data -o '-p $pg_port -k $pg_dir -c listen_addresses=127.0.0.1 -c fsync=off' -l $pg_dir/log -w start >/dev/null"
 export TEETER_TEST_POSTGRES="Host=127.0.0.1;Port=$pg_port;Username=teeter;Database=postgres"
 stop_pg() { as_pg "$pg_bin/pg_ctl -D $pg_dir/data -m fast stop >/dev/null" || true; }
-trap 'stop_pg; kill ${xvfb_pid:-0} 2>/dev/null || true' EXIT
+# Without a screen of our own there is no pid to stop: "kill 0" would end the whole process group.
+trap 'stop_pg; if [ -n "${xvfb_pid:-}" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi' EXIT
