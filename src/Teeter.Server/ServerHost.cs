@@ -118,6 +118,11 @@ public sealed class ServerHost : IAsyncDisposable
                 AutoReplenishment = true,
             }));
         limiter.OnRejected = (context, ct) =>
-            new ValueTask(ApiReplies.Error(new BackendError(BackendErrorCode.ConnectionFailed, "Too many requests."), StatusCodes.Status429TooManyRequests).ExecuteAsync(context.HttpContext));
+        {
+            // A bucket refills every second, so a client that waits that long finds a token.
+            var wait = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter) ? Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)) : 1;
+            context.HttpContext.Response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return new ValueTask(ApiReplies.Error(new BackendError(BackendErrorCode.ConnectionFailed, "Too many requests."), StatusCodes.Status429TooManyRequests).ExecuteAsync(context.HttpContext));
+        };
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 
 namespace Teeter.Storage;
 
@@ -61,7 +62,7 @@ public static class ParseQueryWire
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(whereText);
+            node = OutsideJson.Parse(whereText);
         }
         catch (JsonException)
         {
