@@ -18,4 +18,5 @@ stop_pg() {
   as_pg "$pg_bin/pg_ctl -D $pg_dir/replica -m fast stop >/dev/null" || true
   as_pg "$pg_bin/pg_ctl -D $pg_dir/data -m fast stop >/dev/null" || true
 }
-trap 'stop_pg; kill ${xvfb_pid:-0} 2>/dev/null || true' EXIT
+# Without a screen of its own (DISPLAY given) there is no Xvfb to stop; "kill 0" would end the whole process group.
+trap 'stop_pg; if [ -n "${xvfb_pid:-}" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi' EXIT

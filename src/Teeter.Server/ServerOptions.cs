@@ -11,11 +11,11 @@ namespace Teeter.Server;
 public sealed record ServerOptions
 {
     public const string Usage =
-        "usage: Teeter.Server --app-id <id> --client-key <key> [--postgres <connection string> [--postgres-read <replica connection string>]]\n" +
+        "usage: Teeter.Server --app-id <id> --client-key <key> [--js-key <key>] [--postgres <connection string> [--postgres-read <replica connection string>]]\n" +
         "                     [--data-dir <folder>] [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
         "                     [--board-cache on|off]\n" +
-        "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_POSTGRES, TEETER_POSTGRES_READ, TEETER_DATA_DIR, TEETER_MOUNT, TEETER_URLS,\n" +
-        "             TEETER_RATE_LIMIT, TEETER_BOARD_CACHE";
+        "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_JS_KEY, TEETER_POSTGRES, TEETER_POSTGRES_READ, TEETER_DATA_DIR, TEETER_MOUNT,\n" +
+        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE";
 
     /// <summary>Environment variables with this prefix are settings, named without it.</summary>
     public const string EnvironmentPrefix = "TEETER_";
@@ -25,6 +25,7 @@ public sealed record ServerOptions
     {
         ["--app-id"] = "APP_ID",
         ["--client-key"] = "CLIENT_KEY",
+        ["--js-key"] = "JS_KEY",
         ["--postgres"] = "POSTGRES",
         ["--postgres-read"] = "POSTGRES_READ",
         ["--data-dir"] = "DATA_DIR",
@@ -36,6 +37,12 @@ public sealed record ServerOptions
     public required string ApplicationId { get; init; }
 
     public required string ClientKey { get; init; }
+
+    /// <summary>
+    /// The key browsers present (the JavaScript client sends it as its JavaScript key); null means
+    /// that key is refused and the boards page is not served, since the page must hand it out.
+    /// </summary>
+    public string? JavaScriptKey { get; init; }
 
     /// <summary>PostgreSQL connection string; null means SQLite in <see cref="DataDirectory"/>.</summary>
     public string? PostgresConnection { get; init; }
@@ -129,6 +136,7 @@ public sealed record ServerOptions
         {
             ApplicationId = appId,
             ClientKey = clientKey,
+            JavaScriptKey = Value("--js-key"),
             PostgresConnection = Value("--postgres"),
             PostgresReadConnection = read,
             BoardCache = cacheText == "on",

@@ -12,7 +12,7 @@ public static class LeaderboardSchema
     /// <summary>"Player" with its scores, name and snapshot references; "LeaderBoardData" with its packed snapshot.</summary>
     public static StoreSchema Store { get; } = new([
         new ClassSchema("Player", [
-            new FieldSchema("name", FieldType.String, MaxLength: MaxNameLength),
+            new FieldSchema("name", FieldType.String, MaxLength: MaxNameLength, IsDisplayName: true),
             new FieldSchema("highScore", FieldType.Integer, Min: 0, Indexed: true),
             new FieldSchema("weekScore", FieldType.Integer, Min: 0, Indexed: true, IndexUpdatedAt: true),
             new FieldSchema("star", FieldType.Integer, Min: 0, Indexed: true),
@@ -20,7 +20,7 @@ public static class LeaderboardSchema
             new FieldSchema("weekObject", FieldType.Pointer, TargetClass: "LeaderBoardData"),
         ]),
         new ClassSchema("LeaderBoardData", [
-            new FieldSchema("data", FieldType.String, MaxLength: MaxSnapshotLength),
+            new FieldSchema("data", FieldType.String, MaxLength: MaxSnapshotLength, IsPackedSnapshot: true),
         ]),
     ]);
 }

@@ -35,7 +35,9 @@ public sealed partial class ObjectStore : IAsyncDisposable
     public static Task<ObjectStore> OpenSqliteAsync(string folder, StoreSchema schema, TimeProvider? time = null, CancellationToken ct = default)
     {
         Directory.CreateDirectory(folder);
-        return OpenAsync(new SqliteDialect(Path.Combine(folder, FileName)), schema, time, ct);
+        var path = Path.Combine(folder, FileName);
+        RequireWritable(folder, path);
+        return OpenAsync(new SqliteDialect(path), schema, time, ct);
     }
 
     /// <summary>
@@ -204,6 +206,30 @@ public sealed partial class ObjectStore : IAsyncDisposable
         return sql.Append($"object_id = {sql.Bind(objectId)} AND ").Append(SqlQueryBuilder.Readable(_dialect, sql, userId));
     }
 
+    /// <summary>
+    /// SQLite opens a file it may not write read-only without a word, and every write would fail
+    /// later; so a folder or file that cannot be written is refused at the start, saying so.
+    /// </summary>
+    private static void RequireWritable(string folder, string path)
+    {
+        try
+        {
+            using (new FileStream(Path.Combine(folder, $".write-check-{Environment.ProcessId}"), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            if (File.Exists(path))
+            {
+                using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite))
+                {
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {folder} is read-only: {e.Message}", e);
+        }
+    }
+
     private long NowMs() => _time.GetUtcNow().ToUnixTimeMilliseconds();
 
     private static BackendResult<T> NotFound<T>() => BackendResult<T>.Fail(BackendErrorCode.ObjectNotFound, "Object not found.");
@@ -217,7 +243,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
     }
 
     /// <summary>Runs statements in one transaction, one writer at a time where the database needs that.</summary>
-    private async Task WriteAsync(CancellationToken ct, SqlText[] statements)
+    private async Task WriteAsync(CancellationToken ct, params SqlText[] statements)
     {
         using var gate = await _dialect.EnterWriteAsync(ct);
         await using var connection = await _dialect.OpenAsync(ct);

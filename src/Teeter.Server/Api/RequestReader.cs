@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 using Teeter.Storage;
 
 namespace Teeter.Server.Api;
@@ -23,13 +24,18 @@ internal static class RequestReader
                 buffer.Write(chunk, 0, read);
             }
         }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status408RequestTimeout)
+        {
+            // The server's minimum body data rate: a client that trickles its body holds a connection for nothing.
+            return BackendResult<JsonObject>.Fail(BackendErrorCode.Timeout, "The request body did not arrive in time.");
+        }
         catch (BadHttpRequestException)
         {
             return TooLarge(maxBytes);
         }
         try
         {
-            return JsonNode.Parse(buffer.ToArray()) is JsonObject body
+            return OutsideJson.Parse(buffer.GetBuffer().AsMemory(0, (int)buffer.Length)) is JsonObject body
                 ? BackendResult<JsonObject>.Ok(body)
                 : BackendResult<JsonObject>.Fail(BackendErrorCode.InvalidJson, "The body must be a JSON object.");
         }
