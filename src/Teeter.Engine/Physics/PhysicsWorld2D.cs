@@ -33,6 +33,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private int _materialChangesSeen = PhysicsMaterial2D.ChangesAnywhere;
     private readonly List<Collider2D> _hits = [];
     private readonly LandingLimiter _landing = new();
+    private readonly ShapeCast _cast = new();
     private readonly QueryReportFixtureDelegate _collectHit;
     private Vector2 _gravity = new(0, -9.81f);
     private int _velocityIterations = 8;
@@ -219,6 +220,25 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             f.Body.GetTransform(out var xb);
             return ShapeTests.Overlap(probe, ref xf, f.Shape, ref xb);
         });
+    }
+
+    /// <summary>
+    /// Sweeps the shapes of <paramref name="collider"/>, as they stand now (turned, scaled, mirrored, a trigger's
+    /// too), along <paramref name="direction"/> for up to <paramref name="distance"/> world units without turning,
+    /// and finds the first solid shape of a body that does not move (static colliders and locked bodies) they touch.
+    /// Shapes already overlapping at the start are met at distance 0.
+    /// </summary>
+    public bool Cast(Collider2D collider, Vector2 direction, float distance, out RaycastHit2D hit)
+    {
+        hit = default;
+        if (!AetherMath.IsFinite(direction) || direction.LengthSquared() < 1e-12f || !(distance >= 0) || !float.IsFinite(distance))
+        {
+            _engine.Log.Error($"Refused a cast along {direction} for {distance}");
+            return false;
+        }
+        SyncTransforms();
+        if (collider.Host == null || collider.Fixtures.Count == 0) return false;
+        return _cast.Cast(World, collider, Vector2.Normalize(direction), distance, out hit);
     }
 
     private List<Collider2D> Query(AABB box, Func<Fixture, bool> test)
