@@ -16,6 +16,8 @@ public static class EffectsBuilder
         var comboCtrl = combo.AddComponent<Combo>();
         comboCtrl.txt = praise;
         comboCtrl.anim = SceneClips.Animate(praise.GameObject, "Show", SceneClips.PopAndFade("Show", 0.5f, rise: 80f));
+        comboCtrl.anim.AddState(Combo.CalmState, SceneClips.FadeInPlace(Combo.CalmState, 0.6f));
+        CelebrationBuilder.Burst(canvas);
         praise.Color = praise.Color.WithAlpha(0);
 
         Flash<ItemPerfectEffect>(canvas, "PerfectFlash", Color.FromHex("#fff3b0"));

@@ -86,8 +86,8 @@ internal static partial class LanguageTexts
         ["GuideDrop", "Release, or press Space, to drop it", "松开，或按空格键，放下物品"],
         ["GuideSkip", "Skip", "跳过"],
         ["GuideStep", "<n> / <m>", "<n> / <m>"],
-        ["SandboxGuideDraw", "Draw a closed shape with the pointer", "用指针画出一个封闭的形状"],
-        ["SandboxGuideMake", "Let go: it becomes an item and falls", "松开：它会变成物品并落下"],
-        ["SandboxGuideAgain", "Draw more and stack them up", "多画几个，把它们叠起来"],
+        ["SandboxGuideDraw", "Draw a line with the pointer", "用指针画一条线"],
+        ["SandboxGuideSolid", "Press the tick button to make it solid", "按对勾按钮，让线变成实体"],
+        ["SandboxGuideItems", "Switch to items (top right) and drop them on your line", "切换到物品（右上角），让物品落在线上"],
     ];
 }

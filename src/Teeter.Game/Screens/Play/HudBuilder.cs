@@ -60,6 +60,7 @@ public static class HudBuilder
 
         game.uiPerfectNum = perfectNum;
         game.fsmTimeCount = countdown;
+        GuideBuilder.Play(panelObject.Transform);
         return new Hud(panel, perfectNum, countdown);
     }
 }
