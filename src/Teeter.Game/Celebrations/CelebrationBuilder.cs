@@ -16,7 +16,7 @@ public static class CelebrationBuilder
     {
         var burstObject = UiKit.Node(effects.Transform, "PerfectBurst", UiKit.Center, Vector2.Zero, new Vector2(10, 10));
         var burst = burstObject.AddComponent<PerfectBurst>();
-        burst.sparks = Sparks(burstObject, [Gold, Color.White, UiPictures.Accent], new Vector2(18, 18), 520f, 1100f, 0.7f, false, 60, UiPictures.Round());
+        burst.sparks = Sparks(burstObject, [Gold, Color.White, UiPictures.Accent], new Vector2(24, 24), 620f, 1100f, 0.8f, false, 60, UiPictures.Round());
     }
 
     public static void Build(Transform interfaceCanvas, UIPopupWindowCtrl popups)
@@ -26,7 +26,7 @@ public static class CelebrationBuilder
             var layer = UiKit.Fill(popups.background.Transform, "Confetti");
             layer.Transform.SetSiblingIndex(0);
             var confetti = layer.AddComponent<Confetti>();
-            confetti.sparks = Sparks(layer, Festive, new Vector2(16, 26), 260f, 0f, 3.2f, true, Confetti.Pieces);
+            confetti.sparks = Sparks(layer, Festive, new Vector2(18, 28), 420f, 0f, 4f, true, Confetti.Pieces);
         }
 
         var flights = UiKit.Fill(interfaceCanvas, "CoinFlights");

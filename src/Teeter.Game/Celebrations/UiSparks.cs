@@ -37,7 +37,7 @@ public class UiSparks : Behaviour
         var reduced = AccessibilitySettings.ReducedMotion;
         if (reduced) count = Math.Max(1, count / 4);
         _random ??= new Random(InstanceId);
-        var area = ((RectTransform)Transform).SizeDelta;
+        var area = ((RectTransform)Transform).Rect.Size;
         for (var i = 0; i < count; i++)
         {
             var piece = Free();
@@ -45,7 +45,7 @@ public class UiSparks : Behaviour
             var pace = speed * (0.55f + 0.45f * (float)_random.NextDouble()) * (reduced ? 1f / 3 : 1f);
             if (confetti)
             {
-                piece.Position = new Vector2(((float)_random.NextDouble() - 0.5f) * area.X, area.Y / 2 + (float)_random.NextDouble() * area.Y * 0.3f);
+                piece.Position = new Vector2(((float)_random.NextDouble() - 0.5f) * area.X, area.Y / 2 + (float)_random.NextDouble() * area.Y * 0.15f);
                 piece.Velocity = new Vector2(0, -pace);
             }
             else

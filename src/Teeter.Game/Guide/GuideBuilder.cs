@@ -1,13 +1,16 @@
 namespace Teeter.Game;
 
-/// <summary>The first-run guides: a dark rounded card low over the play screen and over the sandbox, with the step, its number and Skip.</summary>
+/// <summary>
+/// The first-run guides: a dark rounded card with the step, its number and Skip, high over the play screen
+/// (under the held item, clear of the platform and the tower top) and under the sandbox's top buttons.
+/// </summary>
 public static class GuideBuilder
 {
-    public static PlayGuide Play(Transform playPanel) => Build<PlayGuide>(playPanel, new Vector2(0, 170));
+    public static PlayGuide Play(Transform playPanel) => Build<PlayGuide>(playPanel, new Vector2(0, -300));
 
     public static SandboxGuide Sandbox(Transform sandboxPanel, FlowManager flow)
     {
-        var guide = Build<SandboxGuide>(sandboxPanel, new Vector2(0, 160));
+        var guide = Build<SandboxGuide>(sandboxPanel, new Vector2(0, -150));
         guide.flow = flow;
         return guide;
     }
@@ -15,7 +18,7 @@ public static class GuideBuilder
     private static T Build<T>(Transform screen, Vector2 position) where T : UIGuide, new()
     {
         // The guide runs on its own object, so it still looks for its moment while its card is hidden.
-        var holder = UiKit.Node(screen, typeof(T).Name, UiKit.Bottom, position, new Vector2(600, 150));
+        var holder = UiKit.Node(screen, typeof(T).Name, UiKit.Top, position, new Vector2(600, 150));
         var guide = holder.AddComponent<T>();
         var card = UiKit.Panel(holder.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(600, 150), UiPictures.Ink.WithAlpha(0.9f));
         card.RaycastTarget = false;
