@@ -37,7 +37,7 @@ public class UiSparks : Behaviour
         var reduced = AccessibilitySettings.ReducedMotion;
         if (reduced) count = Math.Max(1, count / 4);
         _random ??= new Random(InstanceId);
-        var area = ((RectTransform)Transform).Rect.Size;
+        var area = Transform is RectTransform rt ? rt.Rect.Size : Vector2.Zero;
         for (var i = 0; i < count; i++)
         {
             var piece = Free();

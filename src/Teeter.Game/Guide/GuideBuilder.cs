@@ -6,7 +6,12 @@ namespace Teeter.Game;
 /// </summary>
 public static class GuideBuilder
 {
-    public static PlayGuide Play(Transform playPanel) => Build<PlayGuide>(playPanel, new Vector2(0, -300));
+    public static PlayGuide Play(Transform playPanel, GameManager game)
+    {
+        var guide = Build<PlayGuide>(playPanel, new Vector2(0, -300));
+        guide.game = game;
+        return guide;
+    }
 
     public static SandboxGuide Sandbox(Transform sandboxPanel, FlowManager flow)
     {

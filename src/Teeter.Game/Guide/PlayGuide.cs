@@ -10,6 +10,8 @@ public class PlayGuide : UIGuide
     /// <summary>World units the held item must be slid for the drag step to count.</summary>
     public const float SlideDistance = 0.25f;
 
+    public GameManager? game;
+
     [NonSerialized] private Item? _held;
     [NonSerialized] private float _startX;
     [NonSerialized] private float _startAngle;
@@ -20,21 +22,18 @@ public class PlayGuide : UIGuide
 
     protected override bool CanShow()
     {
-        var game = GameManager.instance;
         return game != null && game.curLevelNum == 1 && game.curLevel != null && !game.isEndless && Time.TimeScale > 0 && UIPopupWindowCtrl.CurrentWindow == null;
     }
 
     protected override void BeginStep(int step)
     {
-        var game = GameManager.instance!;
-        Note(game.selectItem);
+        Note(game!.selectItem);
         _startPlaced = game.placedItem.Count;
     }
 
     protected override bool IsDone(int step)
     {
-        var game = GameManager.instance!;
-        var held = game.selectItem;
+        var held = game!.selectItem;
         // A new item is a new start: what the last one did is not this one's.
         if (held != _held) Note(held);
         return step switch

@@ -7,14 +7,14 @@ public class SandboxGuide : UIGuide
 
     public FlowManager? flow;
 
+    [NonSerialized] private int _startPlaced;
+
     protected override string DoneKey => Key;
     protected override string[] StepKeys => ["SandboxGuideDraw", "SandboxGuideSolid", "SandboxGuideItems"];
 
     protected override bool CanShow() => flow != null && flow.GameObject.ActiveInHierarchy && QbTool.UIPopupWindowCtrl.CurrentWindow == null;
 
-    protected override void BeginStep(int step)
-    {
-    }
+    protected override void BeginStep(int step) => _startPlaced = flow!.itemCreater?.placedItem.Count ?? 0;
 
     protected override bool IsDone(int step)
     {
@@ -23,7 +23,7 @@ public class SandboxGuide : UIGuide
         {
             0 => lines?.lineObj is { isFinishedDraw: true } || HasSolidLine(lines),
             1 => HasSolidLine(lines),
-            _ => !flow.isDrawLine && flow.itemCreater?.placedItem.Count > 0,
+            _ => !flow.isDrawLine && flow.itemCreater?.placedItem.Count > _startPlaced,
         };
     }
 

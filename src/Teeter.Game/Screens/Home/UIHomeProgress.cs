@@ -19,10 +19,7 @@ public class UIHomeProgress : Behaviour
 
     protected override void OnDisable() => PlayerData.eventOnValue -= OnValue;
 
-    private void OnValue(ED_PlayerData field, string text)
-    {
-        if (field is ED_PlayerData.EndlessHighCount or ED_PlayerData.DictLevel) Refresh();
-    }
+    private void OnValue(ED_PlayerData field, string text) => Refresh();
 
     public void Refresh()
     {
