@@ -2,7 +2,7 @@ namespace Teeter.Game;
 
 /// <summary>
 /// The first-run guides: a dark rounded card with the step, its number and Skip, high over the play screen
-/// (under the held item, clear of the platform and the tower top) and under the sandbox's top buttons.
+/// (under the held item, clear of the platform and the tower top), and in the sandbox under its held item.
 /// </summary>
 public static class GuideBuilder
 {
@@ -15,7 +15,7 @@ public static class GuideBuilder
 
     public static SandboxGuide Sandbox(Transform sandboxPanel, FlowManager flow)
     {
-        var guide = Build<SandboxGuide>(sandboxPanel, new Vector2(0, -150));
+        var guide = Build<SandboxGuide>(sandboxPanel, new Vector2(0, -260));
         guide.flow = flow;
         return guide;
     }
