@@ -9,12 +9,16 @@ public class Confetti : Singleton<Confetti>
 
     public static void Rain()
     {
-        var confetti = m_instance;
+        var confetti = Find();
         if (confetti?.sparks == null) return;
         confetti.sparks.Stop();
         confetti.sparks.Play(Pieces);
     }
 
     /// <summary>Pieces in the air now.</summary>
-    public static int Live => m_instance?.sparks?.Live ?? 0;
+    public static int Live => Find()?.sparks?.Live ?? 0;
+
+    // The dimmed background stays hidden until the first dialog opens, so the layer may not have woken
+    // when the first dialog asks for confetti.
+    private static Confetti? Find() => m_instance ?? Teeter.Engine.Engine.Current.Scene.FindObjectOfType<Confetti>(includeInactive: true);
 }

@@ -131,6 +131,23 @@ public sealed class CelebrationTests : IDisposable
         Assert.Equal(3, lit[^1]);
     }
 
+    [Theory]
+    [InlineData(5, 2, true)]
+    [InlineData(5, 5, false)]
+    public void A_new_endless_record_rains_confetti_and_pops_its_line_and_a_score_short_of_it_does_not(int score, int best, bool celebrated)
+    {
+        PlayEndless();
+        PlayerData.instance.EndlessHighCount = best;
+        Run.freezeCount = score;
+        _game.Menu.FailGame();
+        _game.Host.Step(3);
+
+        var line = WholeGame.Component<Text>(UIPopupWindowCtrl.CurrentWindow!, "NewRecord");
+        Assert.Equal(celebrated, line.GameObject.ActiveSelf);
+        Assert.Equal(celebrated, Confetti.Live > 0);
+        Assert.Equal(celebrated, line.GetComponent<Animator>()!.CurrentStateName == UIGameOverPanel.RecordPop);
+    }
+
     [Fact]
     public void Sparks_under_reduced_motion_are_fewer_and_do_not_spin_and_all_fade_out()
     {
