@@ -194,6 +194,13 @@ public sealed class CelebrationTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        Directory.Delete(_profile, recursive: true);
+        try
+        {
+            Directory.Delete(_profile, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The profile may still be being written while the folder goes; a leftover temporary folder is harmless.
+        }
     }
 }
