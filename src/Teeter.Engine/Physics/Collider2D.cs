@@ -110,7 +110,7 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>
     /// Sweeps this collider's shapes along <paramref name="direction"/> for up to <paramref name="distance"/> world
-    /// units and finds the first solid shape of a static or locked body they would touch (see <see cref="PhysicsWorld2D.Cast"/>).
+    /// units and finds the first solid shape of a static, locked or kinematic body they would touch (see <see cref="PhysicsWorld2D.Cast"/>).
     /// </summary>
     public bool Cast(Vector2 direction, float distance, out RaycastHit2D hit)
     {

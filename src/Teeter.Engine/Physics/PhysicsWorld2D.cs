@@ -225,8 +225,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     /// <summary>
     /// Sweeps the shapes of <paramref name="collider"/>, as they stand now (turned, scaled, mirrored, a trigger's
     /// too), along <paramref name="direction"/> for up to <paramref name="distance"/> world units without turning,
-    /// and finds the first solid shape of a body that does not move (static colliders and locked bodies) they touch.
-    /// Shapes already overlapping at the start are met at distance 0.
+    /// and finds the first solid shape they touch of a body that does not give way to them: static colliders,
+    /// locked bodies and kinematic bodies where they stand now. Shapes already overlapping at the start are met at distance 0.
     /// </summary>
     public bool Cast(Collider2D collider, Vector2 direction, float distance, out RaycastHit2D hit)
     {

@@ -10,8 +10,8 @@ using LibraryWorld = nkast.Aether.Physics2D.Dynamics.World;
 namespace Teeter.Engine;
 
 /// <summary>
-/// Sweeps a collider's shapes along a straight line without turning and finds the first solid static
-/// shape they meet, with the library's time of impact. The line is searched in stretches that double
+/// Sweeps a collider's shapes along a straight line without turning and finds the first solid shape
+/// of a body that does not give way (static, locked or kinematic) they meet, where it stands now, with the library's time of impact. The line is searched in stretches that double
 /// in length, each through the broad phase, and the shapes found are tried nearest first by where their
 /// boxes meet the moving box, so a cast that meets the top of a tall stack looks at a few shapes only.
 /// </summary>
@@ -179,10 +179,10 @@ internal sealed class ShapeCast
         return new AABB(box.LowerBound + shift, box.UpperBound + shift);
     }
 
-    /// <summary>Keeps only what a cast can meet: solid shapes of static bodies (locked ones included) other than the caster's, each once per cast.</summary>
+    /// <summary>Keeps only what a cast can meet: solid shapes of static, locked and kinematic bodies other than the caster's, each once per cast.</summary>
     private bool Collect(Fixture fixture)
     {
-        if (fixture.Body != _caster && fixture.Body.BodyType == LibraryBodyType.Static && !fixture.IsSensor && fixture.Tag is Collider2D && _seen.Add(fixture)) _found.Add(fixture);
+        if (fixture.Body != _caster && fixture.Body.BodyType != LibraryBodyType.Dynamic && !fixture.IsSensor && fixture.Tag is Collider2D && _seen.Add(fixture)) _found.Add(fixture);
         return true;
     }
 }

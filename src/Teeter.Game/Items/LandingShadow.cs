@@ -3,7 +3,8 @@ namespace Teeter.Game;
 /// <summary>
 /// The landing shadow: a dim copy of the held item's picture where the item would first touch the tower
 /// or the platform if dropped now, found by casting the item's shapes, turned and mirrored as held,
-/// straight down. It follows every move and turn within the frame, and hides when the item would touch
+/// straight down against what does not give way (the platform, moving ones where they are now, and the
+/// rested items; items still falling are not met). It follows every move and turn within the frame, and hides when the item would touch
 /// nothing (over water or off the edge) or none is held.
 /// </summary>
 public class LandingShadow : Singleton<LandingShadow>

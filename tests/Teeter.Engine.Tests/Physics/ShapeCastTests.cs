@@ -50,7 +50,22 @@ public sealed class ShapeCastTests : IDisposable
     }
 
     [Fact]
-    public void The_cast_meets_the_top_of_a_tall_stack_of_locked_bodies_and_nothing_that_moves_or_senses()
+    public void The_cast_meets_a_kinematic_platform_where_it_stands_now()
+    {
+        _scene.StaticBox("ground", new(0, -0.5f), new(8, 1));
+        var platform = _scene.Box("platform", new(0, 2), new(3, 0.5f), RigidbodyType2D.Kinematic);
+        var held = Held(new(0, 5));
+        Assert.True(held.Cast(-Vector2.UnitY, 100, out var hit));
+        Assert.Same(platform.GetComponent<BoxCollider2D>(), hit.Collider);
+        Assert.Equal(2.25f, hit.Distance, 1.5e-2f);
+
+        platform.Transform.Position = new Vector3(5, 2, 0);
+        Assert.True(held.Cast(-Vector2.UnitY, 100, out hit));
+        Assert.Equal("ground", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void The_cast_meets_the_top_of_a_tall_stack_of_locked_bodies_and_nothing_that_falls_or_senses()
     {
         _scene.StaticBox("ground", new(0, -0.5f), new(8, 1));
         for (var i = 0; i < 300; i++)
