@@ -113,10 +113,16 @@ public static class WorldBuilder
         var canvas = WorldCanvas("ShadowCanvas", 15);
         var shadow = canvas.AddComponent<LandingShadow>();
         var picture = GameObject.CreateUI("LandingShadow", canvas.Transform);
-        var image = picture.AddComponent<Image>();
+        var rim = GameObject.CreateUI("Rim", picture.Transform);
+        shadow.rim = rim.AddComponent<Image>();
+        shadow.rim.Color = Color.White.WithAlpha(0.5f);
+        shadow.rim.RaycastTarget = false;
+        var face = GameObject.CreateUI("Face", picture.Transform);
+        var image = face.AddComponent<Image>();
         image.Color = ShadowTint;
         image.RaycastTarget = false;
         shadow.img = image;
+        shadow.holder = picture;
         picture.SetActive(false);
     }
 

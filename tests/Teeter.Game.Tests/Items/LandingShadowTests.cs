@@ -35,8 +35,9 @@ public sealed class LandingShadowTests : IDisposable
         Assert.NotNull(shadow.landingAt);
         var predicted = shadow.landingAt!.Value;
         Assert.Equal(held.Transform.Rotation, shadow.img!.Transform.Rotation, 1e-3f);
-        Assert.Equal(held.Transform.LocalScale.X, shadow.img.Transform.LocalScale.X, 1e-3f);
+        Assert.Equal(held.Transform.LocalScale.X, shadow.holder!.Transform.LocalScale.X, 1e-3f);
         Assert.Equal(held.GetComponent<Image>()!.Sprite, shadow.img.Sprite);
+        Assert.Equal(held.Transform.Position.X, shadow.img.Transform.Position.X, 1e-3f);
 
         var touch = held.GameObject.AddComponent<FirstTouch>();
         _play.Game.PlaceCurrentItem();
@@ -45,7 +46,7 @@ public sealed class LandingShadowTests : IDisposable
         // Five layout units: a twentieth of a world unit.
         Assert.InRange(touch.At!.Value.Y - predicted.Y, -0.05f, 0.05f);
         Assert.Equal(predicted.X, touch.At.Value.X, 0.05f);
-        Assert.False(shadow.img.GameObject.ActiveSelf, "the shadow stays up with nothing held");
+        Assert.False(shadow.holder.ActiveSelf, "the shadow stays up with nothing held");
     }
 
     [Fact]
@@ -58,11 +59,11 @@ public sealed class LandingShadowTests : IDisposable
         held.Transform.Position = held.Transform.Position with { X = 40 };
         _play.Host.Step();
         Assert.Null(shadow.landingAt);
-        Assert.False(shadow.img!.GameObject.ActiveSelf);
+        Assert.False(shadow.holder!.ActiveSelf);
 
         held.Transform.Position = held.Transform.Position with { X = 0 };
         _play.Host.Step();
         Assert.NotNull(shadow.landingAt);
-        Assert.True(shadow.img.GameObject.ActiveSelf);
+        Assert.True(shadow.holder.ActiveSelf);
     }
 }
