@@ -126,6 +126,8 @@ internal sealed class ShapeCast
         {
             TOIOutputState.Touching => output.T,
             TOIOutputState.Overlapped => 0f,
+            // The root finder gave up short of the touch; where it stopped is still before it, so the cast does not pass through.
+            TOIOutputState.Failed => output.T,
             _ => null,
         };
     }
