@@ -29,7 +29,7 @@ public sealed class FeelBenchmark : IBenchmark
         figures["shadow_goal_us"] = ShadowGoalUs;
         figures["shadow_check"] = check;
         report.Add(Name, $"landing shadow per frame, {TowerSize} items, held over the top", Samples.F(top, "0.0") + " us", $"goal under {ShadowGoalUs} us; {check}");
-        report.Add(Name, $"landing shadow per frame, {TowerSize} items, just beside it", Samples.F(beside, "0.0") + " us", "the cast runs down the tower's whole side");
+        report.Add(Name, $"landing shadow per frame, {TowerSize} items, just beside it", Samples.F(beside, "0.0") + " us", "the cast runs down the tower's whole side to whatever is below (see the check above)");
 
         if (OffscreenWindow.Unavailable is { } why)
         {
