@@ -40,14 +40,14 @@ public sealed class FirstRunWalkTests : IDisposable
         Pointer($"mousemove --window {Id()} {Window(first)} mousedown 1");
         MoveTo(first + new Vector2(90, 0));
         Assert.True(_window.WaitUntil(_ => Guide().CurrentStep == 1, Patience), "dragging did not finish the first step");
-        _window.Pause(TimeSpan.FromMilliseconds(500));
+        Assert.True(_window.WaitUntil(_ => AtPointer(first + new Vector2(90, 0)), Patience), "the held item did not follow the pointer");
         await Shot("2-guide-turn-shadow-on-platform");
         Pointer("mouseup 1");
         Assert.True(_window.WaitUntil(g => g.World.Game.freezeCount >= 1, Patience), "the first item did not rest");
         if (_window.Read(g => g.World.Game.placedItem[0].isPerfect))
         {
             Assert.True(_window.WaitUntil(_ => Sparks() > 0, TimeSpan.FromSeconds(3)), "a perfect landing threw no burst");
-            _window.Pause(TimeSpan.FromMilliseconds(150));
+            _window.WaitFrames(8);
             await Shot("3-perfect-burst");
         }
 
@@ -57,7 +57,7 @@ public sealed class FirstRunWalkTests : IDisposable
         MoveTo(second + new Vector2(-20, 0));
         Pointer($"key --window {Id()} r");
         Assert.True(_window.WaitUntil(_ => Guide().CurrentStep == 2, Patience), "turning did not finish the second step");
-        _window.Pause(TimeSpan.FromMilliseconds(800));
+        Assert.True(_window.WaitUntil(_ => AtPointer(second + new Vector2(-20, 0)) && LandingShadow.instance!.landingAt != null, Patience), "the turned item did not settle under the pointer");
         var (shadow, angle, top) = _window.Read(g => (LandingShadow.instance!.landingAt, g.World.Game.selectItem!.Transform.Rotation, g.World.Game.placedItem[0].highPosition.Y));
         Assert.NotNull(shadow);
         Assert.Equal(30f, angle, 0.5f);
@@ -76,7 +76,8 @@ public sealed class FirstRunWalkTests : IDisposable
         Pointer($"key --window {Id()} space");
         Assert.True(_window.WaitUntil(_ => Top() == "LevelClearDialog", Patience), $"the cleared dialog did not open (top: {_window.Read(_ => Top())})");
         Assert.True(_window.WaitUntil(_ => Confetti.Live > 20, TimeSpan.FromSeconds(3)), "no confetti behind the cleared dialog");
-        _window.Pause(TimeSpan.FromMilliseconds(1200));
+        Assert.True(_window.WaitUntil(_ => UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!.Lit == Star.StarCount, Patience), "the stars did not all light");
+        Assert.True(_window.WaitUntilStill(Patience));
         await Shot("5-cleared-confetti");
         Assert.True(_window.Read(_ => UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!.Lit) >= 1, "no star lit");
 
@@ -87,7 +88,8 @@ public sealed class FirstRunWalkTests : IDisposable
         Assert.True(_window.WaitUntil(g => !g.Home.Opening.dontCtrl!.ActiveSelf, Patience), "the home opening did not finish after the restart");
         StartLevelOne();
         Assert.True(_window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "no item after the restart");
-        _window.Pause(TimeSpan.FromSeconds(1));
+        // A guide due would show within a frame of the item being ready.
+        _window.WaitFrames(10);
         Assert.Equal(-1, _window.Read(_ => Guide().CurrentStep));
         await Shot("7-restart-no-guide");
     }
@@ -110,7 +112,7 @@ public sealed class FirstRunWalkTests : IDisposable
             return 0;
         });
         Assert.True(_window.WaitUntil(_ => CoinFlight.instance!.InFlight > 0, Patience), "no coins flew when the plank rested");
-        _window.Pause(TimeSpan.FromMilliseconds(250));
+        _window.WaitFrames(10);
         await Shot("6-coins-flying");
         var counter = _window.Read(g => g.Hud.Panel.GetComponentInChildren<UICurCoinNum>()!);
         Assert.True(_window.Read(_ => counter.curCoin) < _window.Read(_ => PlayerData.instance.Coin), "the counter showed the coins before they arrived");
@@ -126,13 +128,13 @@ public sealed class FirstRunWalkTests : IDisposable
             return 0;
         });
         Assert.True(_window.WaitUntil(_ => Top() == "LevelModeDialog", Patience), "level 1's intro did not open");
-        _window.Pause(TimeSpan.FromMilliseconds(600));
+        Assert.True(_window.WaitUntilStill(Patience));
         var enter = _window.Read(_ => Centre(UIPopupWindowCtrl.CurrentWindow!.Transform.Find("Enter")!.GameObject));
         Pointer($"mousemove --window {Id()} {Window(enter)}");
-        _window.Pause(TimeSpan.FromMilliseconds(100));
+        Assert.True(_window.WaitForPointerAt(enter, Patience), "the game did not see the pointer on the intro's button");
         Pointer("mousedown 1 sleep 0.05 mouseup 1");
         Assert.True(_window.WaitUntil(_ => Top() == null && Time.TimeScale == 1f, Patience), "the intro's button did not start play");
-        _window.Pause(TimeSpan.FromSeconds(1));
+        Assert.True(_window.WaitUntilStill(Patience));
     }
 
     /// <summary>Waits for the held item to be droppable; where it is on the screen, in layout units.</summary>
@@ -147,10 +149,15 @@ public sealed class FirstRunWalkTests : IDisposable
         var from = _window.Read(_ => Camera.Main!.WorldToScreenPoint(GameManager.instance!.selectItem!.Transform.Position));
         for (var i = 1; i <= 8; i++)
         {
-            Pointer($"mousemove --window {Id()} {Window(Vector2.Lerp(from, layout, i / 8f))}");
-            _window.Pause(TimeSpan.FromMilliseconds(40));
+            var at = Vector2.Lerp(from, layout, i / 8f);
+            Pointer($"mousemove --window {Id()} {Window(at)}");
+            Assert.True(_window.WaitForPointerAt(at, Patience), $"the game did not see the pointer at {at}");
         }
     }
+
+    /// <summary>Whether the held item has caught up with the pointer's column (it follows with a lag).</summary>
+    private static bool AtPointer(Vector2 layout) =>
+        GameManager.instance!.selectItem is { } held && MathF.Abs(Camera.Main!.WorldToScreenPoint(held.Transform.Position).X - layout.X) < 1.5f;
 
     private static PlayGuide Guide() => Engine.Engine.Current.Scene.FindObjectOfType<PlayGuide>(includeInactive: true)!;
 
