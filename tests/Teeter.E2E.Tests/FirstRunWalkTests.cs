@@ -57,10 +57,12 @@ public sealed class FirstRunWalkTests : IDisposable
         MoveTo(second + new Vector2(-20, 0));
         Pointer($"key --window {Id()} r");
         Assert.True(_window.WaitUntil(_ => Guide().CurrentStep == 2, Patience), "turning did not finish the second step");
-        Assert.True(_window.WaitUntil(_ => AtPointer(second + new Vector2(-20, 0)) && LandingShadow.instance!.landingAt != null, Patience), "the turned item did not settle under the pointer");
+        // A quarter turn in all: the item lies on its side, and the next one, handed out turned alike, stacks on it.
+        Pointer($"key --window {Id()} --delay 80 r r");
+        Assert.True(_window.WaitUntil(g => AtPointer(second + new Vector2(-20, 0)) && MathF.Abs(g.World.Game.selectItem!.Transform.Rotation - 90) < 0.5f && LandingShadow.instance!.landingAt != null, Patience), "the turned item did not settle under the pointer");
         var (shadow, angle, top) = _window.Read(g => (LandingShadow.instance!.landingAt, g.World.Game.selectItem!.Transform.Rotation, g.World.Game.placedItem[0].highPosition.Y));
         Assert.NotNull(shadow);
-        Assert.Equal(30f, angle, 0.5f);
+        Assert.Equal(90f, angle, 0.5f);
         await Shot("4-guide-drop-shadow-turned");
         var touch = _window.Read(g => g.World.Game.selectItem!.GameObject.AddComponent<FirstTouch>());
         Pointer("mouseup 1");
