@@ -27,11 +27,11 @@ public partial class GameManager : Singleton<GameManager>
     public LevelCountdown? fsmTimeCount;
     public UICurPerfectNum? uiPerfectNum;
     public float timeCount;
-    public int curPerfectCount => rules.Perfect;
+    public int curPerfectCount { get => rules.Perfect; set => rules.Perfect = value; }
     public UILevelMode? prbLevelMode;
     public Item? higherItem;
     public Item? lastItem;
-    public int freezeCount => rules.Rested;
+    public int freezeCount { get => rules.Rested; set => rules.Rested = value; }
     public Vector3 lastFingerPos;
     public bool isDraging;
 

@@ -25,10 +25,10 @@ public sealed class RunRules
     }
 
     /// <summary>Items that came to rest in this run (the endless score); the trash tool does not lower it.</summary>
-    public int Rested { get; private set; }
+    public int Rested { get; set; }
 
     /// <summary>Perfect landings in this run.</summary>
-    public int Perfect { get; private set; }
+    public int Perfect { get; set; }
 
     /// <summary>The outcome judged at the latest rest.</summary>
     public RunOutcome Outcome { get; private set; }
