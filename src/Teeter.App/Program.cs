@@ -15,6 +15,11 @@ if (options.ShowHelp)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine($"teeter {CommandLine.Version}");
+    return 0;
+}
 
 if (options.PhotoSnapshot != null && options.PhotoFile != null)
     return TowerPhotoCommand.Run(options.PhotoSnapshot, options.PhotoFile, options.PhotoName, options.PhotoScore, Console.Error);
@@ -24,6 +29,7 @@ var engineOptions = new EngineOptions { DataDir = options.DataDir ?? DataFolders
 // stalls the first time it shows a new one, whichever language is chosen or switched to.
 var desktop = new DesktopOptions
 {
+    Icon = GameIcon.Draw(GameIcon.WindowSize),
     ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
     ScreenshotFile = options.ScreenshotFile,
     PreloadTexts = StaticLanguage.AllTexts(),
