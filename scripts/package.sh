@@ -34,11 +34,29 @@ zip_folder() {
   (cd "$1" && find "$2" -print | LC_ALL=C sort | zip -q -X -y -9 "$3" -@)
 }
 
+# Fails unless the archive $1 lists every path given after it (the program, its native library, its content).
+check_archive() {
+  local archive=$1 listing; shift
+  case $archive in
+    *.deb) listing=$(dpkg-deb -c "$archive" | awk '{print $6}') ;;
+    *.zip) listing=$(unzip -Z1 "$archive") ;;
+    *.tar.gz) listing=$(tar -tzf "$archive") ;;
+  esac
+  local path
+  for path in "$@"; do
+    grep -qxF -- "$path" <<<"$listing" || { echo "package: ${archive##*/} lacks $path" >&2; exit 1; }
+  done
+}
+
+# What every platform's folder holds besides its program and native libraries.
+content=(content/fonts/ content/items/catalogue.json content/levels/ content/sounds/ content/music/home.wav content/GlobalParams.json)
+
 build_tar() {
   publish linux-x64
   local name=teeter-$version-linux-x64 stage=$work/tar
   rm -rf "$stage" && mkdir -p "$stage" && cp -a "$work/linux-x64/teeter" "$stage/teeter-$version"
   tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner --mtime=@0 -czf "$dist/$name.tar.gz" "teeter-$version"
+  check_archive "$dist/$name.tar.gz" "teeter-$version/teeter" "teeter-$version/libraylib.so" "teeter-$version/libcoreclr.so" "${content[@]/#/teeter-$version/}"
 }
 
 build_deb() {
@@ -76,6 +94,8 @@ Description: 2D physics stacking game
  English and Chinese, and leaderboards on this computer or a shared server.
 EOF
   dpkg-deb --root-owner-group -Zxz --build "$stage" "$dist/teeter_${version}_amd64.deb" >/dev/null
+  check_archive "$dist/teeter_${version}_amd64.deb" ./opt/teeter/teeter ./opt/teeter/libraylib.so ./usr/bin/teeter ./usr/share/applications/teeter.desktop \
+    ./usr/share/metainfo/teeter.metainfo.xml ./usr/share/icons/hicolor/256x256/apps/teeter.png "${content[@]/#/./opt/teeter/}"
 }
 
 build_windows() {
@@ -83,6 +103,7 @@ build_windows() {
   local stage=$work/windows
   rm -rf "$stage" && mkdir -p "$stage" && cp -a "$work/win-x64/teeter" "$stage/teeter-$version"
   zip_folder "$stage" "teeter-$version" "$dist/teeter-$version-win-x64.zip"
+  check_archive "$dist/teeter-$version-win-x64.zip" "teeter-$version/teeter.exe" "teeter-$version/raylib.dll" "teeter-$version/coreclr.dll" "${content[@]/#/teeter-$version/}"
 }
 
 build_macos() {
@@ -97,6 +118,8 @@ build_macos() {
     sed "s/@VERSION@/$version/" packaging/macos/Info.plist > "$app/Info.plist"
     cp content/icons/teeter.icns "$app/Resources/teeter.icns"
     zip_folder "$stage" Teeter.app "$dist/teeter-$version-$rid.zip"
+    check_archive "$dist/teeter-$version-$rid.zip" Teeter.app/Contents/Info.plist Teeter.app/Contents/Resources/teeter.icns Teeter.app/Contents/MacOS/teeter \
+      Teeter.app/Contents/MacOS/libraylib.dylib Teeter.app/Contents/MacOS/libcoreclr.dylib "${content[@]/#/Teeter.app/Contents/MacOS/}"
   done
 }
 
