@@ -1,6 +1,5 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Teeter.Engine;
+using static Teeter.E2E.Tests.PackageScript;
 
 namespace Teeter.E2E.Tests;
 
@@ -12,13 +11,7 @@ namespace Teeter.E2E.Tests;
 [Collection(WindowCollection.Name)]
 public sealed partial class DebianPackageTests
 {
-    private static readonly TimeSpan BuildPatience = TimeSpan.FromMinutes(10);
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
     private static readonly string[] IconSizes = ["16", "24", "32", "48", "64", "128", "256", "512"];
-
-    /// <summary>The home screen's bottom row of round buttons (all but the endless one are this orange).</summary>
-    private static readonly Rect ButtonRow = new(0, 95, Screen.Width, 50);
-    private static readonly Color ButtonOrange = new(1f, 138 / 255f, 61 / 255f);
 
     [SkippableFact]
     public void The_package_installs_the_game_which_draws_its_home_screen_and_removing_it_keeps_the_players_data()
@@ -34,7 +27,7 @@ public sealed partial class DebianPackageTests
         var installed = false;
         try
         {
-            var deb = Build(Path.Combine(work, "dist"));
+            var deb = PackageScript.Build("deb", Path.Combine(work, "dist"), "teeter_*_amd64.deb");
             var version = Path.GetFileName(deb).Split('_')[1];
             Assert.Equal(version, Run("dpkg-deb", ["-f", deb, "Version"]).Output.Trim());
             AssertContent(deb, Path.Combine(work, "unpacked"));
@@ -51,10 +44,7 @@ public sealed partial class DebianPackageTests
                 var run = Run("teeter", ["--screenshot-after", "3", "shot.png"], home, PlayerEnvironment(home, display.Name));
                 Assert.True(run.Code == 0, run.Output);
             }
-            var shot = new Screenshot(Path.Combine(home, "shot.png"));
-            Assert.Equal(Screen.Aspect, shot.Width / (float)shot.Height, 2);
-            var orange = shot.In(ButtonRow).Count(p => Screenshot.Near(p.Color, ButtonOrange, 0.08f)) / (float)shot.In(ButtonRow).Count();
-            Assert.True(orange > 0.15f, $"the home screen's buttons are not drawn ({orange:P0} of their row is their orange)");
+            PackageScript.AssertHomeScreen(Path.Combine(home, "shot.png"));
             var saved = Snapshot(data);
             Assert.Contains("settings.json", saved.Keys);
 
@@ -70,16 +60,6 @@ public sealed partial class DebianPackageTests
             if (installed) Run("apt-get", ["purge", "-y", "-q", "-o", "DPkg::Lock::Timeout=300", "teeter"], env: new() { ["DEBIAN_FRONTEND"] = "noninteractive" });
             Directory.Delete(work, recursive: true);
         }
-    }
-
-    /// <summary>Builds only the Debian package, fresh, into <paramref name="dist"/>; its path.</summary>
-    private static string Build(string dist)
-    {
-        var repository = Repository();
-        var build = Run("bash", [Path.Combine(repository, "scripts", "package.sh"), "deb"], repository, new() { ["DIST"] = dist }, BuildPatience);
-        Assert.True(build.Code == 0, build.Output);
-        var debs = Directory.GetFiles(dist, "teeter_*_amd64.deb");
-        return Assert.Single(debs);
     }
 
     /// <summary>What a desktop needs of the package: the program, the command, the menu entry, icons, AppStream data, dependencies.</summary>
@@ -117,30 +97,10 @@ public sealed partial class DebianPackageTests
             ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToHexString(File.ReadAllBytes(f)))
             : [];
 
-    private static (int Code, string Output) Run(string file, string[] args, string? workingDirectory = null, Dictionary<string, string?>? env = null, TimeSpan? patience = null)
-    {
-        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workingDirectory ?? "" };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var (name, value) in env ?? [])
-        {
-            if (value == null) info.Environment.Remove(name);
-            else info.Environment[name] = value;
-        }
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{file} could not be started");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(patience ?? Patience))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(" ", args)} did not finish");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
     /// <summary>An exclusive hold on a lock file shared by every test run on this machine, waited for.</summary>
     private static FileStream MachineTurn()
     {
-        var deadline = DateTime.UtcNow + BuildPatience;
+        var deadline = DateTime.UtcNow + PackageScript.BuildPatience;
         while (true)
         {
             try
@@ -152,13 +112,6 @@ public sealed partial class DebianPackageTests
                 Thread.Sleep(1000);
             }
         }
-    }
-
-    private static string Repository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Teeter.sln"))) return dir.FullName;
-        throw new InvalidOperationException("no Teeter.sln above the test folder");
     }
 
     [LibraryImport("libc", EntryPoint = "geteuid")]

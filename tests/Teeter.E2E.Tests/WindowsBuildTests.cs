@@ -1,0 +1,51 @@
+using System.IO.Compression;
+using static Teeter.E2E.Tests.PackageScript;
+
+namespace Teeter.E2E.Tests;
+
+/// <summary>
+/// The Windows package run the way this machine can: unpacked from the zip scripts/package.sh builds and
+/// started under Wine on the X display. Without Wine it is skipped (package.sh still checks the zip's content).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowsBuildTests
+{
+    [SkippableFact]
+    public void The_windows_build_prints_its_version_and_draws_its_home_screen_under_wine()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && OnPath("wine"), "Wine is not installed (Debian: apt-get install wine)");
+        var work = Directory.CreateTempSubdirectory("teeter-wine-").FullName;
+        using var display = VirtualDisplay.Ensure();
+        var wine = new Dictionary<string, string?>
+        {
+            ["WINEPREFIX"] = Path.Combine(work, "prefix"),
+            ["WINEDEBUG"] = "-all",
+            // No offers to download Wine's .NET Framework and browser stand-ins: the program brings its own runtime.
+            ["WINEDLLOVERRIDES"] = "mscoree,mshtml=",
+            ["DISPLAY"] = display.Name,
+        };
+        try
+        {
+            var zip = Build("windows", Path.Combine(work, "dist"), "teeter-*-win-x64.zip");
+            var version = Path.GetFileName(zip).Split('-')[1];
+            ZipFile.ExtractToDirectory(zip, Path.Combine(work, "unpacked"));
+            var exe = Assert.Single(Directory.GetFiles(Path.Combine(work, "unpacked"), "teeter.exe", SearchOption.AllDirectories));
+
+            var printed = Run("wine", [exe, "--version"], env: wine);
+            Assert.Contains($"teeter {version}", printed.Output);
+
+            var shot = Path.Combine(work, "shot.png");
+            var run = Run("wine", [exe, "--data-dir", WindowsPath(Path.Combine(work, "data")), "--screenshot-after", "3", WindowsPath(shot)], env: wine);
+            Assert.True(run.Code == 0, run.Output);
+            AssertHomeScreen(shot);
+        }
+        finally
+        {
+            Run("wineserver", ["-k"], env: wine);
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    /// <summary>The path as a Windows program under Wine names it: through the drive Z:, which is the root folder.</summary>
+    private static string WindowsPath(string path) => "Z:" + path.Replace('/', '\\');
+}
