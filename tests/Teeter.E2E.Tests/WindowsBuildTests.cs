@@ -20,8 +20,9 @@ public sealed class WindowsBuildTests
         {
             ["WINEPREFIX"] = Path.Combine(work, "prefix"),
             ["WINEDEBUG"] = "-all",
-            // No offers to download Wine's .NET Framework and browser stand-ins: the program brings its own runtime.
-            ["WINEDLLOVERRIDES"] = "mscoree,mshtml=",
+            // No offer to fetch Wine's browser engine, and a crash ends the program instead of waiting in a debugger.
+            // Wine's own mscoree stays: turned off, the program fails to load its IL-only System.Runtime.dll.
+            ["WINEDLLOVERRIDES"] = "mshtml=;winedbg.exe=d",
             ["DISPLAY"] = display.Name,
         };
         try
