@@ -23,12 +23,13 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Options_are_read_in_any_order_with_paths_made_absolute()
     {
-        var (options, error) = CommandLine.Parse(["--screenshot-after", "1.5", "shot.png", "--data-dir", "data"]);
+        var (options, error) = CommandLine.Parse(["--screenshot-after", "1.5", "shot.png", "--client-key", "key", "--data-dir", "data", "--server-url", "https://boards.example/parse"]);
         Assert.Null(error);
         Assert.Equal(1.5, options!.ScreenshotAfterSeconds);
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotFile);
         Assert.Equal(Path.GetFullPath("data"), options.DataDir);
         Assert.False(options.ShowHelp);
+        Assert.Equal(("https://boards.example/parse", null, "key"), (options.ServerUrl, options.AppId, options.ClientKey));
     }
 
     [Theory]
@@ -67,18 +68,28 @@ public sealed class AppCommandLineTests
     {
         using var display = VirtualDisplay.Ensure();
         var folder = Path.Combine(Path.GetTempPath(), "teeter-app-" + Guid.NewGuid().ToString("N"));
-        using var process = Process.Start(AppStart("--data-dir", folder))!;
-        var output = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        using var process = new Process { StartInfo = AppStart("--data-dir", folder) };
+        // The game logs to its console too: the line that ends the sign-in is awaited as it is printed.
+        var signedIn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            output.Enqueue(line);
+            if (line.Contains("update week rank successed", StringComparison.Ordinal)) signedIn.TrySetResult();
+        };
+        process.ErrorDataReceived += (_, e) => output.Enqueue(e.Data ?? "");
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         try
         {
-            var log = Path.Combine(folder, "teeter.log");
-            var signedIn = SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("update week rank successed"), TimeSpan.FromSeconds(60));
-            Assert.True(signedIn, "the game did not sign its new player in");
+            Assert.True(await Task.WhenAny(signedIn.Task, Task.Delay(TimeSpan.FromSeconds(60))) == signedIn.Task, "the game did not sign its new player in");
 
             using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
 
             Assert.True(process.WaitForExit(30_000), "the game did not close on the signal");
-            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Concat(await output)}");
+            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Join(Environment.NewLine, output)}");
             Assert.Contains("\"ParseSession\"", File.ReadAllText(Path.Combine(folder, "settings.json")));
         }
         finally
@@ -88,15 +99,11 @@ public sealed class AppCommandLineTests
         }
     }
 
-    private static string ReadShared(string file)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
     private static ProcessStartInfo AppStart(params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The program reads its deployment settings from the user's config folder: give it one that holds none.
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "teeter-app-config-" + Guid.NewGuid().ToString("N"));
         info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
         return info;
