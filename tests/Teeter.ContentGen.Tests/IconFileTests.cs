@@ -13,7 +13,7 @@ public class IconFileTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void EachCommittedPngIsTheIconDrawnAtItsSizeTopRowFirst(int size)
+    public void Each_committed_png_is_the_icon_drawn_at_its_size_top_row_first(int size)
     {
         using var codec = SKCodec.Create(Path.Combine(ContentFolder.Paths.Icons, IconSet.PngName(size)));
         Assert.NotNull(codec);
@@ -35,7 +35,7 @@ public class IconFileTests
     }
 
     [Fact]
-    public void TheIconHasClearCornersAndAnOpaqueMiddle()
+    public void The_icon_has_clear_corners_and_an_opaque_middle()
     {
         var icon = GameIcon.Draw(256);
         Assert.Equal(0, icon.GetPixel(0, 0).A);
@@ -44,7 +44,7 @@ public class IconFileTests
     }
 
     [Fact]
-    public void TheIcoListsEverySizeAndPointsAtItsPng()
+    public void The_ico_lists_every_size_and_points_at_its_png()
     {
         var ico = File.ReadAllBytes(Path.Combine(ContentFolder.Paths.Icons, IconSet.IcoName));
         Assert.Equal([0, 1], new[] { BinaryPrimitives.ReadUInt16LittleEndian(ico), BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2)) });
@@ -61,7 +61,7 @@ public class IconFileTests
     }
 
     [Fact]
-    public void TheIcnsLengthsAddUpAndEachElementIsAPngOfItsTypesSize()
+    public void The_icns_lengths_add_up_and_each_element_is_a_png_of_its_types_size()
     {
         var icns = File.ReadAllBytes(Path.Combine(ContentFolder.Paths.Icons, IconSet.IcnsName));
         Assert.Equal("icns", Encoding.ASCII.GetString(icns, 0, 4));
