@@ -3,6 +3,7 @@ using Teeter.Engine;
 using Teeter.Engine.Desktop;
 using Teeter.Game;
 
+if (OperatingSystem.IsWindows()) ParentConsole.Attach();
 var (options, error) = CommandLine.Parse(args);
 if (options == null)
 {
