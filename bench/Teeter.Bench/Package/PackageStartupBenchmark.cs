@@ -70,7 +70,7 @@ public sealed class PackageStartupBenchmark : IBenchmark
                 $"+{Samples.F(g - e, "0.000")} s over the empty window (goal at most +{Samples.F(GoalSeconds, "0.0")}); {Samples.F(bytes / 1e6, "0")} MB; {Starts(games[i])}");
             rows.Add(new { build = name, firstHomeFrameSeconds = g, overEmptyWindowSeconds = g - e, megabytes = bytes / 1e6, starts = games[i] });
         }
-        Write(repository, new { emptyWindowSeconds = e, goalOverEmptySeconds = GoalSeconds, rounds = Rounds, builds = rows });
+        Write(new { emptyWindowSeconds = e, goalOverEmptySeconds = GoalSeconds, rounds = Rounds, builds = rows });
     }
 
     private static void Add(List<double> samples, double? seconds)
@@ -101,10 +101,10 @@ public sealed class PackageStartupBenchmark : IBenchmark
         return ChildProcess.WhenPrinted(child, line => line.Contains(DesktopHost.FirstFrameMessage, StringComparison.Ordinal), clock, s_timeout, killWhenSeen: true)?.TotalSeconds;
     }
 
-    private static void Write(string repository, object figures)
+    private static void Write(object figures)
     {
-        var folder = Path.Combine(repository, "bench", "results");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "package-startup.json"), JsonSerializer.Serialize(figures, new JsonSerializerOptions { WriteIndented = true }));
+        var file = ResultsFolder.PathOf("package-startup.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, JsonSerializer.Serialize(figures, new JsonSerializerOptions { WriteIndented = true }));
     }
 }
