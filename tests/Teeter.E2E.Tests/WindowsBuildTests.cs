@@ -36,9 +36,12 @@ public sealed class WindowsBuildTests
             Assert.Contains($"teeter {version}", printed.Output);
 
             var shot = Path.Combine(work, "shot.png");
-            var run = Run("wine", [exe, "--data-dir", WindowsPath(Path.Combine(work, "data")), "--screenshot-after", "3", WindowsPath(shot)], env: wine);
+            var run = Run("wine", [exe, "--screenshot-after", "3", WindowsPath(shot)], env: wine);
             Assert.True(run.Code == 0, run.Output);
             AssertHomeScreen(shot);
+            // Without --data-dir the player's files go where Windows keeps a user's application data.
+            var users = Path.Combine(work, "prefix", "drive_c", "users");
+            Assert.Single(Directory.GetFiles(users, "settings.json", SearchOption.AllDirectories), f => f.EndsWith(Path.Combine("AppData", "Local", "teeter", "settings.json"), StringComparison.Ordinal));
         }
         finally
         {
