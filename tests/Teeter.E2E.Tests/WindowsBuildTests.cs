@@ -24,6 +24,9 @@ public sealed class WindowsBuildTests
             // Wine's own mscoree stays: turned off, the program fails to load its IL-only System.Runtime.dll.
             ["WINEDLLOVERRIDES"] = "mshtml=;winedbg.exe=d",
             ["DISPLAY"] = display.Name,
+            // A Windows program honours these too (the game reads them on every system), so a player's session has none.
+            ["XDG_DATA_HOME"] = null,
+            ["XDG_CONFIG_HOME"] = null,
         };
         try
         {
