@@ -13,6 +13,8 @@ internal sealed record ContentPaths(string Root)
 
     public string Pictures => Path.Combine(Root, "content", "pictures");
 
+    public string Icons => Path.Combine(Root, "content", "icons");
+
     public string Docs => Path.Combine(Root, "docs");
 
     /// <summary>The repository root: the nearest folder at or above <paramref name="start"/> holding the solution.</summary>
