@@ -87,6 +87,39 @@ public sealed class AppCommandLineTests
         }
     }
 
+    [Fact]
+    public async Task One_close_request_from_the_window_manager_closes_the_game_at_once_and_saves_the_profile()
+    {
+        using var display = VirtualDisplay.Ensure();
+        var folder = Path.Combine(Path.GetTempPath(), "teeter-app-" + Guid.NewGuid().ToString("N"));
+        using var process = Process.Start(AppStart("--data-dir", folder))!;
+        var output = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        try
+        {
+            var log = Path.Combine(folder, "teeter.log");
+            var running = SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("update week rank successed"), TimeSpan.FromSeconds(60));
+            Assert.True(running, "the game did not start");
+            var window = ulong.Parse(display.Run("xdotool", $"search --onlyvisible --pid {process.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], System.Globalization.CultureInfo.InvariantCulture);
+            var settings = Path.Combine(folder, "settings.json");
+            Assert.DoesNotContain("\"Qb_MusicVolume\"", File.Exists(settings) ? File.ReadAllText(settings) : "");
+
+            var sent = Stopwatch.StartNew();
+            WindowManagerMessages.RequestClose(display.Name, window);
+
+            Assert.True(process.WaitForExit(2_000), "the game did not close within 2 s of one close request");
+            Assert.InRange(sent.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Concat(await output)}");
+            var saved = File.ReadAllText(settings);
+            Assert.Contains("\"ParseSession\"", saved);
+            Assert.Contains("\"Qb_MusicVolume\"", saved);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static string ReadShared(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
