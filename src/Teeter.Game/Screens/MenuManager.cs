@@ -67,7 +67,8 @@ public partial class MenuManager : Singleton<MenuManager>
     public void PauseGame()
     {
         Time.TimeScale = 0;
-        UIPopupWindowCtrl.OpenDialogByPrefab(prbGamePause);
+        // Its play button resumes; a click beside it or Escape does the same (its close action).
+        UIPopupWindowCtrl.OpenDialogByPrefab(prbGamePause, false, true);
     }
 
     public void ContinueGame()
@@ -98,7 +99,7 @@ public partial class MenuManager : Singleton<MenuManager>
         UIPopupWindowCtrl.OpenDialogByPrefab(prbBuyLevel);
     }
 
-    public void OpenItemInfo() => UIPopupWindowCtrl.OpenDialogByPrefab(prbItemInfo);
+    public void OpenItemInfo() => UIPopupWindowCtrl.OpenDialogByPrefab(prbItemInfo, true, true);
 
     public void AddLevelUp(int level) => UILevelUpPanel.AddShow(level);
 

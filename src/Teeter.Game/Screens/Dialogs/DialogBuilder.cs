@@ -18,6 +18,7 @@ public static class DialogBuilder
         first.GameObject.SetActive(false);
         content.txt01 = first;
         UiKit.TextButton(card.Transform, "Enter", "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Accent, content, nameof(UILevelMode.OnClickEnter));
+        DialogKit.CloseAction(card, content, nameof(UILevelMode.OnClickEnter));
         return card;
     }
 
@@ -28,6 +29,7 @@ public static class DialogBuilder
         DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
             ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickRePlay)),
             ("play", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickContinue)));
+        DialogKit.CloseAction(card, buttons, nameof(UIGameButtonEvent.OnClickContinue));
         return card;
     }
 
