@@ -78,5 +78,10 @@ internal static class LanguageTexts
         ["ReducedMotion", "Reduce motion", "减少动画"],
         ["SafeColours", "Colour-blind safe colours", "色盲友好配色"],
         ["BoardFailed", "The board could not be loaded", "排行榜加载失败"],
+        ["FailItemFell", "This item fell", "这个物品掉下去了"],
+        ["FailPerfect", "Only <n> of <m> perfect landings", "完美落地只有 <n>/<m> 次"],
+        ["FailTime", "Time ran out", "时间到了"],
+        ["PauseLevel", "Level <n>", "第 <n> 关"],
+        ["PlacedSoFar", "Placed: <n>", "已放置：<n>"],
     ];
 }

@@ -139,6 +139,8 @@ public partial class GameManager : Singleton<GameManager>
         }
         freezeCount = 0;
         curPerfectCount = 0;
+        runEndReason = RunEndReason.None;
+        fallenItem = null;
         Star.ResetStar();
         // A new level (not a replay) starts its first item over its own ground.
         SelectItem(curLevel.GetParmsItem(0), overSolidGround: destroyPlat);
