@@ -89,6 +89,8 @@ public partial class MenuManager : Singleton<MenuManager>
     {
         GameManager.instance?.ClearCurrent(true);
         curPanel = goHome;
+        // The level select opens over the home screen, whose stack stands in the world at the camera's rest view.
+        CamCtrl.instance?.ResetCam();
         // The end-of-run dialog that leads here hid the close button; the level select must be closable.
         UIPopupWindowCtrl.OpenDialogByPrefab(prbLevel, true, true);
     }
