@@ -53,7 +53,7 @@ public static class TowerPhotoFile
     }
 
     /// <summary>The longest path a tip shows whole, in characters.</summary>
-    public const int TipPathLength = 44;
+    public const int TipPathLength = 52;
 
     /// <summary>
     /// <paramref name="path"/> as a tip shows it: whole when short, else with the middle of its folder

@@ -155,7 +155,15 @@ public class UIPopupWindowCtrl : Behaviour
         if (btnClose == null || !btnClose.ActiveSelf || currentWindow?.Transform is not RectTransform window) return;
         var corner = window.GetWorldCorners()[2];
         var scale = window.LossyScale;
-        btnClose.Transform.Position = new Vector3(corner.X - closeButtonInset.X * scale.X, corner.Y - closeButtonInset.Y * scale.Y, 0);
+        var at = new Vector2(corner.X - closeButtonInset.X * scale.X, corner.Y - closeButtonInset.Y * scale.Y);
+        // A dialog grown to the screen's width by the interface size would push the button past the edge.
+        if (btnClose.Transform is RectTransform button)
+        {
+            var own = button.GetWorldCorners();
+            var half = (own[2] - own[0]) / 2;
+            at = Vector2.Min(at, new Vector2(Screen.Width, Screen.Height) - half);
+        }
+        btnClose.Transform.Position = new Vector3(at, 0);
     }
 
     protected override void OnDestroy()
