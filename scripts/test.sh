@@ -20,8 +20,17 @@ fi
 results=$(mktemp -d)
 status=0
 dotnet build Teeter.sln -c Release -nologo -v quiet || exit 1
-dotnet test Teeter.sln -c Release --no-build -nologo \
+
+# The tests see none of the user's own folders: every XDG base folder, and the home folder the
+# defaults derive from, is a throw-away one; the .NET tools keep the real package cache.
+sandbox=$(mktemp -d)
+mkdir -p "$sandbox/home" "$sandbox/data" "$sandbox/config" "$sandbox/cache" "$sandbox/state"
+export NUGET_PACKAGES="${NUGET_PACKAGES:-$HOME/.nuget/packages}" DOTNET_CLI_HOME="${DOTNET_CLI_HOME:-$HOME}"
+HOME="$sandbox/home" XDG_DATA_HOME="$sandbox/data" XDG_CONFIG_HOME="$sandbox/config" \
+  XDG_CACHE_HOME="$sandbox/cache" XDG_STATE_HOME="$sandbox/state" \
+  dotnet test Teeter.sln -c Release --no-build -nologo \
   --logger "trx" --results-directory "$results" -- RunConfiguration.TreatNoTestsAsError=false || status=$?
+rm -rf "$sandbox"
 python3 - "$results" <<'PY' || true
 import sys, glob, xml.etree.ElementTree as ET
 ns = {"t": "http://microsoft.com/schemas/VisualStudio/TeamTest/2010"}

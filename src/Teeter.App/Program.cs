@@ -19,7 +19,12 @@ if (options.ShowHelp)
 if (options.PhotoSnapshot != null && options.PhotoFile != null)
     return TowerPhotoCommand.Run(options.PhotoSnapshot, options.PhotoFile, options.PhotoName, options.PhotoScore, Console.Error);
 
-var engineOptions = new EngineOptions { DataDir = options.DataDir ?? DataFolders.DefaultDataDir };
+var engineOptions = new EngineOptions
+{
+    DataDir = options.DataDir ?? DataFolders.DefaultDataDir,
+    ConfigDir = DataFolders.DefaultConfigDir,
+    PicturesDir = DataFolders.PicturesDir,
+};
 // Every letter of both languages goes into the font atlases before the first frame, so no screen
 // stalls the first time it shows a new one, whichever language is chosen or switched to.
 var desktop = new DesktopOptions
@@ -31,6 +36,6 @@ var desktop = new DesktopOptions
 using var host = new DesktopHost(engineOptions, desktop);
 return host.Run(engine =>
 {
-    BackendConfig.Current = BackendConfig.Load(args, DataFolders.DefaultConfigDir);
+    BackendConfig.Current = BackendConfig.Load(engine.Options.ConfigDir, options.ServerUrl, options.AppId, options.ClientKey);
     GameBootstrap.Build(engine);
 });

@@ -1,6 +1,6 @@
 using Teeter.Server;
 
-var options = ServerOptions.Parse(args, Environment.GetEnvironmentVariable, out var error);
+var options = ServerOptions.Parse(args, out var error);
 if (options is null)
 {
     Console.Error.WriteLine(error);

@@ -1,9 +1,12 @@
+using Microsoft.Extensions.Configuration.EnvironmentVariables;
+
 namespace Teeter.Server;
 
 /// <summary>
-/// The server's settings, from command-line options or environment variables (options win).
-/// The application id and the client key have no default: a server started without them refuses
-/// to run rather than accept requests under a key everyone can read in the source.
+/// The server's settings, read through the host's configuration: command-line options over
+/// environment variables (TEETER_APP_ID for --app-id, and so on). The application id and the client
+/// key have no default: a server started without them refuses to run rather than accept requests
+/// under a key everyone can read in the source.
 /// </summary>
 public sealed record ServerOptions
 {
@@ -12,17 +15,20 @@ public sealed record ServerOptions
         "                     [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
         "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_POSTGRES, TEETER_DATA_DIR, TEETER_MOUNT, TEETER_URLS, TEETER_RATE_LIMIT";
 
-    private static readonly Dictionary<string, string> Variables = new(StringComparer.Ordinal)
-    {
-        ["--app-id"] = "TEETER_APP_ID",
-        ["--client-key"] = "TEETER_CLIENT_KEY",
-        ["--postgres"] = "TEETER_POSTGRES",
-        ["--data-dir"] = "TEETER_DATA_DIR",
-        ["--mount"] = "TEETER_MOUNT",
-        ["--urls"] = "TEETER_URLS",
-        ["--rate-limit"] = "TEETER_RATE_LIMIT",
-    };
+    /// <summary>Environment variables with this prefix are settings, named without it.</summary>
+    public const string EnvironmentPrefix = "TEETER_";
 
+    /// <summary>Each option and the setting it names, which is also its environment variable after the prefix.</summary>
+    public static IReadOnlyDictionary<string, string> SwitchMappings { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["--app-id"] = "APP_ID",
+        ["--client-key"] = "CLIENT_KEY",
+        ["--postgres"] = "POSTGRES",
+        ["--data-dir"] = "DATA_DIR",
+        ["--mount"] = "MOUNT",
+        ["--urls"] = "URLS",
+        ["--rate-limit"] = "RATE_LIMIT",
+    };
     public required string ApplicationId { get; init; }
 
     public required string ClientKey { get; init; }
@@ -42,45 +48,57 @@ public sealed record ServerOptions
     /// <summary>Largest request body accepted, in bytes: a 64 KiB snapshot and the rest of its record fit.</summary>
     public int MaxBodyBytes { get; init; } = 128 * 1024;
 
-    /// <summary>Reads the options; on a missing or malformed value returns null and says why in <paramref name="error"/>.</summary>
-    public static ServerOptions? Parse(IReadOnlyList<string> args, Func<string, string?> environment, out string error)
+    /// <summary>Reads the options from <paramref name="args"/> over the process's TEETER_ environment variables; on a missing or malformed value returns null and says why.</summary>
+    public static ServerOptions? Parse(IReadOnlyList<string> args, out string error) =>
+        Parse(args, new EnvironmentVariablesConfigurationSource { Prefix = EnvironmentPrefix }, out error);
+
+    /// <summary>As <see cref="Parse(IReadOnlyList{string}, out string)"/> with the environment's settings (named without the prefix) from <paramref name="environment"/>.</summary>
+    public static ServerOptions? Parse(IReadOnlyList<string> args, IConfigurationSource environment, out string error)
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (option, variable) in Variables)
+        // The configuration skips what it does not know; a mistyped option must stop the server instead.
+        if (FirstStray(args) is { } stray)
         {
-            if (environment(variable) is { Length: > 0 } v) values[option] = v;
+            error = $"unknown option or missing value: {stray}\n{Usage}";
+            return null;
         }
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (!Variables.ContainsKey(args[i]) || i + 1 == args.Count)
-            {
-                error = $"unknown option or missing value: {args[i]}\n{Usage}";
-                return null;
-            }
-            values[args[i]] = args[++i];
-        }
-        return Build(values, out error);
+        var configuration = new ConfigurationBuilder()
+            .Add(environment)
+            .AddCommandLine([.. args], new Dictionary<string, string>(SwitchMappings, StringComparer.Ordinal))
+            .Build();
+        return Read(configuration, out error);
     }
 
     public override string ToString() =>
         $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : "PostgreSQL")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
 
-    private static ServerOptions? Build(Dictionary<string, string> values, out string error)
+    private static string? FirstStray(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i].Split('=', 2)[0];
+            if (!SwitchMappings.ContainsKey(name)) return args[i];
+            if (name.Length == args[i].Length && ++i == args.Count) return args[i - 1];
+        }
+        return null;
+    }
+
+    private static ServerOptions? Read(IConfiguration configuration, out string error)
     {
         error = "";
-        if (!values.TryGetValue("--app-id", out var appId) || !values.TryGetValue("--client-key", out var clientKey))
+        string? Value(string option) => configuration[SwitchMappings[option]] is { Length: > 0 } value ? value : null;
+        if (Value("--app-id") is not { } appId || Value("--client-key") is not { } clientKey)
         {
             error = $"refusing to start: the application id and the client key must be configured (--app-id and --client-key, or TEETER_APP_ID and TEETER_CLIENT_KEY)\n{Usage}";
             return null;
         }
-        var mount = values.GetValueOrDefault("--mount", "/parse").TrimEnd('/');
+        var mount = (Value("--mount") ?? "/parse").TrimEnd('/');
         if (!mount.StartsWith('/') || mount.Length < 2 || mount.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_')))
         {
             error = $"--mount must be a path such as /parse, not '{mount}'";
             return null;
         }
         var rate = 20;
-        if (values.TryGetValue("--rate-limit", out var rateText) && (!int.TryParse(rateText, out rate) || rate < 0))
+        if (Value("--rate-limit") is { } rateText && (!int.TryParse(rateText, out rate) || rate < 0))
         {
             error = $"--rate-limit must be a whole number of requests per second (0 turns it off), not '{rateText}'";
             return null;
@@ -89,10 +107,10 @@ public sealed record ServerOptions
         {
             ApplicationId = appId,
             ClientKey = clientKey,
-            PostgresConnection = values.GetValueOrDefault("--postgres"),
-            DataDirectory = values.GetValueOrDefault("--data-dir") ?? DefaultDataDirectory(),
+            PostgresConnection = Value("--postgres"),
+            DataDirectory = Value("--data-dir") ?? DefaultDataDirectory(),
             MountPath = mount,
-            Urls = values.GetValueOrDefault("--urls", "http://127.0.0.1:1337"),
+            Urls = Value("--urls") ?? "http://127.0.0.1:1337",
             RateLimit = rate,
         };
     }

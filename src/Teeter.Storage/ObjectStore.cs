@@ -13,11 +13,13 @@ public sealed partial class ObjectStore : IAsyncDisposable
     private const string FileName = "objects.db";
 
     private readonly SqlDialect _dialect;
+    private readonly TimeProvider _time;
 
-    private ObjectStore(SqlDialect dialect, StoreSchema schema)
+    private ObjectStore(SqlDialect dialect, StoreSchema schema, TimeProvider time)
     {
         _dialect = dialect;
         Schema = schema;
+        _time = time;
     }
 
     public StoreSchema Schema { get; }
@@ -25,16 +27,16 @@ public sealed partial class ObjectStore : IAsyncDisposable
     /// <summary>Where the records live, fit for a log line (no password).</summary>
     public string Description => _dialect.Description;
 
-    /// <summary>Opens (creating when needed) the SQLite store in <paramref name="folder"/>.</summary>
-    public static Task<ObjectStore> OpenSqliteAsync(string folder, StoreSchema? schema = null, CancellationToken ct = default)
+    /// <summary>Opens (creating when needed) the SQLite store in <paramref name="folder"/>; records are stamped by <paramref name="time"/> (none: the system clock).</summary>
+    public static Task<ObjectStore> OpenSqliteAsync(string folder, StoreSchema? schema = null, TimeProvider? time = null, CancellationToken ct = default)
     {
         Directory.CreateDirectory(folder);
-        return OpenAsync(new SqliteDialect(Path.Combine(folder, FileName)), schema ?? StoreSchema.Game, ct);
+        return OpenAsync(new SqliteDialect(Path.Combine(folder, FileName)), schema ?? StoreSchema.Game, time, ct);
     }
 
     /// <summary>Opens the PostgreSQL store, creating its tables when needed; safe when several servers start at once.</summary>
-    public static Task<ObjectStore> OpenPostgresAsync(string connectionString, StoreSchema? schema = null, CancellationToken ct = default) =>
-        OpenAsync(new PostgresDialect(connectionString), schema ?? StoreSchema.Game, ct);
+    public static Task<ObjectStore> OpenPostgresAsync(string connectionString, StoreSchema? schema = null, TimeProvider? time = null, CancellationToken ct = default) =>
+        OpenAsync(new PostgresDialect(connectionString), schema ?? StoreSchema.Game, time, ct);
 
     public async Task<BackendResult<BackendStamp>> CreateAsync(string className, IReadOnlyDictionary<string, BackendValue> fields, BackendAcl? acl, string? userId, CancellationToken ct = default)
     {
@@ -156,12 +158,12 @@ public sealed partial class ObjectStore : IAsyncDisposable
 
     public ValueTask DisposeAsync() => _dialect.DisposeAsync();
 
-    private static async Task<ObjectStore> OpenAsync(SqlDialect dialect, StoreSchema schema, CancellationToken ct)
+    private static async Task<ObjectStore> OpenAsync(SqlDialect dialect, StoreSchema schema, TimeProvider? time, CancellationToken ct)
     {
         try
         {
             await StoreTables.CreateAsync(dialect, schema, ct);
-            return new ObjectStore(dialect, schema);
+            return new ObjectStore(dialect, schema, time ?? TimeProvider.System);
         }
         catch
         {
@@ -170,7 +172,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         }
     }
 
-    private static long NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    private long NowMs() => _time.GetUtcNow().ToUnixTimeMilliseconds();
 
     private static BackendResult<T> NotFound<T>() => BackendResult<T>.Fail(BackendErrorCode.ObjectNotFound, "Object not found.");
 

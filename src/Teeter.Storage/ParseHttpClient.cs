@@ -17,15 +17,21 @@ public sealed class ParseHttpClient : IBackendClient
 
     private readonly HttpClient _http;
     private readonly BackendSettings _settings;
+    private readonly TimeSpan _timeout;
+    private readonly TimeProvider _time;
 
-    public ParseHttpClient(BackendSettings settings, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
+    /// <param name="timeout">How long one request may take, answer included.</param>
+    /// <param name="time">The clock of that time-out; none is the system's.</param>
+    public ParseHttpClient(BackendSettings settings, HttpMessageHandler? handler = null, TimeSpan? timeout = null, TimeProvider? time = null)
     {
         _settings = settings;
+        _timeout = timeout ?? DefaultTimeout;
+        _time = time ?? TimeProvider.System;
         var baseUrl = settings.ServerUrl.EndsWith('/') ? settings.ServerUrl : settings.ServerUrl + "/";
         _http = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
         {
             BaseAddress = new Uri(baseUrl, UriKind.Absolute),
-            Timeout = timeout ?? DefaultTimeout,
+            Timeout = Timeout.InfiniteTimeSpan,
         };
     }
 
@@ -132,19 +138,21 @@ public sealed class ParseHttpClient : IBackendClient
         if (Session is not null) request.Headers.Add("X-Parse-Session-Token", Session.SessionToken);
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
         if (body is not null) request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
+        using var deadline = new CancellationTokenSource(_timeout, _time);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(ct, deadline.Token);
         try
         {
-            using var response = await _http.SendAsync(request, ct).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
+            using var response = await _http.SendAsync(request, either.Token).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(either.Token).ConfigureAwait(false);
             return Interpret(response.StatusCode, text);
         }
         catch (HttpRequestException e)
         {
             return BackendResult<Reply>.Fail(BackendErrorCode.ConnectionFailed, $"cannot reach {_http.BaseAddress}: {e.Message}");
         }
-        catch (TaskCanceledException) when (!ct.IsCancellationRequested)
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested && !ct.IsCancellationRequested)
         {
-            return BackendResult<Reply>.Fail(BackendErrorCode.ConnectionFailed, $"no answer from {_http.BaseAddress} within {_http.Timeout.TotalSeconds:0} s");
+            return BackendResult<Reply>.Fail(BackendErrorCode.ConnectionFailed, $"no answer from {_http.BaseAddress} within {_timeout.TotalSeconds:0} s");
         }
         catch (OperationCanceledException)
         {

@@ -9,7 +9,7 @@ public class CatalogueFileTests
     private static List<CatalogueRow> Rows => ContentFolder.Catalogue.Items;
 
     [Fact]
-    public void CatalogueListsTheItemsInUnlockOrderWithTheirPictures()
+    public void Catalogue_lists_the_items_in_unlock_order_with_their_pictures()
     {
         Assert.True(Rows.Count >= Catalogue.Size, $"{Rows.Count} rows");
         for (var i = 0; i < Rows.Count; i++)
@@ -24,14 +24,14 @@ public class CatalogueFileTests
     }
 
     [Fact]
-    public void CommittedCatalogueMatchesTheGeneratorsDesigns()
+    public void Committed_catalogue_matches_the_generators_designs()
     {
         var designs = Catalogue.Build();
         Assert.Equal(designs.Select(d => (d.Name, d.Design.Kind, d.Design.Density)), Rows.Select(r => (r.Name, r.Kind, r.Density)));
     }
 
     [Fact]
-    public void EveryOutlineIsASimpleClosedRingInsideThePicture()
+    public void Every_outline_is_a_simple_closed_ring_inside_the_picture()
     {
         foreach (var row in Rows)
         {
@@ -51,7 +51,7 @@ public class CatalogueFileTests
     }
 
     [Fact]
-    public void PicturesAreTransparentAroundItemsOfOneToThreeUnits()
+    public void Pictures_are_transparent_around_items_of_one_to_three_units()
     {
         foreach (var row in Rows)
         {
@@ -64,7 +64,7 @@ public class CatalogueFileTests
     }
 
     [Fact]
-    public void EachColliderCoversItsPictureAndLittleElse()
+    public void Each_collider_covers_its_picture_and_little_else()
     {
         var loose = new List<string>();
         foreach (var row in Rows)
@@ -99,7 +99,7 @@ public class CatalogueFileTests
     }
 
     [Fact]
-    public void NeighbouringItemsDifferInHue()
+    public void Neighbouring_items_differ_in_hue()
     {
         var clashes = new List<string>();
         float? previous = null;

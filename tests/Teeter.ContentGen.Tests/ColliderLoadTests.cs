@@ -6,7 +6,7 @@ namespace Teeter.ContentGen.Tests;
 public class ColliderLoadTests
 {
     [Fact]
-    public void EveryOutlineSplitsIntoConvexPiecesCoveringItsArea()
+    public void Every_outline_splits_into_convex_pieces_covering_its_area()
     {
         using var host = new HeadlessHost();
         var problems = new List<string>();

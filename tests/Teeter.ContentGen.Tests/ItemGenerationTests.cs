@@ -11,7 +11,7 @@ public class ItemGenerationTests
 
     [Theory]
     [MemberData(nameof(Sample))]
-    public void DrawingAnItemTwiceGivesTheSameBytesAndOutline(int index)
+    public void Drawing_an_item_twice_gives_the_same_bytes_and_outline(int index)
     {
         using var first = BuiltItem.Build(Entries[index]);
         using var second = BuiltItem.Build(Catalogue.Build()[index]);
@@ -21,7 +21,7 @@ public class ItemGenerationTests
     }
 
     [Fact]
-    public void CatalogueHasTheUnlockCountWithNamesHuesAndTiersInOrder()
+    public void Catalogue_has_the_unlock_count_with_names_hues_and_tiers_in_order()
     {
         Assert.Equal(Catalogue.Size, Entries.Count);
         Assert.Equal(Entries.Select((e, i) => "furniture_" + (i + 1)), Entries.Select(e => e.Name));
@@ -33,7 +33,7 @@ public class ItemGenerationTests
     }
 
     [Fact]
-    public void CataloguedFileIsTheSameEveryRun()
+    public void Catalogued_file_is_the_same_every_run()
     {
         var items = new[] { 3, 40 }.Select(i => BuiltItem.Build(Entries[i])).ToList();
         try

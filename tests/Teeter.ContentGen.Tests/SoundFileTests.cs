@@ -14,13 +14,13 @@ public class SoundFileTests
 
     [Theory]
     [MemberData(nameof(GameSoundNames))]
-    public void EverySoundTheGamePlaysIsAShortMonoClipAtTheCommonLoudness(string name)
+    public void Every_sound_the_game_plays_is_a_short_mono_clip_at_the_common_loudness(string name)
     {
         AssertEffect(Load(Path.Combine(Sounds, name + ".wav")), name);
     }
 
     [Fact]
-    public void PerfectGroupHoldsSeveralClipsAtTheCommonLoudness()
+    public void Perfect_group_holds_several_clips_at_the_common_loudness()
     {
         var members = Directory.GetFiles(Path.Combine(Sounds, SoundBank.PerfectGroup), "*.wav");
         Assert.True(members.Length >= 2, $"{members.Length} clips in the perfect group");
@@ -33,7 +33,7 @@ public class SoundFileTests
     [Theory]
     [InlineData("home")]
     [InlineData("play")]
-    public void MusicLoopsRunHalfAMinuteQuietlyAndJoinWithoutAClick(string name)
+    public void Music_loops_run_half_a_minute_quietly_and_join_without_a_click(string name)
     {
         var clip = WavFile.Load(Path.Combine(ContentFolder.Paths.Music, name + ".wav"), name);
         var samples = Samples(clip);
@@ -48,7 +48,7 @@ public class SoundFileTests
     }
 
     [Fact]
-    public void SynthesisIsTheSameEveryRun()
+    public void Synthesis_is_the_same_every_run()
     {
         var first = SoundBank.All().Select(c => WavFile.Encode(c.Signal.ToClip(c.Name))).ToList();
         var second = SoundBank.All().Select(c => WavFile.Encode(c.Signal.ToClip(c.Name))).ToList();

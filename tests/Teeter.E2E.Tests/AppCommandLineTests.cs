@@ -23,12 +23,13 @@ public sealed class AppCommandLineTests
     [Fact]
     public void Options_are_read_in_any_order_with_paths_made_absolute()
     {
-        var (options, error) = CommandLine.Parse(["--screenshot-after", "1.5", "shot.png", "--data-dir", "data"]);
+        var (options, error) = CommandLine.Parse(["--screenshot-after", "1.5", "shot.png", "--client-key", "key", "--data-dir", "data", "--server-url", "https://boards.example/parse"]);
         Assert.Null(error);
         Assert.Equal(1.5, options!.ScreenshotAfterSeconds);
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotFile);
         Assert.Equal(Path.GetFullPath("data"), options.DataDir);
         Assert.False(options.ShowHelp);
+        Assert.Equal(("https://boards.example/parse", null, "key"), (options.ServerUrl, options.AppId, options.ClientKey));
     }
 
     [Theory]
@@ -66,18 +67,14 @@ public sealed class AppCommandLineTests
     {
         using var display = VirtualDisplay.Ensure();
         var folder = Path.Combine(Path.GetTempPath(), "teeter-app-" + Guid.NewGuid().ToString("N"));
-        using var process = Process.Start(AppStart("--data-dir", folder))!;
-        var output = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        var (process, output) = await StartSignedIn(folder);
+        using var _ = process;
         try
         {
-            var log = Path.Combine(folder, "teeter.log");
-            var signedIn = SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("update week rank successed"), TimeSpan.FromSeconds(60));
-            Assert.True(signedIn, "the game did not sign its new player in");
-
             using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
 
             Assert.True(process.WaitForExit(30_000), "the game did not close on the signal");
-            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Concat(await output)}");
+            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Join(Environment.NewLine, output)}");
             Assert.Contains("\"ParseSession\"", File.ReadAllText(Path.Combine(folder, "settings.json")));
         }
         finally
@@ -92,23 +89,18 @@ public sealed class AppCommandLineTests
     {
         using var display = VirtualDisplay.Ensure();
         var folder = Path.Combine(Path.GetTempPath(), "teeter-app-" + Guid.NewGuid().ToString("N"));
-        using var process = Process.Start(AppStart("--data-dir", folder))!;
-        var output = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        var (process, output) = await StartSignedIn(folder);
+        using var _ = process;
         try
         {
-            var log = Path.Combine(folder, "teeter.log");
-            var running = SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("update week rank successed"), TimeSpan.FromSeconds(60));
-            Assert.True(running, "the game did not start");
             var window = ulong.Parse(display.Run("xdotool", $"search --onlyvisible --pid {process.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], System.Globalization.CultureInfo.InvariantCulture);
             var settings = Path.Combine(folder, "settings.json");
             Assert.DoesNotContain("\"Qb_MusicVolume\"", File.Exists(settings) ? File.ReadAllText(settings) : "");
 
-            var sent = Stopwatch.StartNew();
             WindowManagerMessages.RequestClose(display.Name, window);
 
             Assert.True(process.WaitForExit(2_000), "the game did not close within 2 s of one close request");
-            Assert.InRange(sent.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
-            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Concat(await output)}");
+            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Join(Environment.NewLine, output)}");
             var saved = File.ReadAllText(settings);
             Assert.Contains("\"ParseSession\"", saved);
             Assert.Contains("\"Qb_MusicVolume\"", saved);
@@ -120,15 +112,35 @@ public sealed class AppCommandLineTests
         }
     }
 
-    private static string ReadShared(string file)
+    /// <summary>Starts the program on a fresh data folder and waits until its new player is signed in (the line it prints then); its console lines so far.</summary>
+    private static async Task<(Process Process, System.Collections.Concurrent.ConcurrentQueue<string> Output)> StartSignedIn(string folder)
     {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
+        var process = new Process { StartInfo = AppStart("--data-dir", folder) };
+        var signedIn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            output.Enqueue(line);
+            if (line.Contains("update week rank successed", StringComparison.Ordinal)) signedIn.TrySetResult();
+        };
+        process.ErrorDataReceived += (_, e) => output.Enqueue(e.Data ?? "");
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (await Task.WhenAny(signedIn.Task, Task.Delay(TimeSpan.FromSeconds(60))) != signedIn.Task)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not sign its new player in");
+        }
+        return (process, output);
     }
 
     private static ProcessStartInfo AppStart(params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The program reads its deployment settings from the user's config folder: give it one that holds none.
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "teeter-app-config-" + Guid.NewGuid().ToString("N"));
         info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
         return info;

@@ -26,15 +26,15 @@ public sealed class DialogWindowTests : IDisposable
             return 0;
         });
         Assert.True(_window.WaitUntil(_ => Top() == "LevelModeDialog", Patience), "the mode intro did not open");
-        _window.Pause(TimeSpan.FromSeconds(0.5));
+        Assert.True(_window.WaitUntilStill(Patience));
 
         _window.Click(new Vector2(360, 160));
         Assert.True(_window.WaitUntil(_ => Top() == null && Time.TimeScale == 1f, TimeSpan.FromSeconds(3)), $"the level did not start (time scale {_window.Read(_ => Time.TimeScale)})");
-        _window.Pause(TimeSpan.FromSeconds(0.5));
+        Assert.True(_window.WaitUntilStill(Patience));
 
         _window.PressKey("Escape");
         Assert.True(_window.WaitUntil(_ => Top() == "PauseDialog" && Time.TimeScale == 0f, TimeSpan.FromSeconds(3)), "Escape did not pause");
-        _window.Pause(TimeSpan.FromSeconds(0.5));
+        Assert.True(_window.WaitUntilStill(Patience));
         _window.PressKey("Escape");
         Assert.True(_window.WaitUntil(_ => Top() == null && Time.TimeScale == 1f, TimeSpan.FromSeconds(3)), "Escape did not resume from pause");
     }
@@ -49,7 +49,9 @@ public sealed class DialogWindowTests : IDisposable
             return 0;
         });
         Assert.True(_window.WaitUntil(_ => Top() == "LevelSelectDialog", Patience), "the level select did not open");
-        _window.Pause(TimeSpan.FromSeconds(1));
+        // Away from the close button, so it shows its own colour rather than its hover tint.
+        _window.MovePointer(new Vector2(360, 60));
+        Assert.True(_window.WaitUntilStill(Patience));
         var shot = await _window.Shot(Path.Combine(_shots, "level-select.png"));
         var (card, close) = _window.Read(_ => (RectOf(UIPopupWindowCtrl.CurrentWindow), RectOf(UIPopupWindowCtrl.instance!.btnClose)));
 

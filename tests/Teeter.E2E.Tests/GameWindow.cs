@@ -100,23 +100,44 @@ public sealed class GameWindow : IDisposable
         return at?.GameObject;
     }
 
-    /// <summary>Lets the window draw for a while (dialog motions, tips) before the next step.</summary>
-    public void Pause(TimeSpan time)
+    /// <summary>
+    /// Waits until no dialog or background is in its show or hide motion and no animator plays a clip
+    /// that ends (a pop-in, say; looping ones go on for ever), then lets one more frame be drawn, so
+    /// the next capture shows everything at rest; false on timeout.
+    /// </summary>
+    public bool WaitUntilStill(TimeSpan timeout)
     {
-        var until = DateTime.UtcNow + time;
-        while (DateTime.UtcNow < until) Read(_ => 0);
+        bool Still()
+        {
+            var scene = _host!.Engine.Scene;
+            return !scene.FindObjectsOfType<QbTool.UIPopupMotion>().Any(m => m.IsMoving)
+                && !scene.FindObjectsOfType<Animator>().Any(a => a.IsPlaying && a.States.Find(s => s.Name == a.CurrentStateName)?.Clip.Loop == false);
+        }
+        if (!WaitUntil(_ => Still(), timeout)) return false;
+        WaitFrames(1);
+        return true;
     }
+
+    /// <summary>Waits until the game has seen the pointer at <paramref name="layout"/> (layout units); false on timeout.</summary>
+    public bool WaitForPointerAt(Vector2 layout, TimeSpan timeout) =>
+        WaitUntil(() => Vector2.Distance(_host!.Engine.Input.PointerPosition, layout) < 2f, timeout);
 
     public Task<bool> Capture(string file) => _host!.CaptureNextFrame(file);
 
     /// <summary>A real click of the pointer at a layout point: move there, press, release.</summary>
     public void Click(Vector2 layout)
     {
+        MovePointer(layout);
+        Display.Run("xdotool", "mousedown 1 sleep 0.05 mouseup 1");
+    }
+
+    /// <summary>Moves the real pointer to a layout point and waits until the game has seen it there (a button under it shows its hover tint).</summary>
+    public void MovePointer(Vector2 layout)
+    {
         var p = ToWindow(layout);
         var id = Display.WindowNamed(Title);
         Display.Run("xdotool", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
-        Pause(TimeSpan.FromMilliseconds(100));
-        Display.Run("xdotool", "mousedown 1 sleep 0.05 mouseup 1");
+        if (!WaitForPointerAt(layout, TimeSpan.FromSeconds(20))) throw new TimeoutException($"the game did not see the pointer at {layout}");
     }
 
     /// <summary>A real key press on the window, by its X name ("Escape", "space").</summary>

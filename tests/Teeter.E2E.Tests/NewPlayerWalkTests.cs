@@ -30,7 +30,7 @@ public sealed class NewPlayerWalkTests : IDisposable
     public async Task A_fresh_profile_walks_from_the_home_opening_through_level_one_and_back_home()
     {
         Assert.True(_window.WaitUntil(g => !g.Home.Opening.dontCtrl!.ActiveSelf && StartButton(g).Transform.LocalScale.X > 0.99f, Patience), "the home opening did not finish");
-        _window.Pause(TimeSpan.FromSeconds(1));
+        Assert.True(_window.WaitUntilStill(Patience));
         var home = await Shot("1-home");
         var start = _window.Read(g => RectOf(StartButton(g).GameObject));
         AssertShare(home, Inset(start, 16), Accent, 0.4, "the start button");
@@ -38,7 +38,7 @@ public sealed class NewPlayerWalkTests : IDisposable
 
         Click(start.Center);
         Assert.True(_window.WaitUntil(g => Top() == "LevelSelectDialog", Patience), "Press to start did not open the level select");
-        _window.Pause(TimeSpan.FromSeconds(1));
+        Assert.True(_window.WaitUntilStill(Patience));
         var select = await Shot("2-level-select");
         var card = _window.Read(_ => RectOf(UIPopupWindowCtrl.CurrentWindow));
         AssertShare(select, Inset(card, 30), Cream, 0.25, "the level select card");
@@ -54,7 +54,7 @@ public sealed class NewPlayerWalkTests : IDisposable
 
         Click(level1.Center);
         Assert.True(_window.WaitUntil(g => Top() == "LevelModeDialog" && g.World.Game.mLevelNum == 1, Patience), "level 1 did not start with its mode intro");
-        _window.Pause(TimeSpan.FromSeconds(1));
+        Assert.True(_window.WaitUntilStill(Patience));
         var intro = await Shot("3-mode-intro");
         var line = _window.Read(_ => RectOf(UIPopupWindowCtrl.CurrentWindow!.GetComponent<UILevelMode>()!.texts[0].GameObject));
         AssertShare(intro, line, Ink, 0.015, "the intro's line");
@@ -63,20 +63,19 @@ public sealed class NewPlayerWalkTests : IDisposable
         Click(enter.Center);
         Assert.True(_window.WaitUntil(_ => Top() == null && Time.TimeScale == 1f, Patience), "the intro's button did not start play");
         // The dimming background fades out with the dialog and takes clicks until it has gone.
-        _window.Pause(TimeSpan.FromSeconds(1));
+        Assert.True(_window.WaitUntilStill(Patience));
 
         var items = _window.Read(g => g.World.Game.curLevel!.NeedPlaceCount);
         for (var placed = 0; placed < items; placed++)
         {
-            Assert.True(_window.WaitUntil(g => g.World.Game.selectItem != null || Top() != null, Patience), $"item {placed + 1} was not handed out");
-            _window.Pause(TimeSpan.FromMilliseconds(400));
+            Assert.True(_window.WaitUntil(g => g.World.Game.selectItem is { isEnter: true } || Top() != null, Patience), $"item {placed + 1} was not handed out");
             if (placed == 0) await AssertPlayScreen();
             Click(new Vector2(360, 700));
             var expected = placed + 1;
             Assert.True(_window.WaitUntil(g => g.World.Game.freezeCount >= expected || Top() != null, Patience), $"item {expected} did not come to rest");
         }
         Assert.True(_window.WaitUntil(_ => Top() == "LevelClearDialog", Patience), $"the cleared dialog did not open (top: {_window.Read(_ => Top())})");
-        _window.Pause(TimeSpan.FromSeconds(2));
+        Assert.True(_window.WaitUntilStill(Patience));
         var cleared = await Shot("5-cleared");
         var stars = _window.Read(_ => UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!.stars.Select(s => RectOf(s.GameObject)).ToList());
         AssertShare(cleared, Inset(stars[1], 40), Color.FromHex("#ffc93c"), 0.2, "the middle star");
@@ -88,7 +87,7 @@ public sealed class NewPlayerWalkTests : IDisposable
         Click(homeButton.Center);
         if (_window.WaitUntil(_ => Top() == "LevelUpDialog", TimeSpan.FromSeconds(3)))
         {
-            _window.Pause(TimeSpan.FromSeconds(1));
+            Assert.True(_window.WaitUntilStill(Patience));
             var levelUp = await Shot("6-level-up");
             var badge = _window.Read(_ => RectOf(UIPopupWindowCtrl.CurrentWindow!.Transform.Find("Badge")!.GameObject));
             AssertShare(levelUp, Inset(badge, 10), Color.White, 0.02, "the new level's caption");
@@ -96,7 +95,7 @@ public sealed class NewPlayerWalkTests : IDisposable
             Click(ok.Center);
         }
         Assert.True(_window.WaitUntil(g => g.Menu.curPanel == g.Home.Panel, Patience), "the walk did not end on the home screen");
-        _window.Pause(TimeSpan.FromSeconds(1));
+        Assert.True(_window.WaitUntilStill(Patience));
         var back = await Shot("7-home-again");
         // The cleared dialog leads home through the map, which opens the level select over the home screen.
         Assert.Equal("LevelSelectDialog", _window.Read(_ => Top()));
@@ -106,7 +105,7 @@ public sealed class NewPlayerWalkTests : IDisposable
         var close = _window.Read(_ => RectOf(UIPopupWindowCtrl.instance!.btnClose));
         Click(close.Center);
         Assert.True(_window.WaitUntil(_ => Top() == null, Patience), "the level select did not close");
-        _window.Pause(TimeSpan.FromSeconds(1));
+        Assert.True(_window.WaitUntilStill(Patience));
         var homeAgain = await Shot("8-home");
         AssertShare(homeAgain, Inset(start, 16), Accent, 0.4, "the start button after the run");
     }
@@ -149,7 +148,7 @@ public sealed class NewPlayerWalkTests : IDisposable
         var p = _window.ToWindow(layout);
         var id = _window.Display.WindowNamed(_window.Title);
         _window.Display.Run("xdotool", string.Create(CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
-        _window.Pause(TimeSpan.FromMilliseconds(100));
+        Assert.True(_window.WaitForPointerAt(layout, Patience), $"the game did not see the pointer at {layout}");
         _window.Display.Run("xdotool", "mousedown 1 sleep 0.05 mouseup 1");
     }
 

@@ -22,11 +22,12 @@ public sealed class SettingsWindowTests : IDisposable
         var settings = _window.Read(g => RectOf(g.Home.Panel.Transform.Find("Buttons")!.Find("settings")!.GameObject));
         _window.Click(settings.Center);
         Assert.True(_window.WaitUntil(_ => UIPopupWindowCtrl.CurrentWindow?.Name == "SettingsDialog", Patience), "the settings did not open");
+        _window.MovePointer(new Vector2(360, 20));
 
         foreach (var percent in AccessibilitySettings.Scales)
         {
             _window.Read(_ => AccessibilitySettings.ScalePercent = percent);
-            _window.Pause(TimeSpan.FromSeconds(0.6));
+            Assert.True(_window.WaitUntilStill(Patience));
             var shot = await _window.Shot(Path.Combine(_shots, $"settings-{percent}.png"));
             var at = $"at {percent} %";
             var close = _window.Read(_ => RectOf(UIPopupWindowCtrl.instance!.btnClose));
@@ -51,7 +52,7 @@ public sealed class SettingsWindowTests : IDisposable
         AssertShare(before, Inset(offKnob, offKnob.Width * 0.25f), Color.White, 0.8, "the switch's knob when off");
         _window.Click(motion.Center);
         Assert.True(_window.WaitUntil(_ => AccessibilitySettings.ReducedMotion, TimeSpan.FromSeconds(3)), "the click did not turn the switch on");
-        _window.Pause(TimeSpan.FromSeconds(0.3));
+        Assert.True(_window.WaitUntilStill(Patience));
         var after = await _window.Shot(Path.Combine(_shots, "switch-on.png"));
         var (onKnob, tick) = _window.Read(_ => (RectOf(Part("ReducedMotion/Switch/On/Knob")), RectOf(Part("ReducedMotion/Switch/On/Mark"))));
         Assert.True(onKnob.Center.X > offKnob.Center.X + 40, "the knob did not move to the right");

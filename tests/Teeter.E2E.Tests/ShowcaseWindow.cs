@@ -19,6 +19,8 @@ public sealed class ShowcaseWindow : IDisposable
     private DesktopHost? _host;
     private Exception? _failure;
     private long _frames;
+    private readonly object _frameShown = new();
+    private bool _stopped;
     private volatile int _clicks;
     private volatile float _scroll = 1f;
     private volatile string _buttonText = "";
@@ -36,7 +38,13 @@ public sealed class ShowcaseWindow : IDisposable
     }
 
     public VirtualDisplay Display { get; }
-    public long Frames => Interlocked.Read(ref _frames);
+    public long Frames
+    {
+        get
+        {
+            lock (_frameShown) return _frames;
+        }
+    }
     public int Clicks => _clicks;
     public float ScrollPosition => _scroll;
     public string ButtonText => _buttonText;
@@ -56,12 +64,14 @@ public sealed class ShowcaseWindow : IDisposable
 
     public void WaitFrames(int count)
     {
-        var until = Frames + count;
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (Frames < until)
+        lock (_frameShown)
         {
-            if (DateTime.UtcNow > deadline || !_thread.IsAlive) throw new TimeoutException($"The window stopped drawing ({_failure?.Message})");
-            Thread.Sleep(5);
+            var until = _frames + count;
+            while (_frames < until)
+            {
+                if (_stopped || !Monitor.Wait(_frameShown, TimeSpan.FromSeconds(30)))
+                    throw new TimeoutException($"The window stopped drawing ({_failure?.Message})");
+            }
         }
     }
 
@@ -93,7 +103,11 @@ public sealed class ShowcaseWindow : IDisposable
                 _scroll = show.Scroll?.VerticalNormalizedPosition ?? 1f;
                 _buttonText = show.ButtonLabel?.Content ?? "";
                 lock (_gate) _letterbox = host.Letterbox;
-                Interlocked.Increment(ref _frames);
+                lock (_frameShown)
+                {
+                    _frames++;
+                    Monitor.PulseAll(_frameShown);
+                }
                 _started.Set();
             };
             host.Run(show.Build);
@@ -105,6 +119,12 @@ public sealed class ShowcaseWindow : IDisposable
         finally
         {
             _started.Set();
+            // Whoever waits for a frame learns at once that none will come.
+            lock (_frameShown)
+            {
+                _stopped = true;
+                Monitor.PulseAll(_frameShown);
+            }
         }
     }
 

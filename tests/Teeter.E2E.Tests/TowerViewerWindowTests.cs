@@ -48,7 +48,7 @@ public sealed class TowerViewerWindowTests : IDisposable
                 return 0;
             });
             Assert.True(_window.WaitUntil(g => ZoomedOut(g) && Close(g).Transform.LocalScale.X > 0.99f, Patience), $"the zoom-out over {pieces} pieces did not finish");
-            _window.Pause(TimeSpan.FromMilliseconds(300));
+            Assert.True(_window.WaitUntilStill(Patience));
             var file = Path.Combine(_shots, $"viewer-{pieces}.png");
             Assert.True(await _window.Capture(file));
             var (buttons, picture) = _window.Read(g => (Buttons(g), PlayPicture(g)));

@@ -26,14 +26,19 @@ public sealed partial class VirtualDisplay : IDisposable
         for (var n = 120 + Environment.ProcessId % 50; n < 250; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1440x24 -nolisten tcp -noreset")
+            // With -displayfd the server writes its display number to standard output once it accepts clients.
+            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -displayfd 1 -screen 0 1280x1440x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             }) ?? throw new InvalidOperationException("Xvfb could not be started");
-            for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited; i++) Thread.Sleep(50);
-            if (xvfb.HasExited) continue;
+            var ready = xvfb.StandardOutput.ReadLineAsync();
+            if (!ready.Wait(TimeSpan.FromSeconds(10)) || ready.Result?.Trim() != n.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                if (!xvfb.HasExited) xvfb.Kill();
+                continue;
+            }
             SetDisplay($":{n}");
             return new VirtualDisplay($":{n}", xvfb);
         }

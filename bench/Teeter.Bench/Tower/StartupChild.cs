@@ -24,7 +24,7 @@ internal static class StartupChild
     private static int Game()
     {
         using var data = new ScratchFolder("teeter-bench-startup-");
-        using var host = new DesktopHost(new EngineOptions { DataDir = data.Path });
+        using var host = new DesktopHost(new EngineOptions { DataDir = data.Path, ConfigDir = Path.Combine(data.Path, "config") });
         var shown = false;
         host.FrameShown += () =>
         {
@@ -35,7 +35,7 @@ internal static class StartupChild
         };
         return host.Run(engine =>
         {
-            BackendConfig.Current = BackendConfig.Load([], Path.Combine(data.Path, "config"));
+            BackendConfig.Current = BackendConfig.Load(engine.Options.ConfigDir);
             GameBootstrap.Build(engine);
         });
     }

@@ -21,6 +21,9 @@ public sealed class Engine : IDisposable
     /// <summary>At most this many physics steps run in one frame; time beyond them is dropped on purpose, so a slow frame cannot snowball.</summary>
     public const int MaxStepsPerFrame = 5;
 
+    /// <summary>How long disposing waits for background work still running (an upload, the store closing) before it lets go.</summary>
+    public static readonly TimeSpan ShutdownPatience = TimeSpan.FromSeconds(10);
+
     public Engine(EngineOptions options)
     {
         Options = options;
@@ -187,12 +190,28 @@ public sealed class Engine : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    private void DrainMainThread()
+    {
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            if (!MainThread.Drain(ShutdownPatience))
+                Log.Warning($"{MainThread.RunningCount} pieces of background work were still running at shutdown; they are left behind");
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         MakeCurrent();
         Scene.Lifecycle.Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
+        DrainMainThread();
         Settings.Flush();
         Audio.Dispose();
         _fileLog?.Dispose();

@@ -4,7 +4,13 @@ namespace Teeter.Engine;
 public sealed record EngineOptions
 {
     /// <summary>Folder of everything the game writes: settings, log, screenshots, the local store.</summary>
-    public string DataDir { get; init; } = DataFolders.DefaultDataDir;
+    public required string DataDir { get; init; }
+
+    /// <summary>Folder of the deployment settings the game reads (backend, ads); none reads no such file and keeps the defaults.</summary>
+    public string? ConfigDir { get; init; }
+
+    /// <summary>Folder the player's saved pictures go to; none keeps them in "pictures" in the data folder.</summary>
+    public string? PicturesDir { get; init; }
 
     /// <summary>Folder the resources are read from; none means only assets registered in code.</summary>
     public string? ContentDir { get; init; } = ContentFolder.Find();
@@ -22,4 +28,5 @@ public sealed record EngineOptions
 
     public string SettingsFile => Path.Combine(DataDir, "settings.json");
     public string LogFile => Path.Combine(DataDir, "teeter.log");
+    public string PicturesFolder => PicturesDir ?? Path.Combine(DataDir, "pictures");
 }

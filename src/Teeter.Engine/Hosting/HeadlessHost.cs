@@ -5,7 +5,8 @@ namespace Teeter.Engine;
 /// <summary>
 /// Runs an engine without a window: every frame lasts exactly <see cref="FrameTime"/>, physics steps
 /// at the fixed step, pointer and keys are injected by the caller, and the log is captured.
-/// Every test of the engine and the game runs on one.
+/// Every test of the engine and the game runs on one. Without options it owns a temporary data
+/// folder with a config folder inside, so nothing it runs reads or writes the user's own.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -16,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
         if (options == null)
         {
             _ownedDataDir = Path.Combine(Path.GetTempPath(), "teeter-test-" + Guid.NewGuid().ToString("N"));
-            options = new EngineOptions { DataDir = _ownedDataDir, Seed = 1234, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() };
+            options = new EngineOptions { DataDir = _ownedDataDir, ConfigDir = Path.Combine(_ownedDataDir, "config"), Seed = 1234, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() };
         }
         FrameTime = frameTime;
         Engine = new Engine(options);
@@ -51,6 +52,29 @@ public sealed class HeadlessHost : IDisposable
         }
         return condition();
     }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds while background work (disk, network)
+    /// answers on other threads, resting between frames until some of it is posted; false when it
+    /// still did not hold after <paramref name="patience"/> of real time.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, TimeSpan patience)
+    {
+        var start = Environment.TickCount64;
+        while (!condition())
+        {
+            if (Environment.TickCount64 - start > patience.TotalMilliseconds) return false;
+            Step();
+            if (Engine.MainThread.PendingCount == 0) Engine.MainThread.WaitForPost(TimeSpan.FromMilliseconds(1));
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames until <paramref name="task"/> has ended (see <see cref="RunUntil(Func{bool}, TimeSpan)"/>).</summary>
+    public bool RunUntil(Task task, TimeSpan patience) => RunUntil(() => task.IsCompleted, patience);
+
+    /// <summary>Runs frames until every piece of background work begun so far has ended and its completions have run.</summary>
+    public bool RunUntilIdle(TimeSpan patience) => RunUntil(() => Engine.MainThread.IsIdle, patience);
 
     public void PointerDown(Vector2 screen)
     {

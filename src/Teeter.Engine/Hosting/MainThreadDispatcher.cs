@@ -11,11 +11,26 @@ namespace Teeter.Engine;
 public sealed class MainThreadDispatcher(Logger log) : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private readonly ManualResetEventSlim _posted = new();
+    private int _running;
 
     /// <summary>Callbacks waiting for the next frame.</summary>
     public int PendingCount => _queue.Count;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    /// <summary>Work begun with <see cref="Start"/> that has not ended yet (waiting for the disk or the network, or for the main thread).</summary>
+    public int RunningCount => Volatile.Read(ref _running);
+
+    /// <summary>Nothing started has still to end, and nothing waits for the main thread.</summary>
+    public bool IsIdle => RunningCount == 0 && _queue.IsEmpty;
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        _queue.Enqueue((d, state));
+        _posted.Set();
+    }
+
+    /// <summary>Blocks until something waits for the main thread; false when nothing came within <paramref name="timeout"/>.</summary>
+    public bool WaitForPost(TimeSpan timeout) => !_queue.IsEmpty || _posted.Wait(timeout);
 
     /// <summary>Waiting for the main thread from another thread could hold up a frame forever; the engine never does it.</summary>
     public override void Send(SendOrPostCallback d, object? state) =>
@@ -45,6 +60,7 @@ public sealed class MainThreadDispatcher(Logger log) : SynchronizationContext
     /// <summary>Runs what was posted before this call; what those callbacks post runs next frame.</summary>
     internal void RunPending()
     {
+        _posted.Reset();
         for (var count = _queue.Count; count > 0 && _queue.TryDequeue(out var item); count--)
         {
             try
@@ -58,8 +74,26 @@ public sealed class MainThreadDispatcher(Logger log) : SynchronizationContext
         }
     }
 
+    /// <summary>
+    /// Runs what is posted until the work started has ended, so that none of it writes anything after
+    /// its engine is gone; false when some was still running after <paramref name="patience"/>.
+    /// </summary>
+    internal bool Drain(TimeSpan patience)
+    {
+        var start = Environment.TickCount64;
+        while (true)
+        {
+            RunPending();
+            if (IsIdle) return true;
+            var left = patience - TimeSpan.FromMilliseconds(Environment.TickCount64 - start);
+            if (left <= TimeSpan.Zero) return false;
+            WaitForPost(left);
+        }
+    }
+
     private async Task RunAsync(Func<Task> work)
     {
+        Interlocked.Increment(ref _running);
         try
         {
             await work();
@@ -67,6 +101,10 @@ public sealed class MainThreadDispatcher(Logger log) : SynchronizationContext
         catch (Exception e)
         {
             log.Error($"Background work failed: {e}");
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _running);
         }
     }
 }

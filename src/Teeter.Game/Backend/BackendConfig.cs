@@ -4,8 +4,8 @@ using System.Text.Json.Nodes;
 namespace Teeter.Game;
 
 /// <summary>
-/// Where the leaderboards live: the three deployment settings, read from "backend.json" in the user's
-/// config folder and overridden by the command-line options --server-url, --app-id and --client-key.
+/// Where the leaderboards live: the three deployment settings, read from "backend.json" in the config
+/// folder and overridden by the command-line options --server-url, --app-id and --client-key.
 /// Nothing is built in; with no server address the game uses its embedded store. Session tokens travel
 /// with every write, so a server is only accepted over HTTPS, or over plain HTTP on this machine.
 /// </summary>
@@ -18,32 +18,25 @@ public sealed record BackendConfig(string ApplicationId, string ServerUrl, strin
     public static BackendConfig None { get; } = new("", "", "");
 
     /// <summary>
-    /// The configuration the running game uses: set by the app from its command line, else read from
-    /// the config file on first use.
+    /// The configuration the running game uses: set by the app from its options, else read on first
+    /// use from the config folder the engine's host names (none under a host that names no such folder).
     /// </summary>
     public static BackendConfig Current
     {
-        get => s_current.Value ??= Load([], DataFolders.DefaultConfigDir);
+        get => s_current.Value ??= Load(Teeter.Engine.Engine.Current.Options.ConfigDir);
         set => s_current.Value = value;
     }
 
     public bool HasServer => ServerUrl.Length > 0;
 
-    /// <summary>The file's settings with the options of <paramref name="args"/> over them; a server that fails the checks is dropped with an error.</summary>
-    public static BackendConfig Load(IReadOnlyList<string> args, string configDir)
+    /// <summary>
+    /// The file's settings in <paramref name="configDir"/> (none: no file) with each setting the command
+    /// line gave over them; a server that fails the checks is dropped with an error.
+    /// </summary>
+    public static BackendConfig Load(string? configDir, string? serverUrl = null, string? applicationId = null, string? clientKey = null)
     {
-        var config = ReadFile(Path.Combine(configDir, FileName));
-        for (var i = 0; i + 1 < args.Count; i++)
-        {
-            config = args[i] switch
-            {
-                "--server-url" => config with { ServerUrl = args[++i] },
-                "--app-id" => config with { ApplicationId = args[++i] },
-                "--client-key" => config with { ClientKey = args[++i] },
-                _ => config,
-            };
-        }
-        return config.Checked();
+        var file = configDir is null ? None : ReadFile(Path.Combine(configDir, FileName));
+        return new BackendConfig(applicationId ?? file.ApplicationId, serverUrl ?? file.ServerUrl, clientKey ?? file.ClientKey).Checked();
     }
 
     /// <summary>This configuration, or <see cref="None"/> (with an error) when its server fails the checks.</summary>

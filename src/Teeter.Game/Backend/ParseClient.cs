@@ -14,6 +14,7 @@ public sealed class ParseClient : IAsyncDisposable
     private readonly Dictionary<Type, string> _classNames = [];
     private readonly BackendCredentials? _credentials;
     private Task<BackendResult<BackendSession>>? _signingIn;
+    private int _requestsAsked;
 
     /// <param name="credentials">The installation's anonymous identity on this backend; none for a client that only reads.</param>
     public ParseClient(IBackendClient backend, BackendCredentials? credentials)
@@ -26,6 +27,9 @@ public sealed class ParseClient : IAsyncDisposable
     public IBackendClient Backend { get; }
 
     public bool HasSession => Backend.Session is not null;
+
+    /// <summary>Requests asked of this client so far; counted when asked, on the caller's thread, before any goes out.</summary>
+    public int RequestsAsked => Volatile.Read(ref _requestsAsked);
 
     /// <summary>Records of <paramref name="className"/> come back as <typeparamref name="T"/>.</summary>
     public void RegisterSubclass<T>(string className) where T : BackendRecord, new()
@@ -122,6 +126,7 @@ public sealed class ParseClient : IAsyncDisposable
     /// </summary>
     private async Task<BackendResult<T>> SendAsync<T>(Func<Task<BackendResult<T>>> request, bool needsSession = false)
     {
+        Interlocked.Increment(ref _requestsAsked);
         if (needsSession)
         {
             var session = await EnsureSessionAsync();

@@ -210,6 +210,7 @@ public sealed class ParseManager : Singleton<ParseManager>
     {
         var client = mClient;
         mClient = null;
-        if (client is not null) _ = client.DisposeAsync().AsTask();
+        // Started as main-thread work, so an engine that is shutting down waits until the store has let go of its files.
+        if (client is not null) Teeter.Engine.Engine.Current.MainThread.Start(() => client.DisposeAsync().AsTask());
     }
 }

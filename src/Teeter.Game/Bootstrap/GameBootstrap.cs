@@ -49,7 +49,7 @@ public static class GameBootstrap
         HomeBuilder.AddMenuButtons(home, menu.prbLevel, CollectionBuilder.Collection(), menu.prbLeaderboard.GameObject, SettingsBuilder.Settings());
         menuObject.SetActive(true);
 
-        AdsBuilder.Build(AdSettings.Load(DataFolders.DefaultConfigDir));
+        AdsBuilder.Build(engine.Options.ConfigDir is { } configDir ? AdSettings.Load(configDir) : AdSettings.None);
         AdsBuilder.AddOffers(home.Panel, menu.prbGameEnd, hud.Panel.pnlItemTool);
 
         SoundManager.PlayMusic("home", true);

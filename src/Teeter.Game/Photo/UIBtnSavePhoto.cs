@@ -9,7 +9,7 @@ public sealed class UIBtnSavePhoto : Behaviour
     /// <summary>The screen whose tower is photographed; a component that is an <see cref="IPhotoSource"/>.</summary>
     public Component? source;
 
-    /// <summary>Where photos go; empty means the user's pictures folder.</summary>
+    /// <summary>Where photos go; empty means the pictures folder the engine's host names.</summary>
     public string picturesFolder = "";
 
     /// <summary>Bound to the button.</summary>
@@ -23,7 +23,7 @@ public sealed class UIBtnSavePhoto : Behaviour
             Debug.LogWarning("The photo button has no tower to photograph", this);
             return null;
         }
-        var folder = string.IsNullOrEmpty(picturesFolder) ? DataFolders.PicturesDir : picturesFolder;
+        var folder = string.IsNullOrEmpty(picturesFolder) ? Teeter.Engine.Engine.Current.Options.PicturesFolder : picturesFolder;
         return TowerPhotoFile.SaveToPictures(subject.Snapshot, subject.Name, subject.Score, folder);
     }
 }

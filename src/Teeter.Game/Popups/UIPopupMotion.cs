@@ -37,6 +37,9 @@ public sealed class UIPopupMotion : Behaviour
     /// <summary>The hide motion is running: the object is still shown but on its way out.</summary>
     public bool IsHiding => _phase == Phase.Hiding;
 
+    /// <summary>A show or hide motion is running: what is drawn is not yet where it comes to rest.</summary>
+    public bool IsMoving => _phase != Phase.Resting;
+
     /// <summary>Shows <paramref name="target"/>, with its motion when it has one.</summary>
     public static void Show(GameObject target)
     {

@@ -60,19 +60,42 @@ public sealed class MainThreadDispatcherTests : IDisposable
         var callerContext = SynchronizationContext.Current;
         var mainThread = Environment.CurrentManagedThreadId;
         int? resumedOn = null;
+        var answer = new TaskCompletionSource();
         dispatcher.Start(async () =>
         {
-            await Task.Run(() => Thread.Sleep(5));
+            await answer.Task;
             resumedOn = Environment.CurrentManagedThreadId;
             throw new InvalidOperationException("broken step");
         });
 
-        Assert.True(SpinWait.SpinUntil(() => dispatcher.PendingCount > 0, TimeSpan.FromSeconds(5)));
+        ThreadPool.QueueUserWorkItem(_ => answer.SetResult());
+        Assert.True(dispatcher.WaitForPost(TimeSpan.FromSeconds(5)));
         Assert.Null(resumedOn);
         _host.Step();
 
         Assert.Equal(mainThread, resumedOn);
         Assert.Contains(_host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken step", StringComparison.Ordinal));
         Assert.Same(callerContext, SynchronizationContext.Current);
+    }
+
+    [Fact]
+    public void Disposing_the_engine_lets_background_work_run_to_its_end_first()
+    {
+        var dispatcher = _host.Engine.MainThread;
+        var answer = new TaskCompletionSource();
+        var steps = new List<string>();
+        dispatcher.Start(async () =>
+        {
+            await answer.Task;
+            steps.Add("answered");
+            await Task.Run(() => steps.Add("written"));
+            steps.Add("finished");
+        });
+        _ = Task.Run(answer.SetResult);
+
+        _host.Dispose();
+
+        Assert.Equal(["answered", "written", "finished"], steps);
+        Assert.True(dispatcher.IsIdle);
     }
 }

@@ -13,18 +13,7 @@ public sealed class AccessibilityTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        // The embedded leaderboard store may still be finishing its sign-in in the background.
-        for (var attempt = 0; attempt < 20 && Directory.Exists(_data); attempt++)
-        {
-            try
-            {
-                Directory.Delete(_data, recursive: true);
-            }
-            catch (IOException)
-            {
-                Thread.Sleep(50);
-            }
-        }
+        Directory.Delete(_data, recursive: true);
     }
 
     private WholeGame Start() => new(new EngineOptions { DataDir = _data, Seed = 1234, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() });

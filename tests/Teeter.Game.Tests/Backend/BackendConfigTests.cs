@@ -14,7 +14,7 @@ public sealed class BackendConfigTests : IDisposable
     [Fact]
     public void Without_a_file_or_options_nothing_is_configured_and_the_store_on_this_machine_is_used()
     {
-        var config = BackendConfig.Load([], _configDir.FullName);
+        var config = BackendConfig.Load(_configDir.FullName);
 
         Assert.Equal(BackendConfig.None, config);
         Assert.False(config.HasServer);
@@ -25,7 +25,7 @@ public sealed class BackendConfigTests : IDisposable
     {
         WriteFile("""{"appId":"from-file","serverUrl":"https://boards.example/parse","clientKey":"file-key"}""");
 
-        var config = BackendConfig.Load(["--fullscreen", "--client-key", "option-key", "--server-url", "https://other.example/parse"], _configDir.FullName);
+        var config = BackendConfig.Load(_configDir.FullName, serverUrl: "https://other.example/parse", clientKey: "option-key");
 
         Assert.Equal(new BackendConfig("from-file", "https://other.example/parse", "option-key"), config);
     }
@@ -40,7 +40,7 @@ public sealed class BackendConfigTests : IDisposable
     [InlineData("boards.example/parse", false)]
     public void A_server_is_used_only_where_the_session_cannot_be_read_on_the_way(string url, bool accepted)
     {
-        var config = BackendConfig.Load(["--server-url", url, "--app-id", "teeter", "--client-key", "key"], _configDir.FullName);
+        var config = BackendConfig.Load(_configDir.FullName, url, "teeter", "key");
 
         Assert.Equal(accepted, config.HasServer);
         Assert.Equal(!accepted, _host.Log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.StartsWith("Leaderboard server not used", StringComparison.Ordinal)));
@@ -55,7 +55,7 @@ public sealed class BackendConfigTests : IDisposable
     {
         WriteFile(text);
 
-        Assert.Equal(BackendConfig.None, BackendConfig.Load([], _configDir.FullName));
+        Assert.Equal(BackendConfig.None, BackendConfig.Load(_configDir.FullName));
         Assert.Contains(_host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 

@@ -87,30 +87,15 @@ internal sealed class Installation : IDisposable
         return result;
     }
 
-    public bool RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> condition) => Host.RunUntil(condition, Patience);
 
     /// <summary>Runs frames while a log line equal to <paramref name="message"/> is awaited.</summary>
     public bool RunUntilLogged(string message) => RunUntil(() => Log.Contains(message));
 
-    /// <summary>Runs frames for a while, for checks that something does not happen.</summary>
-    public void RunFor(TimeSpan time)
+    /// <summary>Runs frames until all the backend work begun so far has ended, for checks that something did not happen.</summary>
+    public void Settle()
     {
-        var end = DateTime.UtcNow + time;
-        while (DateTime.UtcNow < end)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        if (!Host.RunUntilIdle(Patience)) throw new TimeoutException("the backend work did not end in time");
     }
 
     public int Count(string message) => Log.Entries.Count(e => e.Message == message);

@@ -5,7 +5,7 @@ namespace Teeter.Game.Tests.Data;
 public class LocalDataTests
 {
     [Fact]
-    public void FirstAccessStoresNothingAndFirstSaveWritesEveryFieldInEnumOrder()
+    public void First_access_stores_nothing_and_first_save_writes_every_field_in_enum_order()
     {
         using var data = new DataHost();
 
@@ -30,7 +30,7 @@ public class LocalDataTests
 
     [Theory]
     [MemberData(nameof(Escapes))]
-    public void ValuesAreStoredEscapedAndReadBackUnchangedAfterARestart(string value, string escaped)
+    public void Values_are_stored_escaped_and_read_back_unchanged_after_a_restart(string value, string escaped)
     {
         using var data = new DataHost();
         PairRecord.instance.SetData(PairField.B, value);
@@ -49,7 +49,7 @@ public class LocalDataTests
     [InlineData("{ \"B\" : \"q\" ,\n  \"A\" : \"3\" }", "3", "q")]
     [InlineData("{\"A\":12, \"B\":true}", "12", "true")]
     [InlineData("{\"A\":null, \"B\":[1]}", "1", "x y")]
-    public void AnyJsonObjectLoadsAndTheNextSaveWritesTheFixedLayout(string stored, string a, string b)
+    public void Any_JSON_object_loads_and_the_next_save_writes_the_fixed_layout(string stored, string a, string b)
     {
         using var data = DataHost.WithStoredText("PairRecord", stored);
 
@@ -64,7 +64,7 @@ public class LocalDataTests
     [InlineData("\"just text\"")]
     [InlineData("{\"A\":\"1\"")]
     [InlineData("")]
-    public void AStoredEntryThatIsNotAnObjectGivesDefaultsKeepsItsTextAndWarns(string stored)
+    public void A_stored_entry_that_is_not_an_object_gives_defaults_keeps_its_text_and_warns(string stored)
     {
         using var data = DataHost.WithStoredText("PairRecord", stored);
 
@@ -80,7 +80,7 @@ public class LocalDataTests
     }
 
     [Fact]
-    public void ASecondDamageKeepsTheFirstBackup()
+    public void A_second_damage_keeps_the_first_backup()
     {
         using var data = DataHost.WithStoredText("PairRecord", "first damage");
         _ = PairRecord.instance;
@@ -94,7 +94,7 @@ public class LocalDataTests
     }
 
     [Fact]
-    public void ChangesReachSubscribersOnlyAfterTheFirstLoadAndEvenWhenUnchanged()
+    public void Changes_reach_subscribers_only_after_the_first_load_and_even_when_unchanged()
     {
         using var data = DataHost.WithStoredText("PairRecord", "{\"A\":\"5\", \"B\":\"b\"}");
         var seen = new List<string>();
@@ -115,7 +115,7 @@ public class LocalDataTests
     [InlineData(" -7 ", 2, "-5", false)]
     [InlineData("abc", 3, "3", true)]
     [InlineData("2147483647", 1, "2147483647", false)]
-    public void AddIntReadsTheTextAndLogsTextThatIsNoNumber(string before, int add, string after, bool logged)
+    public void AddInt_reads_the_text_and_logs_text_that_is_no_number(string before, int add, string after, bool logged)
     {
         using var data = new DataHost();
         NoteRecord.instance.SetData(NoteField.Count, before);
@@ -127,7 +127,7 @@ public class LocalDataTests
     }
 
     [Fact]
-    public void AddFloatWritesTextThatGetFloatReadsBack()
+    public void AddFloat_writes_text_that_GetFloat_reads_back()
     {
         using var data = new DataHost();
         NoteRecord.instance.SetData(NoteField.Ratio, "0.1");
@@ -140,7 +140,7 @@ public class LocalDataTests
     }
 
     [Fact]
-    public void SaveAllDataWithoutRecordsOnlyWritesTheSettingsFile()
+    public void SaveAllData_without_records_only_writes_the_settings_file()
     {
         using var data = new DataHost();
 
@@ -151,7 +151,7 @@ public class LocalDataTests
     }
 
     [Fact]
-    public void SaveAllDataStoresEveryCreatedRecordAndResetTouchesOnlyCreatedOnes()
+    public void SaveAllData_stores_every_created_record_and_reset_touches_only_created_ones()
     {
         using var data = new DataHost();
         NoteRecord.instance.SetData(NoteField.Title, "kept");
@@ -169,7 +169,7 @@ public class LocalDataTests
     }
 
     [Fact]
-    public void ExternalTextThatIsNotAnObjectLeavesTheRecordAsItWas()
+    public void External_text_that_is_not_an_object_leaves_the_record_as_it_was()
     {
         using var data = new DataHost();
         PairRecord.instance.SetData(PairField.A, "42");
@@ -181,7 +181,7 @@ public class LocalDataTests
     }
 
     [Fact]
-    public void EachEngineHasItsOwnRecordAndCallbacks()
+    public void Each_engine_has_its_own_record_and_callbacks()
     {
         using var first = new DataHost();
         var firstRecord = PairRecord.instance;

@@ -10,7 +10,7 @@ public class PlayerDataTests
         "\"ItemFailedNum\":\"\", \"BuyItems\":\"\", \"Rename\":\"0\"}";
 
     [Fact]
-    public void AFreshProfileHasTheStartingValuesAndIsStoredExactly()
+    public void A_fresh_profile_has_the_starting_values_and_is_stored_exactly()
     {
         using var data = new DataHost();
         var profile = PlayerData.instance;
@@ -26,7 +26,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void AnOlderStoredProfileLoadsWithDefaultsForItsMissingFields()
+    public void An_older_stored_profile_loads_with_defaults_for_its_missing_fields()
     {
         using var data = DataHost.WithStoredText("PlayerData", "{\"Coin\":\"75\", \"PlayerLevel\":\"4\", \"DictLevel\":\"1:3,2:1\", \"Unknown\":\"x\"}");
         var profile = PlayerData.instance;
@@ -43,7 +43,7 @@ public class PlayerDataTests
     [InlineData(1, 0, new[] { 100, 0 }, 3, 50, new[] { 2, 3 })]
     [InlineData(99, 990, new[] { 11 }, 100, 1, new[] { 100 })]
     [InlineData(100, 0, new[] { 5000 }, 100, 5000, new int[0])]
-    public void AddExpLevelsUpOnlyAboveTheThresholdAndAtMostOncePerCall(int level, int exp, int[] adds, int endLevel, int endExp, int[] levelUps)
+    public void AddExp_levels_up_only_above_the_threshold_and_at_most_once_per_call(int level, int exp, int[] adds, int endLevel, int endExp, int[] levelUps)
     {
         using var data = new DataHost();
         var profile = PlayerData.instance;
@@ -59,7 +59,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void ALevelUpNotifiesTheNewLevelThenTheLevelUpThenTheRemainingExperience()
+    public void A_level_up_notifies_the_new_level_then_the_level_up_then_the_remaining_experience()
     {
         using var data = new DataHost();
         var events = new List<string>();
@@ -72,7 +72,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void ClearingALevelPaysForNewStarsOnlyAndKeepsTheBest()
+    public void Clearing_a_level_pays_for_new_stars_only_and_keeps_the_best()
     {
         using var data = new DataHost();
         var profile = PlayerData.instance;
@@ -102,7 +102,7 @@ public class PlayerDataTests
     [InlineData(4, true)]
     [InlineData(5, false)]
     [InlineData(7, true)]
-    public void LevelsOpenFromTheStartByPurchaseOrWhenThePreviousOneIsCleared(int level, bool open)
+    public void Levels_open_from_the_start_by_purchase_or_when_the_previous_one_is_cleared(int level, bool open)
     {
         using var data = DataHost.WithStoredText("PlayerData", "{\"DictLevel\":\"1:1,6:0\", \"BuyLevels\":\"4\"}");
 
@@ -110,7 +110,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void ClearingABoughtLevelOpensTheNextOne()
+    public void Clearing_a_bought_level_opens_the_next_one()
     {
         using var data = new DataHost();
         var profile = PlayerData.instance;
@@ -128,7 +128,7 @@ public class PlayerDataTests
     [InlineData("add", -5, true, 15)]
     [InlineData("add", -25, false, 20)]
     [InlineData("add", 7, true, 27)]
-    public void CoinsNeverGoBelowZero(string operation, int amount, bool result, int coins)
+    public void Coins_never_go_below_zero(string operation, int amount, bool result, int coins)
     {
         using var data = new DataHost();
         var profile = PlayerData.instance;
@@ -139,7 +139,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void CollectionsAreStoredInTheirOwnOrderAndReadBackAfterARestart()
+    public void Collections_are_stored_in_their_own_order_and_read_back_after_a_restart()
     {
         using var data = new DataHost();
         var profile = PlayerData.instance;
@@ -172,7 +172,7 @@ public class PlayerDataTests
     [InlineData(ED_PlayerData.ItemPlaceNum, "a:1,b,c:2:3,a:5,d:", "a:1")]
     [InlineData(ED_PlayerData.BuyLevels, "4,x,,9", "4,9")]
     [InlineData(ED_PlayerData.BuyItems, "desk,,lamp", "desk,lamp")]
-    public void DamagedCollectionTextsSkipUnreadablePiecesKeepTheFirstKeyAndWarn(ED_PlayerData field, string stored, string kept)
+    public void Damaged_collection_texts_skip_unreadable_pieces_keep_the_first_key_and_warn(ED_PlayerData field, string stored, string kept)
     {
         using var data = DataHost.WithStoredText("PlayerData", $"{{\"{field}\":\"{stored}\"}}");
         var profile = PlayerData.instance;
@@ -184,7 +184,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void NamesThatWouldBreakTheStoredTextAreLeftOutWithAWarning()
+    public void Names_that_would_break_the_stored_text_are_left_out_with_a_warning()
     {
         using var data = new DataHost();
         var profile = PlayerData.instance;
@@ -200,7 +200,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void ClearDataEmptiesTheCollectionsAndStoresTheDefaults()
+    public void ClearData_empties_the_collections_and_stores_the_defaults()
     {
         using var data = new DataHost();
         var profile = PlayerData.instance;
@@ -215,7 +215,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void AnExternalLoadReplacesTheCollectionsToo()
+    public void An_external_load_replaces_the_collections_too()
     {
         using var data = new DataHost();
         var profile = PlayerData.instance;
@@ -233,7 +233,7 @@ public class PlayerDataTests
     [InlineData(1, "1", 10)]
     [InlineData(16, "16", 54)]
     [InlineData(150, "100", 196)]
-    public void TheCurrentRowIsThePlayerLevelClampedToTheTable(int level, string row, int unlockSum)
+    public void The_current_row_is_the_player_level_clamped_to_the_table(int level, string row, int unlockSum)
     {
         using var data = new DataHost();
         PlayerData.instance.PlayerLevel = level;
@@ -245,7 +245,7 @@ public class PlayerDataTests
     [InlineData(9, "chair", false, true)]
     [InlineData(10, "chair", false, false)]
     [InlineData(10, "chair", true, true)]
-    public void ItemsOpenBelowTheUnlockCountOrWhenBought(int index, string name, bool bought, bool open)
+    public void Items_open_below_the_unlock_count_or_when_bought(int index, string name, bool bought, bool open)
     {
         using var data = new DataHost();
         if (bought) PlayerData.instance.BuyItems.Add(name);
@@ -254,7 +254,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void ADamagedProfileEntryStartsFromDefaultsKeepsTheTextAndSaysWhy()
+    public void A_damaged_profile_entry_starts_from_defaults_keeps_the_text_and_says_why()
     {
         const string damaged = "{\"DictLevel\":\"1:3\", \"Coin\":\"9";
         using var data = DataHost.WithStoredText("PlayerData", damaged);
@@ -268,7 +268,7 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void ADamagedSettingsFileStartsTheProfileFromDefaultsAndKeepsTheFile()
+    public void A_damaged_settings_file_starts_the_profile_from_defaults_and_keeps_the_file()
     {
         using var data = new DataHost();
         PlayerData.instance.Coin = 99;

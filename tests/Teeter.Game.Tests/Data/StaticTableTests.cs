@@ -12,7 +12,7 @@ public class StaticTableTests
     [InlineData("74", 750, 2, 170, 168, false)]
     [InlineData("75", 760, 1, 171, 170, false)]
     [InlineData("100", 1010, 1, 196, 195, true)]
-    public void ThePlayerTableHoldsTheExperienceCurveAndUnlockCounts(string id, int exp, int count, int sum, int start, bool last)
+    public void The_player_table_holds_the_experience_curve_and_unlock_counts(string id, int exp, int count, int sum, int start, bool last)
     {
         using var data = new DataHost();
         var row = StaticPlayer.GetModel(id)!;
@@ -22,7 +22,7 @@ public class StaticTableTests
     }
 
     [Fact]
-    public void ThePlayerTableEndsAtLevelOneHundred()
+    public void The_player_table_ends_at_level_one_hundred()
     {
         using var data = new DataHost();
 
@@ -40,7 +40,7 @@ public class StaticTableTests
     [InlineData(52, 16)]
     [InlineData(195, 100)]
     [InlineData(196, 0)]
-    public void UnlockLevelIsTheFirstRowThatOpensTheItem(int itemIndex, int level)
+    public void Unlock_level_is_the_first_row_that_opens_the_item(int itemIndex, int level)
     {
         using var data = new DataHost();
 
@@ -48,7 +48,7 @@ public class StaticTableTests
     }
 
     [Fact]
-    public void AbsentRowsAndColumnsWarnAndReadAsEmptyOrMinusOne()
+    public void Absent_rows_and_columns_warn_and_read_as_empty_or_minus_one()
     {
         using var data = new DataHost();
 
@@ -62,7 +62,7 @@ public class StaticTableTests
     }
 
     [Fact]
-    public void JsonRowsGiveTheirCellsByPositionUnderTheFirstRowsColumnNames()
+    public void JSON_rows_give_their_cells_by_position_under_the_first_rows_column_names()
     {
         using var data = new DataHost();
         data.Host.Engine.Resources.Register("Json/SampleTable", new TextAsset("SampleTable",
@@ -91,7 +91,7 @@ public class StaticTableTests
     [InlineData("{}")]
     [InlineData("{\"1\": \"not a row\"}")]
     [InlineData("{\"1\": {\"Exp\": ")]
-    public void AMalformedTableLogsAndStaysEmpty(string json)
+    public void A_malformed_table_logs_and_stays_empty(string json)
     {
         using var data = new DataHost();
         data.Host.Engine.Resources.Register("Json/SampleTable", new TextAsset("SampleTable", json));
@@ -101,7 +101,7 @@ public class StaticTableTests
     }
 
     [Fact]
-    public void RowsThatDoNotFitAreLeftOutWithAWarning()
+    public void Rows_that_do_not_fit_are_left_out_with_a_warning()
     {
         using var data = new DataHost();
         data.Host.Engine.Resources.Register("Json/SampleTable", new TextAsset("SampleTable",
@@ -114,7 +114,7 @@ public class StaticTableTests
     }
 
     [Fact]
-    public void AMissingResourceLogsItsPathAndLeavesTheTableEmpty()
+    public void A_missing_resource_logs_its_path_and_leaves_the_table_empty()
     {
         using var data = new DataHost();
 
@@ -124,7 +124,7 @@ public class StaticTableTests
     }
 
     [Fact]
-    public void TheSharedRowViewIsOneObjectPointedAtTheLastId()
+    public void The_shared_row_view_is_one_object_pointed_at_the_last_id()
     {
         using var data = new DataHost();
 
@@ -136,7 +136,7 @@ public class StaticTableTests
     }
 
     [Fact]
-    public void PrintListsColumnsThenEveryRowWithItsIndex()
+    public void Print_lists_columns_then_every_row_with_its_index()
     {
         using var data = new DataHost();
         data.Host.Engine.Resources.Register("Json/SampleTable", new TextAsset("SampleTable", """{"7": {"A": "x", "B": "y"}}"""));
@@ -148,7 +148,7 @@ public class StaticTableTests
     }
 
     [Fact]
-    public void ADataTableWrapsItsRowsArray()
+    public void A_data_table_wraps_its_rows_array()
     {
         DataTable<int> empty = new();
         DataTable<int> table = new[] { 4, 5 };

@@ -13,7 +13,7 @@ public class StaticLanguageTests
     [InlineData("ToBeContinue", "TO BE COUTINUE...", "未完待续...")]
     [InlineData("Combo4", "Perfect!", "完美!")]
     [InlineData("OK", "OK", "好的")]
-    public void TextsReadInTheCurrentLanguage(string key, string english, string chinese)
+    public void Texts_read_in_the_current_language(string key, string english, string chinese)
     {
         using var data = new DataHost();
 
@@ -24,7 +24,7 @@ public class StaticLanguageTests
     }
 
     [Fact]
-    public void EveryKeyOtherScreensAskForHasBothTexts()
+    public void Every_key_other_screens_ask_for_has_both_texts()
     {
         using var data = new DataHost();
         string[] modes = ["Gravity", "Shake", "Friction", "Bounciness", "TimeCount", "Rotation", "Scale", "Fall", "Perfect", "NeedPlaceCount"];
@@ -49,7 +49,7 @@ public class StaticLanguageTests
     [InlineData("fr", null, LangType.EN)]
     [InlineData("en", 1, LangType.CN)]
     [InlineData("zh", 0, LangType.EN)]
-    public void TheStartingLanguageComesFromTheStoredEntryElseTheDevice(string device, int? stored, LangType expected)
+    public void The_starting_language_comes_from_the_stored_entry_else_the_device(string device, int? stored, LangType expected)
     {
         using var data = new DataHost(device);
         if (stored is { } value)
@@ -63,7 +63,7 @@ public class StaticLanguageTests
     }
 
     [Fact]
-    public void AStoredLanguageThatIsNeitherValueFallsBackToEnglishWithAWarning()
+    public void A_stored_language_that_is_neither_value_falls_back_to_English_with_a_warning()
     {
         using var data = new DataHost("zh");
         PlayerPrefs.SetInt(StaticLanguage.SaveKey, 7);
@@ -74,7 +74,7 @@ public class StaticLanguageTests
     }
 
     [Fact]
-    public void SwitchingToChineseStoresOneNotifiesAndSurvivesARestart()
+    public void Switching_to_Chinese_stores_one_notifies_and_survives_a_restart()
     {
         using var data = new DataHost("en");
         var changes = new List<LangType>();
@@ -90,7 +90,7 @@ public class StaticLanguageTests
     }
 
     [Fact]
-    public void ACallerFillsThePlaceholder()
+    public void A_caller_fills_the_placeholder()
     {
         using var data = new DataHost();
 
@@ -98,7 +98,7 @@ public class StaticLanguageTests
     }
 
     [Fact]
-    public void AnUnknownKeyWarnsAndReadsEmpty()
+    public void An_unknown_key_warns_and_reads_empty()
     {
         using var data = new DataHost();
 
@@ -108,7 +108,7 @@ public class StaticLanguageTests
     }
 
     [Fact]
-    public void EachEngineKeepsItsOwnLanguage()
+    public void Each_engine_keeps_its_own_language()
     {
         using var chinese = new DataHost("zh");
         var chineseTable = StaticLanguage.instance;

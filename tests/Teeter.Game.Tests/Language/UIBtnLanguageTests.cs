@@ -31,7 +31,7 @@ public class UIBtnLanguageTests
     }
 
     [Fact]
-    public void ATapSwitchesToChineseStoresItAndARestartKeepsIt()
+    public void A_tap_switches_to_Chinese_stores_it_and_a_restart_keeps_it()
     {
         using var data = new DataHost("en");
         var screen = Build();
@@ -47,7 +47,7 @@ public class UIBtnLanguageTests
     }
 
     [Fact]
-    public void EachTapFlipsTheLanguage()
+    public void Each_tap_flips_the_language()
     {
         using var data = new DataHost("zh");
         var screen = Build();

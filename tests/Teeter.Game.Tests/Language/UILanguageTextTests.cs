@@ -15,7 +15,7 @@ public class UILanguageTextTests
     }
 
     [Fact]
-    public void EveryLiveLabelFollowsTheLanguageAndADestroyedOneIsLeftAlone()
+    public void Every_live_label_follows_the_language_and_a_destroyed_one_is_left_alone()
     {
         using var data = new DataHost("en");
         var pause = Label("Pause");
@@ -33,7 +33,7 @@ public class UILanguageTextTests
     }
 
     [Fact]
-    public void ALabelMadeLaterStartsInTheCurrentLanguage()
+    public void A_label_made_later_starts_in_the_current_language()
     {
         using var data = new DataHost("zh");
         var label = Label("OK");

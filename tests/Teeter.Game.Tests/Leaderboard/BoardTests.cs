@@ -48,7 +48,7 @@ public sealed class BoardTests : OnlineStore
         game.Parse.CheckEndlessData();
         Assert.True(game.RunUntil(() => updates.Count >= 3));
         game.Boards.CheckAll();
-        game.RunFor(TimeSpan.FromMilliseconds(200));
+        game.Settle();
 
         Assert.Equal("star", updates[0]);
         Assert.Equal(["week", "world"], updates.Skip(1).Order());
@@ -120,7 +120,7 @@ public sealed class BoardTests : OnlineStore
         var delivered = 0;
 
         viewer.Boards.worldRanks[0].GetEndlessData(_ => delivered++);
-        viewer.RunFor(TimeSpan.FromMilliseconds(100));
+        viewer.Settle();
 
         Assert.Equal(0, delivered);
         Assert.True(viewer.Log.Contains("no tower has no tower of this kind yet"));

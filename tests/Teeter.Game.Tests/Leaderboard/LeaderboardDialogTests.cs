@@ -147,7 +147,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
         dialog.OnClickStar();
         dialog.allItems[0].OnClickInfo();
         dialog.selfItem!.OnClickInfo();
-        game.RunFor(TimeSpan.FromMilliseconds(100));
+        game.Settle();
 
         Assert.Equal(["Player_0 6 0.8@chair,1,2,90", "Player_0 7 1@sofa,0,0,0"], scene.Screens.opened);
     }
@@ -188,7 +188,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
             // The answer comes back as work posted to the main thread, and nothing else is on its way
             // now: once that work has run, the dialog has dealt with the answer.
             var mainThread = game.Host.Engine.MainThread;
-            Assert.True(SpinWait.SpinUntil(() => mainThread.PendingCount > 0, TimeSpan.FromSeconds(20)));
+            Assert.True(mainThread.WaitForPost(TimeSpan.FromSeconds(20)));
             Assert.True(game.RunUntil(() => mainThread.PendingCount == 0));
         }
 
@@ -247,10 +247,13 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.True(dialog.goConnecting.ActiveSelf);
         Assert.False(dialog.goFailed!.ActiveSelf);
         Assert.True(game.RunUntil(() => backend.Held == queriesOnTheirWay));
+        // Requests are counted when asked, on the main thread, so frames are enough to see that none was.
+        var asked = game.Parse.Client!.RequestsAsked;
         dialog.GameObject.SetActive(false);
         dialog.GameObject.SetActive(true);
         dialog.OnClickWorld();
-        game.RunFor(TimeSpan.FromMilliseconds(100));
+        game.Host.Step(10);
+        Assert.Equal(asked, game.Parse.Client.RequestsAsked);
         Assert.Equal(queriesOnTheirWay, backend.Held);
         Assert.True(dialog.goConnecting.ActiveSelf);
 

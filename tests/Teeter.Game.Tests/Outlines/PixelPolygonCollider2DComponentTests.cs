@@ -19,7 +19,7 @@ public sealed class PixelPolygonCollider2DComponentTests
     }
 
     [Fact]
-    public void SpriteRendererPictureIsOutlinedInLocalUnitsAroundThePivot()
+    public void SpriteRenderer_picture_is_outlined_in_local_units_around_the_pivot()
     {
         using var host = new HeadlessHost();
         var item = new GameObject("Bar");
@@ -36,7 +36,7 @@ public sealed class PixelPolygonCollider2DComponentTests
     }
 
     [Fact]
-    public void UiImagePictureIsOutlinedInTheLayoutUnitsOfItsRectangle()
+    public void UI_image_picture_is_outlined_in_the_layout_units_of_its_rectangle()
     {
         using var host = new HeadlessHost();
         var item = GameObject.CreateUI("Bar");
@@ -53,7 +53,7 @@ public sealed class PixelPolygonCollider2DComponentTests
     }
 
     [Fact]
-    public void WithoutAPictureNothingIsWrittenAndTheObjectIsNamedInTheLog()
+    public void Without_a_picture_nothing_is_written_and_the_object_is_named_in_the_log()
     {
         using var host = new HeadlessHost();
         var item = new GameObject("Empty");
@@ -71,7 +71,7 @@ public sealed class PixelPolygonCollider2DComponentTests
     }
 
     [Fact]
-    public void AMissingPolygonColliderIsAddedWithAWarning()
+    public void A_missing_polygon_collider_is_added_with_a_warning()
     {
         using var host = new HeadlessHost();
         var item = new GameObject("Bare");

@@ -18,7 +18,7 @@ public class PixelPolygonCollider2DTests
     }
 
     [Fact]
-    public void OpaqueTwoByTwoSquareGivesEightEdgesChainedIntoOneClosedPath()
+    public void Opaque_two_by_two_square_gives_eight_edges_chained_into_one_closed_path()
     {
         var tracer = new PixelPolygonCollider2D();
 
@@ -31,7 +31,7 @@ public class PixelPolygonCollider2DTests
     }
 
     [Fact]
-    public void TwoByTwoSquareCollapsesToTwoPointsAtDefaultTolerance()
+    public void Two_by_two_square_collapses_to_two_points_at_default_tolerance()
     {
         var tracer = new PixelPolygonCollider2D();
         var optimized = tracer.Optimize([[.. SquarePath]], tracer.pixelDis);
@@ -42,7 +42,7 @@ public class PixelPolygonCollider2DTests
     [InlineData(0.5f, 4)]
     [InlineData(0.4999f, 0)]
     [InlineData(1f, 4)]
-    public void SinglePixelIsSolidFromTheThresholdOn(float alpha, int expectedEdges)
+    public void Single_pixel_is_solid_from_the_threshold_on(float alpha, int expectedEdges)
     {
         var values = new float[9];
         values[4] = alpha;
@@ -55,7 +55,7 @@ public class PixelPolygonCollider2DTests
     }
 
     [Fact]
-    public void EdgesOfAPixelComeInTopBottomRightLeftOrder()
+    public void Edges_of_a_pixel_come_in_top_bottom_right_left_order()
     {
         var segments = new PixelPolygonCollider2D().GetSegments(Picture("#"));
         Assert.Equal(
@@ -69,7 +69,7 @@ public class PixelPolygonCollider2DTests
     }
 
     [Fact]
-    public void TransparentHoleGivesASecondClosedPath()
+    public void Transparent_hole_gives_a_second_closed_path()
     {
         var tracer = new PixelPolygonCollider2D();
         var paths = tracer.FindPaths(tracer.GetSegments(Picture(
@@ -88,7 +88,7 @@ public class PixelPolygonCollider2DTests
     }
 
     [Fact]
-    public void ShapesTouchingAtACornerCanShareOnePath()
+    public void Shapes_touching_at_a_corner_can_share_one_path()
     {
         var tracer = new PixelPolygonCollider2D();
         var paths = tracer.FindPaths(tracer.GetSegments(Picture("#.", ".#")));
@@ -105,7 +105,7 @@ public class PixelPolygonCollider2DTests
     [InlineData(true, 2.5f, 2.5f)]
     [InlineData(false, 1.5f, 0f)]
     [InlineData(false, 2.5f, 2.5f)]
-    public void PointsWithinTwoPixelsOfTheBoundingBoxSnapOntoIt(bool uiImage, float pixelsAboveBottom, float expectedPixelsAboveBottom)
+    public void Points_within_two_pixels_of_the_bounding_box_snap_onto_it(bool uiImage, float pixelsAboveBottom, float expectedPixelsAboveBottom)
     {
         var unit = uiImage ? 1f : 0.01f;
         var path = new List<Vector2> { new(0, 0), new(20, 0), new(20, 20), new(10, pixelsAboveBottom), new(0, 20) }.ConvertAll(p => p * unit);
@@ -119,7 +119,7 @@ public class PixelPolygonCollider2DTests
     }
 
     [Fact]
-    public void SnappingIsOffWhenTheDistanceIsZero()
+    public void Snapping_is_off_when_the_distance_is_zero()
     {
         var path = new List<Vector2> { new(0, 0), new(20, 0), new(10, 1), new(10, 20) };
         var tracer = new PixelPolygonCollider2D { pixelAlige = 0 };
@@ -130,7 +130,7 @@ public class PixelPolygonCollider2DTests
     }
 
     [Fact]
-    public void SpritePivotIsSubtractedInLocalUnits()
+    public void Sprite_pivot_is_subtracted_in_local_units()
     {
         var sprite = new SpriteFrame(new Vector2(200, 100), new Vector2(2, 1), new Vector2(50, 25), new Vector2(200, 100));
         var path = new List<Vector2> { new(0, 0), new(2, 1) };
@@ -145,7 +145,7 @@ public class PixelPolygonCollider2DTests
     [InlineData(200f, 100f, 200f, 100f)]
     [InlineData(100f, 100f, 100f, 100f)]
     [InlineData(400f, 50f, 400f, 50f)]
-    public void UiImageOutlineIsInLayoutUnitsOfItsRectangle(float rectWidth, float rectHeight, float expectedX, float expectedY)
+    public void UI_image_outline_is_in_layout_units_of_its_rectangle(float rectWidth, float rectHeight, float expectedX, float expectedY)
     {
         var sprite = SpriteFrame.Centred(200, 100, 100f);
         var path = new List<Vector2> { new(200, 100) };
@@ -157,7 +157,7 @@ public class PixelPolygonCollider2DTests
     }
 
     [Fact]
-    public void OpaqueRectangleShownAsImageBecomesItsFourCornersAroundThePivot()
+    public void Opaque_rectangle_shown_as_image_becomes_its_four_corners_around_the_pivot()
     {
         var pixels = new AlphaPixels(40, 20, Enumerable.Repeat(1f, 800).ToArray());
         var tracer = new PixelPolygonCollider2D();
@@ -182,13 +182,13 @@ public class PixelPolygonCollider2DTests
 
     [Theory]
     [MemberData(nameof(Distances))]
-    public void DistanceToSegmentMeasuresToTheNearestEndBeyondIt(Vector2 p1, Vector2 p2, Vector2 q, float expected)
+    public void Distance_to_segment_measures_to_the_nearest_end_beyond_it(Vector2 p1, Vector2 p2, Vector2 q, float expected)
     {
         Assert.Equal(expected, PixelPolygonCollider2D.ClasDisWithPointToLine(p1, p2, q), 3);
     }
 
     [Fact]
-    public void AfterAKeptPointTheNextEndTestedIsThreePointsOn()
+    public void After_a_kept_point_the_next_end_tested_is_three_points_on()
     {
         // The corner at (10, 10) follows a kept point directly, so only the chord to (0, 20) is
         // tested and the point before that end is kept instead of the corner.

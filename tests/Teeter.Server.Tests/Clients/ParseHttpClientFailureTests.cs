@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
 using Teeter.Storage;
 
 namespace Teeter.Server.Tests.Clients;
@@ -49,7 +50,7 @@ public sealed class ParseHttpClientFailureTests
     [MemberData(nameof(Garbage))]
     public async Task Replies_that_are_not_the_protocol_become_failed_results(string why, int status, string body, int code)
     {
-        await using var app = await FakeServerAsync(status, body, TimeSpan.Zero);
+        await using var app = await FakeServerAsync(status, body);
         await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"));
 
         var found = await client.FindAsync(new BackendQuery("Player"));
@@ -60,27 +61,40 @@ public sealed class ParseHttpClientFailureTests
     [Fact]
     public async Task A_server_that_never_answers_times_out_as_connection_failed()
     {
-        await using var app = await FakeServerAsync(200, "{}", TimeSpan.FromSeconds(30));
-        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"), timeout: TimeSpan.FromMilliseconds(300));
+        var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var app = await FakeServerAsync(200, "{}", asked);
+        var time = new FakeTimeProvider();
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"), timeout: TimeSpan.FromSeconds(15), time: time);
 
-        var got = await client.GetAsync("Player", "AAAAAAAAAA");
+        var got = client.GetAsync("Player", "AAAAAAAAAA");
+        await asked.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        time.Advance(TimeSpan.FromSeconds(14));
+        Assert.False(got.IsCompleted);
+        time.Advance(TimeSpan.FromSeconds(1));
 
-        Assert.Equal(BackendErrorCode.ConnectionFailed, got.Error?.Code);
+        var error = (await got.WaitAsync(TimeSpan.FromSeconds(30))).Error;
+        Assert.Equal(BackendErrorCode.ConnectionFailed, error?.Code);
+        Assert.EndsWith("within 15 s", error?.Message);
     }
 
     [Fact]
     public async Task Cancelling_an_operation_ends_it_with_a_failed_result()
     {
-        await using var app = await FakeServerAsync(200, "{}", TimeSpan.FromSeconds(30));
+        var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var app = await FakeServerAsync(200, "{}", asked);
         await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"));
-        using var cancel = new CancellationTokenSource(TimeSpan.FromMilliseconds(200));
+        using var cancel = new CancellationTokenSource();
 
-        var got = await client.CountAsync(new BackendQuery("Player"), cancel.Token);
+        var counting = client.CountAsync(new BackendQuery("Player"), cancel.Token);
+        await asked.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        await cancel.CancelAsync();
+        var got = await counting.WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(BackendErrorCode.ConnectionFailed, got.Error?.Code);
     }
 
-    private static async Task<WebApplication> FakeServerAsync(int status, string body, TimeSpan delay)
+    /// <summary>A server that gives every request the same answer, or, given <paramref name="neverAnswers"/>, says it was asked and never answers.</summary>
+    private static async Task<WebApplication> FakeServerAsync(int status, string body, TaskCompletionSource? neverAnswers = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -88,11 +102,12 @@ public sealed class ParseHttpClientFailureTests
         var app = builder.Build();
         app.Run(async context =>
         {
-            if (delay > TimeSpan.Zero)
+            if (neverAnswers is not null)
             {
+                neverAnswers.TrySetResult();
                 try
                 {
-                    await Task.Delay(delay, context.RequestAborted);
+                    await Task.Delay(Timeout.Infinite, context.RequestAborted);
                 }
                 catch (OperationCanceledException)
                 {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.Extensions.Configuration.Memory;
 using Teeter.Server.Tests.Support;
 using Teeter.Storage;
 
@@ -21,7 +22,7 @@ public sealed class ServerHostTests
     [MemberData(nameof(BadOptions))]
     public void Missing_or_malformed_options_are_refused_with_the_reason(string[] args, string reason)
     {
-        var options = ServerOptions.Parse(args, _ => null, out var error);
+        var options = ServerOptions.Parse(args, new MemoryConfigurationSource(), out var error);
 
         Assert.Null(options);
         Assert.Contains(reason, error);
@@ -30,15 +31,18 @@ public sealed class ServerHostTests
     [Fact]
     public void Options_come_from_the_environment_and_the_command_line_wins()
     {
-        var environment = new Dictionary<string, string>
+        var environment = new MemoryConfigurationSource
         {
-            ["TEETER_APP_ID"] = "env-app",
-            ["TEETER_CLIENT_KEY"] = "env-key",
-            ["TEETER_POSTGRES"] = "Host=db;Password=secret",
-            ["TEETER_MOUNT"] = "/api/",
+            InitialData = new Dictionary<string, string?>
+            {
+                ["APP_ID"] = "env-app",
+                ["CLIENT_KEY"] = "env-key",
+                ["POSTGRES"] = "Host=db;Password=secret",
+                ["MOUNT"] = "/api/",
+            },
         };
 
-        var options = ServerOptions.Parse(["--client-key", "cli-key", "--urls", "http://127.0.0.1:9000"], environment.GetValueOrDefault, out _)!;
+        var options = ServerOptions.Parse(["--client-key", "cli-key", "--urls=http://127.0.0.1:9000"], environment, out _)!;
 
         Assert.Equal(("env-app", "cli-key", "/api", "http://127.0.0.1:9000"), (options.ApplicationId, options.ClientKey, options.MountPath, options.Urls));
         Assert.Equal("Host=db;Password=secret", options.PostgresConnection);
@@ -46,19 +50,24 @@ public sealed class ServerHostTests
         Assert.DoesNotContain("cli-key", options.ToString());
     }
 
-    [Fact]
-    public async Task The_server_program_refuses_to_start_without_keys()
+    [Theory]
+    [InlineData(null, null, "refusing to start")]
+    [InlineData("env-app", null, "refusing to start")]
+    [InlineData("env-app", "env-key", "--mount must be a path such as /parse, not 'api'")]
+    public async Task The_server_program_reads_its_environment_and_refuses_to_start_without_keys(string? appId, string? clientKey, string reason)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Teeter.Server.dll");
         var start = new ProcessStartInfo("dotnet", [dll, "--urls", "http://127.0.0.1:0"]) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var name in new[] { "TEETER_APP_ID", "TEETER_CLIENT_KEY" }) start.Environment.Remove(name);
+        start.Environment["TEETER_APP_ID"] = appId;
+        start.Environment["TEETER_CLIENT_KEY"] = clientKey;
+        start.Environment["TEETER_MOUNT"] = "api";
 
         using var process = Process.Start(start)!;
         var error = await process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync();
 
         Assert.Equal(2, process.ExitCode);
-        Assert.Contains("refusing to start", error);
+        Assert.Contains(reason, error);
     }
 
     [Fact]
@@ -85,6 +94,7 @@ public sealed class ServerHostTests
         var (_, token) = await server.SignUpAsync();
         var settings = server.Settings;
         var acknowledged = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var underLoad = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         using var writers = new CancellationTokenSource();
 
         async Task WriteAsync()
@@ -95,13 +105,15 @@ public sealed class ServerHostTests
                 client.UseSession(new BackendSession("", token, false));
                 var created = await client.CreateAsync("Player", new Dictionary<string, BackendValue> { ["star"] = BackendValue.Number(i) }, BackendAcl.PublicReadOwnerWrite(StoreSecrets.NewObjectId()));
                 await client.DisposeAsync();
-                if (created.Succeeded) acknowledged.Add(created.Value.ObjectId);
-                else return;
+                if (!created.Succeeded) return;
+                acknowledged.Add(created.Value.ObjectId);
+                if (acknowledged.Count >= 40) underLoad.TrySetResult();
             }
         }
 
         var load = Enumerable.Range(0, 8).Select(_ => Task.Run(WriteAsync)).ToList();
-        await Task.Delay(400);
+        // Every writer is busy once forty writes have come back: stop in the middle of that.
+        await underLoad.Task.WaitAsync(TimeSpan.FromSeconds(60));
         await server.DisposeAsync();
         writers.Cancel();
         await Task.WhenAll(load);

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Teeter.Server.Tests.Support;
 using Teeter.Storage;
 
@@ -7,6 +8,9 @@ namespace Teeter.Server.Tests.Storage;
 public abstract class StoreRecordTests(StoreBackend backend) : IAsyncLifetime
 {
     protected ObjectStore Store { get; private set; } = null!;
+
+    /// <summary>The store's clock, which stands still until a test moves it.</summary>
+    protected FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
 
     public static TheoryData<string, string, BackendValue, int> InvalidWrites => new()
     {
@@ -25,7 +29,7 @@ public abstract class StoreRecordTests(StoreBackend backend) : IAsyncLifetime
         { "LeaderBoardData", "data", BackendValue.String("A65537"), BackendErrorCode.ObjectTooLarge },
     };
 
-    public async Task InitializeAsync() => Store = await backend.NewStoreAsync();
+    public async Task InitializeAsync() => Store = await backend.NewStoreAsync(Clock);
 
     public async Task DisposeAsync()
     {
@@ -58,7 +62,7 @@ public abstract class StoreRecordTests(StoreBackend backend) : IAsyncLifetime
     {
         var user = await NewUserAsync();
         var created = await Store.CreateAsync("Player", Fields(("name", BackendValue.String("a")), ("star", BackendValue.Number(3)), ("highScore", BackendValue.Number(7))), null, user);
-        await Task.Delay(5);
+        Clock.Advance(TimeSpan.FromMilliseconds(5));
 
         var updated = await Store.UpdateAsync("Player", created.Value.ObjectId, Fields(("star", BackendValue.Number(4)), ("name", BackendValue.Null)), null, user);
         var read = await Store.GetAsync("Player", created.Value.ObjectId, null);
