@@ -1,3 +1,4 @@
+using System.Numerics;
 using QbTool;
 using Teeter.Engine;
 using Teeter.Game;
