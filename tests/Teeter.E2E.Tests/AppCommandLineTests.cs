@@ -97,9 +97,11 @@ public sealed class AppCommandLineTests
             var settings = Path.Combine(folder, "settings.json");
             Assert.DoesNotContain("\"Qb_MusicVolume\"", File.Exists(settings) ? File.ReadAllText(settings) : "");
 
+            var sent = Stopwatch.StartNew();
             WindowManagerMessages.RequestClose(display.Name, window);
 
-            Assert.True(process.WaitForExit(2_000), "the game did not close within 2 s of one close request");
+            if (!process.WaitForExit(2_000))
+                Assert.Fail(process.WaitForExit(20_000) ? $"the game closed only {sent.Elapsed.TotalSeconds:0.0} s after one close request" : "one close request did not close the game");
             if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Join(Environment.NewLine, output)}");
             var saved = File.ReadAllText(settings);
             Assert.Contains("\"ParseSession\"", saved);
