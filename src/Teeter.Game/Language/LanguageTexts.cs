@@ -83,5 +83,9 @@ internal static class LanguageTexts
         ["FailTime", "Time ran out", "时间到了"],
         ["PauseLevel", "Level <n>", "第 <n> 关"],
         ["PlacedSoFar", "Placed: <n>", "已放置：<n>"],
+        ["SandboxHintDraw", "Drag to draw a line, then the tick makes it solid", "拖动画线，再按勾号让它变成实体"],
+        ["SandboxHintPlace", "Drag to aim the item, tap to drop it", "拖动瞄准物品，点击放下"],
+        ["SandboxToPlace", "Items", "放物品"],
+        ["SandboxToDraw", "Draw", "画线"],
     ];
 }
