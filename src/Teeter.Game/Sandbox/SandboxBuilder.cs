@@ -50,7 +50,8 @@ public static class SandboxBuilder
         var mode = UiKit.IconButton(panel.Transform, "Mode", "items", UiKit.TopRight, new Vector2(-24, -24), 96, UiPictures.Accent, flow, nameof(FlowManager.OnClickState));
         screen.imgMode = mode.Transform.Find("Icon")?.GetComponent<Image>();
         screen.txtMode = UiKit.Label(mode.Transform, "Caption", "", 24, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, -34), new Vector2(140, 34));
-        var hint = UiKit.Panel(panel.Transform, "Hint", UiKit.Top, new Vector2(0, -172), new Vector2(640, 64), UiPictures.Cream.WithAlpha(0.9f));
+        // Above the bottom bars, clear of the held item and of the mode button's caption at the top.
+        var hint = UiKit.Panel(panel.Transform, "Hint", UiKit.Bottom, new Vector2(0, 156), new Vector2(640, 64), UiPictures.Cream.WithAlpha(0.9f));
         hint.RaycastTarget = false;
         screen.txtHint = UiKit.Label(hint.Transform, "Text", "", 28, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 2), new Vector2(610, 56));
         screen.txtHint.ResizeTextForBestFit = true;
