@@ -10,7 +10,7 @@ namespace Teeter.Game;
 public static class HomeBuilder
 {
     public const int SlotCount = 16;
-    private const float ShelfWidth = 4.6f;
+    private const float ShelfWidth = 5.4f;
 
     public sealed record Home(GameObject Panel, UIHomePanel Opening, Transform Buttons);
 
@@ -105,7 +105,6 @@ public static class HomeBuilder
         var shelf = new GameObject("Shelf");
         shelf.Transform.SetParent(world.Transform, false);
         shelf.Transform.LocalPosition = new Vector3(0, -1.9f, 0);
-        // Narrower than the window (5.6 units at rest), so an item resting at either end is still wholly in view.
         shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(ShelfWidth, 0.5f, "wood");
         shelf.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         shelf.AddComponent<BoxCollider2D>().Size = new Vector2(ShelfWidth, 0.5f);
@@ -127,7 +126,7 @@ public static class HomeBuilder
         {
             var column = i % 4;
             var row = i / 4;
-            var x = (column - 1.5f) * 100f + (row % 2 == 0 ? -20f : 20f);
+            var x = (column - 1.5f) * 125f + (row % 2 == 0 ? -30f : 30f);
             var y = 150f + row * 95f;
             var slot = UiKit.Node(slotsCanvas.Transform, "Slot" + i, UiKit.Center, new Vector2(x, y), new Vector2(10, 10));
             var holder = UiKit.Node(slot.Transform, "Holder", UiKit.Center, Vector2.Zero, new Vector2(10, 10));
