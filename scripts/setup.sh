@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the game needs; with --tests also those only the tests need (virtual
-# screen, pointer events, screenshots, PostgreSQL). Quiet and idempotent.
+# screen, pointer events, screenshots, PostgreSQL, a headless browser). Quiet and idempotent.
 set -euo pipefail
 packages=(
   libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1  # what libraylib.so links against
@@ -10,6 +10,7 @@ if [ "${1:-}" = "--tests" ]; then
   packages+=(
     xvfb xdotool x11-utils imagemagick         # virtual screen, real pointer events, screenshots
     postgresql                                 # leaderboard server tests at scale
+    chromium chromium-driver                   # the boards page's browser test (headless)
   )
 fi
 missing=()
@@ -21,4 +22,12 @@ if [ ${#missing[@]} -gt 0 ]; then
   echo "setup: installing ${missing[*]}"
   $SUDO apt-get update -qq
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${missing[@]}" >/dev/null
+fi
+# The web tests run the standard JavaScript client in Node; a machine that already has Node
+# (from any source) keeps it, since its npm may not come as a Debian package of its own.
+if ! command -v node >/dev/null || ! command -v npm >/dev/null; then
+  if [ "$(id -u)" -ne 0 ]; then SUDO=sudo; else SUDO=; fi
+  echo "setup: installing nodejs npm"
+  $SUDO apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq nodejs npm >/dev/null
 fi

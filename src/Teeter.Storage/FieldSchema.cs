@@ -7,7 +7,9 @@ namespace Teeter.Storage;
 /// characters of a string; <paramref name="Min"/>/<paramref name="Max"/> bound an integer;
 /// <paramref name="TargetClass"/> is the class a pointer refers to; <paramref name="Indexed"/> gives
 /// the field a descending index for top-N queries, and <paramref name="IndexUpdatedAt"/> adds the
-/// update time to that index for top-N queries within a time window.
+/// update time to that index for top-N queries within a time window; <paramref name="IsDisplayName"/> refuses the characters
+/// <see cref="DisplayNameText"/> keeps out of names; <paramref name="IsPackedSnapshot"/> refuses a packed
+/// tower snapshot beyond <see cref="SnapshotLimits"/>.
 /// </summary>
 public sealed partial record FieldSchema(
     string Name,
@@ -17,7 +19,9 @@ public sealed partial record FieldSchema(
     long Max = int.MaxValue,
     string? TargetClass = null,
     bool Indexed = false,
-    bool IndexUpdatedAt = false)
+    bool IndexUpdatedAt = false,
+    bool IsDisplayName = false,
+    bool IsPackedSnapshot = false)
 {
     /// <summary>Field names the store accepts at all; also what keeps them safe to use as column names.</summary>
     public static bool IsValidName(string name) => NamePattern().IsMatch(name);

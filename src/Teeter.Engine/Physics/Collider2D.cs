@@ -108,6 +108,16 @@ public abstract class Collider2D : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// Sweeps this collider's shapes along <paramref name="direction"/> for up to <paramref name="distance"/> world
+    /// units and finds the first solid shape of a static, locked or kinematic body they would touch (see <see cref="PhysicsWorld2D.Cast"/>).
+    /// </summary>
+    public bool Cast(Vector2 direction, float distance, out RaycastHit2D hit)
+    {
+        hit = default;
+        return _world != null && _world.Cast(this, direction, distance, out hit);
+    }
+
     /// <summary>True while this collider touches or overlaps <paramref name="other"/> (as of the last step).</summary>
     public bool IsTouching(Collider2D other)
     {
@@ -190,7 +200,6 @@ public abstract class Collider2D : Behaviour
             return;
         }
         _world.BeginChange();
-        _world.ShapesChanged();
         try
         {
             if (_removed || !IsActiveAndEnabled)
@@ -342,15 +351,9 @@ public abstract class Collider2D : Behaviour
             Sync();
             return;
         }
-        if (!NearlyEqual(HostSpace(), _builtSpace))
-        {
-            Rebuild();
-            _world!.ShapesChanged();
-        }
+        if (!NearlyEqual(HostSpace(), _builtSpace)) Rebuild();
         if (_ownBody != null)
         {
-            // A zone that follows something about senses overlaps and never stops a landing.
-            if (!_isTrigger) _world!.ShapesChanged();
             var pose = Pose2D.Of(_transform!);
             AetherMath.WakeTouching(_ownBody);
             _ownBody.SetTransform(pose.Position.ToAether(), pose.Radians);
