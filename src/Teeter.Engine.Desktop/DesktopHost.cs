@@ -135,6 +135,9 @@ public sealed class DesktopHost : IDisposable
                 if (!Screenshots.Capture(file, Letterbox, Engine.Log)) exitCode = 1;
             }
             Raylib.EndDrawing();
+            // Ending the frame polls the window's events too; the next poll, while waiting for the
+            // next frame, would clear a close request this one saw.
+            CloseRequested();
             Engine.Input.EndFrame();
             _input.Sample();
             FrameShown?.Invoke();
