@@ -16,6 +16,7 @@ public static class Backdrop
         var renderer = sky.AddComponent<SpriteRenderer>();
         renderer.Sprite = ScenePictures.Sky();
         renderer.SortingOrder = -100;
+        sky.AddComponent<FillView>().size = renderer.Sprite.Bounds.Size;
         if (camera != null) sky.Transform.SetParent(camera.Transform, false);
         for (var i = 0; i < CloudCount; i++)
         {

@@ -5,6 +5,12 @@ namespace Teeter.Game;
 /// <summary>Counting rested items, award planks, winning, losing and the trash tool.</summary>
 public partial class GameManager
 {
+    /// <summary>Why the last run ended, for the dialogs; None while it goes on.</summary>
+    [NonSerialized] public RunEndReason runEndReason;
+
+    /// <summary>The item whose fall ended the last run, when one did.</summary>
+    [NonSerialized] public Item? fallenItem;
+
     public void OnItemFreeze(Item target)
     {
         lastItem = target;
@@ -26,7 +32,7 @@ public partial class GameManager
                 CamCtrl.instance?.RefreshHighPosition(highPos);
                 break;
             case RunOutcome.TooFewPerfect:
-                GameEnd();
+                GameEnd(RunEndReason.TooFewPerfect);
                 break;
             case RunOutcome.Won:
                 GameFinished();
@@ -77,6 +83,13 @@ public partial class GameManager
         Time.TimeScale = 0;
     }
 
+    public void GameEnd(RunEndReason reason, Item? fallen = null)
+    {
+        runEndReason = reason;
+        fallenItem = fallen;
+        GameEnd();
+    }
+
     public void GameEnd()
     {
         if (isEndless) CamCtrl.instance?.ShowSizeAndPos(CamShowFinish);
@@ -85,7 +98,7 @@ public partial class GameManager
         LocalTools.SaveAllData();
     }
 
-    public void TimeOver() => GameEnd();
+    public void TimeOver() => GameEnd(RunEndReason.TimeOut);
 
     public void CamShowFinish()
     {

@@ -131,6 +131,16 @@ public static class HomeBuilder
         shelf.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         shelf.AddComponent<BoxCollider2D>().Size = ShelfSize;
 
+        // Unseen walls at the window's sides: an item pushed aside by the one it lands on stays in view.
+        foreach (var side in new[] { -1, 1 })
+        {
+            var wall = new GameObject(side < 0 ? "WallLeft" : "WallRight");
+            wall.Transform.SetParent(world.Transform, false);
+            wall.Transform.LocalPosition = new Vector3(side * (5f * Screen.Aspect + 0.25f), 3f, 0);
+            wall.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+            wall.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 12f);
+        }
+
         var slotsCanvas = WorldBuilder.WorldCanvas("HomeSlots", 12);
         slotsCanvas.Transform.SetParent(world.Transform, true);
         var slots = new List<Anim>();
