@@ -41,12 +41,18 @@ public sealed class AutoPlayer : IDisposable
     /// Plays challenge level <paramref name="level"/> to its end; a lost attempt is replayed, as a player
     /// would, up to <paramref name="attempts"/> attempts in all (a replay draws a new random fill).
     /// </summary>
-    public LevelRun PlayLevel(int level, int attempts = 3)
+    public LevelRun PlayLevel(int level, int attempts = 3) => PlayToEnd(level, () => Manager.Play(level), attempts);
+
+    /// <summary>Plays a level that is not a content file (a made level, a daily challenge) the same way.</summary>
+    public LevelRun PlayMade(string name, LevelData level, int attempts = 3) =>
+        PlayToEnd(GameManager.MadeLevelNum, () => Manager.PlayMade(name, level), attempts);
+
+    private LevelRun PlayToEnd(int level, Action play, int attempts)
     {
         var wall = Stopwatch.StartNew();
         var start = Host.Engine.Time.FixedTime;
         _trials = 0;
-        Manager.Play(level);
+        play();
         UILevelMode.instance?.OnClickEnter();
         Manager.ModeShowFinish();
         var attempt = 1;
