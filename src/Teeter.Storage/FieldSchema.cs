@@ -7,7 +7,9 @@ namespace Teeter.Storage;
 /// characters of a string; <paramref name="Min"/>/<paramref name="Max"/> bound an integer;
 /// <paramref name="TargetClass"/> is the class a pointer refers to; <paramref name="Indexed"/> gives
 /// the field a descending index for top-N queries, and <paramref name="IndexUpdatedAt"/> adds the
-/// update time to that index for top-N queries within a time window.
+/// update time to that index for top-N queries within a time window. <paramref name="Counter"/> makes it a
+/// count only the store changes; <paramref name="Check"/> judges a string's content (null: fine, else
+/// the reason it is refused), for fields whose text has rules of its own.
 /// </summary>
 public sealed partial record FieldSchema(
     string Name,
@@ -17,7 +19,9 @@ public sealed partial record FieldSchema(
     long Max = int.MaxValue,
     string? TargetClass = null,
     bool Indexed = false,
-    bool IndexUpdatedAt = false)
+    bool IndexUpdatedAt = false,
+    CounterKind Counter = CounterKind.None,
+    Func<string, string?>? Check = null)
 {
     /// <summary>Field names the store accepts at all; also what keeps them safe to use as column names.</summary>
     public static bool IsValidName(string name) => NamePattern().IsMatch(name);

@@ -18,6 +18,12 @@ public sealed class StoreSchema
         {
             if (!_classes.ContainsKey(f.TargetClass!)) throw new ArgumentException($"field {f.Name} points to unknown class {f.TargetClass}");
         }
+        foreach (var c in _classes.Values.Where(c => c.Tally is not null))
+        {
+            var target = _classes[c.Field(c.Tally!.PointerField)!.TargetClass!];
+            if (target.Field(c.Tally.CounterField)?.Counter != CounterKind.Records)
+                throw new ArgumentException($"tally {c.Name} counts into {target.Name}.{c.Tally.CounterField}, which is not a record counter");
+        }
     }
 
     /// <summary>"Player" with its scores, name and snapshot references; "LeaderBoardData" with its packed snapshot.</summary>
@@ -36,6 +42,9 @@ public sealed class StoreSchema
     ]);
 
     public IReadOnlyCollection<ClassSchema> Classes => _classes.Values;
+
+    /// <summary>The store's classes with <see cref="CommunityClasses"/> added; <paramref name="checkLevel"/> judges a level's text.</summary>
+    public static StoreSchema WithCommunity(Func<string, string?> checkLevel) => new([.. Game.Classes, .. CommunityClasses.Build(checkLevel)]);
 
     public ClassSchema? Class(string name) => _classes.GetValueOrDefault(name);
 }

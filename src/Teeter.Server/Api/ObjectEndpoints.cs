@@ -26,6 +26,7 @@ internal static class ObjectEndpoints
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
         var write = RequestReader.Fields(body.Value);
         if (!write.Succeeded) return ApiReplies.Error(write.Error);
+        if (write.Value.Increments.Count > 0) return ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "A new record starts its counts at 0; Increment is for existing records."));
         var caller = await RequestReader.CallerAsync(request, store);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         var created = await store.CreateAsync(className, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
@@ -54,6 +55,10 @@ internal static class ObjectEndpoints
         if (!write.Succeeded) return ApiReplies.Error(write.Error);
         var caller = await RequestReader.CallerAsync(request, store);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
+        if (write.Value.Increments.Count > 0)
+            return write.Value.Fields.Count == 0 && write.Value.Acl is null
+                ? await CounterEndpoint.IncrementAsync(className, objectId, write.Value.Increments, store, caller.Value, request.HttpContext.RequestAborted)
+                : ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "An Increment is sent on its own, without other changes."));
         var updated = await store.UpdateAsync(className, objectId, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
         return updated.Succeeded
             ? ApiReplies.Json(new JsonObject { ["updatedAt"] = ParseWire.FormatDate(updated.Value.UpdatedAt) })
