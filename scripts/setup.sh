@@ -6,6 +6,7 @@ packages=(
   libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1  # what libraylib.so links against
   libasound2 alsa-utils                        # audio device (silent fallback when none exists)
   postgresql                                   # leaderboard server tests at scale
+  chromium chromium-driver                     # the boards page's browser test (headless)
 )
 missing=()
 for p in "${packages[@]}"; do
@@ -16,4 +17,12 @@ if [ ${#missing[@]} -gt 0 ]; then
   echo "setup: installing ${missing[*]}"
   $SUDO apt-get update -qq
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${missing[@]}" >/dev/null
+fi
+# The web tests run the standard JavaScript client in Node; a machine that already has Node
+# (from any source) keeps it, since its npm may not come as a Debian package of its own.
+if ! command -v node >/dev/null || ! command -v npm >/dev/null; then
+  if [ "$(id -u)" -ne 0 ]; then SUDO=sudo; else SUDO=; fi
+  echo "setup: installing nodejs npm"
+  $SUDO apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq nodejs npm >/dev/null
 fi

@@ -30,6 +30,13 @@ HOME="$sandbox/home" XDG_DATA_HOME="$sandbox/data" XDG_CONFIG_HOME="$sandbox/con
   XDG_CACHE_HOME="$sandbox/cache" XDG_STATE_HOME="$sandbox/state" \
   dotnet test Teeter.sln -c Release --no-build -nologo \
   --logger "trx" --results-directory "$results" -- RunConfiguration.TreatNoTestsAsError=false || status=$?
+# The standard JavaScript client and the boards page against the built server, in Node and headless
+# Chromium, in the same throw-away folders; npm installs with the real package cache.
+(cd tests/Teeter.Web.Tests && npm ci --no-audit --no-fund --loglevel=error) || exit 1
+(cd tests/Teeter.Web.Tests && HOME="$sandbox/home" XDG_DATA_HOME="$sandbox/data" XDG_CONFIG_HOME="$sandbox/config" \
+  XDG_CACHE_HOME="$sandbox/cache" XDG_STATE_HOME="$sandbox/state" \
+  node --test --test-reporter=spec --test-reporter-destination=stdout \
+  --test-reporter=tap --test-reporter-destination="$results/web.tap") || status=$?
 rm -rf "$sandbox"
 python3 - "$results" <<'PY' || true
 import sys, glob, xml.etree.ElementTree as ET
@@ -39,6 +46,11 @@ for f in glob.glob(sys.argv[1] + "/*.trx"):
     c = ET.parse(f).getroot().find("t:ResultSummary/t:Counters", ns)
     passed += int(c.get("passed")); failed += int(c.get("failed")) + int(c.get("error")) + int(c.get("timeout"))
     skipped += int(c.get("notExecuted"))
+for f in glob.glob(sys.argv[1] + "/*.tap"):
+    # Node's runner ends its report with "# pass N", "# fail N", ... for the whole run.
+    counts = dict(line[2:].split() for line in open(f) if line.startswith("# ") and len(line.split()) == 3 and line.split()[2].isdigit())
+    passed += int(counts.get("pass", 0)); failed += int(counts.get("fail", 0)) + int(counts.get("cancelled", 0))
+    skipped += int(counts.get("skipped", 0)) + int(counts.get("todo", 0))
 print(f"tests: {passed} passed, {failed} failed, {skipped} skipped")
 PY
 exit $status

@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Teeter.Server.Api;
+using Teeter.Server.Boards;
 using Teeter.Storage;
 
 namespace Teeter.Server;
@@ -42,7 +43,7 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default)
     {
         var store = options.PostgresConnection is { } connection
-            ? await ObjectStore.OpenPostgresAsync(connection, Schema, ct: ct)
+            ? await ObjectStore.OpenPostgresAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, ct: ct)
             : await ObjectStore.OpenSqliteAsync(options.DataDirectory, Schema, ct: ct);
         try
         {
@@ -79,12 +80,27 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = ShutdownTimeout);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<BoardCache>();
+        builder.Services.AddSingleton<SessionCache>();
+        // Even an instance that keeps nothing announces its writes to those that do.
+        builder.Services.AddSingleton<ChangeFeed>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());
         if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
+        // Pages on other sites may call the API from a browser: no cookie or other ambient credential
+        // exists, so a foreign page gets nothing a script outside any browser could not get.
+        builder.Services.AddCors(c => c.AddDefaultPolicy(p => p.AllowAnyOrigin().AllowAnyHeader().WithMethods("GET", "POST", "PUT")));
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
         if (options.RateLimit > 0) app.UseRateLimiter();
+        // A view of the page is about a dozen requests (its files, a tower's picture bundle, the data calls), well within a burst.
+        BoardsPage.Use(app, options);
+        app.UseCors();
+        app.UseMiddleware<BodyFormMiddleware>();
         app.UseMiddleware<ApplicationKeyMiddleware>();
+        // Routes are matched only here, after the body form has set the real method.
+        app.UseRouting();
         var api = app.MapGroup(options.MountPath);
         HealthEndpoint.Map(api);
         UserEndpoints.Map(api);
@@ -105,6 +121,11 @@ public sealed class ServerHost : IAsyncDisposable
                 AutoReplenishment = true,
             }));
         limiter.OnRejected = (context, ct) =>
-            new ValueTask(ApiReplies.Error(new BackendError(BackendErrorCode.ConnectionFailed, "Too many requests."), StatusCodes.Status429TooManyRequests).ExecuteAsync(context.HttpContext));
+        {
+            // A bucket refills every second, so a client that waits that long finds a token.
+            var wait = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter) ? Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)) : 1;
+            context.HttpContext.Response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return new ValueTask(ApiReplies.Error(new BackendError(BackendErrorCode.ConnectionFailed, "Too many requests."), StatusCodes.Status429TooManyRequests).ExecuteAsync(context.HttpContext));
+        };
     }
 }

@@ -11,9 +11,11 @@ namespace Teeter.Server;
 public sealed record ServerOptions
 {
     public const string Usage =
-        "usage: Teeter.Server --app-id <id> --client-key <key> [--postgres <connection string>] [--data-dir <folder>]\n" +
-        "                     [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
-        "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_POSTGRES, TEETER_DATA_DIR, TEETER_MOUNT, TEETER_URLS, TEETER_RATE_LIMIT";
+        "usage: Teeter.Server --app-id <id> --client-key <key> [--js-key <key>] [--postgres <connection string> [--postgres-read <replica connection string>]]\n" +
+        "                     [--data-dir <folder>] [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
+        "                     [--board-cache on|off]\n" +
+        "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_JS_KEY, TEETER_POSTGRES, TEETER_POSTGRES_READ, TEETER_DATA_DIR, TEETER_MOUNT,\n" +
+        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE";
 
     /// <summary>Environment variables with this prefix are settings, named without it.</summary>
     public const string EnvironmentPrefix = "TEETER_";
@@ -23,20 +25,35 @@ public sealed record ServerOptions
     {
         ["--app-id"] = "APP_ID",
         ["--client-key"] = "CLIENT_KEY",
+        ["--js-key"] = "JS_KEY",
         ["--postgres"] = "POSTGRES",
+        ["--postgres-read"] = "POSTGRES_READ",
         ["--data-dir"] = "DATA_DIR",
         ["--mount"] = "MOUNT",
         ["--urls"] = "URLS",
         ["--rate-limit"] = "RATE_LIMIT",
+        ["--board-cache"] = "BOARD_CACHE",
     };
     public required string ApplicationId { get; init; }
 
     public required string ClientKey { get; init; }
 
+    /// <summary>
+    /// The key browsers present (the JavaScript client sends it as its JavaScript key); null means
+    /// that key is refused and the boards page is not served, since the page must hand it out.
+    /// </summary>
+    public string? JavaScriptKey { get; init; }
+
     /// <summary>PostgreSQL connection string; null means SQLite in <see cref="DataDirectory"/>.</summary>
     public string? PostgresConnection { get; init; }
 
+    /// <summary>A streaming replica of <see cref="PostgresConnection"/> for board queries and counts; null reads them from the primary.</summary>
+    public string? PostgresReadConnection { get; init; }
+
     public required string DataDirectory { get; init; }
+
+    /// <summary>Whether query replies are kept until a write could change them (see the README's staleness bound).</summary>
+    public bool BoardCache { get; init; } = true;
 
     public string MountPath { get; init; } = "/parse";
 
@@ -69,7 +86,7 @@ public sealed record ServerOptions
     }
 
     public override string ToString() =>
-        $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : "PostgreSQL")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
+        $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : PostgresReadConnection is null ? "PostgreSQL" : "PostgreSQL with a read replica")}, board cache {(BoardCache ? "on" : "off")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
 
     private static string? FirstStray(IReadOnlyList<string> args)
     {
@@ -103,11 +120,26 @@ public sealed record ServerOptions
             error = $"--rate-limit must be a whole number of requests per second (0 turns it off), not '{rateText}'";
             return null;
         }
+        var read = Value("--postgres-read");
+        if (read is not null && Value("--postgres") is null)
+        {
+            error = "--postgres-read names a replica of the --postgres database; give both";
+            return null;
+        }
+        var cacheText = Value("--board-cache") ?? "on";
+        if (cacheText is not ("on" or "off"))
+        {
+            error = $"--board-cache must be on or off, not '{cacheText}'";
+            return null;
+        }
         return new ServerOptions
         {
             ApplicationId = appId,
             ClientKey = clientKey,
+            JavaScriptKey = Value("--js-key"),
             PostgresConnection = Value("--postgres"),
+            PostgresReadConnection = read,
+            BoardCache = cacheText == "on",
             DataDirectory = Value("--data-dir") ?? DefaultDataDirectory(),
             MountPath = mount,
             Urls = Value("--urls") ?? "http://127.0.0.1:1337",

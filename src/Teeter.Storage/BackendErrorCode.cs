@@ -23,6 +23,9 @@ public static class BackendErrorCode
 
     public const int IncorrectType = 111;
 
+    /// <summary>A request that did not arrive, or could not be answered, in time.</summary>
+    public const int Timeout = 124;
+
     public const int ObjectTooLarge = 116;
 
     public const int OperationForbidden = 119;

@@ -10,4 +10,10 @@ public enum BackendOperator
 
     GreaterThan,
     LessThan,
+
+    /// <summary>A text field that begins with the value, letter case counting.</summary>
+    StartsWith,
+
+    /// <summary>A text field that begins with the value in any letter case: a search by name.</summary>
+    StartsWithIgnoreCase,
 }

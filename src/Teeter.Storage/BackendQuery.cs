@@ -39,6 +39,9 @@ public sealed class BackendQuery
 
     public BackendQuery WhereLessThan(string field, BackendValue value) => Where(field, BackendOperator.LessThan, value);
 
+    public BackendQuery WhereStartsWith(string field, string prefix, bool ignoreCase = false) =>
+        Where(field, ignoreCase ? BackendOperator.StartsWithIgnoreCase : BackendOperator.StartsWith, BackendValue.String(prefix));
+
     public BackendQuery OrderByAscending(string field) => Order(field, false);
 
     public BackendQuery OrderByDescending(string field) => Order(field, true);

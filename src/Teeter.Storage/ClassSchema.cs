@@ -39,4 +39,7 @@ public sealed class ClassSchema
     public FieldSchema? Field(string name) => _fields.GetValueOrDefault(name);
 
     internal string Table => "c_" + Name;
+
+    /// <summary>The fields with their column in a row, in name order: the order records are written in.</summary>
+    internal (FieldSchema Field, int Column)[] JsonFieldOrder => field ??= RowJsonWriter.FieldOrder(this);
 }

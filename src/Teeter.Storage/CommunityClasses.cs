@@ -15,9 +15,9 @@ public static class CommunityClasses
     public static IReadOnlyList<ClassSchema> Build(Func<string, string?> checkLevel) =>
     [
         new ClassSchema("CommunityLevel", [
-            new FieldSchema("name", FieldType.String, MaxLength: StoreSchema.MaxNameLength),
+            new FieldSchema("name", FieldType.String, MaxLength: StoreSchema.MaxNameLength, IsDisplayName: true),
             new FieldSchema("author", FieldType.Pointer, TargetClass: "Player"),
-            new FieldSchema("authorName", FieldType.String, MaxLength: StoreSchema.MaxNameLength),
+            new FieldSchema("authorName", FieldType.String, MaxLength: StoreSchema.MaxNameLength, IsDisplayName: true),
             new FieldSchema("level", FieldType.String, MaxLength: MaxLevelLength, Check: checkLevel),
             new FieldSchema("proofSeed", FieldType.Integer),
             new FieldSchema("proofAttempts", FieldType.Integer, Min: 1, Max: 100),
@@ -32,7 +32,7 @@ public static class CommunityClasses
         ], tally: new TallySchema("level", "likes")),
         new ClassSchema("DailyScore", [
             new FieldSchema("date", FieldType.String, MaxLength: DateLength),
-            new FieldSchema("name", FieldType.String, MaxLength: StoreSchema.MaxNameLength),
+            new FieldSchema("name", FieldType.String, MaxLength: StoreSchema.MaxNameLength, IsDisplayName: true),
             new FieldSchema("placed", FieldType.Integer, Min: 0, Max: 30),
             new FieldSchema("perfect", FieldType.Integer, Min: 0, Max: 30),
             new FieldSchema("timeMs", FieldType.Integer, Min: 0),

@@ -61,6 +61,37 @@ public sealed partial class ObjectStore
         });
     }
 
+    /// <summary>The user with this id, or <see cref="BackendErrorCode.ObjectNotFound"/>.</summary>
+    public async Task<BackendResult<BackendUser>> GetUserAsync(string userId, CancellationToken ct = default)
+    {
+        var sql = new SqlText();
+        sql.Append($"SELECT object_id, username, created_at, updated_at FROM {StoreTables.Users} WHERE object_id = {sql.Bind(userId)}");
+        return await GuardAsync(async () =>
+        {
+            await using var connection = await _dialect.OpenAsync(ct);
+            await using var command = sql.ToCommand(connection);
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            if (!await reader.ReadAsync(ct)) return BackendResult<BackendUser>.Fail(BackendErrorCode.ObjectNotFound, "Object not found.");
+            return BackendResult<BackendUser>.Ok(new BackendUser(reader.GetString(0), reader.GetString(1),
+                DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3))));
+        });
+    }
+
+    /// <summary>Ends the session of this token, so it is refused from now on; <see cref="BackendErrorCode.InvalidSessionToken"/> when there is none.</summary>
+    public async Task<BackendResult<bool>> EndSessionAsync(string sessionToken, CancellationToken ct = default)
+    {
+        if (string.IsNullOrEmpty(sessionToken)) return BackendResult<bool>.Fail(BackendErrorCode.InvalidSessionToken, "Invalid session token");
+        var sql = new SqlText();
+        sql.Append($"DELETE FROM {StoreTables.Sessions} WHERE token_hash = {sql.Bind(StoreSecrets.Hash(sessionToken))}");
+        return await GuardAsync(async () =>
+        {
+            using var gate = await _dialect.EnterWriteAsync(ct);
+            await using var connection = await _dialect.OpenAsync(ct);
+            await using var command = sql.ToCommand(connection);
+            return await command.ExecuteNonQueryAsync(ct) == 1 ? BackendResult<bool>.Ok(true) : BackendResult<bool>.Fail(BackendErrorCode.InvalidSessionToken, "Invalid session token");
+        });
+    }
+
     /// <summary>
     /// Loads many records of one class in one transaction, ids and times as given: for seeding and
     /// benchmarks, not for clients. Invalid records are a programming error and throw.

@@ -31,12 +31,47 @@ public sealed partial class ObjectStore : IAsyncDisposable
     public static Task<ObjectStore> OpenSqliteAsync(string folder, StoreSchema? schema = null, TimeProvider? time = null, CancellationToken ct = default)
     {
         Directory.CreateDirectory(folder);
-        return OpenAsync(new SqliteDialect(Path.Combine(folder, FileName)), schema ?? StoreSchema.Game, time, ct);
+        var path = Path.Combine(folder, FileName);
+        RequireWritable(folder, path);
+        return OpenAsync(new SqliteDialect(path), schema ?? StoreSchema.Game, time, ct);
     }
 
-    /// <summary>Opens the PostgreSQL store, creating its tables when needed; safe when several servers start at once.</summary>
-    public static Task<ObjectStore> OpenPostgresAsync(string connectionString, StoreSchema? schema = null, TimeProvider? time = null, CancellationToken ct = default) =>
-        OpenAsync(new PostgresDialect(connectionString), schema ?? StoreSchema.Game, time, ct);
+    /// <summary>
+    /// Opens the PostgreSQL store, creating its tables when needed; safe when several servers start at once.
+    /// With <paramref name="readConnectionString"/> (a streaming replica of the same database), queries and
+    /// counts read from it; records by id, sessions and every write stay on the primary. Records are stamped
+    /// by <paramref name="time"/> (none: the system clock).
+    /// </summary>
+    public static Task<ObjectStore> OpenPostgresAsync(string connectionString, StoreSchema? schema = null, TimeProvider? time = null, string? readConnectionString = null, CancellationToken ct = default) =>
+        OpenAsync(new PostgresDialect(connectionString, readConnectionString), schema ?? StoreSchema.Game, time, ct);
+
+    /// <summary>
+    /// Reports the classes announced by every process sharing the database (this one included), until
+    /// cancelled, and whether that feed is live (while it is not, an announcement may be missed).
+    /// </summary>
+    public Task WatchChangesAsync(Action<string> changed, Action<bool> live, CancellationToken ct) => _dialect.WatchChangesAsync(changed, live, ct);
+
+    /// <summary>Tells every process sharing the database that these classes changed (see <see cref="WatchChangesAsync"/>).</summary>
+    public async Task<BackendResult<bool>> AnnounceChangesAsync(IReadOnlyCollection<string> classNames, CancellationToken ct = default) =>
+        await GuardAsync(async () =>
+        {
+            await _dialect.AnnounceAsync(classNames, ct);
+            return BackendResult<bool>.Ok(true);
+        });
+
+    /// <summary>Whether the class holds any record that not everyone may read; such records make the caller matter to a query.</summary>
+    public async Task<BackendResult<bool>> HasPrivateRecordsAsync(string className, CancellationToken ct = default)
+    {
+        var cls = RecordValidator.Class(Schema, className);
+        if (!cls.Succeeded) return cls.Error;
+        var sql = new SqlText().Append($"SELECT 1 FROM \"{cls.Value.Table}\" WHERE public_read = 0 LIMIT 1");
+        return await GuardAsync(async () =>
+        {
+            await using var connection = await _dialect.OpenReadAsync(ct);
+            await using var command = sql.ToCommand(connection);
+            return BackendResult<bool>.Ok(await command.ExecuteScalarAsync(ct) is not null);
+        });
+    }
 
     public async Task<BackendResult<BackendStamp>> CreateAsync(string className, IReadOnlyDictionary<string, BackendValue> fields, BackendAcl? acl, string? userId, CancellationToken ct = default)
     {
@@ -70,7 +105,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         if (cls.Value.Tally is { } tally) return await CreateTallyAsync(cls.Value, tally, values.Value, insert, id, now, userId, ct);
         return await GuardAsync(async () =>
         {
-            await WriteAsync(ct, insert, CountUp(className, 1));
+            await WriteAsync(ct, [insert, CountUp(className, 1)]);
             return BackendResult<BackendStamp>.Ok(new BackendStamp(id, DateTimeOffset.FromUnixTimeMilliseconds(now)));
         });
     }
@@ -99,8 +134,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         {
             using var gate = await _dialect.EnterWriteAsync(ct);
             await using var connection = await _dialect.OpenAsync(ct);
-            await using var command = sql.ToCommand(connection);
-            return await command.ExecuteNonQueryAsync(ct) == 1
+            return await ExecuteAsync(connection, null, [sql], ct) == 1
                 ? BackendResult<BackendStamp>.Ok(new BackendStamp(objectId, DateTimeOffset.FromUnixTimeMilliseconds(now)))
                 : NotFound<BackendStamp>();
         });
@@ -110,11 +144,10 @@ public sealed partial class ObjectStore : IAsyncDisposable
     {
         var cls = RecordValidator.Class(Schema, className);
         if (!cls.Succeeded) return cls.Error;
-        var sql = new SqlText().Append("SELECT ").Append(RowReader.SelectList(cls.Value)).Append($" FROM \"{cls.Value.Table}\" WHERE ");
-        sql.Append($"object_id = {sql.Bind(objectId)} AND ").Append(SqlQueryBuilder.Readable(_dialect, sql, userId));
+        var sql = SelectById(cls.Value, objectId, userId);
         return await GuardAsync(async () =>
         {
-            var rows = await ReadAsync(sql, cls.Value, ct);
+            var rows = await ReadAsync(sql, cls.Value, replica: false, ct);
             return rows.Count == 1 ? BackendResult<BackendObject>.Ok(rows[0]) : NotFound<BackendObject>();
         });
     }
@@ -127,7 +160,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         var sql = SqlQueryBuilder.Select(_dialect, cls.Value, query, userId);
         if (!sql.Succeeded) return sql.Error;
         if (query.Limit == 0) return BackendResult<IReadOnlyList<BackendObject>>.Ok([]);
-        return await GuardAsync(async () => BackendResult<IReadOnlyList<BackendObject>>.Ok(await ReadAsync(sql.Value, cls.Value, ct)));
+        return await GuardAsync(async () => BackendResult<IReadOnlyList<BackendObject>>.Ok(await ReadAsync(sql.Value, cls.Value, replica: true, ct)));
     }
 
     /// <summary>
@@ -152,7 +185,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         }
         return await GuardAsync(async () =>
         {
-            await using var connection = await _dialect.OpenAsync(ct);
+            await using var connection = await _dialect.OpenReadAsync(ct);
             await using var command = sql.ToCommand(connection);
             return BackendResult<long>.Ok(Convert.ToInt64(await command.ExecuteScalarAsync(ct)));
         });
@@ -183,6 +216,36 @@ public sealed partial class ObjectStore : IAsyncDisposable
         }
     }
 
+    private SqlText SelectById(ClassSchema cls, string objectId, string? userId)
+    {
+        var sql = new SqlText().Append("SELECT ").Append(RowReader.SelectList(cls)).Append($" FROM \"{cls.Table}\" WHERE ");
+        return sql.Append($"object_id = {sql.Bind(objectId)} AND ").Append(SqlQueryBuilder.Readable(_dialect, sql, userId));
+    }
+
+    /// <summary>
+    /// SQLite opens a file it may not write read-only without a word, and every write would fail
+    /// later; so a folder or file that cannot be written is refused at the start, saying so.
+    /// </summary>
+    private static void RequireWritable(string folder, string path)
+    {
+        try
+        {
+            using (new FileStream(Path.Combine(folder, $".write-check-{Environment.ProcessId}"), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            if (File.Exists(path))
+            {
+                using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite))
+                {
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {folder} is read-only: {e.Message}", e);
+        }
+    }
+
     private long NowMs() => _time.GetUtcNow().ToUnixTimeMilliseconds();
 
     private static BackendResult<T> NotFound<T>() => BackendResult<T>.Fail(BackendErrorCode.ObjectNotFound, "Object not found.");
@@ -201,17 +264,38 @@ public sealed partial class ObjectStore : IAsyncDisposable
         using var gate = await _dialect.EnterWriteAsync(ct);
         await using var connection = await _dialect.OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
-        foreach (var sql in statements)
-        {
-            await using var command = sql.ToCommand(connection, transaction);
-            await command.ExecuteNonQueryAsync(ct);
-        }
+        await ExecuteAsync(connection, transaction, statements, ct);
         await transaction.CommitAsync(ct);
     }
 
-    private async Task<List<BackendObject>> ReadAsync(SqlText sql, ClassSchema cls, CancellationToken ct)
+    /// <summary>
+    /// Runs statements in order and returns the rows the first one changed. Where the driver batches,
+    /// they travel in one round trip, and a batch outside a transaction still commits or fails as one.
+    /// </summary>
+    private static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, SqlText[] statements, CancellationToken ct)
     {
-        await using var connection = await _dialect.OpenAsync(ct);
+        if (statements.Length > 1 && connection.CanCreateBatch)
+        {
+            await using var batch = connection.CreateBatch();
+            batch.Transaction = transaction;
+            foreach (var sql in statements) batch.BatchCommands.Add(sql.ToBatchCommand(batch));
+            await batch.ExecuteNonQueryAsync(ct);
+            return batch.BatchCommands[0].RecordsAffected;
+        }
+        var first = -1;
+        foreach (var sql in statements)
+        {
+            await using var command = sql.ToCommand(connection, transaction);
+            var changed = await command.ExecuteNonQueryAsync(ct);
+            if (first < 0) first = changed;
+        }
+        return first;
+    }
+
+    /// <param name="replica">Whether the read may come from a replica; a record by id is always read from the primary.</param>
+    private async Task<List<BackendObject>> ReadAsync(SqlText sql, ClassSchema cls, bool replica, CancellationToken ct)
+    {
+        await using var connection = replica ? await _dialect.OpenReadAsync(ct) : await _dialect.OpenAsync(ct);
         await using var command = sql.ToCommand(connection);
         await using var reader = await command.ExecuteReaderAsync(ct);
         var rows = new List<BackendObject>();

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 
 namespace Teeter.Storage;
 
@@ -13,6 +14,12 @@ namespace Teeter.Storage;
 /// </summary>
 public sealed class ParseHttpClient : IBackendClient
 {
+    /// <summary>
+    /// The largest reply read. The biggest real one, a board of 100 records or a snapshot record of
+    /// at most 64 KiB, is far below; a server that streams without end fails here, not in memory.
+    /// </summary>
+    public const int MaxReplyBytes = 4 * 1024 * 1024;
+
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
     private readonly HttpClient _http;
@@ -32,6 +39,7 @@ public sealed class ParseHttpClient : IBackendClient
         {
             BaseAddress = new Uri(baseUrl, UriKind.Absolute),
             Timeout = Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = MaxReplyBytes,
         };
     }
 
@@ -40,7 +48,9 @@ public sealed class ParseHttpClient : IBackendClient
     public async Task<BackendResult<BackendSession>> SignInAnonymousAsync(string anonymousId, CancellationToken ct = default)
     {
         var body = new JsonObject { ["authData"] = new JsonObject { ["anonymous"] = new JsonObject { ["id"] = anonymousId } } };
-        var reply = await SendAsync(HttpMethod.Post, "users", body, ct).ConfigureAwait(false);
+        // Signing in is how a stale session is renewed, and servers of this protocol refuse a request
+        // that carries one they no longer know (209), so the sign-in goes without it.
+        var reply = await SendAsync(HttpMethod.Post, "users", body, ct, withSession: false).ConfigureAwait(false);
         if (!reply.Succeeded) return reply.Error;
         var id = ParseWire.TextMember(reply.Value.Body, "objectId");
         var token = ParseWire.TextMember(reply.Value.Body, "sessionToken");
@@ -130,12 +140,12 @@ public sealed class ParseHttpClient : IBackendClient
         return body;
     }
 
-    private async Task<BackendResult<Reply>> SendAsync(HttpMethod method, string path, JsonObject? body, CancellationToken ct)
+    private async Task<BackendResult<Reply>> SendAsync(HttpMethod method, string path, JsonObject? body, CancellationToken ct, bool withSession = true)
     {
         using var request = new HttpRequestMessage(method, path);
         request.Headers.Add("X-Parse-Application-Id", _settings.ApplicationId);
         request.Headers.Add("X-Parse-Client-Key", _settings.ClientKey);
-        if (Session is not null) request.Headers.Add("X-Parse-Session-Token", Session.SessionToken);
+        if (withSession && Session is not null) request.Headers.Add("X-Parse-Session-Token", Session.SessionToken);
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
         if (body is not null) request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
         using var deadline = new CancellationTokenSource(_timeout, _time);
@@ -145,6 +155,10 @@ public sealed class ParseHttpClient : IBackendClient
             using var response = await _http.SendAsync(request, either.Token).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(either.Token).ConfigureAwait(false);
             return Interpret(response.StatusCode, text);
+        }
+        catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.ConfigurationLimitExceeded)
+        {
+            return BackendResult<Reply>.Fail(BackendErrorCode.InvalidJson, $"invalid reply: larger than {MaxReplyBytes} bytes");
         }
         catch (HttpRequestException e)
         {
@@ -183,7 +197,7 @@ public sealed class ParseHttpClient : IBackendClient
     {
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            return OutsideJson.Parse(text) as JsonObject;
         }
         catch (JsonException)
         {

@@ -1,15 +1,25 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 
 namespace Teeter.Storage;
 
 /// <summary>
 /// The query parameters of the REST protocol: "where" as JSON, "order" as "field" or "-field", "limit".
-/// Only the operators the game needs exist; anything else is refused rather than silently ignored,
-/// because an ignored condition returns rows the caller did not ask for.
+/// Only the operators the game and the boards page need exist; anything else is refused rather than
+/// silently ignored, because an ignored condition returns rows the caller did not ask for. Of regular
+/// expressions only a quoted prefix ("^\\Q...\\E", as clients write a starts-with) is understood.
 /// </summary>
 public static class ParseQueryWire
 {
+    private const string RegexOperator = "$regex";
+    private const string OptionsOperator = "$options";
+    private const string PrefixStart = "^\\Q";
+    private const string QuoteEnd = "\\E";
+
+    // Inside a quote, a literal "\E" is written as: end the quote, an escaped "\E", quote again.
+    private const string QuotedQuoteEnd = "\\E\\\\E\\Q";
+
     private static readonly Dictionary<string, BackendOperator> Operators = new(StringComparer.Ordinal)
     {
         ["$ne"] = BackendOperator.NotEqual,
@@ -33,6 +43,12 @@ public static class ParseQueryWire
                 ops = new JsonObject();
                 where[c.Field] = ops;
             }
+            if (c.Operator is BackendOperator.StartsWith or BackendOperator.StartsWithIgnoreCase)
+            {
+                ops[RegexOperator] = PrefixStart + c.Value.AsString.Replace(QuoteEnd, QuotedQuoteEnd, StringComparison.Ordinal) + QuoteEnd;
+                if (c.Operator == BackendOperator.StartsWithIgnoreCase) ops[OptionsOperator] = "i";
+                continue;
+            }
             ops[Operators.First(o => o.Value == c.Operator).Key] = value;
         }
         return where.ToJsonString();
@@ -46,7 +62,7 @@ public static class ParseQueryWire
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(whereText);
+            node = OutsideJson.Parse(whereText);
         }
         catch (JsonException)
         {
@@ -81,14 +97,37 @@ public static class ParseQueryWire
     private static BackendResult<BackendQuery> AddOperators(BackendQuery query, string field, JsonObject ops)
     {
         if (ops.Count == 0) return Invalid($"{field}: empty condition");
+        if (ops.ContainsKey(RegexOperator) || ops.ContainsKey(OptionsOperator))
+        {
+            var prefix = Prefix(field, ops);
+            if (!prefix.Succeeded) return prefix.Error;
+            query.Where(field, prefix.Value.IgnoreCase ? BackendOperator.StartsWithIgnoreCase : BackendOperator.StartsWith, BackendValue.String(prefix.Value.Text));
+            if (ops.Count == (ops.ContainsKey(OptionsOperator) ? 2 : 1)) return BackendResult<BackendQuery>.Ok(query);
+        }
         foreach (var (name, operand) in ops)
         {
+            if (name is RegexOperator or OptionsOperator) continue;
             if (!Operators.TryGetValue(name, out var op)) return Invalid($"{field}: unsupported operator {name}");
             var value = ParseWire.DecodeValue(field, operand);
             if (!value.Succeeded) return value.Error;
             query.Where(field, op, value.Value);
         }
         return BackendResult<BackendQuery>.Ok(query);
+    }
+
+    /// <summary>The prefix of a "$regex" that quotes it whole after "^", and whether "$options" asks for any letter case.</summary>
+    private static BackendResult<(string Text, bool IgnoreCase)> Prefix(string field, JsonObject ops)
+    {
+        var regex = ops[RegexOperator] is JsonValue r && r.TryGetValue<string>(out var rt) ? rt : null;
+        var options = ops.ContainsKey(OptionsOperator) ? (ops[OptionsOperator] is JsonValue o && o.TryGetValue<string>(out var ot) ? ot : null) : "";
+        if (regex is null || options is not ("" or "i"))
+            return BackendResult<(string, bool)>.Fail(BackendErrorCode.InvalidQuery, $"{field}: $regex needs a text and $options may only be \"i\"");
+        if (!regex.StartsWith(PrefixStart, StringComparison.Ordinal) || !regex.EndsWith(QuoteEnd, StringComparison.Ordinal) || regex.Length < PrefixStart.Length + QuoteEnd.Length)
+            return BackendResult<(string, bool)>.Fail(BackendErrorCode.InvalidQuery, $"{field}: only a quoted prefix (^\\Q...\\E) is supported as $regex");
+        var parts = regex[PrefixStart.Length..^QuoteEnd.Length].Split(QuotedQuoteEnd);
+        if (parts.Any(p => p.Contains(QuoteEnd, StringComparison.Ordinal)))
+            return BackendResult<(string, bool)>.Fail(BackendErrorCode.InvalidQuery, $"{field}: only a quoted prefix (^\\Q...\\E) is supported as $regex");
+        return BackendResult<(string, bool)>.Ok((string.Join(QuoteEnd, parts), options == "i"));
     }
 
     private static BackendResult<BackendQuery> Invalid(string message) =>

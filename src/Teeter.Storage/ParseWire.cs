@@ -78,36 +78,25 @@ public static class ParseWire
         return json;
     }
 
-    /// <summary>Reads an access list: principals "*" or user ids, each with boolean "read"/"write".</summary>
-    public static BackendResult<BackendAcl> DecodeAcl(JsonNode? node)
+    /// <summary>
+    /// Reads an access list: principals "*" or user ids, each with boolean "read"/"write". A list
+    /// written to this store may name nothing else; a list read from a server (<paramref name="fromServer"/>)
+    /// may name principals this protocol subset does not know, such as roles: they are kept, and since
+    /// no user id equals one, they grant nothing here.
+    /// </summary>
+    public static BackendResult<BackendAcl> DecodeAcl(JsonNode? node, bool fromServer = false)
     {
         if (node is not JsonObject o) return BackendResult<BackendAcl>.Fail(BackendErrorCode.IncorrectType, "ACL must be an object");
         var entries = new List<KeyValuePair<string, BackendAclEntry>>();
         foreach (var (principal, rightsNode) in o)
         {
-            if (principal != BackendAcl.Public && !StoreSecrets.IsObjectId(principal))
+            if (!fromServer && principal != BackendAcl.Public && !StoreSecrets.IsObjectId(principal))
                 return BackendResult<BackendAcl>.Fail(BackendErrorCode.IncorrectType, $"ACL: unsupported principal '{principal}'");
             if (rightsNode is not JsonObject rights || rights.Any(r => r.Key is not ("read" or "write") || r.Value is not JsonValue rv || !rv.TryGetValue<bool>(out _)))
                 return BackendResult<BackendAcl>.Fail(BackendErrorCode.IncorrectType, $"ACL: rights of '{principal}' must be boolean \"read\"/\"write\"");
             entries.Add(new(principal, new BackendAclEntry(IsTrue(rights, "read"), IsTrue(rights, "write"))));
         }
         return BackendResult<BackendAcl>.Ok(new BackendAcl(entries));
-    }
-
-    public static JsonObject EncodeObject(BackendObject record)
-    {
-        var json = new JsonObject
-        {
-            ["objectId"] = record.ObjectId,
-            ["createdAt"] = FormatDate(record.CreatedAt),
-            ["updatedAt"] = FormatDate(record.UpdatedAt),
-        };
-        foreach (var (name, value) in record.Fields.OrderBy(f => f.Key, StringComparer.Ordinal))
-        {
-            if (!value.IsNull) json[name] = EncodeValue(value);
-        }
-        json["ACL"] = EncodeAcl(record.Acl);
-        return json;
     }
 
     /// <summary>Reads a record as a server sends it; a missing ACL reads as an empty list.</summary>
@@ -124,7 +113,7 @@ public static class ParseWire
         {
             if (name == "ACL")
             {
-                var decodedAcl = DecodeAcl(valueNode);
+                var decodedAcl = DecodeAcl(valueNode, fromServer: true);
                 if (!decodedAcl.Succeeded) return decodedAcl.Error;
                 acl = decodedAcl.Value;
                 continue;

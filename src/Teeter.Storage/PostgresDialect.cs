@@ -9,19 +9,42 @@ namespace Teeter.Storage;
 /// </summary>
 internal sealed class PostgresDialect : SqlDialect
 {
+    /// <summary>The channel every instance sharing the database announces its writes on and listens to.</summary>
+    public const string ChangeChannel = "teeter_changes";
+
     // Any fixed number shared by every instance; it only names the lock.
     private const long SchemaLockKey = 0x7465657465720001;
 
-    private readonly NpgsqlDataSource _dataSource;
+    private static readonly TimeSpan ReconnectDelay = TimeSpan.FromMilliseconds(500);
 
-    public PostgresDialect(string connectionString)
+    private readonly NpgsqlDataSource _dataSource;
+    private readonly NpgsqlDataSource? _readSource;
+
+    /// <param name="readConnectionString">A streaming replica for board reads, or null to read from the primary.</param>
+    public PostgresDialect(string connectionString, string? readConnectionString = null)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
-        _dataSource = NpgsqlDataSource.Create(builder);
+        _dataSource = NpgsqlDataSource.Create(Prepared(builder));
+        if (readConnectionString is not null)
+        {
+            var read = Prepared(new NpgsqlConnectionStringBuilder(readConnectionString));
+            Description += $", board reads from {read.Host}:{read.Port}/{read.Database}";
+            _readSource = NpgsqlDataSource.Create(read);
+        }
     }
 
     public override string Description { get; }
+
+    /// <summary>
+    /// The store sends few distinct statements, again and again: prepared once per connection they skip
+    /// parsing and planning, unless the operator's connection string chose otherwise.
+    /// </summary>
+    private static NpgsqlConnectionStringBuilder Prepared(NpgsqlConnectionStringBuilder builder)
+    {
+        if (!builder.ContainsKey("Max Auto Prepare")) builder.MaxAutoPrepare = 64;
+        return builder;
+    }
 
     public override string TextType => "TEXT COLLATE \"C\"";
 
@@ -32,6 +55,57 @@ internal sealed class PostgresDialect : SqlDialect
     public override bool IsUniqueViolation(DbException e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
     public override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+
+    public override async Task<DbConnection> OpenReadAsync(CancellationToken ct) => await (_readSource ?? _dataSource).OpenConnectionAsync(ct);
+
+    /// <summary>
+    /// One notification per class, outside any write: a transaction that notifies holds a database-wide
+    /// lock while it commits, which turned concurrent updates into one commit at a time.
+    /// </summary>
+    public override async Task AnnounceAsync(IReadOnlyCollection<string> classNames, CancellationToken ct)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(ct);
+        await using var batch = connection.CreateBatch();
+        foreach (var name in classNames)
+        {
+            var sql = new SqlText();
+            batch.BatchCommands.Add(sql.Append($"SELECT pg_notify({sql.Bind(ChangeChannel)}, {sql.Bind(name)})").ToBatchCommand(batch));
+        }
+        await batch.ExecuteNonQueryAsync(ct);
+    }
+
+    public override async Task WatchChangesAsync(Action<string> changed, Action<bool> live, CancellationToken ct)
+    {
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await using var connection = await _dataSource.OpenConnectionAsync(ct);
+                connection.Notification += (_, e) => changed(e.Payload);
+                await using (var listen = new NpgsqlCommand($"LISTEN {ChangeChannel}", connection)) await listen.ExecuteNonQueryAsync(ct);
+                live(true);
+                while (true) await connection.WaitAsync(ct);
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception e) when (e is NpgsqlException or IOException or TimeoutException or InvalidOperationException)
+            {
+                // Notices sent while nobody listened are lost; readers fall back to the staleness bound until the feed is back.
+                live(false);
+                try
+                {
+                    await Task.Delay(ReconnectDelay, ct);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+            }
+        }
+        live(false);
+    }
 
     public override Task<IDisposable> EnterWriteAsync(CancellationToken ct) => Task.FromResult<IDisposable>(NoGate.Instance);
 
@@ -59,7 +133,11 @@ internal sealed class PostgresDialect : SqlDialect
         await importer.CompleteAsync(ct);
     }
 
-    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await _dataSource.DisposeAsync();
+        if (_readSource is not null) await _readSource.DisposeAsync();
+    }
 
     private sealed class NoGate : IDisposable
     {

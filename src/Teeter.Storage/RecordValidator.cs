@@ -51,10 +51,7 @@ internal static class RecordValidator
         switch (field.Type)
         {
             case FieldType.String:
-                var length = value.AsString.EnumerateRunes().Count();
-                return length <= field.MaxLength
-                    ? BackendResult<object?>.Ok(value.AsString)
-                    : Fail(BackendErrorCode.ObjectTooLarge, $"{field.Name} is {length} characters long; at most {field.MaxLength} are allowed");
+                return Text(field, value.AsString);
             case FieldType.Integer:
                 var n = value.AsNumber;
                 return n == Math.Floor(n) && n >= field.Min && n <= field.Max
@@ -69,6 +66,23 @@ internal static class RecordValidator
                     ? BackendResult<object?>.Ok(value.PointerObjectId)
                     : Fail(BackendErrorCode.IncorrectType, $"{field.Name} must point to a {field.TargetClass} object id");
         }
+    }
+
+    /// <summary>
+    /// PostgreSQL cannot store a NUL character in text, so neither database is given one: both
+    /// answer the same for the same request.
+    /// </summary>
+    private static BackendResult<object?> Text(FieldSchema field, string text)
+    {
+        if (text.Contains('\0')) return Fail(BackendErrorCode.IncorrectType, $"{field.Name} must not hold a NUL character");
+        if (field.IsDisplayName && !DisplayNameText.IsClean(text))
+            return Fail(BackendErrorCode.IncorrectType, $"{field.Name} must not hold control characters, escape sequences or direction marks");
+        var length = text.EnumerateRunes().Count();
+        if (length > field.MaxLength)
+            return Fail(BackendErrorCode.ObjectTooLarge, $"{field.Name} is {length} characters long; at most {field.MaxLength} are allowed");
+        if (field.IsPackedSnapshot && SnapshotLimits.Oversize(text) is { } why)
+            return Fail(BackendErrorCode.ObjectTooLarge, $"{field.Name}: the tower snapshot is too big: {why}");
+        return BackendResult<object?>.Ok(text);
     }
 
     public static BackendResult<FieldSchema> KnownField(ClassSchema cls, string name)

@@ -22,6 +22,22 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>A connection for reads that may lag the primary a little (board queries and counts): a replica when one is configured.</summary>
+    public virtual Task<DbConnection> OpenReadAsync(CancellationToken ct) => OpenAsync(ct);
+
+    /// <summary>Tells every process sharing the database that these classes changed; nothing where no other process can share it.</summary>
+    public virtual Task AnnounceAsync(IReadOnlyCollection<string> classNames, CancellationToken ct) => Task.CompletedTask;
+
+    /// <summary>
+    /// Reports the class names of <see cref="AnnounceAsync"/> from every process until cancelled, and
+    /// whether the feed is live: while it is not, announcements may be missed. Without sharing it is live at once.
+    /// </summary>
+    public virtual Task WatchChangesAsync(Action<string> changed, Action<bool> live, CancellationToken ct)
+    {
+        live(true);
+        return Task.CompletedTask;
+    }
+
     /// <summary>Serialises writers where the database would only make them wait for a lock.</summary>
     public abstract Task<IDisposable> EnterWriteAsync(CancellationToken ct);
 

@@ -63,6 +63,18 @@ internal static class SqlQueryBuilder
                 return BackendResult<string>.Fail(BackendErrorCode.InvalidQuery, $"{type.Name}: $gt and $lt compare numbers and dates only");
             return BackendResult<string>.Ok($"{column} {(op == BackendOperator.GreaterThan ? ">" : "<")} {sql.Bind(value)}");
         }
+        if (op is BackendOperator.StartsWith or BackendOperator.StartsWithIgnoreCase)
+        {
+            if (type.Type != FieldType.String || value is not string prefix)
+                return BackendResult<string>.Fail(BackendErrorCode.InvalidQuery, $"{type.Name}: a prefix matches text fields only");
+            // Both databases count characters in substr, so the length is in code points, not UTF-16 units;
+            // an integer literal, since PostgreSQL has no substr over bigint parameters.
+            var length = prefix.EnumerateRunes().Count();
+            var head = $"substr({column}, 1, {length})";
+            return BackendResult<string>.Ok(op == BackendOperator.StartsWith
+                ? $"{head} = {sql.Bind(prefix)}"
+                : $"lower({head}) = lower({sql.Bind(prefix)})");
+        }
         return BackendResult<string>.Ok((op, value) switch
         {
             (BackendOperator.Equal, null) => $"{column} IS NULL",

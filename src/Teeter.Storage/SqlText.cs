@@ -27,14 +27,28 @@ internal sealed class SqlText
         var command = connection.CreateCommand();
         command.CommandText = _text.ToString();
         command.Transaction = transaction;
+        BindTo(command.Parameters, command.CreateParameter);
+        return command;
+    }
+
+    /// <summary>The statement as one command of a batch, so several travel to the database in one round trip.</summary>
+    public DbBatchCommand ToBatchCommand(DbBatch batch)
+    {
+        var command = batch.CreateBatchCommand();
+        command.CommandText = _text.ToString();
+        BindTo(command.Parameters, command.CreateParameter);
+        return command;
+    }
+
+    private void BindTo(DbParameterCollection parameters, Func<DbParameter> create)
+    {
         for (var i = 0; i < _values.Count; i++)
         {
-            var p = command.CreateParameter();
+            var p = create();
             p.ParameterName = "@p" + i;
             p.Value = _values[i];
-            command.Parameters.Add(p);
+            parameters.Add(p);
         }
-        return command;
     }
 
     public override string ToString() => _text.ToString();

@@ -29,7 +29,7 @@ public sealed class StoreSchema
     /// <summary>"Player" with its scores, name and snapshot references; "LeaderBoardData" with its packed snapshot.</summary>
     public static StoreSchema Game { get; } = new([
         new ClassSchema("Player", [
-            new FieldSchema("name", FieldType.String, MaxLength: MaxNameLength),
+            new FieldSchema("name", FieldType.String, MaxLength: MaxNameLength, IsDisplayName: true),
             new FieldSchema("highScore", FieldType.Integer, Min: 0, Indexed: true),
             new FieldSchema("weekScore", FieldType.Integer, Min: 0, Indexed: true, IndexUpdatedAt: true),
             new FieldSchema("star", FieldType.Integer, Min: 0, Indexed: true),
@@ -37,7 +37,7 @@ public sealed class StoreSchema
             new FieldSchema("weekObject", FieldType.Pointer, TargetClass: "LeaderBoardData"),
         ]),
         new ClassSchema("LeaderBoardData", [
-            new FieldSchema("data", FieldType.String, MaxLength: MaxSnapshotLength),
+            new FieldSchema("data", FieldType.String, MaxLength: MaxSnapshotLength, IsPackedSnapshot: true),
         ]),
     ]);
 

@@ -13,6 +13,9 @@ internal static class StoreTables
     public const string Users = "teeter_users";
     public const string Sessions = "teeter_sessions";
 
+    /// <summary>One row the health check rewrites, to learn whether the store can still write.</summary>
+    public const string Health = "teeter_health";
+
     /// <summary>Counter rows per class; a new record bumps one of them at random, so concurrent inserts rarely wait on each other.</summary>
     public const int CounterSlots = 16;
 
@@ -31,7 +34,8 @@ internal static class StoreTables
         await ExecuteAsync(connection, transaction, ct,
             $"CREATE TABLE IF NOT EXISTS {Counts} (class_name {text} NOT NULL, slot BIGINT NOT NULL, count BIGINT NOT NULL, PRIMARY KEY (class_name, slot))",
             $"CREATE TABLE IF NOT EXISTS {Users} (object_id {text} PRIMARY KEY, auth_hash {text} NOT NULL UNIQUE, username {text} NOT NULL, created_at BIGINT NOT NULL, updated_at BIGINT NOT NULL)",
-            $"CREATE TABLE IF NOT EXISTS {Sessions} (user_id {text} PRIMARY KEY, token_hash {text} NOT NULL UNIQUE, created_at BIGINT NOT NULL)");
+            $"CREATE TABLE IF NOT EXISTS {Sessions} (user_id {text} PRIMARY KEY, token_hash {text} NOT NULL UNIQUE, created_at BIGINT NOT NULL)",
+            $"CREATE TABLE IF NOT EXISTS {Health} (probe BIGINT PRIMARY KEY, checked_at BIGINT NOT NULL)");
         foreach (var cls in schema.Classes)
         {
             await ExecuteAsync(connection, transaction, ct,
@@ -48,6 +52,9 @@ internal static class StoreTables
             }
             if (cls.IndexCreatedAt)
                 await ExecuteAsync(connection, transaction, ct, $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_createdAt\" ON \"{cls.Table}\" (created_at DESC, object_id)");
+            // Almost every record is public; this index holds only the others, so asking whether a class has any costs nothing.
+            await ExecuteAsync(connection, transaction, ct,
+                $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_private\" ON \"{cls.Table}\" (object_id) WHERE public_read = 0");
             foreach (var field in cls.Fields.Where(f => f.Indexed))
             {
                 // The board order (value descending, then id) is the index order, so a top-N query

@@ -11,17 +11,41 @@ namespace Teeter.Bench.Server;
 /// </summary>
 internal sealed class BenchPostgres : IDisposable
 {
-    private readonly string? _stopCommand;
+    private readonly List<string> _stopCommands = [];
     private readonly bool _asPostgres;
+    private readonly string? _bin;
+    private readonly string? _folder;
 
-    private BenchPostgres(string connectionString, string? stopCommand, bool asPostgres)
+    private BenchPostgres(string connectionString, string? stopCommand, bool asPostgres, string? bin = null, string? folder = null)
     {
         ConnectionString = connectionString;
-        _stopCommand = stopCommand;
+        if (stopCommand is not null) _stopCommands.Add(stopCommand);
         _asPostgres = asPostgres;
+        _bin = bin;
+        _folder = folder;
     }
 
     public string ConnectionString { get; }
+
+    /// <summary>
+    /// Starts a streaming replica of this cluster and returns its connection string (the same
+    /// database name as <paramref name="primary"/>), or TEETER_BENCH_POSTGRES_READ when the primary was given.
+    /// </summary>
+    public string StartReplica(string primary)
+    {
+        if (_bin is null || _folder is null)
+        {
+            return Environment.GetEnvironmentVariable("TEETER_BENCH_POSTGRES_READ") is { Length: > 0 } given
+                ? given
+                : throw new InvalidOperationException("TEETER_BENCH_POSTGRES is set without TEETER_BENCH_POSTGRES_READ");
+        }
+        var port = FreePort();
+        var source = new Npgsql.NpgsqlConnectionStringBuilder(ConnectionString);
+        Run($"{_bin}/pg_basebackup -D {_folder}/replica -R -X stream -c fast -h 127.0.0.1 -p {source.Port} -U teeter", _asPostgres);
+        Run($"{_bin}/pg_ctl -D {_folder}/replica -o \"-p {port} -k {_folder} -c listen_addresses=127.0.0.1 -c max_connections=300 -c shared_buffers=512MB -c hot_standby=on\" -l {_folder}/replica.log -w start", _asPostgres);
+        _stopCommands.Insert(0, $"{_bin}/pg_ctl -D {_folder}/replica -m fast stop");
+        return new Npgsql.NpgsqlConnectionStringBuilder(primary) { Port = port }.ToString();
+    }
 
     /// <summary>The server, or null when none is given and PostgreSQL is not installed.</summary>
     public static BenchPostgres? Start()
@@ -36,12 +60,12 @@ internal sealed class BenchPostgres : IDisposable
         if (asPostgres) Run($"chown postgres {dir}", false);
         Run($"{bin}/initdb -D {dir}/data -A trust -U teeter", asPostgres);
         Run($"{bin}/pg_ctl -D {dir}/data -o \"-p {port} -k {dir} -c listen_addresses=127.0.0.1 -c max_connections=300 -c shared_buffers=512MB\" -l {dir}/log -w start", asPostgres);
-        return new BenchPostgres($"Host=127.0.0.1;Port={port};Username=teeter;Database=postgres;Maximum Pool Size=200", $"{bin}/pg_ctl -D {dir}/data -m fast stop", asPostgres);
+        return new BenchPostgres($"Host=127.0.0.1;Port={port};Username=teeter;Database=postgres;Maximum Pool Size=200", $"{bin}/pg_ctl -D {dir}/data -m fast stop", asPostgres, bin, dir);
     }
 
     public void Dispose()
     {
-        if (_stopCommand is not null) Run(_stopCommand, _asPostgres);
+        foreach (var stop in _stopCommands) Run(stop, _asPostgres);
     }
 
     private static void Run(string command, bool asPostgres)

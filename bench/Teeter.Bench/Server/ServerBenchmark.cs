@@ -83,7 +83,7 @@ public sealed class ServerBenchmark : IBenchmark
             $"{crash.AcknowledgedCreates:N0} acknowledged creates and {crash.AcknowledgedUpdates:N0} updates checked after restart, {crash.WritesPerSecond:N0} writes/s before the kill");
     }
 
-    private static async Task<string> NewDatabaseAsync(string admin)
+    internal static async Task<string> NewDatabaseAsync(string admin)
     {
         var name = "teeter_bench_" + Guid.NewGuid().ToString("N")[..8];
         await using (var connection = new NpgsqlConnection(admin))
@@ -95,6 +95,6 @@ public sealed class ServerBenchmark : IBenchmark
         return new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
     }
 
-    private static int EnvInt(string name, int fallback) =>
+    internal static int EnvInt(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), out var value) && value > 0 ? value : fallback;
 }

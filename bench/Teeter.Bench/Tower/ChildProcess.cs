@@ -14,6 +14,8 @@ internal static class ChildProcess
     {
         ["--startup-child", var kind] => StartupChild.Run(kind),
         ["--memory-child", var kind] => MemoryChild.Run(kind),
+        [Scale.ServerChild.Mode, .. var options] => Scale.ServerChild.Run(options),
+        [Scale.BareChild.Mode, var port, var file] => Scale.BareChild.Run(port, file),
         _ => null,
     };
 

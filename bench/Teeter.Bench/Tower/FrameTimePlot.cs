@@ -13,13 +13,8 @@ internal static class FrameTimePlot
     private static readonly SKRect s_area = new(100, 70, Width - 40, Height - 90);
     private static readonly SKColor[] s_colors = [new(0x1f, 0x77, 0xb4), new(0xd6, 0x4f, 0x1e), new(0x2c, 0xa0, 0x2c)];
 
-    /// <summary>bench/results/tower-frame-time.png in the repository the benchmark runs from, else in the temporary folder.</summary>
-    public static string DefaultPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Teeter.sln"))) return Path.Combine(dir.FullName, "bench", "results", "tower-frame-time.png");
-        return Path.Combine(Path.GetTempPath(), "teeter-bench", "tower-frame-time.png");
-    }
+    /// <summary>bench/results/tower-frame-time.png (see <see cref="ResultsFolder"/>).</summary>
+    public static string DefaultPath() => ResultsFolder.PathOf("tower-frame-time.png");
 
     /// <summary>Writes the chart; false (with the reason on the error output) when the file could not be written.</summary>
     public static bool Write(string path, IReadOnlyList<int> sizes, IReadOnlyList<Series> series, double goalMs)

@@ -10,8 +10,8 @@ namespace Teeter.Bench;
 /// locked items and one dropped item, stepped alone (no frame around it), next to a bare library world
 /// holding copies of the same bodies; the falling item goes back to its drop point above the top every
 /// few steps on both sides, and the sides take turns. The bare side does less than the game needs: it has
-/// no landing limiter (fast drops there land on the first corner they meet), no contact callbacks and no
-/// transforms to keep in step with the bodies, so part of the difference is features rather than overhead.
+/// no contact callbacks and no transforms to keep in step with the bodies, so part of the difference is
+/// features rather than overhead.
 /// </summary>
 public sealed class TowerPhysicsBenchmark : IBenchmark
 {
@@ -35,7 +35,7 @@ public sealed class TowerPhysicsBenchmark : IBenchmark
             report.Add(Name, $"physics step, {size} rested + 1 falling, our layer", Samples.F(ours, "0.0") + " µs", bodies);
             report.Add(Name, $"physics step, {size} rested + 1 falling, bare library", Samples.F(bare, "0.0") + " µs", agreement);
             var goal = $"goal: at most {Samples.F(Goal, "0.00")}" + (ratio > Goal ? " (over)" : "");
-            report.Add(Name, $"physics step, {size}: our layer / bare library", Samples.F(ratio, "0.00"), goal + "; the bare side has no landing limiter, contact callbacks or transforms");
+            report.Add(Name, $"physics step, {size}: our layer / bare library", Samples.F(ratio, "0.00"), goal + "; the bare side has no contact callbacks or transforms");
         }
     }
 

@@ -190,7 +190,6 @@ public abstract class Collider2D : Behaviour
             return;
         }
         _world.BeginChange();
-        _world.ShapesChanged();
         try
         {
             if (_removed || !IsActiveAndEnabled)
@@ -342,15 +341,9 @@ public abstract class Collider2D : Behaviour
             Sync();
             return;
         }
-        if (!NearlyEqual(HostSpace(), _builtSpace))
-        {
-            Rebuild();
-            _world!.ShapesChanged();
-        }
+        if (!NearlyEqual(HostSpace(), _builtSpace)) Rebuild();
         if (_ownBody != null)
         {
-            // A zone that follows something about senses overlaps and never stops a landing.
-            if (!_isTrigger) _world!.ShapesChanged();
             var pose = Pose2D.Of(_transform!);
             AetherMath.WakeTouching(_ownBody);
             _ownBody.SetTransform(pose.Position.ToAether(), pose.Radians);

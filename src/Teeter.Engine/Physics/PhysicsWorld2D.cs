@@ -12,9 +12,9 @@ namespace Teeter.Engine;
 /// <summary>
 /// The engine's 2D physics, one per engine, stepped at the fixed step after the behaviours'
 /// FixedUpdate. A step: transforms that code moved are pushed into their bodies, gravity (scaled per
-/// body) is applied, fast bodies about to land on static shapes are brought to the landing (see
-/// <see cref="LandingSpeed"/>), the library steps, bodies write their new poses into their transforms, and the
-/// contacts that began or ended are delivered. Changes that code makes to bodies and colliders from
+/// body) is applied, the library steps, bodies write their new poses into their transforms, and the
+/// contacts that began or ended are delivered. Landings are the library's rigid-body physics: how hard
+/// anything lands is for the game to decide. Changes that code makes to bodies and colliders from
 /// inside those callbacks wait until the callbacks are done, then apply in the order they were made.
 /// Solver settings live here, not in the library's process-wide settings, so engines never share them.
 /// </summary>
@@ -32,12 +32,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private readonly Dictionary<PhysicsMaterial2D, int> _materials = [];
     private int _materialChangesSeen = PhysicsMaterial2D.ChangesAnywhere;
     private readonly List<Collider2D> _hits = [];
-    private readonly LandingLimiter _landing = new();
     private readonly QueryReportFixtureDelegate _collectHit;
     private Vector2 _gravity = new(0, -9.81f);
     private int _velocityIterations = 8;
     private int _positionIterations = 3;
-    private float _landingSpeed = 1f;
     private int _busy;
     private int _changeDepth;
     private bool _delivering;
@@ -76,20 +74,6 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         set => _positionIterations = Math.Max(1, value);
     }
 
-    /// <summary>
-    /// World units per second: the most a non-bouncy dynamic body keeps when it arrives at a static
-    /// shape (a platform, a locked body) within one step; 1 by default, infinity leaves landings to the library.
-    /// </summary>
-    public float LandingSpeed
-    {
-        get => _landingSpeed;
-        set
-        {
-            if (float.IsNaN(value) || value < 0) { _engine.Log.Error($"Refused landing speed {value}"); return; }
-            _landingSpeed = value;
-        }
-    }
-
     /// <summary>Steps taken so far.</summary>
     public int StepCount { get; private set; }
 
@@ -110,10 +94,6 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         AutoClearForces = true,
     };
 
-    /// <summary>Changes whenever a shape is added, removed or rebuilt, a body changes type or leaves or joins the simulation, or a static body moves.</summary>
-    internal int ShapeVersion { get; private set; }
-
-    internal void ShapesChanged() => ShapeVersion++;
     internal ContactTracker Contacts { get; }
     internal bool IsBusy => _busy > 0;
 
@@ -124,11 +104,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         PushTransforms();
         RefreshChangedMaterials();
         ApplyPendingMoves(deltaTime);
-        foreach (var body in _movers)
-        {
-            body.BeforeStep(_gravity);
-            if (body.AetherBody is { } b) _landing.Apply(World, b, body.Clearance, ShapeVersion, _gravity * body.GravityScale, deltaTime, _landingSpeed);
-        }
+        foreach (var body in _movers) body.BeforeStep(_gravity);
         var iterations = Iterations;
         _busy++;
         try

@@ -18,7 +18,6 @@ public sealed partial class Rigidbody2D
         if (body.BodyType == LibraryBodyType.Dynamic) body.Awake = true;
         _frozenPosition = pose.Position;
         if (body.BodyType != LibraryBodyType.Dynamic) MarkCollidersMoved();
-        if (body.BodyType == LibraryBodyType.Static) _world!.ShapesChanged();
     }
 
     /// <summary>Before the library steps: frozen axes, gravity, and the velocity contacts will report.</summary>

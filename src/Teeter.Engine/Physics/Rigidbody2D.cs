@@ -34,7 +34,6 @@ public sealed partial class Rigidbody2D : Behaviour
     [NonSerialized] private bool _awakeBeforeStep;
     [NonSerialized] private Vector2 _velocityBeforeMove;
     [NonSerialized] internal readonly List<Collider2D> AttachedColliders = [];
-    [NonSerialized] private LandingClearance? _clearance;
 
     /// <summary>Dynamic (default), kinematic or static.</summary>
     public RigidbodyType2D BodyType
@@ -208,7 +207,6 @@ public sealed partial class Rigidbody2D : Behaviour
     }
 
     internal Body? AetherBody => _body;
-    internal LandingClearance Clearance => _clearance ??= new();
     internal bool IsRemoved => _removed;
     [field: NonSerialized] internal Vector2 VelocityBeforeStep { get; private set; }
 
@@ -257,7 +255,6 @@ public sealed partial class Rigidbody2D : Behaviour
             return;
         }
         _world.BeginChange();
-        _world.ShapesChanged();
         try
         {
             var exists = !_removed && !IsDestroyed && GameObject.ActiveInHierarchy;

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 
 namespace Teeter.Engine;
 
@@ -13,6 +13,9 @@ namespace Teeter.Engine;
 /// </summary>
 public sealed class StoredSettings
 {
+    /// <summary>Far above any real settings file, which holds a profile of a few kilobytes.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private bool _dirty;
@@ -106,33 +109,15 @@ public sealed class StoredSettings
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
-        string text;
         try
         {
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
+            Read(OutsideFile.ReadText(FilePath, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"Cannot read settings from {FilePath}: {e.Message}; starting from defaults");
-            return;
         }
-        try
-        {
-            if (JsonNode.Parse(text) is not JsonObject root) throw new JsonException("the file does not hold a JSON object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject entry || entry.Count != 1) throw new JsonException($"the entry \"{key}\" is not a typed value");
-                var (kind, value) = entry.First();
-                _values[key] = kind switch
-                {
-                    "int" => new StoredValue(StoredKind.Int, value!.GetValue<int>(), null),
-                    "float" => new StoredValue(StoredKind.Float, value!.GetValue<double>(), null),
-                    "text" => new StoredValue(StoredKind.Text, 0, value!.GetValue<string>()),
-                    _ => throw new JsonException($"the entry \"{key}\" has the unknown type \"{kind}\""),
-                };
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or NullReferenceException)
         {
             _values.Clear();
             var backup = KeepDamagedFile();
@@ -140,20 +125,34 @@ public sealed class StoredSettings
         }
     }
 
+    private void Read(string text)
+    {
+        if (OutsideJson.Parse(text) is not JsonObject root) throw new JsonException("the file does not hold a JSON object");
+        foreach (var (key, node) in root)
+        {
+            if (node is not JsonObject entry || entry.Count != 1) throw new JsonException($"the entry \"{key}\" is not a typed value");
+            var (kind, value) = entry.First();
+            _values[key] = kind switch
+            {
+                "int" => new StoredValue(StoredKind.Int, value!.GetValue<int>(), null),
+                "float" => new StoredValue(StoredKind.Float, value!.GetValue<double>(), null),
+                "text" => new StoredValue(StoredKind.Text, 0, value!.GetValue<string>()),
+                _ => throw new JsonException($"the entry \"{key}\" has the unknown type \"{kind}\""),
+            };
+        }
+    }
+
     private string KeepDamagedFile()
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var backup = $"{FilePath}.damaged-{stamp}";
-        for (var n = 2; File.Exists(backup); n++) backup = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
-            File.Copy(FilePath, backup);
+            return DamagedFile.KeepAside(FilePath, move: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Cannot keep the damaged settings file aside: {e.Message}");
+            return "(nothing: it could not be copied)";
         }
-        return backup;
     }
 
     private enum StoredKind

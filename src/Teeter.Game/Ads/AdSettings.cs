@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 
 namespace Teeter.Game;
 
@@ -12,6 +13,8 @@ public sealed record AdSettings(bool IsTestMode, string AndAppId, string IosAppI
 {
     public const string FileName = "ads.json";
 
+    private const int MaxFileBytes = 64 * 1024;
+
     public static AdSettings None { get; } = new(false, "", "", "", "", "", "");
 
     public static AdSettings Load(string configDir)
@@ -20,17 +23,21 @@ public sealed record AdSettings(bool IsTestMode, string AndAppId, string IosAppI
         if (!File.Exists(path)) return None;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject root)
+            if (OutsideJson.Parse(OutsideFile.ReadText(path, MaxFileBytes)) is JsonObject root)
             {
                 var test = root.TryGetPropertyValue("isTestModel", out var t) && t is JsonValue v && v.TryGetValue<bool>(out var b) && b;
                 return new AdSettings(test, Text(root, "and_appId"), Text(root, "ios_appId"), Text(root, "and_rewardId"), Text(root, "ios_rewardId"),
                     Text(root, "and_test_deviceId"), Text(root, "ios_test_deviceId"));
             }
-            Debug.LogError($"The ad settings {path} do not hold a JSON object; they are ignored");
+            ConfigFile.Damaged(path, "the ad settings", "it does not hold a JSON object");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"The ad settings {path} cannot be read ({e.Message}); they are ignored");
+        }
+        catch (Exception e) when (e is InvalidDataException or JsonException)
+        {
+            ConfigFile.Damaged(path, "the ad settings", e.Message);
         }
         return None;
     }

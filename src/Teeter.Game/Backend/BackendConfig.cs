@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 
 namespace Teeter.Game;
 
@@ -12,6 +13,8 @@ namespace Teeter.Game;
 public sealed record BackendConfig(string ApplicationId, string ServerUrl, string ClientKey)
 {
     public const string FileName = "backend.json";
+
+    private const int MaxFileBytes = 64 * 1024;
 
     private static readonly ContextStatic<BackendConfig?> s_current = new();
 
@@ -63,13 +66,17 @@ public sealed record BackendConfig(string ApplicationId, string ServerUrl, strin
         if (!File.Exists(path)) return None;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject root)
+            if (OutsideJson.Parse(OutsideFile.ReadText(path, MaxFileBytes)) is JsonObject root)
                 return new BackendConfig(Text(root, "appId"), Text(root, "serverUrl"), Text(root, "clientKey"));
-            Debug.LogError($"The leaderboard settings {path} do not hold a JSON object; they are ignored");
+            ConfigFile.Damaged(path, "the leaderboard settings", "it does not hold a JSON object");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"The leaderboard settings {path} cannot be read ({e.Message}); they are ignored");
+        }
+        catch (Exception e) when (e is InvalidDataException or JsonException)
+        {
+            ConfigFile.Damaged(path, "the leaderboard settings", e.Message);
         }
         return None;
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 using Teeter.Storage;
 
 namespace Teeter.Game;
@@ -100,7 +101,7 @@ public sealed class BackendCredentials
         if (text.Length == 0) return [];
         try
         {
-            if (JsonNode.Parse(text) is JsonObject root) return root;
+            if (OutsideJson.Parse(text) is JsonObject root) return root;
         }
         catch (JsonException)
         {

@@ -1,3 +1,5 @@
+using Teeter.Storage;
+
 namespace Teeter.Game;
 
 /// <summary>
@@ -15,7 +17,8 @@ public sealed class P_User : BackendRecord
     {
     }
 
-    public string DisplayName { get => GetString("name"); set => SetString("name", value); }
+    /// <summary>The name as the boards show it: another server may hand back control characters or direction marks, which are dropped.</summary>
+    public string DisplayName { get => DisplayNameText.Clean(GetString("name")); set => SetString("name", value); }
     public int HighScore { get => GetInt("highScore"); set => SetInt("highScore", value); }
     public P_LeaderboardObject? EndlessData { get => GetReference<P_LeaderboardObject>("endless"); set => SetReference("endless", value); }
     public int WeekScore { get => GetInt("weekScore"); set => SetInt("weekScore", value); }

@@ -138,9 +138,13 @@ public sealed class ParseManager : Singleton<ParseManager>
         });
     }
 
-    /// <summary>The name as the boards can hold it: longer ones are cut rather than refused by the backend.</summary>
+    /// <summary>
+    /// The name as the boards can hold it: without control characters, escape sequences and direction
+    /// marks, and cut rather than refused by the backend when longer.
+    /// </summary>
     public static string BoardName(string name)
     {
+        name = DisplayNameText.Clean(name);
         var runes = name.EnumerateRunes().ToList();
         return runes.Count <= StoreSchema.MaxNameLength ? name : string.Concat(runes.Take(StoreSchema.MaxNameLength).Select(r => r.ToString()));
     }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Teeter.Reading;
 
 namespace QbTool;
 
@@ -43,7 +44,7 @@ internal static class LocalJson
         unreadable = [];
         try
         {
-            using var document = JsonDocument.Parse(text, ReadOptions);
+            using var document = OutsideJson.ParseDocument(text, ReadOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 reason = $"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";

@@ -6,6 +6,8 @@ namespace Teeter.Game;
 /// A placeable item: a picture with a body and a collider. Held, it has no physics and runs the level's
 /// mode timers; dropped, it watches its motion every physics step and rests (locks in place) when it has
 /// stayed slow long enough or has moved for too long, judging on the way whether the landing was perfect.
+/// Until it first touches something solid it falls through air (see <see cref="AirBrake"/>), so how
+/// hard it lands is the game's own rule, the same on every support; after that its motion is the physics'.
 /// </summary>
 public class Item : Behaviour, ITowerPiece
 {
@@ -31,6 +33,8 @@ public class Item : Behaviour, ITowerPiece
     [NonSerialized] public float rotTimeParm = 0.5f;
     public float fallTimeParm;
     public float preTime;
+    /// <summary>Has touched something solid since the drop; the air stops holding it back from then on.</summary>
+    public bool isLanded;
 
     public bool isSelect
     {
@@ -61,6 +65,7 @@ public class Item : Behaviour, ITowerPiece
     public float freezeTimeForVelocity => GlobalParams.GetFloat("freezeTimeForVelocity");
     public float anglePerfect => GlobalParams.GetFloat("anglePerfect");
     public float MaxVelocityY => GlobalParams.GetFloat("ItemMaxVelocityY");
+    public float LandingVelocityY => GlobalParams.GetFloat("ItemLandingVelocityY");
 
     protected override void Awake()
     {
@@ -143,6 +148,7 @@ public class Item : Behaviour, ITowerPiece
         dynamicTime += step;
 
         var v = rigid?.Velocity ?? Vector2.Zero;
+        if (!isLanded) v.Y = AirBrake(v.Y, step);
         var cap = MaxVelocityY;
         v.Y = Math.Clamp(v.Y, -cap, cap);
         velocity = v;
@@ -163,6 +169,22 @@ public class Item : Behaviour, ITowerPiece
             freezeTimeParm = 0;
             if (dynamicTime > maxTimeForFreeze) Freeze();
         }
+    }
+
+    /// <summary>
+    /// The vertical speed after one step of air drag that grows with the square of the speed, scaled so that
+    /// under the world's gravity a fall levels off at "ItemLandingVelocityY" (lower under a level's lighter
+    /// gravity). A higher drop still lands harder, only ever less so the higher it starts, and a drop from
+    /// the hand-out height lands slowly enough that a leg meeting a corner first does not vault the item off.
+    /// Off when the tunable is missing or not above 0.
+    /// </summary>
+    private float AirBrake(float vy, float step)
+    {
+        var top = LandingVelocityY;
+        if (!(top > 0)) return vy;
+        var drag = Physics2D.Gravity.Length() / (top * top);
+        // Implicit, so it stays stable at any step length; read between steps, the fall then swings by one step's gravity about the top speed.
+        return vy / (1 + drag * MathF.Abs(vy) * step);
     }
 
     public void Freeze()
@@ -221,6 +243,7 @@ public class Item : Behaviour, ITowerPiece
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (isFreeze) return;
+        if (!mSelect) isLanded = true;
         var now = (float)Time.TimeSinceStart;
         if (now - preTime > 0.5f)
         {

@@ -1,3 +1,5 @@
+using Teeter.Storage;
+
 namespace Teeter.Game;
 
 /// <summary>
@@ -42,15 +44,16 @@ public sealed class LeaderBoardInfo
                 return Fail(text, "the scale is not a positive number");
             list = text[(at + 1)..];
         }
+        // Counted before anything is built: a short packing can unpack to hundreds of thousands of pieces.
+        if (list.AsSpan().Count(PieceSeparator) >= SnapshotLimits.MaxPieces)
+            return Fail(text, $"it holds more than {SnapshotLimits.MaxPieces} pieces");
+        // An empty list is one piece without fields, so "0.8@" fails like any piece short of fields.
         var pieces = new List<LeaderBoardItemData>();
-        if (list.Length > 0)
+        foreach (var pieceText in list.Split(PieceSeparator))
         {
-            foreach (var pieceText in list.Split(PieceSeparator))
-            {
-                if (!LeaderBoardItemData.TryParse(pieceText, out var piece))
-                    return Fail(text, $"the piece \"{pieceText}\" is not a name and three numbers");
-                pieces.Add(piece);
-            }
+            if (!LeaderBoardItemData.TryParse(pieceText, out var piece))
+                return Fail(text, $"the piece \"{pieceText}\" is not a name and three numbers");
+            pieces.Add(piece);
         }
         scale = newScale;
         listDatas = pieces;

@@ -73,7 +73,19 @@ public static class LeaderboardBuilder
         row.txtRank = UiKit.Label(go.Transform, "Rank", "", 34, UiPictures.AccentDark, TextAnchor.MiddleCenter, new Vector2(0, 0.5f), new Vector2(10, 2), new Vector2(100, 60));
         row.txtName = UiKit.Label(go.Transform, "Name", "", 32, UiPictures.Ink, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(120, 2), new Vector2(320, 60));
         row.txtScore = UiKit.Label(go.Transform, "Score", "", 34, UiPictures.Teal, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-20, 2), new Vector2(140, 60));
+        // A score runs to ten digits and a name to 24 wide characters: both stay on one line and
+        // shrink to fit rather than lose their end.
+        ShrinkToFit(row.txtName, 12);
+        ShrinkToFit(row.txtScore, 16);
         return row;
+    }
+
+    private static void ShrinkToFit(Text label, int minSize)
+    {
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = minSize;
+        label.ResizeTextMaxSize = label.FontSize;
     }
 
     private static GameObject Rename(Transform card, UILeaderBoardPanel panel)

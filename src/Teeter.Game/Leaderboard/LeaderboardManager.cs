@@ -208,7 +208,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
             default: preStarCount = own; break;
         }
         var field = FieldOf(board);
-        var query = client.Query<P_User>().WhereNotEqualTo(field, BackendValue.Number(0));
+        // Scores are never negative, so "above 0" is "not 0"; unlike "not equal", it means the same on
+        // every server of the protocol, where "not equal" also matches records without the field.
+        var query = client.Query<P_User>().WhereGreaterThan(field, BackendValue.Number(0));
         if (board == Board.Week)
         {
             var (start, end) = WeekBounds(Now);

@@ -121,8 +121,8 @@ public sealed class UILeaderBoardPanel : Behaviour
     /// <summary>Takes the entered name for good: stored, sent when signed in, shown in both of the player's rows; the rename area goes.</summary>
     public void OnClickRename()
     {
-        if (renameText.Length == 0) return;
         var name = ParseManager.BoardName(renameText);
+        if (name.Length == 0) return;
         var data = ParseData.instance;
         data.Name = name;
         data.IsRename = true;

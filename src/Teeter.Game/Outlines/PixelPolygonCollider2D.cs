@@ -17,9 +17,9 @@ public sealed class PixelPolygonCollider2D : Component
     public float pixelDis = 1.5f;
 
     /// <summary>
-    /// Snapping distance to the outline's bounding box, in the picture's pixels (2 pixels are 2
-    /// layout units on an image at its native size, 0.02 units on a sprite at 100 pixels per unit);
-    /// 0 or less disables snapping.
+    /// Snapping distance to the outline's bounding box: in layout units for a UI image, in the
+    /// picture's pixels for a sprite (2 pixels are 0.02 units at 100 pixels per unit); 0 or less
+    /// disables snapping.
     /// </summary>
     public float pixelAlige = 2f;
 
@@ -225,9 +225,11 @@ public sealed class PixelPolygonCollider2D : Component
     /// </summary>
     public void CalculatePivot(List<List<Vector2>> paths, SpriteFrame sprite, IReadablePixels texture, ImageFrame? image)
     {
-        // Measured in pixels like the simplification tolerance: a fixed distance in output units
-        // would pull a whole sprite of one or two units onto a single corner.
-        var snap = pixelAlige * OutputPerPixel(sprite, texture, image);
+        // For a sprite, measured in pixels like the simplification tolerance: a fixed distance in
+        // its output units would pull a whole sprite of one or two units onto a single corner. A UI
+        // image's output is in layout units, which is what the distance means there, however large
+        // the image is drawn.
+        var snap = image is null ? pixelAlige * OutputPerPixel(sprite, texture, null) : new Vector2(pixelAlige);
         var offset = image is { } rect
             ? rect.Pivot * rect.RectSize
             : new Vector2(

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Teeter.Storage;
 
 namespace Teeter.Game;
 
@@ -12,7 +13,7 @@ namespace Teeter.Game;
 internal static class SnapshotPacking
 {
     /// <summary>Far above any real tower's text; a stated length beyond it is taken as damage, not allocated.</summary>
-    public const int MaxTextBytes = 4 * 1024 * 1024;
+    public const int MaxTextBytes = SnapshotLimits.MaxTextBytes;
 
     /// <summary>A complete gzip member of no data; the compressor writes nothing at all when given nothing.</summary>
     private static readonly byte[] EmptyGzip = [0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 0xff, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];

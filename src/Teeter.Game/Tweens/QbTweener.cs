@@ -114,7 +114,8 @@ public abstract class QbTweener : Behaviour
         if (time < mStartTime) return;
         // A zero duration moves the whole way in one update, in the direction of play.
         mFactor += duration == 0f ? (mAmountPerDelta < 0f ? -1f : 1f) : amountPerDelta * delta;
-        if (style == Style.Loop) mFactor -= MathF.Floor(mFactor);
+        // A loop that reaches exactly 1 shows its end; only beyond it does it start over.
+        if (style == Style.Loop && mFactor is > 1f or < 0f) mFactor -= MathF.Floor(mFactor);
         else if (style == Style.PingPong) Reflect();
         if (style != Style.Once) Sample(mFactor, false);
         else if (duration != 0f && mFactor is >= 0f and <= 1f) Sample(mFactor, false);

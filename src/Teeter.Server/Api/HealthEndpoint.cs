@@ -3,14 +3,17 @@ using Teeter.Storage;
 
 namespace Teeter.Server.Api;
 
-/// <summary>"ok" when the store answers, 503 otherwise, so a load balancer can take a broken instance out.</summary>
+/// <summary>
+/// "ok" when the store reads through its indexes and can write, 503 with the reason otherwise, so a
+/// load balancer takes a broken instance out (damaged database pages, a full disk, a read-only store).
+/// </summary>
 internal static class HealthEndpoint
 {
-    public static void Map(RouteGroupBuilder api) => api.MapGet("/health", async (ObjectStore store, HttpContext context) =>
+    public static void Map(RouteGroupBuilder api) => api.MapGet("/health", async (ObjectStore store, HttpContext context, ILogger<ObjectStore> log) =>
     {
-        var probe = await store.CountAsync(new BackendQuery(store.Schema.Classes.First().Name), null, context.RequestAborted);
-        return probe.Succeeded
-            ? ApiReplies.Json(new JsonObject { ["status"] = "ok" })
-            : ApiReplies.Json(new JsonObject { ["status"] = "unavailable" }, StatusCodes.Status503ServiceUnavailable);
+        var (problem, detail) = await store.CheckHealthAsync(context.RequestAborted);
+        if (problem is null) return ApiReplies.Json(new JsonObject { ["status"] = "ok" });
+        log.LogError("Health check failed: {Problem}: {Detail}", problem, detail);
+        return ApiReplies.Json(new JsonObject { ["status"] = "unavailable", ["reason"] = problem }, StatusCodes.Status503ServiceUnavailable);
     });
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using CommunityToolkit.HighPerformance.Buffers;
 using Teeter.Storage;
 
 namespace Teeter.Server.Api;
@@ -6,7 +7,8 @@ namespace Teeter.Server.Api;
 /// <summary>
 /// The record routes: create, get by id, partial update, and query with where/order/limit/count.
 /// Query parameters outside that list are refused, since silently ignoring one (say "skip" or
-/// "keys") would hand back rows the caller did not ask for.
+/// "keys") would hand back rows the caller did not ask for. Query replies come from the
+/// <see cref="BoardCache"/> where the caller cannot matter; a record by id is always read fresh.
 /// </summary>
 internal static class ObjectEndpoints
 {
@@ -20,17 +22,21 @@ internal static class ObjectEndpoints
         api.MapGet("/classes/{className}", QueryAsync);
     }
 
-    private static async Task<IResult> CreateAsync(string className, HttpRequest request, ObjectStore store, ServerOptions options)
+    /// <summary>A board reply is about a hundred records of about 250 bytes.</summary>
+    private const int ReplyBufferBytes = 32 * 1024;
+
+    private static async Task<IResult> CreateAsync(string className, HttpRequest request, ObjectStore store, ChangeFeed changes, SessionCache sessions, ServerOptions options)
     {
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
         var write = RequestReader.Fields(body.Value);
         if (!write.Succeeded) return ApiReplies.Error(write.Error);
         if (write.Value.Increments.Count > 0) return ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "A new record starts its counts at 0; Increment is for existing records."));
-        var caller = await RequestReader.CallerAsync(request, store);
+                var caller = await RequestReader.CallerAsync(request, sessions, write: true);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         var created = await store.CreateAsync(className, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
         if (!created.Succeeded) return ApiReplies.Error(created.Error);
+        changes.Wrote(className);
         request.HttpContext.Response.Headers.Location = $"{options.MountPath}/classes/{className}/{created.Value.ObjectId}";
         return ApiReplies.Json(new JsonObject
         {
@@ -39,50 +45,72 @@ internal static class ObjectEndpoints
         }, StatusCodes.Status201Created);
     }
 
-    private static async Task<IResult> GetAsync(string className, string objectId, HttpRequest request, ObjectStore store)
+    private static async Task<IResult> GetAsync(string className, string objectId, HttpRequest request, ObjectStore store, SessionCache sessions)
     {
-        var caller = await RequestReader.CallerAsync(request, store);
+        var caller = await RequestReader.CallerAsync(request, sessions);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
-        var record = await store.GetAsync(className, objectId, caller.Value, request.HttpContext.RequestAborted);
-        return record.Succeeded ? ApiReplies.Json(ParseWire.EncodeObject(record.Value)) : ApiReplies.Error(record.Error);
+        var buffer = new ArrayPoolBufferWriter<byte>(4096);
+        var record = await store.WriteRecordAsync(className, objectId, caller.Value, buffer, request.HttpContext.RequestAborted);
+        return Reply(record, buffer);
     }
 
-    private static async Task<IResult> UpdateAsync(string className, string objectId, HttpRequest request, ObjectStore store, ServerOptions options)
+    private static async Task<IResult> UpdateAsync(string className, string objectId, HttpRequest request, ObjectStore store, ChangeFeed changes, SessionCache sessions, ServerOptions options)
     {
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
         var write = RequestReader.Fields(body.Value);
         if (!write.Succeeded) return ApiReplies.Error(write.Error);
-        var caller = await RequestReader.CallerAsync(request, store);
+        var caller = await RequestReader.CallerAsync(request, sessions, write: true);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         if (write.Value.Increments.Count > 0)
             return write.Value.Fields.Count == 0 && write.Value.Acl is null
                 ? await CounterEndpoint.IncrementAsync(className, objectId, write.Value.Increments, store, caller.Value, request.HttpContext.RequestAborted)
                 : ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "An Increment is sent on its own, without other changes."));
         var updated = await store.UpdateAsync(className, objectId, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
+        if (updated.Succeeded) changes.Wrote(className);
         return updated.Succeeded
             ? ApiReplies.Json(new JsonObject { ["updatedAt"] = ParseWire.FormatDate(updated.Value.UpdatedAt) })
             : ApiReplies.Error(updated.Error);
     }
 
-    private static async Task<IResult> QueryAsync(string className, HttpRequest request, ObjectStore store)
+    private static async Task<IResult> QueryAsync(string className, HttpRequest request, ObjectStore store, BoardCache cache, SessionCache sessions, ServerOptions options)
     {
+        var caller = await RequestReader.CallerAsync(request, sessions);
+        if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
+        // The same query text always parses alike, so a kept reply needs no parsing at all.
+        var key = className + request.QueryString.Value;
+        if (options.BoardCache && cache.Find(className, key) is { } found && !(found.CallerMatters && caller.Value is not null))
+            return JsonReply.Kept(found);
         var parsed = Parse(className, request.Query);
         if (!parsed.Succeeded) return ApiReplies.Error(parsed.Error);
         var (query, withCount) = parsed.Value;
-        var caller = await RequestReader.CallerAsync(request, store);
-        if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         var ct = request.HttpContext.RequestAborted;
-        var found = await store.FindAsync(query, caller.Value, ct);
-        if (!found.Succeeded) return ApiReplies.Error(found.Error);
-        var reply = new JsonObject { ["results"] = new JsonArray([.. found.Value.Select(r => (JsonNode)ParseWire.EncodeObject(r))]) };
-        if (withCount)
+        if (options.BoardCache)
         {
-            var count = await store.CountAsync(query, caller.Value, ct);
-            if (!count.Succeeded) return ApiReplies.Error(count.Error);
-            reply["count"] = count.Value;
+            var kept = await cache.GetAsync(className, key, () => BuildAsync(store, cache, query, withCount));
+            if (!kept.Succeeded) return ApiReplies.Error(kept.Error);
+            if (!(kept.Value.CallerMatters && caller.Value is not null)) return JsonReply.Kept(kept.Value);
         }
-        return ApiReplies.Json(reply);
+        var buffer = new ArrayPoolBufferWriter<byte>(ReplyBufferBytes);
+        return Reply(await store.WriteQueryAsync(query, caller.Value, withCount, buffer, ct), buffer);
+    }
+
+    /// <summary>The public view of a query, as the cache keeps it, and whether some caller could see more.</summary>
+    private static async Task<BackendResult<CachedReply>> BuildAsync(ObjectStore store, BoardCache cache, BackendQuery query, bool withCount)
+    {
+        // Not the request's token: the build is shared by every request waiting for it.
+        var callerMatters = await store.HasPrivateRecordsAsync(query.ClassName);
+        if (!callerMatters.Succeeded) return callerMatters.Error;
+        using var buffer = new ArrayPoolBufferWriter<byte>(ReplyBufferBytes);
+        var written = await store.WriteQueryAsync(query, null, withCount, buffer);
+        return written.Succeeded ? BackendResult<CachedReply>.Ok(cache.Keep(buffer.WrittenSpan.ToArray(), callerMatters.Value)) : written.Error;
+    }
+
+    private static IResult Reply(BackendResult<int> written, ArrayPoolBufferWriter<byte> buffer)
+    {
+        if (written.Succeeded) return JsonReply.Fresh(buffer);
+        buffer.Dispose();
+        return ApiReplies.Error(written.Error);
     }
 
     private static BackendResult<(BackendQuery Query, bool WithCount)> Parse(string className, IQueryCollection parameters)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Teeter.Reading;
 using Teeter.Storage;
 
 namespace Teeter.Server.Api;
@@ -23,13 +24,18 @@ internal static class RequestReader
                 buffer.Write(chunk, 0, read);
             }
         }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status408RequestTimeout)
+        {
+            // The server's minimum body data rate: a client that trickles its body holds a connection for nothing.
+            return BackendResult<JsonObject>.Fail(BackendErrorCode.Timeout, "The request body did not arrive in time.");
+        }
         catch (BadHttpRequestException)
         {
             return TooLarge(maxBytes);
         }
         try
         {
-            return JsonNode.Parse(buffer.ToArray()) is JsonObject body
+            return OutsideJson.Parse(buffer.GetBuffer().AsMemory(0, (int)buffer.Length)) is JsonObject body
                 ? BackendResult<JsonObject>.Ok(body)
                 : BackendResult<JsonObject>.Fail(BackendErrorCode.InvalidJson, "The body must be a JSON object.");
         }
@@ -40,11 +46,12 @@ internal static class RequestReader
     }
 
     /// <summary>The user behind the session header: none without the header, an error for a token that is not valid.</summary>
-    public static async Task<BackendResult<string?>> CallerAsync(HttpRequest request, ObjectStore store)
+    /// <param name="write">Writes always ask the store; reads may take a session resolved a moment ago.</param>
+    public static async Task<BackendResult<string?>> CallerAsync(HttpRequest request, SessionCache sessions, bool write = false)
     {
         var token = request.Headers[SessionHeader].ToString();
         if (token.Length == 0) return BackendResult<string?>.Ok(null);
-        var user = await store.ResolveSessionAsync(token, request.HttpContext.RequestAborted);
+        var user = await sessions.ResolveAsync(token, fresh: write, request.HttpContext.RequestAborted);
         return user.Succeeded ? BackendResult<string?>.Ok(user.Value) : user.Error;
     }
 

@@ -4,12 +4,20 @@ using Teeter.Storage;
 namespace Teeter.Server.Api;
 
 /// <summary>
-/// POST /users with {"authData":{"anonymous":{"id":"..."}}}: signs up (201) or logs in (200) an
-/// anonymous user and answers with its object id and a fresh session token. Only anonymous users exist.
+/// The user routes. POST /users with {"authData":{"anonymous":{"id":"..."}}} signs up (201) or logs
+/// in (200) an anonymous user and answers with the user and a fresh session token; GET /users/me
+/// answers with the session's user; POST /logout ends the session. Only anonymous users exist.
 /// </summary>
 internal static class UserEndpoints
 {
-    public static void Map(RouteGroupBuilder api) => api.MapPost("/users", async (HttpRequest request, ObjectStore store, ServerOptions options) =>
+    public static void Map(RouteGroupBuilder api)
+    {
+        api.MapPost("/users", SignInAsync);
+        api.MapGet("/users/me", MeAsync);
+        api.MapPost("/logout", LogOutAsync);
+    }
+
+    private static async Task<IResult> SignInAsync(HttpRequest request, ObjectStore store, ServerOptions options)
     {
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
@@ -17,9 +25,46 @@ internal static class UserEndpoints
             return ApiReplies.Error(new BackendError(BackendErrorCode.OperationForbidden, "Only anonymous users can sign up: send {\"authData\":{\"anonymous\":{\"id\":...}}}."));
         if (ParseWire.TextMember(anonymous, "id") is not { } id)
             return ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "authData.anonymous.id must be a string."));
-        var session = await store.SignInAnonymousAsync(id, request.HttpContext.RequestAborted);
+        var ct = request.HttpContext.RequestAborted;
+        var session = await store.SignInAnonymousAsync(id, ct);
         if (!session.Succeeded) return ApiReplies.Error(session.Error);
-        var reply = new JsonObject { ["objectId"] = session.Value.UserId, ["sessionToken"] = session.Value.SessionToken };
-        return ApiReplies.Json(reply, session.Value.IsNewUser ? StatusCodes.Status201Created : StatusCodes.Status200OK);
-    });
+        var user = await store.GetUserAsync(session.Value.UserId, ct);
+        if (!user.Succeeded) return ApiReplies.Error(user.Error);
+        var reply = UserJson(user.Value, session.Value.SessionToken);
+        if (session.Value.IsNewUser)
+        {
+            // A sign-up answers as a created record does: the client keeps its own fields and takes the store's.
+            reply.Remove("updatedAt");
+            return ApiReplies.Json(reply, StatusCodes.Status201Created);
+        }
+        return ApiReplies.Json(reply);
+    }
+
+    private static async Task<IResult> MeAsync(HttpRequest request, ObjectStore store)
+    {
+        var token = request.Headers[RequestReader.SessionHeader].ToString();
+        var ct = request.HttpContext.RequestAborted;
+        var userId = await store.ResolveSessionAsync(token, ct);
+        if (!userId.Succeeded) return ApiReplies.Error(userId.Error);
+        var user = await store.GetUserAsync(userId.Value, ct);
+        return user.Succeeded ? ApiReplies.Json(UserJson(user.Value, token)) : ApiReplies.Error(user.Error);
+    }
+
+    private static async Task<IResult> LogOutAsync(HttpRequest request, ObjectStore store, SessionCache sessions)
+    {
+        var token = request.Headers[RequestReader.SessionHeader].ToString();
+        if (token.Length == 0) return ApiReplies.Error(new BackendError(BackendErrorCode.InvalidSessionToken, "Invalid session token"));
+        var ended = await store.EndSessionAsync(token, request.HttpContext.RequestAborted);
+        sessions.Forget(token);
+        return ended.Succeeded ? ApiReplies.Json(new JsonObject()) : ApiReplies.Error(ended.Error);
+    }
+
+    private static JsonObject UserJson(BackendUser user, string sessionToken) => new()
+    {
+        ["objectId"] = user.ObjectId,
+        ["username"] = user.Username,
+        ["createdAt"] = ParseWire.FormatDate(user.CreatedAt),
+        ["updatedAt"] = ParseWire.FormatDate(user.UpdatedAt),
+        ["sessionToken"] = sessionToken,
+    };
 }

@@ -62,6 +62,11 @@ public sealed class StoredSettingsTests : IDisposable
     [InlineData("{\"coins\": 5}")]
     [InlineData("{\"coins\": {\"colour\": 5}}")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"Language\": {\"int\": 0}, \"Language\": {\"int\": 1}}")]
+    [InlineData("{\"coins\": {\"int\": 1, \"int\": 2}}")]
+    [InlineData("{\"name\": {\"text\": \"\\ud800\"}}")]
+    [InlineData("{\"\\udc00\": {\"int\": 1}}")]
+    [InlineData("{\"coins\": {\"int\": 2.5}}")]
     public void A_damaged_file_is_kept_aside_with_a_warning_and_the_settings_start_empty(string damaged)
     {
         Directory.CreateDirectory(_dir);
@@ -74,6 +79,37 @@ public sealed class StoredSettingsTests : IDisposable
         var warning = Assert.Single(_captured.Entries, e => e.Level == LogLevel.Warning);
         Assert.Contains(backup, warning.Message);
 
+        s.SetInt("coins", 1);
+        Assert.True(s.Flush());
+        Assert.Equal(1, Open().GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_utf8_is_kept_aside_byte_for_byte()
+    {
+        Directory.CreateDirectory(_dir);
+        byte[] damaged = [0x7B, 0xFF, 0xFE, 0x7D];
+        System.IO.File.WriteAllBytes(File, damaged);
+
+        Assert.False(Open().HasKey("coins"));
+
+        var backup = Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        Assert.Equal(damaged, System.IO.File.ReadAllBytes(backup));
+        Assert.Contains(_captured.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not UTF-8", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_named_pipe_in_place_of_the_file_is_refused_at_once_and_replaced_by_the_next_flush()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", File)) await mkfifo.WaitForExitAsync();
+
+        var opening = Task.Run(Open);
+
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))) == opening, "opening the settings waited on the pipe");
+        var s = await opening;
+        var warning = Assert.Single(_captured.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains($"{File} is a named pipe, not a regular file", warning.Message);
         s.SetInt("coins", 1);
         Assert.True(s.Flush());
         Assert.Equal(1, Open().GetInt("coins"));

@@ -49,9 +49,7 @@ public sealed class BackendConfigTests : IDisposable
     [Theory]
     [InlineData("""{"serverUrl":"https://boards.example/parse","clientKey":"key"}""")]
     [InlineData("""{"serverUrl":"https://boards.example/parse","appId":"teeter"}""")]
-    [InlineData("""["https://boards.example/parse"]""")]
-    [InlineData("""{"serverUrl":""")]
-    public void A_file_that_is_damaged_or_incomplete_leaves_the_store_on_this_machine_with_an_error(string text)
+    public void An_incomplete_file_leaves_the_store_on_this_machine_with_an_error(string text)
     {
         WriteFile(text);
 

@@ -5,6 +5,7 @@ namespace Teeter.Game.Tests.Online;
 /// <summary>
 /// A backend in front of another that can be down (every request fails as when nothing listens), can
 /// make only the board queries or only the saves fail, and can hold the answers to queries until the test lets them go.
+/// It keeps every query it was asked.
 /// </summary>
 internal sealed class FlakyBackend(IBackendClient inner) : IBackendClient
 {
@@ -20,6 +21,9 @@ internal sealed class FlakyBackend(IBackendClient inner) : IBackendClient
 
     /// <summary>Saves of existing records fail; everything else works.</summary>
     public volatile bool SavesFail;
+
+    /// <summary>Every query asked, in order.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<BackendQuery> Asked { get; } = new();
 
     /// <summary>Queries that have been asked and wait to be let go.</summary>
     public int Held
@@ -50,6 +54,7 @@ internal sealed class FlakyBackend(IBackendClient inner) : IBackendClient
 
     public async Task<BackendResult<IReadOnlyList<BackendObject>>> FindAsync(BackendQuery query, CancellationToken ct = default)
     {
+        Asked.Enqueue(query);
         Task gate;
         lock (_lock)
         {

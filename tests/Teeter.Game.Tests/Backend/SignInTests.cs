@@ -27,6 +27,22 @@ public sealed class SignInTests : OnlineStore
         Assert.Single(Probe.All(P_User.BackendClassName));
     }
 
+    [Theory]
+    [InlineData("""{"embedded":{"anonymousId":"0123456789abcdef0123"},"embedded":{}}""")]
+    [InlineData("""{"embedded":{"anonymousId":"0123456789abcdef0123","playerId":"\ud800"}}""")]
+    [InlineData("""{"\udc00":{}}""")]
+    public void A_damaged_identity_entry_gives_way_to_a_new_identity_and_the_launch_still_goes_online(string entry)
+    {
+        var game = Install();
+        game.Host.Engine.MakeCurrent();
+        PlayerPrefs.SetString(BackendCredentials.SettingsKey, entry);
+
+        Assert.True(game.Launch());
+
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{BackendCredentials.SettingsKey}\" is damaged", StringComparison.Ordinal));
+        Assert.Equal("Player_0", game.Player.DisplayName);
+    }
+
     [Fact]
     public void Each_new_installation_is_named_after_the_number_of_players_before_it()
     {

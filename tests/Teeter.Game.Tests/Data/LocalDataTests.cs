@@ -64,6 +64,9 @@ public class LocalDataTests
     [InlineData("\"just text\"")]
     [InlineData("{\"A\":\"1\"")]
     [InlineData("")]
+    [InlineData("{\"A\":\"1\", \"A\":\"2\"}")]
+    [InlineData("{\"A\":\"\\ud800\"}")]
+    [InlineData("{\"\\udc00\":\"1\"}")]
     public void A_stored_entry_that_is_not_an_object_gives_defaults_keeps_its_text_and_warns(string stored)
     {
         using var data = DataHost.WithStoredText("PairRecord", stored);

@@ -31,6 +31,22 @@ public sealed class BoardTests : OnlineStore
     }
 
     [Fact]
+    public void Boards_ask_for_values_above_zero_which_no_server_of_the_protocol_matches_for_a_missing_field()
+    {
+        var game = Install();
+        FlakyBackend? backend = null;
+        game.BackendFilter = inner => backend = new FlakyBackend(inner);
+
+        Assert.True(game.Launch());
+        Assert.True(game.RunUntil(() => BoardLogs.All(line => game.Log.Entries.Any(e => e.Message.StartsWith(line, StringComparison.Ordinal)))));
+
+        var boards = backend!.Asked.Where(q => q.ClassName == P_User.BackendClassName && q.OrderField is not null).ToList();
+        Assert.Equal(["highScore", "star", "weekScore"], boards.Select(q => q.OrderField!).Order());
+        Assert.All(boards, q => Assert.Contains(new BackendCondition(q.OrderField!, BackendOperator.GreaterThan, BackendValue.Number(0)), q.Conditions));
+        Assert.DoesNotContain(boards.SelectMany(q => q.Conditions), c => c.Operator == BackendOperator.NotEqual);
+    }
+
+    [Fact]
     public void An_upload_refetches_only_the_boards_whose_own_value_changed()
     {
         var game = Install();

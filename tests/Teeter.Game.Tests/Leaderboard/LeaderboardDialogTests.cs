@@ -65,6 +65,44 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.False(again.goRename!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("\u202Eevil.exe", "evil.exe")]
+    [InlineData("Bob\u001b[31mRed\u001b[0m", "BobRed")]
+    [InlineData("\u001b]0;owned\u0007Ann", "Ann")]
+    [InlineData("a\nb\tc\u0085d\u2028e", "abcde")]
+    [InlineData("\u2067塔\u2069\u200F", "塔")]
+    public void A_rename_drops_control_characters_escape_sequences_and_direction_marks(string typed, string kept)
+    {
+        var (game, _, dialog) = Open(others: 2, ownBest: 50);
+
+        dialog.OnEndInput(typed);
+        dialog.OnClickRename();
+
+        Assert.Equal(kept, LeaderboardScene.Label(dialog.selfItem!.txtName));
+        Assert.Equal(kept, game.Data.Name);
+        Assert.True(game.RunUntil(() => Probe.Get(P_User.BackendClassName, game.Data.UserId)["name"].AsString == kept));
+    }
+
+    [Fact]
+    public void A_name_of_nothing_but_control_characters_is_no_rename()
+    {
+        var (game, _, dialog) = Open(ownBest: 50);
+
+        dialog.OnEndInput("\u0007\u001b\u202E");
+        dialog.OnClickRename();
+
+        Assert.True(dialog.goRename!.ActiveSelf);
+        Assert.False(game.Data.IsRename);
+    }
+
+    [Fact]
+    public void A_name_handed_back_by_another_server_with_control_characters_is_shown_without_them()
+    {
+        var user = new P_User { DisplayName = "\u202Ecba\u001b[2J" };
+
+        Assert.Equal("cba", user.DisplayName);
+    }
+
     [Fact]
     public void Rows_are_made_on_demand_hidden_when_the_board_is_shorter_and_reused_and_an_empty_board_that_arrived_says_nobody_is_on_it()
     {

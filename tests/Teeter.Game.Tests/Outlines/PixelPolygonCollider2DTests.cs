@@ -118,6 +118,21 @@ public class PixelPolygonCollider2DTests
         Assert.Equal(10f * unit, path[2].Y, 5);
     }
 
+    // Drawn at twice its picture's size, an image's outline is still snapped by layout units, not by its pixels.
+    [Theory]
+    [InlineData(1.5f, 0f)]
+    [InlineData(2f, 0f)]
+    [InlineData(3.5f, 3.5f)]
+    public void On_an_image_drawn_larger_than_its_picture_the_snapping_distance_stays_in_layout_units(float unitsAboveBottom, float expectedUnitsAboveBottom)
+    {
+        var path = new List<Vector2> { new(0, 0), new(40, 0), new(40, 40), new(20, unitsAboveBottom), new(0, 40) };
+        var tracer = new PixelPolygonCollider2D();
+
+        tracer.CalculatePivot([path], SpriteFrame.Centred(20, 20, 100f), new AlphaPixels(20, 20, new float[400]), NativeImage(40, 40));
+
+        Assert.Equal(expectedUnitsAboveBottom - 20f, path[3].Y, 5);
+    }
+
     [Fact]
     public void Snapping_is_off_when_the_distance_is_zero()
     {

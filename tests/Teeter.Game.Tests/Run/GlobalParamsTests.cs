@@ -54,11 +54,13 @@ public sealed class GlobalParamsTests : IDisposable
         var file = Path.Combine(ContentFolder.Find()!, "GlobalParams.json");
         Provide(File.ReadAllText(file));
         string[] ints = ["NormalLevelMax", "stepItem", "setpItemMax", "EndlessCoin", "expOfLevel", "expOfStar", "unlockLevelCoin", "unlockItemCoin", "PriceAwardItemCount", "PriceTrashItemCount"];
-        string[] floats = ["ItemFreezeMaxTime", "itemFreezeVelocity", "freezeTimeForVelocity", "anglePerfect", "ItemMaxVelocityY", "AwardItemWeightMax", "AwardItemWeightParam", "AwardItemWeightMin"];
+        string[] floats = ["ItemFreezeMaxTime", "itemFreezeVelocity", "freezeTimeForVelocity", "anglePerfect", "ItemMaxVelocityY", "ItemLandingVelocityY", "AwardItemWeightMax", "AwardItemWeightParam", "AwardItemWeightMin"];
         Assert.All(ints, n => Assert.True(GlobalParams.GetInt(n) > 0, n));
         Assert.All(floats, n => Assert.True(GlobalParams.GetFloat(n) > 0, n));
         Assert.True(GlobalParams.GetInt("stepItem") <= GlobalParams.GetInt("setpItemMax"));
         Assert.True(GlobalParams.GetFloat("AwardItemWeightMin") <= GlobalParams.GetFloat("AwardItemWeightMax"));
+        // Above the per-step cap, the landing speed would never be reached.
+        Assert.True(GlobalParams.GetFloat("ItemLandingVelocityY") < GlobalParams.GetFloat("ItemMaxVelocityY"));
         Assert.DoesNotContain(_host.Log.Entries, e => e.Message.StartsWith("Don't find", StringComparison.Ordinal));
     }
 }

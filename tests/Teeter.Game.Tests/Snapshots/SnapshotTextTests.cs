@@ -107,6 +107,8 @@ public sealed class SnapshotTextTests : IDisposable
     [InlineData("0@12,0.5,-3.25,90")]
     [InlineData("-1@12,0.5,-3.25,90")]
     [InlineData("garbage")]
+    [InlineData("0.8@")]
+    [InlineData("@")]
     public void A_damaged_text_fails_as_a_whole_and_leaves_the_snapshot_as_it_was(string text)
     {
         var snapshot = new LeaderBoardInfo("0.5@chair,1,2,3");
@@ -115,6 +117,19 @@ public sealed class SnapshotTextTests : IDisposable
 
         Assert.Equal("0.5@chair,1,2,3", snapshot.ToJson());
         Assert.Contains(_host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The tower snapshot cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_tower_may_hold_as_many_pieces_as_a_real_tower_reaches_and_no_more()
+    {
+        static string Tower(int pieces) => "1@" + string.Join("|", Enumerable.Repeat("12,0.5,-3.25,90", pieces));
+        var snapshot = new LeaderBoardInfo();
+
+        Assert.True(snapshot.Load(Tower(Teeter.Storage.SnapshotLimits.MaxPieces)));
+        Assert.False(snapshot.Load(Tower(Teeter.Storage.SnapshotLimits.MaxPieces + 1)));
+
+        Assert.Equal(Teeter.Storage.SnapshotLimits.MaxPieces, snapshot.listDatas.Count);
+        Assert.Contains(_host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("more than 2000 pieces", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -87,6 +87,19 @@ public sealed class QbTweenerTests
         Assert.True(tween.Enabled);
     }
 
+    [Fact]
+    public void A_looping_tween_that_reaches_exactly_its_end_shows_it_before_starting_over()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var tween = Probe(duration: 0.4f, style: QbTweener.Style.Loop);
+        tween.PlayForward();
+
+        host.Step(7);
+
+        // 0.4 s on 0.1 s frames: a quarter each frame, after the samples at the start.
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f, 0.25f], tween.samples.Select(s => MathF.Round(s.Factor, 4)).SkipWhile(f => f == 0f).Take(5));
+    }
+
     [Theory]
     [InlineData(QbTweener.Method.Linear, false, 0.5f, 0.5f)]
     [InlineData(QbTweener.Method.EaseOut, false, 0.5f, 0.7071f)]

@@ -30,6 +30,19 @@ public abstract class ServerProtocolTests(StoreBackend backend) : IAsyncLifetime
         { "unknown class", "POST", "classes/_Session", "{}", 400, 119 },
         { "not anonymous", "POST", "users", "{\"username\":\"a\",\"password\":\"b\"}", 400, 119 },
         { "unsupported route", "DELETE", "classes/Player/AAAAAAAAAA", null, 400, 119 },
+        { "repeated name in a body", "POST", "classes/Player", "{\"star\":1,\"star\":2}", 400, 107 },
+        { "repeated name in an access list", "POST", "classes/Player", "{\"ACL\":{\"*\":{\"read\":true,\"read\":false}}}", 400, 107 },
+        { "lone surrogate in a body value", "POST", "classes/Player", "{\"name\":\"\\ud800\"}", 400, 107 },
+        { "lone surrogate in a body name", "POST", "classes/Player", "{\"\\udc00\":1}", 400, 107 },
+        { "repeated name in where", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"star\":1,\"star\":2}"), null, 400, 107 },
+        { "lone surrogate in where", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"name\":\"\\ud800\"}"), null, 400, 107 },
+        { "NUL in a stored text", "POST", "classes/Player", "{\"name\":\"a\\u0000b\"}", 400, 111 },
+        { "NUL in a snapshot", "POST", "classes/LeaderBoardData", "{\"data\":\"\\u0000\"}", 400, 111 },
+        { "NUL in where", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"name\":\"a\\u0000\"}"), null, 400, 102 },
+        { "line break in a name", "POST", "classes/Player", "{\"name\":\"a\\nb\"}", 400, 111 },
+        { "terminal escape in a name", "POST", "classes/Player", "{\"name\":\"\\u001b[31mred\"}", 400, 111 },
+        { "direction override in a name", "POST", "classes/Player", "{\"name\":\"\u202Egnp.exe\"}", 400, 111 },
+        { "tower beyond the piece cap", "POST", "classes/LeaderBoardData", $"{{\"data\":\"{Storage.SnapshotLimitsTests.Pack(Storage.SnapshotLimitsTests.Tower(520_000))}\"}}", 413, 116 },
     };
 
     public async Task InitializeAsync() => _server = await TestServer.StartAsync(await backend.NewServerOptionsAsync());

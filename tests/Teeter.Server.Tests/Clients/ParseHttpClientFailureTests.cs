@@ -26,6 +26,11 @@ public sealed class ParseHttpClientFailureTests
         { "bare 403", 403, "{\"error\":\"unauthorized\"}", BackendErrorCode.OperationForbidden },
         { "coded error", 400, "{\"code\":141,\"error\":\"script failed\"}", 141 },
         { "too many requests", 429, "", BackendErrorCode.ConnectionFailed },
+        { "repeated name", 200, "{\"results\":[],\"results\":[]}", BackendErrorCode.InvalidJson },
+        { "repeated name in a record", 200, "{\"results\":[{\"objectId\":\"a\",\"objectId\":\"b\",\"createdAt\":\"2025-01-01T00:00:00Z\"}]}", BackendErrorCode.InvalidJson },
+        { "lone surrogate in a value", 200, "{\"results\":[{\"objectId\":\"a\",\"createdAt\":\"2025-01-01T00:00:00Z\",\"name\":\"\\ud800\"}]}", BackendErrorCode.InvalidJson },
+        { "lone surrogate in a name", 200, "{\"results\":[{\"\\udc00\":1}]}", BackendErrorCode.InvalidJson },
+        { "repeated name in an error", 400, "{\"code\":141,\"code\":142}", BackendErrorCode.InternalServerError },
     };
 
     [Fact]
@@ -56,6 +61,83 @@ public sealed class ParseHttpClientFailureTests
         var found = await client.FindAsync(new BackendQuery("Player"));
 
         Assert.True(found.Error?.Code == code, $"{why}: {found}");
+    }
+
+    [Fact]
+    public async Task A_reply_that_never_ends_fails_at_the_cap_instead_of_filling_memory()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        await using var app = builder.Build();
+        app.Run(async context =>
+        {
+            // No length: a chunked stream of "{"results":[" and then spaces without end.
+            var chunk = new byte[64 * 1024];
+            Array.Fill(chunk, (byte)' ');
+            await context.Response.WriteAsync("{\"results\":[", context.RequestAborted);
+            try
+            {
+                while (!context.RequestAborted.IsCancellationRequested)
+                {
+                    await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException)
+            {
+                // The client hung up, as it should.
+            }
+        });
+        await app.StartAsync();
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"));
+
+        var found = await client.FindAsync(new BackendQuery("Player"));
+
+        Assert.Equal(BackendErrorCode.InvalidJson, found.Error?.Code);
+        Assert.Contains($"larger than {ParseHttpClient.MaxReplyBytes} bytes", found.Error!.Message);
+    }
+
+    [Fact]
+    public async Task Records_whose_access_list_names_a_role_are_kept_and_the_role_grants_nothing()
+    {
+        const string Reply = "{\"results\":[{\"objectId\":\"a\",\"createdAt\":\"2025-01-01T00:00:00Z\",\"star\":3," +
+            "\"ACL\":{\"*\":{\"read\":true},\"role:admin\":{\"read\":true,\"write\":true}}}]}";
+        await using var app = await FakeServerAsync(200, Reply);
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"));
+
+        var found = await client.FindAsync(new BackendQuery("Player"));
+
+        var record = Assert.Single(found.Value);
+        Assert.Equal(3, record.Fields["star"].AsInt32);
+        Assert.True(record.Acl.CanRead(null));
+        Assert.False(record.Acl.CanWrite("AAAAAAAAAA"));
+    }
+
+    [Fact]
+    public async Task Signing_in_again_goes_without_the_stale_session_a_server_would_refuse()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        await using var app = builder.Build();
+        // As servers of the protocol do: any request with a session they do not know is refused.
+        app.Run(context => context.Request.Headers.ContainsKey("X-Parse-Session-Token")
+            ? WriteAsync(context, 400, "{\"code\":209,\"error\":\"Invalid session token\"}")
+            : WriteAsync(context, 201, "{\"objectId\":\"AAAAAAAAAA\",\"sessionToken\":\"r:new\"}"));
+        await app.StartAsync();
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"));
+        client.UseSession(new BackendSession("AAAAAAAAAA", "r:stale", false));
+
+        var signedIn = await client.SignInAnonymousAsync(Guid.NewGuid().ToString());
+
+        Assert.True(signedIn.Succeeded, signedIn.ToString());
+        Assert.Equal("r:new", client.Session?.SessionToken);
+    }
+
+    private static Task WriteAsync(HttpContext context, int status, string body)
+    {
+        context.Response.StatusCode = status;
+        return context.Response.WriteAsync(body);
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class ServerHostTests
                 ["CLIENT_KEY"] = "env-key",
                 ["POSTGRES"] = "Host=db;Password=secret",
                 ["MOUNT"] = "/api/",
+                ["JS_KEY"] = "env-js-key",
             },
         };
 
@@ -48,6 +49,9 @@ public sealed class ServerHostTests
         Assert.Equal("Host=db;Password=secret", options.PostgresConnection);
         Assert.DoesNotContain("secret", options.ToString());
         Assert.DoesNotContain("cli-key", options.ToString());
+        Assert.Equal("env-js-key", options.JavaScriptKey);
+        Assert.DoesNotContain("env-js-key", options.ToString());
+        Assert.Null(ServerOptions.Parse(["--app-id", "a", "--client-key", "k"], new MemoryConfigurationSource(), out _)!.JavaScriptKey);
     }
 
     [Theory]
@@ -71,18 +75,84 @@ public sealed class ServerHostTests
     }
 
     [Fact]
-    public async Task Too_many_requests_from_one_address_get_429_with_code_100()
+    public async Task Too_many_requests_from_one_address_get_429_with_code_100_and_a_time_to_wait()
     {
         await using var backend = new SqliteBackend();
         await using var server = await TestServer.StartAsync(await backend.NewServerOptionsAsync(rateLimit: 2));
 
         // A burst of ten passes; two more a second trickle in, so a slow machine sees the refusal a little later.
-        var replies = new List<(int Status, System.Text.Json.Nodes.JsonNode? Body)>();
-        while (replies.Count < 100 && replies.LastOrDefault().Status != 429)
-            replies.Add(await server.SendAsync(HttpMethod.Get, "classes/Player?limit=1"));
+        var statuses = new List<int>();
+        HttpResponseMessage? refused = null;
+        while (statuses.Count < 100 && refused is null)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "classes/Player?limit=1");
+            request.Headers.Add("X-Parse-Application-Id", server.Host.Options.ApplicationId);
+            request.Headers.Add("X-Parse-Client-Key", server.Host.Options.ClientKey);
+            var response = await server.Http.SendAsync(request);
+            statuses.Add((int)response.StatusCode);
+            if (response.StatusCode == System.Net.HttpStatusCode.TooManyRequests) refused = response;
+            else response.Dispose();
+        }
 
-        Assert.Equal(Enumerable.Repeat(200, 10), replies.Take(10).Select(r => r.Status));
-        Assert.Equal((429, 100), (replies[^1].Status, (int)replies[^1].Body!["code"]!));
+        Assert.Equal(Enumerable.Repeat(200, 10), statuses.Take(10));
+        using (refused)
+        {
+            Assert.NotNull(refused);
+            Assert.Equal(100, (int)System.Text.Json.Nodes.JsonNode.Parse(await refused.Content.ReadAsStringAsync())!["code"]!);
+            Assert.Equal(TimeSpan.FromSeconds(1), refused.Headers.RetryAfter?.Delta);
+        }
+    }
+
+    [Fact]
+    public async Task A_body_trickled_in_slower_than_the_minimum_rate_gets_408_not_413()
+    {
+        await using var backend = new SqliteBackend();
+        await using var server = await TestServer.StartAsync(await backend.NewServerOptionsAsync());
+        var body = "{\"authData\":{\"anonymous\":{\"id\":\"0123456789abcdef0123\"}}}"u8.ToArray();
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(new Uri(server.Host.ApiUrl).Host, new Uri(server.Host.ApiUrl).Port);
+        var stream = client.GetStream();
+        var head = $"POST {new Uri(server.Host.ApiUrl).AbsolutePath}/users HTTP/1.1\r\nHost: x\r\nX-Parse-Application-Id: test-app\r\nX-Parse-Client-Key: test-key\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head));
+
+        // One byte a second, as a slow-loris client sends; the server's minimum rate cuts it off after its grace period.
+        var reply = new byte[4096];
+        var read = stream.ReadAsync(reply).AsTask();
+        foreach (var b in body)
+        {
+            if (await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(1))) == read) break;
+            await stream.WriteAsync(new[] { b });
+        }
+        var text = System.Text.Encoding.ASCII.GetString(reply, 0, await read);
+
+        Assert.StartsWith("HTTP/1.1 408", text);
+        Assert.EndsWith("{\"code\":124,\"error\":\"The request body did not arrive in time.\"}", text);
+    }
+
+    [Fact]
+    public async Task A_read_only_data_folder_stops_the_start_saying_so()
+    {
+        using var folder = new TempFolder();
+        await (await ObjectStore.OpenSqliteAsync(folder.Path)).DisposeAsync();
+        // Immutable, so even the super-user the tests run as cannot write there.
+        Chattr("+i", folder.Path);
+        try
+        {
+            var e = await Assert.ThrowsAsync<IOException>(() => ServerHost.StartAsync(StoreBackend.Options(folder.Path, null)));
+
+            Assert.StartsWith($"the data folder {folder.Path} is read-only", e.Message);
+        }
+        finally
+        {
+            Chattr("-i", folder.Path);
+        }
+    }
+
+    private static void Chattr(string change, string path)
+    {
+        using var chattr = Process.Start("chattr", [change, path]);
+        chattr.WaitForExit();
+        Assert.Equal(0, chattr.ExitCode);
     }
 
     [Fact]

@@ -32,6 +32,27 @@ public abstract class StoreQueryTests(StoreBackend backend) : IAsyncLifetime
         { "field name as SQL", "star) OR (1=1", BackendValue.Number(1), BackendErrorCode.InvalidKeyName },
     };
 
+    // The "where" texts the JavaScript client sends for startsWith(name, prefix[, "i"]), and who they find.
+    public static TheoryData<string, string> Prefixes => new()
+    {
+        { """{"name":{"$regex":"^\\QAn\\E"}}""", "Ann" },
+        { """{"name":{"$regex":"^\\QAn\\E","$options":"i"}}""", "Ann anna" },
+        { """{"name":{"$regex":"^\\Q玩家\\E"}}""", "玩家一" },
+        { """{"name":{"$regex":"^\\Q😀a\\E"}}""", "😀ab" },
+        { """{"name":{"$regex":"^\\Qx\\E\\\\E\\Qy\\E"}}""", "x\\Ey" },
+        { """{"name":{"$regex":"^\\Q_%\\E"}}""", "" },
+        { """{"name":{"$regex":"^\\Q\\E","$options":"i"},"star":{"$gt":3}}""", "玩家一 😀ab x\\Ey" },
+    };
+
+    public static TheoryData<string, string> UnsupportedRegexes => new()
+    {
+        { "not a quoted prefix", """{"name":{"$regex":"An.*"}}""" },
+        { "an unquoted part after the prefix", """{"name":{"$regex":"^\\QAn\\E.*"}}""" },
+        { "options other than i", """{"name":{"$regex":"^\\QAn\\E","$options":"m"}}""" },
+        { "options alone", """{"name":{"$options":"i"}}""" },
+        { "a number field", """{"star":{"$regex":"^\\Q1\\E"}}""" },
+    };
+
     public async Task InitializeAsync() => _store = await backend.NewStoreAsync();
 
     public async Task DisposeAsync()
@@ -62,6 +83,28 @@ public abstract class StoreQueryTests(StoreBackend backend) : IAsyncLifetime
 
         Assert.True(found.Error?.Code == code, why);
         Assert.Equal(code, counted.Error?.Code);
+    }
+
+    [Theory]
+    [MemberData(nameof(Prefixes))]
+    public async Task A_quoted_prefix_finds_names_that_begin_with_it_and_nothing_is_a_wildcard(string where, string expected)
+    {
+        await SeedNamesAsync("Ann", "anna", "Bob", "玩家一", "😀ab", "x\\Ey");
+
+        var query = ParseQueryWire.DecodeWhere(new BackendQuery("Player"), where);
+        var found = await _store.FindAsync(query.Value.OrderByAscending("star"), null);
+
+        Assert.Equal(expected, string.Join(" ", found.Value.Select(r => r["name"].AsString)));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnsupportedRegexes))]
+    public async Task Other_regular_expressions_are_refused(string why, string where)
+    {
+        var query = ParseQueryWire.DecodeWhere(new BackendQuery("Player"), where);
+        var error = query.Succeeded ? (await _store.FindAsync(query.Value, null)).Error : query.Error;
+
+        Assert.True(error?.Code == BackendErrorCode.InvalidQuery, why);
     }
 
     [Fact]
@@ -156,6 +199,14 @@ public abstract class StoreQueryTests(StoreBackend backend) : IAsyncLifetime
             if (score is { } s) fields["highScore"] = BackendValue.Number(s);
             Assert.True((await _store.CreateAsync("Player", fields, null, user)).Succeeded);
         }
+    }
+
+    /// <summary>Players with these names, the star count rising in the order given.</summary>
+    private async Task SeedNamesAsync(params string[] names)
+    {
+        var user = (await _store.SignInAnonymousAsync(Guid.NewGuid().ToString())).Value.UserId;
+        for (var i = 0; i < names.Length; i++)
+            Assert.True((await _store.CreateAsync("Player", Fields(("name", BackendValue.String(names[i])), ("star", BackendValue.Number(i + 1))), null, user)).Succeeded);
     }
 
     private Task<int> LoadPlayersAsync(IEnumerable<Dictionary<string, BackendValue>> fields, IReadOnlyList<DateTimeOffset>? updatedAt = null) =>

@@ -26,6 +26,13 @@ public sealed class PostgresDatabase : IAsyncLifetime
         return new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = schema }.ToString();
     }
 
+    /// <summary>The same database and schema as <paramref name="connectionString"/>, read from the streaming replica.</summary>
+    public static string OnReplica(string connectionString)
+    {
+        var replica = new NpgsqlConnectionStringBuilder(TestPostgres.ReplicaConnectionString);
+        return new NpgsqlConnectionStringBuilder(connectionString) { Host = replica.Host, Port = replica.Port }.ToString();
+    }
+
     public async Task DisposeAsync()
     {
         await ExecuteAsync(TestPostgres.AdminConnectionString, $"DROP DATABASE IF EXISTS {_name} WITH (FORCE)");

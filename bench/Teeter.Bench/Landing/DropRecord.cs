@@ -1,0 +1,4 @@
+namespace Teeter.Bench;
+
+/// <summary>One drop: whether it rested (and only by the time limit), when, and how it landed.</summary>
+internal readonly record struct DropRecord(bool Rested, bool Forced, float RestSeconds, bool Touched, float ImpactSpeed, bool Squarely, bool Thrown, float Rebound);

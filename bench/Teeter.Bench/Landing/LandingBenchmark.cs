@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Teeter.Bench;
+
+/// <summary>
+/// How items land under each candidate landing setting, side by side with a fixed seed: random drops over
+/// the endless tower's top (towers of up to 20), the same over the bouncy level 10 and the moving platform
+/// of level 14, the dresser swept over the box on levels 1 and 10, and the box dropped from three heights.
+/// Prints a table and writes bench/results/landing.json.
+/// </summary>
+public sealed class LandingBenchmark : IBenchmark
+{
+    private const int Towers = 10;
+    private const int TowerItems = 20;
+    private const float Spread = 0.15f;
+    private const int BouncyLevel = 10;
+    private const int MovingLevel = 14;
+    private static readonly float[] Heights = [0.5f, 1.5f, 4f];
+    private static readonly float[] SweepOffsets = [.. Enumerable.Range(-7, 15).Select(i => i * 0.05f)];
+
+    private static readonly LandingSetting[] Settings =
+    [
+        new("library only", Air: 0),
+        new("cap 3 every step", Air: 0, MaxVelocityY: 3),
+        new("cap 3 until contact", Air: 0, CapUntilContact: 3),
+        new("cap 2 until contact", Air: 0, CapUntilContact: 2),
+        new("hand-out 1 m above top", Air: 0, DropAbove: 1f),
+        new("hand-out 1 m, air 2", Air: 2, DropAbove: 1f),
+        new("air 1.5", Air: 1.5f),
+        new("air 2.5", Air: 2.5f),
+        new("air 3", Air: 3),
+        new("air 4", Air: 4),
+        new("shipped"),
+    ];
+
+    public string Name => "landing";
+
+    public void Run(BenchReport report)
+    {
+        var jobs = new List<(LandingSetting Setting, string Scenario)>();
+        foreach (var s in Settings)
+            foreach (var scenario in new[] { "endless", "level10", "level14", "sweep1", "sweep10", "heights" })
+                jobs.Add((s, scenario));
+        var results = new Dictionary<(string, string), object>();
+        var gate = new object();
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) }, job =>
+        {
+            var result = RunJob(job.Setting, job.Scenario);
+            lock (gate) results[(job.Setting.Name, job.Scenario)] = result;
+        });
+
+        var rows = Settings.Select(s => Summarise(s, results)).ToList();
+        var table = Table(rows);
+        Console.WriteLine(table);
+        var path = LandingResults.Write(Json(rows));
+        report.Add(Name, "table", $"{rows.Count} settings", "written to " + path);
+        if (rows.FirstOrDefault(r => r.Setting.Shipped) is { } shipped)
+        {
+            report.Add(Name, "shipped: endless reach20 / thrown", $"{shipped.Endless.Reach20} / {shipped.Endless.Thrown}", "goal: at least 8 of 10 towers; 0 thrown");
+            report.Add(Name, "shipped: forced rest / rest p50", $"{F(shipped.Endless.ForcedPct)} % / {F(shipped.Endless.RestP50)} s", "goal: at most 2 %; at most 1.6 s");
+        }
+    }
+
+    private static object RunJob(LandingSetting setting, string scenario)
+    {
+        using var game = new LandingGame(setting);
+        return scenario switch
+        {
+            "endless" => Enumerable.Range(1, Towers).Select(t => game.Tower(0, t, TowerItems, Spread)).ToList(),
+            "level10" => Enumerable.Range(1, Towers).Select(t => game.Tower(BouncyLevel, t, int.MaxValue, Spread)).ToList(),
+            "level14" => Enumerable.Range(1, Towers).Select(t => game.Tower(MovingLevel, t, int.MaxValue, Spread)).ToList(),
+            "sweep1" => SweepOffsets.Select(dx => game.Sweep(1, dx, "furniture_1", "furniture_2")).ToList(),
+            "sweep10" => SweepOffsets.Select(dx => game.Sweep(BouncyLevel, dx, "furniture_1", "furniture_2")).ToList(),
+            _ => (object)Heights.Select(h => game.DropFrom("furniture_1", h).ImpactSpeed).ToList(),
+        };
+    }
+
+    private static SettingRow Summarise(LandingSetting setting, Dictionary<(string, string), object> results)
+    {
+        TowerFigures Towers(string scenario) => TowerFigures.Of((List<TowerRun>)results[(setting.Name, scenario)]);
+        int Stayed(string scenario) => ((List<(bool Stayed, DropRecord Drop)>)results[(setting.Name, scenario)]).Count(s => s.Stayed);
+        return new SettingRow(setting, Towers("endless"), Towers("level10"), Towers("level14"), Stayed("sweep1"), Stayed("sweep10"), (List<float>)results[(setting.Name, "heights")]);
+    }
+
+    private static string Table(List<SettingRow> rows)
+    {
+        var head = new[] { "setting", "reach10", "reach20", "thrown", "forced %", "rest p50 s", "rest p90 s", "L10 thrown", "L10 impact", "L10 rebound", "L14 thrown", "L14 impact", "sweep L1", "sweep L10", $"impact at {string.Join(" / ", Heights.Select(h => F(h)))} m" };
+        var lines = rows.Select(r => new[]
+        {
+            r.Setting.Name, $"{r.Endless.Reach10}/{Towers}", $"{r.Endless.Reach20}/{Towers}", $"{r.Endless.Thrown}/{r.Endless.Squarely}", F(r.Endless.ForcedPct), F(r.Endless.RestP50), F(r.Endless.RestP90),
+            $"{r.Bouncy.Thrown}/{r.Bouncy.Squarely}", F(r.Bouncy.ImpactP50), F(r.Bouncy.ReboundP50), $"{r.Moving.Thrown}/{r.Moving.Squarely}", F(r.Moving.ImpactP50),
+            $"{r.Sweep1}/{SweepOffsets.Length}", $"{r.Sweep10}/{SweepOffsets.Length}", string.Join(" / ", r.Impacts.Select(v => v.ToString("0.000", CultureInfo.InvariantCulture))),
+        }).ToList();
+        var widths = head.Select((h, i) => Math.Max(h.Length, lines.Max(l => l[i].Length))).ToArray();
+        string Line(string[] cells) => "| " + string.Join(" | ", cells.Select((c, i) => i == 0 ? c.PadRight(widths[i]) : c.PadLeft(widths[i]))) + " |";
+        var text = new List<string> { Line(head), "|" + string.Join("|", widths.Select((w, i) => i == 0 ? new string('-', w + 2) : new string('-', w + 1) + ":")) + "|" };
+        text.AddRange(lines.Select(Line));
+        text.Add($"thrown: landings squarely on a flat top followed within {F(LandingProbe.ThrowWindow)} s by a sideways speed above {F(LandingProbe.ThrowSpeed)} m/s, of all such landings; "
+            + "impact: median speed (m/s) at the first contact; rebound: median of the fastest rise (m/s) in that time; sweep: the dresser resting on the box, of 15 drops from -0.35 to 0.35 m");
+        return string.Join(Environment.NewLine, text);
+    }
+
+    private static JsonObject Json(List<SettingRow> rows) => new()
+    {
+        ["seed"] = "towers 1 to 10, drops over the top item's x plus up to 0.15 m either way",
+        ["settings"] = new JsonArray([.. rows.Select(r => (JsonNode)new JsonObject
+        {
+            ["name"] = r.Setting.Name,
+            ["shipped"] = r.Setting.Shipped,
+            ["reach10"] = r.Endless.Reach10,
+            ["reach20"] = r.Endless.Reach20,
+            ["thrown"] = r.Endless.Thrown,
+            ["forced_rest_pct"] = Round(r.Endless.ForcedPct),
+            ["rest_p50_s"] = Round(r.Endless.RestP50),
+            ["rest_p90_s"] = Round(r.Endless.RestP90),
+            ["impact_speeds"] = new JsonObject(Heights.Select((h, i) => KeyValuePair.Create(F(h), (JsonNode?)Math.Round(r.Impacts[i], 3)))),
+            ["levels"] = new JsonObject
+            {
+                ["endless"] = r.Endless.ToJson(),
+                [BouncyLevel.ToString(CultureInfo.InvariantCulture)] = r.Bouncy.ToJson(),
+                [MovingLevel.ToString(CultureInfo.InvariantCulture)] = r.Moving.ToJson(),
+            },
+            ["sweep_stayed"] = new JsonObject { ["1"] = r.Sweep1, [BouncyLevel.ToString(CultureInfo.InvariantCulture)] = r.Sweep10, ["of"] = SweepOffsets.Length },
+        })]),
+    };
+
+    private static double Round(float v) => float.IsFinite(v) ? Math.Round(v, 2) : -1;
+
+    private static string F(float v) => float.IsFinite(v) ? v.ToString("0.##", CultureInfo.InvariantCulture) : "-";
+
+    private sealed record SettingRow(LandingSetting Setting, TowerFigures Endless, TowerFigures Bouncy, TowerFigures Moving, int Sweep1, int Sweep10, List<float> Impacts);
+}

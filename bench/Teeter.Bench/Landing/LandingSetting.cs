@@ -1,0 +1,21 @@
+using Teeter.Game;
+
+namespace Teeter.Bench;
+
+/// <summary>
+/// One way of landing items, compared with the others in the same run. <paramref name="Air"/> is the
+/// game's rule ("ItemLandingVelocityY", 0 = off, null = as shipped); <paramref name="MaxVelocityY"/> the
+/// game's per-step fall cap (null = as shipped); <paramref name="CapUntilContact"/> a hard cap held only
+/// until the first contact and <paramref name="DropAbove"/> a lower hand-out (the item's bottom that far
+/// above the tower's top), two candidates the benchmark plays itself.
+/// </summary>
+internal sealed record LandingSetting(string Name, float? Air = null, float? MaxVelocityY = null, float CapUntilContact = 0, float? DropAbove = null)
+{
+    public bool Shipped => Air == null && MaxVelocityY == null && CapUntilContact == 0 && DropAbove == null;
+
+    public void Apply(GlobalParams tunables)
+    {
+        if (Air is { } air) tunables.dictFloat["ItemLandingVelocityY"] = air;
+        if (MaxVelocityY is { } cap) tunables.dictFloat["ItemMaxVelocityY"] = cap;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using Teeter.Storage;
+
+namespace Teeter.Server.Api;
+
+/// <summary>
+/// The encoded replies of queries, as everyone may see them, kept until a write to their class could
+/// change them. A board is read far more often than it changes, so most reads are served from here
+/// without touching the store. Writes through this instance invalidate at once, writes through other
+/// instances as their announcement arrives through the <see cref="ChangeFeed"/>; and since an
+/// announcement can be lost (an instance killed between its commit and its announcement, the feed
+/// down) and a replica may lag, no entry lives longer than <see cref="StalenessBound"/> either.
+/// Concurrent readers of an entry being rebuilt wait for that one rebuild instead of each asking the store.
+/// </summary>
+internal sealed class BoardCache(TimeProvider time)
+{
+    /// <summary>How old a kept reply may be: the longest a write can take to show on every instance's boards.</summary>
+    public static readonly TimeSpan StalenessBound = TimeSpan.FromSeconds(1);
+
+    /// <summary>Queries are the caller's to choose; beyond this many distinct ones, new ones are answered but not kept.</summary>
+    public const int MaxEntries = 1024;
+
+    /// <summary>Replies larger than this are answered but not kept.</summary>
+    public const int MaxReplyBytes = 1024 * 1024;
+
+    private readonly ConcurrentDictionary<string, Slot> _slots = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, long> _versions = new(StringComparer.Ordinal);
+    public void Invalidate(string className) => _versions.AddOrUpdate(className, 1, (_, v) => v + 1);
+
+    /// <summary>The kept reply for <paramref name="key"/> when there is one that is up to date; no store is asked.</summary>
+    public CachedReply? Find(string className, string key) =>
+        _slots.TryGetValue(key, out var slot) && slot.Version == _versions.GetValueOrDefault(className)
+        && slot.Task.IsCompletedSuccessfully && slot.Task.Result is { Succeeded: true } built && !Expired(built.Value)
+            ? built.Value
+            : null;
+
+    /// <summary>
+    /// The kept reply for <paramref name="key"/> of <paramref name="className"/>, built by
+    /// <paramref name="build"/> when there is none or it may be out of date. A failed build is not kept.
+    /// </summary>
+    public async Task<BackendResult<CachedReply>> GetAsync(string className, string key, Func<Task<BackendResult<CachedReply>>> build)
+    {
+        while (true)
+        {
+            var version = _versions.GetOrAdd(className, 0);
+            if (_slots.TryGetValue(key, out var slot))
+            {
+                if (slot.Version == version && !slot.Task.IsCompleted) return await slot.Task;
+                if (slot.Version == version && slot.Task.IsCompletedSuccessfully && slot.Task.Result is { Succeeded: true } built && !Expired(built.Value)) return built;
+                var next = new Slot(version, build);
+                if (_slots.TryUpdate(key, next, slot)) return await Finish(key, next);
+                continue;
+            }
+            if (_slots.Count >= MaxEntries) return await build();
+            var fresh = new Slot(version, build);
+            if (_slots.TryAdd(key, fresh)) return await Finish(key, fresh);
+        }
+    }
+
+    /// <summary>
+    /// Makes the kept form of a reply body, with its entity tag. <paramref name="callerMatters"/>: the class holds records not everyone
+    /// may read, so a signed-in caller may see more than this public view.
+    /// </summary>
+    public CachedReply Keep(byte[] body, bool callerMatters) => new(body, Tag(body), time.GetTimestamp(), callerMatters);
+
+    /// <summary>The entity tag of a reply body: a hash of its bytes, so every instance tags equal bodies alike.</summary>
+    public static string Tag(ReadOnlySpan<byte> body)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(body, hash);
+        return "\"" + Convert.ToHexStringLower(hash[..12]) + "\"";
+    }
+
+    private async Task<BackendResult<CachedReply>> Finish(string key, Slot slot)
+    {
+        BackendResult<CachedReply> reply;
+        try
+        {
+            reply = await slot.Task;
+        }
+        catch
+        {
+            _slots.TryRemove(new KeyValuePair<string, Slot>(key, slot));
+            throw;
+        }
+        if (!reply.Succeeded || reply.Value.Body.Length > MaxReplyBytes) _slots.TryRemove(new KeyValuePair<string, Slot>(key, slot));
+        return reply;
+    }
+
+    private bool Expired(CachedReply reply) => time.GetElapsedTime(reply.BuiltAt) > StalenessBound;
+
+    /// <summary>One entry: the class version it was built at and its build, shared by everyone who asked meanwhile.</summary>
+    private sealed class Slot(long version, Func<Task<BackendResult<CachedReply>>> build)
+    {
+        // Only a slot that made it into the table builds, and only once, whoever asks first.
+        private readonly Lazy<Task<BackendResult<CachedReply>>> _build = new(build);
+
+        public long Version { get; } = version;
+
+        public Task<BackendResult<CachedReply>> Task => _build.Value;
+    }
+}
+
+/// <summary>A reply body as sent, its entity tag, when it was built (a <see cref="TimeProvider"/> timestamp), and whether it may differ by caller.</summary>
+internal sealed record CachedReply(byte[] Body, string ETag, long BuiltAt, bool CallerMatters);

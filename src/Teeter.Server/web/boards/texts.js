@@ -1,0 +1,37 @@
+// The page's texts in the game's two languages; the game's own words where it has them.
+const texts = {
+  en: {
+    RankTitle: 'Ranks', World: 'World', Week: 'Week', StarCount: 'Star',
+    Search: 'Search', SearchName: 'Search by name', SearchResults: 'Players named “<value>…”',
+    NoBody: 'No one', Connecting: 'Connecting...', BoardFailed: 'The board could not be loaded',
+    Players: '<value> players', WeekBounds: 'This week: <value>',
+    BackToBoards: 'Back to the boards', Replay: 'Replay', CopyLink: 'Copy link', LinkCopied: 'Link copied',
+    WorldTower: 'Best of all time', WeekTower: 'Best of the week',
+    NoTower: 'No tower stored for this player', TowerFailed: 'This tower cannot be shown',
+    Built: 'Built <value>', Stars: '<value> stars',
+  },
+  zh: {
+    RankTitle: '排行榜', World: '世界', Week: '每周', StarCount: '星数',
+    Search: '搜索', SearchName: '按昵称搜索', SearchResults: '昵称以“<value>”开头的玩家',
+    NoBody: '无人上榜', Connecting: '连接中...', BoardFailed: '排行榜加载失败',
+    Players: '共 <value> 名玩家', WeekBounds: '本周：<value>',
+    BackToBoards: '返回排行榜', Replay: '重播', CopyLink: '复制链接', LinkCopied: '链接已复制',
+    WorldTower: '历史最佳', WeekTower: '本周最佳',
+    NoTower: '该玩家没有保存的塔', TowerFailed: '无法显示这座塔',
+    Built: '建于 <value>', Stars: '<value> 颗星',
+  },
+};
+
+/** The browser's first language the page speaks, English otherwise. */
+export function pickLanguage(languages) {
+  for (const tag of languages) {
+    const base = String(tag).toLowerCase().split('-')[0];
+    if (base in texts) return base;
+  }
+  return 'en';
+}
+
+export function makeText(language) {
+  const table = texts[language];
+  return (key, value) => (table[key] ?? texts.en[key] ?? key).replace('<value>', value ?? '');
+}

@@ -1,0 +1,97 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+using Teeter.Server.Tests.Support;
+
+namespace Teeter.Server.Tests.Hosting;
+
+/// <summary>
+/// The health route tells a load balancer the truth: ok only when the board indexes read and the
+/// store writes. The faults are made for real on a SQLite file: a board index page overwritten, and
+/// files that refuse every write under a running server, as a full disk does.
+/// </summary>
+public sealed class HealthTests : IAsyncLifetime
+{
+    private readonly TempFolder _folder = new();
+
+    private string Database => Path.Combine(_folder.Path, "objects.db");
+
+    public async Task InitializeAsync()
+    {
+        await using var server = await TestServer.StartAsync(StoreBackend.Options(_folder.Path, null));
+        var (_, token) = await server.SignUpAsync();
+        for (var i = 1; i <= 20; i++) await server.SendAsync(HttpMethod.Post, "classes/Player", $"{{\"highScore\":{i},\"star\":{i}}}", token);
+        Assert.Equal((200, "ok"), await HealthAsync(server));
+    }
+
+    public Task DisposeAsync()
+    {
+        _folder.Dispose();
+        return Task.CompletedTask;
+    }
+
+    [Fact]
+    public async Task A_damaged_board_index_makes_health_unavailable_and_hides_the_database_message_from_replies()
+    {
+        var (root, pageSize) = IndexRoot("ix_Player_highScore");
+        await using (var file = File.OpenWrite(Database))
+        {
+            file.Position = (root - 1) * pageSize;
+            file.Write(Enumerable.Repeat((byte)0x5A, (int)pageSize).ToArray());
+        }
+        await using var server = await TestServer.StartAsync(StoreBackend.Options(_folder.Path, null));
+
+        var health = await HealthAsync(server);
+        var (status, board) = await server.SendAsync(HttpMethod.Get, "classes/Player?order=-highScore&limit=10");
+
+        Assert.Equal((503, "the store cannot be read"), health);
+        Assert.Equal(500, status);
+        Assert.Equal("{\"code\":1,\"error\":\"Internal server error.\"}", board!.ToJsonString());
+        Assert.Contains(server.Logs.Lines, l => l.Contains("malformed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_store_that_cannot_write_makes_health_unavailable()
+    {
+        await using var server = await TestServer.StartAsync(StoreBackend.Options(_folder.Path, null));
+        Assert.Equal((200, "ok"), await HealthAsync(server));
+        // The shared-memory index stays writable: SQLite maps it, and a mapped write would not fail but fault.
+        string[] files = [Database, Database + "-wal"];
+        // Immutable files refuse writes even through handles already open, and even to the super-user.
+        Chattr("+i", files);
+        try
+        {
+            Assert.Equal((503, "the store cannot write"), await HealthAsync(server));
+        }
+        finally
+        {
+            Chattr("-i", files);
+        }
+        Assert.Contains(server.Logs.Lines, l => l.Contains("Health check failed: the store cannot write", StringComparison.Ordinal));
+        Assert.Equal((200, "ok"), await HealthAsync(server));
+    }
+
+    private static void Chattr(string change, string[] paths)
+    {
+        using var chattr = System.Diagnostics.Process.Start("chattr", [change, .. paths]);
+        chattr.WaitForExit();
+        Assert.Equal(0, chattr.ExitCode);
+    }
+
+    private static async Task<(int, string)> HealthAsync(TestServer server)
+    {
+        using var reply = await server.Http.GetAsync("health");
+        var body = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
+        return ((int)reply.StatusCode, (string?)body["reason"] ?? (string)body["status"]!);
+    }
+
+    private (long Root, long PageSize) IndexRoot(string index)
+    {
+        using var connection = new SqliteConnection($"Data Source={Database};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT rootpage FROM sqlite_master WHERE name = '{index}'";
+        var root = (long)command.ExecuteScalar()!;
+        command.CommandText = "PRAGMA page_size";
+        return (root, (long)command.ExecuteScalar()!);
+    }
+}
