@@ -1,16 +1,13 @@
 namespace Teeter.Storage;
 
 /// <summary>
-/// Levels players share, their likes, and the daily challenge's board. The level text is judged by
+/// Levels players share and their likes. The level text is judged by
 /// the check the store is opened with, so the store refuses a broken level whoever sends it.
 /// </summary>
 public static class CommunityClasses
 {
     /// <summary>A shared level's text is at most this many characters (16 KiB).</summary>
     public const int MaxLevelLength = 16 * 1024;
-
-    /// <summary>A date of the daily challenge, "yyyy-mm-dd".</summary>
-    public const int DateLength = 10;
 
     public static IReadOnlyList<ClassSchema> Build(Func<string, string?> checkLevel) =>
     [
@@ -30,13 +27,5 @@ public static class CommunityClasses
         new ClassSchema("CommunityLike", [
             new FieldSchema("level", FieldType.Pointer, TargetClass: "CommunityLevel"),
         ], tally: new TallySchema("level", "likes")),
-        new ClassSchema("DailyScore", [
-            new FieldSchema("date", FieldType.String, MaxLength: DateLength),
-            new FieldSchema("name", FieldType.String, MaxLength: StoreSchema.MaxNameLength, IsDisplayName: true),
-            new FieldSchema("placed", FieldType.Integer, Min: 0, Max: 30),
-            new FieldSchema("perfect", FieldType.Integer, Min: 0, Max: 30),
-            new FieldSchema("timeMs", FieldType.Integer, Min: 0),
-            new FieldSchema("score", FieldType.Integer, Min: 0, Indexed: true),
-        ]),
     ];
 }

@@ -34,6 +34,9 @@ public sealed class AutoPlayer : IDisposable
     public long Frames { get; private set; }
     public TimeSpan FrameTime => _frameClock.Elapsed;
 
+    /// <summary>Told the number of items dropped so far in the run, after each drop (for a progress bar).</summary>
+    public Action<int>? Dropped { get; set; }
+
     /// <summary>Told every live frame's real time, in milliseconds.</summary>
     public Action<double>? FrameTimed { get; set; }
 
@@ -96,6 +99,7 @@ public sealed class AutoPlayer : IDisposable
             if (!WaitForHeldItem()) return;
             if (enough()) return;
             DropHeldItem();
+            Dropped?.Invoke(Manager.placedItem.Count);
         }
     }
 

@@ -41,6 +41,8 @@ public static class GameBootstrap
         hud.Panel.pnlItemTool = ToolsBuilder.Tools();
         world.Game.prbLevelMode = DialogBuilder.ModeIntro(out _).GetComponent<UILevelMode>();
         menu.prbLevel = LevelSelectBuilder.LevelSelect();
+        DailyBuilder.AddEntry(menu.prbLevel, DailyBuilder.Dialog());
+        menuObject.AddComponent<DailyRun>();
         menu.prbBuyLevel = LevelSelectBuilder.BuyLevel();
         menu.prbItemInfo = CollectionBuilder.ItemInfo();
         menu.prbLevelUp = CollectionBuilder.LevelUp();

@@ -18,22 +18,28 @@ public static class DailyChallenge
         DailyLevel? last = null;
         for (var attempt = 0; attempt < DailyGenerator.MaxSeeds; attempt++)
         {
-            var seed = DailyGenerator.Seed(date, attempt);
-            var level = DailyGenerator.Generate(seed, catalogue);
-            var json = level.ToJson();
-            var sha = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(json)));
-            var candidate = new DailyLevel(date, level, json, sha, seed, 0, 0);
-            var run = prove(candidate.Name, level);
+            var candidate = Generate(date, DailyGenerator.Seed(date, attempt), catalogue);
+            var run = prove(candidate.Name, candidate.Level);
             last = run.Cleared && run.Stars > 0 ? candidate with { Stars = run.Stars, Attempts = run.Attempts } : candidate;
             if (last.Proven) return last;
         }
         return last!;
     }
 
-    /// <summary>Proves on a fresh headless game of its own, so nothing played before changes the outcome.</summary>
-    public static LevelRun ProveHeadless(string name, LevelData level)
+    /// <summary>The level of <paramref name="seed"/>, not yet proven; with a proof kept from before, the day's level without proving it again.</summary>
+    public static DailyLevel Generate(DateOnly date, int seed, IReadOnlyList<string> catalogue, int stars = 0, int attempts = 0)
     {
-        using var player = new AutoPlayer();
+        var level = DailyGenerator.Generate(seed, catalogue);
+        var json = level.ToJson();
+        return new DailyLevel(date, level, json, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(json))), seed, stars, attempts);
+    }
+
+    /// <summary>Proves on a fresh headless game of its own, so nothing played before changes the outcome.</summary>
+    public static LevelRun ProveHeadless(string name, LevelData level) => ProveHeadless(name, level, null);
+
+    public static LevelRun ProveHeadless(string name, LevelData level, Action<int>? dropped)
+    {
+        using var player = new AutoPlayer { Dropped = dropped };
         return player.PlayMade(name, level, ProofAttempts);
     }
 }

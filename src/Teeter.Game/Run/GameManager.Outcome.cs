@@ -78,6 +78,7 @@ public partial class GameManager
     {
         uiGamePlay?.ShowSuccess();
         Time.TimeScale = 0;
+        onRunEnded?.Invoke(true);
     }
 
     public void GameEnd()
@@ -86,6 +87,7 @@ public partial class GameManager
         else MenuManager.instance?.FailGame();
         Time.TimeScale = 0;
         LocalTools.SaveAllData();
+        if (!isEndless) onRunEnded?.Invoke(false);
     }
 
     public void TimeOver() => GameEnd();

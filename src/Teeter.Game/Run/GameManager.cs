@@ -76,29 +76,14 @@ public partial class GameManager : Singleton<GameManager>
         if (paused) LocalTools.SaveAllData();
     }
 
-    /// <summary>The level number of a level that is not one of the numbered ones (made in the editor, the daily challenge).</summary>
-    public const int MadeLevelNum = -1;
-
-    /// <summary>The resource path of the level being played, so a copy of the world can load the same one.</summary>
-    public string curLevelPath { get; private set; } = "";
-
     public void Play(int level)
     {
         curMadeLevel = null;
         Play(level, level == 0 ? "Levels/Endless" : "Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The level being played when it is not a content file (made in the editor, the daily challenge).</summary>
-    public LevelData? curMadeLevel { get; private set; }
-
-    /// <summary>Plays a level that has no file and no number, built from <paramref name="data"/> under <paramref name="name"/>.</summary>
-    public void PlayMade(string name, LevelData data)
-    {
-        var path = "Levels/Made/" + name;
-        Teeter.Engine.Engine.Current.Resources.Register(path, LevelLoader.Build(name, data, Teeter.Engine.Engine.Current.Resources));
-        curMadeLevel = data;
-        Play(MadeLevelNum, path);
-    }
+    /// <summary>The resource path of the level being played, so a copy of the world can load the same one.</summary>
+    public string curLevelPath { get; private set; } = "";
 
     private void Play(int level, string path)
     {

@@ -62,4 +62,17 @@ public sealed class DailyChallengeTests
         Assert.True(first.Proven);
         Assert.Equal((first.Sha256, first.Stars, first.Attempts, first.Seed), (second.Sha256, second.Stars, second.Attempts, second.Seed));
     }
+
+    [Fact]
+    public void A_made_level_is_played_to_its_end_without_touching_the_campaign_and_offers_no_next_level()
+    {
+        using var player = new AutoPlayer();
+        var daily = DailyChallenge.Generate(s_day, DailyGenerator.Seed(s_day, 0), LevelCatalogue.Names);
+
+        var run = player.PlayMade(daily.Name, daily.Level);
+
+        Assert.True(run.Cleared);
+        Assert.Empty(PlayerData.instance.DictLevel);
+        Assert.True(player.Game.World.Game.IsLastLevel());
+    }
 }
