@@ -31,7 +31,8 @@ public sealed record LevelData
         Converters = { new JsonStringEnumConverter() },
     };
 
-    private static readonly JsonSerializerOptions s_writeOptions = new(s_options) { WriteIndented = true };
+    // Written as the level files are: members without a value (a platform that does not move) left out.
+    private static readonly JsonSerializerOptions s_writeOptions = new(s_options) { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
 
     /// <summary>The level in the form of a level file. The same level always gives the same text.</summary>
     public string ToJson() => JsonSerializer.Serialize(this, s_writeOptions);

@@ -17,7 +17,7 @@ public static class MadeLevelLimits
     public const int MaxFollowers = 3;
 
     /// <summary>The play area a part must sit in: the camera's width at rest and a tower's reach.</summary>
-    public const float MinX = -3.5f, MaxX = 3.5f, MinY = -4f, MaxY = 14f;
+    public const float MinX = -3.5f, MaxX = 3.5f, MinY = -4f, MaxY = 40f;
 
     public const float MinPlatformWidth = 1.6f, MaxPlatformWidth = 4.4f, MaxPartHeight = 1f;
     public const float MinMoverTime = 1f, MaxMoverTime = 10f, MaxDriftSpeed = 1f;

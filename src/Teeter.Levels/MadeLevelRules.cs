@@ -12,6 +12,7 @@ internal static class MadeLevelRules
         {
             var range = ModeRange.Of(m.Type);
             if (!range.Holds(m.Value)) Problem($"mode {m.Type} value {m.Value} is outside {range.Min} to {range.Max}");
+            if (m.Type == LevelType.Perfect && m.Value > level.NeedPlaceCount) Problem($"{m.Value} perfect landings asked of {level.NeedPlaceCount} items");
         }
         if (level.Platforms.Count > MadeLevelLimits.MaxPlatforms) Problem($"{level.Platforms.Count} platforms (at most {MadeLevelLimits.MaxPlatforms})");
         if (level.Switches.Count > MadeLevelLimits.MaxSwitches) Problem($"{level.Switches.Count} switches (at most {MadeLevelLimits.MaxSwitches})");

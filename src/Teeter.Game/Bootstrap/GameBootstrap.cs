@@ -42,6 +42,7 @@ public static class GameBootstrap
         world.Game.prbLevelMode = DialogBuilder.ModeIntro(out _).GetComponent<UILevelMode>();
         menu.prbLevel = LevelSelectBuilder.LevelSelect();
         DailyBuilder.AddEntry(menu.prbLevel, DailyBuilder.Dialog());
+        EditorBuilder.AddEntry(menu.prbLevel, EditorBuilder.Dialog());
         menuObject.AddComponent<DailyRun>();
         menu.prbBuyLevel = LevelSelectBuilder.BuyLevel();
         menu.prbItemInfo = CollectionBuilder.ItemInfo();

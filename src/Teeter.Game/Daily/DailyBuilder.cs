@@ -34,8 +34,8 @@ public static class DailyBuilder
     public static void AddEntry(GameObject levelSelect, GameObject dialog)
     {
         var button = UiKit.TextButton(levelSelect.Transform, "Daily", "Daily", UiKit.Bottom, new Vector2(-220, 36), new Vector2(160, 76), UiPictures.Accent, fontSize: 30);
-        var entry = button.GameObject.AddComponent<UIDailyEntry>();
-        entry.prbDaily = dialog;
-        button.OnClick.AddPersistent(entry, nameof(UIDailyEntry.OnClick));
+        var entry = button.GameObject.AddComponent<UIDialogEntry>();
+        entry.prbDialog = dialog;
+        button.OnClick.AddPersistent(entry, nameof(UIDialogEntry.OnClick));
     }
 }
