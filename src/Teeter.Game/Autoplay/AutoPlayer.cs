@@ -34,6 +34,12 @@ public sealed class AutoPlayer : IDisposable
     public long Frames { get; private set; }
     public TimeSpan FrameTime => _frameClock.Elapsed;
 
+    /// <summary>Stops the run being played: it ends as not cleared at the next held item.</summary>
+    public CancellationToken Cancel { get; set; }
+
+    /// <summary>The seed of the game's random numbers (the random fill of the item sequence): part of a proof.</summary>
+    public int Seed => Host.Engine.Options.Seed ?? 0;
+
     /// <summary>Told the number of items dropped so far in the run, after each drop (for a progress bar).</summary>
     public Action<int>? Dropped { get; set; }
 
@@ -60,7 +66,7 @@ public sealed class AutoPlayer : IDisposable
         Manager.ModeShowFinish();
         var attempt = 1;
         PlayUntil(() => false);
-        while (!Cleared() && attempt < attempts)
+        while (!Cleared() && attempt < attempts && !Cancel.IsCancellationRequested)
         {
             attempt++;
             UIPopupWindowCtrl.HideAll();
@@ -94,7 +100,7 @@ public sealed class AutoPlayer : IDisposable
 
     private void PlayUntil(Func<bool> enough)
     {
-        while (!enough())
+        while (!enough() && !Cancel.IsCancellationRequested)
         {
             if (!WaitForHeldItem()) return;
             if (enough()) return;
