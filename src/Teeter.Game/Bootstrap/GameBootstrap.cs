@@ -43,6 +43,7 @@ public static class GameBootstrap
         menu.prbLevel = LevelSelectBuilder.LevelSelect();
         DailyBuilder.AddEntry(menu.prbLevel, DailyBuilder.Dialog());
         EditorBuilder.AddEntry(menu.prbLevel, EditorBuilder.Dialog());
+        CommunityBuilder.AddEntry(menu.prbLevel, CommunityBuilder.Dialog());
         menuObject.AddComponent<DailyRun>();
         menu.prbBuyLevel = LevelSelectBuilder.BuyLevel();
         menu.prbItemInfo = CollectionBuilder.ItemInfo();

@@ -31,6 +31,7 @@ public static class EditorBuilder
         editor.txtStatus.ResizeTextForBestFit = true;
         editor.txtStatus.ResizeTextMinSize = 16;
         editor.txtStatus.ResizeTextMaxSize = 24;
+        Publish(card, editor);
         editor.btnUndo = UiKit.TextButton(card.Transform, "Undo", "EditorUndo", UiKit.Bottom, new Vector2(-225, 40), new Vector2(130, 90), UiPictures.Grey, editor, nameof(UILevelEditor.OnClickUndo), 28);
         editor.btnRedo = UiKit.TextButton(card.Transform, "Redo", "EditorRedo", UiKit.Bottom, new Vector2(-80, 40), new Vector2(130, 90), UiPictures.Grey, editor, nameof(UILevelEditor.OnClickRedo), 28);
         UiKit.TextButton(card.Transform, "Test", "EditorTest", UiKit.Bottom, new Vector2(80, 40), new Vector2(150, 90), UiPictures.Teal, editor, nameof(UILevelEditor.OnClickTest), 28);
@@ -45,6 +46,29 @@ public static class EditorBuilder
         var entry = button.GameObject.AddComponent<UIDialogEntry>();
         entry.prbDialog = dialog;
         button.OnClick.AddPersistent(entry, nameof(UIDialogEntry.OnClick));
+    }
+
+    /// <summary>The publish row under the choices: the button, the proof's progress and its cancel, the outcome.</summary>
+    private static void Publish(GameObject card, UILevelEditor editor)
+    {
+        const float barWidth = 250;
+        var row = UiKit.Node(card.Transform, "Publish", UiKit.Top, new Vector2(0, -748), new Vector2(580, 100));
+        // On the card, not the row: the row is hidden without a server, and a hidden object runs no updates.
+        var publish = card.AddComponent<UIPublishLevel>();
+        publish.editor = editor;
+        publish.row = row;
+        publish.btnPublish = UiKit.TextButton(row.Transform, "PublishButton", "Publish", new Vector2(0, 1), new Vector2(0, 0), new Vector2(180, 64), UiPictures.Teal, publish, nameof(UIPublishLevel.OnClickPublish), 28).GameObject;
+        publish.btnCancel = UiKit.TextButton(row.Transform, "CancelButton", "PublishCancel", new Vector2(0, 1), new Vector2(0, 0), new Vector2(180, 64), UiPictures.Grey, publish, nameof(UIPublishLevel.OnClickCancel), 28).GameObject;
+        var track = UiKit.Panel(row.Transform, "Progress", new Vector2(1, 1), new Vector2(0, -20), new Vector2(barWidth, 24), UiPictures.Grey);
+        track.RaycastTarget = false;
+        var fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 24), UiPictures.Teal);
+        fill.RaycastTarget = false;
+        publish.progressFill = (RectTransform)fill.Transform;
+        publish.progressWidth = barWidth;
+        publish.txtStatus = UiKit.Label(row.Transform, "Outcome", "", 22, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 0), new Vector2(580, 32));
+        publish.txtStatus.ResizeTextForBestFit = true;
+        publish.txtStatus.ResizeTextMinSize = 14;
+        publish.txtStatus.ResizeTextMaxSize = 22;
     }
 
     private static void Stepper(Transform line, UILevelEditor editor, int row, int by, string name, string mark, Vector2 at)
