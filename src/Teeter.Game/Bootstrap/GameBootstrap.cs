@@ -45,6 +45,7 @@ public static class GameBootstrap
         EditorBuilder.AddEntry(menu.prbLevel, EditorBuilder.Dialog());
         CommunityBuilder.AddEntry(menu.prbLevel, CommunityBuilder.Dialog());
         menuObject.AddComponent<DailyRun>();
+        menuObject.AddComponent<CommunityRun>();
         menu.prbBuyLevel = LevelSelectBuilder.BuyLevel();
         menu.prbItemInfo = CollectionBuilder.ItemInfo();
         menu.prbLevelUp = CollectionBuilder.LevelUp();

@@ -16,7 +16,7 @@ public static class CommunityBuilder
         for (var i = 0; i < tabs.Length; i++)
         {
             var tab = UiKit.TextButton(card.Transform, "Tab" + i, tabs[i].Key, UiKit.Top, new Vector2((i - 1) * 196, -100), new Vector2(186, 64), UiPictures.Teal, panel, tabs[i].Method, 24);
-            tab.GetComponentInChildren<Text>()!.ResizeTextForBestFit = true;
+            Fit(tab, 24);
         }
         var rows = new GameObject[CommunityLevels.PageSize];
         var names = new Text[rows.Length];
@@ -48,17 +48,26 @@ public static class CommunityBuilder
     public static void AddEntry(GameObject levelSelect, GameObject dialog)
     {
         var button = UiKit.TextButton(levelSelect.Transform, "Community", "Community", UiKit.TopRight, new Vector2(-10, -8), new Vector2(86, 56), UiPictures.Teal, fontSize: 22);
-        button.GetComponentInChildren<Text>()!.ResizeTextForBestFit = true;
+        Fit(button, 22);
         var entry = button.GameObject.AddComponent<UIDialogEntry>();
         entry.prbDialog = dialog;
         button.OnClick.AddPersistent(entry, nameof(UIDialogEntry.OnClick));
         levelSelect.AddComponent<UIShowWithServer>().target = button.GameObject;
     }
 
+    /// <summary>Shrinks a caption to fit its button, never growing it past <paramref name="size"/>.</summary>
+    private static void Fit(Button button, int size)
+    {
+        var caption = button.GetComponentInChildren<Text>()!;
+        caption.ResizeTextForBestFit = true;
+        caption.ResizeTextMinSize = 12;
+        caption.ResizeTextMaxSize = size;
+    }
+
     private static void RowButton(Transform line, UICommunityPanel panel, int index, bool like, string key, Vector2 at, Color tint)
     {
         var button = UiKit.TextButton(line, like ? "Like" : "Play", key, new Vector2(1, 0.5f), at, new Vector2(80, 64), tint, fontSize: 22);
-        button.GetComponentInChildren<Text>()!.ResizeTextForBestFit = true;
+        Fit(button, 22);
         var click = button.GameObject.AddComponent<UICommunityRowButton>();
         click.panel = panel;
         click.index = index;

@@ -6,7 +6,7 @@ namespace Teeter.Game;
 
 /// <summary>
 /// The shared levels: newest, most played or most liked, a page at a time, each with its author and
-/// clear rate, to play or like. A play and a clear are counted on the server; a like once per installation.
+/// clear rate, to play (counted by <see cref="CommunityRun"/>) or like, once per installation.
 /// </summary>
 public class UICommunityPanel : Behaviour
 {
@@ -21,16 +21,7 @@ public class UICommunityPanel : Behaviour
     private int _page;
     private int _asked;
     private string _status = "";
-    private string? _playing;
-    private LevelData? _playingLevel;
-
-    protected override void OnEnable()
-    {
-        GameManager.onRunEnded += OnRunEnded;
-        Load();
-    }
-
-    protected override void OnDisable() => GameManager.onRunEnded -= OnRunEnded;
+    protected override void OnEnable() => Load();
 
     protected override void Update()
     {
@@ -88,11 +79,8 @@ public class UICommunityPanel : Behaviour
             Debug.LogWarning($"Shared level {row.Id} is refused: {problem}");
             return;
         }
-        _playing = row.Id;
-        _playingLevel = level;
-        Teeter.Engine.Engine.Current.MainThread.Start(() => CountAsync(CommunityLevels.CountPlayAsync(backend, row.Id)));
         UIPopupWindowCtrl.HideAll();
-        GameManager.instance?.PlayMade("Community-" + row.Id, level);
+        CommunityRun.instance?.Play(backend, row.Id, level);
     }
 
     public void OnClickLike(int index)
@@ -105,20 +93,6 @@ public class UICommunityPanel : Behaviour
             _status = StaticLanguage.GetDesc(liked.Succeeded ? "CommunityLiked" : liked.Error!.Code == BackendErrorCode.DuplicateValue ? "CommunityLikedBefore" : "PublishFailed");
             if (liked.Succeeded) Load();
         });
-    }
-
-    private void OnRunEnded(bool cleared)
-    {
-        var game = GameManager.instance;
-        if (!cleared || _playing is not { } id || game == null || !ReferenceEquals(game.curMadeLevel, _playingLevel) || Backend() is not { } backend) return;
-        _playing = null;
-        Teeter.Engine.Engine.Current.MainThread.Start(() => CountAsync(CommunityLevels.CountClearAsync(backend, id)));
-    }
-
-    private static async Task CountAsync(Task<BackendResult<long>> counting)
-    {
-        var counted = await counting;
-        if (!counted.Succeeded) Debug.LogWarning("Counting on a shared level failed: " + counted.Error);
     }
 
     private void Order(CommunityOrder order)
