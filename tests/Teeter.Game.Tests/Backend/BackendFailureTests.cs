@@ -41,12 +41,30 @@ public sealed class BackendFailureTests : OnlineStore
     [Fact]
     public void Frames_keep_running_while_the_server_takes_its_time()
     {
-        using var server = new ScriptedServer(ScriptedServer.Http(200, "{}"), TimeSpan.FromSeconds(1));
+        // The server answers only once 50 frames have run since the launch: were frames held up by
+        // the request, the sign-in would never end and the launch would time out.
+        var fiftyFrames = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var server = new ScriptedServer(ScriptedServer.Http(200, "{}"), fiftyFrames.Task);
         var game = Install(server: server.Config);
+        game.Host.Engine.MakeCurrent();
+        new GameObject("Frame counter").AddComponent<FrameGate>().Open = (50, fiftyFrames);
         var framesBefore = game.Host.Engine.Time.FrameCount;
 
         Assert.False(game.Launch());
 
         Assert.True(game.Host.Engine.Time.FrameCount - framesBefore > 50);
+    }
+
+    /// <summary>Completes its task once it has seen the given number of frames.</summary>
+    private sealed class FrameGate : Behaviour
+    {
+        private int _frames;
+
+        public (int Frames, TaskCompletionSource Done) Open { get; set; }
+
+        protected override void Update()
+        {
+            if (++_frames >= Open.Frames) Open.Done?.TrySetResult();
+        }
     }
 }

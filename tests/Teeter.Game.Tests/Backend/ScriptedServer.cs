@@ -4,16 +4,16 @@ using System.Text;
 
 namespace Teeter.Game.Tests.Online;
 
-/// <summary>Something on a loopback port that answers every request with the same reply, after a delay.</summary>
+/// <summary>Something on a loopback port that answers every request with the same reply, once <c>answerWhen</c> has completed.</summary>
 internal sealed class ScriptedServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
 
-    public ScriptedServer(string reply, TimeSpan delay = default)
+    public ScriptedServer(string reply, Task? answerWhen = null)
     {
         _listener.Start();
-        _ = ServeAsync(Encoding.UTF8.GetBytes(reply), delay);
+        _ = ServeAsync(Encoding.UTF8.GetBytes(reply), answerWhen ?? Task.CompletedTask);
     }
 
     public BackendConfig Config => new("teeter-test", $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/parse", "key");
@@ -27,7 +27,7 @@ internal sealed class ScriptedServer : IDisposable
         _listener.Stop();
     }
 
-    private async Task ServeAsync(byte[] reply, TimeSpan delay)
+    private async Task ServeAsync(byte[] reply, Task answerWhen)
     {
         while (!_stop.IsCancellationRequested)
         {
@@ -40,11 +40,11 @@ internal sealed class ScriptedServer : IDisposable
             {
                 return;
             }
-            _ = AnswerAsync(client, reply, delay);
+            _ = AnswerAsync(client, reply, answerWhen);
         }
     }
 
-    private async Task AnswerAsync(TcpClient client, byte[] reply, TimeSpan delay)
+    private async Task AnswerAsync(TcpClient client, byte[] reply, Task answerWhen)
     {
         using (client)
         {
@@ -52,7 +52,7 @@ internal sealed class ScriptedServer : IDisposable
             {
                 var stream = client.GetStream();
                 await ReadRequestAsync(stream);
-                await Task.Delay(delay, _stop.Token);
+                await answerWhen.WaitAsync(_stop.Token);
                 await stream.WriteAsync(reply, _stop.Token);
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or SocketException)
