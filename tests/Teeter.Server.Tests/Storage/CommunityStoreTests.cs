@@ -70,9 +70,10 @@ public abstract class CommunityStoreTests(StoreBackend backend) : IAsyncLifetime
     public async Task Concurrent_plays_and_clears_from_many_players_are_all_counted()
     {
         var (_, id) = await NewLevelAsync();
-        var players = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => NewUserAsync()));
+        var players = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => NewUserAsync()));
 
-        var counted = await Task.WhenAll(players.SelectMany(p => Enumerable.Range(0, 5).SelectMany(_ => new[]
+        // 40 at once, as many as the other concurrency tests: more would only measure the test cluster's connection limit.
+        var counted = await Task.WhenAll(players.SelectMany(p => Enumerable.Range(0, 2).SelectMany(_ => new[]
         {
             _store.IncrementAsync("CommunityLevel", id, "plays", 1, p),
             _store.IncrementAsync("CommunityLevel", id, "clears", 1, p),
@@ -80,8 +81,8 @@ public abstract class CommunityStoreTests(StoreBackend backend) : IAsyncLifetime
 
         Assert.All(counted, c => Assert.True(c.Succeeded, c.Succeeded ? "" : c.Error.Message));
         var read = (await _store.GetAsync("CommunityLevel", id, null)).Value;
-        Assert.Equal((60, 60), (read["plays"].AsNumber, read["clears"].AsNumber));
-        Assert.Equal(60, counted.Where((_, i) => i % 2 == 0).Max(c => c.Succeeded ? c.Value : 0));
+        Assert.Equal((20, 20), (read["plays"].AsNumber, read["clears"].AsNumber));
+        Assert.Equal(20, counted.Where((_, i) => i % 2 == 0).Max(c => c.Succeeded ? c.Value : 0));
     }
 
     public static TheoryData<string, string, long, bool, int> RefusedIncrements => new()
