@@ -13,9 +13,14 @@ public static class WorldBuilder
     public const float StartY = 3.9f;
     public const float EnterY = 3.3f;
 
-    /// <summary>The placing marker the camera keeps above the tower.</summary>
+    /// <summary>
+    /// The placing marker the camera keeps <see cref="LimitDistance"/> above the tower's top. The held
+    /// item then waits 2.6 units above the top: room for the largest item turned any way at the largest
+    /// level scale, with the top a little above the middle of the screen, clear of the top bar and the
+    /// tool bar, and the platform in view until the tower is about four units tall.
+    /// </summary>
     public const float PlaceY = 2.7f;
-    public const float LimitDistance = 3.6f;
+    public const float LimitDistance = 2f;
 
     public sealed record World(GameManager Game, CamCtrl Cam, Camera Camera, GameObject GameParent, GameObject ItemTmpParent);
 
