@@ -36,12 +36,15 @@ public sealed class ServerHost : IAsyncDisposable
     /// <summary>The first address with the mount path: what a client's server address is set to.</summary>
     public string ApiUrl => Urls[0].TrimEnd('/') + Options.MountPath;
 
+    /// <summary>The classes the server keeps: the boards and the shared levels, judged by the game's own level rules.</summary>
+    public static StoreSchema Schema { get; } = LeaderboardSchema.WithCommunity(Teeter.Levels.MadeLevelCheck.Problem);
+
     /// <summary>Opens the store, then starts listening. <paramref name="configureLogging"/> lets tests quiet the console.</summary>
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default)
     {
         var store = options.PostgresConnection is { } connection
-            ? await PostgresStore.OpenAsync(connection, LeaderboardSchema.Store, readConnectionString: options.PostgresReadConnection, ct: ct)
-            : await ObjectStore.OpenSqliteAsync(options.DataDirectory, LeaderboardSchema.Store, ct: ct);
+            ? await PostgresStore.OpenAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, ct: ct)
+            : await ObjectStore.OpenSqliteAsync(options.DataDirectory, Schema, ct: ct);
         try
         {
             var app = Build(options, store, configureLogging);

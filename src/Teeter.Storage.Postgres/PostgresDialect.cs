@@ -52,6 +52,8 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override string Contains(string column, string placeholder) => $"strpos({column}, {placeholder}) > 0";
 
+    public override bool IsUniqueViolation(DbException e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
     public override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
     public override async Task<DbConnection> OpenReadAsync(CancellationToken ct) => await (_readSource ?? _dataSource).OpenConnectionAsync(ct);

@@ -30,5 +30,11 @@ public static class BackendErrorCode
 
     public const int OperationForbidden = 119;
 
+    /// <summary>A second record where only one is allowed (a second like of the same level).</summary>
+    public const int DuplicateValue = 137;
+
+    /// <summary>A value of the right type and size whose content breaks its rules (a level that is not playable).</summary>
+    public const int ValidationFailed = 142;
+
     public const int InvalidSessionToken = 209;
 }

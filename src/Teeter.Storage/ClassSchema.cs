@@ -5,7 +5,9 @@ public sealed class ClassSchema
 {
     private readonly Dictionary<string, FieldSchema> _fields;
 
-    public ClassSchema(string name, IEnumerable<FieldSchema> fields)
+    /// <param name="indexCreatedAt">gives the class an index for newest-first lists</param>
+    /// <param name="tally">makes the class a tally of another's records (see <see cref="TallySchema"/>)</param>
+    public ClassSchema(string name, IEnumerable<FieldSchema> fields, bool indexCreatedAt = false, TallySchema? tally = null)
     {
         if (!FieldSchema.IsValidName(name)) throw new ArgumentException($"invalid class name '{name}'", nameof(name));
         Name = name;
@@ -16,9 +18,19 @@ public sealed class ClassSchema
                 throw new ArgumentException($"invalid field name '{f.Name}' in class {name}", nameof(fields));
             if (f.Type == FieldType.Pointer && f.TargetClass is null)
                 throw new ArgumentException($"pointer field {name}.{f.Name} needs a target class", nameof(fields));
+            if (f.Counter != CounterKind.None && f.Type != FieldType.Integer)
+                throw new ArgumentException($"counter field {name}.{f.Name} must be an integer", nameof(fields));
             _fields.Add(f.Name, f);
         }
+        if (tally is not null && Field(tally.PointerField)?.Type != FieldType.Pointer)
+            throw new ArgumentException($"tally class {name} needs pointer field {tally.PointerField}", nameof(tally));
+        IndexCreatedAt = indexCreatedAt;
+        Tally = tally;
     }
+
+    public bool IndexCreatedAt { get; }
+
+    public TallySchema? Tally { get; }
 
     public string Name { get; }
 

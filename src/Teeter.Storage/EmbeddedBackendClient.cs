@@ -28,6 +28,9 @@ public sealed class EmbeddedBackendClient : IBackendClient
     public Task<BackendResult<BackendStamp>> UpdateAsync(string className, string objectId, IReadOnlyDictionary<string, BackendValue> fields, CancellationToken ct = default) =>
         WithUserAsync((store, user) => store.UpdateAsync(className, objectId, fields, null, user, ct), ct);
 
+    public Task<BackendResult<long>> IncrementAsync(string className, string objectId, string field, CancellationToken ct = default) =>
+        WithUserAsync((store, user) => store.IncrementAsync(className, objectId, field, ObjectStore.IncrementStep, user, ct), ct);
+
     public Task<BackendResult<BackendObject>> GetAsync(string className, string objectId, CancellationToken ct = default) =>
         WithUserAsync((store, user) => store.GetAsync(className, objectId, user, ct), ct);
 

@@ -9,7 +9,9 @@ namespace Teeter.Storage;
 /// the field a descending index for top-N queries, and <paramref name="IndexUpdatedAt"/> adds the
 /// update time to that index for top-N queries within a time window; <paramref name="IsDisplayName"/> refuses the characters
 /// <see cref="DisplayNameText"/> keeps out of names; <paramref name="IsPackedSnapshot"/> refuses a packed
-/// tower snapshot beyond <see cref="SnapshotLimits"/>.
+/// tower snapshot beyond <see cref="SnapshotLimits"/>. <paramref name="Counter"/> makes it a
+/// count only the store changes; <paramref name="Check"/> judges a string's content (null: fine, else
+/// the reason it is refused), for fields whose text has rules of its own.
 /// </summary>
 public sealed partial record FieldSchema(
     string Name,
@@ -21,7 +23,9 @@ public sealed partial record FieldSchema(
     bool Indexed = false,
     bool IndexUpdatedAt = false,
     bool IsDisplayName = false,
-    bool IsPackedSnapshot = false)
+    bool IsPackedSnapshot = false,
+    CounterKind Counter = CounterKind.None,
+    Func<string, string?>? Check = null)
 {
     /// <summary>Field names the store accepts at all; also what keeps them safe to use as column names.</summary>
     public static bool IsValidName(string name) => NamePattern().IsMatch(name);

@@ -24,6 +24,9 @@ public interface IBackendClient : IAsyncDisposable
     /// <summary>Changes only the given fields; a <see cref="BackendValue.Null"/> value removes the field.</summary>
     Task<BackendResult<BackendStamp>> UpdateAsync(string className, string objectId, IReadOnlyDictionary<string, BackendValue> fields, CancellationToken ct = default);
 
+    /// <summary>Adds one to counter <paramref name="field"/> (a play, a clear) and returns the new count; only counters allow it.</summary>
+    Task<BackendResult<long>> IncrementAsync(string className, string objectId, string field, CancellationToken ct = default);
+
     /// <summary>The record, or <see cref="BackendErrorCode.ObjectNotFound"/> when it does not exist.</summary>
     Task<BackendResult<BackendObject>> GetAsync(string className, string objectId, CancellationToken ct = default);
 

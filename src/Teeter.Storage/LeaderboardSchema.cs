@@ -23,4 +23,7 @@ public static class LeaderboardSchema
             new FieldSchema("data", FieldType.String, MaxLength: MaxSnapshotLength, IsPackedSnapshot: true),
         ]),
     ]);
+
+    /// <summary>The leaderboard's classes with <see cref="CommunityClasses"/> added; <paramref name="checkLevel"/> judges a level's text.</summary>
+    public static StoreSchema WithCommunity(Func<string, string?> checkLevel) => new([.. Store.Classes, .. CommunityClasses.Build(checkLevel)]);
 }

@@ -73,20 +73,31 @@ public sealed partial class ObjectStore : IAsyncDisposable
         var cls = RecordValidator.Class(Schema, className);
         if (!cls.Succeeded) return cls.Error;
         if (userId is null) return new BackendError(BackendErrorCode.OperationForbidden, "A session is required to create records.");
-        var values = RecordValidator.Fields(cls.Value, fields);
+        var values = RecordValidator.Fields(cls.Value, fields, creating: true);
         if (!values.Succeeded) return values.Error;
         acl ??= BackendAcl.PublicReadOwnerWrite(userId);
         var now = NowMs();
         var id = StoreSecrets.NewObjectId();
         var columns = new List<string>(StoreTables.BaseColumns);
         var row = new List<object> { id, now, now, acl.IsPublicRead ? 1L : 0L, acl.Principals(write: false), acl.Principals(write: true) };
-        foreach (var (field, value) in values.Value.Where(v => v.Value is not null))
+        foreach (var (field, value) in values.Value.Where(v => v.Value is not null && v.Field.Counter == CounterKind.None))
         {
             columns.Add($"\"{field.Column}\"");
             row.Add(value!);
         }
+        foreach (var counter in cls.Value.Fields.Where(f => f.Counter != CounterKind.None))
+        {
+            columns.Add($"\"{counter.Column}\"");
+            row.Add(0L);
+        }
+        if (cls.Value.Tally is not null)
+        {
+            columns.Add(StoreTables.OwnerColumn);
+            row.Add(userId);
+        }
         var insert = new SqlText().Append($"INSERT INTO \"{cls.Value.Table}\" ({string.Join(", ", columns)}) VALUES (");
         insert.Append(string.Join(", ", row.Select(insert.Bind))).Append(")");
+        if (cls.Value.Tally is { } tally) return await CreateTallyAsync(cls.Value, tally, values.Value, insert, id, now, userId, ct);
         return await GuardAsync(async () =>
         {
             await WriteAsync(ct, [insert, CountUp(className, 1)]);
@@ -99,7 +110,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
     {
         var cls = RecordValidator.Class(Schema, className);
         if (!cls.Succeeded) return cls.Error;
-        var values = RecordValidator.Fields(cls.Value, fields);
+        var values = RecordValidator.Fields(cls.Value, fields, creating: false);
         if (!values.Succeeded) return values.Error;
         var now = NowMs();
         var sql = new SqlText();

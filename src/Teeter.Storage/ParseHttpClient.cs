@@ -84,6 +84,16 @@ public sealed class ParseHttpClient : IBackendClient
             : BadReply<BackendStamp>("update reply lacks updatedAt");
     }
 
+    public async Task<BackendResult<long>> IncrementAsync(string className, string objectId, string field, CancellationToken ct = default)
+    {
+        var body = new JsonObject { [field] = new JsonObject { ["__op"] = "Increment", ["amount"] = ObjectStore.IncrementStep } };
+        var reply = await SendAsync(HttpMethod.Put, ObjectPath(className, objectId), body, ct).ConfigureAwait(false);
+        if (!reply.Succeeded) return reply.Error;
+        return reply.Value.Body[field] is JsonValue count && count.TryGetValue<long>(out var n)
+            ? BackendResult<long>.Ok(n)
+            : BadReply<long>("increment reply lacks the count");
+    }
+
     public async Task<BackendResult<BackendObject>> GetAsync(string className, string objectId, CancellationToken ct = default)
     {
         var reply = await SendAsync(HttpMethod.Get, ObjectPath(className, objectId), null, ct).ConfigureAwait(false);

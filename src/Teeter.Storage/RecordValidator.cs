@@ -15,15 +15,20 @@ internal static class RecordValidator
     }
 
     /// <summary>The columns and values of a write, or the first thing wrong with it.</summary>
-    public static BackendResult<List<(FieldSchema Field, object? Value)>> Fields(ClassSchema cls, IReadOnlyDictionary<string, BackendValue> fields)
+    public static BackendResult<List<(FieldSchema Field, object? Value)>> Fields(ClassSchema cls, IReadOnlyDictionary<string, BackendValue> fields, bool creating)
     {
         var result = new List<(FieldSchema, object?)>();
         foreach (var (name, value) in fields)
         {
             var field = KnownField(cls, name);
             if (!field.Succeeded) return field.Error;
+            // A count is the store's: a new record may state the 0 it starts at, and nothing more.
+            if (field.Value.Counter != CounterKind.None && !(creating && value.Kind == BackendValueKind.Number && value.AsNumber == 0))
+                return new BackendError(BackendErrorCode.OperationForbidden, $"{name} is counted by the server and cannot be written");
             var column = ColumnValue(field.Value, value);
             if (!column.Succeeded) return column.Error;
+            if (column.Value is string text && field.Value.Check?.Invoke(text) is { } problem)
+                return new BackendError(BackendErrorCode.ValidationFailed, $"{name} is refused: {problem}");
             result.Add((field.Value, column.Value));
         }
         return BackendResult<List<(FieldSchema, object?)>>.Ok(result);

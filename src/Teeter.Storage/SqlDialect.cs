@@ -47,5 +47,8 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>Inserts many rows of one table fast, inside <paramref name="transaction"/>.</summary>
     public abstract Task BulkInsertAsync(DbConnection connection, DbTransaction transaction, string table, IReadOnlyList<string> columns, IEnumerable<object?[]> rows, CancellationToken ct);
 
+    /// <summary>Whether <paramref name="e"/> is a unique index refusing a second equal row.</summary>
+    public abstract bool IsUniqueViolation(DbException e);
+
     public abstract ValueTask DisposeAsync();
 }

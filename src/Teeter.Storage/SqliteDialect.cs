@@ -36,6 +36,9 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override string Contains(string column, string placeholder) => $"instr({column}, {placeholder}) > 0";
 
+    // SQLITE_CONSTRAINT_UNIQUE and SQLITE_CONSTRAINT_PRIMARYKEY.
+    public override bool IsUniqueViolation(DbException e) => e is SqliteException { SqliteExtendedErrorCode: 2067 or 1555 };
+
     public override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);

@@ -12,6 +12,12 @@ public sealed class StoreSchema
         {
             if (!_classes.ContainsKey(f.TargetClass!)) throw new ArgumentException($"field {f.Name} points to unknown class {f.TargetClass}");
         }
+        foreach (var c in _classes.Values.Where(c => c.Tally is not null))
+        {
+            var target = _classes[c.Field(c.Tally!.PointerField)!.TargetClass!];
+            if (target.Field(c.Tally.CounterField)?.Counter != CounterKind.Records)
+                throw new ArgumentException($"tally {c.Name} counts into {target.Name}.{c.Tally.CounterField}, which is not a record counter");
+        }
     }
 
     public IReadOnlyCollection<ClassSchema> Classes => _classes.Values;

@@ -19,6 +19,9 @@ internal static class StoreTables
     /// <summary>Counter rows per class; a new record bumps one of them at random, so concurrent inserts rarely wait on each other.</summary>
     public const int CounterSlots = 16;
 
+    /// <summary>The creator of a tally record, kept so each user makes at most one per target.</summary>
+    public const string OwnerColumn = "owner_id";
+
     /// <summary>The columns every class table starts with, in the order <see cref="RowReader"/> reads them.</summary>
     public static readonly string[] BaseColumns = ["object_id", "created_at", "updated_at", "public_read", "rperm", "wperm"];
 
@@ -41,6 +44,14 @@ internal static class StoreTables
             var existing = await ColumnsAsync(connection, transaction, cls.Table, ct);
             foreach (var field in cls.Fields.Where(f => !existing.Contains(f.Column)))
                 await ExecuteAsync(connection, transaction, ct, $"ALTER TABLE \"{cls.Table}\" ADD COLUMN \"{field.Column}\" {ColumnType(dialect, field.Type)}");
+            if (cls.Tally is { } tally)
+            {
+                if (!existing.Contains(OwnerColumn)) await ExecuteAsync(connection, transaction, ct, $"ALTER TABLE \"{cls.Table}\" ADD COLUMN {OwnerColumn} {text}");
+                await ExecuteAsync(connection, transaction, ct,
+                    $"CREATE UNIQUE INDEX IF NOT EXISTS \"ux_{cls.Name}_owner\" ON \"{cls.Table}\" (\"{cls.Field(tally.PointerField)!.Column}\", {OwnerColumn})");
+            }
+            if (cls.IndexCreatedAt)
+                await ExecuteAsync(connection, transaction, ct, $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_createdAt\" ON \"{cls.Table}\" (created_at DESC, object_id)");
             // Almost every record is public; this index holds only the others, so asking whether a class has any costs nothing.
             await ExecuteAsync(connection, transaction, ct,
                 $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_private\" ON \"{cls.Table}\" (object_id) WHERE public_read = 0");

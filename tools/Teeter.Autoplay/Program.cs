@@ -1,7 +1,9 @@
 using System.Globalization;
+using Teeter.Game;
 using Teeter.Game.Autoplay;
+using Teeter.Levels;
 
-// Usage: teeter-autoplay levels [--parallel N] [--only 1,5,9] | endless [--items N] [--runs N] | soak [--items N] [--every N]
+// Usage: teeter-autoplay levels [--parallel N] [--only 1,5,9] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd]
 var mode = args.Length > 0 ? args[0] : "levels";
 if (Teeter.Engine.ContentFolder.Find() == null)
 {
@@ -33,8 +35,20 @@ switch (mode)
             string.Create(CultureInfo.InvariantCulture, $"rested {s.Rested} after {s.Runs} runs: heap {s.HeapMb:0.0} MB, frame {s.FrameMs:0.000} ms")));
         Console.WriteLine(EndlessSoak.Table(samples));
         return EndlessSoak.Flat(samples) ? 0 : 1;
+    case "daily":
+        var dateText = args.Length > 1 ? args[1] : DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        if (!DateOnly.TryParseExact(dateText, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+        {
+            Console.Error.WriteLine($"teeter-autoplay: \"{dateText}\" is not a date of the form yyyy-mm-dd");
+            return 2;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var daily = DailyChallenge.Make(date, LevelCatalogue.Names, DailyChallenge.ProveHeadless);
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {daily.Seed}, {daily.Attempts} attempts, {clock.Elapsed.TotalSeconds:0.0} s"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"daily {dateText} {daily.Sha256} cleared {daily.Stars}"));
+        return daily.Proven ? 0 : 1;
     default:
-        Console.Error.WriteLine("usage: teeter-autoplay levels [--parallel N] [--only 1,2] | endless [--items N] [--runs N] | soak [--items N] [--every N]");
+        Console.Error.WriteLine("usage: teeter-autoplay levels [--parallel N] [--only 1,2] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd]");
         return 2;
 }
 

@@ -34,6 +34,15 @@ public sealed class AutoPlayer : IDisposable
     public long Frames { get; private set; }
     public TimeSpan FrameTime => _frameClock.Elapsed;
 
+    /// <summary>Stops the run being played: it ends as not cleared at the next held item.</summary>
+    public CancellationToken Cancel { get; set; }
+
+    /// <summary>The seed of the game's random numbers (the random fill of the item sequence): part of a proof.</summary>
+    public int Seed => Host.Engine.Options.Seed ?? 0;
+
+    /// <summary>Told the number of items dropped so far in the run, after each drop (for a progress bar).</summary>
+    public Action<int>? Dropped { get; set; }
+
     /// <summary>Told every live frame's real time, in milliseconds.</summary>
     public Action<double>? FrameTimed { get; set; }
 
@@ -41,17 +50,23 @@ public sealed class AutoPlayer : IDisposable
     /// Plays challenge level <paramref name="level"/> to its end; a lost attempt is replayed, as a player
     /// would, up to <paramref name="attempts"/> attempts in all (a replay draws a new random fill).
     /// </summary>
-    public LevelRun PlayLevel(int level, int attempts = 3)
+    public LevelRun PlayLevel(int level, int attempts = 3) => PlayToEnd(level, () => Manager.Play(level), attempts);
+
+    /// <summary>Plays a level that is not a content file (a made level, a daily challenge) the same way.</summary>
+    public LevelRun PlayMade(string name, LevelData level, int attempts = 3) =>
+        PlayToEnd(GameManager.MadeLevelNum, () => Manager.PlayMade(name, level), attempts);
+
+    private LevelRun PlayToEnd(int level, Action play, int attempts)
     {
         var wall = Stopwatch.StartNew();
         var start = Host.Engine.Time.FixedTime;
         _trials = 0;
-        Manager.Play(level);
+        play();
         UILevelMode.instance?.OnClickEnter();
         Manager.ModeShowFinish();
         var attempt = 1;
         PlayUntil(() => false);
-        while (!Cleared() && attempt < attempts)
+        while (!Cleared() && attempt < attempts && !Cancel.IsCancellationRequested)
         {
             attempt++;
             UIPopupWindowCtrl.HideAll();
@@ -84,11 +99,12 @@ public sealed class AutoPlayer : IDisposable
 
     private void PlayUntil(Func<bool> enough)
     {
-        while (!enough())
+        while (!enough() && !Cancel.IsCancellationRequested)
         {
             if (!WaitForHeldItem()) return;
             if (enough()) return;
             DropHeldItem();
+            Dropped?.Invoke(Manager.placedItem.Count);
         }
     }
 

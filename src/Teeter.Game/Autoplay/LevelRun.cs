@@ -1,7 +1,7 @@
 namespace Teeter.Game.Autoplay;
 
 /// <summary>The outcome of one autoplayed run.</summary>
-/// <param name="Level">level number, 0 for endless</param>
+/// <param name="Level">level number, 0 for endless, GameManager.MadeLevelNum for a level without one</param>
 /// <param name="Cleared">a challenge level was won (endless runs never are)</param>
 /// <param name="Stars">star zones lit when the run ended</param>
 /// <param name="Perfect">perfect landings</param>

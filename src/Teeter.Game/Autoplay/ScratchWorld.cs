@@ -30,8 +30,9 @@ public sealed class ScratchWorld : IDisposable
             _game = WorldBuilder.Build(_host.Engine).Game;
             _host.Step();
             _game.curLevelNum = liveGame.curLevelNum;
-            var path = liveGame.curLevelNum == 0 ? "Levels/Endless" : "Levels/" + liveGame.curLevelNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _game.curLevelprefab = Resources.Load<GameObject>(path)?.GetComponent<Level>();
+            if (liveGame.curMadeLevel is { } made)
+                _host.Engine.Resources.Register(liveGame.curLevelPath, LevelLoader.Build("Scratch", made, _host.Engine.Resources));
+            _game.curLevelprefab = Resources.Load<GameObject>(liveGame.curLevelPath)?.GetComponent<Level>();
             _game.ResetLevel(true);
             _game.ClearCurrent(false);
             Time.TimeScale = 1;

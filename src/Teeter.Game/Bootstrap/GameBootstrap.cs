@@ -43,6 +43,11 @@ public static class GameBootstrap
         hud.Panel.pnlItemTool = ToolsBuilder.Tools();
         world.Game.prbLevelMode = DialogBuilder.ModeIntro(out _).GetComponent<UILevelMode>();
         menu.prbLevel = LevelSelectBuilder.LevelSelect();
+        DailyBuilder.AddEntry(menu.prbLevel, DailyBuilder.Dialog());
+        EditorBuilder.AddEntry(menu.prbLevel, EditorBuilder.Dialog());
+        CommunityBuilder.AddEntry(menu.prbLevel, CommunityBuilder.Dialog());
+        menuObject.AddComponent<DailyRun>();
+        menuObject.AddComponent<CommunityRun>();
         menu.prbBuyLevel = LevelSelectBuilder.BuyLevel();
         menu.prbItemInfo = CollectionBuilder.ItemInfo();
         menu.prbLevelUp = CollectionBuilder.LevelUp();

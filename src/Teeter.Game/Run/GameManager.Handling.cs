@@ -88,5 +88,6 @@ public partial class GameManager
 
     public bool IsDynamic() => placedItem.Any(i => i != null && i.IsDynamic);
 
-    public bool IsLastLevel() => curLevelNum >= GlobalParams.GetInt("NormalLevelMax");
+    /// <summary>No next level follows the last numbered one, nor a level without a number.</summary>
+    public bool IsLastLevel() => curLevelNum == MadeLevelNum || curLevelNum >= GlobalParams.GetInt("NormalLevelMax");
 }

@@ -81,6 +81,7 @@ public partial class GameManager
     {
         uiGamePlay?.ShowSuccess();
         Time.TimeScale = 0;
+        onRunEnded?.Invoke(true);
     }
 
     public void GameEnd(RunEndReason reason, Item? fallen = null)
@@ -96,6 +97,7 @@ public partial class GameManager
         else MenuManager.instance?.FailGame();
         Time.TimeScale = 0;
         LocalTools.SaveAllData();
+        if (!isEndless) onRunEnded?.Invoke(false);
     }
 
     public void TimeOver() => GameEnd(RunEndReason.TimeOut);

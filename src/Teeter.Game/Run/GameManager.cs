@@ -81,8 +81,17 @@ public partial class GameManager : Singleton<GameManager>
 
     public void Play(int level)
     {
+        curMadeLevel = null;
+        Play(level, level == 0 ? "Levels/Endless" : "Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The resource path of the level being played, so a copy of the world can load the same one.</summary>
+    public string curLevelPath { get; private set; } = "";
+
+    private void Play(int level, string path)
+    {
         curLevelNum = level;
-        var path = level == 0 ? "Levels/Endless" : "Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        curLevelPath = path;
         curLevelprefab = Resources.Load<GameObject>(path)?.GetComponent<Level>();
         if (curLevelprefab == null)
         {

@@ -31,7 +31,8 @@ internal static class ObjectEndpoints
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
         var write = RequestReader.Fields(body.Value);
         if (!write.Succeeded) return ApiReplies.Error(write.Error);
-        var caller = await RequestReader.CallerAsync(request, sessions, write: true);
+        if (write.Value.Increments.Count > 0) return ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "A new record starts its counts at 0; Increment is for existing records."));
+                var caller = await RequestReader.CallerAsync(request, sessions, write: true);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         var created = await store.CreateAsync(className, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
         if (!created.Succeeded) return ApiReplies.Error(created.Error);
@@ -61,6 +62,10 @@ internal static class ObjectEndpoints
         if (!write.Succeeded) return ApiReplies.Error(write.Error);
         var caller = await RequestReader.CallerAsync(request, sessions, write: true);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
+        if (write.Value.Increments.Count > 0)
+            return write.Value.Fields.Count == 0 && write.Value.Acl is null
+                ? await CounterEndpoint.IncrementAsync(className, objectId, write.Value.Increments, store, caller.Value, request.HttpContext.RequestAborted)
+                : ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "An Increment is sent on its own, without other changes."));
         var updated = await store.UpdateAsync(className, objectId, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
         if (updated.Succeeded) changes.Wrote(className);
         return updated.Succeeded

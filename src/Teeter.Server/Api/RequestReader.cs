@@ -55,10 +55,14 @@ internal static class RequestReader
         return user.Succeeded ? BackendResult<string?>.Ok(user.Value) : user.Error;
     }
 
-    /// <summary>The fields and access list of a create or update body. {"__op":"Delete"} and null remove a field.</summary>
-    public static BackendResult<(Dictionary<string, BackendValue> Fields, BackendAcl? Acl)> Fields(JsonObject body)
+    /// <summary>
+    /// The fields, access list and increments of a create or update body. {"__op":"Delete"} and null
+    /// remove a field; {"__op":"Increment","amount":n} counts (the store decides which fields may be counted).
+    /// </summary>
+    public static BackendResult<(Dictionary<string, BackendValue> Fields, BackendAcl? Acl, Dictionary<string, long> Increments)> Fields(JsonObject body)
     {
         var fields = new Dictionary<string, BackendValue>(StringComparer.Ordinal);
+        var increments = new Dictionary<string, long>(StringComparer.Ordinal);
         BackendAcl? acl = null;
         foreach (var (name, node) in body)
         {
@@ -73,16 +77,29 @@ internal static class RequestReader
                 return new BackendError(BackendErrorCode.InvalidKeyName, $"{name} is an invalid field name.");
             if (node is JsonObject op && op.ContainsKey("__op"))
             {
-                if (ParseWire.TextMember(op, "__op") != "Delete") return new BackendError(BackendErrorCode.IncorrectType, $"{name}: only the Delete operation is supported");
-                fields[name] = BackendValue.Null;
-                continue;
+                switch (ParseWire.TextMember(op, "__op"))
+                {
+                    case "Delete":
+                        fields[name] = BackendValue.Null;
+                        continue;
+                    case "Increment" when Amount(op) is { } amount:
+                        increments[name] = amount;
+                        continue;
+                    case "Increment":
+                        return new BackendError(BackendErrorCode.IncorrectType, $"{name}: an Increment needs a whole amount");
+                    default:
+                        return new BackendError(BackendErrorCode.IncorrectType, $"{name}: only the Delete and Increment operations are supported");
+                }
             }
             var value = ParseWire.DecodeValue(name, node);
             if (!value.Succeeded) return value.Error;
             fields[name] = value.Value;
         }
-        return BackendResult<(Dictionary<string, BackendValue>, BackendAcl?)>.Ok((fields, acl));
+        return BackendResult<(Dictionary<string, BackendValue>, BackendAcl?, Dictionary<string, long>)>.Ok((fields, acl, increments));
     }
+
+    private static long? Amount(JsonObject op) =>
+        op["amount"] is JsonValue v && v.TryGetValue<double>(out var amount) && amount == Math.Floor(amount) && Math.Abs(amount) <= int.MaxValue ? (long)amount : null;
 
     private static BackendResult<JsonObject> TooLarge(int maxBytes) =>
         BackendResult<JsonObject>.Fail(BackendErrorCode.ObjectTooLarge, $"The request body is larger than {maxBytes} bytes.");

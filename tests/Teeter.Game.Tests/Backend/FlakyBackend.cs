@@ -77,6 +77,9 @@ internal sealed class FlakyBackend(IBackendClient inner) : IBackendClient
     public Task<BackendResult<BackendStamp>> UpdateAsync(string className, string objectId, IReadOnlyDictionary<string, BackendValue> fields, CancellationToken ct = default) =>
         Down || SavesFail ? Task.FromResult(NotThere<BackendStamp>()) : inner.UpdateAsync(className, objectId, fields, ct);
 
+    public Task<BackendResult<long>> IncrementAsync(string className, string objectId, string field, CancellationToken ct = default) =>
+        Down || SavesFail ? Task.FromResult(NotThere<long>()) : inner.IncrementAsync(className, objectId, field, ct);
+
     public Task<BackendResult<BackendObject>> GetAsync(string className, string objectId, CancellationToken ct = default) =>
         Down ? Task.FromResult(NotThere<BackendObject>()) : inner.GetAsync(className, objectId, ct);
 

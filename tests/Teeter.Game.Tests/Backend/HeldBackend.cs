@@ -49,6 +49,9 @@ internal sealed class HeldBackend(IBackendClient inner, string heldClass) : IBac
     public Task<BackendResult<BackendStamp>> UpdateAsync(string className, string objectId, IReadOnlyDictionary<string, BackendValue> fields, CancellationToken ct = default) =>
         inner.UpdateAsync(className, objectId, fields, ct);
 
+    public Task<BackendResult<long>> IncrementAsync(string className, string objectId, string field, CancellationToken ct = default) =>
+        inner.IncrementAsync(className, objectId, field, ct);
+
     public Task<BackendResult<long>> CountAsync(BackendQuery query, CancellationToken ct = default) => inner.CountAsync(query, ct);
 
     public Task<BackendResult<IReadOnlyList<BackendObject>>> FindAsync(BackendQuery query, CancellationToken ct = default) => inner.FindAsync(query, ct);

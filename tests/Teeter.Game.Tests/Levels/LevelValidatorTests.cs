@@ -72,4 +72,44 @@ public sealed class LevelValidatorTests
     [Fact]
     public void An_unknown_member_in_a_level_file_is_refused_rather_than_ignored() =>
         Assert.Throws<JsonException>(() => LevelData.Parse("""{"needPlaceCount": 2, "platfroms": []}"""));
+
+    [Fact]
+    public void Every_mode_value_of_the_shipped_levels_lies_in_the_range_made_levels_may_use()
+    {
+        foreach (var (name, level) in ShippedLevels())
+            foreach (var m in level.Modes)
+                Assert.True(ModeRange.Of(m.Type).Holds(m.Value), $"level {name}: {m.Type} {m.Value} is outside its range");
+    }
+
+    private const string MadeLevel = """
+        {"needPlaceCount": 5, "items": ["a"], "modes": [{"type":"Gravity","value":0.6}],
+         "platforms": [{"x":0,"y":-2.75,"width":3.4,"height":0.5}], "stars": [{"y":-1},{"y":0.5},{"y":2}]}
+        """;
+
+    public static TheoryData<string, string> MadeFaults => new()
+    {
+        { MadeLevel.Replace("\"needPlaceCount\": 5", "\"needPlaceCount\": 2"), "2 items to place (from 3 to 30)" },
+        { MadeLevel.Replace("\"needPlaceCount\": 5", "\"needPlaceCount\": 31"), "31 items to place (from 3 to 30)" },
+        { MadeLevel.Replace("0.6", "0.05"), "mode Gravity value 0.05 is outside 0.5 to 0.8" },
+        { MadeLevel.Replace("\"x\":0,", "\"x\":40,"), "a platform is outside the play area" },
+        { MadeLevel.Replace("3.4", "0.2"), "a platform 0.2 wide and 0.5 high (widths from 1.6 to 4.4)" },
+        { MadeLevel.Replace("{\"y\":0.5}", "{\"y\":-3}"), "star zones must rise" },
+        { MadeLevel.Replace(", \"stars\": [{\"y\":-1},{\"y\":0.5},{\"y\":2}]", ""), "no star zone" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MadeFaults))]
+    public void A_made_level_beyond_the_limits_is_refused_with_the_reason(string json, string expected)
+    {
+        Assert.Empty(LevelValidator.ValidateMade(MadeLevel, new HashSet<string> { "a" }));
+        Assert.Equal([$"level made: {expected}"], LevelValidator.ValidateMade(json, new HashSet<string> { "a" }));
+    }
+
+    [Fact]
+    public void A_made_level_too_large_or_unreadable_is_refused_before_it_is_checked()
+    {
+        var padded = MadeLevel.Replace("\"items\": [\"a\"]", "\"items\": [" + string.Join(",", Enumerable.Repeat("\"a\"", 5000)) + "]");
+        Assert.Equal(["the level is larger than 16 KiB"], LevelValidator.ValidateMade(padded, new HashSet<string> { "a" }));
+        Assert.StartsWith("the level is not readable", Assert.Single(LevelValidator.ValidateMade("{\"needPlaceCount\": ", new HashSet<string>())));
+    }
 }

@@ -18,8 +18,8 @@ public abstract class StoreBackend : IAsyncDisposable
         RateLimit = rateLimit,
     };
 
-    /// <summary>A fresh, empty store, stamping records by <paramref name="time"/> (none: the system clock).</summary>
-    public abstract Task<ObjectStore> NewStoreAsync(TimeProvider? time = null);
+    /// <summary>A fresh, empty store of <paramref name="schema"/> (none: the game's), stamping records by <paramref name="time"/> (none: the system clock).</summary>
+    public abstract Task<ObjectStore> NewStoreAsync(TimeProvider? time = null, StoreSchema? schema = null);
 
     /// <summary>Server options pointing at a fresh, empty store.</summary>
     public abstract Task<ServerOptions> NewServerOptionsAsync(int rateLimit = 0);
@@ -31,7 +31,7 @@ public sealed class SqliteBackend : StoreBackend
 {
     private readonly List<TempFolder> _folders = [];
 
-    public override Task<ObjectStore> NewStoreAsync(TimeProvider? time = null) => ObjectStore.OpenSqliteAsync(NewFolder(), LeaderboardSchema.Store, time);
+    public override Task<ObjectStore> NewStoreAsync(TimeProvider? time = null, StoreSchema? schema = null) => ObjectStore.OpenSqliteAsync(NewFolder(), schema ?? LeaderboardSchema.Store, time);
 
     public override Task<ServerOptions> NewServerOptionsAsync(int rateLimit = 0) => Task.FromResult(Options(NewFolder(), null, rateLimit));
 
@@ -53,7 +53,7 @@ public sealed class PostgresBackend(PostgresDatabase database) : StoreBackend
 {
     private readonly TempFolder _folder = new();
 
-    public override async Task<ObjectStore> NewStoreAsync(TimeProvider? time = null) => await PostgresStore.OpenAsync(await database.NewSchemaAsync(), LeaderboardSchema.Store, time);
+    public override async Task<ObjectStore> NewStoreAsync(TimeProvider? time = null, StoreSchema? schema = null) => await PostgresStore.OpenAsync(await database.NewSchemaAsync(), schema ?? LeaderboardSchema.Store, time);
 
     public override async Task<ServerOptions> NewServerOptionsAsync(int rateLimit = 0) => Options(_folder.Path, await database.NewSchemaAsync(), rateLimit);
 

@@ -1,4 +1,5 @@
 using Teeter.Game;
+using Teeter.Levels;
 
 namespace Teeter.ContentGen.Pictures;
 

@@ -14,6 +14,12 @@ public class UIGameLevelClearPanel : Behaviour
         var stars = Star.StarCount;
         var level = curLevelNum;
         var player = PlayerData.instance;
+        // A made level is not a step of the campaign: it unlocks nothing and earns no stars there.
+        if (level == GameManager.MadeLevelNum)
+        {
+            IsNewRecord = false;
+            return;
+        }
         IsNewRecord = player.GetStarCount(level) < stars;
         var exp = player.GetExpByClearLevel(level, stars);
         if (exp > 0) player.AddExp(exp);

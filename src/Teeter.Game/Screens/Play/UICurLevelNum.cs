@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Teeter.Game;
 
-/// <summary>The current level number as "- n -", empty (with the endless mark) in the endless run.</summary>
+/// <summary>The current level number as "- n -", empty (with the endless mark) in the endless run, empty for a made level.</summary>
 public class UICurLevelNum : Behaviour
 {
     public Text? textLevel;
@@ -18,7 +18,8 @@ public class UICurLevelNum : Behaviour
 
     public void Refresh(int num)
     {
-        if (textLevel != null) textLevel.Content = num != 0 ? "- " + num.ToString(CultureInfo.InvariantCulture) + " -" : "";
+        // A made level (the daily challenge) has no number to show.
+        if (textLevel != null) textLevel.Content = num > 0 ? "- " + num.ToString(CultureInfo.InvariantCulture) + " -" : "";
         if (imgEndless != null) imgEndless.GameObject.SetActive(num == 0);
     }
 }

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Levels;
 
 /// <summary>The modes a level can switch on; each row of a level's mode table names one.</summary>
 public enum LevelType

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Teeter.Game;
+namespace Teeter.Levels;
 
 /// <summary>
 /// A level as stored in content/levels/&lt;n&gt;.json (see content/levels/README.md): what the level
@@ -30,6 +30,12 @@ public sealed record LevelData
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter() },
     };
+
+    // Written as the level files are: members without a value (a platform that does not move) left out.
+    private static readonly JsonSerializerOptions s_writeOptions = new(s_options) { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
+
+    /// <summary>The level in the form of a level file. The same level always gives the same text.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, s_writeOptions);
 
     /// <summary>Reads a level file; a malformed one throws <see cref="JsonException"/> with the reason.</summary>
     public static LevelData Parse(string json) =>

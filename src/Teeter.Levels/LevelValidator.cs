@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
 
-namespace Teeter.Game;
+namespace Teeter.Levels;
 
 /// <summary>
 /// Checks the level files against the rules the run controller relies on: own slots within the item
@@ -22,6 +24,34 @@ public static class LevelValidator
 
         foreach (var (name, level) in levels.OrderBy(l => l.Key, StringComparer.Ordinal))
             Check(name, level, catalogueNames, problems);
+        return problems;
+    }
+
+    /// <summary>
+    /// Checks a level made outside the shipped content, as text (its size, its form) and then by the
+    /// rules and the <see cref="MadeLevelLimits"/>; an empty list means it may be stored and played.
+    /// </summary>
+    public static List<string> ValidateMade(string json, ISet<string> catalogueNames)
+    {
+        if (Encoding.UTF8.GetByteCount(json) > MadeLevelLimits.MaxJsonBytes)
+            return [$"the level is larger than {MadeLevelLimits.MaxJsonBytes / 1024} KiB"];
+        LevelData level;
+        try
+        {
+            level = LevelData.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            return ["the level is not readable: " + e.Message];
+        }
+        return ValidateMade(level, catalogueNames);
+    }
+
+    public static List<string> ValidateMade(LevelData level, ISet<string> catalogueNames)
+    {
+        var problems = new List<string>();
+        Check("made", level, catalogueNames, problems);
+        MadeLevelRules.Check(level, problems);
         return problems;
     }
 

@@ -1,0 +1,9 @@
+namespace Teeter.Game;
+
+/// <summary>The orders the community list offers.</summary>
+public enum CommunityOrder
+{
+    Newest,
+    MostPlayed,
+    MostLiked,
+}

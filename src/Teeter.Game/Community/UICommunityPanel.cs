@@ -1,0 +1,127 @@
+using System.Globalization;
+using QbTool;
+using Teeter.Storage;
+
+namespace Teeter.Game;
+
+/// <summary>
+/// The shared levels: newest, most played or most liked, a page at a time, each with its author and
+/// clear rate, to play (counted by <see cref="CommunityRun"/>) or like, once per installation.
+/// </summary>
+public class UICommunityPanel : Behaviour
+{
+    public Text[] names = [];
+    public Text[] details = [];
+    public GameObject[] rows = [];
+    public Text? txtPage;
+    public Text? txtStatus;
+
+    private IReadOnlyList<CommunityLevelRow> _shown = [];
+    private CommunityOrder _order = CommunityOrder.Newest;
+    private int _page;
+    private int _asked;
+    private string _status = "";
+    protected override void OnEnable() => Load();
+
+    protected override void Update()
+    {
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i].SetActive(i < _shown.Count);
+            if (i >= _shown.Count) continue;
+            var row = _shown[i];
+            Show(names[i], row.Name);
+            Show(details[i], StaticLanguage.GetDesc("CommunityRow").Replace("<author>", row.Author, StringComparison.Ordinal)
+                .Replace("<rate>", row.ClearRate.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("<plays>", row.Plays.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("<likes>", row.Likes.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        }
+        Show(txtPage, (_page + 1).ToString(CultureInfo.InvariantCulture));
+        Show(txtStatus, _status);
+    }
+
+    public void OnClickNewest() => Order(CommunityOrder.Newest);
+
+    public void OnClickMostPlayed() => Order(CommunityOrder.MostPlayed);
+
+    public void OnClickMostLiked() => Order(CommunityOrder.MostLiked);
+
+    public void OnClickPrevious()
+    {
+        if (_page == 0) return;
+        _page--;
+        Load();
+    }
+
+    public void OnClickNext()
+    {
+        if (_shown.Count < CommunityLevels.PageSize) return;
+        _page++;
+        Load();
+    }
+
+    public void OnClickPlay(int index)
+    {
+        if (index >= _shown.Count || Backend() is not { } backend) return;
+        var row = _shown[index];
+        LevelData level;
+        try
+        {
+            level = LevelData.Parse(row.LevelJson);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Debug.LogWarning($"Shared level {row.Id} is not readable: {e.Message}");
+            return;
+        }
+        if (MadeLevelCheck.Problem(row.LevelJson) is { } problem)
+        {
+            Debug.LogWarning($"Shared level {row.Id} is refused: {problem}");
+            return;
+        }
+        UIPopupWindowCtrl.HideAll();
+        CommunityRun.instance?.Play(backend, row.Id, level);
+    }
+
+    public void OnClickLike(int index)
+    {
+        if (index >= _shown.Count || Backend() is not { } backend) return;
+        var id = _shown[index].Id;
+        Teeter.Engine.Engine.Current.MainThread.Start(async () =>
+        {
+            var liked = await CommunityLevels.LikeAsync(backend, id);
+            _status = StaticLanguage.GetDesc(liked.Succeeded ? "CommunityLiked" : liked.Error!.Code == BackendErrorCode.DuplicateValue ? "CommunityLikedBefore" : "PublishFailed");
+            if (liked.Succeeded) Load();
+        });
+    }
+
+    private void Order(CommunityOrder order)
+    {
+        _order = order;
+        _page = 0;
+        Load();
+    }
+
+    private void Load()
+    {
+        if (Backend() is not { } backend) return;
+        var asked = ++_asked;
+        var (order, page) = (_order, _page);
+        _status = StaticLanguage.GetDesc("CommunityLoading");
+        Teeter.Engine.Engine.Current.MainThread.Start(async () =>
+        {
+            var listed = await CommunityLevels.ListAsync(backend, order, page);
+            // A slower answer to an earlier page must not replace the page asked for since.
+            if (asked != _asked) return;
+            _shown = listed.Succeeded ? listed.Value : [];
+            _status = !listed.Succeeded ? StaticLanguage.GetDesc("PublishFailed") : _shown.Count == 0 ? StaticLanguage.GetDesc("CommunityEmpty") : "";
+        });
+    }
+
+    private static IBackendClient? Backend() => ParseManager.instance?.Client?.Backend;
+
+    private static void Show(Text? label, string text)
+    {
+        if (label != null && label.Content != text) label.Content = text;
+    }
+}

@@ -1,0 +1,11 @@
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>A level select button that opens a dialog over it (the daily challenge, the editor).</summary>
+public class UIDialogEntry : Behaviour
+{
+    public GameObject? prbDialog;
+
+    public void OnClick() => UIPopupWindowCtrl.OpenDialogByPrefab(prbDialog, true, true);
+}

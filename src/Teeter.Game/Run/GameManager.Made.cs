@@ -1,0 +1,31 @@
+namespace Teeter.Game;
+
+/// <summary>Levels without a file and a number (made in the editor, the daily challenge), and the end of a run for those who follow it.</summary>
+public partial class GameManager
+{
+    private static readonly ContextStatic<OnRunEnded?> s_onRunEnded = new();
+
+    public delegate void OnRunEnded(bool cleared);
+
+    /// <summary>Fired when a challenge run is won or lost (not for endless runs).</summary>
+    public static OnRunEnded? onRunEnded
+    {
+        get => s_onRunEnded.Value;
+        set => s_onRunEnded.Value = value;
+    }
+
+    /// <summary>The level number of a level that is not one of the numbered ones (made in the editor, the daily challenge).</summary>
+    public const int MadeLevelNum = -1;
+
+    /// <summary>The level being played when it is not a content file (made in the editor, the daily challenge).</summary>
+    public LevelData? curMadeLevel { get; private set; }
+
+    /// <summary>Plays a level that has no file and no number, built from <paramref name="data"/> under <paramref name="name"/>.</summary>
+    public void PlayMade(string name, LevelData data)
+    {
+        var path = "Levels/Made/" + name;
+        Teeter.Engine.Engine.Current.Resources.Register(path, LevelLoader.Build(name, data, Teeter.Engine.Engine.Current.Resources));
+        curMadeLevel = data;
+        Play(MadeLevelNum, path);
+    }
+}
