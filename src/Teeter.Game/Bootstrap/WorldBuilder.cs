@@ -13,9 +13,8 @@ public static class WorldBuilder
     public const float StartY = 3.9f;
     public const float EnterY = 3.3f;
 
-    /// <summary>The placing marker the camera keeps above the tower.</summary>
+    /// <summary>The placing marker the camera keeps above the tower ("ItemHandOutHeight" puts the held item over the top).</summary>
     public const float PlaceY = 2.7f;
-    public const float LimitDistance = 3.6f;
 
     public sealed record World(GameManager Game, CamCtrl Cam, Camera Camera, GameObject GameParent, GameObject ItemTmpParent);
 
@@ -28,7 +27,7 @@ public static class WorldBuilder
         camObject.AddComponent<AudioListener>();
         var cam = camObject.AddComponent<CamCtrl>();
         cam.sCam = camera;
-        cam.LimitDistance = LimitDistance;
+        cam.HeldAboveMarker = EnterY - PlaceY;
         var placePos = Marker("PlacePos", camObject.Transform, PlaceY);
         Register(placePos, "PlacePos");
         // Items live on canvases of 100 layout units to a world unit, and the entry slide moves an item's

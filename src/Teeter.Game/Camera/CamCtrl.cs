@@ -14,7 +14,14 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     public Camera? sCam;
     public float curHighY;
     public Transform? compearTra;
-    public float LimitDistance { get; set; } = 4f;
+    /// <summary>How far above the placing marker the held item waits (the world's builder sets it).</summary>
+    public float HeldAboveMarker { get; set; }
+
+    /// <summary>
+    /// How far above the tower's top the camera keeps the placing marker: the game's hand-out height
+    /// ("ItemHandOutHeight", from the top up to the held item's centre) less the held item's place above the marker.
+    /// </summary>
+    public float LimitDistance => GlobalParams.GetFloat("ItemHandOutHeight") - HeldAboveMarker;
     public float curDis;
     public float waitTimeShowOver = 1.5f;
     public DelShowFinish? onShowFinish;

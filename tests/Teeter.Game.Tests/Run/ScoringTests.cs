@@ -98,10 +98,12 @@ public sealed class ScoringTests : IDisposable
         cam.RefreshHighPosition(new Vector3(0, -2f, 0));
         _play.Host.RunSeconds(1.2f);
         Assert.Equal(start, cam.Transform.Position.Y, 3);
-        cam.RefreshHighPosition(new Vector3(0, 0f, 0));
+        cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
         _play.Host.RunSeconds(1.2f);
         var marker = QbFindObj.GetObj("PlacePos")!.Transform.Position.Y;
-        Assert.Equal(WorldBuilder.LimitDistance, marker - 0f, 2);
+        Assert.Equal(cam.LimitDistance, marker - 1.5f, 2);
+        // The held item slides in to wait the game's hand-out height above the top.
+        Assert.Equal(GlobalParams.GetFloat("ItemHandOutHeight"), _play.Game.toTarget!.Position.Y - 1.5f, 2);
     }
 
     [Fact]
@@ -109,9 +111,9 @@ public sealed class ScoringTests : IDisposable
     {
         AccessibilitySettings.ReducedMotion = true;
         var cam = _play.World.Cam;
-        cam.RefreshHighPosition(new Vector3(0, 0f, 0));
+        cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
         var marker = QbFindObj.GetObj("PlacePos")!.Transform.Position.Y;
-        Assert.Equal(WorldBuilder.LimitDistance, marker, 2);
+        Assert.Equal(cam.LimitDistance, marker - 1.5f, 2);
     }
 
     [Fact]
