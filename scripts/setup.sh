@@ -6,6 +6,7 @@ packages=(
   libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1  # what libraylib.so links against
   libasound2 alsa-utils                        # audio device (silent fallback when none exists)
   postgresql                                   # leaderboard server tests at scale
+  desktop-file-utils appstream                 # the Debian package's menu entry and AppStream data are checked
   chromium chromium-driver                     # the boards page's browser test (headless)
 )
 missing=()

@@ -9,6 +9,7 @@ public sealed record AppOptions
     public double? ScreenshotAfterSeconds { get; init; }
     public string? ScreenshotFile { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
     public string? ServerUrl { get; init; }
     public string? AppId { get; init; }
     public string? ClientKey { get; init; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Teeter.App;
 
@@ -24,6 +25,7 @@ public static class CommandLine
             (v, o) => o with { PhotoSnapshot = Path.GetFullPath(v[0]), PhotoFile = Path.GetFullPath(v[1]) }),
         new("--photo-name", ["<name>"], "the player's name written on the photo", (v, o) => o with { PhotoName = v[0] }),
         new("--photo-score", ["<score>"], "the score written on the photo (default: the number of items)", (v, o) => o with { PhotoScore = v[0] }),
+        new("--version", [], "print the version and quit", (_, o) => o with { ShowVersion = true }),
         new("--help", [], "show this help and quit", (_, o) => o with { ShowHelp = true }, "-h"),
     ];
 
@@ -50,6 +52,10 @@ public static class CommandLine
         }
         return (options, null);
     }
+
+    /// <summary>The release number the build was stamped with (the Version property of Directory.Build.props).</summary>
+    public static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     public static string Usage
     {

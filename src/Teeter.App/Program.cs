@@ -3,6 +3,7 @@ using Teeter.Engine;
 using Teeter.Engine.Desktop;
 using Teeter.Game;
 
+if (OperatingSystem.IsWindows()) ParentConsole.Attach();
 var (options, error) = CommandLine.Parse(args);
 if (options == null)
 {
@@ -13,6 +14,11 @@ if (options == null)
 if (options.ShowHelp)
 {
     Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.WriteLine($"teeter {CommandLine.Version}");
     return 0;
 }
 
@@ -29,6 +35,7 @@ var engineOptions = new EngineOptions
 // stalls the first time it shows a new one, whichever language is chosen or switched to.
 var desktop = new DesktopOptions
 {
+    Icon = GameIcon.Draw(GameIcon.WindowSize),
     ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
     ScreenshotFile = options.ScreenshotFile,
     PreloadTexts = StaticLanguage.AllTexts(),

@@ -26,6 +26,10 @@ public sealed class DesktopHost : IDisposable
     private sealed record CaptureRequest(string File, TaskCompletionSource<bool> Done);
     private bool _windowOpen;
     private bool _everFocused;
+    private bool _firstFrameShown;
+
+    /// <summary>How the log line that tells the start-up time begins (benchmarks look for it).</summary>
+    public const string FirstFrameMessage = "First frame shown";
 
     public DesktopHost(EngineOptions engineOptions, DesktopOptions? options = null)
     {
@@ -138,10 +142,20 @@ public sealed class DesktopHost : IDisposable
             Engine.Input.EndFrame();
             _input.Sample();
             FrameShown?.Invoke();
+            if (!_firstFrameShown) LogStartupTime();
             if (timedCapture) break;
             WaitForNextFrame(clock, now);
         }
         return exitCode;
+    }
+
+    /// <summary>Start-up as the player waits for it, from the process's start to the first frame on screen.</summary>
+    private void LogStartupTime()
+    {
+        _firstFrameShown = true;
+        using var self = Process.GetCurrentProcess();
+        var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Engine.Log.Info($"{FirstFrameMessage} {seconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after the program started");
     }
 
     /// <summary>Waits out the rest of the frame at the engine's target rate, polling input every millisecond so short clicks and taps are seen.</summary>

@@ -5,6 +5,9 @@ public sealed record DesktopOptions
 {
     public string Title { get; init; } = "Teeter";
 
+    /// <summary>The window's icon (a square picture); none leaves the window system's own.</summary>
+    public Texture2D? Icon { get; init; }
+
     /// <summary>Capture the play area after this many seconds and close (for tests and store pictures); none runs until closed.</summary>
     public double? ScreenshotAfterSeconds { get; init; }
 

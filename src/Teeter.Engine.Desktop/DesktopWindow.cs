@@ -40,7 +40,7 @@ internal static unsafe partial class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         if (options.WindowSize == null) FitMonitor();
-        SetIcon();
+        if (options.Icon != null) SetIcon(options.Icon);
         return true;
     }
 
@@ -91,16 +91,18 @@ internal static unsafe partial class DesktopWindow
         Raylib.SetWindowPosition((int)origin.X + (mw - width) / 2, (int)origin.Y + (mh - height) / 2);
     }
 
-    private static void SetIcon()
+    private static void SetIcon(Texture2D icon)
     {
-        var pixels = WindowIcon.Pixels();
+        // Window systems take icons top row first; textures keep row 0 at the bottom.
+        var pixels = new Color32[icon.Width * icon.Height];
+        for (var y = 0; y < icon.Height; y++) icon.Pixels.Slice(y * icon.Width, icon.Width).CopyTo(pixels.AsSpan((icon.Height - 1 - y) * icon.Width));
         fixed (Color32* data = pixels)
         {
             Raylib.SetWindowIcon(new Raylib_cs.Image
             {
                 Data = data,
-                Width = WindowIcon.Size,
-                Height = WindowIcon.Size,
+                Width = icon.Width,
+                Height = icon.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });

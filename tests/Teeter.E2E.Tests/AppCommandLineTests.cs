@@ -34,6 +34,7 @@ public sealed class AppCommandLineTests
 
     [Theory]
     [InlineData("--help", 0, "Usage: teeter")]
+    [InlineData("--version", 0, "teeter ")]
     [InlineData("--bogus", 2, "unknown option")]
     public void The_program_answers_help_and_bad_options_without_opening_a_window(string arg, int exitCode, string output)
     {

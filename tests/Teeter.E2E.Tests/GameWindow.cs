@@ -21,11 +21,14 @@ public sealed class GameWindow : IDisposable
     private Exception? _failure;
     private Letterbox _letterbox;
     private readonly object _gate = new();
+    private readonly bool _ownsData;
 
-    public GameWindow(string title)
+    /// <summary>Opens the game; with <paramref name="dataDir"/> it plays on that profile (a restart) and leaves the folder to its owner.</summary>
+    public GameWindow(string title, string? dataDir = null)
     {
         Title = title;
-        DataDir = Path.Combine(Path.GetTempPath(), "teeter-e2e-game-" + Guid.NewGuid().ToString("N"));
+        _ownsData = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "teeter-e2e-game-" + Guid.NewGuid().ToString("N"));
         Display = VirtualDisplay.Ensure();
         _thread = new Thread(Run) { IsBackground = true, Name = "game window" };
         _thread.Start();
@@ -158,6 +161,7 @@ public sealed class GameWindow : IDisposable
         _host?.RequestClose();
         _thread.Join(TimeSpan.FromSeconds(20));
         Display.Dispose();
+        if (!_ownsData) return;
         try
         {
             if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);

@@ -9,6 +9,8 @@ internal sealed record ContentPaths(string Root)
 
     public string Music => Path.Combine(Root, "content", "music");
 
+    public string Icons => Path.Combine(Root, "content", "icons");
+
     public string Docs => Path.Combine(Root, "docs");
 
     /// <summary>The repository root: the nearest folder at or above <paramref name="start"/> holding the solution.</summary>

@@ -1,4 +1,5 @@
 using Teeter.ContentGen.Audio;
+using Teeter.ContentGen.Icons;
 using Teeter.ContentGen.Items;
 using Teeter.ContentGen.Sheets;
 
@@ -32,6 +33,11 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
             if (what is "music" or "all")
             {
                 WriteMusic();
+            }
+
+            if (what is "icons" or "all")
+            {
+                WriteIcons();
             }
         }
         finally
@@ -90,6 +96,20 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
             File.WriteAllBytes(Path.Combine(paths.Music, name + ".wav"), Engine.WavFile.Encode(signal.ToClip(name)));
             log.WriteLine($"music {name}: {Describe(signal)}");
         }
+    }
+
+    private void WriteIcons()
+    {
+        Directory.CreateDirectory(paths.Icons);
+        var pngs = IconSet.PngSizes.ToDictionary(size => size, IconSet.Png);
+        foreach (var (size, png) in pngs)
+        {
+            File.WriteAllBytes(Path.Combine(paths.Icons, IconSet.PngName(size)), png);
+        }
+
+        File.WriteAllBytes(Path.Combine(paths.Icons, IconSet.IcoName), IconSet.Ico(size => pngs[size]));
+        File.WriteAllBytes(Path.Combine(paths.Icons, IconSet.IcnsName), IconSet.Icns(size => pngs[size]));
+        log.WriteLine($"icons: {pngs.Count} PNGs ({string.Join(", ", pngs.Keys)} px), {IconSet.IcoName} and {IconSet.IcnsName} in {paths.Icons}");
     }
 
     private static string Describe(Signal signal) =>

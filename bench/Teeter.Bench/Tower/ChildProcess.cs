@@ -42,20 +42,28 @@ internal static class ChildProcess
     /// Time on <paramref name="clock"/> when the child printed <paramref name="line"/>, or null when it did
     /// not within <paramref name="timeout"/> or ended without; the child is waited for (or killed) either way.
     /// </summary>
-    public static TimeSpan? WhenPrinted(Process child, string line, Stopwatch clock, TimeSpan timeout)
+    public static TimeSpan? WhenPrinted(Process child, string line, Stopwatch clock, TimeSpan timeout) =>
+        WhenPrinted(child, printed => printed == line, clock, timeout, killWhenSeen: false);
+
+    /// <summary>
+    /// As above for the first line that <paramref name="matches"/>; with <paramref name="killWhenSeen"/> the
+    /// child is killed once it printed it (for a program that would run on until closed).
+    /// </summary>
+    public static TimeSpan? WhenPrinted(Process child, Func<string, bool> matches, Stopwatch clock, TimeSpan timeout, bool killWhenSeen)
     {
         TimeSpan? seen = null;
         using var printed = new ManualResetEventSlim();
         child.OutputDataReceived += (_, e) =>
         {
-            if (e.Data == line && seen == null) seen = clock.Elapsed;
-            if (e.Data == line || e.Data == null) printed.Set();
+            var match = e.Data != null && matches(e.Data);
+            if (match && seen == null) seen = clock.Elapsed;
+            if (match || e.Data == null) printed.Set();
         };
         child.ErrorDataReceived += (_, _) => { };
         child.BeginOutputReadLine();
         child.BeginErrorReadLine();
         printed.Wait(timeout);
-        if (!child.WaitForExit(timeout))
+        if (killWhenSeen || !child.WaitForExit(timeout))
         {
             child.Kill(entireProcessTree: true);
             child.WaitForExit();

@@ -108,6 +108,16 @@ public abstract class Collider2D : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// Sweeps this collider's shapes along <paramref name="direction"/> for up to <paramref name="distance"/> world
+    /// units and finds the first solid shape of a static, locked or kinematic body they would touch (see <see cref="PhysicsWorld2D.Cast"/>).
+    /// </summary>
+    public bool Cast(Vector2 direction, float distance, out RaycastHit2D hit)
+    {
+        hit = default;
+        return _world != null && _world.Cast(this, direction, distance, out hit);
+    }
+
     /// <summary>True while this collider touches or overlaps <paramref name="other"/> (as of the last step).</summary>
     public bool IsTouching(Collider2D other)
     {

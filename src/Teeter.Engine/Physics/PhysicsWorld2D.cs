@@ -1,9 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
 using nkast.Aether.Physics2D.Dynamics;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using LibraryWorld = nkast.Aether.Physics2D.Dynamics.World;
 
@@ -18,7 +15,7 @@ namespace Teeter.Engine;
 /// inside those callbacks wait until the callbacks are done, then apply in the order they were made.
 /// Solver settings live here, not in the library's process-wide settings, so engines never share them.
 /// </summary>
-public sealed class PhysicsWorld2D : IFixedStepSystem
+public sealed partial class PhysicsWorld2D : IFixedStepSystem
 {
     private readonly Engine _engine;
     private readonly List<Rigidbody2D> _movers = [];
@@ -32,6 +29,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private readonly Dictionary<PhysicsMaterial2D, int> _materials = [];
     private int _materialChangesSeen = PhysicsMaterial2D.ChangesAnywhere;
     private readonly List<Collider2D> _hits = [];
+    private readonly ShapeCast _cast = new();
     private readonly QueryReportFixtureDelegate _collectHit;
     private Vector2 _gravity = new(0, -9.81f);
     private int _velocityIterations = 8;
@@ -158,58 +156,6 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         var moves = _pendingMoves.ToArray();
         _pendingMoves.Clear();
         foreach (var body in moves) body.ApplyMove(dt);
-    }
-
-    /// <summary>The first collider whose shape contains <paramref name="point"/> (world units), triggers included.</summary>
-    public Collider2D? OverlapPoint(Vector2 point)
-    {
-        var all = OverlapPointAll(point);
-        return all.Count > 0 ? all[0] : null;
-    }
-
-    public List<Collider2D> OverlapPointAll(Vector2 point)
-    {
-        if (!AetherMath.IsFinite(point)) return [];
-        SyncTransforms();
-        var p = point.ToAether();
-        var box = new AABB(p, p);
-        return Query(box, f => f.TestPoint(ref p));
-    }
-
-    /// <summary>The first collider overlapping the box of <paramref name="size"/> centred at <paramref name="center"/>, turned by <paramref name="angle"/> degrees.</summary>
-    public Collider2D? OverlapBox(Vector2 center, Vector2 size, float angle)
-    {
-        var all = OverlapBoxAll(center, size, angle);
-        return all.Count > 0 ? all[0] : null;
-    }
-
-    public List<Collider2D> OverlapBoxAll(Vector2 center, Vector2 size, float angle)
-    {
-        if (!AetherMath.IsFinite(center) || !AetherMath.IsFinite(size) || !float.IsFinite(angle) || size.X <= 0 || size.Y <= 0) return [];
-        SyncTransforms();
-        var probe = new PolygonShape(PolygonTools.CreateRectangle(size.X / 2, size.Y / 2), 0);
-        var xf = new ATransform(center.ToAether(), angle * Mathf.Deg2Rad);
-        probe.ComputeAABB(out var box, ref xf, 0);
-        return Query(box, f =>
-        {
-            f.Body.GetTransform(out var xb);
-            return ShapeTests.Overlap(probe, ref xf, f.Shape, ref xb);
-        });
-    }
-
-    private List<Collider2D> Query(AABB box, Func<Fixture, bool> test)
-    {
-        _hits.Clear();
-        _hitTest = test;
-        World.QueryAABB(_collectHit, ref box);
-        _hitTest = null;
-        return [.. _hits];
-    }
-
-    private bool CollectHit(Fixture fixture)
-    {
-        if (fixture.Tag is Collider2D c && !_hits.Contains(c) && _hitTest!(fixture)) _hits.Add(c);
-        return true;
     }
 
     internal void Register(Rigidbody2D body)

@@ -10,6 +10,7 @@ public class AdRewardCoins : Behaviour
     public void Give()
     {
         if (coins <= 0) return;
+        CoinFlight.FlyFrom(new Vector2(Screen.Width / 2f, Screen.Height / 2f), coins);
         PlayerData.instance.AddCoin(coins);
         SoundManager.PlaySound("_Coin");
     }

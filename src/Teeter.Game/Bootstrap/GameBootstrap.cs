@@ -27,6 +27,7 @@ public static class GameBootstrap
         SandboxBuilder.Build(canvas.Transform, world.Camera, home.Panel);
         var popups = PopupBuilder.Build(canvas.Transform);
         var tips = PopupBuilder.BuildTips(canvas.Transform, engine.Resources);
+        CelebrationBuilder.Build(canvas.Transform, popups);
         GamepadBuilder.Build();
         AccessibilityBuilder.Build(popups.GameObject, tips.GameObject);
 

@@ -57,6 +57,7 @@ public static class WorldBuilder
         award.prbAwardItem = AwardPlankTemplate();
 
         BuildGuide();
+        BuildShadow();
         return new World(game, cam, camera, gameParent, itemTmpParent);
     }
 
@@ -104,6 +105,28 @@ public static class WorldBuilder
         award.image = image;
         return award;
     }
+
+    /// <summary>The landing shadow, drawn over the tower and under the held item.</summary>
+    private static void BuildShadow()
+    {
+        var canvas = WorldCanvas("ShadowCanvas", 15);
+        var shadow = canvas.AddComponent<LandingShadow>();
+        var picture = GameObject.CreateUI("LandingShadow", canvas.Transform);
+        var rim = GameObject.CreateUI("Rim", picture.Transform);
+        shadow.rim = rim.AddComponent<Image>();
+        shadow.rim.Color = Color.White.WithAlpha(0.5f);
+        shadow.rim.RaycastTarget = false;
+        var face = GameObject.CreateUI("Face", picture.Transform);
+        var image = face.AddComponent<Image>();
+        image.Color = ShadowTint;
+        image.RaycastTarget = false;
+        shadow.img = image;
+        shadow.holder = picture;
+        picture.SetActive(false);
+    }
+
+    /// <summary>A deep blue-grey at a third: reads as a shadow on wood, stone and every item colour.</summary>
+    public static readonly Color ShadowTint = Color.FromHex("#1d3557").WithAlpha(0.38f);
 
     private static void BuildGuide()
     {

@@ -11,11 +11,15 @@ public static class EffectsBuilder
     {
         var canvas = WorldBuilder.WorldCanvas("EffectsCanvas", 30);
 
-        var combo = UiKit.Node(canvas.Transform, "Combo", UiKit.Center, Vector2.Zero, new Vector2(400, 90));
-        var praise = UiKit.Label(combo.Transform, "Praise", "", 64, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 90), new Vector2(400, 90));
+        // Wide and tall enough for the largest praise a long combo grows to ("Perfect! x9" at the top size).
+        var combo = UiKit.Node(canvas.Transform, "Combo", UiKit.Center, Vector2.Zero, new Vector2(700, 140));
+        var praise = UiKit.Label(combo.Transform, "Praise", "", Combo.PraiseSize, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 90), new Vector2(700, 140));
+        praise.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var comboCtrl = combo.AddComponent<Combo>();
         comboCtrl.txt = praise;
         comboCtrl.anim = SceneClips.Animate(praise.GameObject, "Show", SceneClips.PopAndFade("Show", 0.5f, rise: 80f));
+        comboCtrl.anim.AddState(Combo.CalmState, SceneClips.FadeInPlace(Combo.CalmState, 0.6f));
+        CelebrationBuilder.Burst(canvas);
         praise.Color = praise.Color.WithAlpha(0);
 
         Flash<ItemPerfectEffect>(canvas, "PerfectFlash", Color.FromHex("#fff3b0"));

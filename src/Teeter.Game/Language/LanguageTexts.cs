@@ -1,10 +1,12 @@
 namespace Teeter.Game;
 
 /// <summary>Every text the player sees, in English and Chinese, by text key, in table order.</summary>
-internal static class LanguageTexts
+internal static partial class LanguageTexts
 {
-    /// <summary>Rows of key, English text, Chinese text.</summary>
-    public static readonly string[][] Rows =
+    /// <summary>Rows of key, English text, Chinese text: the interface's, then the item names.</summary>
+    public static readonly string[][] Rows = [.. InterfaceRows(), .. ItemNameRows()];
+
+    private static string[][] InterfaceRows() =>
     [
         ["Mode_Gravity", "Gravity Model", "重力模式"],
         ["Mode_Shake", "Item shaking", "物品摇晃"],
@@ -78,5 +80,14 @@ internal static class LanguageTexts
         ["ReducedMotion", "Reduce motion", "减少动画"],
         ["SafeColours", "Colour-blind safe colours", "色盲友好配色"],
         ["BoardFailed", "The board could not be loaded", "排行榜加载失败"],
+        ["Quit", "Quit", "退出"],
+        ["GuideDrag", "Drag left or right to slide the item", "左右拖动，移动物品"],
+        ["GuideTurn", "Turn it: the turn button, R or the mouse wheel", "旋转：按旋转按钮、R 键或滚动鼠标滚轮"],
+        ["GuideDrop", "Release, or press Space, to drop it", "松开，或按空格键，放下物品"],
+        ["GuideSkip", "Skip", "跳过"],
+        ["GuideStep", "<n> / <m>", "<n> / <m>"],
+        ["SandboxGuideDraw", "Draw a line with the pointer", "用指针画一条线"],
+        ["SandboxGuideSolid", "Press the tick button to make it solid", "按对勾按钮，让线变成实体"],
+        ["SandboxGuideItems", "Switch to items (top right) and drop them on your line", "切换到物品（右上角），让物品落在线上"],
     ];
 }

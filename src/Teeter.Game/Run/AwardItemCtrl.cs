@@ -41,6 +41,7 @@ public class AwardItemCtrl : Singleton<AwardItemCtrl>, IAwardLook
         var coins = GlobalParams.GetInt("EndlessCoin") + 2 * awardItems.Count;
         SoundManager.PlaySound("_Coin");
         UIEf_AddCoin.Show(item.Transform.Position, coins);
+        CoinFlight.Fly(item.Transform.Position, coins);
         var player = PlayerData.instance;
         player.AddCoin(coins);
         player.SaveData();

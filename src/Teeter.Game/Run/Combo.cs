@@ -6,6 +6,14 @@ namespace Teeter.Game;
 /// <summary>Counts perfect landings in a row: praise label, rising praise sound, and more experience per item.</summary>
 public class Combo : Singleton<Combo>
 {
+    /// <summary>The praise's fade in place, for reduced motion.</summary>
+    public const string CalmState = "Calm";
+
+    public const int PraiseSize = 64;
+
+    /// <summary>The praise warms and grows along a combo: orange, red, raspberry, violet, then deep blue from five on.</summary>
+    public static readonly Color[] PraiseColours = [Color.FromHex("#d9652a"), Color.FromHex("#e0432f"), Color.FromHex("#cf2f6a"), Color.FromHex("#8a3fcf"), Color.FromHex("#2f5fcf")];
+
     public int curCombo;
     public Animator? anim;
     public Text? txt;
@@ -22,9 +30,19 @@ public class Combo : Singleton<Combo>
             default: SoundManager.PlayRangeSound("perfect"); break;
         }
         var last = GameManager.instance?.lastItem;
-        if (last != null) Transform.Position = last.Transform.Position;
-        if (txt != null) txt.Content = GetDesc();
-        anim?.Play("Show");
+        if (last != null)
+        {
+            Transform.Position = last.Transform.Position;
+            PerfectBurst.Show(last, curCombo);
+        }
+        var step = Math.Clamp(curCombo - 1, 0, PraiseColours.Length - 1);
+        if (txt != null)
+        {
+            txt.Content = GetDesc();
+            txt.FontSize = PraiseSize + 10 * step;
+            txt.Color = PraiseColours[step].WithAlpha(txt.Color.A);
+        }
+        anim?.Play(AccessibilitySettings.ReducedMotion ? CalmState : "Show");
     }
 
     public void ResetCombo() => curCombo = 0;

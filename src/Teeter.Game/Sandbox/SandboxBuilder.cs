@@ -68,6 +68,7 @@ public static class SandboxBuilder
         flow.uiLineDraw = drawBar;
         flow.itemCreater = creater;
 
+        GuideBuilder.Sandbox(panel.Transform, flow);
         UiKit.IconButton(home.Transform, "Sandbox", "draw", UiKit.TopLeft, new Vector2(24, -160), 100, UiPictures.Teal, screen, nameof(SandboxScreen.Open));
         return new Sandbox(panel, screen, flow, world);
     }

@@ -117,4 +117,18 @@ public class StaticLanguageTests
         Assert.Equal(LangType.EN, StaticLanguage.curLanguage);
         Assert.Equal(LangType.CN, chineseTable.mLanguage);
     }
+
+    [Fact]
+    public void Every_catalogue_item_has_a_name_in_both_languages_and_no_two_share_one()
+    {
+        using var data = new DataHost();
+        var catalogue = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFolder.Find()!, "items", "catalogue.json")));
+        var names = catalogue.RootElement.GetProperty("items").EnumerateArray().Select(i => i.GetProperty("name").GetString()!).ToList();
+
+        var models = names.Select(n => StaticLanguage.GetModel(UIItem.NameKey(n))).ToList();
+
+        Assert.All(models.Zip(names), m => Assert.True(m.First is { En.Length: > 0, Cn.Length: > 0 }, m.Second));
+        Assert.Equal(names.Count, models.Select(m => m!.En).Distinct().Count());
+        Assert.Equal(names.Count, models.Select(m => m!.Cn).Distinct().Count());
+    }
 }

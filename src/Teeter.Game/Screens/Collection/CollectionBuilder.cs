@@ -38,7 +38,8 @@ public static class CollectionBuilder
         var button = UiKit.Button(parent, "Item", UiKit.TopLeft, Vector2.Zero, CellSize, Color.White);
         var item = button.GameObject.AddComponent<UIItem>();
         button.OnClick.AddPersistent(item, nameof(UIItem.OnClickOpenInfo));
-        item.imgIcon = Icon(button.Transform, new Vector2(0, -14), 112);
+        item.imgIcon = Icon(button.Transform, new Vector2(0, -8), 94);
+        item.txtName = Name(button.Transform, new Vector2(0, 72), new Vector2(140, 26), 19);
 
         var open = UiKit.Fill(button.Transform, "Unlock");
         item.goUnlock = open;
@@ -52,6 +53,18 @@ public static class CollectionBuilder
         item.txtLock = UiKit.Label(locked.Transform, "UnlockLevel", "", 20, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 8), new Vector2(140, 62));
         item.txtLock.LineSpacing = 0.9f;
         return item;
+    }
+
+    /// <summary>The item's name in the current language, shrunk to fit its box.</summary>
+    private static UILanguageText Name(Transform parent, Vector2 position, Vector2 box, int size)
+    {
+        var label = UiKit.Label(parent, "Name", "", size, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, position, box);
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMaxSize = size;
+        label.ResizeTextMinSize = size / 2;
+        var keyed = label.GameObject.AddComponent<UILanguageText>();
+        keyed.txt = label;
+        return keyed;
     }
 
     private static Image Icon(Transform parent, Vector2 position, float size)
@@ -74,9 +87,10 @@ public static class CollectionBuilder
         var card = DialogKit.Card("ItemInfoDialog", new Vector2(560, 660), "ItemInfo");
         var item = card.AddComponent<UIItem>();
         item.isShowItem = true;
-        var frame = UiKit.Panel(card.Transform, "Frame", UiKit.Top, new Vector2(0, -100), new Vector2(260, 260), Color.White);
+        var frame = UiKit.Panel(card.Transform, "Frame", UiKit.Top, new Vector2(0, -96), new Vector2(230, 230), Color.White);
         frame.RaycastTarget = false;
-        item.imgIcon = Icon(frame.Transform, new Vector2(0, -20), 220);
+        item.imgIcon = Icon(frame.Transform, new Vector2(0, -17), 196);
+        item.txtName = Name(card.Transform, new Vector2(0, 278), new Vector2(500, 48), 34);
 
         var open = UiKit.Node(card.Transform, "Unlock", UiKit.Bottom, new Vector2(0, 40), new Vector2(500, 230));
         item.goUnlock = open;

@@ -17,6 +17,7 @@ public class UIItem : Behaviour
     public Text? txtPerfectCount;
     public Text? txtPlaceSunCount;
     public Text? txtFailedCount;
+    public UILanguageText? txtName;
     public ParmsItem itemData = ParmsItem.Empty;
     public bool isUnlock;
 
@@ -53,6 +54,11 @@ public class UIItem : Behaviour
         if (goUnlock != null) goUnlock.SetActive(isUnlock);
         if (imgIcon != null) imgIcon.Material = isUnlock ? null : ResManager.instance?.matUIGray;
         var name = itemData.name ?? "";
+        if (txtName != null)
+        {
+            txtName.key = NameKey(name);
+            txtName.Refresh();
+        }
         var player = PlayerData.instance;
         if (isUnlock)
         {
@@ -65,6 +71,9 @@ public class UIItem : Behaviour
             txtLock.Content = StaticLanguage.GetDesc("ItemUnlockLevel").Replace("<value>", itemData.UnlockLevel().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
     }
+
+    /// <summary>The language key of a catalogue item's name.</summary>
+    public static string NameKey(string itemName) => "ItemName_" + itemName;
 
     private static void Show(Text? label, int value)
     {

@@ -43,6 +43,8 @@ public static class DialogBuilder
             var y = i == 1 ? -128f : -148f;
             UiKit.Picture(card.Transform, "StarDim" + i, ScenePictures.Star(false), UiKit.Top, new Vector2(x, y), new Vector2(130, 130), UiPictures.Grey);
             stars.stars.Add(UiKit.Picture(card.Transform, "Star" + i, ScenePictures.Star(true), UiKit.Top, new Vector2(x, y), new Vector2(130, 130)));
+            // The burst sits beside the star, not on it, so it goes on when a star is hidden for the next showing.
+            stars.sparks.Add(CelebrationBuilder.StarSparks(UiKit.Node(card.Transform, "StarBurst" + i, UiKit.Top, new Vector2(x, y - 65), new Vector2(10, 10))));
         }
         panel.uiLevelInfo = LevelInfoBar(card.Transform, new Vector2(0, -50));
         DialogKit.Buttons(card, ("map", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickMap)),
@@ -71,6 +73,7 @@ public static class DialogBuilder
         panel.txtScore = UiKit.Label(card.Transform, "Score", "0", 110, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -150), new Vector2(480, 130));
         panel.txtBest = UiKit.Label(card.Transform, "Best", "", 36, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -270), new Vector2(480, 56));
         panel.txtNewRecord = UiKit.Label(card.Transform, "NewRecord", "", 40, UiPictures.Teal, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -270), new Vector2(480, 56), "NewRecord");
+        SceneClips.Animate(panel.txtNewRecord.GameObject, UIGameOverPanel.RecordPop, SceneClips.PopIn(UIGameOverPanel.RecordPop));
         DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
             ("replay", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickRePlay)));
         return card;

@@ -10,6 +10,8 @@ public class UIGameOverPanel : Behaviour
     public Text? txtBest;
     public Text? txtNewRecord;
 
+    public const string RecordPop = "Pop";
+
     protected override void OnEnable()
     {
         var score = GameManager.instance?.freezeCount ?? 0;
@@ -23,12 +25,22 @@ public class UIGameOverPanel : Behaviour
         {
             player.EndlessHighCount = score;
             player.SaveData();
+            Celebrate();
         }
         else if (txtBest != null)
         {
             txtBest.Content = StaticLanguage.GetDesc("BestScore") + " " + best.ToString(CultureInfo.InvariantCulture);
         }
         KeepBackendRecords(score);
+    }
+
+    /// <summary>A new record's moment: confetti behind the dialog, the line popping in with the level-up fanfare.</summary>
+    private void Celebrate()
+    {
+        Confetti.Rain();
+        SoundManager.PlaySound("_LevelUp");
+        if (txtNewRecord == null || AccessibilitySettings.ReducedMotion) return;
+        txtNewRecord.GetComponent<Animator>()?.Play(RecordPop);
     }
 
     private static void KeepBackendRecords(int score)

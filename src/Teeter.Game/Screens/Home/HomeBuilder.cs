@@ -48,6 +48,11 @@ public static class HomeBuilder
         start.Transform.LocalScale = new Vector3(0, 0, 1);
         opening.animTip = AnimOf(start.GameObject, "Show", SceneClips.PopIn("Show"));
 
+        BuildProgress(panel.Transform);
+        var quit = UiKit.Button(panel.Transform, "Quit", UiKit.BottomLeft, new Vector2(22, 198), new Vector2(116, 64), UiPictures.Cream);
+        quit.OnClick.AddPersistent(quit.GameObject.AddComponent<UIBtnQuit>(), nameof(UIBtnQuit.OnClick));
+        UiKit.Label(quit.Transform, "Caption", "", 30, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 3), new Vector2(104, 54), "Quit");
+
         var buttons = UiKit.Node(panel.Transform, "Buttons", UiKit.Bottom, new Vector2(0, 62), new Vector2(660, 120));
         var endless = UiKit.IconButton(buttons.Transform, "Endless", "endless", UiKit.Center, Vector2.Zero, MenuButtonSize, UiPictures.Teal);
         Caption(endless.Transform, "Endless");
@@ -60,6 +65,21 @@ public static class HomeBuilder
 
         BuildLight(panel);
         return new Home(panel, opening, buttons.Transform);
+    }
+
+    /// <summary>A cream pill above the start button: the best endless score beside a trophy, the stars won beside a star.</summary>
+    private static void BuildProgress(Transform panel)
+    {
+        var pill = UiKit.Panel(panel, "Progress", UiKit.Bottom, new Vector2(0, 298), new Vector2(460, 60), UiPictures.Cream);
+        pill.RaycastTarget = false;
+        var progress = pill.GameObject.AddComponent<UIHomeProgress>();
+        UiKit.Picture(pill.Transform, "Trophy", UiPictures.Icon("trophy"), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40), UiPictures.AccentDark);
+        var best = UiKit.Label(pill.Transform, "BestCaption", "", 28, UiPictures.Ink, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(60, 2), new Vector2(100, 48), "BestScore");
+        best.ResizeTextForBestFit = true;
+        best.ResizeTextMaxSize = 28;
+        progress.txtBest = UiKit.Label(pill.Transform, "Best", "0", 32, UiPictures.AccentDark, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(162, 2), new Vector2(90, 48));
+        UiKit.Picture(pill.Transform, "Star", UiPictures.Icon("star"), new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(40, 40), Color.FromHex("#ffc93c"));
+        progress.txtStars = UiKit.Label(pill.Transform, "Stars", "0", 32, UiPictures.Ink, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-16, 2), new Vector2(130, 48));
     }
 
     private const float MenuButtonSize = 110;

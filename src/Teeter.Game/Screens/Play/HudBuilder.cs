@@ -60,6 +60,7 @@ public static class HudBuilder
 
         game.uiPerfectNum = perfectNum;
         game.fsmTimeCount = countdown;
+        GuideBuilder.Play(panelObject.Transform, game);
         return new Hud(panel, perfectNum, countdown);
     }
 }

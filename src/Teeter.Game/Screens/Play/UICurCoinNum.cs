@@ -10,6 +10,9 @@ public class UICurCoinNum : Behaviour
     public int curCoin;
     public int targetCoin;
 
+    /// <summary>Coins already in the profile but still flying here; the counter shows them as they arrive.</summary>
+    public int heldCoin;
+
     public bool hasEffect => fsm != null;
 
     protected override void OnEnable()
@@ -17,6 +20,7 @@ public class UICurCoinNum : Behaviour
         // A label not set up front is the one on this object or under it.
         txtNum ??= GetComponentInChildren<Text>();
         PlayerData.eventOnValue += OnValue;
+        heldCoin = 0;
         targetCoin = curCoin = PlayerData.instance.Coin;
         Show(targetCoin);
     }
@@ -32,8 +36,18 @@ public class UICurCoinNum : Behaviour
 
     public void Refresh()
     {
-        if (fsm != null) fsm.Begin(curCoin, targetCoin, SetCur);
-        else Show(targetCoin);
+        var shown = targetCoin - heldCoin;
+        if (fsm != null) fsm.Begin(curCoin, shown, SetCur);
+        else SetCur(shown);
+    }
+
+    /// <summary>Keeps <paramref name="coins"/> about to be added off the counter until they <see cref="Arrive"/>.</summary>
+    public void Hold(int coins) => heldCoin += coins;
+
+    public void Arrive(int coins)
+    {
+        heldCoin = Math.Max(0, heldCoin - coins);
+        Refresh();
     }
 
     public void SetCur(int cur)

@@ -1,0 +1,66 @@
+namespace Teeter.Game;
+
+/// <summary>
+/// The landing shadow: a dim copy of the held item's picture, with a pale rim, where the item would first
+/// touch the tower or the platform if dropped now, found by casting the item's shapes, turned and mirrored
+/// as held, straight down against what does not give way (the platform, moving ones where they are now,
+/// and the rested items; items still falling are not met). It follows every move and turn within the
+/// frame, and hides when the item would touch nothing (over water or off the edge) or none is held.
+/// </summary>
+public class LandingShadow : Singleton<LandingShadow>
+{
+    /// <summary>World units below the held item searched for a landing; far deeper than any tower's top is from it.</summary>
+    public const float CastDistance = 2000f;
+
+    public const float RimScale = 1.06f;
+
+    /// <summary>Carries the pose: placed, turned and mirrored as the held item.</summary>
+    public GameObject? holder;
+
+    public Image? img;
+
+    /// <summary>A pale copy a little larger behind the shadow: its soft rim.</summary>
+    public Image? rim;
+
+    /// <summary>Where the held item's own position would be when it touches, while the shadow shows.</summary>
+    [NonSerialized] public Vector3? landingAt;
+
+    protected override void LateUpdate() => Follow(GameManager.instance?.selectItem);
+
+    /// <summary>Places the shadow under <paramref name="held"/> as it stands now.</summary>
+    public void Follow(Item? held)
+    {
+        if (holder == null || img == null) return;
+        if (held == null || held.col == null || !held.isEnter || !held.col.Cast(-Vector2.UnitY, CastDistance, out var hit))
+        {
+            Hide();
+            return;
+        }
+        var t = held.Transform;
+        var at = t.Position with { Y = t.Position.Y - hit.Distance };
+        landingAt = at;
+        var picture = held.GetComponent<Image>();
+        if (img.Sprite != picture?.Sprite)
+        {
+            var size = ((RectTransform)t).SizeDelta;
+            img.Sprite = picture?.Sprite;
+            img.RectTransform.SizeDelta = size;
+            if (rim != null)
+            {
+                rim.Sprite = img.Sprite;
+                rim.RectTransform.SizeDelta = size * RimScale;
+            }
+        }
+        var pose = holder.Transform;
+        pose.Position = at;
+        pose.Rotation = t.Rotation;
+        pose.LocalScale = t.LocalScale;
+        if (!holder.ActiveSelf) holder.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        landingAt = null;
+        if (holder != null && holder.ActiveSelf) holder.SetActive(false);
+    }
+}
