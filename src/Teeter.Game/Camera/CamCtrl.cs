@@ -23,6 +23,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     /// </summary>
     public float LimitDistance => GlobalParams.GetFloat("ItemHandOutHeight") - HeldAboveMarker;
     public float curDis;
+    private float _risingTo = float.NegativeInfinity;
     public float waitTimeShowOver = 1.5f;
     public DelShowFinish? onShowFinish;
     public float camMoveSpeed { get; set; } = 1f;
@@ -47,13 +48,18 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         if (curDis <= 0) return;
         var p = Transform.Position;
         var target = p with { Y = p.Y + curDis };
+        _risingTo = target.Y;
         if (AccessibilitySettings.ReducedMotion) Transform.Position = target;
         else MotionTween.MoveTo(GameObject, TweenArgs.Of("position", target, "time", 1f));
     }
 
+    /// <summary>How much higher the camera will stand once its rise over the tower has ended; 0 when it is not rising.</summary>
+    public float RiseLeft => MathF.Max(0, _risingTo - Transform.Position.Y);
+
     public void ResetCam()
     {
         MotionTween.Stop(GameObject);
+        _risingTo = float.NegativeInfinity;
         Transform.Position = startPos;
         if (sCam != null) sCam.OrthographicSize = startSize;
     }
