@@ -1,14 +1,19 @@
 #!/usr/bin/env bash
-# Installs the Debian packages the game and its tests need; quiet and idempotent.
+# Installs the Debian packages the game needs; with --tests also those only the tests need (virtual
+# screen, pointer events, screenshots, PostgreSQL, the package checkers, a headless browser). Quiet and idempotent.
 set -euo pipefail
 packages=(
-  xvfb xdotool x11-utils imagemagick          # virtual screen, real pointer events, screenshots
   libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1  # what libraylib.so links against
   libasound2 alsa-utils                        # audio device (silent fallback when none exists)
-  postgresql                                   # leaderboard server tests at scale
-  desktop-file-utils appstream                 # the Debian package's menu entry and AppStream data are checked
-  chromium chromium-driver                     # the boards page's browser test (headless)
 )
+if [ "${1:-}" = "--tests" ]; then
+  packages+=(
+    xvfb xdotool x11-utils imagemagick         # virtual screen, real pointer events, screenshots
+    postgresql                                 # leaderboard server tests at scale
+    desktop-file-utils appstream               # the Debian package's menu entry and AppStream data are checked
+    chromium chromium-driver                   # the boards page's browser test (headless)
+  )
+fi
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -3,7 +3,7 @@
 # starts a virtual screen and a PostgreSQL server when none is given, and prints one summary line.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-bash scripts/setup.sh
+bash scripts/setup.sh --tests
 
 if [ -z "${DISPLAY:-}" ]; then
   export DISPLAY=:97

@@ -106,7 +106,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         foreach (var progress in startup(Engine))
         {
-            if (Raylib.WindowShouldClose() || _closeRequested) return false;
+            if (CloseRequested()) return false;
             if (clock.Elapsed >= _options.LoadingBarDelay) LoadingScreen.Draw(progress);
         }
         _fonts!.ApplyPending();
@@ -119,7 +119,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var lastFrame = clock.Elapsed;
         _input.Sample();
-        while (!Raylib.WindowShouldClose() && !_closeRequested && !Engine.QuitRequested)
+        while (!CloseRequested() && !Engine.QuitRequested)
         {
             _fonts!.ApplyPending();
             DesktopWindow.HandleFullscreenKeys(_input);
@@ -139,6 +139,9 @@ public sealed class DesktopHost : IDisposable
                 if (!Screenshots.Capture(file, Letterbox, Engine.Log)) exitCode = 1;
             }
             Raylib.EndDrawing();
+            // Ending the frame polls the window's events too; the next poll, while waiting for the
+            // next frame, would clear a close request this one saw.
+            CloseRequested();
             Engine.Input.EndFrame();
             _input.Sample();
             FrameShown?.Invoke();
@@ -168,9 +171,21 @@ public sealed class DesktopHost : IDisposable
         {
             Thread.Sleep(1);
             Raylib.PollInputEvents();
+            CloseRequested();
             _input.Sample();
         }
         while (clock.Elapsed < next) Thread.SpinWait(50);
+    }
+
+    /// <summary>
+    /// Whether the window was asked to close, kept once seen: each poll of the window's events reads the
+    /// window system's close flag and clears it, so a request seen by one poll between frames would be
+    /// gone by the next.
+    /// </summary>
+    private bool CloseRequested()
+    {
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
+        return _closeRequested;
     }
 
     /// <summary>

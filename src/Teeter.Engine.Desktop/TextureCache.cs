@@ -62,6 +62,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             gpu.Target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
             Raylib.SetTextureFilter(gpu.Target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(gpu.Target.Texture, TextureWrap.Clamp);
             gpu.Texture = gpu.Target.Texture;
             gpu.IsTarget = true;
         }
@@ -90,7 +91,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 if (gpu.Version >= 0) Raylib.UnloadTexture(gpu.Texture);
                 gpu.Texture = Raylib.LoadTextureFromImage(ImageOf(pixels, picture.Width, picture.Height));
                 Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
-                if (gpu.Repeat) Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
+                Raylib.SetTextureWrap(gpu.Texture, WrapOf(gpu));
             }
         }
         gpu.Version = picture.Version;
@@ -109,9 +110,13 @@ internal sealed unsafe class TextureCache : IDisposable
         if (gpu.GreyVersion >= 0) Raylib.UnloadTexture(gpu.Grey);
         fixed (Color32* pixels = grey) gpu.Grey = Raylib.LoadTextureFromImage(ImageOf(pixels, picture.Width, picture.Height));
         Raylib.SetTextureFilter(gpu.Grey, TextureFilter.Bilinear);
-        if (gpu.Repeat) Raylib.SetTextureWrap(gpu.Grey, TextureWrap.Repeat);
+        Raylib.SetTextureWrap(gpu.Grey, WrapOf(gpu));
         gpu.GreyVersion = picture.Version;
     }
+
+    // The library loads textures repeating, so a filtered sample at one edge of a picture would blend
+    // in the opposite edge's pixels: a faint line along the top or bottom. Only tiled pictures repeat.
+    private static TextureWrap WrapOf(GpuTexture gpu) => gpu.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
 
     private static Raylib_cs.Image ImageOf(Color32* pixels, int width, int height) => new()
     {

@@ -68,8 +68,57 @@ public sealed class AppCommandLineTests
     {
         using var display = VirtualDisplay.Ensure();
         var folder = Path.Combine(Path.GetTempPath(), "teeter-app-" + Guid.NewGuid().ToString("N"));
-        using var process = new Process { StartInfo = AppStart("--data-dir", folder) };
-        // The game logs to its console too: the line that ends the sign-in is awaited as it is printed.
+        var (process, output) = await StartSignedIn(folder);
+        using var _ = process;
+        try
+        {
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+
+            Assert.True(process.WaitForExit(30_000), "the game did not close on the signal");
+            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Join(Environment.NewLine, output)}");
+            Assert.Contains("\"ParseSession\"", File.ReadAllText(Path.Combine(folder, "settings.json")));
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task One_close_request_from_the_window_manager_closes_the_game_at_once_and_saves_the_profile()
+    {
+        using var display = VirtualDisplay.Ensure();
+        var folder = Path.Combine(Path.GetTempPath(), "teeter-app-" + Guid.NewGuid().ToString("N"));
+        var (process, output) = await StartSignedIn(folder);
+        using var _ = process;
+        try
+        {
+            var window = ulong.Parse(display.Run("xdotool", $"search --onlyvisible --pid {process.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], System.Globalization.CultureInfo.InvariantCulture);
+            var settings = Path.Combine(folder, "settings.json");
+            Assert.DoesNotContain("\"Qb_MusicVolume\"", File.Exists(settings) ? File.ReadAllText(settings) : "");
+
+            var sent = Stopwatch.StartNew();
+            WindowManagerMessages.RequestClose(display.Name, window);
+
+            if (!process.WaitForExit(2_000))
+                Assert.Fail(process.WaitForExit(20_000) ? $"the game closed only {sent.Elapsed.TotalSeconds:0.0} s after one close request" : "one close request did not close the game");
+            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Join(Environment.NewLine, output)}");
+            var saved = File.ReadAllText(settings);
+            Assert.Contains("\"ParseSession\"", saved);
+            Assert.Contains("\"Qb_MusicVolume\"", saved);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Starts the program on a fresh data folder and waits until its new player is signed in (the line it prints then); its console lines so far.</summary>
+    private static async Task<(Process Process, System.Collections.Concurrent.ConcurrentQueue<string> Output)> StartSignedIn(string folder)
+    {
+        var process = new Process { StartInfo = AppStart("--data-dir", folder) };
         var signedIn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) =>
@@ -82,21 +131,12 @@ public sealed class AppCommandLineTests
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        try
+        if (await Task.WhenAny(signedIn.Task, Task.Delay(TimeSpan.FromSeconds(60))) != signedIn.Task)
         {
-            Assert.True(await Task.WhenAny(signedIn.Task, Task.Delay(TimeSpan.FromSeconds(60))) == signedIn.Task, "the game did not sign its new player in");
-
-            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
-
-            Assert.True(process.WaitForExit(30_000), "the game did not close on the signal");
-            if (process.ExitCode != 0) Assert.Fail($"exit code {process.ExitCode}: {string.Join(Environment.NewLine, output)}");
-            Assert.Contains("\"ParseSession\"", File.ReadAllText(Path.Combine(folder, "settings.json")));
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not sign its new player in");
         }
-        finally
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
+        return (process, output);
     }
 
     private static ProcessStartInfo AppStart(params string[] args)

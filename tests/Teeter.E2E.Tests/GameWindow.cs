@@ -127,6 +127,34 @@ public sealed class GameWindow : IDisposable
 
     public Task<bool> Capture(string file) => _host!.CaptureNextFrame(file);
 
+    /// <summary>A real click of the pointer at a layout point: move there, press, release.</summary>
+    public void Click(Vector2 layout)
+    {
+        MovePointer(layout);
+        Display.Run("xdotool", "mousedown 1 sleep 0.05 mouseup 1");
+    }
+
+    /// <summary>Moves the real pointer to a layout point and waits until the game has seen it there (a button under it shows its hover tint).</summary>
+    public void MovePointer(Vector2 layout)
+    {
+        var p = ToWindow(layout);
+        var id = Display.WindowNamed(Title);
+        Display.Run("xdotool", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
+        if (!WaitForPointerAt(layout, TimeSpan.FromSeconds(20))) throw new TimeoutException($"the game did not see the pointer at {layout}");
+    }
+
+    /// <summary>A real key press on the window, by its X name ("Escape", "space").</summary>
+    public void PressKey(string key) => Display.Run("xdotool", $"key --window {Display.WindowNamed(Title)} {key}");
+
+    /// <summary>A screenshot of the next frame, checked to be more than a blank screen.</summary>
+    internal async Task<Screenshot> Shot(string file)
+    {
+        Assert.True(await Capture(file), $"no screenshot {file}");
+        var shot = new Screenshot(file);
+        Assert.True(shot.DistinctColors() > 150, $"{file} looks blank");
+        return shot;
+    }
+
     private void Run()
     {
         try

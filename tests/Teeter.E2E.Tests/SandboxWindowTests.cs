@@ -23,6 +23,7 @@ public sealed class SandboxWindowTests : IDisposable
         window.WaitFrames(3);
         var line = window.OnFrame(() => window.Find("Interface/SandboxPanel")!.ActiveInHierarchy ? FlowManager.instance!.lineDrawer!.lineObj : null);
         Assert.NotNull(line);
+        await AssertHint("Drag to draw a line, then the tick makes it solid", "Items", "draw");
 
         Stroke(new Vector2(150, 620), new Vector2(570, 580), steps: 20);
         window.WaitFrames(3);
@@ -35,6 +36,7 @@ public sealed class SandboxWindowTests : IDisposable
         Assert.True(window.WaitUntil(() => !FlowManager.instance!.isDrawLine, Patience), "the mode button did not switch to placing");
         var item = window.OnFrame(() => FlowManager.instance!.itemCreater!.selectItem);
         Assert.NotNull(item);
+        await AssertHint("Drag to aim the item, tap to drop it", "Draw", "place");
         ClickAt(new Vector2(360, 900));
         Assert.True(window.WaitUntil(() => FlowManager.instance!.itemCreater!.placedItem.Contains(item), Patience), "the tap did not drop the item");
 
@@ -47,6 +49,23 @@ public sealed class SandboxWindowTests : IDisposable
         var ribbon = window.OnFrame(() => ToLayout(line.col!.Bounds));
         var ink = shot.In(ribbon).Count(p => Screenshot.Near(p.Color, SandboxBuilder.LineColor, 0.12f));
         Assert.True(ink > ribbon.Width * shot.Scale * 4, $"the ribbon is not drawn where the line lies ({ink} pixels in {ribbon})");
+    }
+
+    /// <summary>The hint says what the pointer does in the mode and is drawn; the mode button names the mode it switches to.</summary>
+    private async Task AssertHint(string hint, string modeCaption, string mode)
+    {
+        var (text, caption) = window.OnFrame(() => (window.Find("Interface/SandboxPanel/Hint/Text")!.GetComponent<Text>()!.Content, window.Find("Interface/SandboxPanel/Mode/Caption")!.GetComponent<Text>()!.Content));
+        Assert.Equal((hint, modeCaption), (text, caption));
+        var file = Path.Combine(window.DataDir, $"sandbox-hint-{mode}.png");
+        Assert.True(await window.Capture(file));
+        var shot = new Screenshot(file);
+        var area = window.OnFrame(() =>
+        {
+            var corners = ((RectTransform)window.Find("Interface/SandboxPanel/Hint")!.Transform).GetWorldCorners();
+            return Rect.FromMinMax(new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+        });
+        var ink = shot.In(area).Count(p => Screenshot.Near(p.Color, UiPictures.Ink, 0.15f));
+        Assert.True(ink > 200, $"the {mode} hint is not drawn ({ink} dark pixels in {area})");
     }
 
     private bool FlowManagerReady() => window.Find("Interface/SandboxPanel")?.ActiveInHierarchy == true && FlowManager.instance?.lineDrawer?.lineObj != null;

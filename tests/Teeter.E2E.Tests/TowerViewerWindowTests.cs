@@ -39,6 +39,18 @@ public sealed class TowerViewerWindowTests : IDisposable
         Assert.True(_window.WaitUntil(g => !g.Home.Opening.dontCtrl!.ActiveSelf, Patience), "the home opening did not finish");
         // The camera ends where it would at any speed; reduced motion only gets it there at once.
         _window.Read(_ => AccessibilitySettings.ReducedMotion = true);
+        _window.Read(g =>
+        {
+            g.Menu.OpenLeaderboardScene(new LeaderBoardInfo(Tower(12, 1f)), "Ada", "12");
+            return 0;
+        });
+        Assert.True(_window.WaitUntil(g => Close(g).Transform.LocalScale.X > 0.99f, Patience), "the viewer's close button did not show");
+        Assert.True(_window.Read(g => g.Menu.uiLeaderboard!.IsReplaying), "the close button waited for the build-up to end");
+        _window.Read(g =>
+        {
+            g.Menu.uiLeaderboard!.ClosePanel();
+            return 0;
+        });
         foreach (var (pieces, scale) in Towers)
         {
             _window.Read(g =>
@@ -64,6 +76,14 @@ public sealed class TowerViewerWindowTests : IDisposable
             var face = Inset(buttons["SavePhoto"], 14);
             var teal = shot.In(face).Count(p => Screenshot.Near(p.Color, UiPictures.Teal, 0.1f)) / (float)shot.In(face).Count();
             Assert.True(teal > 0.4f, $"with {pieces} pieces the photo button is not drawn where it is ({teal:P0} of its face is teal)");
+            // The sky and the water reach both sides of the screen however far the camera zoomed out:
+            // nowhere does the camera's plain clear colour show beside them.
+            var clear = _window.Read(g => g.World.Camera.BackgroundColor);
+            foreach (var side in new[] { new Rect(0, 150, 12, 1000), new Rect(Screen.Width - 12, 150, 12, 1000), new Rect(0, 0, Screen.Width, 12) })
+            {
+                var bare = shot.In(side).Count(p => Screenshot.Near(p.Color, clear, 0.01f)) / (float)shot.In(side).Count();
+                Assert.True(bare < 0.05f, $"with {pieces} pieces {bare:P0} of {Describe(side)} shows the bare background instead of the sky or the water");
+            }
             _window.Read(g =>
             {
                 g.Menu.uiLeaderboard!.ClosePanel();

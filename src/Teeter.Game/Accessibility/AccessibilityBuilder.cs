@@ -12,6 +12,8 @@ public static class AccessibilityBuilder
         return accessibility;
     }
 
+    private const float RowStep = 90f;
+
     /// <summary>Three rows from <paramref name="top"/> down (layout units below the card's top).</summary>
     public static UIAccessibilityOptions Rows(Transform card, float top)
     {
@@ -19,8 +21,8 @@ public static class AccessibilityBuilder
         var scaleRow = Row(card, "InterfaceScale", top);
         var scale = UiKit.Button(scaleRow.Transform, "Scale", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(150, 64), UiPictures.Teal, options, nameof(UIAccessibilityOptions.OnClickScale));
         options.txtScale = UiKit.Label(scale.Transform, "Percent", "100 %", 30, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 2), new Vector2(140, 56));
-        options.toggleMotion = Switch(Row(card, "ReducedMotion", top + 90), options, nameof(UIAccessibilityOptions.OnChangeMotion));
-        options.toggleColours = Switch(Row(card, "SafeColours", top + 180), options, nameof(UIAccessibilityOptions.OnChangeColours));
+        options.toggleMotion = Switch(Row(card, "ReducedMotion", top + RowStep), options, nameof(UIAccessibilityOptions.OnChangeMotion));
+        options.toggleColours = Switch(Row(card, "SafeColours", top + 2 * RowStep), options, nameof(UIAccessibilityOptions.OnChangeColours));
         return options;
     }
 
@@ -28,19 +30,30 @@ public static class AccessibilityBuilder
     {
         var line = UiKit.Panel(card, captionKey, UiKit.Top, new Vector2(0, -top), new Vector2(540, 80), Color.White);
         line.RaycastTarget = false;
-        UiKit.Label(line.Transform, "Caption", "", 30, UiPictures.Ink, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(340, 60), captionKey);
+        var caption = UiKit.Label(line.Transform, "Caption", "", 30, UiPictures.Ink, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(346, 60), captionKey);
+        // A long caption ("Colour-blind safe colours") shrinks to one line beside the switch instead of
+        // wrapping onto a second line that the row cuts off.
+        caption.ResizeTextForBestFit = true;
+        caption.ResizeTextMinSize = 20;
+        caption.ResizeTextMaxSize = 30;
+        caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return line.GameObject;
     }
 
+    /// <summary>A switch: grey with its knob on the left when off; teal with a tick and the knob on the right when on (pictures, so no font needs the tick).</summary>
     private static Toggle Switch(GameObject row, Component target, string method)
     {
         var box = UiKit.Panel(row.Transform, "Switch", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(150, 64), UiPictures.Grey);
+        UiKit.Picture(box.Transform, "Knob", UiPictures.Round(), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(52, 52));
         var on = UiKit.Panel(box.Transform, "On", UiKit.Center, Vector2.Zero, new Vector2(150, 64), UiPictures.Teal);
         on.RaycastTarget = false;
-        UiKit.Label(on.Transform, "Mark", "✓", 40, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 2), new Vector2(140, 56));
+        UiKit.Picture(on.Transform, "Mark", UiPictures.Icon("check"), new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(48, 48));
+        UiKit.Picture(on.Transform, "Knob", UiPictures.Round(), new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(52, 52));
         var toggle = box.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = box;
-        toggle.Graphic = on;
+        var look = box.GameObject.AddComponent<UISwitchLook>();
+        look.toggle = toggle;
+        look.onFace = on.GameObject;
         toggle.OnValueChanged.AddPersistent(target, method);
         return toggle;
     }

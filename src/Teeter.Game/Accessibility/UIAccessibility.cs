@@ -52,7 +52,7 @@ public sealed class UIAccessibility : Behaviour
         if (UIPopupWindowCtrl.CurrentWindow?.Transform is RectTransform window && window.Size.X > 0 && window.Size.Y > 0)
             scale = MathF.Max(1f, MathF.Min(scale, MathF.Min((Screen.Width - ScreenMargin) / window.Size.X, (Screen.Height - ScreenMargin) / window.Size.Y)));
         dialogLayer.LocalScale = new Vector3(scale, scale, 1);
-        // The dimming background and its close button stay screen-sized, so the close button stays on the screen.
+        // The dimming background stays screen-sized, so it covers the whole screen at every scale.
         if (UIPopupWindowCtrl.instance?.background is { } background) background.Transform.LocalScale = new Vector3(1 / scale, 1 / scale, 1);
     }
 

@@ -77,6 +77,18 @@ public sealed partial class SoundManager : Behaviour
             gcAudios.Add(GameObject.Instantiate(first, Transform).GetComponent<SoundPlay>()!);
     }
 
+    // Closing the game pauses and disposes the engine without destroying the scene, so the volumes
+    // are saved on the way out as well as when the manager goes.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && instance == this) SaveVolume();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (instance == this) SaveVolume();
+    }
+
     protected override void OnDestroy()
     {
         SaveVolume();

@@ -11,6 +11,7 @@ public static class Backdrop
         var renderer = sky.AddComponent<SpriteRenderer>();
         renderer.Sprite = Sky();
         renderer.SortingOrder = -100;
+        sky.AddComponent<FillView>().size = renderer.Sprite.Bounds.Size;
         if (camera != null) sky.Transform.SetParent(camera.Transform, false);
         for (var i = 0; i < 4; i++)
         {

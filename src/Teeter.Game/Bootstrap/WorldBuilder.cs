@@ -13,7 +13,12 @@ public static class WorldBuilder
     public const float StartY = 3.9f;
     public const float EnterY = 3.3f;
 
-    /// <summary>The placing marker the camera keeps above the tower ("ItemHandOutHeight" puts the held item over the top).</summary>
+    /// <summary>
+    /// The placing marker the camera keeps above the tower's top, so that the held item waits the game's
+    /// hand-out height ("ItemHandOutHeight", 2.6 units) above it: room for the largest item turned any way
+    /// at the largest level scale, with the top a little above the middle of the screen, clear of the top
+    /// bar and the tool bar, and the platform in view until the tower is about four units tall.
+    /// </summary>
     public const float PlaceY = 2.7f;
 
     public sealed record World(GameManager Game, CamCtrl Cam, Camera Camera, GameObject GameParent, GameObject ItemTmpParent);

@@ -104,12 +104,7 @@ public sealed class UIGamepadFocus : Behaviour
         clickable.OnPointerClick(new PointerEventData { Position = centre, PressPosition = centre });
     }
 
-    private static void Close()
-    {
-        var popups = UIPopupWindowCtrl.instance;
-        if (popups == null || popups.btnClose == null || !popups.btnClose.ActiveInHierarchy) return;
-        if (popups.btnClose.GetComponent<IPointerClickHandler>() is { } close) close.OnPointerClick(new PointerEventData());
-    }
+    private static void Close() => UIPopupWindowCtrl.CloseTop();
 
     /// <summary>Lays the frame over <paramref name="target"/>, last among its children so it is drawn on top; hides it for none.</summary>
     private void ShowFrame(Selectable? target)

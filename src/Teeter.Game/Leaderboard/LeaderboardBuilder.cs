@@ -120,10 +120,11 @@ public static class LeaderboardBuilder
         viewer.txtName = UiKit.Label(band.Transform, "Name", "", 40, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -12), new Vector2(520, 56));
         viewer.txtScore = UiKit.Label(band.Transform, "Score", "", 44, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 10), new Vector2(520, 56));
 
-        // The camera keeps the platform low and centred, narrowing it as it zooms out, and the water
-        // never reaches above 80 units: the bottom corners over it stay clear at every tower height.
-        DialogBuilder.PhotoButton(panelObject.Transform, viewer, UiKit.BottomLeft, new Vector2(24, 98), new Vector2(200, 84), 30);
-        var holder = UiKit.Node(panelObject.Transform, "CloseHolder", UiKit.BottomRight, new Vector2(-24, 80), new Vector2(120, 120));
+        // The camera keeps the platform low and centred, narrowing it as it zooms out, and the water's
+        // top never reaches above 103 units (the rest view): the buttons above it stay clear at every
+        // tower height, while the water itself fills the width.
+        DialogBuilder.PhotoButton(panelObject.Transform, viewer, UiKit.BottomLeft, new Vector2(24, 122), new Vector2(200, 84), 30);
+        var holder = UiKit.Node(panelObject.Transform, "CloseHolder", UiKit.BottomRight, new Vector2(-24, 108), new Vector2(120, 120));
         var close = UiKit.IconButton(holder.Transform, "Close", "close", UiKit.Center, Vector2.Zero, 120, UiPictures.Accent, viewer, nameof(UILeaderBoardView.ClosePanel));
         close.Transform.LocalScale = new Vector3(0, 0, 1);
         SceneClips.Animate(close.GameObject, "Show", SceneClips.PopIn("Show"), unscaled: true);

@@ -101,6 +101,8 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
             HighPos = MathF.Max(HighPos, made.Transform.Position.Y);
         }
         StartReplay(scale);
+        // The way out is there from the start, not only once the build-up and the zoom-out are over.
+        if (animFinish != null) animFinish.GameObject.SendMessage("PlayDefault");
     }
 
     /// <summary>Puts every piece of the build-up in its place at once and goes on to the zoom-out.</summary>
@@ -120,11 +122,7 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
     public (LeaderBoardInfo Snapshot, string Name, string Score)? PhotoSubject() =>
         curSnapshot is { listDatas.Count: > 0 } shown ? (shown, txtName?.Content ?? "", txtScore?.Content ?? "") : null;
 
-    public void ShowFinish()
-    {
-        if (animFinish != null) animFinish.GameObject.SendMessage("PlayDefault");
-        Debug.Log("Show finished");
-    }
+    public void ShowFinish() => Debug.Log("Show finished");
 
     /// <summary>Bound to the viewer's close button: the tower goes at once and the leaderboard dialog comes back.</summary>
     public void ClosePanel()

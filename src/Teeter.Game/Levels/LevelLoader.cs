@@ -108,6 +108,9 @@ public static class LevelLoader
     {
         var go = Child(root, "Water", 0, WaterTop - 1.5f);
         Picture(go, ScenePictures.Water(12f, 3f), 5, -0.5f);
+        var fill = go.AddComponent<FillView>();
+        fill.size = new Vector2(12f, 3f);
+        fill.widthOnly = true;
         var zone = go.AddComponent<BoxCollider2D>();
         zone.Size = new Vector2(40f, 2.6f);
         zone.Offset = new Vector2(0, -0.2f);

@@ -48,8 +48,25 @@ public static class TowerPhotoFile
             UIPopupTip.ShowLanguage(FailedKey);
             return null;
         }
-        UIPopupTip.ShowTip(StaticLanguage.GetDesc(SavedKey).Replace("<value>", file, StringComparison.Ordinal));
+        UIPopupTip.ShowTip(StaticLanguage.GetDesc(SavedKey).Replace("<value>", ShortPath(file), StringComparison.Ordinal));
         return file;
+    }
+
+    /// <summary>The longest path a tip shows whole, in characters.</summary>
+    public const int TipPathLength = 52;
+
+    /// <summary>
+    /// <paramref name="path"/> as a tip shows it: whole when short, else with the middle of its folder
+    /// replaced by three dots, so the start of the folder and the file's name stay readable.
+    /// </summary>
+    public static string ShortPath(string path, int max = TipPathLength)
+    {
+        if (path.Length <= max) return path;
+        var name = Path.GetFileName(path);
+        var folderRoom = max - name.Length - 2;
+        if (folderRoom < 4) return "..." + path[^(max - 3)..];
+        var folder = path[..^name.Length];
+        return folder[..(folderRoom - 2)] + "..." + Path.DirectorySeparatorChar + name;
     }
 
     private static string FreeName(string folder, string stem)

@@ -2,7 +2,7 @@ using QbTool;
 
 namespace Teeter.Game;
 
-/// <summary>The popup stack's layer over the screens: the shared dimming background with the close button on it, and the tip display.</summary>
+/// <summary>The popup stack's layer over the screens: the shared dimming background, the close button, and the tip display.</summary>
 public static class PopupBuilder
 {
     public static UIPopupWindowCtrl Build(Transform canvas)
@@ -18,7 +18,9 @@ public static class PopupBuilder
         var bgButton = background.AddComponent<Button>();
         bgButton.Transition = Transition.None;
         bgButton.OnClick.AddPersistent(ctrl, nameof(UIPopupWindowCtrl.OnClickBackGround));
-        var close = UiKit.IconButton(background.Transform, "Close", "close", UiKit.TopRight, new Vector2(-28, -28), 96, UiPictures.AccentDark, ctrl, nameof(UIPopupWindowCtrl.OnClickClose));
+        // The close button sits on the top dialog's corner (the controller keeps it there), drawn above it.
+        var close = UiKit.IconButton(layer.Transform, "Close", "close", UiKit.Center, Vector2.Zero, 84, UiPictures.AccentDark, ctrl, nameof(UIPopupWindowCtrl.OnClickClose));
+        close.GameObject.SetActive(false);
         background.SetActive(false);
         ctrl.background = background;
         ctrl.btnClose = close.GameObject;

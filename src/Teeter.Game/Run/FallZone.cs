@@ -28,7 +28,7 @@ public abstract class FallZone : Behaviour
         SoundManager.PlaySound(SoundName);
         var play = UIGamePlay_New.instance;
         if (play == null || !play.IsActiveAndEnabled) return;
-        GameManager.instance?.GameEnd();
+        GameManager.instance?.GameEnd(RunEndReason.ItemFell, item);
         PlayerData.instance.AddFailedCount(item.itemName);
         AfterGameEnd(item);
     }

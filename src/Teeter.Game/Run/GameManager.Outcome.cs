@@ -5,6 +5,12 @@ namespace Teeter.Game;
 /// <summary>Counting rested items, award planks, winning, losing and the trash tool.</summary>
 public partial class GameManager
 {
+    /// <summary>Why the last run ended, for the dialogs; None while it goes on.</summary>
+    [NonSerialized] public RunEndReason runEndReason;
+
+    /// <summary>The item whose fall ended the last run, when one did.</summary>
+    [NonSerialized] public Item? fallenItem;
+
     public void OnItemFreeze(Item target)
     {
         lastItem = target;
@@ -29,7 +35,7 @@ public partial class GameManager
         }
         else if (curLevel.PerfectCount > 0 && curLevel.PerfectCount > curPerfectCount)
         {
-            GameEnd();
+            GameEnd(RunEndReason.TooFewPerfect);
         }
         else
         {
@@ -80,6 +86,13 @@ public partial class GameManager
         Time.TimeScale = 0;
     }
 
+    public void GameEnd(RunEndReason reason, Item? fallen = null)
+    {
+        runEndReason = reason;
+        fallenItem = fallen;
+        GameEnd();
+    }
+
     public void GameEnd()
     {
         if (isEndless) CamCtrl.instance?.ShowSizeAndPos(CamShowFinish);
@@ -88,7 +101,7 @@ public partial class GameManager
         LocalTools.SaveAllData();
     }
 
-    public void TimeOver() => GameEnd();
+    public void TimeOver() => GameEnd(RunEndReason.TimeOut);
 
     public void CamShowFinish()
     {

@@ -139,8 +139,11 @@ public partial class GameManager : Singleton<GameManager>
         }
         freezeCount = 0;
         curPerfectCount = 0;
+        runEndReason = RunEndReason.None;
+        fallenItem = null;
         Star.ResetStar();
-        SelectItem(curLevel.GetParmsItem(0));
+        // A new level (not a replay) starts its first item over its own ground.
+        SelectItem(curLevel.GetParmsItem(0), overSolidGround: destroyPlat);
         ShowNextImage();
         if (Combo.instance != null) Combo.instance.curCombo = 0;
     }
@@ -166,7 +169,7 @@ public partial class GameManager : Singleton<GameManager>
         awardItemCtrl?.ResetInfo();
     }
 
-    public void SelectItem(ParmsItem item)
+    public void SelectItem(ParmsItem item, bool overSolidGround = false)
     {
         if (selectItem != null)
         {
@@ -186,7 +189,22 @@ public partial class GameManager : Singleton<GameManager>
         if (isKeepPosYMode && isRecordPosAndRot) start.X = curPosX;
         selectItem.Transform.Position = start;
         if (isRecordPosAndRot) selectItem.Transform.LocalRotation = curRotZ;
+        if (overSolidGround) KeepOverSolidGround(selectItem);
         selectItem.ToEnter(startTarget!.LocalPosition.Y - toTarget!.LocalPosition.Y);
+    }
+
+    private void KeepOverSolidGround(Item held)
+    {
+        if (held.col == null || curPlatform == null) return;
+        var platforms = curPlatform.GetComponentsInChildren<Platform>()
+            .Select(p => p.GetComponent<Collider2D>()?.Bounds)
+            .OfType<Rect>()
+            .Select(b => (b.XMin, b.XMax));
+        var p = held.Transform.Position;
+        var x = DropStart.OverSolidGround(p.X, held.col.Bounds.Width / 2, platforms);
+        if (x == p.X) return;
+        held.Transform.Position = p with { X = x };
+        if (isRecordPosAndRot) curPosX = x;
     }
 
     /// <summary>

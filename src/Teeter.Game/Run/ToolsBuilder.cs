@@ -13,6 +13,7 @@ public static class ToolsBuilder
         Row(card.Transform, ED_PlayerData.TrashItemCount, "trash", "TrashTool", -300);
         var buttons = card.AddComponent<UIGameButtonEvent>();
         UiKit.IconButton(card.Transform, "Continue", "play", UiKit.Bottom, new Vector2(0, 36), 120, UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickContinue));
+        DialogKit.CloseAction(card, buttons, nameof(UIGameButtonEvent.OnClickContinue));
         return card;
     }
 

@@ -49,6 +49,14 @@ public static class SandboxBuilder
         UiKit.IconButton(panel.Transform, "Home", "home", UiKit.TopLeft, new Vector2(24, -24), 96, UiPictures.Teal, screen, nameof(SandboxScreen.OnClickHome));
         var mode = UiKit.IconButton(panel.Transform, "Mode", "items", UiKit.TopRight, new Vector2(-24, -24), 96, UiPictures.Accent, flow, nameof(FlowManager.OnClickState));
         screen.imgMode = mode.Transform.Find("Icon")?.GetComponent<Image>();
+        screen.txtMode = UiKit.Label(mode.Transform, "Caption", "", 24, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, -34), new Vector2(140, 34));
+        // Above the bottom bars, clear of the held item and of the mode button's caption at the top.
+        var hint = UiKit.Panel(panel.Transform, "Hint", UiKit.Bottom, new Vector2(0, 156), new Vector2(640, 64), UiPictures.Cream.WithAlpha(0.9f));
+        hint.RaycastTarget = false;
+        screen.txtHint = UiKit.Label(hint.Transform, "Text", "", 28, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 2), new Vector2(610, 56));
+        screen.txtHint.ResizeTextForBestFit = true;
+        screen.txtHint.ResizeTextMinSize = 20;
+        screen.txtHint.ResizeTextMaxSize = 28;
         UiKit.IconButton(panel.Transform, "Restart", "replay", UiKit.TopRight, new Vector2(-136, -24), 96, UiPictures.Teal, flow, nameof(FlowManager.Play));
 
         var drawBar = UiKit.Node(panel.Transform, "DrawBar", UiKit.Bottom, new Vector2(0, 28), new Vector2(680, 110));

@@ -2,14 +2,22 @@ namespace Teeter.Game;
 
 /// <summary>
 /// The sandbox as a screen: its world shows with the panel, every visit starts afresh, leaving clears
-/// lines and items, and the mode button shows the mode it switches to.
+/// lines and items, the mode button shows and names the mode it switches to, and a line says what
+/// the pointer does in the current mode.
 /// </summary>
 public class SandboxScreen : Behaviour
 {
+    public const string HintDrawKey = "SandboxHintDraw";
+    public const string HintPlaceKey = "SandboxHintPlace";
+    public const string ToPlaceKey = "SandboxToPlace";
+    public const string ToDrawKey = "SandboxToDraw";
+
     public GameObject? world;
     public Image? imgMode;
     public Sprite? sprDraw;
     public Sprite? sprPlace;
+    public Text? txtHint;
+    public Text? txtMode;
 
     [NonSerialized] private bool _visited;
 
@@ -33,6 +41,15 @@ public class SandboxScreen : Behaviour
         if (imgMode == null || flow == null) return;
         var sprite = flow.isDrawLine ? sprPlace : sprDraw;
         if (imgMode.Sprite != sprite) imgMode.Sprite = sprite;
+        Show(txtHint, flow.isDrawLine ? HintDrawKey : HintPlaceKey);
+        Show(txtMode, flow.isDrawLine ? ToPlaceKey : ToDrawKey);
+    }
+
+    private static void Show(Text? label, string key)
+    {
+        if (label == null) return;
+        var text = StaticLanguage.GetDesc(key);
+        if (label.Content != text) label.Content = text;
     }
 
     /// <summary>Bound to the home button.</summary>

@@ -67,7 +67,8 @@ public partial class MenuManager : Singleton<MenuManager>
     public void PauseGame()
     {
         Time.TimeScale = 0;
-        UIPopupWindowCtrl.OpenDialogByPrefab(prbGamePause);
+        // Its play button resumes; a click beside it or Escape does the same (its close action).
+        UIPopupWindowCtrl.OpenDialogByPrefab(prbGamePause, false, true);
     }
 
     public void ContinueGame()
@@ -88,6 +89,8 @@ public partial class MenuManager : Singleton<MenuManager>
     {
         GameManager.instance?.ClearCurrent(true);
         curPanel = goHome;
+        // The level select opens over the home screen, whose stack stands in the world at the camera's rest view.
+        CamCtrl.instance?.ResetCam();
         // The end-of-run dialog that leads here hid the close button; the level select must be closable.
         UIPopupWindowCtrl.OpenDialogByPrefab(prbLevel, true, true);
     }
@@ -98,7 +101,7 @@ public partial class MenuManager : Singleton<MenuManager>
         UIPopupWindowCtrl.OpenDialogByPrefab(prbBuyLevel);
     }
 
-    public void OpenItemInfo() => UIPopupWindowCtrl.OpenDialogByPrefab(prbItemInfo);
+    public void OpenItemInfo() => UIPopupWindowCtrl.OpenDialogByPrefab(prbItemInfo, true, true);
 
     public void AddLevelUp(int level) => UILevelUpPanel.AddShow(level);
 

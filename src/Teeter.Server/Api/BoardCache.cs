@@ -28,12 +28,25 @@ internal sealed class BoardCache(TimeProvider time)
     private readonly ConcurrentDictionary<string, long> _versions = new(StringComparer.Ordinal);
     public void Invalidate(string className) => _versions.AddOrUpdate(className, 1, (_, v) => v + 1);
 
-    /// <summary>The kept reply for <paramref name="key"/> when there is one that is up to date; no store is asked.</summary>
-    public CachedReply? Find(string className, string key) =>
-        _slots.TryGetValue(key, out var slot) && slot.Version == _versions.GetValueOrDefault(className)
-        && slot.Task.IsCompletedSuccessfully && slot.Task.Result is { Succeeded: true } built && !Expired(built.Value)
-            ? built.Value
-            : null;
+    /// <summary>The key of a query of <paramref name="className"/> by its query text.</summary>
+    public static string Key(string className, string? queryText) => className + queryText;
+
+    /// <summary>
+    /// The kept reply for the query when there is one that is up to date; no store is asked. The key
+    /// is looked up without being made, since this runs for every board read.
+    /// </summary>
+    public CachedReply? Find(string className, string? queryText)
+    {
+        var text = queryText ?? "";
+        var length = className.Length + text.Length;
+        var key = length <= 512 ? stackalloc char[length] : new char[length];
+        className.CopyTo(key);
+        text.CopyTo(key[className.Length..]);
+        return _slots.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var slot) && slot.Version == _versions.GetValueOrDefault(className)
+            && slot.Task.IsCompletedSuccessfully && slot.Task.Result is { Succeeded: true } built && !Expired(built.Value)
+                ? built.Value
+                : null;
+    }
 
     /// <summary>
     /// The kept reply for <paramref name="key"/> of <paramref name="className"/>, built by

@@ -73,8 +73,7 @@ internal static class ObjectEndpoints
         var caller = await RequestReader.CallerAsync(request, sessions);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         // The same query text always parses alike, so a kept reply needs no parsing at all.
-        var key = className + request.QueryString.Value;
-        if (options.BoardCache && cache.Find(className, key) is { } found && !(found.CallerMatters && caller.Value is not null))
+        if (options.BoardCache && cache.Find(className, request.QueryString.Value) is { } found && !(found.CallerMatters && caller.Value is not null))
             return JsonReply.Kept(found);
         var parsed = Parse(className, request.Query);
         if (!parsed.Succeeded) return ApiReplies.Error(parsed.Error);
@@ -82,7 +81,7 @@ internal static class ObjectEndpoints
         var ct = request.HttpContext.RequestAborted;
         if (options.BoardCache)
         {
-            var kept = await cache.GetAsync(className, key, () => BuildAsync(store, cache, query, withCount));
+            var kept = await cache.GetAsync(className, BoardCache.Key(className, request.QueryString.Value), () => BuildAsync(store, cache, query, withCount));
             if (!kept.Succeeded) return ApiReplies.Error(kept.Error);
             if (!(kept.Value.CallerMatters && caller.Value is not null)) return JsonReply.Kept(kept.Value);
         }

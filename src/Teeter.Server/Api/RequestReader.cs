@@ -47,7 +47,7 @@ internal static class RequestReader
 
     /// <summary>The user behind the session header: none without the header, an error for a token that is not valid.</summary>
     /// <param name="write">Writes always ask the store; reads may take a session resolved a moment ago.</param>
-    public static async Task<BackendResult<string?>> CallerAsync(HttpRequest request, SessionCache sessions, bool write = false)
+    public static async ValueTask<BackendResult<string?>> CallerAsync(HttpRequest request, SessionCache sessions, bool write = false)
     {
         var token = request.Headers[SessionHeader].ToString();
         if (token.Length == 0) return BackendResult<string?>.Ok(null);

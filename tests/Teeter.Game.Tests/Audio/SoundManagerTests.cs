@@ -101,6 +101,34 @@ public sealed class SoundManagerTests
         Assert.Equal(0f, SoundManager.masterVolume);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Volumes_set_in_the_game_are_back_after_a_restart_whether_the_app_was_paused_or_quit(bool pausedBeforeQuit)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "teeter-volumes-" + Guid.NewGuid().ToString("N"));
+        EngineOptions Options() => new() { DataDir = folder, Seed = 1, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() };
+        try
+        {
+            using (var first = new HeadlessHost(Options(), frameTime: 0.1f))
+            {
+                Manager();
+                SoundManager.musicVolume = 0.11f;
+                SoundManager.soundVolume = 0.33f;
+                first.Step();
+                if (pausedBeforeQuit) first.Engine.SetPaused(true);
+            }
+
+            using var second = new HeadlessHost(Options(), frameTime: 0.1f);
+            Manager();
+            Assert.Equal((0.11f, 0.33f), (SoundManager.musicVolume, SoundManager.soundVolume));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_jingle_silences_sounds_pauses_the_music_and_gives_it_back_when_its_player_returns()
     {

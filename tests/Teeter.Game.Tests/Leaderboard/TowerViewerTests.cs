@@ -50,9 +50,10 @@ public sealed class TowerViewerTests : IDisposable
     }
 
     [Fact]
-    public void The_end_of_the_zoom_plays_the_finish_animation_and_names_the_player()
+    public void The_close_button_pops_in_as_the_viewer_opens_and_the_end_of_the_zoom_names_the_player()
     {
         _viewer.Refresh(new LeaderBoardInfo("1@chair,0,0,0"));
+        Assert.Equal(1, ((FakeAnim)_viewer.animFinish!).played);
         _viewer.RefreshInfo("Player_3", "42");
         _viewer.SkipReplay();
 

@@ -30,8 +30,34 @@ public sealed class SavePhotoButtonTests : IDisposable
         PhotoButton(_game.Menu.uiLeaderboard!.GameObject).OnClick.Invoke();
 
         var file = Assert.Single(Directory.GetFiles(_pictures, "*.png"));
-        Assert.Contains(_game.WaitingTips, tip => tip.Contains(file, StringComparison.Ordinal));
+        Assert.Contains(_game.WaitingTips, tip => tip.EndsWith(TowerPhotoFile.ShortPath(file), StringComparison.Ordinal) && tip.Contains(Path.GetFileName(file), StringComparison.Ordinal));
         Assert.True(PngDecoder.Decode(File.ReadAllBytes(file), "photo").Width >= TowerPhoto.MinWidth);
+    }
+
+    [Theory]
+    [InlineData("/home/ada/Pictures/teeter-tower-20261225-180400.png", "/home/ada/Pictures/teeter-tower-20261225-180400.png")]
+    [InlineData("/home/ada/.local/share/teeter/pictures/of/towers/teeter-tower-20261225-180400.png", "/home/ada/.local.../teeter-tower-20261225-180400.png")]
+    [InlineData("/a/teeter-tower-20261225-180400-with-a-very-long-name-indeed.png", "...-20261225-180400-with-a-very-long-name-indeed.png")]
+    public void A_long_path_is_shortened_in_the_middle_keeping_the_file_name(string path, string shown)
+    {
+        Assert.Equal(shown, TowerPhotoFile.ShortPath(path));
+        Assert.True(shown.Length <= TowerPhotoFile.TipPathLength);
+    }
+
+    [Fact]
+    public void A_tip_longer_than_a_line_wraps_and_its_box_grows_to_hold_every_line()
+    {
+        var tip = UIPopupTip.instance!.item!;
+        var box = (RectTransform)tip.Transform;
+        tip.ShowTip("Short");
+        var oneLine = box.Size.Y;
+
+        tip.ShowTip(StaticLanguage.GetDesc("PhotoSaved").Replace("<value>", TowerPhotoFile.ShortPath("/home/ada/.local/share/teeter/pictures/teeter-tower-20261225-180400.png"), StringComparison.Ordinal));
+
+        var label = tip.txtTip!;
+        Assert.True(box.Size.Y > oneLine + 20, $"the box stayed {box.Size.Y} high for two lines");
+        Assert.True(label.RectTransform.Size.Y >= label.PreferredHeight, "the label is shorter than its lines");
+        Assert.True(box.Size.Y >= label.RectTransform.Size.Y + 2 * tip.padding - 0.5f);
     }
 
     [Fact]

@@ -2,11 +2,18 @@ using QbTool;
 
 namespace Teeter.Game.Tests.toolkit;
 
-/// <summary>Counts how often its dialog was shown, and keeps a value set on it between openings.</summary>
+/// <summary>Counts how often its dialog was shown, keeps a value set on it between openings, and notes when its close action ran (it then hides itself).</summary>
 internal sealed class DialogProbe : Behaviour
 {
     public int shown;
     public string note = "";
+    public bool closed;
+
+    public void Close()
+    {
+        closed = true;
+        UIPopupWindowCtrl.HideWindow(GameObject);
+    }
 
     protected override void OnEnable() => shown++;
 }

@@ -140,7 +140,7 @@ public sealed class UIPopupButtonsTests : IDisposable
         Assert.Equal(url.Length > 0 && !opened, _s.Host.Log.Entries.Any(e => e.Level == LogLevel.Warning));
     }
 
-    /// <summary>The popup layer on a screen canvas: a full-screen clickable background with a corner close button, and a 400 x 300 dialog.</summary>
+    /// <summary>The popup layer on a screen canvas: a full-screen clickable background, the close button beside it, and a 400 x 300 dialog.</summary>
     private static (UIPopupWindowCtrl Ctrl, GameObject Dialog) ClickableLayer()
     {
         var canvas = GameObject.CreateUI("Canvas");
@@ -152,11 +152,8 @@ public sealed class UIPopupButtonsTests : IDisposable
         ((RectTransform)ctrl.background.Transform).Stretch();
         ctrl.background.AddComponent<Image>();
         ctrl.background.AddComponent<Button>().OnClick.AddPersistent(ctrl, nameof(UIPopupWindowCtrl.OnClickBackGround));
-        ctrl.btnClose = GameObject.CreateUI("Close", ctrl.background.Transform);
-        var close = (RectTransform)ctrl.btnClose.Transform;
-        close.AnchorMin = close.AnchorMax = Vector2.One;
-        close.SizeDelta = new Vector2(100, 100);
-        close.AnchoredPosition = new Vector2(-50, -50);
+        ctrl.btnClose = GameObject.CreateUI("Close", layer.Transform);
+        ((RectTransform)ctrl.btnClose.Transform).SizeDelta = new Vector2(84, 84);
         ctrl.btnClose.AddComponent<Image>();
         ctrl.btnClose.AddComponent<Button>().OnClick.AddPersistent(ctrl, nameof(UIPopupWindowCtrl.OnClickClose));
         var dialog = GameObject.CreateTemplate("Dialog", ui: true);
@@ -169,8 +166,9 @@ public sealed class UIPopupButtonsTests : IDisposable
     [InlineData(360, 640, true, true)]
     [InlineData(60, 100, true, false)]
     [InlineData(60, 100, false, true)]
-    [InlineData(670, 1230, false, false)]
-    public void Taps_on_the_dialog_stay_on_it_and_taps_beside_it_or_on_the_close_button_close_it(float x, float y, bool bgClickCloses, bool stillOpen)
+    [InlineData(526, 756, false, false)]
+    [InlineData(670, 1230, false, true)]
+    public void Taps_on_the_dialog_stay_on_it_and_taps_beside_it_or_on_the_close_button_at_its_corner_close_it(float x, float y, bool bgClickCloses, bool stillOpen)
     {
         var (_, template) = ClickableLayer();
         var dialog = UIPopupWindowCtrl.OpenDialogByPrefab(template, closeBtnActive: true, bgClickActive: bgClickCloses)!;

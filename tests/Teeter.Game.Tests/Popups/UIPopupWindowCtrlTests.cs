@@ -78,19 +78,20 @@ public sealed class UIPopupWindowCtrlTests : IDisposable
     }
 
     [Fact]
-    public void The_close_button_follows_the_status_stored_with_each_window()
+    public void The_close_button_follows_the_status_stored_with_each_window_and_shows_for_one_opened_without()
     {
         UIPopupWindowCtrl.OpenDialogByPrefab(_s.A.GameObject);
         UIPopupWindowCtrl.SetCloseButton(false);
         UIPopupWindowCtrl.OpenDialogByPrefab(_s.B.GameObject);
-        Assert.False(_s.CloseButton.ActiveSelf);
+        Assert.True(_s.CloseButton.ActiveSelf);
 
-        UIPopupWindowCtrl.SetCloseButton(true);
+        UIPopupWindowCtrl.SetCloseButton(false);
         UIPopupWindowCtrl.HideCurrent();
         Assert.False(_s.CloseButton.ActiveSelf);
 
         UIPopupWindowCtrl.OpenDialogByPrefab(_s.B.GameObject);
-        Assert.True(_s.CloseButton.ActiveSelf);
+        Assert.False(_s.CloseButton.ActiveSelf);
+        UIPopupWindowCtrl.SetCloseButton(true);
 
         UIPopupWindowCtrl.HideAll();
         UIPopupWindowCtrl.OpenDialogByPrefab(_s.A.GameObject);
@@ -113,9 +114,66 @@ public sealed class UIPopupWindowCtrlTests : IDisposable
         Assert.False(_s.CloseButton.ActiveSelf);
         Assert.False(UIPopupWindowCtrl.CanClickBgToClose);
 
+        // With neither a close button nor a close action, a click beside it never closes it.
         UIPopupWindowCtrl.CanClickBgToClose = true;
         _s.Ctrl.OnClickBackGround();
-        Assert.False(UIPopupWindowCtrl.HasWindow());
+        Assert.Same(a, UIPopupWindowCtrl.CurrentWindow);
+    }
+
+    public static TheoryData<string, bool, bool, bool, bool, bool> CloseWays => new()
+    {
+        // way, close button, background click, close action, closed, action ran
+        { "close button", true, false, false, true, false },
+        { "close button", true, false, true, true, true },
+        { "background", true, true, false, true, false },
+        { "background", true, false, false, false, false },
+        { "background", false, true, true, true, true },
+        { "background", false, true, false, false, false },
+        { "escape", true, false, false, true, false },
+        { "escape", false, false, true, true, true },
+        { "escape", false, true, false, false, false },
+        { "gamepad", false, false, true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CloseWays))]
+    public void Every_way_of_closing_a_dialog_runs_its_close_action_or_hides_it_and_none_closes_a_dialog_without_either(
+        string way, bool closeButton, bool bgClick, bool withAction, bool closed, bool actionRan)
+    {
+        var template = PopupScene.Template("WithAction");
+        var probe = template.GameObject.AddComponent<DialogProbe>();
+        if (withAction) template.GameObject.AddComponent<UIPopupCloseAction>().onClose.AddPersistent(probe, nameof(DialogProbe.Close));
+        var win = UIPopupWindowCtrl.OpenDialogByPrefab(template.GameObject, closeButton, bgClick)!;
+        _s.Host.Step();
+
+        switch (way)
+        {
+            case "close button": _s.Ctrl.OnClickClose(); break;
+            case "background": _s.Ctrl.OnClickBackGround(); break;
+            case "escape": _s.Host.PressKey(Key.Escape); break;
+            default: UIPopupWindowCtrl.CloseTop(); break;
+        }
+
+        Assert.Equal(closed, !UIPopupWindowCtrl.HasWindow());
+        Assert.Equal(actionRan, win.GetComponents<DialogProbe>().Any(p => p.closed));
+    }
+
+    [Fact]
+    public void The_close_button_sits_on_the_top_windows_corner_above_it_and_goes_when_the_last_window_does()
+    {
+        var a = UIPopupWindowCtrl.OpenDialogByPrefab(_s.A.GameObject, true, true)!;
+        _s.CloseButton.Transform.SetParent(_s.Layer.Transform, false);
+        UIPopupWindowCtrl.OpenDialogByPrefab(_s.B.GameObject, true, true);
+        UIPopupWindowCtrl.HideCurrent();
+        _s.Host.Step(30);
+
+        var corner = ((RectTransform)a.Transform).GetWorldCorners()[2];
+        var scale = a.Transform.LossyScale.X;
+        Assert.Equal(new Vector2(corner.X - 34 * scale, corner.Y - 34 * scale), new Vector2(_s.CloseButton.Transform.Position.X, _s.CloseButton.Transform.Position.Y));
+        Assert.Equal(_s.Layer.Transform.ChildCount - 1, _s.Index(_s.CloseButton));
+
+        UIPopupWindowCtrl.HideCurrent();
+        Assert.False(_s.CloseButton.ActiveSelf);
     }
 
     [Fact]

@@ -49,20 +49,20 @@ public sealed class RunTests : IDisposable
     }
 
     [Fact]
-    public void The_next_run_starts_at_the_remembered_x_and_rotation_even_in_another_level()
+    public void The_next_run_starts_at_the_remembered_x_and_rotation_even_in_another_level_where_it_lies_over_the_ground()
     {
         _play.Start(1);
         _play.WaitForHeldItem();
         Game.OnDragStart();
-        Game.OnDrag(PointerEventDataFactory.At(new Vector3(1.2f, 0, 0)));
+        Game.OnDrag(PointerEventDataFactory.At(new Vector3(0.3f, 0, 0)));
         _play.Host.RunSeconds(1f);
         Game.RotCurrentItem();
-        Assert.Equal(1.2f, Game.curPosX, 3);
+        Assert.Equal(0.3f, Game.curPosX, 3);
         Assert.Equal(30, Game.curRotZ);
 
         _play.Start(2);
         var item = Game.selectItem!;
-        Assert.Equal(1.2f, item.Transform.Position.X, 3);
+        Assert.Equal(0.3f, item.Transform.Position.X, 3);
         Assert.Equal(30f, item.Transform.LocalRotation, 3);
     }
 
@@ -117,6 +117,8 @@ public sealed class RunTests : IDisposable
         }
         Assert.Equal(outcome, _play.TopWindow);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(perfect < 3 ? RunEndReason.TooFewPerfect : RunEndReason.None, Game.runEndReason);
+        Assert.Equal(perfect < 3 ? "Only 2 of 3 perfect landings" : "", UILevelFailedPanel.ReasonText(Game, Game.runEndReason));
     }
 
     [Fact]

@@ -151,15 +151,15 @@ public sealed class BoardCacheRuleTests
     public async Task A_reply_lives_until_a_write_to_its_class_or_the_staleness_bound(double seconds, bool stillKept)
     {
         var cache = new BoardCache(_time);
-        await cache.GetAsync("Player", "k", () => Build(cache));
+        await cache.GetAsync("Player", BoardCache.Key("Player", "?k"), () => Build(cache));
 
         _time.Advance(TimeSpan.FromSeconds(seconds));
 
-        Assert.Equal(stillKept, cache.Find("Player", "k") is not null);
+        Assert.Equal(stillKept, cache.Find("Player", "?k") is not null);
         cache.Invalidate("LeaderBoardData");
-        Assert.Equal(stillKept, cache.Find("Player", "k") is not null);
+        Assert.Equal(stillKept, cache.Find("Player", "?k") is not null);
         cache.Invalidate("Player");
-        Assert.Null(cache.Find("Player", "k"));
+        Assert.Null(cache.Find("Player", "?k"));
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class BoardCacheRuleTests
             return BackendResult<CachedReply>.Ok(cache.Keep(Encoding.UTF8.GetBytes("{}"), callerMatters: false));
         }
 
-        var readers = Enumerable.Range(0, 20).Select(_ => cache.GetAsync("Player", "k", Slow)).ToArray();
+        var readers = Enumerable.Range(0, 20).Select(_ => cache.GetAsync("Player", BoardCache.Key("Player", "?k"), Slow)).ToArray();
         gate.SetResult();
         var replies = await Task.WhenAll(readers);
 
@@ -187,10 +187,10 @@ public sealed class BoardCacheRuleTests
     public async Task Failed_builds_are_not_kept()
     {
         var cache = new BoardCache(_time);
-        var failed = await cache.GetAsync("Player", "k", () => Task.FromResult(BackendResult<CachedReply>.Fail(BackendErrorCode.InternalServerError, "down")));
+        var failed = await cache.GetAsync("Player", BoardCache.Key("Player", "?k"), () => Task.FromResult(BackendResult<CachedReply>.Fail(BackendErrorCode.InternalServerError, "down")));
 
         Assert.False(failed.Succeeded);
-        Assert.Null(cache.Find("Player", "k"));
+        Assert.Null(cache.Find("Player", "?k"));
     }
 
     private static Task<BackendResult<CachedReply>> Build(BoardCache cache) => Task.FromResult(BackendResult<CachedReply>.Ok(cache.Keep(Encoding.UTF8.GetBytes("{\"results\":[]}"), callerMatters: false)));

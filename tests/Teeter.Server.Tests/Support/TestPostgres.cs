@@ -30,7 +30,7 @@ public static class TestPostgres
     private static (string, string) StartClusters()
     {
         var bin = Directory.GetDirectories("/usr/lib/postgresql").OrderBy(d => int.TryParse(Path.GetFileName(d), out var major) ? major : 0).LastOrDefault()
-            ?? throw new InvalidOperationException("PostgreSQL is not installed (run scripts/setup.sh) and TEETER_TEST_POSTGRES is not set");
+            ?? throw new InvalidOperationException("PostgreSQL is not installed (run scripts/setup.sh --tests) and TEETER_TEST_POSTGRES is not set");
         var dir = Directory.CreateTempSubdirectory("teeter-pg-test-").FullName;
         var port = FreePort();
         var asRoot = Environment.UserName == "root";

@@ -10,7 +10,7 @@ function chromiumOnPath() {
       // Not this name; try the next.
     }
   }
-  throw new Error('Chromium is not installed (run scripts/setup.sh)');
+  throw new Error('Chromium is not installed (run scripts/setup.sh --tests)');
 }
 
 export function launchBrowser() {

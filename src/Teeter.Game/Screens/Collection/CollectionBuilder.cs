@@ -136,6 +136,7 @@ public static class CollectionBuilder
         display.GameObject.SetActive(false);
         panel.item01 = item;
         UiKit.TextButton(card.Transform, "Close", "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Accent, panel, nameof(UILevelUpPanel.OnClickClosePanel));
+        DialogKit.CloseAction(card, panel, nameof(UILevelUpPanel.OnClickClosePanel));
         return panel;
     }
 }

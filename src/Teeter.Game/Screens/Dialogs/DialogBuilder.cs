@@ -18,16 +18,21 @@ public static class DialogBuilder
         first.GameObject.SetActive(false);
         content.txt01 = first;
         UiKit.TextButton(card.Transform, "Enter", "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Accent, content, nameof(UILevelMode.OnClickEnter));
+        DialogKit.CloseAction(card, content, nameof(UILevelMode.OnClickEnter));
         return card;
     }
 
     public static GameObject Pause()
     {
-        var card = DialogKit.Card("PauseDialog", new Vector2(560, 340), "Pause");
+        var card = DialogKit.Card("PauseDialog", new Vector2(560, 480), "Pause");
         var buttons = card.AddComponent<UIGameButtonEvent>();
+        var info = card.AddComponent<UIPausePanel>();
+        info.txtLevel = UiKit.Label(card.Transform, "Level", "", 40, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -84), new Vector2(500, 56));
+        info.txtGoal = UiKit.Label(card.Transform, "Goal", "", 30, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -146), new Vector2(500, 150));
         DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
             ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickRePlay)),
             ("play", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickContinue)));
+        DialogKit.CloseAction(card, buttons, nameof(UIGameButtonEvent.OnClickContinue));
         return card;
     }
 
@@ -56,8 +61,16 @@ public static class DialogBuilder
 
     public static GameObject LevelFailed()
     {
-        var card = DialogKit.Card("LevelFailedDialog", new Vector2(560, 360), "Failed");
+        var card = DialogKit.Card("LevelFailedDialog", new Vector2(560, 480), "Failed");
         var buttons = card.AddComponent<UIGameButtonEvent>();
+        var reason = card.AddComponent<UILevelFailedPanel>();
+        // The picture and the line stack in the middle of the card, so a reason without a picture sits there alone.
+        var why = UiKit.Node(card.Transform, "Why", UiKit.Top, new Vector2(0, -80), new Vector2(500, 230));
+        var stack = why.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 12;
+        stack.ChildAlignment = TextAnchor.MiddleCenter;
+        reason.imgItem = UiKit.Picture(why.Transform, "FallenItem", null, UiKit.Top, Vector2.Zero, new Vector2(120, 120));
+        reason.txtReason = UiKit.Label(why.Transform, "Reason", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, Vector2.Zero, new Vector2(500, 90));
         DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
             ("map", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickMap)),
             ("replay", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickRePlay)));

@@ -30,6 +30,10 @@ public static class DialogKit
         return root;
     }
 
+    /// <summary>Makes every way of closing <paramref name="card"/> (close button, background, Escape) call <paramref name="method"/>, as its own button does.</summary>
+    public static void CloseAction(GameObject card, Component target, string method) =>
+        card.AddComponent<UIPopupCloseAction>().onClose.AddPersistent(target, method);
+
     /// <summary>A row of big buttons along the bottom of a card, each calling a handler.</summary>
     public static void Buttons(GameObject card, params (string Icon, Color Tint, Component Target, string Method)[] buttons)
     {

@@ -10,6 +10,7 @@ namespace Teeter.Game;
 public static class HomeBuilder
 {
     public const int SlotCount = 16;
+    private const float ShelfWidth = 5.4f;
 
     public sealed record Home(GameObject Panel, UIHomePanel Opening, Transform Buttons);
 
@@ -124,9 +125,19 @@ public static class HomeBuilder
         var shelf = new GameObject("Shelf");
         shelf.Transform.SetParent(world.Transform, false);
         shelf.Transform.LocalPosition = new Vector3(0, -1.9f, 0);
-        shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(5.4f, 0.5f, "wood");
+        shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(ShelfWidth, 0.5f, "wood");
         shelf.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        shelf.AddComponent<BoxCollider2D>().Size = new Vector2(5.4f, 0.5f);
+        shelf.AddComponent<BoxCollider2D>().Size = new Vector2(ShelfWidth, 0.5f);
+
+        // Unseen walls at the window's sides: an item pushed aside by the one it lands on stays in view.
+        foreach (var side in new[] { -1, 1 })
+        {
+            var wall = new GameObject(side < 0 ? "WallLeft" : "WallRight");
+            wall.Transform.SetParent(world.Transform, false);
+            wall.Transform.LocalPosition = new Vector3(side * (5f * Screen.Aspect + 0.25f), 3f, 0);
+            wall.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+            wall.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 12f);
+        }
 
         var slotsCanvas = WorldBuilder.WorldCanvas("HomeSlots", 12);
         slotsCanvas.Transform.SetParent(world.Transform, true);

@@ -16,6 +16,9 @@ public class UIHomePanel : Singleton<UIHomePanel>
     public float logoSound = 0.2f;
     public GameObject? dontCtrl;
 
+    /// <summary>World units kept free between an opening item and the window's side.</summary>
+    private const float ViewMargin = 0.1f;
+
     public void Begin() => StartCoroutine(Opening());
 
     private IEnumerator Opening()
@@ -33,6 +36,7 @@ public class UIHomePanel : Singleton<UIHomePanel>
             {
                 if (copy.rigid != null) copy.rigid.FreezeRotation = true;
                 copy.SetSelect(true);
+                KeepInView(slot.AnimParent, copy);
             }
             slot.PlayDefault();
             yield return new WaitForSeconds(disCreateTime);
@@ -45,6 +49,17 @@ public class UIHomePanel : Singleton<UIHomePanel>
         animTop?.PlayDefault();
         animTip?.PlayDefault();
         animTip?.SetPlayOnEnable(true);
+    }
+
+    /// <summary>Moves a slot's holder sideways so that its item lies wholly inside the camera's rest view, with a margin.</summary>
+    private static void KeepInView(Transform? holder, Item item)
+    {
+        if (holder == null || item.col == null || Camera.Main is not { } camera) return;
+        var halfView = camera.OrthographicSize * Screen.Aspect - ViewMargin;
+        var half = item.col.Bounds.Width / 2;
+        var p = holder.Position;
+        var x = half >= halfView ? camera.Transform.Position.X : Math.Clamp(p.X, camera.Transform.Position.X - halfView + half, camera.Transform.Position.X + halfView - half);
+        if (x != p.X) holder.Position = p with { X = x };
     }
 
     /// <summary>Releases the item held under <paramref name="parent"/> (bound to the slots' animation events).</summary>

@@ -1,3 +1,5 @@
+using QbTool;
+
 namespace Teeter.Game;
 
 /// <summary>
@@ -30,7 +32,9 @@ public class UIPlayInputArea : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     {
         var game = GameManager.instance;
         if (game == null) return;
-        if (Keyboard.WasPressed(Key.Escape) || Gamepad.WasPressed(GamepadButton.Start))
+        // Escape closes the top dialog when one is open (the popup stack takes it), else it pauses.
+        var escape = Keyboard.WasPressed(Key.Escape) && !UIPopupWindowCtrl.HasWindow() && UIPopupWindowCtrl.TakeEscape();
+        if (escape || Gamepad.WasPressed(GamepadButton.Start))
         {
             if (Time.TimeScale > 0) MenuManager.instance?.PauseGame();
             return;

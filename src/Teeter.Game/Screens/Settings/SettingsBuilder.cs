@@ -11,11 +11,12 @@ public static class SettingsBuilder
 {
     public static GameObject Settings()
     {
-        var card = DialogKit.Card("SettingsDialog", new Vector2(600, 990), "Settings");
+        // Three volume rows of 132, three accessibility rows of 80 and the language button, each clear of the next.
+        var card = DialogKit.Card("SettingsDialog", new Vector2(600, 960), "Settings");
         VolumeRow(card.Transform, VolumeType.MasterVolume, "MasterVolume", 0);
         VolumeRow(card.Transform, VolumeType.MusicVolume, "MusicVolume", 1);
         VolumeRow(card.Transform, VolumeType.SoundVolume, "SoundVolume", 2);
-        AccessibilityBuilder.Rows(card.Transform, 600);
+        AccessibilityBuilder.Rows(card.Transform, 530);
 
         var language = UiKit.Button(card.Transform, "Language", UiKit.Bottom, new Vector2(0, 44), new Vector2(340, 100), UiPictures.Teal);
         UiKit.Picture(language.Transform, "Icon", UiPictures.Icon("language"), new Vector2(0, 0.5f), new Vector2(22, 3), new Vector2(60, 60));
@@ -24,9 +25,20 @@ public static class SettingsBuilder
         return card;
     }
 
+    private const float HandleWidth = 46f;
+
+    private static GameObject InsetArea(Transform track, string name, float inset)
+    {
+        var area = UiKit.Fill(track, name);
+        var rt = (RectTransform)area.Transform;
+        rt.OffsetMin = new Vector2(inset, 0);
+        rt.OffsetMax = new Vector2(-inset, 0);
+        return area;
+    }
+
     private static void VolumeRow(Transform card, VolumeType type, string captionKey, int row)
     {
-        var line = UiKit.Panel(card, captionKey, UiKit.Top, new Vector2(0, -100 - row * 150), new Vector2(540, 132), Color.White);
+        var line = UiKit.Panel(card, captionKey, UiKit.Top, new Vector2(0, -96 - row * 142), new Vector2(540, 132), Color.White);
         line.RaycastTarget = false;
         UiKit.Label(line.Transform, "Caption", "", 30, UiPictures.Ink, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(122, -10), new Vector2(300, 44), captionKey);
 
@@ -40,11 +52,15 @@ public static class SettingsBuilder
         switcher.listenerOnSoundManager = true;
 
         var track = UiKit.Panel(line.Transform, "Track", UiKit.BottomLeft, new Vector2(122, 26), new Vector2(270, 30), UiPictures.Grey);
-        var fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero, UiPictures.Teal);
+        // The knob is centred on the value and travels between half its width from either end, so it
+        // never leaves the track; the fill runs over the same span and ends under the knob's centre.
+        var fillArea = InsetArea(track.Transform, "FillArea", HandleWidth / 2);
+        var fill = UiKit.Panel(fillArea.Transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero, UiPictures.Teal);
         ((RectTransform)fill.Transform).Stretch();
+        ((RectTransform)fill.Transform).OffsetMin = new Vector2(-HandleWidth / 2, 0);
         fill.RaycastTarget = false;
-        var handleArea = UiKit.Fill(track.Transform, "HandleArea");
-        var handle = UiKit.Picture(handleArea.Transform, "Handle", UiPictures.Round(), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(46, 16), UiPictures.AccentDark);
+        var handleArea = InsetArea(track.Transform, "HandleArea", HandleWidth / 2);
+        var handle = UiKit.Picture(handleArea.Transform, "Handle", UiPictures.Round(), UiKit.Center, Vector2.Zero, new Vector2(HandleWidth, 16), UiPictures.AccentDark);
         // The slider stretches its handle over the track's height; the size adds to that.
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = (RectTransform)fill.Transform;

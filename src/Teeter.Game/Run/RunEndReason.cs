@@ -1,0 +1,10 @@
+namespace Teeter.Game;
+
+/// <summary>Why a run ended without clearing its level, for the dialog that tells the player.</summary>
+public enum RunEndReason
+{
+    None,
+    ItemFell,
+    TooFewPerfect,
+    TimeOut,
+}

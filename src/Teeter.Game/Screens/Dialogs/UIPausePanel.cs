@@ -1,0 +1,25 @@
+using System.Globalization;
+using QbTool;
+
+namespace Teeter.Game;
+
+/// <summary>The pause dialog's reminder of the run: the level and its goal, or for the endless run the items placed and the best.</summary>
+public class UIPausePanel : Behaviour
+{
+    public Text? txtLevel;
+    public Text? txtGoal;
+
+    protected override void OnEnable()
+    {
+        var game = GameManager.instance;
+        var level = game?.curLevel;
+        if (game == null || level == null) return;
+        string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+        if (txtLevel != null)
+            txtLevel.Content = level.isEndless ? StaticLanguage.GetDesc("Endless") : StaticLanguage.GetDesc("PauseLevel").Replace("<n>", Number(game.curLevelNum), StringComparison.Ordinal);
+        if (txtGoal != null)
+            txtGoal.Content = level.isEndless
+                ? StaticLanguage.GetDesc("PlacedSoFar").Replace("<n>", Number(game.freezeCount), StringComparison.Ordinal) + "   " + StaticLanguage.GetDesc("BestScore") + " " + Number(PlayerData.instance.EndlessHighCount)
+                : string.Join("\n", level.GetLevelModeDesc());
+    }
+}
