@@ -45,6 +45,8 @@ public sealed class LandingBenchmark : IBenchmark
         new("held 2.6, air 2.5", Air: 2.5f, HandOut: 2.6f),
         new("held 2.6, air 2, feet filled", Air: 2, HandOut: 2.6f, FillFeet: true),
         new("held 2.6, air 1.5, feet filled", Air: 1.5f, HandOut: 2.6f, FillFeet: true),
+        new("cap 1.1 x root of fall", Air: 0, CapPerRootMetre: 1.1f),
+        new("cap 1.4 x root of fall", Air: 0, CapPerRootMetre: 1.4f),
         new("shipped"),
     ];
 

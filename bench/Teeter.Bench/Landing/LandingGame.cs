@@ -137,6 +137,7 @@ internal sealed class LandingGame : IDisposable
         if (_setting.FillFeet && held.col is PolygonCollider2D outline) FeetFill.Add(held.GameObject, outline);
         var probe = held.GameObject.AddComponent<LandingProbe>();
         probe.CapUntilContact = _setting.CapUntilContact;
+        probe.CapPerRootMetre = _setting.CapPerRootMetre;
         Manager.PlaceCurrentItem();
         var frames = (int)(WatchLimit / Host.FrameTime);
         for (var i = 0; i < frames && !held.isFreeze && held.Enabled && Manager.isPlaying; i++) Host.Step();

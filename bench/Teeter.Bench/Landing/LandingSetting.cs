@@ -9,11 +9,12 @@ namespace Teeter.Bench;
 /// until the first contact and <paramref name="DropAbove"/> a lower hand-out (the item's bottom that far
 /// above the tower's top), two candidates the benchmark plays itself, as is <paramref name="FillFeet"/>
 /// (a second outline over the lowest part of the item, filling the gap between its feet);
-/// <paramref name="HandOut"/> the game's own hand-out height ("ItemHandOutHeight", null = as shipped).
+/// <paramref name="HandOut"/> the game's own hand-out height ("ItemHandOutHeight", null = as shipped);
+/// <paramref name="CapPerRootMetre"/> a fall cap growing with the square root of the distance fallen, played by the benchmark.
 /// </summary>
-internal sealed record LandingSetting(string Name, float? Air = null, float? MaxVelocityY = null, float CapUntilContact = 0, float? DropAbove = null, bool FillFeet = false, float? HandOut = null)
+internal sealed record LandingSetting(string Name, float? Air = null, float? MaxVelocityY = null, float CapUntilContact = 0, float? DropAbove = null, bool FillFeet = false, float? HandOut = null, float CapPerRootMetre = 0)
 {
-    public bool Shipped => Air == null && MaxVelocityY == null && CapUntilContact == 0 && DropAbove == null && !FillFeet && HandOut == null;
+    public bool Shipped => Air == null && MaxVelocityY == null && CapUntilContact == 0 && DropAbove == null && !FillFeet && HandOut == null && CapPerRootMetre == 0;
 
     public void Apply(GlobalParams tunables)
     {

@@ -38,7 +38,7 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
     [NonSerialized] public float HighPos;
 
     /// <summary>World units the zoom-out keeps in view above the tower's top, so the viewer's buttons cover none of it.</summary>
-    public const float Headroom = 3.6f;
+    public const float Headroom = 2f;
 
     /// <summary>The tower being shown, kept for its photo.</summary>
     [NonSerialized] public LeaderBoardInfo? curSnapshot;
