@@ -27,7 +27,7 @@ public sealed class OnlineBenchmark : IBenchmark
         report.Add(Name, $"snapshot text of {Pieces} pieces, written", F(BenchReport.MedianMs(200, () => tower.ToJson())) + " ms", $"{text.Length} characters");
         report.Add(Name, $"snapshot text of {Pieces} pieces, read", F(BenchReport.MedianMs(200, () => new LeaderBoardInfo(text))) + " ms");
         report.Add(Name, $"packing of {Pieces} pieces, packed and unpacked", F(BenchReport.MedianMs(200, () => P_LeaderboardObject.DecompressString(P_LeaderboardObject.CompressString(text)))) + " ms",
-            $"{packed.Length} characters packed, limit {StoreSchema.MaxSnapshotLength}");
+            $"{packed.Length} characters packed, limit {LeaderboardSchema.MaxSnapshotLength}");
 
         var store = Directory.CreateTempSubdirectory("teeter-bench-store-").FullName;
         try
@@ -58,7 +58,7 @@ public sealed class OnlineBenchmark : IBenchmark
     private static void Seed(string folder) =>
         Task.Run(async () =>
         {
-            await using var store = await ObjectStore.OpenSqliteAsync(folder);
+            await using var store = await ObjectStore.OpenSqliteAsync(folder, LeaderboardSchema.Store);
             var now = DateTimeOffset.UtcNow;
             await store.BulkInsertAsync(Enumerable.Range(0, Players).Select(i => new BackendObject(
                 P_User.BackendClassName, StoreSecrets.NewObjectId(), now, now.AddMinutes(-i % 20_000),

@@ -60,7 +60,7 @@ public sealed class RenderBenchmark : IBenchmark
     private static double EngineFps(string? content)
     {
         using var data = new ScratchFolder("teeter-bench-");
-        var options = new EngineOptions { DataDir = data.Path, ContentDir = content, LogToConsole = false, LogToFile = false, Seed = 1 };
+        var options = new EngineOptions { DataDir = data.Path, ContentDir = content, LogToConsole = false, LogToFile = false, Seed = 1, ReferenceSize = new Vector2(720, 1280) };
         using var host = new DesktopHost(options, new DesktopOptions { WindowSize = (WindowWidth, WindowHeight), Title = "Teeter render benchmark" });
         var frames = 0;
         var clock = new Stopwatch();

@@ -30,6 +30,7 @@ var engineOptions = new EngineOptions
     DataDir = options.DataDir ?? DataFolders.DefaultDataDir,
     ConfigDir = DataFolders.DefaultConfigDir,
     PicturesDir = DataFolders.PicturesDir,
+    ReferenceSize = GameLayout.ReferenceSize,
 };
 // Every letter of both languages goes into the font atlases before the first frame, so no screen
 // stalls the first time it shows a new one, whichever language is chosen or switched to.

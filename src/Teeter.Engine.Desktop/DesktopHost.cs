@@ -63,6 +63,7 @@ public sealed class DesktopHost : IDisposable
     public int Run(Func<Engine, IEnumerable<float>> startup)
     {
         Engine.MakeCurrent();
+        OpenFonts();
         if (!DesktopWindow.Open(_options, Engine.Log)) return 1;
         _windowOpen = true;
         AudioDevice.Attach(Engine);
@@ -89,13 +90,18 @@ public sealed class DesktopHost : IDisposable
         yield return 1f;
     }
 
-    private void StartRendering()
+    /// <summary>Reads the font files and starts rendering their glyphs off this thread, before the window opens.</summary>
+    private void OpenFonts()
     {
         var fontFolder = _options.FontFolder ?? (Engine.Resources.ContentRoot is { } root ? Path.Combine(root, "fonts") : null);
         _fonts = new Fonts(fontFolder, Engine.Log);
         foreach (var text in _options.PreloadTexts) _fonts.Require(text);
-        _fonts.LoadAll();
-        _renderer = new RaylibRenderer(_fonts);
+        _fonts.BeginLoadAll();
+    }
+
+    private void StartRendering()
+    {
+        _renderer = new RaylibRenderer(_fonts!);
         _pipeline = new RenderPipeline(Engine, _renderer);
         _pipeline.Attach();
     }

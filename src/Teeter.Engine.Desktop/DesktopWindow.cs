@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Teeter.Engine.Desktop;
 
 /// <summary>
-/// The game's window: portrait, sized to fit the monitor it opens on (at most the 720 x 1280
-/// reference), resizable, with the game's icon; F11 or Alt+Enter switch to borderless fullscreen
-/// and back. Escape does not close it (the game uses the key).
+/// The window: shaped like the engine's reference size and sized to fit the monitor it opens on (at
+/// most the reference size), resizable, with the game's icon; F11 or Alt+Enter switch to borderless
+/// fullscreen and back. Escape does not close it (the game uses the key).
 /// </summary>
 internal static unsafe partial class DesktopWindow
 {

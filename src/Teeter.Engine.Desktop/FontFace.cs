@@ -38,7 +38,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     public static FontFace FromFile(string name, byte[] data)
     {
-        var info = TrueTypeInfo.Read(data);
+        var info = TrueTypeFace.Read(data);
         float em = info.UnitsPerEm;
         return new FontFace(name, data, info.Has, info.Ascender / em, -info.Descender / em, info.LineGap / em);
     }
@@ -50,8 +50,47 @@ internal sealed unsafe class FontFace : IDisposable
 
     public bool IsLoaded(int codepoint) => _glyphs.ContainsKey(codepoint);
 
+    /// <summary>
+    /// Glyph bitmaps packed into one atlas image, not yet a texture: the part of loading that needs no
+    /// graphics context. Owned by whoever holds it until <see cref="Apply"/> or <see cref="Discard"/>.
+    /// </summary>
+    public readonly struct Atlas(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image image)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public int Count { get; } = count;
+        public Raylib_cs.Image Image { get; } = image;
+    }
+
+    /// <summary>Raylib's padding around each glyph in a TrueType atlas, as its own loader uses.</summary>
+    private const int GlyphPadding = 4;
+
     /// <summary>Builds the atlas for <paramref name="codepoints"/> (replacing any earlier one).</summary>
-    public void Load(IReadOnlyCollection<int> codepoints)
+    public void Load(IReadOnlyCollection<int> codepoints) => Apply(Rasterise(codepoints));
+
+    /// <summary>
+    /// Renders the glyphs of <paramref name="codepoints"/> this face has and packs them, the way Raylib's
+    /// own font loader does; safe on any thread, since it touches no graphics state.
+    /// </summary>
+    public Atlas Rasterise(IReadOnlyCollection<int> codepoints)
+    {
+        if (_data == null) return default;
+        var list = codepoints.Where(_has).Distinct().ToArray();
+        if (list.Length == 0) return default;
+        GlyphInfo* glyphs;
+        fixed (byte* data = _data)
+        fixed (int* wanted = list)
+            glyphs = Raylib.LoadFontData(data, _data.Length, Fonts.AtlasSize, wanted, list.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, list.Length, Fonts.AtlasSize, GlyphPadding, 0);
+        // Smaller levels for small text, made here rather than by the graphics driver on the window's thread.
+        AtlasMipmaps.Add(&image);
+        return new Atlas(glyphs, recs, list.Length, image);
+    }
+
+    /// <summary>Makes <paramref name="atlas"/> this face's texture, replacing any earlier one; on the window's thread.</summary>
+    public void Apply(Atlas atlas)
     {
         Unload();
         if (_data == null)
@@ -60,16 +99,32 @@ internal sealed unsafe class FontFace : IDisposable
         }
         else
         {
-            var list = codepoints.Where(_has).Distinct().ToArray();
-            if (list.Length == 0) return;
-            _font = Raylib.LoadFontFromMemory(".ttf", _data, Fonts.AtlasSize, list, list.Length);
+            if (atlas.Glyphs == null) return;
+            _font = new Raylib_cs.Font
+            {
+                BaseSize = Fonts.AtlasSize,
+                GlyphCount = atlas.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(atlas.Image),
+                Recs = atlas.Recs,
+                Glyphs = atlas.Glyphs,
+            };
+            Raylib.UnloadImage(atlas.Image);
             _ownsFont = true;
-            Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
         var glyphs = new Dictionary<int, int>(_font.GlyphCount);
         for (var i = 0; i < _font.GlyphCount; i++) glyphs[_font.Glyphs[i].Value] = i;
         _glyphs = glyphs;
+    }
+
+    /// <summary>Frees an atlas that will not be applied.</summary>
+    public static void Discard(Atlas atlas)
+    {
+        if (atlas.Glyphs == null) return;
+        Raylib.UnloadFontData(atlas.Glyphs, atlas.Count);
+        Raylib.MemFree(atlas.Recs);
+        Raylib.UnloadImage(atlas.Image);
     }
 
     /// <summary>Em size to atlas pixels: how much a glyph's atlas measures are scaled for text of <paramref name="emSize"/>.</summary>

@@ -22,6 +22,7 @@ public sealed class Fonts : IDisposable
     private readonly HashSet<int> _wanted = [];
     private readonly HashSet<int> _pending = [];
     private readonly HashSet<int> _reportedMissing = [];
+    private Task<(FontFace Face, FontFace.Atlas Atlas)[]>? _loading;
 
     /// <summary>Printable ASCII, Latin-1 and the punctuation both languages use, loaded whatever the texts.</summary>
     private static readonly string s_baseline = BuildBaseline();
@@ -56,6 +57,7 @@ public sealed class Fonts : IDisposable
     /// <summary>Rebuilds the atlases that gained letters. Call between frames: a rebuilt atlas replaces the texture drawing refers to.</summary>
     public void ApplyPending()
     {
+        if (FinishLoadAll()) Version++;
         if (_pending.Count == 0) return;
         var rebuilt = new HashSet<FontFace>();
         foreach (var cp in _pending)
@@ -74,12 +76,32 @@ public sealed class Fonts : IDisposable
         if (rebuilt.Count > 0) Version++;
     }
 
-    /// <summary>Loads everything wanted so far; the host calls it once the window (and its graphics context) exists.</summary>
+    /// <summary>Loads everything wanted so far; call it once the window (and its graphics context) exists.</summary>
     public void LoadAll()
     {
-        foreach (var face in _faces) face.Load(_wanted.Where(face.Has).ToArray());
+        BeginLoadAll();
+        ApplyPending();
+    }
+
+    /// <summary>
+    /// Starts rendering the glyphs of everything wanted so far on a worker thread, so it overlaps the
+    /// window opening and the game's start-up; <see cref="ApplyPending"/> waits for it and makes the
+    /// atlases textures. Until then text is measured with estimates, and layouts redo when it lands.
+    /// </summary>
+    public void BeginLoadAll()
+    {
+        if (_loading != null) return;
+        var work = _faces.Select(face => (Face: face, Codepoints: _wanted.Where(face.Has).ToArray())).ToArray();
         _pending.Clear();
-        Version++;
+        _loading = Task.Run(() => work.AsParallel().AsOrdered().Select(w => (w.Face, w.Face.Rasterise(w.Codepoints))).ToArray());
+    }
+
+    private bool FinishLoadAll()
+    {
+        if (_loading == null) return false;
+        foreach (var (face, atlas) in _loading.Result) face.Apply(atlas);
+        _loading = null;
+        return true;
     }
 
     /// <summary>The face that draws <paramref name="codepoint"/>: the first that has it.</summary>
@@ -109,6 +131,9 @@ public sealed class Fonts : IDisposable
 
     public void Dispose()
     {
+        if (_loading != null)
+            foreach (var (_, atlas) in _loading.Result) FontFace.Discard(atlas);
+        _loading = null;
         foreach (var face in _faces) face.Dispose();
     }
 

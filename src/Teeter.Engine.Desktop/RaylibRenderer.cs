@@ -28,7 +28,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Fonts Fonts { get; }
 
-    /// <summary>Where the 720 x 1280 layout sits in the window (or in <see cref="ScreenTarget"/>) this frame.</summary>
+    /// <summary>Where the layout sits in the window (or in <see cref="ScreenTarget"/>) this frame.</summary>
     public Letterbox Letterbox => _letterbox;
 
     /// <summary>

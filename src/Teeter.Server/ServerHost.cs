@@ -40,8 +40,8 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default)
     {
         var store = options.PostgresConnection is { } connection
-            ? await ObjectStore.OpenPostgresAsync(connection, readConnectionString: options.PostgresReadConnection, ct: ct)
-            : await ObjectStore.OpenSqliteAsync(options.DataDirectory, ct: ct);
+            ? await PostgresStore.OpenAsync(connection, LeaderboardSchema.Store, readConnectionString: options.PostgresReadConnection, ct: ct)
+            : await ObjectStore.OpenSqliteAsync(options.DataDirectory, LeaderboardSchema.Store, ct: ct);
         try
         {
             var app = Build(options, store, configureLogging);

@@ -9,7 +9,7 @@ public sealed class EmbeddedBackendClient : IBackendClient
 {
     private readonly Lazy<Task<BackendResult<ObjectStore>>> _store;
 
-    public EmbeddedBackendClient(string folder) => _store = new(() => Task.Run(() => OpenAsync(folder)));
+    public EmbeddedBackendClient(string folder, StoreSchema schema) => _store = new(() => Task.Run(() => OpenAsync(folder, schema)));
 
     public BackendSession? Session { get; private set; }
 
@@ -44,11 +44,11 @@ public sealed class EmbeddedBackendClient : IBackendClient
         if (store.Succeeded) await store.Value.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static async Task<BackendResult<ObjectStore>> OpenAsync(string folder)
+    private static async Task<BackendResult<ObjectStore>> OpenAsync(string folder, StoreSchema schema)
     {
         try
         {
-            return BackendResult<ObjectStore>.Ok(await ObjectStore.OpenSqliteAsync(folder));
+            return BackendResult<ObjectStore>.Ok(await ObjectStore.OpenSqliteAsync(folder, schema));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
         {

@@ -3,8 +3,9 @@ using System.Data.Common;
 namespace Teeter.Storage;
 
 /// <summary>
-/// The one implementation of records and queries, over SQLite (one file, the default) or PostgreSQL.
-/// Both behave the same; the game's embedded store and the server both use this class.
+/// The one implementation of records and queries, over SQLite (one file, the default) or PostgreSQL
+/// (<c>PostgresStore</c>, in its own assembly). Both behave the same for the classes of the
+/// schema it is opened with; the game's embedded store and the server both use this class.
 /// Failures come back as <see cref="BackendResult{T}"/>: invalid requests with their protocol code,
 /// database failures as <see cref="BackendErrorCode.InternalServerError"/>. Thread-safe.
 /// </summary>
@@ -27,23 +28,17 @@ public sealed partial class ObjectStore : IAsyncDisposable
     /// <summary>Where the records live, fit for a log line (no password).</summary>
     public string Description => _dialect.Description;
 
-    /// <summary>Opens (creating when needed) the SQLite store in <paramref name="folder"/>; records are stamped by <paramref name="time"/> (none: the system clock).</summary>
-    public static Task<ObjectStore> OpenSqliteAsync(string folder, StoreSchema? schema = null, TimeProvider? time = null, CancellationToken ct = default)
+    /// <summary>
+    /// Opens (creating when needed) the SQLite store of <paramref name="schema"/>'s classes in
+    /// <paramref name="folder"/>; records are stamped by <paramref name="time"/> (none: the system clock).
+    /// </summary>
+    public static Task<ObjectStore> OpenSqliteAsync(string folder, StoreSchema schema, TimeProvider? time = null, CancellationToken ct = default)
     {
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, FileName);
         RequireWritable(folder, path);
-        return OpenAsync(new SqliteDialect(path), schema ?? StoreSchema.Game, time, ct);
+        return OpenAsync(new SqliteDialect(path), schema, time, ct);
     }
-
-    /// <summary>
-    /// Opens the PostgreSQL store, creating its tables when needed; safe when several servers start at once.
-    /// With <paramref name="readConnectionString"/> (a streaming replica of the same database), queries and
-    /// counts read from it; records by id, sessions and every write stay on the primary. Records are stamped
-    /// by <paramref name="time"/> (none: the system clock).
-    /// </summary>
-    public static Task<ObjectStore> OpenPostgresAsync(string connectionString, StoreSchema? schema = null, TimeProvider? time = null, string? readConnectionString = null, CancellationToken ct = default) =>
-        OpenAsync(new PostgresDialect(connectionString, readConnectionString), schema ?? StoreSchema.Game, time, ct);
 
     /// <summary>
     /// Reports the classes announced by every process sharing the database (this one included), until
@@ -191,7 +186,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
 
     public ValueTask DisposeAsync() => _dialect.DisposeAsync();
 
-    private static async Task<ObjectStore> OpenAsync(SqlDialect dialect, StoreSchema schema, TimeProvider? time, CancellationToken ct)
+    internal static async Task<ObjectStore> OpenAsync(SqlDialect dialect, StoreSchema schema, TimeProvider? time, CancellationToken ct)
     {
         try
         {

@@ -1,14 +1,8 @@
 namespace Teeter.Storage;
 
-/// <summary>The classes a store holds. <see cref="Game"/> is the one the game and the server use.</summary>
+/// <summary>The classes a store holds, given when it is opened (<see cref="LeaderboardSchema"/> is the leaderboard's).</summary>
 public sealed class StoreSchema
 {
-    /// <summary>A display name is at most this many characters.</summary>
-    public const int MaxNameLength = 24;
-
-    /// <summary>A packed tower snapshot is at most this many characters (64 KiB of Base64).</summary>
-    public const int MaxSnapshotLength = 64 * 1024;
-
     private readonly Dictionary<string, ClassSchema> _classes;
 
     public StoreSchema(IEnumerable<ClassSchema> classes)
@@ -19,21 +13,6 @@ public sealed class StoreSchema
             if (!_classes.ContainsKey(f.TargetClass!)) throw new ArgumentException($"field {f.Name} points to unknown class {f.TargetClass}");
         }
     }
-
-    /// <summary>"Player" with its scores, name and snapshot references; "LeaderBoardData" with its packed snapshot.</summary>
-    public static StoreSchema Game { get; } = new([
-        new ClassSchema("Player", [
-            new FieldSchema("name", FieldType.String, MaxLength: MaxNameLength, IsDisplayName: true),
-            new FieldSchema("highScore", FieldType.Integer, Min: 0, Indexed: true),
-            new FieldSchema("weekScore", FieldType.Integer, Min: 0, Indexed: true, IndexUpdatedAt: true),
-            new FieldSchema("star", FieldType.Integer, Min: 0, Indexed: true),
-            new FieldSchema("endless", FieldType.Pointer, TargetClass: "LeaderBoardData"),
-            new FieldSchema("weekObject", FieldType.Pointer, TargetClass: "LeaderBoardData"),
-        ]),
-        new ClassSchema("LeaderBoardData", [
-            new FieldSchema("data", FieldType.String, MaxLength: MaxSnapshotLength, IsPackedSnapshot: true),
-        ]),
-    ]);
 
     public IReadOnlyCollection<ClassSchema> Classes => _classes.Values;
 

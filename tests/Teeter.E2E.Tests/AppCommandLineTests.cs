@@ -54,7 +54,7 @@ public sealed class AppCommandLineTests
             var (code, text) = RunApp("--data-dir", Path.Combine(folder, "data"), "--screenshot-after", "0.5", file);
             Assert.True(code == 0, text);
             var shot = new Screenshot(file);
-            Assert.Equal(Teeter.Engine.Screen.Aspect, shot.Width / (float)shot.Height, 2);
+            Assert.Equal(Teeter.Game.GameLayout.ReferenceSize.X / Teeter.Game.GameLayout.ReferenceSize.Y, shot.Width / (float)shot.Height, 2);
             Assert.True(shot.Height >= 320);
         }
         finally

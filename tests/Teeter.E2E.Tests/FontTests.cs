@@ -65,4 +65,17 @@ public sealed class FontTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Message.Contains(Fonts.LatinFile, StringComparison.Ordinal) && e.Message.Contains("built-in pixel font", StringComparison.Ordinal));
         Assert.Equal("built-in", fonts.FaceFor('A')?.Name);
     }
+
+    [Fact]
+    public void Glyphs_rendered_ahead_of_a_window_that_never_opens_are_freed_and_letters_stay_unloaded()
+    {
+        var fonts = new Fonts(ShippedFonts, _logger);
+        fonts.Require("Ada 金");
+        fonts.BeginLoadAll();
+        var before = fonts.Version;
+        fonts.Dispose();
+        Assert.Equal(before, fonts.Version);
+        Assert.False(fonts.FaceFor('A')!.IsLoaded('A'));
+        Assert.Empty(_log.Entries);
+    }
 }

@@ -159,7 +159,7 @@ public sealed class GameWindow : IDisposable
     {
         try
         {
-            var options = new EngineOptions { DataDir = DataDir, LogToFile = false, LogToConsole = false, Seed = 11 };
+            var options = new EngineOptions { DataDir = DataDir, LogToFile = false, LogToConsole = false, Seed = 11, ReferenceSize = GameLayout.ReferenceSize };
             using var host = new DesktopHost(options, new DesktopOptions { Title = Title, WindowSize = (540, 960) });
             _host = host;
             host.FrameShown += () =>

@@ -11,7 +11,8 @@ internal sealed class Screenshot
     public Screenshot(string file)
     {
         _pixels = PngDecoder.Decode(File.ReadAllBytes(file), Path.GetFileName(file));
-        Scale = _pixels.Width / Teeter.Engine.Screen.Width;
+        // The showcase is laid out on the game's layout size too.
+        Scale = _pixels.Width / Teeter.Game.GameLayout.ReferenceSize.X;
     }
 
     public float Scale { get; }

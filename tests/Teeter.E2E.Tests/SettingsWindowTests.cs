@@ -33,7 +33,7 @@ public sealed class SettingsWindowTests : IDisposable
             var at = $"at {percent} %";
             var close = _window.Read(_ => RectOf(UIPopupWindowCtrl.instance!.btnClose));
             AssertShare(shot, Inset(close, close.Width * 0.15f), UiPictures.AccentDark, 0.3, "the close button " + at);
-            Assert.True(close.XMax <= Screen.Width && close.YMax <= Screen.Height, $"the close button {close} leaves the screen {at}");
+            Assert.True(close.XMax <= GameLayout.ReferenceSize.X && close.YMax <= GameLayout.ReferenceSize.Y, $"the close button {close} leaves the screen {at}");
 
             var (language, lastRow) = _window.Read(_ => (RectOf(Part("Language")), RectOf(Part("SafeColours"))));
             Assert.True(language.YMax < lastRow.YMin - 8, $"the language button {language} touches the row above {lastRow} {at}");

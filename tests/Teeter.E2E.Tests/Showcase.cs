@@ -13,6 +13,9 @@ internal sealed class Showcase
     public const string English = "Teeter Stack";
     public const string Chinese = "金币不足 最高：";
 
+    /// <summary>The portrait layout the showcase is laid out on.</summary>
+    public static readonly Vector2 LayoutSize = new(720, 1280);
+
     /// <summary>Where the labels and the button lie, in layout units (origin lower-left).</summary>
     public static readonly Rect EnglishArea = new(60, 1120, 600, 100);
     public static readonly Rect ChineseArea = new(60, 1000, 600, 90);

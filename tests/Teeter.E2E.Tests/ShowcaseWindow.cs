@@ -94,7 +94,7 @@ public sealed class ShowcaseWindow : IDisposable
         try
         {
             var show = new Showcase();
-            var options = new EngineOptions { DataDir = _dataDir, LogToFile = false, Seed = 7 };
+            var options = new EngineOptions { DataDir = _dataDir, LogToFile = false, Seed = 7, ReferenceSize = Showcase.LayoutSize };
             using var host = new DesktopHost(options, new DesktopOptions { Title = Title, WindowSize = (540, 960) });
             _host = host;
             host.FrameShown += () =>

@@ -68,7 +68,7 @@ public sealed class TowerViewerWindowTests : IDisposable
             Assert.Equal(pieces + 2, picture.Count);
             foreach (var (name, button) in buttons)
             {
-                Assert.True(button.XMin >= 0 && button.XMax <= Screen.Width && button.YMin >= 0, $"{name} leaves the screen: {Describe(button)}");
+                Assert.True(button.XMin >= 0 && button.XMax <= GameLayout.ReferenceSize.X && button.YMin >= 0, $"{name} leaves the screen: {Describe(button)}");
                 var covered = picture.Where(p => p.Area.Overlaps(button)).Select(p => $"{p.Name} {Describe(p.Area)}").ToList();
                 Assert.True(covered.Count == 0, $"with {pieces} pieces {name} {Describe(button)} covers {string.Join(", ", covered)}");
             }
@@ -79,7 +79,7 @@ public sealed class TowerViewerWindowTests : IDisposable
             // The sky and the water reach both sides of the screen however far the camera zoomed out:
             // nowhere does the camera's plain clear colour show beside them.
             var clear = _window.Read(g => g.World.Camera.BackgroundColor);
-            foreach (var side in new[] { new Rect(0, 150, 12, 1000), new Rect(Screen.Width - 12, 150, 12, 1000), new Rect(0, 0, Screen.Width, 12) })
+            foreach (var side in new[] { new Rect(0, 150, 12, 1000), new Rect(GameLayout.ReferenceSize.X - 12, 150, 12, 1000), new Rect(0, 0, GameLayout.ReferenceSize.X, 12) })
             {
                 var bare = shot.In(side).Count(p => Screenshot.Near(p.Color, clear, 0.01f)) / (float)shot.In(side).Count();
                 Assert.True(bare < 0.05f, $"with {pieces} pieces {bare:P0} of {Describe(side)} shows the bare background instead of the sky or the water");

@@ -17,7 +17,7 @@ public sealed class WindowTests(ShowcaseWindow window) : IClassFixture<ShowcaseW
         Assert.True(await window.Capture(file));
         var shot = new Screenshot(file);
 
-        Assert.Equal(Screen.Aspect, shot.Width / (float)shot.Height, 2);
+        Assert.Equal(Showcase.LayoutSize.X / Showcase.LayoutSize.Y, shot.Width / (float)shot.Height, 2);
         Assert.True(shot.DistinctColors() > 200, "the frame looks blank");
         AssertInkCentredIn(shot, Showcase.EnglishArea);
         AssertInkCentredIn(shot, Showcase.ChineseArea);

@@ -9,6 +9,10 @@ internal sealed record ContentPaths(string Root)
 
     public string Music => Path.Combine(Root, "content", "music");
 
+    public string Levels => Path.Combine(Root, "content", "levels");
+
+    public string Pictures => Path.Combine(Root, "content", "pictures");
+
     public string Icons => Path.Combine(Root, "content", "icons");
 
     public string Docs => Path.Combine(Root, "docs");

@@ -1,6 +1,7 @@
 using Teeter.ContentGen.Audio;
 using Teeter.ContentGen.Icons;
 using Teeter.ContentGen.Items;
+using Teeter.ContentGen.Pictures;
 using Teeter.ContentGen.Sheets;
 
 namespace Teeter.ContentGen;
@@ -17,6 +18,11 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
             {
                 items = ItemSet.Build();
                 WriteItems(items);
+            }
+
+            if (what is "pictures" or "all")
+            {
+                WritePictures();
             }
 
             if (what is "sheet" or "all")
@@ -62,6 +68,24 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
         File.WriteAllText(Path.Combine(paths.Items, "catalogue.json"), CatalogueWriter.Write(items));
         var points = items.Select(i => i.Outlines.Sum(o => o.Count)).ToList();
         log.WriteLine($"items: {items.Count} pictures and catalogue.json in {paths.Items}; outline points per item min {points.Min()}, mean {points.Average():0.0}, max {points.Max()}");
+    }
+
+    private void WritePictures()
+    {
+        if (Directory.Exists(paths.Pictures))
+        {
+            Directory.Delete(paths.Pictures, recursive: true);
+        }
+
+        var pictures = PictureSet.Build(paths.Levels);
+        foreach (var (path, canvas) in pictures)
+        {
+            var file = Path.Combine(paths.Pictures, path + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, Engine.PngEncoder.Encode(canvas.ToTexture(path)));
+        }
+
+        log.WriteLine($"pictures: {pictures.Count} scene and interface pictures in {paths.Pictures}");
     }
 
     private void WriteSheets(List<BuiltItem> items)

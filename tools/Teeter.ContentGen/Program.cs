@@ -1,6 +1,6 @@
 using Teeter.ContentGen;
 
-var commands = new[] { "items", "sounds", "music", "sheet", "icons", "all" };
+var commands = new[] { "items", "pictures", "sounds", "music", "sheet", "icons", "all" };
 var what = args.Length > 0 ? args[0] : string.Empty;
 if (!commands.Contains(what))
 {

@@ -23,7 +23,7 @@ internal sealed class LandingGame : IDisposable
     public LandingGame(LandingSetting setting)
     {
         _setting = setting;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(GameLayout.ReferenceSize);
         Game = GameBootstrap.Build(Host.Engine);
         Host.Step(2);
         setting.Apply(GlobalParams.instance!);

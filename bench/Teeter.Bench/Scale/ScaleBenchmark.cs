@@ -175,7 +175,7 @@ public sealed class ScaleBenchmark : IBenchmark
         {
             foreach (var server in servers) server.Dispose();
         }
-        await using var check = await ObjectStore.OpenPostgresAsync(primary);
+        await using var check = await PostgresStore.OpenAsync(primary, LeaderboardSchema.Store);
         var lost = 0;
         foreach (var (id, value) in acknowledged)
         {
@@ -189,7 +189,7 @@ public sealed class ScaleBenchmark : IBenchmark
     private static async Task SeedAsync(string primary, int records, string writersFile)
     {
         Console.Error.WriteLine($"server-scale: loading {records:N0} players ...");
-        await using var store = await ObjectStore.OpenPostgresAsync(primary);
+        await using var store = await PostgresStore.OpenAsync(primary, LeaderboardSchema.Store);
         for (var done = 0; done < records; done += 200_000)
             await store.BulkInsertAsync(BenchPlayers.Generate(Math.Min(200_000, records - done), seed: done), "Player");
         var lines = new List<string>();

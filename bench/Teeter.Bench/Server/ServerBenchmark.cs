@@ -27,7 +27,7 @@ public sealed class ServerBenchmark : IBenchmark
         var folder = Directory.CreateTempSubdirectory("teeter-bench-server-").FullName;
         try
         {
-            await MeasureAsync(report, "SQLite", records, seconds, () => ObjectStore.OpenSqliteAsync(folder), ["--data-dir", folder]);
+            await MeasureAsync(report, "SQLite", records, seconds, () => ObjectStore.OpenSqliteAsync(folder, LeaderboardSchema.Store), ["--data-dir", folder]);
             using var postgres = BenchPostgres.Start();
             if (postgres is null)
             {
@@ -35,7 +35,7 @@ public sealed class ServerBenchmark : IBenchmark
                 return;
             }
             var database = await NewDatabaseAsync(postgres.ConnectionString);
-            await MeasureAsync(report, "PostgreSQL", records, seconds, () => ObjectStore.OpenPostgresAsync(database), ["--postgres", database]);
+            await MeasureAsync(report, "PostgreSQL", records, seconds, () => PostgresStore.OpenAsync(database, LeaderboardSchema.Store), ["--postgres", database]);
         }
         finally
         {

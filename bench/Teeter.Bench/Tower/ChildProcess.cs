@@ -26,16 +26,23 @@ internal static class ChildProcess
     public static Process Start(params string[] args)
     {
         var self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(self)
+        return Path.GetFileNameWithoutExtension(self) == "dotnet"
+            ? StartProgram(self, [Assembly.GetExecutingAssembly().Location, .. args])
+            : StartProgram(self, args);
+    }
+
+    /// <summary>Starts <paramref name="program"/> (this program, or its build from another commit) as <see cref="Start"/> does.</summary>
+    public static Process StartProgram(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
         foreach (var arg in args) info.ArgumentList.Add(arg);
         info.Environment["DOTNET_gcServer"] = "0";
-        return Process.Start(info) ?? throw new InvalidOperationException("the benchmark could not start itself");
+        return Process.Start(info) ?? throw new InvalidOperationException("the benchmark could not start " + program);
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ internal static class StartupChild
     private static int Game()
     {
         using var data = new ScratchFolder("teeter-bench-startup-");
-        using var host = new DesktopHost(new EngineOptions { DataDir = data.Path, ConfigDir = Path.Combine(data.Path, "config") }, new DesktopOptions { Icon = GameIcon.Draw(GameIcon.WindowSize) });
+        using var host = new DesktopHost(new EngineOptions { DataDir = data.Path, ConfigDir = Path.Combine(data.Path, "config"), ReferenceSize = GameLayout.ReferenceSize }, new DesktopOptions { Icon = GameIcon.Draw(GameIcon.WindowSize) });
         var shown = false;
         host.FrameShown += () =>
         {

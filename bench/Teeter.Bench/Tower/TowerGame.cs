@@ -33,7 +33,7 @@ internal sealed class TowerGame : IDisposable
     /// </summary>
     public static TowerGame Build(int size, Action<Teeter.Engine.Engine>? beforeBuild = null, Action? loaded = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameLayout.ReferenceSize);
         beforeBuild?.Invoke(host.Engine);
         var manager = GameBootstrap.Build(host.Engine).World.Game;
         host.Step(2);

@@ -15,6 +15,12 @@ public sealed record EngineOptions
     /// <summary>Folder the resources are read from; none means only assets registered in code.</summary>
     public string? ContentDir { get; init; } = ContentFolder.Find();
 
+    /// <summary>
+    /// The layout's size in layout units (<see cref="Screen"/>), which screen canvases cover and the
+    /// window scales to fit; the game gives its own.
+    /// </summary>
+    public System.Numerics.Vector2 ReferenceSize { get; init; } = new(1280, 720);
+
     /// <summary>Seed of the engine's random numbers; none seeds from the clock.</summary>
     public int? Seed { get; init; }
 

@@ -13,11 +13,23 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? _ownedDataDir;
 
     public HeadlessHost(EngineOptions? options = null, float frameTime = 1f / 60f)
+        : this(options, frameTime, null)
+    {
+    }
+
+    /// <summary>A host with a temporary data folder of its own, laid out at <paramref name="referenceSize"/>.</summary>
+    public HeadlessHost(Vector2 referenceSize, float frameTime = 1f / 60f)
+        : this(null, frameTime, referenceSize)
+    {
+    }
+
+    private HeadlessHost(EngineOptions? options, float frameTime, Vector2? referenceSize)
     {
         if (options == null)
         {
             _ownedDataDir = Path.Combine(Path.GetTempPath(), "teeter-test-" + Guid.NewGuid().ToString("N"));
             options = new EngineOptions { DataDir = _ownedDataDir, ConfigDir = Path.Combine(_ownedDataDir, "config"), Seed = 1234, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() };
+            if (referenceSize is { } size) options = options with { ReferenceSize = size };
         }
         FrameTime = frameTime;
         Engine = new Engine(options);

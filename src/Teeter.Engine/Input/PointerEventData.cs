@@ -5,7 +5,7 @@ namespace Teeter.Engine;
 /// <summary>What a pointer handler is told: where the pointer is on the screen and in the world.</summary>
 public sealed class PointerEventData
 {
-    /// <summary>Screen position in layout units (origin lower-left, 720 x 1280).</summary>
+    /// <summary>Screen position in layout units (origin lower-left, up to the reference size).</summary>
     public Vector2 Position { get; set; }
 
     public Vector2 Delta { get; set; }

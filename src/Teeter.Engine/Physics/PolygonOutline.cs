@@ -4,7 +4,7 @@ namespace Teeter.Engine;
 
 /// <summary>
 /// Cleans collider outlines and cuts them into the convex pieces the library can simulate: repeated
-/// and collinear points go (they spoil stacking), degenerate paths are refused with a reason, paths
+/// and collinear points go (they make bodies resting on each other rock), degenerate paths are refused with a reason, paths
 /// inside an odd number of other paths are holes of the path around them.
 /// </summary>
 internal static class PolygonOutline

@@ -221,7 +221,7 @@ public sealed partial class Rigidbody2D : Behaviour
 
     private bool IsLocked => _bodyType == RigidbodyType2D.Dynamic && (_constraints & RigidbodyConstraints2D.FreezeAll) == RigidbodyConstraints2D.FreezeAll;
 
-    /// <summary>A dynamic body locked by all three constraints is static to the library: immovable, and no cost while the tower stands.</summary>
+    /// <summary>A dynamic body locked by all three constraints is static to the library: immovable, and no cost while nothing near it moves.</summary>
     private LibraryBodyType LibraryType => _bodyType switch
     {
         RigidbodyType2D.Static => LibraryBodyType.Static,

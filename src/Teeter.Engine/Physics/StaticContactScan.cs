@@ -5,9 +5,9 @@ namespace Teeter.Engine;
 
 /// <summary>
 /// Finds the pairs the library's solver never forms because neither side is a moving dynamic body:
-/// a locked item resting on a platform, inside a star zone or pushed into a fall zone, a kinematic
-/// body sensed by a trigger. Only colliders that moved or changed since the last step are looked at,
-/// so a standing tower costs nothing.
+/// a locked body resting on a static one or inside a static trigger, a kinematic body sensed by a
+/// trigger. Only colliders that moved or changed since the last step are looked at, so a pile of
+/// locked bodies that stays put costs nothing.
 /// </summary>
 internal sealed class StaticContactScan
 {

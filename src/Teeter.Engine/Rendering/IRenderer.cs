@@ -4,7 +4,7 @@ namespace Teeter.Engine;
 
 /// <summary>
 /// What the engine asks of a graphics device. Geometry arrives in view units of the current pass
-/// (origin lower-left, y up): the 720 x 1280 layout for the screen, pixels for a render texture.
+/// (origin lower-left, y up): the layout (its reference size) for the screen, pixels for a render texture.
 /// Texture coordinates run 0 to 1 with v up, the way <see cref="Texture2D"/> stores its rows.
 /// The desktop draws with Raylib; tests record the calls.
 /// </summary>

@@ -4,7 +4,7 @@ namespace Teeter.Engine;
 
 /// <summary>
 /// How a renderer or image draws: the texture it samples (none means the sprite's own), a texture
-/// offset and scale (scrolling water and wallpaper move the offset), a tint, grey drawing (locked items)
+/// offset and scale (a scrolling texture moves the offset), a tint, grey drawing
 /// and the blend mode. Renderers share a material unless given a copy of it.
 /// </summary>
 public sealed class Material : EngineObject

@@ -4,9 +4,11 @@ using System.Numerics;
 namespace Teeter.Engine;
 
 /// <summary>
-/// A TrueType font read in managed code: its character map, advances and glyph outlines (curves
-/// flattened to polygons, in font units, y up). It lets the engine paint text into textures without a
-/// window, for pictures the game saves. Only what painting needs is read; hinting is ignored.
+/// A TrueType font read in managed code: its character map, vertical measures, advances and glyph
+/// outlines (curves flattened to polygons, in font units, y up). It lets the engine paint text into
+/// textures without a window, for pictures the game saves, and tells a window's font loader which
+/// letters a file has (a rasteriser asked for a letter a font lacks packs an empty or broken glyph).
+/// Only what painting needs is read; hinting is ignored.
 /// </summary>
 public sealed class TrueTypeFace
 {
@@ -21,21 +23,22 @@ public sealed class TrueTypeFace
     private readonly int _glyphCount;
     private readonly Dictionary<int, int> _cmap;
 
-    private TrueTypeFace(byte[] data, Dictionary<string, int> tables)
+    private TrueTypeFace(byte[] data, Dictionary<string, (int Offset, int Length)> tables)
     {
         _data = data;
-        var head = tables["head"];
+        var head = Table(tables, "head", 54);
         UnitsPerEm = U16(head + 18);
         _longLoca = I16(head + 50) != 0;
-        var hhea = tables["hhea"];
+        var hhea = Table(tables, "hhea", 36);
         Ascender = I16(hhea + 4);
         Descender = I16(hhea + 6);
+        LineGap = I16(hhea + 8);
         _metricCount = U16(hhea + 34);
-        _glyphCount = U16(tables["maxp"] + 4);
-        _hmtx = tables["hmtx"];
-        _loca = tables["loca"];
-        _glyf = tables["glyf"];
-        _cmap = ReadCharacterMap(tables["cmap"]);
+        _glyphCount = U16(Table(tables, "maxp", 6) + 4);
+        _hmtx = Table(tables, "hmtx", 4);
+        _loca = Table(tables, "loca", 2);
+        _glyf = Table(tables, "glyf", 0);
+        _cmap = ReadCharacterMap(Table(tables, "cmap", 4));
         if (UnitsPerEm <= 0 || _metricCount == 0) throw new InvalidDataException("the font has no usable metrics");
     }
 
@@ -44,30 +47,43 @@ public sealed class TrueTypeFace
     /// <summary>Font units above the baseline.</summary>
     public int Ascender { get; }
 
-    /// <summary>Font units below the baseline (negative).</summary>
+    /// <summary>Font units below the baseline (negative, as fonts store it).</summary>
     public int Descender { get; }
+
+    /// <summary>Font units between one line's descender and the next line's ascender.</summary>
+    public int LineGap { get; }
 
     /// <summary>Reads a .ttf file; anything that is not a usable TrueType font throws <see cref="InvalidDataException"/>.</summary>
     public static TrueTypeFace Read(byte[] data)
     {
+        if (data.Length < 12) throw new InvalidDataException("the font file is too short");
+        var version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (version is not (0x00010000 or 0x74727565)) throw new InvalidDataException("not a TrueType font (a collection or another outline format)");
         try
         {
             var count = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
-            var tables = new Dictionary<string, int>();
+            var tables = new Dictionary<string, (int, int)>(StringComparer.Ordinal);
             for (var i = 0; i < count; i++)
             {
                 var record = 12 + i * 16;
+                if (record + 16 > data.Length) throw new InvalidDataException("the font's table directory is cut short");
                 var tag = System.Text.Encoding.ASCII.GetString(data, record, 4);
-                tables[tag] = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 8)));
+                tables[tag] = (checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 8))), checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 12))));
             }
-            foreach (var needed in new[] { "head", "hhea", "maxp", "hmtx", "loca", "glyf", "cmap" })
-                if (!tables.ContainsKey(needed)) throw new InvalidDataException($"the font has no {needed} table");
             return new TrueTypeFace(data, tables);
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException)
         {
             throw new InvalidDataException("the font file is cut short or damaged", e);
         }
+    }
+
+    /// <summary>Where table <paramref name="tag"/> starts; a missing table, or one running past the file, throws.</summary>
+    private int Table(Dictionary<string, (int Offset, int Length)> tables, string tag, int minLength)
+    {
+        if (!tables.TryGetValue(tag, out var t) || t.Offset < 0 || t.Length < minLength || (long)t.Offset + t.Length > _data.Length)
+            throw new InvalidDataException($"the font's {tag} table is missing or damaged");
+        return t.Offset;
     }
 
     public bool Has(int codepoint) => _cmap.ContainsKey(codepoint);
@@ -223,23 +239,25 @@ public sealed class TrueTypeFace
         }
     }
 
+    /// <summary>The best Unicode subtable: full Unicode (format 12) when present, else the basic plane (format 4).</summary>
     private Dictionary<int, int> ReadCharacterMap(int cmap)
     {
         var count = U16(cmap + 2);
-        int? best = null;
-        var bestRank = 0;
+        int best = -1, bestRank = 0;
         for (var i = 0; i < count; i++)
         {
             var record = cmap + 4 + i * 8;
             var platform = U16(record);
             var encoding = U16(record + 2);
             var table = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(record + 4));
+            if (table < cmap || table + 4 > _data.Length) continue;
             var format = U16(table);
-            var rank = format == 12 && (platform == 3 || platform == 0) ? 3 : format == 4 && (platform == 0 || (platform == 3 && encoding is 1 or 10)) ? 2 : 0;
-            if (rank > bestRank) { bestRank = rank; best = table; }
+            var unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
+            var rank = !unicode ? 0 : format == 12 ? 2 : format == 4 ? 1 : 0;
+            if (rank > bestRank) (best, bestRank) = (table, rank);
         }
-        if (best is not { } chosen) throw new InvalidDataException("the font has no Unicode character map");
-        return bestRank == 3 ? ReadFormat12(chosen) : ReadFormat4(chosen);
+        if (best < 0) throw new InvalidDataException("the font has no Unicode character map");
+        return bestRank == 2 ? ReadFormat12(best) : ReadFormat4(best);
     }
 
     private Dictionary<int, int> ReadFormat4(int table)
@@ -250,6 +268,7 @@ public sealed class TrueTypeFace
         var startCodes = endCodes + segments * 2 + 2;
         var deltas = startCodes + segments * 2;
         var rangeOffsets = deltas + segments * 2;
+        if (rangeOffsets + segments * 2 > _data.Length) throw new InvalidDataException("the font's character map is cut short");
         for (var s = 0; s < segments; s++)
         {
             var end = U16(endCodes + s * 2);
@@ -259,8 +278,18 @@ public sealed class TrueTypeFace
             var rangeOffset = U16(rangeAt);
             for (var c = begin; c <= end && c != 0xFFFF; c++)
             {
-                var glyph = rangeOffset == 0 ? (c + delta) & 0xFFFF : U16(rangeAt + rangeOffset + (c - begin) * 2);
-                if (glyph != 0 && rangeOffset != 0) glyph = (glyph + delta) & 0xFFFF;
+                int glyph;
+                if (rangeOffset == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
+                else
+                {
+                    var at = rangeAt + rangeOffset + (c - begin) * 2;
+                    if (at + 2 > _data.Length) continue;
+                    glyph = U16(at);
+                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
+                }
                 if (glyph != 0) map[c] = glyph;
             }
         }
@@ -270,14 +299,19 @@ public sealed class TrueTypeFace
     private Dictionary<int, int> ReadFormat12(int table)
     {
         var map = new Dictionary<int, int>();
-        var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(table + 12));
-        for (var g = 0; g < groups; g++)
+        var groups = BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(table + 12));
+        for (var g = 0L; g < groups && table + 16 + g * 12 + 12 <= _data.Length; g++)
         {
-            var at = table + 16 + g * 12;
-            var begin = (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at));
-            var end = (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at + 4));
-            var glyph = (int)BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at + 8));
-            for (var c = begin; c <= end && c <= 0x10FFFF; c++) map[c] = glyph + (c - begin);
+            var at = table + 16 + (int)g * 12;
+            var begin = BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at));
+            var end = BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at + 4));
+            var glyph = BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at + 8));
+            if (end > 0x10FFFF || end < begin) continue;
+            for (var c = begin; c <= end; c++)
+            {
+                var mapped = glyph + (c - begin);
+                if (mapped != 0) map[(int)c] = (int)mapped;
+            }
         }
         return map;
     }

@@ -1,6 +1,6 @@
 namespace Teeter.Engine;
 
-/// <summary>A text file from the content folder (tables, level data, tunables).</summary>
+/// <summary>A text file from the content folder (JSON or plain text).</summary>
 public sealed class TextAsset(string name, string text) : EngineObject(name)
 {
     public string Text { get; } = text;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Teeter.Engine;
 
 /// <summary>
-/// The root of a UI tree. A screen canvas covers the 720 x 1280 layout and draws over the world,
+/// The root of a UI tree. A screen canvas covers the screen layout (<see cref="Screen"/>) and draws over the world,
 /// canvases in ascending <see cref="SortingOrder"/> and then in hierarchy order. A world canvas is a
 /// rectangle in the world, scaled so that 100 layout units make one world unit, and sorts among the
 /// world's renderers. Pointer input reaches UI before the world (see <see cref="UIRaycaster"/>).
@@ -60,7 +60,7 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnDisable() => s_enabled.Value.Remove(this);
 
-    /// <summary>Keeps a screen canvas exactly over the layout (its rectangle is 0..720 x 0..1280 in screen units).</summary>
+    /// <summary>Keeps a screen canvas exactly over the layout (its rectangle is the layout's reference size, in screen units).</summary>
     internal void FitScreen()
     {
         if (_renderMode != RenderMode.ScreenSpaceOverlay || Transform is not global::Teeter.Engine.RectTransform rt || Transform.Parent != null) return;

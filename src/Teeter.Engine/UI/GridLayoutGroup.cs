@@ -5,7 +5,7 @@ namespace Teeter.Engine;
 /// <summary>
 /// Puts its children in cells of <see cref="CellSize"/> with <see cref="Spacing"/> between them,
 /// from <see cref="StartCorner"/> along <see cref="StartAxis"/>, in child order. Each child is sized
-/// to its cell. The level grid and the item collection are grids.
+/// to its cell.
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {

@@ -29,7 +29,7 @@ public static class LayoutRebuilder
     /// <summary>
     /// Fits every screen canvas to the layout and rebuilds the layouts of every canvas that holds a layout
     /// group or fitter. This runs before input and before drawing every frame, and a canvas of a thousand
-    /// pictures with no layout in it (the tower's items) would otherwise be walked twice a frame for nothing.
+    /// pictures with no layout in it would otherwise be walked twice a frame for nothing.
     /// </summary>
     internal static void RebuildCanvases(Engine engine)
     {

@@ -7,7 +7,7 @@ public readonly record struct UIDrawContext(IRenderer Renderer, Matrix3x2 SceneT
 {
     /// <summary>
     /// The part of the view worth drawing into, when known: graphics that stay inside their rectangle
-    /// and fall wholly outside it are skipped, so a tall tower's items far below the camera cost nothing to draw.
+    /// and fall wholly outside it are skipped, so a world canvas reaching far beyond the camera costs nothing for what it cannot see.
     /// </summary>
     public Rect? Cull { get; init; }
 

@@ -47,7 +47,7 @@ public sealed class UIRaycaster : IPointerRaycaster
             _canvasHits.Clear();
             Collect(canvas.Transform, point, _canvasHits);
             for (var i = _canvasHits.Count - 1; i >= 0; i--) hits.Add(_canvasHits[i]);
-            // Later canvases lie below this one: walking the tower's canvas under the play panel would find nothing nearer.
+            // Later canvases lie below this one: walking them would find nothing nearer.
             if (hits.Count > 0) return;
         }
     }

@@ -21,7 +21,7 @@ public sealed class AutoPlayer : IDisposable
 
     public AutoPlayer()
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(GameLayout.ReferenceSize);
         Game = GameBootstrap.Build(Host.Engine);
         Host.Step(2);
     }
@@ -64,8 +64,7 @@ public sealed class AutoPlayer : IDisposable
         return run;
     }
 
-    private bool Cleared() =>
-        Manager.curLevel is { } l && Manager.freezeCount >= l.ItemCount && !(l.PerfectCount > 0 && l.PerfectCount > Manager.curPerfectCount);
+    private bool Cleared() => Manager.rules.Outcome == RunOutcome.Won;
 
     /// <summary>Plays an endless run until an item falls or <paramref name="maxRested"/> items have rested, then leaves it.</summary>
     public LevelRun PlayEndless(int maxRested)

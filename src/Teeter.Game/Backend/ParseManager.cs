@@ -61,7 +61,7 @@ public sealed class ParseManager : Singleton<ParseManager>
         else
         {
             var folder = localStoreDir.Length > 0 ? localStoreDir : Path.Combine(Teeter.Engine.Engine.Current.Options.DataDir, EmbeddedStoreFolder);
-            backend = new EmbeddedBackendClient(folder);
+            backend = new EmbeddedBackendClient(folder, LeaderboardSchema.Store);
             backendKey = "embedded";
         }
         mCredentials = BackendCredentials.For(backendKey);
@@ -146,7 +146,7 @@ public sealed class ParseManager : Singleton<ParseManager>
     {
         name = DisplayNameText.Clean(name);
         var runes = name.EnumerateRunes().ToList();
-        return runes.Count <= StoreSchema.MaxNameLength ? name : string.Concat(runes.Take(StoreSchema.MaxNameLength).Select(r => r.ToString()));
+        return runes.Count <= LeaderboardSchema.MaxNameLength ? name : string.Concat(runes.Take(LeaderboardSchema.MaxNameLength).Select(r => r.ToString()));
     }
 
     /// <summary>

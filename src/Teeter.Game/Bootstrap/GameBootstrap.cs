@@ -13,6 +13,7 @@ public static class GameBootstrap
     public static Game Build(Teeter.Engine.Engine engine)
     {
         GameResources.Register(engine.Resources);
+        GameResources.Preload(engine.Resources);
         Backdrop.Build();
         var world = WorldBuilder.Build(engine);
         SoundBuilder.Build(engine.Resources);

@@ -22,7 +22,9 @@ public static class ItemCatalogueLoader
         }
         var rows = new List<ParmsItem>();
         using var doc = JsonDocument.Parse(asset.Text);
-        foreach (var row in doc.RootElement.GetProperty("items").EnumerateArray())
+        var items = doc.RootElement.GetProperty("items");
+        resources.Preload(items.EnumerateArray().Select(row => "items/" + row.GetProperty("name").GetString()));
+        foreach (var row in items.EnumerateArray())
         {
             var name = row.GetProperty("name").GetString()!;
             var sprite = resources.Load<Sprite>("items/" + name);

@@ -12,6 +12,9 @@ public static class LevelLoader
 {
     private const float WaterTop = -4.2f;
 
+    /// <summary>The water picture under a level, in world units.</summary>
+    public static readonly Vector2 WaterSize = new(12f, 3f);
+
     public static void Register(ResourceRegistry resources) =>
         resources.RegisterPrefix("Levels/", path =>
         {
@@ -107,9 +110,9 @@ public static class LevelLoader
     private static void AddWater(GameObject root)
     {
         var go = Child(root, "Water", 0, WaterTop - 1.5f);
-        Picture(go, ScenePictures.Water(12f, 3f), 5, -0.5f);
+        Picture(go, ScenePictures.Water(WaterSize.X, WaterSize.Y), 5, -0.5f);
         var fill = go.AddComponent<FillView>();
-        fill.size = new Vector2(12f, 3f);
+        fill.size = WaterSize;
         fill.widthOnly = true;
         var zone = go.AddComponent<BoxCollider2D>();
         zone.Size = new Vector2(40f, 2.6f);

@@ -33,7 +33,7 @@ public static class TowerPhotoCommand
 
     private static int Photograph(string text, string snapshotFile, string pngFile, string name, string score, TextWriter error)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(GameLayout.ReferenceSize);
         GameResources.Register(host.Engine.Resources);
         WorldBuilder.Build(host.Engine);
         host.Step();

@@ -1,141 +1,64 @@
+using System.Globalization;
+
 namespace Teeter.Game;
 
 /// <summary>
-/// The scene's own pictures, painted in code in the items' style (flat fill, one highlight, one shade,
-/// a dark outline, rounded corners) at 100 pixels per world unit, and kept per engine.
+/// The scene's own pictures (platforms, water, stars, switch pads, clouds, the flag, the award plank,
+/// the guide band, the sky), painted in the items' style by the content generator at 100 pixels per
+/// world unit. Pictures made to a size are baked for every size the content uses; the names say which.
 /// </summary>
 public static class ScenePictures
 {
+    public const string Folder = "scene/";
+
     public static readonly Color Outline = Color.FromHex("#3b2a22");
-    private static readonly ContextStatic<Dictionary<string, Sprite>> s_cache = new(() => new Dictionary<string, Sprite>(StringComparer.Ordinal));
 
     /// <summary>A platform plank of the given size in world units; "wood" or "stone".</summary>
     public static Sprite Platform(float width, float height, string look) =>
-        Cached($"platform:{look}:{width}:{height}", () =>
-        {
-            var (w, h) = (Px(width), Px(height));
-            var stone = look == "stone";
-            var body = Color.FromHex(stone ? "#9aa3ad" : "#b9804a");
-            var light = Color.FromHex(stone ? "#c3cad1" : "#d9a26a");
-            var dark = Color.FromHex(stone ? "#6f7882" : "#8a5a31");
-            var c = new PictureCanvas(w, h);
-            c.RoundedRect(0, 0, w, h, 12, Outline);
-            c.RoundedRect(3, 3, w - 6, h - 6, 9, (x, y) =>
-            {
-                if (y > h - 12) return light;
-                if (y < 10) return dark;
-                if (stone) return ((int)(x / 46) + (int)(y / 18)) % 2 == 0 ? body : Color.Lerp(body, dark, 0.25f);
-                var grain = MathF.Sin(x * 0.045f + MathF.Sin(y * 0.3f) * 1.5f) * 0.5f + 0.5f;
-                return Color.Lerp(body, dark, grain * 0.22f);
-            });
-            return c;
-        });
+        Sized(PlatformName(width, height, look), width, height, Color.FromHex(look == "stone" ? "#9aa3ad" : "#b9804a"));
 
     /// <summary>Deep teal water with a lighter crest, tall enough to fill the bottom of the view.</summary>
-    public static Sprite Water(float width, float height) =>
-        Cached($"water:{width}:{height}", () =>
-        {
-            var (w, h) = (Px(width), Px(height));
-            var c = new PictureCanvas(w, h);
-            var deep = Color.FromHex("#1f6f78");
-            var top = Color.FromHex("#2f96a0");
-            c.RoundedRect(0, 0, w, h - 10, 0, (_, y) => Color.Lerp(deep, top, y / h));
-            for (var x = 0; x < w; x += 60) c.Circle(x + 30, h - 14, 22, top);
-            c.RoundedRect(0, h - 24, w, 6, 3, Color.FromHex("#bfe9ea").WithAlpha(0.8f));
-            return c;
-        });
+    public static Sprite Water(float width, float height) => Sized(WaterName(width, height), width, height, Color.FromHex("#1f6f78"));
 
     /// <summary>A five-pointed star, gold when lit, a pale outline when not.</summary>
-    public static Sprite Star(bool lit) =>
-        Cached($"star:{lit}", () =>
-        {
-            const int size = 64;
-            var c = new PictureCanvas(size, size);
-            c.Polygon(StarPoints(size / 2f, size / 2f, 31, 13), lit ? Outline : Color.White.WithAlpha(0.55f));
-            c.Polygon(StarPoints(size / 2f, size / 2f, 26, 10.5f), lit ? Color.FromHex("#ffc93c") : Color.White.WithAlpha(0.12f));
-            if (lit) c.Polygon(StarPoints(size / 2f, size / 2f + 3, 14, 6), Color.FromHex("#ffe49a"));
-            return c;
-        });
+    public static Sprite Star(bool lit) => Fixed(StarName(lit), 64, 64);
 
     /// <summary>A round red pad on a dark base: the switch that moves a platform.</summary>
-    public static Sprite SwitchPad(float width, float height) =>
-        Cached($"switch:{width}:{height}", () =>
-        {
-            var (w, h) = (Px(width), Px(height));
-            var c = new PictureCanvas(w, h);
-            c.RoundedRect(0, 0, w, h, 8, Outline);
-            c.RoundedRect(3, 3, w - 6, h - 6, 6, (_, y) => y > h - 9 ? Color.FromHex("#ff8a7a") : Color.FromHex("#e0523f"));
-            return c;
-        });
+    public static Sprite SwitchPad(float width, float height) => Sized(SwitchPadName(width, height), width, height, Color.FromHex("#e0523f"));
 
     /// <summary>A small white cloud that drifts through the level and is solid.</summary>
-    public static Sprite Cloud(float width, float height) =>
-        Cached($"cloud:{width}:{height}", () =>
-        {
-            var (w, h) = (Px(width), Px(height));
-            var c = new PictureCanvas(w, h);
-            c.RoundedRect(0, 0, w, h, h / 2f, Color.FromHex("#8fb4c9"));
-            c.RoundedRect(3, 3, w - 6, h - 6, h / 2f - 3, (_, y) => y > h * 0.6f ? Color.White : Color.FromHex("#e6f1f7"));
-            return c;
-        });
+    public static Sprite Cloud(float width, float height) => Sized(CloudName(width, height), width, height, Color.White);
 
     /// <summary>A little flag on a pole, riding on a platform.</summary>
-    public static Sprite Flag() =>
-        Cached("flag", () =>
-        {
-            var c = new PictureCanvas(60, 90);
-            c.RoundedRect(4, 0, 7, 90, 3, Outline);
-            c.Polygon([new(11, 86), new(58, 72), new(11, 56)], Outline);
-            c.Polygon([new(13, 82), new(51, 72), new(13, 60)], Color.FromHex("#ff6f59"));
-            return c;
-        });
+    public static Sprite Flag() => Fixed(FlagName, 60, 90);
 
     /// <summary>The award plank: golden wood, stretched to each plank's width.</summary>
-    public static Sprite AwardPlank() =>
-        Cached("award", () =>
-        {
-            var c = new PictureCanvas(300, 36);
-            c.RoundedRect(0, 0, 300, 36, 10, Outline);
-            c.RoundedRect(3, 3, 294, 30, 8, (_, y) => y > 24 ? Color.FromHex("#ffe08a") : y < 9 ? Color.FromHex("#d39a22") : Color.FromHex("#f4bf3a"));
-            return c;
-        });
+    public static Sprite AwardPlank() => Fixed(AwardPlankName, 300, 36);
 
     /// <summary>The soft vertical band that shows where the held item will fall.</summary>
-    public static Sprite GuideBand() =>
-        Cached("guide", new Vector4(3, 0, 3, 0), () =>
-        {
-            var c = new PictureCanvas(16, 64);
-            c.RoundedRect(0, 0, 16, 64, 0, (x, y) => x < 2 || x > 14
-                ? Color.White.WithAlpha(0.7f)
-                : Color.White.WithAlpha(0.18f + 0.16f * y / 64f));
-            return c;
-        });
+    public static Sprite GuideBand() => PictureLoader.Load(Folder + GuideBandName, new Vector4(3, 0, 3, 0), (16, 64, Color.White.WithAlpha(0.3f)));
 
-    /// <summary>The ten corners of a five-pointed star, first point up.</summary>
-    internal static IReadOnlyList<Vector2> StarPoints(float cx, float cy, float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = MathF.PI / 2 + i * MathF.PI / 5;
-            points[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        return points;
-    }
+    /// <summary>The sky behind everything: a morning gradient, 64 by 256 pixels stretched over the camera's view.</summary>
+    public static Sprite Sky() => PictureLoader.Load(Folder + SkyName, Vector4.Zero, (64, 256, Color.FromHex("#bfe3f5")), 64f / 7f);
 
-    private static int Px(float units) => Math.Max(4, (int)MathF.Round(units * 100));
+    public static string PlatformName(float width, float height, string look) => "platform-" + look + "-" + Size(width, height);
+    public static string WaterName(float width, float height) => "water-" + Size(width, height);
+    public static string SwitchPadName(float width, float height) => "switch-" + Size(width, height);
+    public static string CloudName(float width, float height) => "cloud-" + Size(width, height);
+    public static string StarName(bool lit) => lit ? "star-lit" : "star-dim";
+    public const string FlagName = "flag";
+    public const string AwardPlankName = "award";
+    public const string GuideBandName = "guide";
+    public const string SkyName = "sky";
 
-    private static Sprite Cached(string key, Func<PictureCanvas> paint) => Cached(key, Vector4.Zero, paint);
+    /// <summary>A size in world units as the picture's pixels (at least 4 each way).</summary>
+    public static int Px(float units) => Math.Max(4, (int)MathF.Round(units * 100));
 
-    private static Sprite Cached(string key, Vector4 border, Func<PictureCanvas> paint)
-    {
-        var cache = s_cache.Value;
-        if (cache.TryGetValue(key, out var sprite)) return sprite;
-        var texture = paint().ToTexture(key);
-        var whole = Sprite.FromTexture(texture, 100f, key);
-        sprite = new Sprite(key, texture, whole.Rect, whole.Pivot, 100f) { Border = border };
-        cache[key] = sprite;
-        return sprite;
-    }
+    private static string Size(float width, float height) =>
+        Px(width).ToString(CultureInfo.InvariantCulture) + "x" + Px(height).ToString(CultureInfo.InvariantCulture);
+
+    private static Sprite Sized(string name, float width, float height, Color placeholder) =>
+        PictureLoader.Load(Folder + name, Vector4.Zero, (Px(width), Px(height), placeholder));
+
+    private static Sprite Fixed(string name, int width, int height) => PictureLoader.Load(Folder + name, Vector4.Zero, (width, height, Color.White));
 }

@@ -1,11 +1,13 @@
 namespace Teeter.Game;
 
 /// <summary>
-/// The interface's pictures, painted in code: nine-slice rounded panels and buttons with a soft shadow,
-/// and icons in the items' outline style. Kept per engine.
+/// The interface's pictures, painted by the content generator: nine-slice rounded panels and buttons
+/// with a soft shadow, and icons in the items' outline style; and the interface's colours.
 /// </summary>
 public static class UiPictures
 {
+    public const string Folder = "ui/";
+
     public static readonly Color Accent = Color.FromHex("#ff8a3d");
     public static readonly Color AccentDark = Color.FromHex("#d9652a");
     public static readonly Color Cream = Color.FromHex("#fff7ea");
@@ -13,186 +15,25 @@ public static class UiPictures
     public static readonly Color Teal = Color.FromHex("#2f96a0");
     public static readonly Color Grey = Color.FromHex("#b8b2aa");
 
-    private static readonly ContextStatic<Dictionary<string, Sprite>> s_cache = new(() => new Dictionary<string, Sprite>(StringComparer.Ordinal));
+    public const string PanelName = "panel";
+    public const string ButtonFaceName = "button";
+    public const string RoundName = "round";
+
+    /// <summary>The icon drawn for a name the generator has no icon for.</summary>
+    public const string DefaultIcon = "default";
+
+    private static readonly Vector4 s_sliced = new(36, 36, 36, 36);
 
     /// <summary>A white rounded panel with a soft drop shadow (tint it with the image colour); nine-slice.</summary>
-    public static Sprite Panel() => Cached("panel", 96, 96, new Vector4(36, 36, 36, 36), c =>
-    {
-        for (var i = 0; i < 6; i++) c.RoundedRect(4 + i, 2, 88 - 2 * i, 86 - i, 28, Color.Black.WithAlpha(0.035f));
-        c.RoundedRect(6, 10, 84, 80, 26, Color.White);
-    });
+    public static Sprite Panel() => PictureLoader.Load(Folder + PanelName, s_sliced, (96, 96, Color.White));
 
     /// <summary>A button face: a lighter top half over the tint, a darker lip at the bottom, dark outline; nine-slice.</summary>
-    public static Sprite ButtonFace() => Cached("button", 96, 96, new Vector4(36, 36, 36, 36), c =>
-    {
-        c.RoundedRect(4, 2, 88, 88, 30, Ink);
-        c.RoundedRect(7, 5, 82, 82, 27, new Color(0.78f, 0.78f, 0.78f));
-        c.RoundedRect(7, 11, 82, 76, 27, Color.White);
-        c.RoundedRect(16, 56, 64, 22, 11, Color.White.WithAlpha(0.35f));
-    });
+    public static Sprite ButtonFace() => PictureLoader.Load(Folder + ButtonFaceName, s_sliced, (96, 96, Color.White));
 
-    public static Sprite Round() => Cached("round", 64, 64, Vector4.Zero, c => c.Circle(32, 32, 30, Color.White));
+    public static Sprite Round() => PictureLoader.Load(Folder + RoundName, Vector4.Zero, (64, 64, Color.White));
 
-    public static Sprite Icon(string name) => Cached("icon:" + name, 64, 64, Vector4.Zero, c => DrawIcon(c, name));
+    public static Sprite Icon(string name) =>
+        PictureLoader.Load(Folder + IconName(name), Vector4.Zero, (64, 64, Color.White), fallback: Folder + IconName(DefaultIcon));
 
-    private static void DrawIcon(PictureCanvas c, string name)
-    {
-        var white = Color.White;
-        switch (name)
-        {
-            case "rotate":
-                Arc(c, 32, 32, 20, 6, 40, 320, white);
-                c.Polygon([new(44, 54), new(58, 46), new(44, 36)], white);
-                break;
-            case "flipx":
-                c.Polygon([new(28, 14), new(28, 50), new(8, 32)], white);
-                c.Polygon([new(36, 14), new(36, 50), new(56, 32)], white.WithAlpha(0.6f));
-                break;
-            case "flipy":
-                c.Polygon([new(14, 36), new(50, 36), new(32, 56)], white);
-                c.Polygon([new(14, 28), new(50, 28), new(32, 8)], white.WithAlpha(0.6f));
-                break;
-            case "pause":
-                c.RoundedRect(18, 14, 10, 36, 4, white);
-                c.RoundedRect(36, 14, 10, 36, 4, white);
-                break;
-            case "play":
-                c.Polygon([new(22, 12), new(22, 52), new(52, 32)], white);
-                break;
-            case "home":
-                c.Polygon([new(32, 54), new(8, 32), new(56, 32)], white);
-                c.RoundedRect(16, 10, 32, 26, 3, white);
-                break;
-            case "replay":
-                Arc(c, 32, 32, 18, 6, 60, 340, white);
-                c.Polygon([new(14, 56), new(28, 50), new(16, 38)], white);
-                break;
-            case "next":
-                c.Polygon([new(14, 12), new(14, 52), new(38, 32)], white);
-                c.RoundedRect(42, 12, 8, 40, 3, white);
-                break;
-            case "map":
-                for (var i = 0; i < 3; i++)
-                for (var j = 0; j < 3; j++)
-                    c.RoundedRect(10 + i * 16, 10 + j * 16, 12, 12, 3, white);
-                break;
-            case "tools":
-                c.RoundedRect(10, 10, 44, 30, 6, white);
-                c.RoundedRect(22, 38, 20, 12, 4, white);
-                c.RoundedRect(14, 22, 36, 4, 2, Teal);
-                break;
-            case "close":
-                c.Polygon([new(14, 20), new(20, 14), new(50, 44), new(44, 50)], white);
-                c.Polygon([new(44, 14), new(50, 20), new(20, 50), new(14, 44)], white);
-                break;
-            case "lock":
-                Arc(c, 32, 38, 12, 5, 0, 180, white);
-                c.RoundedRect(14, 10, 36, 28, 6, white);
-                c.Circle(32, 24, 4, Ink);
-                break;
-            case "coin":
-                c.Circle(32, 32, 26, Ink);
-                c.Circle(32, 32, 23, Color.FromHex("#ffc93c"));
-                c.Circle(32, 32, 15, Color.FromHex("#f2a81d"));
-                c.RoundedRect(29, 20, 6, 24, 3, Color.FromHex("#ffe49a"));
-                break;
-            case "star":
-                c.Polygon(ScenePictures.StarPoints(32, 32, 28, 12), Ink);
-                c.Polygon(ScenePictures.StarPoints(32, 32, 23, 10), Color.FromHex("#ffc93c"));
-                break;
-            case "trophy":
-                c.RoundedRect(16, 26, 32, 28, 10, white);
-                c.RoundedRect(28, 14, 8, 14, 2, white);
-                c.RoundedRect(18, 8, 28, 8, 3, white);
-                break;
-            case "endless":
-                Arc(c, 22, 32, 12, 6, 0, 360, white);
-                Arc(c, 42, 32, 12, 6, 0, 360, white);
-                break;
-            case "settings":
-                for (var i = 0; i < 8; i++)
-                {
-                    var a = i * MathF.PI / 4;
-                    c.Circle(32 + 20 * MathF.Cos(a), 32 + 20 * MathF.Sin(a), 7, white);
-                }
-                c.Circle(32, 32, 18, white);
-                c.Circle(32, 32, 8, Teal);
-                break;
-            case "trash":
-                c.RoundedRect(16, 8, 32, 38, 5, white);
-                c.RoundedRect(12, 46, 40, 6, 3, white);
-                c.RoundedRect(26, 52, 12, 6, 2, white);
-                break;
-            case "plank":
-                c.RoundedRect(6, 24, 52, 16, 6, white);
-                break;
-            case "items":
-                c.RoundedRect(10, 10, 20, 20, 4, white);
-                c.RoundedRect(34, 10, 20, 20, 4, white);
-                c.RoundedRect(10, 34, 20, 20, 4, white);
-                c.Circle(44, 44, 10, white);
-                break;
-            case "draw":
-                c.Polygon([new(12, 44), new(44, 12), new(52, 20), new(20, 52)], white);
-                c.Polygon([new(8, 56), new(12, 44), new(20, 52)], white);
-                break;
-            case "check":
-                c.Polygon([new(10, 34), new(18, 42), new(28, 30), new(24, 20)], white);
-                c.Polygon([new(24, 20), new(28, 30), new(48, 54), new(56, 46)], white);
-                break;
-            case "music":
-                c.Circle(20, 16, 9, white);
-                c.Circle(46, 22, 9, white);
-                c.RoundedRect(25, 16, 5, 36, 2, white);
-                c.RoundedRect(51, 22, 5, 32, 2, white);
-                c.Polygon([new(25, 52), new(56, 58), new(56, 48), new(25, 42)], white);
-                break;
-            case "sound":
-                c.RoundedRect(8, 24, 14, 16, 3, white);
-                c.Polygon([new(20, 32), new(36, 50), new(36, 14)], white);
-                Arc(c, 36, 32, 14, 4, -50, 50, white);
-                Arc(c, 36, 32, 22, 4, -50, 50, white);
-                break;
-            case "mute":
-                c.RoundedRect(8, 24, 14, 16, 3, white.WithAlpha(0.55f));
-                c.Polygon([new(20, 32), new(36, 50), new(36, 14)], white.WithAlpha(0.55f));
-                c.Polygon([new(40, 22), new(44, 18), new(58, 42), new(54, 46)], white);
-                c.Polygon([new(54, 18), new(58, 22), new(44, 46), new(40, 42)], white);
-                break;
-            case "language":
-                Arc(c, 32, 32, 22, 5, 0, 360, white);
-                c.RoundedRect(30, 10, 4, 44, 2, white);
-                c.RoundedRect(10, 30, 44, 4, 2, white);
-                Arc(c, 32, 32, 10, 4, 0, 360, white);
-                break;
-            case "video":
-                c.RoundedRect(8, 16, 36, 32, 6, white);
-                c.Polygon([new(44, 32), new(58, 20), new(58, 44)], white);
-                break;
-            default:
-                c.Circle(32, 32, 20, white);
-                break;
-        }
-    }
-
-    private static void Arc(PictureCanvas c, float cx, float cy, float r, float thickness, float fromDeg, float toDeg, Color color)
-    {
-        for (var a = fromDeg; a <= toDeg; a += 4)
-        {
-            var rad = a * Mathf.Deg2Rad;
-            c.Circle(cx + r * MathF.Cos(rad), cy + r * MathF.Sin(rad), thickness / 2, color);
-        }
-    }
-
-    private static Sprite Cached(string key, int w, int h, Vector4 border, Action<PictureCanvas> paint)
-    {
-        var cache = s_cache.Value;
-        if (cache.TryGetValue(key, out var sprite)) return sprite;
-        var canvas = new PictureCanvas(w, h);
-        paint(canvas);
-        var texture = canvas.ToTexture(key);
-        sprite = new Sprite(key, texture, new Rect(0, 0, w, h), new Vector2(w / 2f, h / 2f), 100f) { Border = border };
-        cache[key] = sprite;
-        return sprite;
-    }
+    public static string IconName(string name) => "icon-" + name;
 }

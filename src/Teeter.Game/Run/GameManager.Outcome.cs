@@ -14,7 +14,7 @@ public partial class GameManager
     public void OnItemFreeze(Item target)
     {
         lastItem = target;
-        freezeCount += 1;
+        rules.CountRest();
         var player = PlayerData.instance;
         player.AddPlaceCount(target.itemName);
         if (target.isPerfect)
@@ -25,21 +25,18 @@ public partial class GameManager
         }
         OnItemExp(target);
 
-        if (isEndless || placedItem.Count < curLevel!.ItemCount)
+        switch (rules.Judge(placedItem.Count))
         {
-            if (target.highPosition.Y > highPos.Y)
-            {
+            case RunOutcome.Playing when target.highPosition.Y > highPos.Y:
                 higherItem = target;
                 CamCtrl.instance?.RefreshHighPosition(highPos);
-            }
-        }
-        else if (curLevel.PerfectCount > 0 && curLevel.PerfectCount > curPerfectCount)
-        {
-            GameEnd(RunEndReason.TooFewPerfect);
-        }
-        else
-        {
-            GameFinished();
+                break;
+            case RunOutcome.TooFewPerfect:
+                GameEnd(RunEndReason.TooFewPerfect);
+                break;
+            case RunOutcome.Won:
+                GameFinished();
+                break;
         }
 
         if (isEndless && awardItemCtrl != null)
@@ -52,14 +49,14 @@ public partial class GameManager
                 return;
             }
         }
-        if (isEndless || placedItem.Count < curLevel!.NeedPlaceCount) SelectItem(curLevel!.GetParmsItem(placedItem.Count));
+        if (rules.HandsOut(placedItem.Count)) SelectItem(curLevel!.GetParmsItem(placedItem.Count));
         ShowNextImage();
         uiGamePlay?.RefreshCount(placedItem.Count);
     }
 
     public void AddPerfectCount()
     {
-        curPerfectCount += 1;
+        rules.CountPerfect();
         uiPerfectNum?.Refresh(curPerfectCount, curLevel!.PerfectNum);
     }
 

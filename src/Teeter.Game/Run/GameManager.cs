@@ -27,15 +27,18 @@ public partial class GameManager : Singleton<GameManager>
     public LevelCountdown? fsmTimeCount;
     public UICurPerfectNum? uiPerfectNum;
     public float timeCount;
-    public int curPerfectCount;
+    public int curPerfectCount { get => rules.Perfect; set => rules.Perfect = value; }
     public UILevelMode? prbLevelMode;
     public Item? higherItem;
     public Item? lastItem;
-    public int freezeCount;
+    public int freezeCount { get => rules.Rested; set => rules.Rested = value; }
     public Vector3 lastFingerPos;
     public bool isDraging;
 
     public delegate void OnLevelNum(int num);
+
+    /// <summary>The current run's counts and outcome.</summary>
+    public RunRules rules { get; private set; } = new(false, 0, 0, 0);
 
     public static OnLevelNum? onLevelNum
     {
@@ -137,8 +140,7 @@ public partial class GameManager : Singleton<GameManager>
             uiPerfectNum.SetActive(true);
             uiPerfectNum?.Refresh(0, curLevel.PerfectNum);
         }
-        freezeCount = 0;
-        curPerfectCount = 0;
+        rules = RunRules.For(curLevel);
         runEndReason = RunEndReason.None;
         fallenItem = null;
         Star.ResetStar();
@@ -229,7 +231,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         if (curLevel == null) return;
         var next = placedItem.Count + 1;
-        if (!curLevel.isEndless && next >= curLevel.NeedPlaceCount) UIShowNextItem.instance?.ShowImage(null);
+        if (!rules.HandsOut(next)) UIShowNextItem.instance?.ShowImage(null);
         else UIShowNextItem.instance?.ShowImage(curLevel.GetParmsItem(next).sprite);
     }
 }

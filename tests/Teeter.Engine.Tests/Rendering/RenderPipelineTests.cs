@@ -5,7 +5,8 @@ namespace Teeter.Engine.Tests.Rendering;
 
 public sealed class RenderPipelineTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    // A portrait layout of 720 x 1280 at a camera half height of 6.4: 100 layout units to a world unit.
+    private readonly HeadlessHost _host = new(new Vector2(720, 1280));
     private readonly RecordingRenderer _renderer = new();
     private readonly Camera _camera;
 

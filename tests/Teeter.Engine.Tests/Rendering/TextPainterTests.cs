@@ -52,10 +52,37 @@ public sealed class TextPainterTests
         Assert.Contains(texture.Pixels.ToArray(), p => p.A is > 0 and < 255);
     }
 
-    [Fact]
-    public void A_file_that_is_no_font_is_refused()
+    [Theory]
+    [InlineData("not a font")]
+    [InlineData("three bytes")]
+    [InlineData("a font collection")]
+    [InlineData("a font cut in half")]
+    [InlineData("a directory longer than the file")]
+    public void A_file_that_is_no_usable_font_is_refused(string damage)
     {
-        Assert.Throws<InvalidDataException>(() => TrueTypeFace.Read([0, 1, 0, 0, 0, 9, 0, 0]));
-        Assert.Throws<InvalidDataException>(() => TrueTypeFace.Read(new byte[3]));
+        var noto = File.ReadAllBytes(Path.Combine(Fonts, "NotoSans-Regular.ttf"));
+        byte[] data = damage switch
+        {
+            "not a font" => [0, 1, 0, 0, 0, 9, 0, 0],
+            "three bytes" => new byte[3],
+            "a font collection" => [.. "ttcf"u8, .. noto[4..]],
+            "a font cut in half" => noto[..(noto.Length / 2)],
+            _ => [.. noto[..4], 0x7f, 0xff, .. noto[6..200]],
+        };
+        Assert.Throws<InvalidDataException>(() => TrueTypeFace.Read(data));
+    }
+
+    [Fact]
+    public void The_shipped_faces_tell_which_letters_they_have_and_their_line_measures()
+    {
+        var latin = Face("NotoSans-Regular.ttf");
+        var cjk = Face("DroidSansFallbackFull.ttf");
+        Assert.True(latin.Has('A') && latin.Has('9') && !latin.Has('中'));
+        Assert.True(cjk.Has('中') && !cjk.Has('A'));
+        foreach (var face in new[] { latin, cjk })
+        {
+            Assert.True(face.Ascender > 0 && face.Descender < 0 && face.LineGap >= 0, $"{face.Ascender} {face.Descender} {face.LineGap}");
+            Assert.InRange(face.Ascender - face.Descender, face.UnitsPerEm * 0.8, face.UnitsPerEm * 1.6);
+        }
     }
 }

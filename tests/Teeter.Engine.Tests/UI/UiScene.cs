@@ -3,12 +3,12 @@ using Teeter.Engine;
 
 namespace Teeter.Engine.Tests.UI;
 
-/// <summary>A headless engine with a screen canvas, and helpers to place UI rectangles by their screen area.</summary>
+/// <summary>A headless engine with a screen canvas over a 720 x 1280 portrait layout, and helpers to place UI rectangles by their screen area.</summary>
 internal sealed class UiScene : IDisposable
 {
     public UiScene()
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(new Vector2(720, 1280));
         Canvas = GameObject.CreateUI("canvas").AddComponent<Canvas>();
     }
 

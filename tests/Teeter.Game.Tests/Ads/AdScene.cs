@@ -13,7 +13,7 @@ internal sealed class AdScene : IDisposable
 
     public AdScene(string rewardId = "unit-1", string appId = "app-1", bool testMode = false, string testDevice = "")
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(GameLayout.ReferenceSize);
         var canvas = UiKit.ScreenCanvas("Interface", 100);
         OfferA = MakeOffer(canvas.Transform, "OfferA", CoinsA, new Vector2(0, -200));
         OfferB = MakeOffer(canvas.Transform, "OfferB", CoinsB, new Vector2(0, -400));

@@ -20,7 +20,7 @@ internal sealed class StoreProbe(string storeDir)
     public void Seed(string className, IEnumerable<BackendObject> records) =>
         Task.Run(async () =>
         {
-            await using var store = await ObjectStore.OpenSqliteAsync(StoreDir);
+            await using var store = await ObjectStore.OpenSqliteAsync(StoreDir, LeaderboardSchema.Store);
             await store.BulkInsertAsync(records, className);
         }).GetAwaiter().GetResult();
 
@@ -41,7 +41,7 @@ internal sealed class StoreProbe(string storeDir)
     private T Run<T>(Func<EmbeddedBackendClient, Task<T>> read) =>
         Task.Run(async () =>
         {
-            await using var client = new EmbeddedBackendClient(StoreDir);
+            await using var client = new EmbeddedBackendClient(StoreDir, LeaderboardSchema.Store);
             return await read(client);
         }).GetAwaiter().GetResult();
 }

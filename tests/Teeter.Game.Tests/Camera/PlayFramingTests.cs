@@ -5,13 +5,13 @@ namespace Teeter.Game.Tests.play;
 /// <summary>Where play puts the held item, the tower's top and the platform on the screen, against the interface drawn over them.</summary>
 public sealed class PlayFramingTests : IDisposable
 {
-    private const float LayoutPerWorld = Screen.Height / 10f;
+    private static readonly float LayoutPerWorld = GameLayout.ReferenceSize.Y / 10f;
     private readonly WholeGame _game = new();
 
     public void Dispose() => _game.Dispose();
 
     /// <summary>A layout height on the screen as world units above (positive) or below the camera's centre.</summary>
-    private static float FromCentre(float layoutY) => (layoutY - Screen.Height / 2) / LayoutPerWorld;
+    private static float FromCentre(float layoutY) => (layoutY - GameLayout.ReferenceSize.Y / 2) / LayoutPerWorld;
 
     private float LayoutBottom(string path) => Corners(path).Min(c => c.Y);
 

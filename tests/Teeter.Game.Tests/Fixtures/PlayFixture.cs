@@ -20,7 +20,7 @@ internal sealed class PlayFixture : IDisposable
 
     public PlayFixture(string tunables = Tunables)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(GameLayout.ReferenceSize);
         GameResources.Register(Host.Engine.Resources);
         Host.Engine.Resources.Register(GlobalParams.PATH, GlobalParamsFile.Parse(tunables));
         World = WorldBuilder.Build(Host.Engine);

@@ -13,7 +13,7 @@ internal sealed class ScreensFixture : IDisposable
 
     public ScreensFixture()
     {
-        Host = new HeadlessHost(new EngineOptions { DataDir = _dataDir, Seed = 99, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform("en") });
+        Host = new HeadlessHost(new EngineOptions { DataDir = _dataDir, Seed = 99, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform("en"), ReferenceSize = GameLayout.ReferenceSize });
         Game = GameBootstrap.Build(Host.Engine);
         Settle();
     }

@@ -8,7 +8,7 @@ internal sealed class WholeGame : IDisposable
 {
     public WholeGame(EngineOptions? options = null)
     {
-        Host = new HeadlessHost(options);
+        Host = options == null ? new HeadlessHost(GameLayout.ReferenceSize) : new HeadlessHost(options with { ReferenceSize = GameLayout.ReferenceSize });
         Game = GameBootstrap.Build(Host.Engine);
         Host.Step();
     }

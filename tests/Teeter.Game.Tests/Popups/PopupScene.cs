@@ -26,7 +26,7 @@ internal sealed class PopupScene : IDisposable
 {
     public PopupScene(float frameTime = 1f / 60f)
     {
-        Host = new HeadlessHost(frameTime: frameTime);
+        Host = new HeadlessHost(GameLayout.ReferenceSize, frameTime);
         Layer = GameObject.CreateUI("Popups");
         Layer.Layer = 5;
         ((RectTransform)Layer.Transform).SizeDelta = new Vector2(720, 1280);

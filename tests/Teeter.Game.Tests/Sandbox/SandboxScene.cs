@@ -7,7 +7,7 @@ internal sealed class SandboxScene : IDisposable
 {
     public SandboxScene()
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(GameLayout.ReferenceSize);
         GameResources.Register(Host.Engine.Resources);
         World = WorldBuilder.Build(Host.Engine);
         var canvas = UiKit.ScreenCanvas("Interface", 100);

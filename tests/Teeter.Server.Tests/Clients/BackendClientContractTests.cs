@@ -132,7 +132,7 @@ public sealed class EmbeddedClientContractTests : BackendClientContractTests
         return Task.CompletedTask;
     }
 
-    protected override IBackendClient CreateClient() => new EmbeddedBackendClient(_folder.Path);
+    protected override IBackendClient CreateClient() => new EmbeddedBackendClient(_folder.Path, LeaderboardSchema.Store);
 }
 
 public abstract class HttpClientContractTests(StoreBackend backend) : BackendClientContractTests

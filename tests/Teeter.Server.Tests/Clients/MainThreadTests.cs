@@ -27,7 +27,7 @@ public sealed class MainThreadTests : IAsyncLifetime
     [InlineData("http")]
     public async Task Calls_return_at_once_and_results_come_back_on_the_callers_thread(string kind)
     {
-        await using IBackendClient client = kind == "embedded" ? new EmbeddedBackendClient(_folder.Path) : new ParseHttpClient(_server.Settings);
+        await using IBackendClient client = kind == "embedded" ? new EmbeddedBackendClient(_folder.Path, LeaderboardSchema.Store) : new ParseHttpClient(_server.Settings);
         using var loop = new MainLoopContext();
 
         var threads = await loop.RunAsync(async () =>

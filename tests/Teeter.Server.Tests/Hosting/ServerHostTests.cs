@@ -133,7 +133,7 @@ public sealed class ServerHostTests
     public async Task A_read_only_data_folder_stops_the_start_saying_so()
     {
         using var folder = new TempFolder();
-        await (await ObjectStore.OpenSqliteAsync(folder.Path)).DisposeAsync();
+        await (await ObjectStore.OpenSqliteAsync(folder.Path, LeaderboardSchema.Store)).DisposeAsync();
         // Immutable, so even the super-user the tests run as cannot write there.
         Chattr("+i", folder.Path);
         try
@@ -188,7 +188,7 @@ public sealed class ServerHostTests
         writers.Cancel();
         await Task.WhenAll(load);
 
-        await using var store = await ObjectStore.OpenSqliteAsync(options.DataDirectory);
+        await using var store = await ObjectStore.OpenSqliteAsync(options.DataDirectory, LeaderboardSchema.Store);
         var stored = (await store.FindAsync(new BackendQuery("Player").Take(1000), null)).Value.Select(r => r.ObjectId).ToHashSet();
         Assert.NotEmpty(acknowledged);
         Assert.Subset(stored, acknowledged.ToHashSet());

@@ -31,7 +31,7 @@ public sealed class SqliteBackend : StoreBackend
 {
     private readonly List<TempFolder> _folders = [];
 
-    public override Task<ObjectStore> NewStoreAsync(TimeProvider? time = null) => ObjectStore.OpenSqliteAsync(NewFolder(), time: time);
+    public override Task<ObjectStore> NewStoreAsync(TimeProvider? time = null) => ObjectStore.OpenSqliteAsync(NewFolder(), LeaderboardSchema.Store, time);
 
     public override Task<ServerOptions> NewServerOptionsAsync(int rateLimit = 0) => Task.FromResult(Options(NewFolder(), null, rateLimit));
 
@@ -53,7 +53,7 @@ public sealed class PostgresBackend(PostgresDatabase database) : StoreBackend
 {
     private readonly TempFolder _folder = new();
 
-    public override async Task<ObjectStore> NewStoreAsync(TimeProvider? time = null) => await ObjectStore.OpenPostgresAsync(await database.NewSchemaAsync(), time: time);
+    public override async Task<ObjectStore> NewStoreAsync(TimeProvider? time = null) => await PostgresStore.OpenAsync(await database.NewSchemaAsync(), LeaderboardSchema.Store, time);
 
     public override async Task<ServerOptions> NewServerOptionsAsync(int rateLimit = 0) => Options(_folder.Path, await database.NewSchemaAsync(), rateLimit);
 

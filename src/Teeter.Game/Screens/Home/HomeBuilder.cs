@@ -10,7 +10,9 @@ namespace Teeter.Game;
 public static class HomeBuilder
 {
     public const int SlotCount = 16;
-    private const float ShelfWidth = 5.4f;
+
+    /// <summary>The shelf the home screen's furniture stands on, in world units.</summary>
+    public static readonly Vector2 ShelfSize = new(5.4f, 0.5f);
 
     public sealed record Home(GameObject Panel, UIHomePanel Opening, Transform Buttons);
 
@@ -125,9 +127,9 @@ public static class HomeBuilder
         var shelf = new GameObject("Shelf");
         shelf.Transform.SetParent(world.Transform, false);
         shelf.Transform.LocalPosition = new Vector3(0, -1.9f, 0);
-        shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(ShelfWidth, 0.5f, "wood");
+        shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(ShelfSize.X, ShelfSize.Y, "wood");
         shelf.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        shelf.AddComponent<BoxCollider2D>().Size = new Vector2(ShelfWidth, 0.5f);
+        shelf.AddComponent<BoxCollider2D>().Size = ShelfSize;
 
         // Unseen walls at the window's sides: an item pushed aside by the one it lands on stays in view.
         foreach (var side in new[] { -1, 1 })

@@ -1,10 +1,14 @@
-namespace Teeter.Game;
+using System.Numerics;
+using Teeter.Engine;
+
+namespace Teeter.ContentGen.Pictures;
 
 /// <summary>
-/// A small software painter for the scene's own pictures (platforms, water, stars, buttons): filled
-/// shapes with soft edges, composited over what is there. Row 0 is the bottom, as textures are stored.
+/// A small software painter for the scene's and the interface's pictures (platforms, water, stars,
+/// buttons, icons): filled shapes with soft edges, composited over what is there. Row 0 is the bottom,
+/// as textures are stored.
 /// </summary>
-public sealed class PictureCanvas(int width, int height)
+internal sealed class PictureCanvas(int width, int height)
 {
     private readonly Color[] _pixels = new Color[width * height];
 

@@ -1,0 +1,17 @@
+namespace Teeter.Storage;
+
+/// <summary>
+/// Opens an <see cref="ObjectStore"/> on PostgreSQL. It lives apart from the store so that only the
+/// server and its tests carry the PostgreSQL driver; the game's embedded store needs SQLite alone.
+/// </summary>
+public static class PostgresStore
+{
+    /// <summary>
+    /// Opens the store of <paramref name="schema"/>'s classes, creating its tables when needed; safe when
+    /// several servers start at once. With <paramref name="readConnectionString"/> (a streaming replica of
+    /// the same database), queries and counts read from it; records by id, sessions and every write stay
+    /// on the primary. Records are stamped by <paramref name="time"/> (none: the system clock).
+    /// </summary>
+    public static Task<ObjectStore> OpenAsync(string connectionString, StoreSchema schema, TimeProvider? time = null, string? readConnectionString = null, CancellationToken ct = default) =>
+        ObjectStore.OpenAsync(new PostgresDialect(connectionString, readConnectionString), schema, time, ct);
+}
