@@ -134,8 +134,10 @@ internal sealed class LandingGame : IDisposable
         if (_setting.DropAbove is { } above) bottomY ??= TowerTop() + above;
         if (bottomY is { } b && held.col != null) y += b - held.col.Bounds.YMin;
         held.Transform.Position = new Vector3(x, y, p.Z);
+        if (_setting.FillFeet && held.col is PolygonCollider2D outline) FeetFill.Add(held.GameObject, outline);
         var probe = held.GameObject.AddComponent<LandingProbe>();
         probe.CapUntilContact = _setting.CapUntilContact;
+        probe.CapPerRootMetre = _setting.CapPerRootMetre;
         Manager.PlaceCurrentItem();
         var frames = (int)(WatchLimit / Host.FrameTime);
         for (var i = 0; i < frames && !held.isFreeze && held.Enabled && Manager.isPlaying; i++) Host.Step();

@@ -25,6 +25,14 @@ internal sealed class LandingProbe : Behaviour
     /// <summary>Vertical speed held until the first contact (a hard cap, one of the candidates); 0 for none.</summary>
     public float CapUntilContact { get; set; }
 
+    /// <summary>
+    /// A cap held until the first contact that grows with the distance fallen, this times its square root
+    /// (a candidate where a higher drop always lands harder); 0 for none.
+    /// </summary>
+    public float CapPerRootMetre { get; set; }
+
+    private float? _releasedAt;
+
     public bool Touched { get; private set; }
     public float ImpactSpeed { get; private set; }
     public bool Squarely { get; private set; }
@@ -41,6 +49,12 @@ internal sealed class LandingProbe : Behaviour
     {
         if (_item?.rigid is not { } body || _item.isSelect) return;
         if (!Touched && CapUntilContact > 0 && body.Velocity.Y < -CapUntilContact) body.Velocity = body.Velocity with { Y = -CapUntilContact };
+        _releasedAt ??= _item.Transform.Position.Y;
+        if (!Touched && CapPerRootMetre > 0)
+        {
+            var cap = CapPerRootMetre * MathF.Sqrt(MathF.Max(0.01f, _releasedAt.Value - _item.Transform.Position.Y));
+            if (body.Velocity.Y < -cap) body.Velocity = body.Velocity with { Y = -cap };
+        }
         if (_sinceContact < 0 || _sinceContact > ThrowWindow) return;
         _sinceContact += Time.FixedDeltaTime;
         SidewaysAfter = MathF.Max(SidewaysAfter, MathF.Abs(body.Velocity.X));

@@ -5,7 +5,8 @@ namespace Teeter.Game.Autoplay;
 /// <summary>
 /// A second headless game holding a copy of the live level and its rested tower, where a held item
 /// can be dropped on trial. Rested pieces are locked, so a trial drop onto their copies ends as the
-/// real drop will; only the top of a tall tower is copied, since nothing lower can be reached.
+/// real drop will; only the top of a tall tower is copied, and a trial drop that sinks below the copied
+/// part (beside the tower, where the pieces left out would have met it) counts as lost, since the copy cannot judge it.
 /// </summary>
 public sealed class ScratchWorld : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class ScratchWorld : IDisposable
     private readonly Dictionary<AwardItem, AwardItem> _planks = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Transform Live, Transform Copy)> _moving = [];
     private readonly float _failY;
+    private float _copiedFloor = float.NegativeInfinity;
     private readonly Teeter.Engine.Engine _live;
 
     public ScratchWorld(Teeter.Engine.Engine live, GameManager liveGame)
@@ -70,6 +72,8 @@ public sealed class ScratchWorld : IDisposable
     {
         var top = liveGame.highPos.Y;
         var wanted = liveGame.placedItem.Where(i => i != null && i.isFreeze && i.col != null && i.GameObject.ActiveInHierarchy && i.highPosition.Y > top - CopiedDepth).ToList();
+        var leftOut = liveGame.placedItem.Any(i => i != null && i.isFreeze && i.col != null && i.GameObject.ActiveInHierarchy && i.highPosition.Y <= top - CopiedDepth);
+        _copiedFloor = leftOut ? top - CopiedDepth : float.NegativeInfinity;
         var planks = livePlanks?.awardItems.Where(p => p != null && p.isFreeze && p.col != null && p.Transform.Position.Y > top - CopiedDepth).ToList() ?? [];
         Run(() =>
         {
@@ -170,7 +174,7 @@ public sealed class ScratchWorld : IDisposable
         for (var i = 0; i < frames && !item.isFreeze; i++)
         {
             _host.Step();
-            if (item.Transform.Position.Y < _failY) return TrialOutcome.Falling;
+            if (item.Transform.Position.Y < _failY || (item.col?.Bounds.YMin ?? 0) < _copiedFloor) return TrialOutcome.Falling;
         }
         if (!item.isFreeze || !item.Enabled) return TrialOutcome.Falling;
         return new TrialOutcome(false, item.isPerfect, item.highPosition.Y, item.Transform.LocalRotation, item.Transform.Position.X);

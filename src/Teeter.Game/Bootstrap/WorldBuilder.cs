@@ -14,13 +14,12 @@ public static class WorldBuilder
     public const float EnterY = 3.3f;
 
     /// <summary>
-    /// The placing marker the camera keeps <see cref="LimitDistance"/> above the tower's top. The held
-    /// item then waits 2.6 units above the top: room for the largest item turned any way at the largest
-    /// level scale, with the top a little above the middle of the screen, clear of the top bar and the
-    /// tool bar, and the platform in view until the tower is about four units tall.
+    /// The placing marker the camera keeps above the tower's top, so that the held item waits the game's
+    /// hand-out height ("ItemHandOutHeight", 2.6 units) above it: room for the largest item turned any way
+    /// at the largest level scale, with the top a little above the middle of the screen, clear of the top
+    /// bar and the tool bar, and the platform in view until the tower is about four units tall.
     /// </summary>
     public const float PlaceY = 2.7f;
-    public const float LimitDistance = 2f;
 
     public sealed record World(GameManager Game, CamCtrl Cam, Camera Camera, GameObject GameParent, GameObject ItemTmpParent);
 
@@ -33,7 +32,7 @@ public static class WorldBuilder
         camObject.AddComponent<AudioListener>();
         var cam = camObject.AddComponent<CamCtrl>();
         cam.sCam = camera;
-        cam.LimitDistance = LimitDistance;
+        cam.HeldAboveMarker = EnterY - PlaceY;
         var placePos = Marker("PlacePos", camObject.Transform, PlaceY);
         Register(placePos, "PlacePos");
         // Items live on canvases of 100 layout units to a world unit, and the entry slide moves an item's

@@ -14,8 +14,16 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     public Camera? sCam;
     public float curHighY;
     public Transform? compearTra;
-    public float LimitDistance { get; set; } = 4f;
+    /// <summary>How far above the placing marker the held item waits (the world's builder sets it).</summary>
+    public float HeldAboveMarker { get; set; }
+
+    /// <summary>
+    /// How far above the tower's top the camera keeps the placing marker: the game's hand-out height
+    /// ("ItemHandOutHeight", from the top up to the held item's centre) less the held item's place above the marker.
+    /// </summary>
+    public float LimitDistance => GlobalParams.GetFloat("ItemHandOutHeight") - HeldAboveMarker;
     public float curDis;
+    private float _risingTo = float.NegativeInfinity;
     public float waitTimeShowOver = 1.5f;
     public DelShowFinish? onShowFinish;
     public float camMoveSpeed { get; set; } = 1f;
@@ -40,13 +48,18 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         if (curDis <= 0) return;
         var p = Transform.Position;
         var target = p with { Y = p.Y + curDis };
+        _risingTo = target.Y;
         if (AccessibilitySettings.ReducedMotion) Transform.Position = target;
         else MotionTween.MoveTo(GameObject, TweenArgs.Of("position", target, "time", 1f));
     }
 
+    /// <summary>How much higher the camera will stand once its rise over the tower has ended; 0 when it is not rising.</summary>
+    public float RiseLeft => MathF.Max(0, _risingTo - Transform.Position.Y);
+
     public void ResetCam()
     {
         MotionTween.Stop(GameObject);
+        _risingTo = float.NegativeInfinity;
         Transform.Position = startPos;
         if (sCam != null) sCam.OrthographicSize = startSize;
     }

@@ -37,6 +37,9 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
     [NonSerialized] public GameObject? curPlatform;
     [NonSerialized] public float HighPos;
 
+    /// <summary>World units the zoom-out keeps in view above the tower's top, so the viewer's buttons cover none of it.</summary>
+    public const float Headroom = 2f;
+
     /// <summary>The tower being shown, kept for its photo.</summary>
     [NonSerialized] public LeaderBoardInfo? curSnapshot;
 
@@ -187,7 +190,7 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
             Debug.LogError("No camera controller in the scene can show the tower");
             return;
         }
-        HighPos += camera.LimitDistance;
+        HighPos += Headroom;
         camera.ShowSizeAndPos(HighPos, ShowFinish);
     }
 

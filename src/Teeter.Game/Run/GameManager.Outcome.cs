@@ -44,7 +44,7 @@ public partial class GameManager
             awardItemCtrl.curCount += 1;
             if (awardItemCtrl.curCount >= awardItemCtrl.MaxCount)
             {
-                var start = startTarget!.Position;
+                var start = HandOutStart();
                 awardItemCtrl.CreateItemForEndless(new Vector3(higherItem!.Transform.Position.X, start.Y, start.Z));
                 return;
             }

@@ -196,12 +196,12 @@ public partial class GameManager : Singleton<GameManager>
         if (selectItem == null) return;
         SetItemMode();
         selectItem.SetSelect(true);
-        var start = startTarget!.Position;
+        var start = HandOutStart();
         if (isKeepPosYMode && isRecordPosAndRot) start.X = curPosX;
         selectItem.Transform.Position = start;
         if (isRecordPosAndRot) selectItem.Transform.LocalRotation = curRotZ;
         if (overSolidGround) KeepOverSolidGround(selectItem);
-        selectItem.ToEnter(startTarget.LocalPosition.Y - toTarget!.LocalPosition.Y);
+        selectItem.ToEnter(startTarget!.LocalPosition.Y - toTarget!.LocalPosition.Y);
     }
 
     private void KeepOverSolidGround(Item held)
@@ -217,6 +217,13 @@ public partial class GameManager : Singleton<GameManager>
         held.Transform.Position = p with { X = x };
         if (isRecordPosAndRot) curPosX = x;
     }
+
+    /// <summary>
+    /// Where a handed-out item appears before it slides in: above the camera's view as the camera will stand
+    /// once it has risen over the tower, so the item waits the hand-out height above the top even when it is
+    /// handed out while the camera still rises (it does not move with the camera).
+    /// </summary>
+    private Vector3 HandOutStart() => startTarget!.Position + new Vector3(0, CamCtrl.instance?.RiseLeft ?? 0, 0);
 
     public void SetItemMode()
     {

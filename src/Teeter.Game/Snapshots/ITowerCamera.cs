@@ -3,9 +3,6 @@ namespace Teeter.Game;
 /// <summary>The camera controller's zoom-out over a tower, as the tower viewer uses it; the camera controller of the scene provides it.</summary>
 public interface ITowerCamera
 {
-    /// <summary>How far above a tower's top the camera keeps the placing marker, in world units.</summary>
-    float LimitDistance { get; }
-
     /// <summary>Speed factor of the zoom-out.</summary>
     float camMoveSpeed { get; set; }
 

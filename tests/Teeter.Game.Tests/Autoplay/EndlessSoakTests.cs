@@ -12,8 +12,10 @@ public class EndlessSoakTests
 
         var table = EndlessSoak.Table(samples);
         Assert.True(samples.Count >= 4, table);
-        // The first sample may still be missing windows that are built on first use and kept.
-        var settled = samples.Skip(1).ToList();
+        // The first samples may still be missing what is built on first use and kept: windows, a sound
+        // player per clip (the third perfect in a row plays its own), effect pieces up to the most bursts
+        // seen at once. Those level off; a leak would keep growing run after run.
+        var settled = samples.Skip(samples.Count / 2).ToList();
         Assert.True(settled.All(s => s.Objects == settled[0].Objects && s.Bodies == settled[0].Bodies), table);
     }
 }

@@ -29,7 +29,7 @@ public sealed class PlayFramingTests : IDisposable
     {
         var toolBar = FromCentre(LayoutTop("BottomBar"));
         var hud = FromCentre(new[] { LayoutBottom("TopBar"), LayoutBottom("NextItem") }.Min());
-        var top = WorldBuilder.PlaceY - WorldBuilder.LimitDistance;
+        var top = WorldBuilder.PlaceY - _game.Game.World.Cam.LimitDistance;
         Assert.InRange(top, toolBar + 1f, hud - 1f);
 
         var items = ResManager.instance!.itemData!.itemConfig.Rows!;
@@ -50,7 +50,7 @@ public sealed class PlayFramingTests : IDisposable
         var platform = _game.Game.World.Game.curPlatform!.GetComponentsInChildren<Platform>().Single().GetComponent<Collider2D>()!.Bounds;
         var toolBar = camera + FromCentre(LayoutTop("BottomBar"));
 
-        var rise = MathF.Max(0, platform.YMax + 4f - (camera + WorldBuilder.PlaceY - WorldBuilder.LimitDistance));
+        var rise = MathF.Max(0, platform.YMax + 4f - (camera + WorldBuilder.PlaceY - _game.Game.World.Cam.LimitDistance));
 
         Assert.True(platform.YMax - rise > toolBar, $"the platform's top {platform.YMax - rise:0.00} is behind the tool bar (top {toolBar:0.00}) under a four-unit tower");
     }

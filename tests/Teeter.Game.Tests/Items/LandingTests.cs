@@ -4,11 +4,11 @@ namespace Teeter.Game.Tests.play;
 
 /// <summary>
 /// Landings: until its first contact a dropped item falls through air that levels its fall off at
-/// "ItemLandingVelocityY" (2 in the fixture's tunables); after it, its motion is the physics' alone.
+/// "ItemLandingVelocityY" (1.5 in the fixture's tunables, as shipped); after it, its motion is the physics' alone.
 /// </summary>
 public sealed class LandingTests : IDisposable
 {
-    private const float LandingSpeed = 2f;
+    private const float LandingSpeed = 1.5f;
 
     private readonly PlayFixture _play = new();
 
@@ -54,7 +54,7 @@ public sealed class LandingTests : IDisposable
     [Fact]
     public void A_higher_drop_lands_harder_but_never_faster_than_the_landing_speed()
     {
-        float[] heights = [0.1f, 0.3f, 0.8f, 4f];
+        float[] heights = [0.05f, 0.15f, 0.4f, 4f];
         _play.Floor(-2f, 12f);
         var items = heights.Select((h, i) => _play.DropBox(new Vector3(-4.5f + 3f * i, -1.25f + h, 0))).ToArray();
         var speeds = new float[items.Length];
@@ -69,13 +69,13 @@ public sealed class LandingTests : IDisposable
         for (var i = 1; i < speeds.Length; i++)
             Assert.True(speeds[i] > speeds[i - 1], $"from {heights[i]} m it met the floor at {speeds[i]} m/s, from {heights[i - 1]} m at {speeds[i - 1]} m/s");
         AssertLevelledOff(speeds[^1], LandingSpeed);
-        // Free fall from 0.1 m meets the floor at 1.4 m/s; the air takes little from a short drop.
-        Assert.InRange(speeds[0], 1.1f, 1.45f);
+        // Free fall from 0.05 m meets the floor at 0.99 m/s (the step before, at about 0.83); the air takes little from a short drop.
+        Assert.InRange(speeds[0], 0.7f, 1f);
     }
 
     [Theory]
-    [InlineData(0.5f, 1.41f)]
-    [InlineData(2f, 2.83f)]
+    [InlineData(0.5f, 1.06f)]
+    [InlineData(2f, 2.12f)]
     public void The_fall_levels_off_with_the_level_s_gravity(float gravityScale, float topSpeed)
     {
         AssertLevelledOff(DropOnFloor(4f, gravityScale), topSpeed, gravityScale);
@@ -84,7 +84,7 @@ public sealed class LandingTests : IDisposable
     [Fact]
     public void Without_the_landing_tunable_a_drop_falls_freely()
     {
-        using var play = new PlayFixture(PlayFixture.Tunables.Replace("""{"name": "ItemLandingVelocityY", "value": 2}, """, "", StringComparison.Ordinal));
+        using var play = new PlayFixture(PlayFixture.Tunables.Replace("""{"name": "ItemLandingVelocityY", "value": 1.5}, """, "", StringComparison.Ordinal));
         play.Floor(-2f);
         var item = play.DropBox(new Vector3(0, 2.75f, 0));
         var fastest = 0f;
@@ -147,8 +147,8 @@ public sealed class LandingTests : IDisposable
             rise = MathF.Max(rise, item.rigid!.Velocity.Y);
         }
 
-        // Bounciness 0.3 sends a 2 m/s landing back up at about 0.6 m/s.
-        Assert.InRange(rise, 0.4f, 0.7f);
+        // Bounciness 0.3 sends a 1.5 m/s landing back up at about 0.45 m/s.
+        Assert.InRange(rise, 0.3f, 0.55f);
     }
 
     /// <summary>

@@ -99,8 +99,6 @@ internal sealed class FakeCamera : Behaviour, ITowerCamera
     public float shownUpTo = float.NaN;
     public Action? finish;
 
-    public float LimitDistance => 2f;
-
     public float camMoveSpeed { get; set; } = -1f;
 
     public void ShowSizeAndPos(float highPos, Action finished)

@@ -59,7 +59,7 @@ public sealed class TowerReplayTests : IDisposable
             Assert.Equal(seen.OrderByDescending(y => y), seen);
             Assert.True(seen[0] > snapshot.listDatas[i].position.Y + 0.05f, $"piece {i} did not ease down");
         }
-        Assert.Equal(1.3f + _scene.Camera.LimitDistance, _scene.Camera.shownUpTo, 3);
+        Assert.Equal(1.3f + UILeaderBoardView.Headroom, _scene.Camera.shownUpTo, 3);
     }
 
     [Fact]

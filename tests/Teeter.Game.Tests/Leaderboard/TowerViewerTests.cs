@@ -45,8 +45,8 @@ public sealed class TowerViewerTests : IDisposable
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), platform.LocalScale);
         // 400 x 300 around its centre one unit up: the lower edge rises to the anchor (151 high), then both sides grow by 1 / 0.5.
         Assert.Equal(new Vector2(800, 302), platform.Size);
-        Assert.Equal(6.5f, _scene.Camera.shownUpTo);
-        Assert.Equal(6.5f, _viewer.HighPos);
+        Assert.Equal(4.5f + UILeaderBoardView.Headroom, _scene.Camera.shownUpTo, 3);
+        Assert.Equal(4.5f + UILeaderBoardView.Headroom, _viewer.HighPos, 3);
     }
 
     [Fact]

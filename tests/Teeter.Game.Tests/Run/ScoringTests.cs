@@ -98,10 +98,26 @@ public sealed class ScoringTests : IDisposable
         cam.RefreshHighPosition(new Vector3(0, -2f, 0));
         _play.Host.RunSeconds(1.2f);
         Assert.Equal(start, cam.Transform.Position.Y, 3);
-        cam.RefreshHighPosition(new Vector3(0, 1f, 0));
+        cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
         _play.Host.RunSeconds(1.2f);
         var marker = QbFindObj.GetObj("PlacePos")!.Transform.Position.Y;
-        Assert.Equal(WorldBuilder.LimitDistance, marker - 1f, 2);
+        Assert.Equal(cam.LimitDistance, marker - 1.5f, 2);
+        // The held item slides in to wait the game's hand-out height above the top.
+        Assert.Equal(GlobalParams.GetFloat("ItemHandOutHeight"), _play.Game.toTarget!.Position.Y - 1.5f, 2);
+    }
+
+    /// <summary>A rested item both raises the camera and brings the next item; the item must not wait lower by the rise still to come.</summary>
+    [Fact]
+    public void An_item_handed_out_as_the_camera_starts_to_rise_waits_the_hand_out_height_above_the_top()
+    {
+        _play.Start(0);
+        var first = _play.WaitForHeldItem();
+        var next = ResManager.instance!.itemData!.GetParmsItem(first.itemName == "furniture_2" ? "furniture_1" : "furniture_2");
+        _play.World.Cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
+        _play.Game.SelectItem(next);
+        _play.Host.RunSeconds(1.2f);
+
+        Assert.Equal(1.5f + GlobalParams.GetFloat("ItemHandOutHeight"), _play.Game.selectItem!.Transform.Position.Y, 2);
     }
 
     [Fact]
@@ -109,9 +125,9 @@ public sealed class ScoringTests : IDisposable
     {
         AccessibilitySettings.ReducedMotion = true;
         var cam = _play.World.Cam;
-        cam.RefreshHighPosition(new Vector3(0, 1f, 0));
+        cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
         var marker = QbFindObj.GetObj("PlacePos")!.Transform.Position.Y;
-        Assert.Equal(WorldBuilder.LimitDistance, marker - 1f, 2);
+        Assert.Equal(cam.LimitDistance, marker - 1.5f, 2);
     }
 
     [Fact]
