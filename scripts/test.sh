@@ -35,7 +35,7 @@ HOME="$sandbox/home" XDG_DATA_HOME="$sandbox/data" XDG_CONFIG_HOME="$sandbox/con
 (cd tests/Teeter.Web.Tests && npm ci --no-audit --no-fund --loglevel=error) || exit 1
 (cd tests/Teeter.Web.Tests && HOME="$sandbox/home" XDG_DATA_HOME="$sandbox/data" XDG_CONFIG_HOME="$sandbox/config" \
   XDG_CACHE_HOME="$sandbox/cache" XDG_STATE_HOME="$sandbox/state" \
-  node --test --test-reporter=spec --test-reporter-destination=stdout \
+  node --test --test-reporter=tap --test-reporter-destination=stdout \
   --test-reporter=tap --test-reporter-destination="$results/web.tap") || status=$?
 rm -rf "$sandbox"
 python3 - "$results" <<'PY' || true
