@@ -38,7 +38,7 @@ public sealed class AppCommandLineTests
     [InlineData("--bogus", 2, "unknown option")]
     public void The_program_answers_help_and_bad_options_without_opening_a_window(string arg, int exitCode, string output)
     {
-        var (code, text) = RunApp(arg);
+        var (code, text) = AppProgram.Run(AppProgram.Start([arg]));
         Assert.Equal(exitCode, code);
         Assert.Contains(output, text);
     }
@@ -51,7 +51,7 @@ public sealed class AppCommandLineTests
         try
         {
             var file = Path.Combine(folder, "shots", "app.png");
-            var (code, text) = RunApp("--data-dir", Path.Combine(folder, "data"), "--screenshot-after", "0.5", file);
+            var (code, text) = AppProgram.Run(AppProgram.Start(["--data-dir", Path.Combine(folder, "data"), "--screenshot-after", "0.5", file]));
             Assert.True(code == 0, text);
             var shot = new Screenshot(file);
             Assert.Equal(Teeter.Game.GameLayout.ReferenceSize.X / Teeter.Game.GameLayout.ReferenceSize.Y, shot.Width / (float)shot.Height, 2);
@@ -118,7 +118,7 @@ public sealed class AppCommandLineTests
     /// <summary>Starts the program on a fresh data folder and waits until its new player is signed in (the line it prints then); its console lines so far.</summary>
     private static async Task<(Process Process, System.Collections.Concurrent.ConcurrentQueue<string> Output)> StartSignedIn(string folder)
     {
-        var process = new Process { StartInfo = AppStart("--data-dir", folder) };
+        var process = new Process { StartInfo = AppProgram.Start(["--data-dir", folder]) };
         var signedIn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) =>
@@ -137,28 +137,5 @@ public sealed class AppCommandLineTests
             Assert.Fail("the game did not sign its new player in");
         }
         return (process, output);
-    }
-
-    private static ProcessStartInfo AppStart(params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // The program reads its deployment settings from the user's config folder: give it one that holds none.
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "teeter-app-config-" + Guid.NewGuid().ToString("N"));
-        info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        return info;
-    }
-
-    private static (int Code, string Output) RunApp(params string[] args)
-    {
-        using var process = Process.Start(AppStart(args))!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not quit");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

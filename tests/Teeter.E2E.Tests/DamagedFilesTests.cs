@@ -44,7 +44,8 @@ public sealed class DamagedFilesTests
             }
             var shot = Path.Combine(root, "shot.png");
 
-            var (code, output) = Run(root, "--data-dir", data, "--screenshot-after", "0.5", shot);
+            var (code, output) = AppProgram.Run(AppProgram.Start(["--data-dir", data, "--screenshot-after", "0.5", shot],
+                configFolder: Path.Combine(root, "config"), dataFolder: Path.Combine(root, "xdg-data")));
 
             Assert.True(code == 0, output);
             Assert.True(new Screenshot(shot).Height >= 320);
@@ -64,24 +65,5 @@ public sealed class DamagedFilesTests
         {
             Directory.Delete(root, recursive: true);
         }
-    }
-
-    private static (int Code, string Output) Run(string root, params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        // The user's own folders stay out of it: config and data both live under the test's folder.
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "config");
-        info.Environment["XDG_DATA_HOME"] = Path.Combine(root, "xdg-data");
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not quit");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }
