@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Backend;
+using Teeter.Game.Leaderboard;
 using Teeter.Storage;
 
 namespace Teeter.Bench;

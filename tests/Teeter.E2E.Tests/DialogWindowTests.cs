@@ -1,7 +1,7 @@
 using System.Numerics;
-using QbTool;
+using QbTool.Popups;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Pictures;
 using static Teeter.E2E.Tests.ScreenLooks;
 
 namespace Teeter.E2E.Tests;

@@ -1,8 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using QbTool;
+using QbTool.Popups;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Data;
+using Teeter.Game.Guide;
+using Teeter.Game.Items;
+using Teeter.Game.Levels;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.Play;
 
 namespace Teeter.E2E.Tests;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using QbTool;
+using QbTool.Popups;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Levels;
+using Teeter.Game.Pictures;
 using static Teeter.E2E.Tests.ScreenLooks;
 
 namespace Teeter.E2E.Tests;

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using QbTool;
+using QbTool.Popups;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Data;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.LevelSelect;
 
 namespace Teeter.E2E.Tests;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Items;
+using Teeter.Game.Pictures;
+using Teeter.Game.Sandbox;
 
 namespace Teeter.E2E.Tests;
 

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Pictures;
 
 namespace Teeter.E2E.Tests;
 

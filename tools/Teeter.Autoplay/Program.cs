@@ -1,5 +1,5 @@
+using Teeter.Game.Daily;
 using System.Globalization;
-using Teeter.Game;
 using Teeter.Game.Autoplay;
 using Teeter.Levels;
 

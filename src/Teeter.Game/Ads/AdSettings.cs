@@ -1,8 +1,9 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using Teeter.Game.Data;
 using Teeter.Reading;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>
 /// The deployment settings of the house-ad network, read from "ads.json" in the user's config folder:

@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Audio;
 
 public sealed partial class SoundManager
 {

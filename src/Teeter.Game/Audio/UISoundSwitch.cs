@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Audio;
 
 /// <summary>
 /// An on/off switch for one volume that swaps its icon. Muting remembers the volume it had under the

@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Audio;
 
 /// <summary>An on/off switch for one volume that shows one of two objects; its state is stored as 1 (on) or 0.</summary>
 public sealed class UISoundSwitchGameObj : Behaviour, IPointerClickHandler

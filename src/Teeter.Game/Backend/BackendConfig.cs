@@ -1,8 +1,9 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using Teeter.Game.Data;
 using Teeter.Reading;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Backend;
 
 /// <summary>
 /// Where the leaderboards live: the three deployment settings, read from "backend.json" in the config

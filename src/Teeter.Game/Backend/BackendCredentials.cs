@@ -1,9 +1,9 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Teeter.Reading;
 using Teeter.Storage;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Backend;
 
 /// <summary>
 /// The installation's anonymous identity on one backend: the random id that proves who it is, the

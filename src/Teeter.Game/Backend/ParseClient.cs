@@ -1,6 +1,6 @@
 using Teeter.Storage;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Backend;
 
 /// <summary>
 /// The game's side of the backend: record classes by name, saves of changed fields, reads by id,

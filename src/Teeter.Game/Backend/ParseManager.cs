@@ -1,7 +1,9 @@
 using System.Globalization;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Toolkit;
 using Teeter.Storage;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Backend;
 
 /// <summary>
 /// The installation's link to the backend: sets up the client from the deployment settings, signs in

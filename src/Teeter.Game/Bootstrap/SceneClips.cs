@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Screens;
+
+namespace Teeter.Game.Bootstrap;
 
 /// <summary>
 /// The animations the scene plays: tips and praise that pop and fade, coin labels that rise, item

@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Language;
+using Teeter.Game.Pictures;
+
+namespace Teeter.Game.Bootstrap;
 
 /// <summary>
 /// Small builders for the interface, so every screen and dialog shares one look: rounded panels,

@@ -1,6 +1,10 @@
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Cameras;
+using Teeter.Game.Items;
+using Teeter.Game.Pictures;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Bootstrap;
 
 /// <summary>
 /// Builds the play world: the camera with the markers that move with it, the containers the run

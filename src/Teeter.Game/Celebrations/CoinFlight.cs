@@ -1,4 +1,9 @@
-namespace Teeter.Game;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Celebrations;
 
 /// <summary>
 /// Coins that fly from where they were earned (an award plank, a reward) to the coin counter on the

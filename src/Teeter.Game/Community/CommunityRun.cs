@@ -1,6 +1,8 @@
+using Teeter.Game.Run;
+using Teeter.Game.Toolkit;
 using Teeter.Storage;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Community;
 
 /// <summary>
 /// A shared level being played: counts the play when it starts and the clear when it is won. It lives

@@ -1,6 +1,7 @@
-using Teeter.Game.Autoplay;
+using Teeter.Game.Run;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Daily;
 
 /// <summary>
 /// The day's challenge in the running game: makes and proves it on a background thread the first

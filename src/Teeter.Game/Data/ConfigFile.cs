@@ -1,6 +1,6 @@
 using Teeter.Reading;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Data;
 
 /// <summary>
 /// What a damaged file of the user's config folder turns into: it is moved aside (the game only

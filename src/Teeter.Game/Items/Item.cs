@@ -1,6 +1,9 @@
-using QbTool;
+using QbTool.Audio;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Run;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Items;
 
 /// <summary>
 /// A placeable item: a picture with a body and a collider. Held, it has no physics and runs the level's

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Items;
 
 /// <summary>The marker that follows the held item while its automatic drop counts down.</summary>
 public class ItemFallEffect : ItemMarker<ItemFallEffect>

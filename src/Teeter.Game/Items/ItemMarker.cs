@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Items;
 
 /// <summary>A marker that follows the held item while one of its automatic modes counts down.</summary>
 public abstract class ItemMarker<T> : Singleton<T> where T : ItemMarker<T>

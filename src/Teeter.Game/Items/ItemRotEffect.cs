@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Items;
 
 /// <summary>The marker that follows the held item while its automatic quarter turn counts down.</summary>
 public class ItemRotEffect : ItemMarker<ItemRotEffect>

@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Run;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Items;
 
 /// <summary>
 /// The landing shadow: a dim copy of the held item's picture, with a pale rim, where the item would first

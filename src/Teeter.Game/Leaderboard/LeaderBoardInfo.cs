@@ -1,6 +1,7 @@
+using Teeter.Game.Snapshots;
 using Teeter.Storage;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Leaderboard;
 
 /// <summary>
 /// A tower snapshot: the scale of its pieces and the pieces in the order they were captured. Its text

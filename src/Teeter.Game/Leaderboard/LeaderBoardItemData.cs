@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Snapshots;
+
+namespace Teeter.Game.Leaderboard;
 
 /// <summary>
 /// One piece of a tower snapshot: what it was, where it stood, and its turn (an ordinary item) or its

@@ -1,6 +1,11 @@
-using QbTool;
+using QbTool.Audio;
+using QbTool.Toolkit;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Photo;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Leaderboard;
 
 /// <summary>
 /// The tower viewer: rebuilds a stored tower on a copy of the endless platform, in the same scene
@@ -179,7 +184,7 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
             piece.Transform.Position = _replayPlaces[index];
         }
         _replayLanded = index + 1;
-        if (knock) QbTool.SoundManager.PlaySoundAndSetVol(ReplaySound, null, 0f, ReplaySoundVolume);
+        if (knock) SoundManager.PlaySoundAndSetVol(ReplaySound, null, 0f, ReplaySoundVolume);
     }
 
     private void FinishReplay()

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Levels;
+using Teeter.Game.Pictures;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Photo;
 
 /// <summary>
 /// Paints a stored tower into a picture without a renderer: the sky, the endless platform, every piece

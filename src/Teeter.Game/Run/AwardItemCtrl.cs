@@ -1,6 +1,12 @@
-using QbTool;
+using QbTool.Audio;
+using QbTool.Toolkit;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Data;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Snapshots;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>Creates, sizes, counts and pays the award planks of a run (endless planks and tool planks).</summary>
 public class AwardItemCtrl : Singleton<AwardItemCtrl>, IAwardLook

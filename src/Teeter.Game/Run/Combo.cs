@@ -1,7 +1,11 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Audio;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Language;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>Counts perfect landings in a row: praise label, rising praise sound, and more experience per item.</summary>
 public class Combo : Singleton<Combo>

@@ -1,6 +1,9 @@
-using QbTool;
+using QbTool.Audio;
+using Teeter.Game.Data;
+using Teeter.Game.Items;
+using Teeter.Game.Screens.Play;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>
 /// What both fall zones do when something touches them: a rested item is retired, a falling one ends

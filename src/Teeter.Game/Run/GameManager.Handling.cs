@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>Moving, turning, mirroring and dropping the held item.</summary>
 public partial class GameManager

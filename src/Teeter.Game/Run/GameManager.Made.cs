@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Levels;
+
+namespace Teeter.Game.Run;
 
 /// <summary>Levels without a file and a number (made in the editor, the daily challenge), and the end of a run for those who follow it.</summary>
 public partial class GameManager

@@ -1,6 +1,11 @@
-using QbTool;
+using QbTool.Data;
+using QbTool.Toolkit;
+using Teeter.Game.Cameras;
+using Teeter.Game.Data;
+using Teeter.Game.Items;
+using Teeter.Game.Screens;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>Counting rested items, award planks, winning, losing and the trash tool.</summary>
 public partial class GameManager

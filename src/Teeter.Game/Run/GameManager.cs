@@ -1,6 +1,15 @@
-using QbTool;
+using QbTool.Data;
+using QbTool.Popups;
+using QbTool.Toolkit;
+using Teeter.Game.Cameras;
+using Teeter.Game.Items;
+using Teeter.Game.Levels;
+using Teeter.Game.Screens.LevelSelect;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Screens;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>
 /// Runs one attempt at a level: hands out items one at a time, moves them with the pointer, turns and

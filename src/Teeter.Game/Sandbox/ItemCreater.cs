@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Items;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Sandbox;
 
 /// <summary>
 /// Items of the sandbox: a random unlocked item is held at the drop height, slides with the pointer,

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Leaderboard;
+
+namespace Teeter.Game.Snapshots;
 
 /// <summary>
 /// A component of a tower's piece that can describe itself for a snapshot: a placed item answers with

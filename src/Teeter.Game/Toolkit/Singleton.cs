@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Toolkit;
 
 /// <summary>
 /// A component that exists once in the scene and is reached through <see cref="instance"/>.

@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Tweens;
 
 /// <summary>
 /// Drives one property of its object from <c>from</c> to <c>to</c> over <see cref="duration"/>

@@ -1,4 +1,6 @@
-using Teeter.Game;
+using Teeter.Game.Ads;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Data;
 
 namespace Teeter.Game.Tests.Ads;
 

@@ -1,6 +1,6 @@
 using Teeter.Storage;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Backend;
 
 /// <summary>
 /// A backend in front of another that can be down (every request fails as when nothing listens), can

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Teeter.Game.Backend;
+using Teeter.Game.Data;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Backend;
 
 public sealed class SignInTests : OnlineStore
 {

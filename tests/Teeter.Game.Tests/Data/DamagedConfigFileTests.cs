@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text;
+using Teeter.Game.Ads;
+using Teeter.Game.Backend;
 
 namespace Teeter.Game.Tests.Data;
 

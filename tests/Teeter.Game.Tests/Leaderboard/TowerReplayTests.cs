@@ -1,8 +1,8 @@
-using QbTool;
-using Teeter.Game;
-using Teeter.Game.Tests.Online;
+using QbTool.Toolkit;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Leaderboard;
 
-namespace Teeter.Game.Tests.beyond;
+namespace Teeter.Game.Tests.Leaderboard;
 
 public sealed class TowerReplayTests : IDisposable
 {

@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Leaderboard;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Leaderboard;
 
 public sealed class TowerViewerTests : IDisposable
 {

@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Teeter.Game;
 
-namespace Teeter.Game.Tests.scene;
+namespace Teeter.Game.Tests.Levels;
 
 public sealed class LevelValidatorTests
 {

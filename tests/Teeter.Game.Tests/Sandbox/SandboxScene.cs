@@ -1,4 +1,5 @@
-using Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Sandbox;
 
 namespace Teeter.Game.Tests.Sandbox;
 

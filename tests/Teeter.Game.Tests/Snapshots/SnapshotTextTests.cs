@@ -1,4 +1,7 @@
-namespace Teeter.Game.Tests.Online;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
+
+namespace Teeter.Game.Tests.Snapshots;
 
 public sealed class SnapshotTextTests : IDisposable
 {

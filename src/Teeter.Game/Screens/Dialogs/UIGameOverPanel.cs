@@ -1,7 +1,15 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Audio;
+using QbTool.Toolkit;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Backend;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Data;
+using Teeter.Game.Language;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Dialogs;
 
 /// <summary>The endless game-over dialog: the score against the best, and the records and tower snapshot kept for the leaderboards.</summary>
 public class UIGameOverPanel : Behaviour

@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>
 /// The play screen's full-screen input area behind the buttons: a drag moves the held item, the end of

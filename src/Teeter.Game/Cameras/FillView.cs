@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Cameras;
 
 /// <summary>
 /// Keeps a backdrop picture covering the main camera's view however far it zooms out (the endless

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Cameras;
 
 /// <summary>Makes its object take another's world position, once, every frame, or by becoming its child.</summary>
 public class FollowPos : Behaviour

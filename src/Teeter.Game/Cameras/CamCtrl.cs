@@ -1,7 +1,12 @@
 using System.Collections;
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Snapshots;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Cameras;
 
 /// <summary>
 /// Raises the camera as the tower grows so the placing marker stays above the top, and zooms out over

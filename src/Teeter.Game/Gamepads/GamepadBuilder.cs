@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Pictures;
+
+namespace Teeter.Game.Gamepads;
 
 /// <summary>The gamepad's focus frame for dialogs: a bright rounded ring laid over the focused button.</summary>
 public static class GamepadBuilder

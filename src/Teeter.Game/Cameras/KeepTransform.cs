@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Cameras;
 
 /// <summary>Pins its object's world position and/or rotation to the values it was set up with.</summary>
 public class KeepTransform : Behaviour

@@ -1,6 +1,9 @@
-using Teeter.Game.Tests.beyond;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Items;
+using Teeter.Game.Levels;
+using Teeter.Game.Tests.Fixtures;
 
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Cameras;
 
 /// <summary>Where play puts the held item, the tower's top and the platform on the screen, against the interface drawn over them.</summary>
 public sealed class PlayFramingTests : IDisposable

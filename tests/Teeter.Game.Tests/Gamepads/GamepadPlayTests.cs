@@ -1,7 +1,10 @@
-using QbTool;
-using Teeter.Game;
+using QbTool.Popups;
+using Teeter.Game.Gamepads;
+using Teeter.Game.Items;
+using Teeter.Game.Run;
+using Teeter.Game.Tests.Fixtures;
 
-namespace Teeter.Game.Tests.beyond;
+namespace Teeter.Game.Tests.Gamepads;
 
 public sealed class GamepadPlayTests : IDisposable
 {

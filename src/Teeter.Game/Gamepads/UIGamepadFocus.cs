@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Screens;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Gamepads;
 
 /// <summary>
 /// Drives dialogs (and the home screen when no dialog is open) with a gamepad: the d-pad or the left
