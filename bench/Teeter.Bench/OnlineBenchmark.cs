@@ -4,6 +4,7 @@ using System.Numerics;
 using Teeter.Engine;
 using Teeter.Game.Backend;
 using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 using Teeter.Storage;
 
 namespace Teeter.Bench;

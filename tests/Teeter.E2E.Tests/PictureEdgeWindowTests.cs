@@ -1,6 +1,6 @@
 using System.Numerics;
 using Teeter.Engine;
-using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
 using static Teeter.E2E.Tests.ScreenLooks;
 
 namespace Teeter.E2E.Tests;

@@ -3,8 +3,8 @@ using System.Numerics;
 using Teeter.Engine;
 using Teeter.Game.Accessibility;
 using Teeter.Game.Bootstrap;
-using Teeter.Game.Leaderboard;
 using Teeter.Game.Pictures;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.E2E.Tests;
 

@@ -1,5 +1,6 @@
 using QbTool.Popups;
 using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
 using Teeter.Game.Screens.Play;
 using Teeter.Game.Screens;
 using Teeter.Game.Snapshots;

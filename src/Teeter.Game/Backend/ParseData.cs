@@ -1,6 +1,6 @@
 using System.Globalization;
 using QbTool.Data;
-using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Backend;
 

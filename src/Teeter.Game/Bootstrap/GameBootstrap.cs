@@ -9,6 +9,7 @@ using Teeter.Game.Daily;
 using Teeter.Game.Editor;
 using Teeter.Game.Gamepads;
 using Teeter.Game.Items;
+using Teeter.Game.Kit;
 using Teeter.Game.Leaderboard;
 using Teeter.Game.Popups;
 using Teeter.Game.Run;

@@ -1,5 +1,5 @@
 using QbTool.Popups;
-using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Play;
 

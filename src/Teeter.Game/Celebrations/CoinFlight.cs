@@ -1,5 +1,5 @@
 using Teeter.Game.Accessibility;
-using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
 using Teeter.Game.Screens.Play;
 using Teeter.Game.Toolkit;
 

@@ -1,5 +1,5 @@
 using Teeter.Game.Accessibility;
-using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
 
 namespace Teeter.Game.Celebrations;
 

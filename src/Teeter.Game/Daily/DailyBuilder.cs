@@ -1,4 +1,4 @@
-using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Dialogs;
 

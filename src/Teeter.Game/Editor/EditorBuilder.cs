@@ -1,6 +1,6 @@
-using Teeter.Game.Bootstrap;
 using Teeter.Game.Community;
 using Teeter.Game.Daily;
+using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Dialogs;
 

@@ -1,5 +1,6 @@
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Celebrations;
+using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Run;
 using Teeter.Game.Screens.Play;

@@ -1,5 +1,4 @@
 using QbTool.Audio;
-using Teeter.Game.Leaderboard;
 using Teeter.Game.Run;
 using Teeter.Game.Snapshots;
 

@@ -1,3 +1,5 @@
+using Teeter.Game.Snapshots;
+
 namespace Teeter.Game.Leaderboard;
 
 /// <summary>The screen flow's side of the tower viewer; the menu controller of the scene provides it.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using QbTool.Toolkit;
 using Teeter.Game.Backend;
 using Teeter.Game.Bootstrap;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Leaderboard;
 

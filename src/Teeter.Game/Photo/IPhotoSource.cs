@@ -1,4 +1,4 @@
-using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Photo;
 

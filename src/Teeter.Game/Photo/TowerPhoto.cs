@@ -1,7 +1,7 @@
 using System.Globalization;
-using Teeter.Game.Leaderboard;
 using Teeter.Game.Levels;
 using Teeter.Game.Pictures;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Photo;
 

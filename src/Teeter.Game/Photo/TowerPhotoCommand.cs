@@ -1,5 +1,5 @@
 using Teeter.Game.Bootstrap;
-using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Photo;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QbTool.Popups;
 using Teeter.Game.Language;
-using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Photo;
 

@@ -1,7 +1,7 @@
 using QbTool.Toolkit;
 using Teeter.Game.Backend;
-using Teeter.Game.Leaderboard;
 using Teeter.Game.Run;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Photo;
 

@@ -1,4 +1,3 @@
-using Teeter.Game.Leaderboard;
 using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Run;

@@ -1,5 +1,5 @@
-using Teeter.Game.Bootstrap;
 using Teeter.Game.Data;
+using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Dialogs;
 using Teeter.Game.Screens.Play;

@@ -1,5 +1,6 @@
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Guide;
+using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 
 namespace Teeter.Game.Sandbox;

@@ -1,6 +1,7 @@
 using QbTool.Popups;
 using Teeter.Game.Cameras;
 using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Screens;
 

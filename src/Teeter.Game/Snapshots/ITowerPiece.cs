@@ -1,5 +1,3 @@
-using Teeter.Game.Leaderboard;
-
 namespace Teeter.Game.Snapshots;
 
 /// <summary>

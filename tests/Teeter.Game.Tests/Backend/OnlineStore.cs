@@ -1,5 +1,5 @@
 using Teeter.Game.Backend;
-using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Tests.Backend;
 

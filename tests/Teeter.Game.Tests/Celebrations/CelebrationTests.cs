@@ -1,8 +1,8 @@
 using QbTool.Popups;
 using Teeter.Game.Accessibility;
-using Teeter.Game.Bootstrap;
 using Teeter.Game.Celebrations;
 using Teeter.Game.Data;
+using Teeter.Game.Kit;
 using Teeter.Game.Levels;
 using Teeter.Game.Run;
 using Teeter.Game.Screens.Dialogs;

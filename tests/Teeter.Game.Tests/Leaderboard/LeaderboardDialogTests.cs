@@ -1,5 +1,6 @@
 using Teeter.Game.Backend;
 using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 using Teeter.Game.Tests.Backend;
 using Teeter.Storage;
 

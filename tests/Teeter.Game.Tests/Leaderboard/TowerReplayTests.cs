@@ -1,6 +1,7 @@
 using QbTool.Toolkit;
 using Teeter.Game.Accessibility;
 using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Tests.Leaderboard;
 

@@ -1,5 +1,6 @@
 using QbTool.Toolkit;
 using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Tests.Leaderboard;
 

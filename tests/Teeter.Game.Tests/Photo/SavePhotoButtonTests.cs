@@ -2,8 +2,8 @@ using QbTool.Popups;
 using QbTool.Toolkit;
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Language;
-using Teeter.Game.Leaderboard;
 using Teeter.Game.Photo;
+using Teeter.Game.Snapshots;
 using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Photo;

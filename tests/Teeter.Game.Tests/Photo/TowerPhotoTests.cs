@@ -1,6 +1,6 @@
 using Teeter.Game.Bootstrap;
-using Teeter.Game.Leaderboard;
 using Teeter.Game.Photo;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Tests.Photo;
 

@@ -1,4 +1,5 @@
 using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
 using Teeter.Game.Sandbox;
 
 namespace Teeter.Game.Tests.Sandbox;

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using Teeter.Game.Backend;
-using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Tests.Snapshots;
 

@@ -1,5 +1,5 @@
-using Teeter.Game.Bootstrap;
 using Teeter.Game.Celebrations;
+using Teeter.Game.Kit;
 using Teeter.Game.Photo;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.LevelSelect;

@@ -6,8 +6,8 @@ using Teeter.Game.Backend;
 using Teeter.Game.Celebrations;
 using Teeter.Game.Data;
 using Teeter.Game.Language;
-using Teeter.Game.Leaderboard;
 using Teeter.Game.Run;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Screens.Dialogs;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Run;
 using Teeter.Game.Screens.Dialogs;

@@ -1,5 +1,5 @@
-using Teeter.Game.Bootstrap;
 using Teeter.Game.Guide;
+using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Run;
 

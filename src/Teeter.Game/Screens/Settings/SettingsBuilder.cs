@@ -1,6 +1,6 @@
 using QbTool.Audio;
 using Teeter.Game.Accessibility;
-using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
 using Teeter.Game.Language;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Dialogs;

@@ -1,7 +1,6 @@
 using Teeter.Game.Bootstrap;
-using Teeter.Game.Snapshots;
 
-namespace Teeter.Game.Leaderboard;
+namespace Teeter.Game.Snapshots;
 
 /// <summary>
 /// One piece of a tower snapshot: what it was, where it stood, and its turn (an ordinary item) or its

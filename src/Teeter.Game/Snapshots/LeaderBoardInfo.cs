@@ -1,7 +1,6 @@
-using Teeter.Game.Snapshots;
 using Teeter.Storage;
 
-namespace Teeter.Game.Leaderboard;
+namespace Teeter.Game.Snapshots;
 
 /// <summary>
 /// A tower snapshot: the scale of its pieces and the pieces in the order they were captured. Its text

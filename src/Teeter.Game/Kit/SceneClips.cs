@@ -1,6 +1,6 @@
 using Teeter.Game.Screens;
 
-namespace Teeter.Game.Bootstrap;
+namespace Teeter.Game.Kit;
 
 /// <summary>
 /// The animations the scene plays: tips and praise that pop and fade, coin labels that rise, item

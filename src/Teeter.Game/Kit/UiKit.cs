@@ -1,7 +1,7 @@
 using Teeter.Game.Language;
 using Teeter.Game.Pictures;
 
-namespace Teeter.Game.Bootstrap;
+namespace Teeter.Game.Kit;
 
 /// <summary>
 /// Small builders for the interface, so every screen and dialog shares one look: rounded panels,
