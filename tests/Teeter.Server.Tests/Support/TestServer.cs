@@ -26,10 +26,10 @@ public sealed class TestServer : IAsyncDisposable
 
     public BackendSettings Settings => new(Host.Options.ApplicationId, Host.ApiUrl, Host.Options.ClientKey);
 
-    public static async Task<TestServer> StartAsync(ServerOptions options)
+    public static async Task<TestServer> StartAsync(ServerOptions options, TimeProvider? time = null)
     {
         var logs = new CapturedLogs();
-        var host = await ServerHost.StartAsync(options, logging => logging.ClearProviders().AddProvider(logs));
+        var host = await ServerHost.StartAsync(options, logging => logging.ClearProviders().AddProvider(logs), time: time);
         return new TestServer(host, logs);
     }
 
