@@ -39,15 +39,18 @@ public sealed class ServerHost : IAsyncDisposable
     /// <summary>The classes the server keeps: the boards and the shared levels, judged by the game's own level rules.</summary>
     public static StoreSchema Schema { get; } = LeaderboardSchema.WithCommunity(Teeter.Levels.MadeLevelCheck.Problem);
 
-    /// <summary>Opens the store, then starts listening. <paramref name="configureLogging"/> lets tests quiet the console.</summary>
-    public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default)
+    /// <summary>
+    /// Opens the store, then starts listening. <paramref name="configureLogging"/> lets tests quiet the
+    /// console; <paramref name="time"/> lets them drive the caches' clock by hand.
+    /// </summary>
+    public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default, TimeProvider? time = null)
     {
         var store = options.PostgresConnection is { } connection
             ? await PostgresStore.OpenAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, ct: ct)
             : await ObjectStore.OpenSqliteAsync(options.DataDirectory, Schema, ct: ct);
         try
         {
-            var app = Build(options, store, configureLogging);
+            var app = Build(options, store, configureLogging, time ?? TimeProvider.System);
             await app.StartAsync(ct);
             app.Logger.LogInformation("Teeter server listening on {Urls} under {Mount}, records in {Store}", string.Join(", ", app.Urls), options.MountPath, store.Description);
             return new ServerHost(app, store, options);
@@ -69,7 +72,7 @@ public sealed class ServerHost : IAsyncDisposable
         await Store.DisposeAsync();
     }
 
-    private static WebApplication Build(ServerOptions options, ObjectStore store, Action<ILoggingBuilder>? configureLogging)
+    private static WebApplication Build(ServerOptions options, ObjectStore store, Action<ILoggingBuilder>? configureLogging, TimeProvider time)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
@@ -80,7 +83,7 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = ShutdownTimeout);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(time);
         builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton<SessionCache>();
         // Even an instance that keeps nothing announces its writes to those that do.

@@ -1,8 +1,8 @@
 using QbTool.Popups;
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Kit;
-using Teeter.Game.Screens.Play;
 using Teeter.Game.Screens;
+using Teeter.Game.Screens.Play;
 using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Accessibility;

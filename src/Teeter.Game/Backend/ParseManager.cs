@@ -2,6 +2,7 @@ using System.Globalization;
 using Teeter.Game.Leaderboard;
 using Teeter.Game.Toolkit;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Game.Backend;
 

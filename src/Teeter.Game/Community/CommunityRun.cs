@@ -1,6 +1,7 @@
 using Teeter.Game.Run;
 using Teeter.Game.Toolkit;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Game.Community;
 

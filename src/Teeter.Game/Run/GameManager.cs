@@ -4,9 +4,9 @@ using QbTool.Toolkit;
 using Teeter.Game.Cameras;
 using Teeter.Game.Items;
 using Teeter.Game.Levels;
+using Teeter.Game.Screens;
 using Teeter.Game.Screens.LevelSelect;
 using Teeter.Game.Screens.Play;
-using Teeter.Game.Screens;
 using Teeter.Game.Toolkit;
 
 namespace Teeter.Game.Run;

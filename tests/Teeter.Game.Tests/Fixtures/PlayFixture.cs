@@ -3,8 +3,8 @@ using QbTool.Toolkit;
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Items;
 using Teeter.Game.Run;
-using Teeter.Game.Screens.Play;
 using Teeter.Game.Screens;
+using Teeter.Game.Screens.Play;
 
 namespace Teeter.Game.Tests.Fixtures;
 

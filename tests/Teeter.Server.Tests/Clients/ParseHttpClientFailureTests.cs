@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Server.Tests.Clients;
 

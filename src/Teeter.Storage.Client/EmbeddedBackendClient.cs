@@ -1,4 +1,4 @@
-namespace Teeter.Storage;
+namespace Teeter.Storage.Client;
 
 /// <summary>
 /// The backend with no server: an <see cref="ObjectStore"/> on SQLite in a folder of this machine.

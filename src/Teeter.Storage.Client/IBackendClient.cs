@@ -1,4 +1,4 @@
-namespace Teeter.Storage;
+namespace Teeter.Storage.Client;
 
 /// <summary>
 /// The game's backend: records of named classes, fetched by id, counted and queried. Every operation

@@ -5,7 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Teeter.Reading;
 
-namespace Teeter.Storage;
+namespace Teeter.Storage.Client;
 
 /// <summary>
 /// The backend over HTTP, speaking the REST object-store protocol subset of the game, so it works

@@ -1,4 +1,4 @@
-namespace Teeter.Storage;
+namespace Teeter.Storage.Client;
 
 /// <summary>
 /// The three deployment settings of the backend. The client key is sent with every request but is
