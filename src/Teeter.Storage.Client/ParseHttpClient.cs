@@ -10,7 +10,8 @@ namespace Teeter.Storage.Client;
 /// <summary>
 /// The backend over HTTP, speaking the REST object-store protocol subset of the game, so it works
 /// with Teeter.Server and with any server of the same protocol. Network failures, time-outs,
-/// refusals and replies that are not the JSON expected all come back as failed results.
+/// refusals and replies that are not the JSON expected all come back as failed results; a query
+/// reply with some records of the wrong shape gives the others, each one left out told to the warning.
 /// </summary>
 public sealed class ParseHttpClient : IBackendClient
 {
@@ -32,11 +33,14 @@ public sealed class ParseHttpClient : IBackendClient
     private readonly BackendSettings _settings;
     private readonly TimeSpan _timeout;
     private readonly TimeProvider _time;
+    private readonly Action<string> _warn;
 
     /// <param name="timeout">How long one request may take, answer included.</param>
     /// <param name="time">The clock of that time-out; none is the system's.</param>
-    public ParseHttpClient(BackendSettings settings, HttpMessageHandler? handler = null, TimeSpan? timeout = null, TimeProvider? time = null)
+    /// <param name="warn">Told why a record of a query reply was left out; none drops the reason.</param>
+    public ParseHttpClient(BackendSettings settings, HttpMessageHandler? handler = null, TimeSpan? timeout = null, TimeProvider? time = null, Action<string>? warn = null)
     {
+        _warn = warn ?? (_ => { });
         _settings = settings;
         _timeout = timeout ?? DefaultTimeout;
         _time = time ?? TimeProvider.System;
@@ -123,11 +127,12 @@ public sealed class ParseHttpClient : IBackendClient
         if (!reply.Succeeded) return reply.Error;
         if (reply.Value.Body["results"] is not JsonArray results) return BadReply<IReadOnlyList<BackendObject>>("query reply lacks results");
         var records = new List<BackendObject>(results.Count);
-        foreach (var node in results)
+        for (var i = 0; i < results.Count; i++)
         {
-            var record = ParseWire.DecodeObject(query.ClassName, node);
-            if (!record.Succeeded) return record.Error;
-            records.Add(record.Value);
+            // One record another client wrote badly must not hide a whole board or list.
+            var record = ParseWire.DecodeObject(query.ClassName, results[i]);
+            if (record.Succeeded) records.Add(record.Value);
+            else _warn($"A {query.ClassName} record (number {i + 1} of {results.Count}) in the server's reply is left out: {record.Error!.Message}");
         }
         return BackendResult<IReadOnlyList<BackendObject>>.Ok(records);
     }

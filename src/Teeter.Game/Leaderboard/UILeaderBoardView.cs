@@ -100,7 +100,8 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
                 break;
             }
             if (itemParent is { } tower) made.Transform.SetParent(tower.Transform, worldPositionStays: true);
-            made.Transform.LocalScale = new Vector3(scale, scale, scale);
+            var signs = piece.MirrorSigns;
+            made.Transform.LocalScale = new Vector3(scale * signs.X, scale * signs.Y, scale);
             list.Add(made);
             made.Init(piece);
             HighPos = MathF.Max(HighPos, made.Transform.Position.Y);

@@ -22,8 +22,6 @@ public sealed class ParseHttpClientFailureTests
         { "text with 200", 200, "hello", BackendErrorCode.InvalidJson },
         { "JSON array with 200", 200, "[1,2]", BackendErrorCode.InvalidJson },
         { "results not a list", 200, "{\"results\":{}}", BackendErrorCode.InvalidJson },
-        { "record without id", 200, "{\"results\":[{\"name\":\"x\"}]}", BackendErrorCode.InvalidJson },
-        { "wrong value shape", 200, "{\"results\":[{\"objectId\":\"a\",\"createdAt\":\"2025-01-01T00:00:00Z\",\"star\":[1]}]}", BackendErrorCode.IncorrectType },
         { "bare 403", 403, "{\"error\":\"unauthorized\"}", BackendErrorCode.OperationForbidden },
         { "coded error", 400, "{\"code\":141,\"error\":\"script failed\"}", 141 },
         { "too many requests", 429, "", BackendErrorCode.ConnectionFailed },
@@ -62,6 +60,27 @@ public sealed class ParseHttpClientFailureTests
         var found = await client.FindAsync(new BackendQuery("Player"));
 
         Assert.True(found.Error?.Code == code, $"{why}: {found}");
+    }
+
+    [Fact]
+    public async Task Records_of_the_wrong_shape_are_left_out_with_the_reason_and_the_rest_of_the_reply_is_kept()
+    {
+        const string Good = "{\"objectId\":\"g1\",\"createdAt\":\"2025-01-01T00:00:00Z\",\"name\":\"kept\"}";
+        var reply = "{\"results\":[" + Good + ",{\"name\":\"no id\"}," +
+            "{\"objectId\":\"b\",\"createdAt\":\"2025-01-01T00:00:00Z\",\"star\":[1]},\"not a record\"," +
+            Good.Replace("g1", "g2", StringComparison.Ordinal) + "]}";
+        await using var app = await FakeServerAsync(200, reply);
+        var warnings = new List<string>();
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"), warn: warnings.Add);
+
+        var found = await client.FindAsync(new BackendQuery("CommunityLevel"));
+
+        Assert.True(found.Succeeded, found.ToString());
+        Assert.Equal(["g1", "g2"], found.Value.Select(r => r.ObjectId));
+        Assert.Collection(warnings,
+            w => Assert.Equal("A CommunityLevel record (number 2 of 5) in the server's reply is left out: record lacks objectId or createdAt", w),
+            w => Assert.StartsWith("A CommunityLevel record (number 3 of 5) in the server's reply is left out: ", w),
+            w => Assert.Equal("A CommunityLevel record (number 4 of 5) in the server's reply is left out: record is not a JSON object", w));
     }
 
     [Fact]
