@@ -41,7 +41,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     {
         startPos = Transform.Position;
         startSize = sCam?.OrthographicSize ?? 5f;
-        compearTra = goCamPos?.Transform;
+        if (compearTra == null) compearTra = goCamPos?.Transform;
     }
 
     public float ClacHeight() => startSize * 2;
@@ -84,7 +84,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
 
     private IEnumerator ToSize(float size, Vector3 pos)
     {
-        UIGamePlay_New.instance.SetActive(false);
+        Lane.Of(this)?.Hud.SetActive(false);
         var curSize = startSize;
         var curPox = Transform.Position;
         var isAddy = curPox.Y < pos.Y;

@@ -126,7 +126,7 @@ public class Item : Behaviour, ITowerPiece
     /// <summary>Retires a rested item that touched a fall zone: it stops its own logic, and in the endless run stays only as a picture.</summary>
     public void ToGC()
     {
-        if (GameManager.instance!.isEndless)
+        if (Lane.Of(this)?.run?.isEndless == true)
         {
             if (col != null) GameObject.Destroy(col);
             if (rigid != null) GameObject.Destroy(rigid);
@@ -134,7 +134,7 @@ public class Item : Behaviour, ITowerPiece
         Enabled = false;
     }
 
-    public void OnAuxiliary() => GameManager.instance?.OnAuxiliary();
+    public void OnAuxiliary() => Lane.Of(this)?.run?.OnAuxiliary();
 
     public LeaderBoardItemData ToSnapshotPiece() => LeaderBoardItemData.FromItem(itemName, Transform);
 
@@ -237,7 +237,7 @@ public class Item : Behaviour, ITowerPiece
             if (fallTimeParm >= fallTime)
             {
                 ItemFallEffect.HideEffect();
-                GameManager.instance?.AutoFall();
+                Lane.Of(this)?.run?.AutoFall();
             }
         }
     }
