@@ -90,7 +90,7 @@ public class Item : Behaviour, ITowerPiece
     public void ToEnter(float localY)
     {
         var p = Transform.LocalPosition;
-        MotionTween.MoveTo(GameObject, TweenArgs.Of("position", p with { Y = p.Y - localY }, "oncomplete", nameof(OnEnterFinished), "time", 0.5f, "islocal", true));
+        MotionTween.MoveTo(GameObject, p with { Y = p.Y - localY }, 0.5f, local: true, onComplete: OnEnterFinished);
     }
 
     public void OnEnterFinished()
@@ -228,7 +228,7 @@ public class Item : Behaviour, ITowerPiece
             if (rotTimeParm >= rotateTime)
             {
                 rotTimeParm = 0;
-                MotionTween.RotateBy(GameObject, TweenArgs.Of("z", 90, "time", 0.5f, "onupdate", nameof(OnAuxiliary)));
+                MotionTween.RotateBy(GameObject, 90, 0.5f, onUpdate: OnAuxiliary);
             }
         }
         if (fallTime > 0)
