@@ -304,7 +304,7 @@ internal static partial class BoardsPage
         {
             var place = tower.Rank is { } rank ? texts.Format("TowerRank", texts.Number(rank), texts[board.Name + "Short"]) : texts.Format("TowerNoRank", texts[board.Name + "Short"]);
             var title = texts.Format("TowerTitle", tower.Name, texts.Number(tower.Score), texts[board.Name + "Short"]);
-            var description = texts.Format("TowerDescription", texts.Number(tower.Snapshot.Pieces.Count), tower.Name, place);
+            var description = texts.Format("TowerDescription", texts.Number(tower.Snapshot.Pieces.Count(p => !p.Award)), tower.Name, place);
             return Make(site, context, texts, title, description, $"{site.BoardsPath}/tower/{board.Name}/{tower.PlayerId}",
                 (site.TowerPicturePath(board, tower.PlayerId, tower.Version), title), "tower");
         }

@@ -340,6 +340,12 @@ function start() {
     resizing = requestAnimationFrame(() => view?.tower && view.resize());
   });
   window.addEventListener('popstate', () => route());
+  window.addEventListener('hashchange', () => {
+    const moved = legacyPath(location.hash);
+    if (!moved) return;
+    history.replaceState(null, '', moved);
+    route();
+  });
   route(true);
 }
 
