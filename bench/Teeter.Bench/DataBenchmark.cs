@@ -1,7 +1,7 @@
 using System.Globalization;
-using QbTool;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Data;
+using Teeter.Game.Language;
 
 namespace Teeter.Bench;
 

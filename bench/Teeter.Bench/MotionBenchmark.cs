@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using QbTool;
+using QbTool.Audio;
+using QbTool.Toolkit;
+using QbTool.Tweens;
 using Teeter.Engine;
 
 namespace Teeter.Bench;

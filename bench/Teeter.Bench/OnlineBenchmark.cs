@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Backend;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 using Teeter.Storage;
 
 namespace Teeter.Bench;

@@ -1,7 +1,11 @@
+using Teeter.Game.Backend;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Language;
+using Teeter.Game.Photo;
+using Teeter.Game.Pictures;
 using Teeter.App;
 using Teeter.Engine;
 using Teeter.Engine.Desktop;
-using Teeter.Game;
 
 if (OperatingSystem.IsWindows()) ParentConsole.Attach();
 var (options, error) = CommandLine.Parse(args);

@@ -41,15 +41,18 @@ public sealed class ServerHost : IAsyncDisposable
     /// <summary>The classes the server keeps: the boards and the shared levels, judged by the game's own level rules.</summary>
     public static StoreSchema Schema { get; } = LeaderboardSchema.WithCommunity(Teeter.Levels.MadeLevelCheck.Problem);
 
-    /// <summary>Opens the store, then starts listening. <paramref name="configureLogging"/> lets tests quiet the console.</summary>
-    public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default)
+    /// <summary>
+    /// Opens the store, then starts listening. <paramref name="configureLogging"/> lets tests quiet the
+    /// console; <paramref name="time"/> lets them drive the caches' clock by hand.
+    /// </summary>
+    public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default, TimeProvider? time = null)
     {
         var store = options.PostgresConnection is { } connection
-            ? await PostgresStore.OpenAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, ct: ct)
+            ? await PostgresStore.OpenAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, pool: options.PostgresPool, ct: ct)
             : await ObjectStore.OpenSqliteAsync(options.DataDirectory, Schema, ct: ct);
         try
         {
-            var app = Build(options, store, configureLogging);
+            var app = Build(options, store, configureLogging, time ?? TimeProvider.System);
             await app.StartAsync(ct);
             app.Logger.LogInformation("Teeter server listening on {Urls} under {Mount}, records in {Store}", string.Join(", ", app.Urls), options.MountPath, store.Description);
             return new ServerHost(app, store, options);
@@ -71,20 +74,24 @@ public sealed class ServerHost : IAsyncDisposable
         await Store.DisposeAsync();
     }
 
-    private static WebApplication Build(ServerOptions options, ObjectStore store, Action<ILoggingBuilder>? configureLogging)
+    private static WebApplication Build(ServerOptions options, ObjectStore store, Action<ILoggingBuilder>? configureLogging, TimeProvider time)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        // A request never waits for the console: when the writer falls behind, entries are dropped (and counted by the logger).
+        builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.QueueFullMode = Microsoft.Extensions.Logging.Console.ConsoleLoggerQueueFullMode.DropWrite);
         configureLogging?.Invoke(builder.Logging);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes * 2L);
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = ShutdownTimeout);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(time);
         builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton<SessionCache>();
+        builder.Services.AddSingleton<RequestSummary>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<RequestSummary>());
         // Even an instance that keeps nothing announces its writes to those that do.
         builder.Services.AddSingleton<ChangeFeed>();
         builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());

@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Teeter.ContentGen.Items;
 
 namespace Teeter.ContentGen.Tests;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using SkiaSharp;
-using Teeter.ContentGen;
 
 namespace Teeter.ContentGen.Tests;
 

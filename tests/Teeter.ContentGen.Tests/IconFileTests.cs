@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using SkiaSharp;
 using Teeter.ContentGen.Icons;
-using Teeter.Game;
+using Teeter.Game.Pictures;
 
 namespace Teeter.ContentGen.Tests;
 

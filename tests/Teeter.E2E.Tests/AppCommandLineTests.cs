@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Teeter.App;
+using Teeter.Game.Bootstrap;
 
 namespace Teeter.E2E.Tests;
 
@@ -54,7 +55,7 @@ public sealed class AppCommandLineTests
             var (code, text) = AppProgram.Run(AppProgram.Start(["--data-dir", Path.Combine(folder, "data"), "--screenshot-after", "0.5", file]));
             Assert.True(code == 0, text);
             var shot = new Screenshot(file);
-            Assert.Equal(Teeter.Game.GameLayout.ReferenceSize.X / Teeter.Game.GameLayout.ReferenceSize.Y, shot.Width / (float)shot.Height, 2);
+            Assert.Equal(GameLayout.ReferenceSize.X / GameLayout.ReferenceSize.Y, shot.Width / (float)shot.Height, 2);
             Assert.True(shot.Height >= 320);
         }
         finally

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Teeter.App;
 
 namespace Teeter.E2E.Tests;
 

@@ -1,5 +1,6 @@
 using Teeter.Engine;
 using Teeter.Engine.Desktop;
+using Teeter.Game.Language;
 
 namespace Teeter.E2E.Tests;
 
@@ -38,10 +39,10 @@ public sealed class FontTests : IDisposable
     public void Every_letter_of_both_languages_that_the_game_loads_at_start_has_a_shipped_font()
     {
         using var fonts = new Fonts(ShippedFonts, _logger);
-        var missing = Teeter.Game.StaticLanguage.AllTexts().SelectMany(text => text.EnumerateRunes())
+        var missing = StaticLanguage.AllTexts().SelectMany(text => text.EnumerateRunes())
             .Where(rune => rune.Value >= 32 && fonts.FaceFor(rune.Value) == null).Select(rune => rune.ToString()).Distinct();
         Assert.Empty(missing);
-        Assert.Contains(Teeter.Game.StaticLanguage.AllTexts(), text => text == "无人上榜");
+        Assert.Contains(StaticLanguage.AllTexts(), text => text == "无人上榜");
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using QbTool.Popups;
 using Teeter.Engine;
 using Teeter.Engine.Desktop;
-using Teeter.Game;
+using Teeter.Game.Backend;
+using Teeter.Game.Bootstrap;
 
 namespace Teeter.E2E.Tests;
 
@@ -113,7 +115,7 @@ public sealed class GameWindow : IDisposable
         bool Still()
         {
             var scene = _host!.Engine.Scene;
-            return !scene.FindObjectsOfType<QbTool.UIPopupMotion>().Any(m => m.IsMoving)
+            return !scene.FindObjectsOfType<UIPopupMotion>().Any(m => m.IsMoving)
                 && !scene.FindObjectsOfType<Animator>().Any(a => a.IsPlaying && a.States.Find(s => s.Name == a.CurrentStateName)?.Clip.Loop == false);
         }
         if (!WaitUntil(_ => Still(), timeout)) return false;

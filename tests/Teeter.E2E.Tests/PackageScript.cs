@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Teeter.Engine;
+using Teeter.Game.Bootstrap;
 
 namespace Teeter.E2E.Tests;
 
@@ -13,7 +14,7 @@ internal static class PackageScript
     public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
     /// <summary>The home screen's bottom row of round buttons (all but the endless one are this orange).</summary>
-    private static readonly Rect ButtonRow = new(0, 95, Teeter.Game.GameLayout.ReferenceSize.X, 50);
+    private static readonly Rect ButtonRow = new(0, 95, GameLayout.ReferenceSize.X, 50);
     private static readonly Color ButtonOrange = new(1f, 138 / 255f, 61 / 255f);
 
     /// <summary>Builds only <paramref name="target"/> (tar, deb, windows, macos), fresh, into <paramref name="dist"/>; the one file made.</summary>
@@ -29,7 +30,7 @@ internal static class PackageScript
     public static void AssertHomeScreen(string file)
     {
         var shot = new Screenshot(file);
-        Assert.Equal(Teeter.Game.GameLayout.ReferenceSize.X / Teeter.Game.GameLayout.ReferenceSize.Y, shot.Width / (float)shot.Height, 2);
+        Assert.Equal(GameLayout.ReferenceSize.X / GameLayout.ReferenceSize.Y, shot.Width / (float)shot.Height, 2);
         var row = shot.In(ButtonRow).ToList();
         var orange = row.Count(p => Screenshot.Near(p.Color, ButtonOrange, 0.08f)) / (float)row.Count;
         Assert.True(orange > 0.15f, $"the home screen's buttons are not drawn ({orange:P0} of their row is their orange)");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Teeter.Engine;
+using Teeter.Game.Bootstrap;
 
 namespace Teeter.E2E.Tests;
 
@@ -12,7 +13,7 @@ internal sealed class Screenshot
     {
         _pixels = PngDecoder.Decode(File.ReadAllBytes(file), Path.GetFileName(file));
         // The showcase is laid out on the game's layout size too.
-        Scale = _pixels.Width / Teeter.Game.GameLayout.ReferenceSize.X;
+        Scale = _pixels.Width / GameLayout.ReferenceSize.X;
     }
 
     public float Scale { get; }

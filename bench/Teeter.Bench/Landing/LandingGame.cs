@@ -1,7 +1,10 @@
 using System.Numerics;
-using QbTool;
+using QbTool.Popups;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Items;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.LevelSelect;
 
 namespace Teeter.Bench;
 

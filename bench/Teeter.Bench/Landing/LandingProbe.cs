@@ -1,5 +1,6 @@
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Items;
+using Teeter.Game.Run;
 
 namespace Teeter.Bench;
 

@@ -1,4 +1,4 @@
-using Teeter.Game;
+using Teeter.Game.Run;
 
 namespace Teeter.Bench;
 

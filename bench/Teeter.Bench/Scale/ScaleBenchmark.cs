@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using Npgsql;
 using Teeter.Bench.Server;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Bench.Scale;
 

@@ -1,5 +1,5 @@
-using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Items;
 
 namespace Teeter.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
-using QbTool;
-using Teeter.Game;
+using Teeter.Game.Items;
+using Teeter.Game.Run;
 
 namespace Teeter.Bench;
 

@@ -1,7 +1,9 @@
 using Raylib_cs;
 using Teeter.Engine;
 using Teeter.Engine.Desktop;
-using Teeter.Game;
+using Teeter.Game.Backend;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Pictures;
 
 namespace Teeter.Bench;
 

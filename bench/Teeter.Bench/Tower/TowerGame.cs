@@ -1,7 +1,10 @@
 using System.Numerics;
-using QbTool;
+using QbTool.Toolkit;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Cameras;
+using Teeter.Game.Items;
+using Teeter.Game.Run;
 
 namespace Teeter.Bench;
 

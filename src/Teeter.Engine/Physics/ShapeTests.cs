@@ -1,11 +1,10 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using FixedArray2Vectors = nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Common.Vector2>;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using LibraryCollision = nkast.Aether.Physics2D.Collision.Collision;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using FixedArray2Vectors = nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Common.Vector2>;
+using LibraryCollision = nkast.Aether.Physics2D.Collision.Collision;
 
 namespace Teeter.Engine;
 

@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+
+namespace Teeter.Game.Accessibility;
 
 /// <summary>The accessibility rows of the settings dialog, and the component that puts the choices into effect.</summary>
 public static class AccessibilityBuilder

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Accessibility;
 
 /// <summary>
 /// The player's accessibility choices, kept in the stored settings so they survive a restart:

@@ -1,6 +1,11 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
+using Teeter.Game.Screens;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Accessibility;
 
 /// <summary>
 /// Puts the accessibility choices into effect across the interface: dialogs and tips grow with the

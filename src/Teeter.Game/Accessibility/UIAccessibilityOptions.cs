@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Accessibility;
 
 /// <summary>The settings dialog's accessibility rows: the interface scale button (100, 125, 150 %) and the two switches.</summary>
 public sealed class UIAccessibilityOptions : Behaviour

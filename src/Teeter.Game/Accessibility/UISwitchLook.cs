@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Accessibility;
 
 /// <summary>
 /// Shows a switch's "on" face (teal, the tick and the knob on the right) while its toggle is on. The

@@ -1,6 +1,8 @@
-using QbTool;
+using QbTool.Audio;
+using QbTool.Data;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>
 /// Keeps one rewarded video of the house-ad network loaded, shows it on request and pays the reward of

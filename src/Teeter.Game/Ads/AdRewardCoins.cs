@@ -1,6 +1,8 @@
-using QbTool;
+using QbTool.Audio;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Data;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>The reward of a coin offer: the coins go to the profile with the coin chime.</summary>
 public class AdRewardCoins : Behaviour

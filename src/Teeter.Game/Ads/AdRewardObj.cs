@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>
 /// A reward offer: its visible part shows only while a video is ready, and watching the video runs

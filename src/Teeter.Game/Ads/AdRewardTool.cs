@@ -1,6 +1,8 @@
-using QbTool;
+using QbTool.Audio;
+using Teeter.Game.Data;
+using Teeter.Game.Screens.Play;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>The reward of a tool offer: tools added to the profile's counter, shown at once in the tool's entry.</summary>
 public class AdRewardTool : Behaviour

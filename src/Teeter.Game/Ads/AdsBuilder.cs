@@ -1,6 +1,9 @@
-using QbTool;
+using Teeter.Game.Data;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Play;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>
 /// The rewarded videos in the scene: the ad manager with its deployment settings, the house network's

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>
 /// The client of our own house-ad network: it is initialised with the application id and hands out

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>One ad request: the devices that must be served test promos only.</summary>
 public sealed class HouseAdRequest

@@ -1,7 +1,8 @@
-using QbTool;
 using System.Globalization;
+using QbTool.Toolkit;
+using Teeter.Game.Pictures;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>
 /// The full-screen promo a house video shows: our own picture, a countdown to the reward, a small

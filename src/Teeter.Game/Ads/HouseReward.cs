@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>What the network says a watched video earned; the game pays its own configured reward instead.</summary>
 public sealed class HouseReward(string type, double amount) : EventArgs

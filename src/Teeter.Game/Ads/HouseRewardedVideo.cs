@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 /// <summary>
 /// The house network's rewarded video: a load takes <see cref="loadDelay"/> seconds and fills with one

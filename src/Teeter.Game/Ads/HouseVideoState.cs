@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Ads;
 
 public enum HouseVideoState
 {

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Audio;
 
 /// <summary>A named group of clips, one of which is picked at random each time.</summary>
 public sealed class RandomSound

@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Audio;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Audio;
 
 /// <summary>The sound manager with every sound, random group and music loop the content folder holds.</summary>
 public static class SoundBuilder

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Audio;
 
 public sealed partial class SoundManager
 {

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Audio;
 
 /// <summary>
 /// Plays short sounds by name on a fixed pool of <see cref="SoundPlay"/> players, and music on one

@@ -1,6 +1,7 @@
 using System.Collections;
+using QbTool.Toolkit;
 
-namespace QbTool;
+namespace QbTool.Audio;
 
 /// <summary>
 /// One player of the sound manager's pool: plays a clip once or repeated for a play time, fades in

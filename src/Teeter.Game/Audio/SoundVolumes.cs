@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Audio;
 
 /// <summary>The sound manager's volumes addressed by <see cref="VolumeType"/>, for the volume widgets.</summary>
 internal static class SoundVolumes

@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Tweens;
+
+namespace QbTool.Audio;
 
 /// <summary>Tweens the volume of the audio source on the same object; a source at (almost) no volume is switched off.</summary>
 public sealed class TweenVolume : QbTweener

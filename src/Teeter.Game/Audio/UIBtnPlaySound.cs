@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Audio;
 
 /// <summary>Plays a sound when its object is pressed or clicked (not while a widget on it refuses input).</summary>
 public sealed class UIBtnPlaySound : Behaviour, IPointerDownHandler, IPointerClickHandler

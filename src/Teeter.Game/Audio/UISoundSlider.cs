@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Audio;
 
 /// <summary>A slider for one of the sound manager's volumes, with its value shown in percent.</summary>
 public sealed class UISoundSlider : Behaviour

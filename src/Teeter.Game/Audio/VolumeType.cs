@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Audio;
 
 /// <summary>Which of the sound manager's volumes a widget shows and sets.</summary>
 public enum VolumeType

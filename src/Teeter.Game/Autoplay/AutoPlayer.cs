@@ -1,5 +1,10 @@
+using QbTool.Popups;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Items;
+using Teeter.Game.Levels;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.LevelSelect;
 using Stopwatch = System.Diagnostics.Stopwatch;
-using QbTool;
 
 namespace Teeter.Game.Autoplay;
 

@@ -1,3 +1,5 @@
+using Teeter.Game.Items;
+
 namespace Teeter.Game.Autoplay;
 
 /// <summary>

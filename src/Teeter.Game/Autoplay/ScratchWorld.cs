@@ -1,4 +1,8 @@
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Items;
+using Teeter.Game.Levels;
+using Teeter.Game.Run;
 
 namespace Teeter.Game.Autoplay;
 

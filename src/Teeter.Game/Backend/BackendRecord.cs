@@ -1,6 +1,6 @@
 using Teeter.Storage;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Backend;
 
 /// <summary>
 /// A record of a backend class as the game holds it: its object id once saved, the backend's update

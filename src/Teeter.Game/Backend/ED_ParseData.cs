@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Backend;
 
 /// <summary>The fields of the local backend record; the identifiers are the member names of its stored text.</summary>
 public enum ED_ParseData

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Snapshots;
+
+namespace Teeter.Game.Backend;
 
 /// <summary>
 /// A backend record of class "LeaderBoardData": one tower snapshot, packed. A player owns at most two,

@@ -1,6 +1,8 @@
+using Teeter.Game.Data;
+using Teeter.Game.Leaderboard;
 using Teeter.Storage;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Backend;
 
 /// <summary>
 /// A backend record of class "Player": one installation's name, endless bests of all time and of the

@@ -1,6 +1,7 @@
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Backend;
 
 /// <summary>
 /// The game's side of the backend: record classes by name, saves of changed fields, reads by id,

@@ -1,7 +1,8 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Data;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Backend;
 
 /// <summary>
 /// The local side of the backend record: this installation's "Player" id, the display name chosen here,

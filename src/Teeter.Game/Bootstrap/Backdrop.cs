@@ -1,4 +1,8 @@
-namespace Teeter.Game;
+using Teeter.Game.Cameras;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens;
+
+namespace Teeter.Game.Bootstrap;
 
 /// <summary>A soft morning sky behind everything, riding with the camera, with slow clouds drifting across it.</summary>
 public static class Backdrop

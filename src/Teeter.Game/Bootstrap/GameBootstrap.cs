@@ -1,6 +1,28 @@
-using QbTool;
+using QbTool.Audio;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Ads;
+using Teeter.Game.Audio;
+using Teeter.Game.Backend;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Community;
+using Teeter.Game.Daily;
+using Teeter.Game.Editor;
+using Teeter.Game.Gamepads;
+using Teeter.Game.Items;
+using Teeter.Game.Kit;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Popups;
+using Teeter.Game.Run;
+using Teeter.Game.Sandbox;
+using Teeter.Game.Screens;
+using Teeter.Game.Screens.Collection;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.Home;
+using Teeter.Game.Screens.LevelSelect;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Screens.Settings;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Bootstrap;
 
 /// <summary>
 /// Builds the whole game into an engine: content, the play world, sound, the online controllers, and
@@ -20,6 +42,7 @@ public static class GameBootstrap
         var online = new GameObject("Online");
         online.AddComponent<ParseManager>();
         online.AddComponent<LeaderboardManager>();
+        online.AddComponent<EndlessScoreSender>();
         EffectsBuilder.Build();
 
         var canvas = UiKit.ScreenCanvas("Interface", 100);

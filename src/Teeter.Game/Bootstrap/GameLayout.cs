@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Bootstrap;
 
 /// <summary>The game's layout: a portrait play area the window scales to fit with letterboxing.</summary>
 public static class GameLayout

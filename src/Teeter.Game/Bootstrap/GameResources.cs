@@ -1,4 +1,8 @@
-namespace Teeter.Game;
+using Teeter.Game.Items;
+using Teeter.Game.Levels;
+using Teeter.Game.Run;
+
+namespace Teeter.Game.Bootstrap;
 
 /// <summary>Teaches an engine's resources the game's own content: tunables, levels and the item catalogue.</summary>
 public static class GameResources

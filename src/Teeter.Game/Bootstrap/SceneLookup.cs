@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Bootstrap;
 
 /// <summary>
 /// The component of the running scene that provides <typeparamref name="T"/>, found on first need and

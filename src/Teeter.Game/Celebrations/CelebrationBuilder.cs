@@ -1,6 +1,9 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Play;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Celebrations;
 
 /// <summary>
 /// Builds the celebrations: the perfect-landing burst among the world's effects, the confetti on the

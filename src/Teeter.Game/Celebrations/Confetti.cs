@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Celebrations;
 
 /// <summary>Confetti over the dimmed screen and behind the dialog: a cleared level, a new endless record.</summary>
 public class Confetti : Singleton<Confetti>

@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Items;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Celebrations;
 
 /// <summary>The burst of a perfect landing at the item's foot, where it touched; longer combos throw more and brighter sparks.</summary>
 public class PerfectBurst : Singleton<PerfectBurst>

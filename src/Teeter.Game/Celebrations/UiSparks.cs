@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Kit;
+
+namespace Teeter.Game.Celebrations;
 
 /// <summary>
 /// Little pictures thrown out and left to fade, on the interface's clock so they go on while play is

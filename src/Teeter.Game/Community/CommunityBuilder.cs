@@ -1,4 +1,9 @@
-namespace Teeter.Game;
+using Teeter.Game.Daily;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Dialogs;
+
+namespace Teeter.Game.Community;
 
 /// <summary>The community list's dialog and its button on the level select.</summary>
 public static class CommunityBuilder

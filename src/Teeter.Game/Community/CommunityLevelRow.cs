@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Community;
 
 /// <summary>A shared level as the list shows it.</summary>
 public sealed record CommunityLevelRow(string Id, string Name, string Author, string LevelJson, long Plays, long Clears, long Likes)

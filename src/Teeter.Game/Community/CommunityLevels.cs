@@ -1,6 +1,7 @@
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Community;
 
 /// <summary>
 /// Shared levels on the backend: publishing a proven level, the lists, counting a play or a clear and

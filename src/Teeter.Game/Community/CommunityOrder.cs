@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Community;
 
 /// <summary>The orders the community list offers.</summary>
 public enum CommunityOrder

@@ -1,6 +1,6 @@
 using Teeter.Game.Autoplay;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Community;
 
 /// <summary>
 /// Proves a level for publishing on a background thread: the autoplayer on a fresh game with its fixed

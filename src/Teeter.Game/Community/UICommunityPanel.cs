@@ -1,8 +1,11 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Backend;
+using Teeter.Game.Language;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Community;
 
 /// <summary>
 /// The shared levels: newest, most played or most liked, a page at a time, each with its author and

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Community;
 
 /// <summary>A PLAY or LIKE button of one row of the community list.</summary>
 public class UICommunityRowButton : Behaviour

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Teeter.Game.Backend;
+using Teeter.Game.Editor;
+using Teeter.Game.Language;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Community;
 
 /// <summary>
 /// The editor's publish row, shown only when a server is configured: proves the draft with the

@@ -1,4 +1,8 @@
-namespace Teeter.Game;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Dialogs;
+
+namespace Teeter.Game.Daily;
 
 /// <summary>The daily challenge's dialog and its button on the level select.</summary>
 public static class DailyBuilder

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Teeter.Game.Autoplay;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Daily;
 
 /// <summary>
 /// Finds a day's level: generates from the day's seeds in order and keeps the first one the autoplayer

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Daily;
 
 /// <summary>
 /// Makes a day's challenge level from the date alone. Every choice comes from one seeded

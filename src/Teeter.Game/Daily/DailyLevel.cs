@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Daily;
 
 /// <summary>A day's challenge: the level, its text and that text's SHA-256, and the proof that cleared it.</summary>
 /// <param name="Seed">the generator seed that made the level</param>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Daily;
 
 /// <summary>
 /// What the profile keeps of the daily challenge, in the stored settings: the day's proven seed (so the

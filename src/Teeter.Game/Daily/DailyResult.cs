@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Daily;
 
 /// <summary>
 /// One attempt at a day's challenge, as its board orders them: more items placed first, then more

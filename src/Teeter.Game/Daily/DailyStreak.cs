@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Daily;
 
 /// <summary>The run of days in a row with the day's challenge cleared.</summary>
 public sealed record DailyStreak(int Days, DateOnly? LastCleared)

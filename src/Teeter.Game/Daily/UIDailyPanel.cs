@@ -1,7 +1,8 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Language;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Daily;
 
 /// <summary>The daily challenge dialog: the day, its level's modes, the proof under way or done, the day's best, the streak, and play.</summary>
 public class UIDailyPanel : Behaviour

@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Popups;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Daily;
 
 /// <summary>A level select button that opens a dialog over it (the daily challenge, the editor).</summary>
 public class UIDialogEntry : Behaviour

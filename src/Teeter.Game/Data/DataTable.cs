@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Data;
 
 /// <summary>An array of rows set on a scene component, copied with the component.</summary>
 public class DataTable<T>

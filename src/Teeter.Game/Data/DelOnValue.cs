@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Data;
 
 /// <summary>A field of record <typeparamref name="T"/> was set after the record's first load.</summary>
 public delegate void DelOnValue<T, in U>(U key, string value)

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Data;
 
 /// <summary>The fields of the player profile; the identifiers are the member names of its stored text.</summary>
 public enum ED_PlayerData

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Data;
 
 /// <summary>What every persistent record can do, whatever its field enum.</summary>
 public interface ILocal

@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Teeter.Engine;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Data;
 
 /// <summary>
 /// Reads a table written as one JSON object whose members are the rows, in row order: each member name

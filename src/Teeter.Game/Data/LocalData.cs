@@ -1,7 +1,6 @@
 using System.Globalization;
-using Teeter.Engine;
 
-namespace QbTool;
+namespace QbTool.Data;
 
 /// <summary>
 /// A persistent typed record: one object per record class <typeparamref name="T"/>, whose fields are

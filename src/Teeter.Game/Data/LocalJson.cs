@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Teeter.Reading;
 
-namespace QbTool;
+namespace QbTool.Data;
 
 /// <summary>
 /// The stored text of a record: one JSON object whose members are all strings. Writing produces one

@@ -1,6 +1,4 @@
-using Teeter.Engine;
-
-namespace QbTool;
+namespace QbTool.Data;
 
 /// <summary>
 /// The stored settings as records use them, and the two broadcasts through which every live record

@@ -1,6 +1,4 @@
-using Teeter.Engine;
-
-namespace Teeter.Game;
+namespace Teeter.Game.Data;
 
 /// <summary>A light view of one row of table <typeparamref name="T"/>: reads that row's columns by name.</summary>
 public class ModelBase<T>

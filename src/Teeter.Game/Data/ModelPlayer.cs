@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Data;
 
 /// <summary>One row of the player table; its id is the player level.</summary>
 public sealed class ModelPlayer : ModelBase<StaticPlayer>

@@ -1,7 +1,8 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Data;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Data;
 
 /// <summary>
 /// The player's local profile: level and experience, coins, stars per level, bought levels and items,

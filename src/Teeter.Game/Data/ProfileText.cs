@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Data;
 
 /// <summary>
 /// The text forms of the profile's collections: maps as key:value pieces and lists as items, both

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace QbTool;
+namespace QbTool.Data;
 
 /// <summary>The values of a record's field enum in ascending numeric order, with their identifiers.</summary>
 internal static class RecordFields<U>

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Teeter.Engine;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Data;
 
 /// <summary>
 /// A read-only table of text cells looked up by row id and column name, made and filled once on first

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Data;
 
 /// <summary>
 /// The player table: for each player level 1 to 100, the experience needed to reach the next level and

@@ -1,4 +1,10 @@
-namespace Teeter.Game;
+using Teeter.Game.Community;
+using Teeter.Game.Daily;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Dialogs;
+
+namespace Teeter.Game.Editor;
 
 /// <summary>The level editor's dialog and its CREATE button on the level select.</summary>
 public static class EditorBuilder

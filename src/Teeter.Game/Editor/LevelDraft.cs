@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Daily;
+
+namespace Teeter.Game.Editor;
 
 /// <summary>
 /// A level being made, as the editor's choices: whole steps only, so every draft is a level inside

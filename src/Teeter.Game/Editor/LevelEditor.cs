@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Editor;
 
 /// <summary>
 /// The editor's model: the draft, every change kept for undo and redo, and the check of the level

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Editor;
 
 /// <summary>The player's own levels, kept as level files (the schema of content/levels) in the data folder.</summary>
 public static class MadeLevelFiles

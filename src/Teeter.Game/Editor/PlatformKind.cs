@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Editor;
 
 /// <summary>The platforms the editor offers: the shapes the built-in levels use.</summary>
 public enum PlatformKind

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Editor;
 
 /// <summary>A minus or plus button of one editor row.</summary>
 public class UIEditorStep : Behaviour

@@ -1,7 +1,9 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Language;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Editor;
 
 /// <summary>
 /// The level editor dialog: one row per choice with minus and plus, undo and redo, test-play and save.

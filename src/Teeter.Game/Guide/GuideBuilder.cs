@@ -1,4 +1,9 @@
-namespace Teeter.Game;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Run;
+using Teeter.Game.Sandbox;
+
+namespace Teeter.Game.Guide;
 
 /// <summary>
 /// The first-run guides: a dark rounded card with the step, its number and Skip, high over the play screen

@@ -1,6 +1,8 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Items;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Guide;
 
 /// <summary>Level 1's guide: slide the held item by dragging, turn it, drop it.</summary>
 public class PlayGuide : UIGuide

@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using QbTool.Popups;
+using Teeter.Game.Sandbox;
+
+namespace Teeter.Game.Guide;
 
 /// <summary>The sandbox's guide: draw a line, make it solid, then drop items on it.</summary>
 public class SandboxGuide : UIGuide
@@ -12,7 +15,7 @@ public class SandboxGuide : UIGuide
     protected override string DoneKey => Key;
     protected override string[] StepKeys => ["SandboxGuideDraw", "SandboxGuideSolid", "SandboxGuideItems"];
 
-    protected override bool CanShow() => flow != null && flow.GameObject.ActiveInHierarchy && QbTool.UIPopupWindowCtrl.CurrentWindow == null;
+    protected override bool CanShow() => flow != null && flow.GameObject.ActiveInHierarchy && UIPopupWindowCtrl.CurrentWindow == null;
 
     protected override void BeginStep(int step) => _startPlaced = flow!.itemCreater?.placedItem.Count ?? 0;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Language;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Guide;
 
 /// <summary>
 /// A short first-run guide over a live screen: one step at a time, each showing until the player has

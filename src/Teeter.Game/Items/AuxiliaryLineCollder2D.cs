@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Items;
 
 /// <summary>The guide band: a vertical strip as wide as the held item's turned outline, placed under it.</summary>
 public class AuxiliaryLineCollder2D : Singleton<AuxiliaryLineCollder2D>

@@ -1,4 +1,11 @@
-namespace Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Play;
+
+namespace Teeter.Game.Items;
 
 /// <summary>
 /// The feedback shown in the world: the combo praise rising over the item that landed, the perfect and

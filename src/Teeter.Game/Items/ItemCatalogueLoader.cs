@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Items;
 
 /// <summary>
 /// Builds the item catalogue from content/items/catalogue.json: for each row in unlock order its

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Items;
 
 /// <summary>
 /// A flash of an item's picture at the item: shared by the perfect-landing and removal effects. The

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Items;
 
 /// <summary>Flashes the picture of an item that landed perfectly, mirrored and turned like the item.</summary>
 public class ItemPerfectEffect : Singleton<ItemPerfectEffect>

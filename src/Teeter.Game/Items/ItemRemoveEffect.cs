@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Items;
 
 /// <summary>Flashes the picture of the item the trash tool removes, upright.</summary>
 public class ItemRemoveEffect : Singleton<ItemRemoveEffect>

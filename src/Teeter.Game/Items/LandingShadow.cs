@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Run;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Items;
 
 /// <summary>
 /// The landing shadow: a dim copy of the held item's picture, with a pale rim, where the item would first
@@ -25,7 +28,7 @@ public class LandingShadow : Singleton<LandingShadow>
     /// <summary>Where the held item's own position would be when it touches, while the shadow shows.</summary>
     [NonSerialized] public Vector3? landingAt;
 
-    protected override void LateUpdate() => Follow(GameManager.instance?.selectItem);
+    protected override void LateUpdate() => Follow(Lane.Of(this)?.run?.selectItem);
 
     /// <summary>Places the shadow under <paramref name="held"/> as it stands now.</summary>
     public void Follow(Item? held)

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Data;
+
+namespace Teeter.Game.Items;
 
 /// <summary>A catalogue row: the item's name (its picture's name), its picture and the item template to copy.</summary>
 public sealed record ParmsItem(string? name, Sprite? sprite, Item? template)

@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Snapshots;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Items;
 
 /// <summary>Holds the shared game assets: the item catalogue and the grey material of locked item icons.</summary>
 public class ResManager : Singleton<ResManager>, IItemPictures

@@ -1,6 +1,6 @@
-using QbTool;
+using Teeter.Game.Data;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Items;
 
 /// <summary>
 /// The item catalogue. The unlocked list is cached and rebuilt only when the player level or the

@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Data;
+using Teeter.Game.Levels;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Items;
 
 /// <summary>A level's own item slots, in order.</summary>
 public sealed class TableItemInfo : DataTable<LevelInfo>;

@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Data;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Items;
 
 /// <summary>The catalogue rows in unlock order.</summary>
 public sealed class Table_Item : DataTable<ParmsItem>

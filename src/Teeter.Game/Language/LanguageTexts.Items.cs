@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Language;
 
 internal static partial class LanguageTexts
 {

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Language;
 
 /// <summary>Every text the player sees, in English and Chinese, by text key, in table order.</summary>
 internal static partial class LanguageTexts

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Data;
+
+namespace Teeter.Game.Language;
 
 /// <summary>One text of the language table, by its key.</summary>
 public sealed class ModelLanguage : ModelBase<StaticLanguage>

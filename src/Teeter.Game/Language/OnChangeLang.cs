@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Language;
 
 /// <summary>The current language changed.</summary>
 public delegate void OnChangeLang();

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Data;
+
+namespace Teeter.Game.Language;
 
 /// <summary>
 /// The texts of the game in both languages, and the current language. The language starts from the

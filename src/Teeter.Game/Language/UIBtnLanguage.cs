@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Language;
 
 /// <summary>
 /// The language button: a click on the <see cref="Button"/> of its own object switches between English

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Language;
 
 /// <summary>
 /// Shows the text of <see cref="key"/> in the current language on a label, and shows it again whenever

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Snapshots;
+
+namespace Teeter.Game.Leaderboard;
 
 /// <summary>The screen flow's side of the tower viewer; the menu controller of the scene provides it.</summary>
 public interface ILeaderboardScreens

@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Snapshots;
+
+namespace Teeter.Game.Leaderboard;
 
 /// <summary>One piece of a tower rebuilt in the tower viewer: a picture only, placed and turned (or, for a plank, stretched) as stored.</summary>
 public sealed class Item_LeaderBoard : Behaviour

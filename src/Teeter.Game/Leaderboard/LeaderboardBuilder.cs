@@ -1,4 +1,9 @@
-namespace Teeter.Game;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens;
+using Teeter.Game.Screens.Dialogs;
+
+namespace Teeter.Game.Leaderboard;
 
 /// <summary>
 /// The leaderboard dialog (three tabs, the top 100 in a scrolling list, the player's own row, the

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Teeter.Game.Backend;
+using Teeter.Game.Toolkit;
 using Teeter.Storage;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Leaderboard;
 
 /// <summary>
 /// The three leaderboards (endless bests of all time, of this week, and star totals), each the top 100

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Backend;
+
+namespace Teeter.Game.Leaderboard;
 
 /// <summary>One row of the leaderboard dialog: rank, name and score of a player, and a button that opens the player's tower.</summary>
 public sealed class UILeaderBoardItem : Behaviour

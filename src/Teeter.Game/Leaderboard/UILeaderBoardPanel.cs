@@ -1,7 +1,10 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Backend;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Leaderboard;
 
 /// <summary>
 /// The leaderboard dialog: one of the three boards as rows (made on demand and reused), the player's

@@ -1,6 +1,11 @@
-using QbTool;
+using QbTool.Audio;
+using QbTool.Toolkit;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Photo;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Leaderboard;
 
 /// <summary>
 /// The tower viewer: rebuilds a stored tower on a copy of the endless platform, in the same scene
@@ -95,7 +100,8 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
                 break;
             }
             if (itemParent is { } tower) made.Transform.SetParent(tower.Transform, worldPositionStays: true);
-            made.Transform.LocalScale = new Vector3(scale, scale, scale);
+            var signs = piece.MirrorSigns;
+            made.Transform.LocalScale = new Vector3(scale * signs.X, scale * signs.Y, scale);
             list.Add(made);
             made.Init(piece);
             HighPos = MathF.Max(HighPos, made.Transform.Position.Y);
@@ -164,8 +170,7 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
                 continue;
             }
             // Eases out: quick at first, settling softly, as a piece set down by hand.
-            var rest = (1 - t) * (1 - t);
-            piece.Transform.Position = _replayPlaces[i] + new Vector3(0, _dropHeight * rest, 0);
+            piece.Transform.Position = _replayPlaces[i] + new Vector3(0, _dropHeight * (1 - Easing.QuadOut(t)), 0);
         }
         if (_replayLanded == list.Count) FinishReplay();
     }
@@ -179,7 +184,7 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
             piece.Transform.Position = _replayPlaces[index];
         }
         _replayLanded = index + 1;
-        if (knock) QbTool.SoundManager.PlaySoundAndSetVol(ReplaySound, null, 0f, ReplaySoundVolume);
+        if (knock) SoundManager.PlaySoundAndSetVol(ReplaySound, null, 0f, ReplaySoundVolume);
     }
 
     private void FinishReplay()

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Teeter.Game.Items;
+using Teeter.Game.Language;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Levels;
 
 /// <summary>
 /// The level definition on a level template: how many items to place, the level's own item slots,

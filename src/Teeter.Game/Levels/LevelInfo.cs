@@ -1,6 +1,6 @@
-using QbTool;
+using Teeter.Game.Items;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Levels;
 
 /// <summary>One slot of a level's item sequence: a picture whose name is the catalogue name of the item.</summary>
 public sealed class LevelInfo(Sprite? sprite)

@@ -1,7 +1,10 @@
 using System.Globalization;
-using System.Text.Json;
+using Teeter.Game.Cameras;
+using Teeter.Game.Items;
+using Teeter.Game.Pictures;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Levels;
 
 /// <summary>
 /// Turns a level file into a level template: the <see cref="Level"/> with its slots and modes, the

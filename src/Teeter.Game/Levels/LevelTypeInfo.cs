@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Levels;
 
 /// <summary>One mode of a level and its value.</summary>
 public sealed record LevelTypeInfo(LevelType levelType, float value);

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Levels;
 
 /// <summary>Moves a body at a constant velocity, or onto a target, through the physics move of the next step.</summary>
 public class MoveRigidbody2D : Behaviour

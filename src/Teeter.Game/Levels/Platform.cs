@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Items;
+
+namespace Teeter.Game.Levels;
 
 /// <summary>Carries the items resting on it: a rested item keeps its exact place relative to the platform as it moves.</summary>
 public class Platform : Behaviour

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Levels;
 
 /// <summary>Slides its object between its start and a target at constant speed, forward while told to, back otherwise.</summary>
 public class PlatformMover : Behaviour

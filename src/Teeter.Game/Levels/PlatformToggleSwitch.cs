@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Levels;
 
 /// <summary>Sends its mover forward while at least one thing touches or overlaps it.</summary>
 public class PlatformToggleSwitch : Behaviour

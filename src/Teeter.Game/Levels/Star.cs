@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Levels;
 
 /// <summary>A star zone of a level: lit while anything of the tower overlaps it. Lit zones at the win are the level's stars.</summary>
 public class Star : Behaviour

@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Data;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Levels;
 
 /// <summary>A level's mode rows; a mode without a row takes its neutral value.</summary>
 public sealed class TableLevelTypeInfo : DataTable<LevelTypeInfo>

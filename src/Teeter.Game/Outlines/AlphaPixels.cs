@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Outlines;
 
 /// <summary>A readable copy of a picture's alpha channel, rows stored bottom-up.</summary>
 public sealed class AlphaPixels : IReadablePixels

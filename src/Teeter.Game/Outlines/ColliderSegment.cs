@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Outlines;
 
 /// <summary>
 /// One unit edge between a solid pixel and a non-solid neighbour or the picture's border,

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Outlines;
 
 /// <summary>
 /// Pixels whose alpha can be read directly: the form the outline tracer works on, so it runs

@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Outlines;
 
 /// <summary>
 /// Turns the opaque pixels of a picture into polygon outlines, so an item collides along the

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Snapshots;
+
+namespace Teeter.Game.Photo;
 
 /// <summary>A screen that shows a tower a "Save photo" button can photograph: the tower viewer, or the endless game over.</summary>
 public interface IPhotoSource

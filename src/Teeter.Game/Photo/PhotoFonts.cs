@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Photo;
 
 /// <summary>
 /// The caption faces of tower photos, read once per content folder: fonts are large and never change

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Photo;
 
 /// <summary>
 /// One picture of a tower photo: a sprite mapped onto a parallelogram of the world (the unit square

@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Snapshots;
+
+namespace Teeter.Game.Photo;
 
 /// <summary>
 /// Makes a tower photo from a stored snapshot text without opening a window: a headless engine with

@@ -1,7 +1,9 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Language;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Photo;
 
 /// <summary>
 /// Where tower photos go and how they get there: painted from the running scene's look and written

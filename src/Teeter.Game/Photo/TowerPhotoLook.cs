@@ -1,4 +1,8 @@
-namespace Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
+
+namespace Teeter.Game.Photo;
 
 /// <summary>
 /// What a tower photo is painted with: item pictures by name, the award plank's look, the endless

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Photo;
 
 /// <summary>
 /// The "Save photo" button: photographs the tower its screen shows into the user's pictures folder,

@@ -1,6 +1,9 @@
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Backend;
+using Teeter.Game.Run;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Photo;
 
 /// <summary>
 /// The endless game over's side of the photo button: the tower as it stands when the run ended (every

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Pictures;
 
 /// <summary>
 /// The game's icon, drawn in code: three rounded blocks stacked a little askew, outlined like the

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Pictures;
 
 /// <summary>
 /// Loads the baked pictures under content/pictures/ (painted by the content generator), with the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Pictures;
 
 /// <summary>
 /// The scene's own pictures (platforms, water, stars, switch pads, clouds, the flag, the award plank,

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Pictures;
 
 /// <summary>
 /// The interface's pictures, painted by the content generator: nine-slice rounded panels and buttons

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Popups;
 
 /// <summary>What <see cref="UIBtnHideWindow"/> closes: the top dialog or all of them.</summary>
 public enum HideType

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Popups;
 
 /// <summary>How <see cref="UIBtnOpenWindow"/> reads its window: a template to make the dialog from, or a window in the scene.</summary>
 public enum OpenType

@@ -1,6 +1,8 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Popups;
 
 /// <summary>The popup stack's layer over the screens: the shared dimming background, the close button, and the tip display.</summary>
 public static class PopupBuilder

@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Popups;
 
 /// <summary>Closes the top dialog, or every dialog.</summary>
 public class UIBtnHideWindow : UIButtonBase

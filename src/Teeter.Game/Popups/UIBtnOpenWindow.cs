@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Popups;
 
 /// <summary>Opens a dialog from a template or a scene window, with its close button and background click settings.</summary>
 public class UIBtnOpenWindow : UIButtonBase

@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Popups;
 
 /// <summary>Shows a fixed tip.</summary>
 public class UIBtnShowTip : UIButtonBase

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Popups;
 
 /// <summary>
 /// What closing its dialog means when that is more than hiding it: the pause dialog resumes the run,

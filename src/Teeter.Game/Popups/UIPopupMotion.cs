@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Popups;
 
 /// <summary>
 /// The popup stack's show and hide motion for a dialog or the dimming background: it scales in with a

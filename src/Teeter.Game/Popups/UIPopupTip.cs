@@ -1,6 +1,7 @@
-using Teeter.Game;
+using QbTool.Toolkit;
+using Teeter.Game.Language;
 
-namespace QbTool;
+namespace QbTool.Popups;
 
 /// <summary>
 /// The queue of short text tips. Tips wait in order; each frame the oldest is shown on a display. In

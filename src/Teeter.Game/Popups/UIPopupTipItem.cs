@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Popups;
 
 /// <summary>
 /// One tip display: a label on a box, and the animation state that pops the tip up and fades it. The

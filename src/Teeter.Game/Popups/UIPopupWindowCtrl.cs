@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Popups;
 
 /// <summary>
 /// The stack of dialog windows drawn over the current screen. One dimming background sits just below

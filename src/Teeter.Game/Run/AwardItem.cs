@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Snapshots;
+
+namespace Teeter.Game.Run;
 
 /// <summary>A plank that falls until its first contact, then sticks there as a fixed part of the tower.</summary>
 public class AwardItem : Behaviour, ITowerPiece

@@ -1,7 +1,11 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Audio;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Language;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>Counts perfect landings in a row: praise label, rising praise sound, and more experience per item.</summary>
 public class Combo : Singleton<Combo>
@@ -29,7 +33,7 @@ public class Combo : Singleton<Combo>
             case 2: SoundManager.PlaySound("super"); break;
             default: SoundManager.PlayRangeSound("perfect"); break;
         }
-        var last = GameManager.instance?.lastItem;
+        var last = Lane.Of(this)?.run?.lastItem;
         if (last != null)
         {
             Transform.Position = last.Transform.Position;

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>Water: a falling item that reaches it ends the run with a splash.</summary>
 public class DeadArea : FallZone

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Items;
+
+namespace Teeter.Game.Run;
 
 /// <summary>The edge of the level: a falling item that reaches it ends the run and disappears.</summary>
 public class DeadArea_Fall : FallZone

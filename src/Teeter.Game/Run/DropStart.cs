@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>
 /// Where a new level's first held item starts. The drop x carries over from the last level or mode,

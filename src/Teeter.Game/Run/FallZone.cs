@@ -1,6 +1,9 @@
-using QbTool;
+using QbTool.Audio;
+using Teeter.Game.Data;
+using Teeter.Game.Items;
+using Teeter.Game.Screens.Play;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>
 /// What both fall zones do when something touches them: a rested item is retired, a falling one ends
@@ -26,9 +29,10 @@ public abstract class FallZone : Behaviour
             return;
         }
         SoundManager.PlaySound(SoundName);
-        var play = UIGamePlay_New.instance;
+        var lane = Lane.Of(this);
+        var play = lane?.Hud;
         if (play == null || !play.IsActiveAndEnabled) return;
-        GameManager.instance?.GameEnd(RunEndReason.ItemFell, item);
+        lane!.run?.GameEnd(RunEndReason.ItemFell, item);
         PlayerData.instance.AddFailedCount(item.itemName);
         AfterGameEnd(item);
     }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>
 /// The game's tunable numbers, read by name. A missing asset or name is logged on every call and

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>
 /// Reads the tunables asset from its content file, which mirrors the asset's three arrays:

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>One text tunable as stored in the asset.</summary>
 public sealed record ParamsString(string name, string value);

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>Why a run ended without clearing its level, for the dialog that tells the player.</summary>
 public enum RunEndReason

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Run;
 
 /// <summary>Where a run stands after its latest rested item.</summary>
 public enum RunOutcome

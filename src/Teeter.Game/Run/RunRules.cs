@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Levels;
+
+namespace Teeter.Game.Run;
 
 /// <summary>
 /// The counting rules of one run, apart from the scene: how many items have rested, how many of them

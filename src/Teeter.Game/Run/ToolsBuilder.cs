@@ -1,4 +1,10 @@
-namespace Teeter.Game;
+using Teeter.Game.Data;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.Play;
+
+namespace Teeter.Game.Run;
 
 /// <summary>
 /// The tools dialog of the play panel: the award plank and the trash, each with its count, a buy

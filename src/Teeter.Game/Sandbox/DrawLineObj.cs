@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Sandbox;
 
 /// <summary>
 /// One drawn line: a trail follows the pointer while drawing, the finished stroke is baked into a

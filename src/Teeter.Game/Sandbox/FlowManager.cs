@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Sandbox;
 
 /// <summary>
 /// The sandbox's mode, drawing lines or placing items, and the router of its input area: each pointer

@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Items;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Sandbox;
 
 /// <summary>
 /// Items of the sandbox: a random unlocked item is held at the drop height, slides with the pointer,
@@ -11,11 +12,34 @@ public class ItemCreater : Behaviour
     public GameObject? itemParent;
     public Transform? eventTarget;
 
-    [NonSerialized] public Item? selectItem;
     [NonSerialized] public List<Item> placedItem = [];
-    public float curPosX;
-    public int curRotZ;
-    [NonSerialized] public bool isDraging;
+
+    /// <summary>The held item, turned and mirrored as play turns and mirrors; a turn adds to the one remembered.</summary>
+    public HeldItem held = new() { recordPosAndRot = false };
+
+    public Item? selectItem
+    {
+        get => held.item;
+        set => held.item = value;
+    }
+
+    public float curPosX
+    {
+        get => held.curPosX;
+        set => held.curPosX = value;
+    }
+
+    public int curRotZ
+    {
+        get => held.curRotZ;
+        set => held.curRotZ = value;
+    }
+
+    public bool isDraging
+    {
+        get => held.isDraging;
+        set => held.isDraging = value;
+    }
 
     public void Play()
     {
@@ -53,34 +77,18 @@ public class ItemCreater : Behaviour
     public void OnDrag(PointerEventData e)
     {
         if (selectItem == null || eventTarget == null) return;
-        curPosX = e.WorldPosition.X;
-        selectItem.Transform.Position = new Vector3(curPosX, eventTarget.Position.Y, e.WorldPosition.Z);
+        held.MoveTo(new Vector3(e.WorldPosition.X, eventTarget.Position.Y, e.WorldPosition.Z));
     }
 
     public void OnDragStart() => isDraging = true;
 
     public void OnDragEnd() => isDraging = false;
 
-    public void RotCurrentItem()
-    {
-        if (selectItem == null) return;
-        curRotZ += 30;
-        selectItem.Transform.LocalRotation = curRotZ;
-    }
+    public void RotCurrentItem() => held.Turn();
 
-    public void FlipX()
-    {
-        if (selectItem == null) return;
-        var s = selectItem.Transform.LocalScale;
-        selectItem.Transform.LocalScale = s with { X = -s.X };
-    }
+    public void FlipX() => held.FlipX();
 
-    public void FlipY()
-    {
-        if (selectItem == null) return;
-        var s = selectItem.Transform.LocalScale;
-        selectItem.Transform.LocalScale = s with { Y = -s.Y };
-    }
+    public void FlipY() => held.FlipY();
 
     public void ResetAll()
     {

@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Sandbox;
 
 /// <summary>Lays copies of a slot template out in a grid of rows and columns under itself, row by row from the top left.</summary>
 public class ItemMaker : Behaviour

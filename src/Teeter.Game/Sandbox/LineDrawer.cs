@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Sandbox;
 
 /// <summary>The lines of the sandbox: the one being drawn, the ones in use, and hidden ones kept for reuse.</summary>
 public class LineDrawer : Behaviour

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Sandbox;
 
 /// <summary>Fills one path of the polygon collider on its object with a mesh, textured across the mesh's bounds.</summary>
 public class PolygonMesh2D : Behaviour

@@ -1,4 +1,9 @@
-namespace Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Guide;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+
+namespace Teeter.Game.Sandbox;
 
 /// <summary>
 /// The line-drawing sandbox: its world (hilly ground, the lines, the items, the drop height), the

@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Language;
+using Teeter.Game.Screens;
+
+namespace Teeter.Game.Sandbox;
 
 /// <summary>
 /// The sandbox as a screen: its world shows with the panel, every visit starts afresh, leaving clears

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Sandbox;
 
 /// <summary>Ear clipping over a simple polygon given in order, either winding.</summary>
 public sealed class Triangulator

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Sandbox;
 
 /// <summary>
 /// The sandbox's full-screen input area: a press starts a stroke where the finger went down, a drag

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Screens;
 
 /// <summary>An animated slot: plays named states of its animator from their start, its default one on start or enable if asked.</summary>
 public class Anim : Behaviour

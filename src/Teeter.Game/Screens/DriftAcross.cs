@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Screens;
 
 /// <summary>Moves a background picture slowly sideways, wrapping around the view, on unscaled time.</summary>
 public class DriftAcross : Behaviour

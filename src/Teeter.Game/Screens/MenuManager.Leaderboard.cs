@@ -1,6 +1,9 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Cameras;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens;
 
 /// <summary>The flow to and from the leaderboard dialog and its tower viewer.</summary>
 public partial class MenuManager : ILeaderboardScreens

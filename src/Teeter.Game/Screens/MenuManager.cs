@@ -1,6 +1,14 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Cameras;
+using Teeter.Game.Data;
+using Teeter.Game.Levels;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.LevelSelect;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens;
 
 /// <summary>
 /// The screen flow: which full-screen panel is current, which dialog opens at each step of a run,

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Screens;
 
 /// <summary>Counts a number from one value to another over a short time on unscaled time, reporting each step.</summary>
 public class NumberCounter : Behaviour

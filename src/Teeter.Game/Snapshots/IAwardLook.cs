@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Snapshots;
 
 /// <summary>
 /// How an award plank looks, for redrawing planks of a stored tower, which keeps only their position

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Snapshots;
 
 /// <summary>The camera controller's zoom-out over a tower, as the tower viewer uses it; the camera controller of the scene provides it.</summary>
 public interface ITowerCamera

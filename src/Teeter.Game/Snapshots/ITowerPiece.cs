@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Snapshots;
 
 /// <summary>
 /// A component of a tower's piece that can describe itself for a snapshot: a placed item answers with

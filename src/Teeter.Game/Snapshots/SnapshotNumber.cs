@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Snapshots;
 
 /// <summary>
 /// Numbers in the snapshot text: rounded half away from zero, then written in their shortest plain

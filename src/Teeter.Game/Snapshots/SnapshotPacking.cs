@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.Text;
 using Teeter.Storage;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Snapshots;
 
 /// <summary>
 /// The packed form of a snapshot text kept on the backend: Base64 of the UTF-8 length as a 4-byte

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>Colour conversions between RGB and hue, saturation and value (all 0..1).</summary>
 public static class ColorTools

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>Hides its object <see cref="activeTime"/> seconds after each showing; on the toolkit clock it counts on while the game is paused.</summary>
 public class DeactiveCountTime : Behaviour

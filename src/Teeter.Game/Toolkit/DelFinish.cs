@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>A sound player went back to the pool.</summary>
 public delegate void DelFinish();

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>When a play-tween hides its target after its tweens have stopped.</summary>
 public enum DisableCondition

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>
 /// A particle effect that plays each time its object is shown: it emits for <see cref="emitTime"/>

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>What a play-tween does when its target is hidden.</summary>
 public enum EnableCondition

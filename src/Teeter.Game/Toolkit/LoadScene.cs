@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>A scene starter: after <see cref="delayTime"/> seconds of game time it loads <see cref="sceneName"/>.</summary>
 public class LoadScene : Behaviour

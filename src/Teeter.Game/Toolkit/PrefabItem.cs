@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>One entry of the resource directory: a class's full name and the resource path of its template.</summary>
 public sealed class PrefabItem(string name, string path)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>Extension helpers shared by the game's screens: copies, safe showing, random picks, parsing.</summary>
 public static class QbExtension

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>
 /// Registers its object under <see cref="findName"/> so code can find scene objects by a name given in

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>
 /// The toolkit's own clock: unscaled frame time times its own time scale, so sounds, dialog motion

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>A timer of the toolkit's clock: reports its progress every frame until its total is reached.</summary>
 public sealed class QbTimeCount(float timeSum, DelTimeCount eventTimeCount)

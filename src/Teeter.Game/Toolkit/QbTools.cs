@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>Copies of templates under a parent with a defined pose, scale and layer; recursive showing and layers.</summary>
 public static class QbTools

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>
 /// The directory from class names to the resource paths of their templates. It lives on a template

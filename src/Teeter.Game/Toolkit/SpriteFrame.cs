@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>
 /// The geometry of a picture that the outline conversion needs: the size of its whole texture

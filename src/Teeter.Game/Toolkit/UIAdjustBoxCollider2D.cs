@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>
 /// Gives a box collider the size of its UI rectangle less its rounded edge on every side, so the

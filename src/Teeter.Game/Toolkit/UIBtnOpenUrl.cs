@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>Opens a web or mail address in the system's browser; the engine opens only http, https and mailto addresses.</summary>
 public class UIBtnOpenUrl : UIButtonBase

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>
 /// Wires a button's click to the virtual <see cref="OnClick"/>; subclasses override only that. The

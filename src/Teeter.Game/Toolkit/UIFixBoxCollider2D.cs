@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Toolkit;
 
 /// <summary>Gives a box collider the size of its UI rectangle (the rectangle's size delta), so a widget's hit area matches its layout.</summary>
 public class UIFixBoxCollider2D : Behaviour

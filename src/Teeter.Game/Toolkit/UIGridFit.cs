@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>Sizes a grid's cells to the grid's own rectangle, on the axes asked for, once or every frame.</summary>
 public class UIGridFit : Behaviour

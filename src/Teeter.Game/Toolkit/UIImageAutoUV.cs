@@ -1,6 +1,6 @@
-using Teeter.Game;
+using Teeter.Game.Tweens;
 
-namespace QbTool;
+namespace QbTool.Toolkit;
 
 /// <summary>Scrolls one image's texture by (<see cref="speedX"/>, <see cref="speedY"/>) per second of game time, through its own material.</summary>
 public class UIImageAutoUV : Behaviour

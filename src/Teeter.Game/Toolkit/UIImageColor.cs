@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Toolkit;
 
 /// <summary>Gives an image a random hue before its first frame, keeping its saturation and brightness.</summary>
 public class UIImageColor : Behaviour

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Tweens;
 
 /// <summary>A lerp has ended.</summary>
 public delegate void DelElementFinish();

@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Tweens;
 
 /// <summary>
 /// Scrolls the textures of images: each image gets a material of its own before the first frame (so

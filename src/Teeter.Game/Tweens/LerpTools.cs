@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Tweens;
 
 /// <summary>Runs value and colour interpolations that report through callbacks; one per scene, made on first use.</summary>
 public sealed partial class LerpTools : Behaviour

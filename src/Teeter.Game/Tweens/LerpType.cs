@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Tweens;
 
 /// <summary>How a lerp runs: once, there and back, or there and back forever.</summary>
 public enum LerpType

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Tweens;
 
 /// <summary>An animated slot: plays named states of the animator on its object, and forwards animation events to <see cref="onAnimEvent"/>.</summary>
 public sealed class QbAnim : Behaviour

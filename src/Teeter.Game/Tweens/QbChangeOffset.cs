@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Tweens;
 
 /// <summary>Scrolls the main texture of its renderers' materials at <see cref="changeSpeed"/> texture widths per second.</summary>
 public sealed class QbChangeOffset : Behaviour

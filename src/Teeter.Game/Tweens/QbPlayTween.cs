@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Tweens;
 
 /// <summary>
 /// Plays, reverses or toggles every tween of one group on a target (and, if asked, its children),

@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Tweens;
 
 /// <summary>Turns its object at <see cref="rotateSpeed"/> degrees per second (the z component turns in the view plane).</summary>
 public sealed class QbRotate : Behaviour

@@ -1,4 +1,6 @@
-namespace QbTool;
+using QbTool.Toolkit;
+
+namespace QbTool.Tweens;
 
 /// <summary>
 /// Moves its object for <see cref="moveTime"/> seconds: by <see cref="displacement"/> per second

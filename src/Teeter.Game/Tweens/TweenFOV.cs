@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Tweens;
 
 /// <summary>Tweens the size (half the visible height) of the orthographic camera on the same object.</summary>
 public sealed class TweenFOV : QbTweener

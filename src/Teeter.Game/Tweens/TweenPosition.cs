@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Tweens;
 
 /// <summary>Tweens the local position, or the world position with <see cref="worldSpace"/>.</summary>
 public sealed class TweenPosition : QbTweener

@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Tweens;
 
 /// <summary>
 /// Tweens the local rotation. <c>from</c> and <c>to</c> are Euler angles in degrees; objects turn in

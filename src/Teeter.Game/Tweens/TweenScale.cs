@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Tweens;
 
 /// <summary>Tweens the local scale.</summary>
 public sealed class TweenScale : QbTweener

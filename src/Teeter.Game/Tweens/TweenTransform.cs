@@ -1,4 +1,4 @@
-namespace QbTool;
+namespace QbTool.Tweens;
 
 /// <summary>
 /// Moves, turns and scales its object from the pose of <see cref="from"/> (or its own pose when the

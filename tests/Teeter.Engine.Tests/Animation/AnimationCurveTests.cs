@@ -1,5 +1,3 @@
-using Teeter.Engine;
-
 namespace Teeter.Engine.Tests.Animation;
 
 public sealed class AnimationCurveTests

@@ -1,5 +1,3 @@
-using Teeter.Engine;
-
 namespace Teeter.Engine.Tests.Audio;
 
 /// <summary>An audio device that writes down what it is asked to do, one line per call.</summary>

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Teeter.Engine;
 
 namespace Teeter.Engine.Tests.Audio;
 

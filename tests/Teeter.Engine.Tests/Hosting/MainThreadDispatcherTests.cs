@@ -1,5 +1,4 @@
 using System.Collections;
-using Teeter.Engine;
 
 namespace Teeter.Engine.Tests.Hosting;
 

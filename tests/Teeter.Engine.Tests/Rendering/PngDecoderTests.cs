@@ -1,5 +1,4 @@
 using StbImageWriteSharp;
-using Teeter.Engine;
 
 namespace Teeter.Engine.Tests.Rendering;
 

@@ -1,5 +1,3 @@
-using Teeter.Engine;
-
 namespace Teeter.Engine.Tests.Rendering;
 
 public sealed class PngEncoderTests

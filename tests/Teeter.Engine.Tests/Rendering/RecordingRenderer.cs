@@ -1,5 +1,4 @@
 using System.Numerics;
-using Teeter.Engine;
 
 namespace Teeter.Engine.Tests.Rendering;
 

@@ -1,5 +1,3 @@
-using Teeter.Engine;
-
 namespace Teeter.Engine.Tests.Scene;
 
 public sealed class LifecycleTests : IDisposable

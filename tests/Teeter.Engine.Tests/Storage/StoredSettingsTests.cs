@@ -1,5 +1,3 @@
-using Teeter.Engine;
-
 namespace Teeter.Engine.Tests.Storage;
 
 public sealed class StoredSettingsTests : IDisposable

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Teeter.Engine;
 using Teeter.Engine.Tests.Rendering;
 
 namespace Teeter.Engine.Tests.UI;

@@ -1,7 +1,11 @@
-using QbTool;
-using Teeter.Game;
+using QbTool.Popups;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Screens.Settings;
+using Teeter.Game.Tests.Fixtures;
 
-namespace Teeter.Game.Tests.beyond;
+namespace Teeter.Game.Tests.Accessibility;
 
 public sealed class AccessibilityTests : IDisposable
 {

@@ -1,4 +1,4 @@
-using Teeter.Game;
+using Teeter.Game.Ads;
 
 namespace Teeter.Game.Tests.Ads;
 

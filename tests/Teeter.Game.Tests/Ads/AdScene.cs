@@ -1,4 +1,7 @@
-using Teeter.Game;
+using Teeter.Game.Ads;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Data;
+using Teeter.Game.Kit;
 
 namespace Teeter.Game.Tests.Ads;
 

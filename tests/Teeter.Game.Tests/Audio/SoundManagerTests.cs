@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Audio;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Audio;
 
 public sealed class SoundManagerTests
 {
@@ -183,6 +183,19 @@ public sealed class SoundManagerTests
         Assert.False(manager.music01!.IsPaused);
         Assert.Equal(("Music(home)", true), (manager.music01.Name, manager.music01.IsPlaying));
         Assert.True(host.Log.Contains("music is null  no such music", LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_fade_in_leaves_the_music_that_plays_at_its_volume_and_starts_nothing()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var manager = Manager();
+        var before = (manager.music01!.Name, manager.music01.Volume, manager.music01.IsPlaying);
+
+        SoundManager.FadeInMusic("play", 2f, true);
+        host.Step(5);
+
+        Assert.Equal(before, (manager.music01.Name, manager.music01.Volume, manager.music01.IsPlaying));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Audio;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Audio;
 
 public sealed class SoundWidgetTests
 {

@@ -1,6 +1,6 @@
 using Teeter.Game.Autoplay;
 
-namespace Teeter.Game.Tests.play.autoplay;
+namespace Teeter.Game.Tests.Autoplay;
 
 [Collection(LevelProofCollection.Name)]
 public class EndlessSoakTests

@@ -1,4 +1,4 @@
-namespace Teeter.Game.Tests.play.autoplay;
+namespace Teeter.Game.Tests.Autoplay;
 
 /// <summary>
 /// The level proof uses every core on its own, so it runs apart from the other tests: tests that

@@ -1,4 +1,6 @@
-namespace Teeter.Game.Tests.Online;
+using Teeter.Game.Backend;
+
+namespace Teeter.Game.Tests.Backend;
 
 public sealed class BackendConfigTests : IDisposable
 {

@@ -1,4 +1,6 @@
-namespace Teeter.Game.Tests.Online;
+using Teeter.Game.Backend;
+
+namespace Teeter.Game.Tests.Backend;
 
 /// <summary>Servers that are not there or answer nonsense: the error is logged and play goes on without a player.</summary>
 public sealed class BackendFailureTests : OnlineStore

@@ -1,6 +1,7 @@
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Backend;
 
 /// <summary>
 /// A backend in front of another that can be down (every request fails as when nothing listens), can

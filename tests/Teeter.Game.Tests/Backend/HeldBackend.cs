@@ -1,6 +1,7 @@
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Backend;
 
 /// <summary>
 /// A backend in front of another that holds back every answer to a read of one record class until

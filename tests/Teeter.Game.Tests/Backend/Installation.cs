@@ -1,6 +1,9 @@
+using Teeter.Game.Backend;
+using Teeter.Game.Leaderboard;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Backend;
 
 /// <summary>
 /// One installation of the game: a headless engine over its own data folder with the backend

@@ -1,9 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
+using Teeter.Game.Backend;
 using Teeter.Server;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Backend;
 
 /// <summary>A real leaderboard server on a loopback port that stays the same across stops and starts.</summary>
 internal sealed class LoopbackServer : IAsyncDisposable

@@ -1,4 +1,7 @@
-namespace Teeter.Game.Tests.Online;
+using Teeter.Game.Backend;
+using Teeter.Game.Snapshots;
+
+namespace Teeter.Game.Tests.Backend;
 
 /// <summary>An embedded store in a temporary folder shared by the installations a test makes.</summary>
 public abstract class OnlineStore : IDisposable

@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Teeter.Game.Backend;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Backend;
 
 /// <summary>Something on a loopback port that answers every request with the same reply, once <c>answerWhen</c> has completed.</summary>
 internal sealed class ScriptedServer : IDisposable

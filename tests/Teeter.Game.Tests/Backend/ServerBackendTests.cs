@@ -1,6 +1,7 @@
-using Teeter.Storage;
+using Teeter.Game.Backend;
+using Teeter.Game.Data;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Backend;
 
 /// <summary>The game against a real leaderboard server on loopback, through the HTTP client.</summary>
 public sealed class ServerBackendTests : OnlineStore, IAsyncLifetime

@@ -1,6 +1,8 @@
+using Teeter.Game.Backend;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Backend;
 
 /// <summary>Reads and seeds the records of an embedded store from outside the game, as another program would.</summary>
 internal sealed class StoreProbe(string storeDir)

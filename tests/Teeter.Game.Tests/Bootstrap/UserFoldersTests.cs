@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
-using Teeter.Game.Tests.beyond;
+using Teeter.Game.Ads;
+using Teeter.Game.Backend;
+using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Bootstrap;
 

@@ -1,6 +1,13 @@
-using QbTool;
-using Teeter.Game;
-using Teeter.Game.Tests.beyond;
+using QbTool.Popups;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Data;
+using Teeter.Game.Kit;
+using Teeter.Game.Levels;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Celebrations;
 

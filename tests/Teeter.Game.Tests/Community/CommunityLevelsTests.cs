@@ -1,9 +1,12 @@
 using Microsoft.Extensions.Logging;
-using Teeter.Game.Tests.play.autoplay;
+using Teeter.Game.Community;
+using Teeter.Game.Editor;
+using Teeter.Game.Tests.Autoplay;
 using Teeter.Server;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
-namespace Teeter.Game.Tests.community;
+namespace Teeter.Game.Tests.Community;
 
 /// <summary>Sharing a made level through a real server on loopback: the proof gates it, two installations play and like it.</summary>
 [Collection(LevelProofCollection.Name)]

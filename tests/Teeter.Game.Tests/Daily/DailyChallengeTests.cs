@@ -1,7 +1,10 @@
 using Teeter.Game.Autoplay;
-using Teeter.Game.Tests.play.autoplay;
+using Teeter.Game.Daily;
+using Teeter.Game.Data;
+using Teeter.Game.Run;
+using Teeter.Game.Tests.Autoplay;
 
-namespace Teeter.Game.Tests.daily;
+namespace Teeter.Game.Tests.Daily;
 
 [Collection(LevelProofCollection.Name)]
 public sealed class DailyChallengeTests

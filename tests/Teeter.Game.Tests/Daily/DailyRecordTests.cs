@@ -1,4 +1,6 @@
-namespace Teeter.Game.Tests.daily;
+using Teeter.Game.Daily;
+
+namespace Teeter.Game.Tests.Daily;
 
 public sealed class DailyRecordTests
 {

@@ -1,3 +1,5 @@
+using Teeter.Game.Run;
+
 namespace Teeter.Game.Tests.Data;
 
 /// <summary>

@@ -1,4 +1,4 @@
-using QbTool;
+using QbTool.Data;
 
 namespace Teeter.Game.Tests.Data;
 

@@ -1,3 +1,5 @@
+using Teeter.Game.Data;
+
 namespace Teeter.Game.Tests.Data;
 
 /// <summary>A table read the base way, from the JSON resource "Json/SampleTable".</summary>

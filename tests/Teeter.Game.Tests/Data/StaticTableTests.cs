@@ -1,4 +1,5 @@
-using QbTool;
+using QbTool.Data;
+using Teeter.Game.Data;
 
 namespace Teeter.Game.Tests.Data;
 

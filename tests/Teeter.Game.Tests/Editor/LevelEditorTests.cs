@@ -1,4 +1,6 @@
-namespace Teeter.Game.Tests.editor;
+using Teeter.Game.Editor;
+
+namespace Teeter.Game.Tests.Editor;
 
 public sealed class LevelEditorTests
 {

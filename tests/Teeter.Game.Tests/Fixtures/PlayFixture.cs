@@ -1,7 +1,12 @@
-using QbTool;
-using Teeter.Game;
+using QbTool.Popups;
+using QbTool.Toolkit;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Items;
+using Teeter.Game.Run;
+using Teeter.Game.Screens;
+using Teeter.Game.Screens.Play;
 
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Fixtures;
 
 /// <summary>
 /// A headless game with the real world (camera, containers, controllers), the real catalogue and

@@ -1,4 +1,4 @@
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Fixtures;
 
 /// <summary>Pointer events with a chosen world point, as the event system would deliver them.</summary>
 internal static class PointerEventDataFactory

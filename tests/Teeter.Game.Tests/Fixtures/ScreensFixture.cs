@@ -1,6 +1,12 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Data;
+using Teeter.Game.Run;
+using Teeter.Game.Screens;
+using Teeter.Game.Screens.LevelSelect;
+using Teeter.Game.Screens.Play;
 
-namespace Teeter.Game.Tests.Screens;
+namespace Teeter.Game.Tests.Fixtures;
 
 /// <summary>
 /// The whole game as the app builds it, on the headless host with a fresh profile in a temporary

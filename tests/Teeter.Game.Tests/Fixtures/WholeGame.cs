@@ -1,7 +1,8 @@
-using QbTool;
-using Teeter.Game;
+using QbTool.Popups;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Screens;
 
-namespace Teeter.Game.Tests.beyond;
+namespace Teeter.Game.Tests.Fixtures;
 
 /// <summary>The whole game as the app builds it, on a headless host with its own data folder.</summary>
 internal sealed class WholeGame : IDisposable

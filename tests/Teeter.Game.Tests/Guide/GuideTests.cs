@@ -1,6 +1,8 @@
-using QbTool;
-using Teeter.Game;
-using Teeter.Game.Tests.beyond;
+using QbTool.Popups;
+using Teeter.Game.Guide;
+using Teeter.Game.Items;
+using Teeter.Game.Run;
+using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Guide;
 

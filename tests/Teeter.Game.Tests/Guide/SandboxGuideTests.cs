@@ -1,4 +1,4 @@
-using Teeter.Game;
+using Teeter.Game.Guide;
 using Teeter.Game.Tests.Sandbox;
 
 namespace Teeter.Game.Tests.Guide;

@@ -1,6 +1,4 @@
-using Teeter.Game;
-
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Items;
 
 /// <summary>Remembers where its object stood when its body first touched something.</summary>
 internal sealed class FirstTouch : Behaviour

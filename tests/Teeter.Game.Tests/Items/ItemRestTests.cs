@@ -1,6 +1,7 @@
-using Teeter.Game;
+using Teeter.Game.Items;
+using Teeter.Game.Tests.Fixtures;
 
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Items;
 
 public sealed class ItemRestTests : IDisposable
 {

@@ -1,6 +1,8 @@
-using Teeter.Game;
+using Teeter.Game.Items;
+using Teeter.Game.Levels;
+using Teeter.Game.Tests.Fixtures;
 
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Items;
 
 /// <summary>
 /// Landings: until its first contact a dropped item falls through air that levels its fall off at

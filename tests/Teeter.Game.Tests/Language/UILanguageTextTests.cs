@@ -1,6 +1,8 @@
-using LangType = Teeter.Game.StaticLanguage.LangType;
+using Teeter.Game.Language;
+using Teeter.Game.Tests.Data;
+using LangType = Teeter.Game.Language.StaticLanguage.LangType;
 
-namespace Teeter.Game.Tests.Data;
+namespace Teeter.Game.Tests.Language;
 
 public class UILanguageTextTests
 {

@@ -1,4 +1,7 @@
-namespace Teeter.Game.Tests.Online;
+using Teeter.Game.Backend;
+using Teeter.Game.Leaderboard;
+
+namespace Teeter.Game.Tests.Leaderboard;
 
 /// <summary>The rows of the real leaderboard dialog show whole values, however long.</summary>
 public sealed class BoardRowTests

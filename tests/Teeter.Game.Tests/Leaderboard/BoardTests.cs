@@ -1,6 +1,9 @@
+using Teeter.Game.Backend;
+using Teeter.Game.Data;
+using Teeter.Game.Tests.Backend;
 using Teeter.Storage;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Leaderboard;
 
 public sealed class BoardTests : OnlineStore
 {

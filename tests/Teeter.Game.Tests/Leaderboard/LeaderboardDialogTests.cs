@@ -1,6 +1,10 @@
+using Teeter.Game.Backend;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
+using Teeter.Game.Tests.Backend;
 using Teeter.Storage;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Leaderboard;
 
 public sealed class LeaderboardDialogTests : OnlineStore
 {

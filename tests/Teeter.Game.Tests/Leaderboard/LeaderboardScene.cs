@@ -1,6 +1,8 @@
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Leaderboard;
 
 /// <summary>
 /// What the leaderboard screens expect of the scene, made in code: the dialog and viewer templates,

@@ -1,4 +1,8 @@
-namespace Teeter.Game.Tests.Online;
+using Teeter.Game.Backend;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Tests.Backend;
+
+namespace Teeter.Game.Tests.Leaderboard;
 
 public sealed class SeasonTests : OnlineStore
 {

@@ -1,8 +1,9 @@
-using QbTool;
-using Teeter.Game;
-using Teeter.Game.Tests.Online;
+using QbTool.Toolkit;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Leaderboard;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game.Tests.beyond;
+namespace Teeter.Game.Tests.Leaderboard;
 
 public sealed class TowerReplayTests : IDisposable
 {

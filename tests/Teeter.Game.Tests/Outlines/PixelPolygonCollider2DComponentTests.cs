@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Outlines;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Outlines;
 
 /// <summary>Regenerate on scene objects: which picture it finds, the units it writes, and what it logs.</summary>
 public sealed class PixelPolygonCollider2DComponentTests

@@ -1,7 +1,7 @@
-using System.Numerics;
-using QbTool;
+using QbTool.Outlines;
+using QbTool.Toolkit;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Outlines;
 
 public class PixelPolygonCollider2DTests
 {

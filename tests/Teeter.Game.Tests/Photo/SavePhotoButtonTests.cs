@@ -1,7 +1,12 @@
-using QbTool;
-using Teeter.Game;
+using QbTool.Popups;
+using QbTool.Toolkit;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Language;
+using Teeter.Game.Photo;
+using Teeter.Game.Snapshots;
+using Teeter.Game.Tests.Fixtures;
 
-namespace Teeter.Game.Tests.beyond;
+namespace Teeter.Game.Tests.Photo;
 
 public sealed class SavePhotoButtonTests : IDisposable
 {

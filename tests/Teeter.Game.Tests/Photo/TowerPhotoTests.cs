@@ -1,6 +1,8 @@
-using Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Photo;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game.Tests.beyond;
+namespace Teeter.Game.Tests.Photo;
 
 public sealed class TowerPhotoTests : IDisposable
 {

@@ -1,5 +1,6 @@
-using Teeter.Game;
-using Teeter.Game.Tests.beyond;
+using Teeter.Game.Pictures;
+using Teeter.Game.Run;
+using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Pictures;
 

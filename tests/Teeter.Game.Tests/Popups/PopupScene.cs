@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Bootstrap;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Popups;
 
 /// <summary>Counts how often its dialog was shown, keeps a value set on it between openings, and notes when its close action ran (it then hides itself).</summary>
 internal sealed class DialogProbe : Behaviour

@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Popups;
+using QbTool.Toolkit;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Popups;
 
 /// <summary>Counts its presses.</summary>
 internal sealed class CountingButton : UIButtonBase

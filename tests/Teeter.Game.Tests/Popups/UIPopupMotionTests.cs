@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Popups;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Popups;
 
 /// <summary>A tint for the fade to drive.</summary>
 internal sealed class Tint : Component, IColorTarget

@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Language;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Popups;
 
 public sealed class UIPopupTipTests : IDisposable
 {

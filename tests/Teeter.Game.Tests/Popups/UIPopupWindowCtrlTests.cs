@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Popups;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Popups;
 
 public sealed class UIPopupWindowCtrlTests : IDisposable
 {

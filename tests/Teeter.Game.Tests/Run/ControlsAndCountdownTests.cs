@@ -1,6 +1,9 @@
-using Teeter.Game;
+using Teeter.Game.Levels;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Tests.Fixtures;
 
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Run;
 
 public sealed class ControlsAndCountdownTests : IDisposable
 {

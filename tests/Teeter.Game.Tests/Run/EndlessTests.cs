@@ -1,6 +1,8 @@
-using Teeter.Game;
+using Teeter.Game.Data;
+using Teeter.Game.Run;
+using Teeter.Game.Tests.Fixtures;
 
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Run;
 
 public sealed class EndlessTests : IDisposable
 {

@@ -1,6 +1,6 @@
-using Teeter.Game;
+using Teeter.Game.Run;
 
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Run;
 
 public sealed class GlobalParamsTests : IDisposable
 {

@@ -1,6 +1,12 @@
-using Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Data;
+using Teeter.Game.Items;
+using Teeter.Game.Levels;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Tests.Fixtures;
 
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Run;
 
 public sealed class RunTests : IDisposable
 {

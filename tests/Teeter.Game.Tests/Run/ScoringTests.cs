@@ -1,7 +1,12 @@
-using QbTool;
-using Teeter.Game;
+using QbTool.Toolkit;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Data;
+using Teeter.Game.Items;
+using Teeter.Game.Levels;
+using Teeter.Game.Run;
+using Teeter.Game.Tests.Fixtures;
 
-namespace Teeter.Game.Tests.play;
+namespace Teeter.Game.Tests.Run;
 
 public sealed class ScoringTests : IDisposable
 {

@@ -1,4 +1,4 @@
-using Teeter.Game;
+using Teeter.Game.Sandbox;
 
 namespace Teeter.Game.Tests.Sandbox;
 

@@ -1,5 +1,3 @@
-using Teeter.Game;
-
 namespace Teeter.Game.Tests.Sandbox;
 
 public sealed class PlacingTests

@@ -1,4 +1,6 @@
-using Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
+using Teeter.Game.Sandbox;
 
 namespace Teeter.Game.Tests.Sandbox;
 

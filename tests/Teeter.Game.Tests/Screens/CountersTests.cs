@@ -1,3 +1,6 @@
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Tests.Fixtures;
+
 namespace Teeter.Game.Tests.Screens;
 
 /// <summary>The play panel's counters as the real scene shows them during runs.</summary>

@@ -1,5 +1,5 @@
-using QbTool;
-using Teeter.Game.Tests.beyond;
+using QbTool.Popups;
+using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Screens;
 

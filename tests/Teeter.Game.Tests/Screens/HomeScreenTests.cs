@@ -1,5 +1,5 @@
-using QbTool;
-using Teeter.Game.Tests.beyond;
+using Teeter.Game.Items;
+using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Screens;
 

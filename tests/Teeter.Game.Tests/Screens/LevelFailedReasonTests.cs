@@ -1,5 +1,7 @@
-using Teeter.Game;
-using Teeter.Game.Tests.play;
+using Teeter.Game.Language;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Screens;
 

@@ -1,4 +1,7 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.LevelSelect;
+using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Screens;
 

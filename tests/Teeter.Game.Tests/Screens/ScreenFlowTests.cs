@@ -1,4 +1,9 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Data;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.LevelSelect;
+using Teeter.Game.Screens.Play;
+using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Screens;
 

@@ -1,8 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Teeter.Game.Backend;
+using Teeter.Game.Snapshots;
 
-namespace Teeter.Game.Tests.Online;
+namespace Teeter.Game.Tests.Snapshots;
 
 public sealed class SnapshotPackingTests : IDisposable
 {

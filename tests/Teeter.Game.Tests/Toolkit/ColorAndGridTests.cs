@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Toolkit;
 
 public sealed class ColorAndGridTests : IDisposable
 {

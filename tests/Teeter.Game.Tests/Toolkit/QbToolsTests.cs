@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Toolkit;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Toolkit;
 
 public sealed class QbToolsTests : IDisposable
 {

@@ -1,7 +1,7 @@
-using QbTool;
-using Teeter.Game;
+using QbTool.Toolkit;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Toolkit;
 
 internal sealed class Controller : Singleton<Controller>
 {
@@ -68,7 +68,7 @@ public sealed class SingletonTests
         GameObject.DestroyImmediate(first.GameObject);
 
         Assert.Null(Controller.instance);
-        Assert.True(host.Log.Contains("Teeter.Game.Tests.toolkit.Controller - instance is null", LogLevel.Error));
+        Assert.True(host.Log.Contains("Teeter.Game.Tests.Toolkit.Controller - instance is null", LogLevel.Error));
 
         var replacement = new GameObject("Replacement").AddComponent<Controller>();
         Assert.Same(replacement, Controller.instance);

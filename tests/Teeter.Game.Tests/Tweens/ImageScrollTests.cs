@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Tweens;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Tweens;
 
 public sealed class ImageScrollTests : IDisposable
 {

@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Tweens;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Tweens;
 
 public sealed class MotionComponentTests
 {

@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Toolkit;
+using QbTool.Tweens;
 
-namespace Teeter.Game.Tests.toolkit;
+namespace Teeter.Game.Tests.Tweens;
 
 /// <summary>A tween that writes down every sample it is given, with the unscaled clock.</summary>
 internal sealed class ProbeTween : QbTweener

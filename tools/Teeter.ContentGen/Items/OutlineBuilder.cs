@@ -1,5 +1,6 @@
 using System.Numerics;
-using QbTool;
+using QbTool.Outlines;
+using QbTool.Toolkit;
 using SkiaSharp;
 
 namespace Teeter.ContentGen.Items;

@@ -1,4 +1,7 @@
-using Teeter.Game;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Levels;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Home;
 using Teeter.Levels;
 
 namespace Teeter.ContentGen.Pictures;

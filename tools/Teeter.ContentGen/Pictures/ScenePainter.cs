@@ -1,6 +1,6 @@
 using System.Numerics;
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Pictures;
 
 namespace Teeter.ContentGen.Pictures;
 

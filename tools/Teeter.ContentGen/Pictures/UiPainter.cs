@@ -1,5 +1,5 @@
 using Teeter.Engine;
-using Teeter.Game;
+using Teeter.Game.Pictures;
 
 namespace Teeter.ContentGen.Pictures;
 

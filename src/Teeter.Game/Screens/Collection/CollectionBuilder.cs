@@ -1,4 +1,12 @@
-namespace Teeter.Game;
+using Teeter.Game.Kit;
+using Teeter.Game.Language;
+using Teeter.Game.Pictures;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.LevelSelect;
+using Teeter.Game.Screens.Play;
+
+namespace Teeter.Game.Screens.Collection;
 
 /// <summary>
 /// Everything that shows items as cards: the collection (every catalogue item in a scrolling grid,

@@ -1,7 +1,11 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Data;
+using Teeter.Game.Items;
+using Teeter.Game.Language;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Collection;
 
 /// <summary>One item display: icon (grey while locked), the player's statistics for it, or the level that unlocks it.</summary>
 public class UIItem : Behaviour

@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Data;
+using Teeter.Game.Items;
+
+namespace Teeter.Game.Screens.Collection;
 
 /// <summary>The item collection: every catalogue item, built once, refreshed when the player level changed.</summary>
 public class UIItemPanel : Behaviour

@@ -1,6 +1,8 @@
-using QbTool;
+using QbTool.Audio;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Celebrations;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Dialogs;
 
 /// <summary>
 /// The level-cleared dialog's show sequence: it starts the award, rains confetti behind the dialog and

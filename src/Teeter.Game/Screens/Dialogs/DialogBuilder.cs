@@ -1,4 +1,11 @@
-namespace Teeter.Game;
+using Teeter.Game.Celebrations;
+using Teeter.Game.Kit;
+using Teeter.Game.Photo;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.LevelSelect;
+using Teeter.Game.Screens.Play;
+
+namespace Teeter.Game.Screens.Dialogs;
 
 /// <summary>
 /// The dialogs of a run: the mode intro before a challenge level, pause, level cleared with stars and

@@ -1,6 +1,9 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Play;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Dialogs;
 
 /// <summary>The frame every dialog shares: a rounded cream card with a title band, scaling in with a slight overshoot.</summary>
 public static class DialogKit

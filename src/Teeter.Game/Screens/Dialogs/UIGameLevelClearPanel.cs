@@ -1,4 +1,10 @@
-namespace Teeter.Game;
+using Teeter.Game.Backend;
+using Teeter.Game.Data;
+using Teeter.Game.Levels;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Play;
+
+namespace Teeter.Game.Screens.Dialogs;
 
 /// <summary>The level-cleared dialog's award: stars kept when better, experience granted, the bar animated, the star total sent.</summary>
 public class UIGameLevelClearPanel : Behaviour

@@ -1,7 +1,9 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Toolkit;
+using Teeter.Game.Language;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Dialogs;
 
 /// <summary>The level-failed dialog's reason: the item that fell (its picture), too few perfect landings, or the time limit.</summary>
 public class UILevelFailedPanel : Behaviour

@@ -1,7 +1,12 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Audio;
+using QbTool.Popups;
+using Teeter.Game.Data;
+using Teeter.Game.Items;
+using Teeter.Game.Language;
+using Teeter.Game.Screens.Collection;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Dialogs;
 
 /// <summary>The level-up dialog: each queued level in turn, with the items it unlocks; play pauses while it shows.</summary>
 public class UILevelUpPanel : Behaviour

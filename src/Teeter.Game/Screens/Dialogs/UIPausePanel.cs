@@ -1,7 +1,9 @@
 using System.Globalization;
-using QbTool;
+using Teeter.Game.Data;
+using Teeter.Game.Language;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Dialogs;
 
 /// <summary>The pause dialog's reminder of the run: the level and its goal, or for the endless run the items placed and the best.</summary>
 public class UIPausePanel : Behaviour

@@ -1,6 +1,11 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Bootstrap;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.Play;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Home;
 
 /// <summary>
 /// The home screen: a light opens it, unlocked items drop one by one from the slots onto a shelf, then

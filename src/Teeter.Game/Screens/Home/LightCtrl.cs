@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Home;
 
 /// <summary>The light that opens the home screen; once the opening is over a plain glow stands in for it.</summary>
 public class LightCtrl : Behaviour

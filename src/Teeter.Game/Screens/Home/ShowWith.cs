@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Home;
 
 /// <summary>Keeps a world object shown exactly while a screen panel is shown (the home screen's shelf and slots).</summary>
 public class ShowWith : Behaviour

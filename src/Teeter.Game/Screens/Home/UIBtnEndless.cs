@@ -1,6 +1,6 @@
-using QbTool;
+using QbTool.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Home;
 
 /// <summary>The home screen's endless button.</summary>
 public class UIBtnEndless : UIButtonBase

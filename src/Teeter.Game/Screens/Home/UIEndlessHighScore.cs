@@ -1,6 +1,7 @@
 using System.Globalization;
+using Teeter.Game.Data;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Home;
 
 /// <summary>The best endless score, following the profile for the component's whole life.</summary>
 public class UIEndlessHighScore : Behaviour

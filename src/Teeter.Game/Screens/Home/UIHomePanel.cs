@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using QbTool;
+using QbTool.Audio;
+using QbTool.Toolkit;
+using Teeter.Game.Data;
+using Teeter.Game.Items;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Home;
 
 /// <summary>The home screen's opening: unlocked items drop into the slots one by one with their pops, then the logo.</summary>
 public class UIHomePanel : Singleton<UIHomePanel>

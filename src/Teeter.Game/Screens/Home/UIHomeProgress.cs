@@ -1,6 +1,7 @@
 using System.Globalization;
+using Teeter.Game.Data;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Home;
 
 /// <summary>The home's progress line: the best endless score and the stars won of all there are, following the profile.</summary>
 public class UIHomeProgress : Behaviour

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Home;
 
 /// <summary>One home-screen slot's release: its drop animation ends by letting the held item fall.</summary>
 public class UIHomeSlot : Behaviour

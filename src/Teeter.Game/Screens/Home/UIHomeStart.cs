@@ -1,4 +1,7 @@
-namespace Teeter.Game;
+using Teeter.Game.Data;
+using Teeter.Game.Run;
+
+namespace Teeter.Game.Screens.Home;
 
 /// <summary>"Press to start": opens the level select, or, without one, plays the first level not yet cleared.</summary>
 public class UIHomeStart : Behaviour

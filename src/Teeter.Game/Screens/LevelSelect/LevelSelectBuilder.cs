@@ -1,6 +1,11 @@
 using System.Globalization;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Run;
+using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.Play;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.LevelSelect;
 
 /// <summary>
 /// The level select: four tabs of fifteen level buttons (number, cleared mark, best stars, padlock),

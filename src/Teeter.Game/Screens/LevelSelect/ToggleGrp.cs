@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.LevelSelect;
 
 /// <summary>One tab group of the level select: its page and its selected-tab look.</summary>
 public sealed class ToggleGrp

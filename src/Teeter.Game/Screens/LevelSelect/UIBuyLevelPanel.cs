@@ -1,7 +1,9 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Data;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.LevelSelect;
 
 /// <summary>The buy-a-level dialog: opens a locked level for the tunable "unlockLevelCoin" coins.</summary>
 public class UIBuyLevelPanel : Behaviour

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Run;
+
+namespace Teeter.Game.Screens.LevelSelect;
 
 /// <summary>Builds the level grid from the first button once, and refreshes every button each time it is shown again.</summary>
 public class UILevelCreater : Behaviour

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Teeter.Game.Data;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.LevelSelect;
 
 /// <summary>One level button: number, cleared mark, best stars and lock.</summary>
 public class UILevelItem : Behaviour

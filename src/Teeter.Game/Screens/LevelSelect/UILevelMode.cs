@@ -1,6 +1,8 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Run;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.LevelSelect;
 
 /// <summary>The mode intro before a challenge level: one line per requirement; play starts when it is dismissed.</summary>
 public class UILevelMode : Singleton<UILevelMode>

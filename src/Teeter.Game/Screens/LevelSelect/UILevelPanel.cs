@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Screens.LevelSelect;
 
 /// <summary>The level select: tab groups of level pages; a click on an open level starts it.</summary>
 public class UILevelPanel : Singleton<UILevelPanel>

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.LevelSelect;
 
 /// <summary>One tab button of the level select: selects its group, which a button's argument-less click cannot name.</summary>
 public class UILevelTab : Behaviour

@@ -1,4 +1,4 @@
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>
 /// Counts the experience bar up from a seeded level and experience to the display's target, filling

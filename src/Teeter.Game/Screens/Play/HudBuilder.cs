@@ -1,6 +1,9 @@
-using QbTool;
+using Teeter.Game.Guide;
+using Teeter.Game.Kit;
+using Teeter.Game.Pictures;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>
 /// The play panel: the full-screen input area at the back, pause and level number at the top, the item

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Teeter.Game.Data;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>The coin total; with a counter animation it counts from the shown value to the new total.</summary>
 public class UICurCoinNum : Behaviour

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Teeter.Game.Data;
+using Teeter.Game.Items;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>The number of items the player's level unlocks, optionally out of the catalogue's size.</summary>
 public class UICurItemNum : Behaviour

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>The current level number as "- n -", empty (with the endless mark) in the endless run, empty for a made level.</summary>
 public class UICurLevelNum : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>Perfect landings so far against the level's goal, in the wait colour until the goal is reached.</summary>
 public class UICurPerfectNum : Behaviour

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>The floating "+N" coin label at a world position; a new one restarts one still showing.</summary>
 public class UIEf_AddCoin : Singleton<UIEf_AddCoin>

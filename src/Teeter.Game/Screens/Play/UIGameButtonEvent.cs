@@ -1,6 +1,7 @@
-using QbTool;
+using QbTool.Popups;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>The handlers the play panel's and the end-of-run dialogs' buttons are bound to.</summary>
 public class UIGameButtonEvent : Behaviour

@@ -1,7 +1,10 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Audio;
+using QbTool.Popups;
+using Teeter.Game.Levels;
+using Teeter.Game.Toolkit;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>The play panel: the item counter, success and the tools dialog.</summary>
 public class UIGamePlay_New : Singleton<UIGamePlay_New>

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Teeter.Game.Data;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>
 /// The player level and experience bar. It follows the profile while shown, and with a bar animation

@@ -1,4 +1,6 @@
-namespace Teeter.Game;
+using Teeter.Game.Toolkit;
+
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>The picture of the next item, or the finish picture when none follows.</summary>
 public class UIShowNextItem : Singleton<UIShowNextItem>

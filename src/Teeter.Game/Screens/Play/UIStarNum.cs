@@ -1,6 +1,7 @@
 using System.Globalization;
+using Teeter.Game.Data;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>The star total of all cleared levels, optionally out of the most there are.</summary>
 public class UIStarNum : Behaviour

@@ -1,7 +1,10 @@
 using System.Globalization;
-using QbTool;
+using QbTool.Audio;
+using QbTool.Popups;
+using Teeter.Game.Data;
+using Teeter.Game.Run;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Play;
 
 /// <summary>One tool of the tools dialog: its count, buying it for coins, and using it in play.</summary>
 public class UIToolItem : Behaviour

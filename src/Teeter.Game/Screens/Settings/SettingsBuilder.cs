@@ -1,6 +1,11 @@
-using QbTool;
+using QbTool.Audio;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Kit;
+using Teeter.Game.Language;
+using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Dialogs;
 
-namespace Teeter.Game;
+namespace Teeter.Game.Screens.Settings;
 
 /// <summary>
 /// The settings dialog: a switch and a slider with its percentage for each of the three volumes

@@ -49,7 +49,7 @@ function number(text) {
   return value;
 }
 
-/** Reads a snapshot text, "scale@name,x,y,turn|...", as the game does; throws on a damaged text. */
+/** Reads a snapshot text, "scale@name,x,y,turn[,mirror]|...", as the game does; throws on a damaged text. */
 export function parseSnapshot(text) {
   if (!text) throw new Error('the snapshot is empty');
   let scale = 1;
@@ -63,8 +63,13 @@ export function parseSnapshot(text) {
   const pieces = list.length === 0 ? [] : list.split('|').map(pieceText => {
     const fields = pieceText.split(',');
     if (fields.length < 4) throw new Error(`the piece "${pieceText}" is not a name and three numbers`);
+    const mirror = fields.length > 4 ? fields[4] : '';
+    if (!['', 'x', 'y', 'xy'].includes(mirror)) throw new Error(`the piece "${pieceText}" has no mirroring "${mirror}"`);
     const award = fields[0] === AWARD_NAME;
-    return { name: award ? AWARD_NAME : ITEM_PREFIX + fields[0], award, x: number(fields[1]), y: number(fields[2]), turn: number(fields[3]) };
+    return {
+      name: award ? AWARD_NAME : ITEM_PREFIX + fields[0], award, x: number(fields[1]), y: number(fields[2]), turn: number(fields[3]),
+      mirrorX: mirror.includes('x'), mirrorY: mirror.includes('y'),
+    };
   });
   return { scale, pieces };
 }
@@ -438,6 +443,7 @@ export class TowerView {
       ctx.fill();
     } else {
       ctx.rotate(piece.turn * Math.PI / 180);
+      ctx.scale(piece.mirrorX ? -1 : 1, piece.mirrorY ? -1 : 1);
       // Pictures are stored top row first: flip back from the world's y up.
       ctx.scale(1, -1);
       ctx.drawImage(this.tower.pictures.get(piece.name), -w / 2, -h / 2, w, h);
