@@ -96,8 +96,6 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton<ChangeFeed>();
         builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());
         if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
-        // Pages on other sites may call the API from a browser: no cookie or other ambient credential
-        // exists, so a foreign page gets nothing a script outside any browser could not get.
         // Every text reply goes out compressed to a client that takes it; the page's own files come
         // compressed at their best setting already (StaticAssets), and pictures are compressed formats.
         builder.Services.AddResponseCompression(c =>
@@ -108,6 +106,8 @@ public sealed class ServerHost : IAsyncDisposable
         });
         builder.Services.Configure<BrotliCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
         builder.Services.Configure<GzipCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
+        // Pages on other sites may call the API from a browser: no cookie or other ambient credential
+        // exists, so a foreign page gets nothing a script outside any browser could not get.
         builder.Services.AddCors(c => c.AddDefaultPolicy(p => p.AllowAnyOrigin().AllowAnyHeader().WithMethods("GET", "POST", "PUT")));
 
         var app = builder.Build();

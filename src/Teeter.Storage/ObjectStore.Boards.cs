@@ -39,11 +39,10 @@ public sealed partial class ObjectStore
     {
         var checkedBoard = Board(board);
         if (!checkedBoard.Succeeded) return checkedBoard.Error;
-        return await GuardAsync(async () =>
+        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
-            await using var connection = await _dialect.OpenReadAsync(ct);
             return BackendResult<long>.Ok(await CountAboveAsync(connection, checkedBoard.Value, board, 0, ct));
-        });
+        }, ct));
     }
 
     /// <summary>The rank a score of <paramref name="score"/> has on the board: one more than the rows scoring higher.</summary>
@@ -51,11 +50,10 @@ public sealed partial class ObjectStore
     {
         var checkedBoard = Board(board);
         if (!checkedBoard.Succeeded) return checkedBoard.Error;
-        return await GuardAsync(async () =>
+        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
-            await using var connection = await _dialect.OpenReadAsync(ct);
             return BackendResult<long>.Ok(1 + await CountAboveAsync(connection, checkedBoard.Value, board, Math.Max(0, score), ct));
-        });
+        }, ct));
     }
 
     /// <summary>Up to <paramref name="limit"/> rows of the board from the top, or after <paramref name="after"/>, ranked.</summary>
@@ -65,12 +63,11 @@ public sealed partial class ObjectStore
         if (!checkedBoard.Succeeded) return checkedBoard.Error;
         var (cls, field) = checkedBoard.Value;
         limit = Math.Clamp(limit, 0, MaxBoardPage);
-        return await GuardAsync(async () =>
+        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
-            await using var connection = await _dialect.OpenReadAsync(ct);
             var rows = await ReadBoardAsync(connection, cls, Following(cls, field, board, after, limit), ct);
             return BackendResult<IReadOnlyList<RankedRecord>>.Ok(await RankAsync(connection, checkedBoard.Value, board, rows, ct));
-        });
+        }, ct));
     }
 
     /// <summary>
@@ -83,9 +80,8 @@ public sealed partial class ObjectStore
         if (!checkedBoard.Succeeded) return checkedBoard.Error;
         var (cls, field) = checkedBoard.Value;
         each = Math.Clamp(each, 0, MaxBoardPage / 2);
-        return await GuardAsync(async () =>
+        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
-            await using var connection = await _dialect.OpenReadAsync(ct);
             var players = await CountAboveAsync(connection, checkedBoard.Value, board, 0, ct);
             var own = new SqlText();
             own.Append("SELECT ").Append(RowReader.SelectList(cls)).Append($" FROM \"{cls.Table}\" WHERE object_id = {own.Bind(objectId)} AND ");
@@ -98,7 +94,7 @@ public sealed partial class ObjectStore
             above.Reverse();
             var rows = await RankAsync(connection, checkedBoard.Value, board, [.. above, found[0], .. below], ct);
             return BackendResult<BoardNeighbourhood>.Ok(new BoardNeighbourhood(rows, above.Count, players));
-        });
+        }, ct));
     }
 
     /// <summary>The ranks of records found some other way (a search by name); a record not on the board gets rank 0.</summary>
@@ -108,12 +104,11 @@ public sealed partial class ObjectStore
         if (!checkedBoard.Succeeded) return checkedBoard.Error;
         var field = checkedBoard.Value.Field;
         var ranked = records.Where(r => ScoreOf(r, field) > 0 && r.Acl.IsPublicRead && InWindow(board, r.UpdatedAt)).ToList();
-        return await GuardAsync(async () =>
+        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
-            await using var connection = await _dialect.OpenReadAsync(ct);
             var ranks = (await RankAsync(connection, checkedBoard.Value, board, ranked, ct)).ToDictionary(r => r.Record.ObjectId, r => r.Rank, StringComparer.Ordinal);
             return BackendResult<IReadOnlyList<RankedRecord>>.Ok([.. records.Select(r => new RankedRecord(ranks.GetValueOrDefault(r.ObjectId), ScoreOf(r, field), r))]);
-        });
+        }, ct));
     }
 
     private BackendResult<(ClassSchema Class, FieldSchema Field)> Board(RankedBoard board)

@@ -198,12 +198,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         }
         var sql = new SqlText();
         sql.Append($"SELECT COALESCE(SUM(count), 0) FROM {StoreTables.Ranks} WHERE class_name = {sql.Bind(cls.Name)} AND field = {sql.Bind(field.Name)} AND value > {sql.Bind(above)}");
-        return await GuardAsync(async () =>
-        {
-            await using var connection = await _dialect.OpenReadAsync(ct);
-            await using var command = sql.ToCommand(connection);
-            return BackendResult<long>.Ok(Convert.ToInt64(await command.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture));
-        });
+        return await GuardAsync(async () => BackendResult<long>.Ok(Convert.ToInt64(await ScalarAsync(sql, replica: true, ct), System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Refreshes the planner's statistics; worth it after a bulk load.</summary>

@@ -19,15 +19,16 @@ internal static class BoardFunctions
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapPost("/functions/boardPage", (HttpRequest r, ObjectStore s, BoardCache c, ServerOptions o) => RunAsync(r, s, c, o, "boardPage", PageAsync));
-        api.MapPost("/functions/boardAround", (HttpRequest r, ObjectStore s, BoardCache c, ServerOptions o) => RunAsync(r, s, c, o, "boardAround", AroundAsync));
-        api.MapPost("/functions/boardSearch", (HttpRequest r, ObjectStore s, BoardCache c, ServerOptions o) => RunAsync(r, s, c, o, "boardSearch", SearchAsync));
+        api.MapPost("/functions/boardPage", ([AsParameters] ApiServices s) => RunAsync(s, "boardPage", PageAsync));
+        api.MapPost("/functions/boardAround", ([AsParameters] ApiServices s) => RunAsync(s, "boardAround", AroundAsync));
+        api.MapPost("/functions/boardSearch", ([AsParameters] ApiServices s) => RunAsync(s, "boardSearch", SearchAsync));
     }
 
     private delegate Task<BackendResult<JsonObject>> Function(ObjectStore store, JsonObject parameters);
 
-    private static async Task<IResult> RunAsync(HttpRequest request, ObjectStore store, BoardCache cache, ServerOptions options, string name, Function function)
+    private static async Task<IResult> RunAsync(ApiServices services, string name, Function function)
     {
+        var (request, store, _, _, cache, options) = services;
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
         // The parameters as parsed, written again, so equal requests meet on one kept reply whatever their spacing.
