@@ -18,6 +18,32 @@ public class ItemCreater : Behaviour
     public int curRotZ;
     [NonSerialized] public bool isDraging;
 
+    /// <summary>How far one press of an arrow key slides the held item, in world units.</summary>
+    public const float NudgeStep = 0.6f;
+
+    // The shadow is the run's while this bar is away (drawing mode, another screen).
+    protected override void OnEnable()
+    {
+        if (Teeter.Engine.Engine.Current.Scene.FindObjectOfType<LandingShadow>() is { } shadow) shadow.heldElsewhere = () => selectItem;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Teeter.Engine.Engine.Current.Scene.FindObjectOfType<LandingShadow>() is { } shadow)
+        {
+            shadow.heldElsewhere = null;
+            shadow.Hide();
+        }
+    }
+
+    /// <summary>Slides the held item sideways by <paramref name="step"/> world units, as a drag would.</summary>
+    public void Nudge(float step)
+    {
+        if (selectItem == null || eventTarget == null) return;
+        curPosX = selectItem.Transform.Position.X + step;
+        selectItem.Transform.Position = selectItem.Transform.Position with { X = curPosX };
+    }
+
     public void Play()
     {
         ResetAll();
