@@ -46,7 +46,7 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default, TimeProvider? time = null)
     {
         var store = options.PostgresConnection is { } connection
-            ? await PostgresStore.OpenAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, ct: ct)
+            ? await PostgresStore.OpenAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, pool: options.PostgresPool, ct: ct)
             : await ObjectStore.OpenSqliteAsync(options.DataDirectory, Schema, ct: ct);
         try
         {
@@ -77,6 +77,8 @@ public sealed class ServerHost : IAsyncDisposable
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        // A request never waits for the console: when the writer falls behind, entries are dropped (and counted by the logger).
+        builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.QueueFullMode = Microsoft.Extensions.Logging.Console.ConsoleLoggerQueueFullMode.DropWrite);
         configureLogging?.Invoke(builder.Logging);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes * 2L);
@@ -86,6 +88,8 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton(time);
         builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton<SessionCache>();
+        builder.Services.AddSingleton<RequestSummary>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<RequestSummary>());
         // Even an instance that keeps nothing announces its writes to those that do.
         builder.Services.AddSingleton<ChangeFeed>();
         builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());

@@ -37,7 +37,7 @@ public class LandingShadow : Singleton<LandingShadow>
     protected override void LateUpdate()
     {
         if (heldElsewhere != null) Place(heldElsewhere());
-        else Follow(GameManager.instance?.selectItem);
+        else Follow(Lane.Of(this)?.run?.selectItem);
     }
 
     /// <summary>Places the shadow under the run's <paramref name="held"/> item as it stands now, once it can be dropped.</summary>

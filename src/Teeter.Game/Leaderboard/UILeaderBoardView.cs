@@ -177,8 +177,7 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
                 continue;
             }
             // Eases out: quick at first, settling softly, as a piece set down by hand.
-            var rest = (1 - t) * (1 - t);
-            piece.Transform.Position = _replayPlaces[i] + new Vector3(0, _dropHeight * rest, 0);
+            piece.Transform.Position = _replayPlaces[i] + new Vector3(0, _dropHeight * (1 - Easing.QuadOut(t)), 0);
         }
         if (_replayLanded == list.Count) FinishReplay();
     }

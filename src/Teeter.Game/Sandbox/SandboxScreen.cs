@@ -64,8 +64,8 @@ public class SandboxScreen : Behaviour
         if (Keyboard.WasPressed(Key.R)) items.RotCurrentItem();
         if (Keyboard.WasPressed(Key.X)) items.FlipX();
         if (Keyboard.WasPressed(Key.Y)) items.FlipY();
-        if (Keyboard.WasPressed(Key.Left)) items.Nudge(-ItemCreater.NudgeStep);
-        if (Keyboard.WasPressed(Key.Right)) items.Nudge(ItemCreater.NudgeStep);
+        if (Keyboard.WasPressed(Key.Left)) items.Nudge(-1);
+        if (Keyboard.WasPressed(Key.Right)) items.Nudge(1);
     }
 
     private static void Show(Text? label, string key)

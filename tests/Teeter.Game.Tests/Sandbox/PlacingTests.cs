@@ -73,7 +73,7 @@ public sealed class PlacingTests
         var start = first.Transform.Position.X;
         foreach (var key in new[] { Key.Right, Key.Right, Key.Left, Key.R, Key.X, Key.Y }) scene.Host.PressKey(key);
 
-        Assert.Equal(start + ItemCreater.NudgeStep, first.Transform.Position.X, 3);
+        Assert.Equal(start + Teeter.Game.Items.HeldItem.KeySlide, first.Transform.Position.X, 3);
         Assert.Equal(30f, first.Transform.LocalRotation, 3);
         Assert.True(first.Transform.LocalScale is { X: < 0, Y: < 0 });
         Assert.NotNull(shadow.landingAt);
