@@ -1,4 +1,6 @@
+using System.IO.Compression;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.ResponseCompression;
 using Microsoft.AspNetCore.RateLimiting;
 using Teeter.Server.Api;
 using Teeter.Server.Boards;
@@ -94,12 +96,23 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton<ChangeFeed>();
         builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());
         if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
+        // Every text reply goes out compressed to a client that takes it; the page's own files come
+        // compressed at their best setting already (StaticAssets), and pictures are compressed formats.
+        builder.Services.AddResponseCompression(c =>
+        {
+            c.EnableForHttps = true;
+            c.Providers.Add<BrotliCompressionProvider>();
+            c.Providers.Add<GzipCompressionProvider>();
+        });
+        builder.Services.Configure<BrotliCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
+        builder.Services.Configure<GzipCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
         // Pages on other sites may call the API from a browser: no cookie or other ambient credential
         // exists, so a foreign page gets nothing a script outside any browser could not get.
         builder.Services.AddCors(c => c.AddDefaultPolicy(p => p.AllowAnyOrigin().AllowAnyHeader().WithMethods("GET", "POST", "PUT")));
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
+        app.UseResponseCompression();
         if (options.RateLimit > 0) app.UseRateLimiter();
         // A view of the page is about a dozen requests (its files, a tower's picture bundle, the data calls), well within a burst.
         BoardsPage.Use(app, options);
@@ -112,6 +125,7 @@ public sealed class ServerHost : IAsyncDisposable
         HealthEndpoint.Map(api);
         UserEndpoints.Map(api);
         ObjectEndpoints.Map(api);
+        BoardFunctions.Map(api);
         api.MapFallback(() => ApiReplies.Error(new BackendError(BackendErrorCode.OperationForbidden, "Unsupported operation.")));
         return app;
     }

@@ -1,4 +1,5 @@
 using QbTool.Audio;
+using QbTool.Popups;
 using QbTool.Toolkit;
 using Teeter.Game.Accessibility;
 using Teeter.Game.Bootstrap;
@@ -70,6 +71,12 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
 
     protected override void Update()
     {
+        // Escape leaves the viewer as its close button does, unless a dialog over it takes the press.
+        if (!UIPopupWindowCtrl.HasWindow() && UIPopupWindowCtrl.TakeEscape())
+        {
+            ClosePanel();
+            return;
+        }
         var held = Teeter.Engine.Engine.Current.Input.PointerHeld;
         var pressed = held && !_pointerWasHeld;
         _pointerWasHeld = held;
