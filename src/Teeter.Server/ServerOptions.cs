@@ -13,9 +13,9 @@ public sealed record ServerOptions
     public const string Usage =
         "usage: Teeter.Server --app-id <id> --client-key <key> [--js-key <key>] [--postgres <connection string> [--postgres-read <replica connection string>]]\n" +
         "                     [--data-dir <folder>] [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
-        "                     [--board-cache on|off]\n" +
+        "                     [--board-cache on|off] [--redis <connection>]\n" +
         "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_JS_KEY, TEETER_POSTGRES, TEETER_POSTGRES_READ, TEETER_DATA_DIR, TEETER_MOUNT,\n" +
-        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE";
+        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE, TEETER_REDIS";
 
     /// <summary>Environment variables with this prefix are settings, named without it.</summary>
     public const string EnvironmentPrefix = "TEETER_";
@@ -33,6 +33,7 @@ public sealed record ServerOptions
         ["--urls"] = "URLS",
         ["--rate-limit"] = "RATE_LIMIT",
         ["--board-cache"] = "BOARD_CACHE",
+        ["--redis"] = "REDIS",
     };
     public required string ApplicationId { get; init; }
 
@@ -51,6 +52,12 @@ public sealed record ServerOptions
     public string? PostgresReadConnection { get; init; }
 
     public required string DataDirectory { get; init; }
+
+    /// <summary>
+    /// A Redis server (StackExchange.Redis configuration, such as <c>127.0.0.1:6379</c>) holding the race
+    /// rooms and carrying the hub's messages between instances; null keeps rooms in this process.
+    /// </summary>
+    public string? RedisConnection { get; init; }
 
     /// <summary>Whether query replies are kept until a write could change them (see the README's staleness bound).</summary>
     public bool BoardCache { get; init; } = true;
@@ -86,7 +93,7 @@ public sealed record ServerOptions
     }
 
     public override string ToString() =>
-        $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : PostgresReadConnection is null ? "PostgreSQL" : "PostgreSQL with a read replica")}, board cache {(BoardCache ? "on" : "off")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
+        $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : PostgresReadConnection is null ? "PostgreSQL" : "PostgreSQL with a read replica")}, board cache {(BoardCache ? "on" : "off")}, race rooms {(RedisConnection is null ? "in memory" : "in Redis")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
 
     private static string? FirstStray(IReadOnlyList<string> args)
     {
@@ -140,6 +147,7 @@ public sealed record ServerOptions
             PostgresConnection = Value("--postgres"),
             PostgresReadConnection = read,
             BoardCache = cacheText == "on",
+            RedisConnection = Value("--redis"),
             DataDirectory = Value("--data-dir") ?? DefaultDataDirectory(),
             MountPath = mount,
             Urls = Value("--urls") ?? "http://127.0.0.1:1337",
