@@ -24,9 +24,9 @@ if [ ${#missing[@]} -gt 0 ]; then
   $SUDO apt-get update -qq
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${missing[@]}" >/dev/null
 fi
-# The web tests run the standard JavaScript client in Node; a machine that already has Node
-# (from any source) keeps it, since its npm may not come as a Debian package of its own.
-if ! command -v node >/dev/null || ! command -v npm >/dev/null; then
+# The web tests run the standard JavaScript client in Node; only the tests need it, and a machine
+# that already has Node (from any source) keeps it, since its npm may not come as a Debian package of its own.
+if [ "${1:-}" = "--tests" ] && { ! command -v node >/dev/null || ! command -v npm >/dev/null; }; then
   if [ "$(id -u)" -ne 0 ]; then SUDO=sudo; else SUDO=; fi
   echo "setup: installing nodejs npm"
   $SUDO apt-get update -qq

@@ -1,4 +1,6 @@
+using System.IO.Compression;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.ResponseCompression;
 using Microsoft.AspNetCore.RateLimiting;
 using Teeter.Server.Api;
 using Teeter.Server.Boards;
@@ -46,7 +48,7 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default, TimeProvider? time = null)
     {
         var store = options.PostgresConnection is { } connection
-            ? await PostgresStore.OpenAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, ct: ct)
+            ? await PostgresStore.OpenAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, pool: options.PostgresPool, ct: ct)
             : await ObjectStore.OpenSqliteAsync(options.DataDirectory, Schema, ct: ct);
         try
         {
@@ -77,6 +79,8 @@ public sealed class ServerHost : IAsyncDisposable
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        // A request never waits for the console: when the writer falls behind, entries are dropped (and counted by the logger).
+        builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.QueueFullMode = Microsoft.Extensions.Logging.Console.ConsoleLoggerQueueFullMode.DropWrite);
         configureLogging?.Invoke(builder.Logging);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes * 2L);
@@ -86,16 +90,29 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton(time);
         builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton<SessionCache>();
+        builder.Services.AddSingleton<RequestSummary>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<RequestSummary>());
         // Even an instance that keeps nothing announces its writes to those that do.
         builder.Services.AddSingleton<ChangeFeed>();
         builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());
         if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
+        // Every text reply goes out compressed to a client that takes it; the page's own files come
+        // compressed at their best setting already (StaticAssets), and pictures are compressed formats.
+        builder.Services.AddResponseCompression(c =>
+        {
+            c.EnableForHttps = true;
+            c.Providers.Add<BrotliCompressionProvider>();
+            c.Providers.Add<GzipCompressionProvider>();
+        });
+        builder.Services.Configure<BrotliCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
+        builder.Services.Configure<GzipCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
         // Pages on other sites may call the API from a browser: no cookie or other ambient credential
         // exists, so a foreign page gets nothing a script outside any browser could not get.
         builder.Services.AddCors(c => c.AddDefaultPolicy(p => p.AllowAnyOrigin().AllowAnyHeader().WithMethods("GET", "POST", "PUT")));
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
+        app.UseResponseCompression();
         if (options.RateLimit > 0) app.UseRateLimiter();
         // A view of the page is about a dozen requests (its files, a tower's picture bundle, the data calls), well within a burst.
         BoardsPage.Use(app, options);
@@ -108,6 +125,7 @@ public sealed class ServerHost : IAsyncDisposable
         HealthEndpoint.Map(api);
         UserEndpoints.Map(api);
         ObjectEndpoints.Map(api);
+        BoardFunctions.Map(api);
         api.MapFallback(() => ApiReplies.Error(new BackendError(BackendErrorCode.OperationForbidden, "Unsupported operation.")));
         return app;
     }

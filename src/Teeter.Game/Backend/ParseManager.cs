@@ -58,7 +58,10 @@ public sealed class ParseManager : Singleton<ParseManager>
         string backendKey;
         if (serverUrl.Length > 0)
         {
-            backend = new ParseHttpClient(new BackendSettings(appid, serverUrl, clientKey));
+            // The reply is read off the main thread; its warnings are logged on it, as every other line.
+            var mainThread = Teeter.Engine.Engine.Current.MainThread;
+            backend = new ParseHttpClient(new BackendSettings(appid, serverUrl, clientKey),
+                warn: why => mainThread.Post(_ => Debug.LogWarning(why), null));
             backendKey = $"{serverUrl.TrimEnd('/')} {appid}";
         }
         else

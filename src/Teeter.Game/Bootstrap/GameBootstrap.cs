@@ -42,6 +42,7 @@ public static class GameBootstrap
         var online = new GameObject("Online");
         online.AddComponent<ParseManager>();
         online.AddComponent<LeaderboardManager>();
+        online.AddComponent<EndlessScoreSender>();
         EffectsBuilder.Build();
 
         var canvas = UiKit.ScreenCanvas("Interface", 100);

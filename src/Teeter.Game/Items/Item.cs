@@ -95,7 +95,7 @@ public class Item : Behaviour, ITowerPiece
     public void ToEnter(float localY)
     {
         var p = Transform.LocalPosition;
-        MotionTween.MoveTo(GameObject, TweenArgs.Of("position", p with { Y = p.Y - localY }, "oncomplete", nameof(OnEnterFinished), "time", 0.5f, "islocal", true));
+        MotionTween.MoveTo(GameObject, p with { Y = p.Y - localY }, 0.5f, local: true, onComplete: OnEnterFinished);
     }
 
     public void OnEnterFinished()
@@ -131,7 +131,7 @@ public class Item : Behaviour, ITowerPiece
     /// <summary>Retires a rested item that touched a fall zone: it stops its own logic, and in the endless run stays only as a picture.</summary>
     public void ToGC()
     {
-        if (GameManager.instance!.isEndless)
+        if (Lane.Of(this)?.run?.isEndless == true)
         {
             if (col != null) GameObject.Destroy(col);
             if (rigid != null) GameObject.Destroy(rigid);
@@ -139,7 +139,7 @@ public class Item : Behaviour, ITowerPiece
         Enabled = false;
     }
 
-    public void OnAuxiliary() => GameManager.instance?.OnAuxiliary();
+    public void OnAuxiliary() => Lane.Of(this)?.run?.OnAuxiliary();
 
     public LeaderBoardItemData ToSnapshotPiece() => LeaderBoardItemData.FromItem(itemName, Transform);
 
@@ -257,7 +257,7 @@ public class Item : Behaviour, ITowerPiece
             if (rotTimeParm >= rotateTime)
             {
                 rotTimeParm = 0;
-                MotionTween.RotateBy(GameObject, TweenArgs.Of("z", 90, "time", 0.5f, "onupdate", nameof(OnAuxiliary)));
+                MotionTween.RotateBy(GameObject, 90, 0.5f, onUpdate: OnAuxiliary);
             }
         }
         if (fallTime > 0)
@@ -266,7 +266,7 @@ public class Item : Behaviour, ITowerPiece
             if (fallTimeParm >= fallTime)
             {
                 ItemFallEffect.HideEffect();
-                GameManager.instance?.AutoFall();
+                Lane.Of(this)?.run?.AutoFall();
             }
         }
     }

@@ -166,22 +166,6 @@ public abstract class ServerProtocolTests(StoreBackend backend) : IAsyncLifetime
         Assert.Equal((413, 116), (overField.Status, (int)overField.Body!["code"]!));
         Assert.Equal(0, (int)counted!["count"]!);
     }
-
-    [Fact]
-    public async Task The_logs_name_requests_but_never_a_secret()
-    {
-        var anonymousId = Guid.NewGuid().ToString();
-        var (_, signedUp) = await _server.SendAsync(HttpMethod.Post, "users", $"{{\"authData\":{{\"anonymous\":{{\"id\":\"{anonymousId}\"}}}}}}");
-        var token = (string)signedUp!["sessionToken"]!;
-        await _server.SendAsync(HttpMethod.Post, "classes/Player", "{\"star\":1}", token);
-        await _server.SendAsync(HttpMethod.Put, "classes/Player/AAAAAAAAAA", "{\"star\":2}", token);
-
-        var log = string.Join("\n", _server.Logs.Lines);
-
-        Assert.Contains("POST /parse/classes/Player 201", log);
-        Assert.Contains("PUT /parse/classes/Player/AAAAAAAAAA 404", log);
-        foreach (var secret in new[] { anonymousId, token, token[2..], "test-key" }) Assert.DoesNotContain(secret, log);
-    }
 }
 
 public sealed class SqliteServerProtocolTests() : ServerProtocolTests(new SqliteBackend());

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Teeter.Reading;
 
-namespace Teeter.Engine.Tests.Reading;
+namespace Teeter.Reading.Tests;
 
 /// <summary>
 /// Text the plain parser accepts but that throws later, when read, must fail at parse time with the

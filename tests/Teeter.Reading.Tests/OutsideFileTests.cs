@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Teeter.Reading;
 
-namespace Teeter.Engine.Tests.Reading;
+namespace Teeter.Reading.Tests;
 
 /// <summary>Only regular files are opened, and only up to the reader's cap.</summary>
 public sealed class OutsideFileTests : IDisposable

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Teeter.Engine;
 
-namespace Teeter.Game.Tests.Levels;
+namespace Teeter.Levels.Tests;
 
 public sealed class LevelValidatorTests
 {
