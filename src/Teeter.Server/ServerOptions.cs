@@ -14,9 +14,9 @@ public sealed record ServerOptions
     public const string Usage =
         "usage: Teeter.Server --app-id <id> --client-key <key> [--js-key <key>] [--postgres <connection string> [--postgres-read <replica connection string>]]\n" +
         "                     [--data-dir <folder>] [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
-        "                     [--board-cache on|off] [--postgres-pool <connections per database>] [--postgres-wait <seconds>]\n" +
+        "                     [--board-cache on|off] [--postgres-pool <connections per database>] [--postgres-wait <seconds>] [--redis <connection>]\n" +
         "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_JS_KEY, TEETER_POSTGRES, TEETER_POSTGRES_READ, TEETER_DATA_DIR, TEETER_MOUNT,\n" +
-        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE, TEETER_POSTGRES_POOL, TEETER_POSTGRES_WAIT";
+        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE, TEETER_POSTGRES_POOL, TEETER_POSTGRES_WAIT, TEETER_REDIS";
 
     /// <summary>Environment variables with this prefix are settings, named without it.</summary>
     public const string EnvironmentPrefix = "TEETER_";
@@ -36,6 +36,7 @@ public sealed record ServerOptions
         ["--board-cache"] = "BOARD_CACHE",
         ["--postgres-pool"] = "POSTGRES_POOL",
         ["--postgres-wait"] = "POSTGRES_WAIT",
+        ["--redis"] = "REDIS",
     };
     public required string ApplicationId { get; init; }
 
@@ -57,6 +58,12 @@ public sealed record ServerOptions
     public PostgresPool PostgresPool { get; init; } = PostgresPool.Default;
 
     public required string DataDirectory { get; init; }
+
+    /// <summary>
+    /// A Redis server (StackExchange.Redis configuration, such as <c>127.0.0.1:6379</c>) holding the race
+    /// rooms and carrying the hub's messages between instances; null keeps rooms in this process.
+    /// </summary>
+    public string? RedisConnection { get; init; }
 
     /// <summary>Whether query replies are kept until a write could change them (see the README's staleness bound).</summary>
     public bool BoardCache { get; init; } = true;
@@ -92,7 +99,7 @@ public sealed record ServerOptions
     }
 
     public override string ToString() =>
-        $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : PostgresReadConnection is null ? "PostgreSQL" : "PostgreSQL with a read replica") + (PostgresConnection is null ? "" : $" (at most {PostgresPool.MaxConnections} connections each, waiting {PostgresPool.Wait.TotalSeconds:0.#} s)")}, board cache {(BoardCache ? "on" : "off")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
+        $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : PostgresReadConnection is null ? "PostgreSQL" : "PostgreSQL with a read replica") + (PostgresConnection is null ? "" : $" (at most {PostgresPool.MaxConnections} connections each, waiting {PostgresPool.Wait.TotalSeconds:0.#} s)")}, board cache {(BoardCache ? "on" : "off")}, race rooms {(RedisConnection is null ? "in memory" : "in Redis")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
 
     private static string? FirstStray(IReadOnlyList<string> args)
     {
@@ -159,6 +166,7 @@ public sealed record ServerOptions
             PostgresReadConnection = read,
             BoardCache = cacheText == "on",
             PostgresPool = new PostgresPool(poolSize, TimeSpan.FromSeconds(wait)),
+            RedisConnection = Value("--redis"),
             DataDirectory = Value("--data-dir") ?? DefaultDataDirectory(),
             MountPath = mount,
             Urls = Value("--urls") ?? "http://127.0.0.1:1337",
