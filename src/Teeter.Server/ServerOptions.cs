@@ -15,7 +15,8 @@ public sealed record ServerOptions
         "                     [--data-dir <folder>] [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
         "                     [--board-cache on|off]\n" +
         "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_JS_KEY, TEETER_POSTGRES, TEETER_POSTGRES_READ, TEETER_DATA_DIR, TEETER_MOUNT,\n" +
-        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE";
+        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE\n" +
+        "--help (or -h) prints this and exits";
 
     /// <summary>Environment variables with this prefix are settings, named without it.</summary>
     public const string EnvironmentPrefix = "TEETER_";
@@ -64,6 +65,9 @@ public sealed record ServerOptions
 
     /// <summary>Largest request body accepted, in bytes: a 64 KiB snapshot and the rest of its record fit.</summary>
     public int MaxBodyBytes { get; init; } = 128 * 1024;
+
+    /// <summary>Whether the command line asks for the usage instead of a server.</summary>
+    public static bool AsksForHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h");
 
     /// <summary>Reads the options from <paramref name="args"/> over the process's TEETER_ environment variables; on a missing or malformed value returns null and says why.</summary>
     public static ServerOptions? Parse(IReadOnlyList<string> args, out string error) =>
