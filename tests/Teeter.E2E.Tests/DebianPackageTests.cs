@@ -112,7 +112,7 @@ public sealed partial class DebianPackageTests
     /// <summary>Lintian finds no error and no warning (what it may still say, and why, is in the README).</summary>
     private static void AssertLintianClean(string deb)
     {
-        var lintian = Run("lintian", ["--fail-on", "error,warning", "--suppress-tags", "running-with-root-privileges", deb]);
+        var lintian = Run("lintian", ["--fail-on", "error,warning", deb]);
         Assert.True(lintian.Code == 0, lintian.Output);
         Assert.DoesNotMatch(new Regex("^[EW]: ", RegexOptions.Multiline), lintian.Output);
     }

@@ -12,6 +12,7 @@ internal sealed class SystemdService : IDisposable
 {
     private readonly string _name;
     private readonly Process? _process;
+    private readonly System.Text.StringBuilder _output = new();
 
     private SystemdService(string name, Process? process)
     {
@@ -46,11 +47,12 @@ internal sealed class SystemdService : IDisposable
             foreach (var line in File.ReadLines(path).Where(l => l.Contains('=') && !l.TrimStart().StartsWith('#'))) Set(info, line);
         }
         var process = Process.Start(info) ?? throw new InvalidOperationException($"{name} could not be started");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        var service = new SystemdService(name, process);
+        process.OutputDataReceived += (_, e) => service.Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => service.Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        return new SystemdService(name, process);
+        return service;
     }
 
     /// <summary>The status <paramref name="url"/> answers once the service listens; fails if it stops first or never answers.</summary>
@@ -60,7 +62,11 @@ internal sealed class SystemdService : IDisposable
         var deadline = DateTime.UtcNow + PackageScript.Patience;
         while (true)
         {
-            Assert.False(_process?.HasExited ?? false, $"{_name} stopped with exit code {_process?.ExitCode}");
+            if (_process is { HasExited: true })
+            {
+                _process.WaitForExit();
+                lock (_output) Assert.Fail($"{_name} stopped with exit code {_process.ExitCode}:\n{_output}");
+            }
             try
             {
                 return (int)http.GetAsync(url).GetAwaiter().GetResult().StatusCode;
@@ -93,6 +99,11 @@ internal sealed class SystemdService : IDisposable
         if (!_process.HasExited) PackageScript.Run("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         if (!_process.WaitForExit(TimeSpan.FromSeconds(30))) _process.Kill();
         _process.Dispose();
+    }
+
+    private void Keep(string? line)
+    {
+        lock (_output) _output.AppendLine(line);
     }
 
     private static void Set(ProcessStartInfo info, string assignment)

@@ -45,7 +45,8 @@ public sealed class WindowsInstallerTests
             Assert.DoesNotContain(Directory.GetFiles(program, "*", SearchOption.AllDirectories), f => f.EndsWith(".pdb", StringComparison.Ordinal) || Path.GetFileName(f) == "createdump.exe");
 
             var shortcut = Assert.Single(Directory.GetFiles(Path.Combine(prefix, "drive_c"), "Teeter.lnk", SearchOption.AllDirectories));
-            Assert.Contains(Path.Combine("ProgramData", "Microsoft", "Windows", "Start Menu", "Programs"), shortcut);
+            // Windows puts it in the common Start menu (the installer is for all users); Wine 8 in the user's.
+            Assert.EndsWith(Path.Combine("Microsoft", "Windows", "Start Menu", "Programs", "Teeter.lnk"), shortcut);
             var target = ShortcutTarget(shortcut);
             Assert.Equal(@"C:\Program Files\Teeter\teeter.exe", target);
 
