@@ -19,148 +19,144 @@ namespace Teeter.E2E.Tests;
 /// perfect-landing burst, the confetti of the cleared level, coins flying from an award plank to the
 /// counter, and after a restart on the same profile no guide at all.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class FirstRunWalkTests : IDisposable
+public sealed class FirstRunWalkTests : WindowTest
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private readonly string _profile = Path.Combine(Path.GetTempPath(), "teeter-first-run-" + Guid.NewGuid().ToString("N")[..8]);
-    private readonly string _shots;
-    private GameWindow _window;
+    private readonly string _profile;
 
     public FirstRunWalkTests()
+        : this(Path.Combine(Path.GetTempPath(), "teeter-first-run-" + Guid.NewGuid().ToString("N")[..8]))
     {
-        _shots = Environment.GetEnvironmentVariable("TEETER_E2E_SHOTS") ?? Path.Combine(_profile, "shots");
-        Directory.CreateDirectory(_shots);
-        _window = new GameWindow("Teeter First Run", _profile);
     }
+
+    private FirstRunWalkTests(string profile)
+        : base("Teeter First Run", profile) => _profile = profile;
 
     [Fact]
     public async Task The_guide_leads_once_the_shadow_shows_the_landing_and_successes_are_celebrated()
     {
-        Assert.True(_window.WaitUntil(g => !g.Home.Opening.dontCtrl!.ActiveSelf, Patience), "the home opening did not finish");
+        HomeReady();
         StartLevelOne();
-        Assert.True(_window.WaitUntil(_ => Guide() is { CurrentStep: 0 }, Patience), "the guide's first step did not show");
+        Assert.True(Window.WaitUntil(_ => Guide() is { CurrentStep: 0 }, Patience), "the guide's first step did not show");
         await Shot("1-guide-drag");
 
         // Step 1 by dragging: the item follows the pointer, the guide moves on to turning while the button is still down.
         var first = HeldReady();
-        Pointer($"mousemove --window {Id()} {Window(first)} mousedown 1");
+        Pointer($"mousemove --window {Id()} {OnWindow(first)} mousedown 1");
         MoveTo(first + new Vector2(90, 0));
-        Assert.True(_window.WaitUntil(_ => Guide().CurrentStep == 1, Patience), "dragging did not finish the first step");
-        Assert.True(_window.WaitUntil(_ => AtPointer(first + new Vector2(90, 0)), Patience), "the held item did not follow the pointer");
+        Assert.True(Window.WaitUntil(_ => Guide().CurrentStep == 1, Patience), "dragging did not finish the first step");
+        Assert.True(Window.WaitUntil(_ => AtPointer(first + new Vector2(90, 0)), Patience), "the held item did not follow the pointer");
         await Shot("2-guide-turn-shadow-on-platform");
         Pointer("mouseup 1");
-        Assert.True(_window.WaitUntil(g => g.World.Game.freezeCount >= 1, Patience), "the first item did not rest");
-        if (_window.Read(g => g.World.Game.placedItem[0].isPerfect))
+        Assert.True(Window.WaitUntil(g => g.World.Game.freezeCount >= 1, Patience), "the first item did not rest");
+        if (Window.Read(g => g.World.Game.placedItem[0].isPerfect))
         {
-            Assert.True(_window.WaitUntil(_ => Sparks() > 0, TimeSpan.FromSeconds(3)), "a perfect landing threw no burst");
-            _window.WaitFrames(8);
+            Assert.True(Window.WaitUntil(_ => Sparks() > 0, TimeSpan.FromSeconds(3)), "a perfect landing threw no burst");
+            Window.WaitFrames(8);
             await Shot("3-perfect-burst");
         }
 
         // The second item: held, turned with R, its shadow on the first item's top; dropped, it touches where the shadow was.
         var second = HeldReady();
-        Pointer($"mousemove --window {Id()} {Window(second)} mousedown 1");
+        Pointer($"mousemove --window {Id()} {OnWindow(second)} mousedown 1");
         MoveTo(second + new Vector2(-20, 0));
         Pointer($"key --window {Id()} r");
-        Assert.True(_window.WaitUntil(_ => Guide().CurrentStep == 2, Patience), "turning did not finish the second step");
+        Assert.True(Window.WaitUntil(_ => Guide().CurrentStep == 2, Patience), "turning did not finish the second step");
         // A quarter turn in all: the item lies on its side, and the next one, handed out turned alike, stacks on it.
         Pointer($"key --window {Id()} --delay 80 r r");
-        Assert.True(_window.WaitUntil(g => AtPointer(second + new Vector2(-20, 0)) && MathF.Abs(g.World.Game.selectItem!.Transform.Rotation - 90) < 0.5f && LandingShadow.instance!.landingAt != null, Patience), "the turned item did not settle under the pointer");
-        var (shadow, angle, top) = _window.Read(g => (LandingShadow.instance!.landingAt, g.World.Game.selectItem!.Transform.Rotation, g.World.Game.placedItem[0].highPosition.Y));
+        Assert.True(Window.WaitUntil(g => AtPointer(second + new Vector2(-20, 0)) && MathF.Abs(g.World.Game.selectItem!.Transform.Rotation - 90) < 0.5f && LandingShadow.instance!.landingAt != null, Patience), "the turned item did not settle under the pointer");
+        var (shadow, angle, top) = Window.Read(g => (LandingShadow.instance!.landingAt, g.World.Game.selectItem!.Transform.Rotation, g.World.Game.placedItem[0].highPosition.Y));
         Assert.NotNull(shadow);
         Assert.Equal(90f, angle, 0.5f);
         await Shot("4-guide-drop-shadow-turned");
-        var touch = _window.Read(g => g.World.Game.selectItem!.GameObject.AddComponent<FirstTouch>());
+        var touch = Window.Read(g => g.World.Game.selectItem!.GameObject.AddComponent<FirstTouch>());
         Pointer("mouseup 1");
-        Assert.True(_window.WaitUntil(_ => touch.At != null, Patience), "the dropped item never touched");
-        var landed = _window.Read(_ => touch.At!.Value);
+        Assert.True(Window.WaitUntil(_ => touch.At != null, Patience), "the dropped item never touched");
+        var landed = Window.Read(_ => touch.At!.Value);
         // Five layout units: a twentieth of a world unit.
         Assert.True(MathF.Abs(landed.Y - shadow!.Value.Y) <= 0.05f, $"shadow at {shadow}, the item touched at {landed}");
         Assert.True(MathF.Abs(landed.X - shadow.Value.X) <= 0.05f, $"shadow at {shadow}, the item touched at {landed}");
         Assert.True(shadow.Value.Y > top - 0.5f, $"the shadow at {shadow} is not on the first item's top at {top}");
-        Assert.True(_window.WaitUntil(_ => Guide().IsFinished && Guide().CurrentStep == -1, Patience), "dropping did not finish the guide");
+        Assert.True(Window.WaitUntil(_ => Guide().IsFinished && Guide().CurrentStep == -1, Patience), "dropping did not finish the guide");
 
-        Assert.True(_window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true } || Top() != null, Patience), "the third item was not handed out");
+        Assert.True(Window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true } || Top() != null, Patience), "the third item was not handed out");
         Pointer($"key --window {Id()} space");
-        Assert.True(_window.WaitUntil(_ => Top() == "LevelClearDialog", Patience), $"the cleared dialog did not open (top: {_window.Read(_ => Top())})");
-        Assert.True(_window.WaitUntil(_ => Confetti.Live > 20, TimeSpan.FromSeconds(3)), "no confetti behind the cleared dialog");
-        Assert.True(_window.WaitUntil(_ => UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!.Lit == Star.StarCount, Patience), "the stars did not all light");
-        Assert.True(_window.WaitUntilStill(Patience));
+        Assert.True(Window.WaitUntil(_ => Top() == "LevelClearDialog", Patience), $"the cleared dialog did not open (top: {Window.Read(_ => Top())})");
+        Assert.True(Window.WaitUntil(_ => Confetti.Live > 20, TimeSpan.FromSeconds(3)), "no confetti behind the cleared dialog");
+        Assert.True(Window.WaitUntil(_ => UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!.Lit == Star.StarCount, Patience), "the stars did not all light");
+        Assert.True(Window.WaitUntilStill(Patience));
         await Shot("5-cleared-confetti");
-        Assert.True(_window.Read(_ => UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!.Lit) >= 1, "no star lit");
+        Assert.True(Window.Read(_ => UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!.Lit) >= 1, "no star lit");
 
         await CoinsFlyFromAPlank();
 
-        _window.Dispose();
-        _window = new GameWindow("Teeter First Run Again", _profile);
-        Assert.True(_window.WaitUntil(g => !g.Home.Opening.dontCtrl!.ActiveSelf, Patience), "the home opening did not finish after the restart");
+        Restart("Teeter First Run Again", _profile);
+        HomeReady(" after the restart");
         StartLevelOne();
-        Assert.True(_window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "no item after the restart");
+        Assert.True(Window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "no item after the restart");
         // A guide due would show within a frame of the item being ready.
-        _window.WaitFrames(10);
-        Assert.Equal(-1, _window.Read(_ => Guide().CurrentStep));
+        Window.WaitFrames(10);
+        Assert.Equal(-1, Window.Read(_ => Guide().CurrentStep));
         await Shot("7-restart-no-guide");
     }
 
     /// <summary>An endless run's award plank dropped on the platform: when it rests its coins fly to the counter, which counts them in.</summary>
     private async Task CoinsFlyFromAPlank()
     {
-        _window.Read(g =>
+        Window.Read(g =>
         {
             UIPopupWindowCtrl.HideAll();
             g.World.Game.Play(0);
             return 0;
         });
-        Assert.True(_window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "the endless run handed out no item");
-        var before = _window.Read(_ => PlayerData.instance.Coin);
-        _window.Read(g =>
+        Assert.True(Window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "the endless run handed out no item");
+        var before = Window.Read(_ => PlayerData.instance.Coin);
+        Window.Read(g =>
         {
             var start = g.World.Game.startTarget!.Position;
             AwardItemCtrl.instance!.CreateItemForEndless(new Vector3(0, start.Y - 1.5f, 0));
             return 0;
         });
-        Assert.True(_window.WaitUntil(_ => CoinFlight.instance!.InFlight > 0, Patience), "no coins flew when the plank rested");
-        _window.WaitFrames(10);
+        Assert.True(Window.WaitUntil(_ => CoinFlight.instance!.InFlight > 0, Patience), "no coins flew when the plank rested");
+        Window.WaitFrames(10);
         await Shot("6-coins-flying");
-        var counter = _window.Read(g => g.Hud.Panel.GetComponentInChildren<UICurCoinNum>()!);
-        Assert.True(_window.Read(_ => counter.curCoin) < _window.Read(_ => PlayerData.instance.Coin), "the counter showed the coins before they arrived");
-        Assert.True(_window.WaitUntil(_ => CoinFlight.instance!.InFlight == 0 && counter.curCoin == PlayerData.instance.Coin, Patience), "the counter did not count the coins in");
-        Assert.True(_window.Read(_ => PlayerData.instance.Coin) > before);
+        var counter = Window.Read(g => g.Hud.Panel.GetComponentInChildren<UICurCoinNum>()!);
+        Assert.True(Window.Read(_ => counter.curCoin) < Window.Read(_ => PlayerData.instance.Coin), "the counter showed the coins before they arrived");
+        Assert.True(Window.WaitUntil(_ => CoinFlight.instance!.InFlight == 0 && counter.curCoin == PlayerData.instance.Coin, Patience), "the counter did not count the coins in");
+        Assert.True(Window.Read(_ => PlayerData.instance.Coin) > before);
     }
 
     private void StartLevelOne()
     {
-        _window.Read(g =>
+        Window.Read(g =>
         {
             g.World.Game.Play(1);
             return 0;
         });
-        Assert.True(_window.WaitUntil(_ => Top() == "LevelModeDialog", Patience), "level 1's intro did not open");
-        Assert.True(_window.WaitUntilStill(Patience));
-        var enter = _window.Read(_ => Centre(UIPopupWindowCtrl.CurrentWindow!.Transform.Find("Enter")!.GameObject));
-        Pointer($"mousemove --window {Id()} {Window(enter)}");
-        Assert.True(_window.WaitForPointerAt(enter, Patience), "the game did not see the pointer on the intro's button");
+        Assert.True(Window.WaitUntil(_ => Top() == "LevelModeDialog", Patience), "level 1's intro did not open");
+        Assert.True(Window.WaitUntilStill(Patience));
+        var enter = Window.Read(_ => Centre(UIPopupWindowCtrl.CurrentWindow!.Transform.Find("Enter")!.GameObject));
+        Pointer($"mousemove --window {Id()} {OnWindow(enter)}");
+        Assert.True(Window.WaitForPointerAt(enter, Patience), "the game did not see the pointer on the intro's button");
         Pointer("mousedown 1 sleep 0.05 mouseup 1");
-        Assert.True(_window.WaitUntil(_ => Top() == null && Time.TimeScale == 1f, Patience), "the intro's button did not start play");
-        Assert.True(_window.WaitUntilStill(Patience));
+        Assert.True(Window.WaitUntil(_ => Top() == null && Time.TimeScale == 1f, Patience), "the intro's button did not start play");
+        Assert.True(Window.WaitUntilStill(Patience));
     }
 
     /// <summary>Waits for the held item to be droppable; where it is on the screen, in layout units.</summary>
     private Vector2 HeldReady()
     {
-        Assert.True(_window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "no item became ready to drop");
-        return _window.Read(g => Camera.Main!.WorldToScreenPoint(g.World.Game.selectItem!.Transform.Position));
+        Assert.True(Window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "no item became ready to drop");
+        return Window.Read(g => Camera.Main!.WorldToScreenPoint(g.World.Game.selectItem!.Transform.Position));
     }
 
     private void MoveTo(Vector2 layout)
     {
-        var from = _window.Read(_ => Camera.Main!.WorldToScreenPoint(GameManager.instance!.selectItem!.Transform.Position));
+        var from = Window.Read(_ => Camera.Main!.WorldToScreenPoint(GameManager.instance!.selectItem!.Transform.Position));
         for (var i = 1; i <= 8; i++)
         {
             var at = Vector2.Lerp(from, layout, i / 8f);
-            Pointer($"mousemove --window {Id()} {Window(at)}");
-            Assert.True(_window.WaitForPointerAt(at, Patience), $"the game did not see the pointer at {at}");
+            Pointer($"mousemove --window {Id()} {OnWindow(at)}");
+            Assert.True(Window.WaitForPointerAt(at, Patience), $"the game did not see the pointer at {at}");
         }
     }
 
@@ -180,26 +176,19 @@ public sealed class FirstRunWalkTests : IDisposable
         return (corners[0] + corners[2]) / 2;
     }
 
-    private string Id() => _window.Display.WindowNamed(_window.Title);
+    private string Id() => Window.Display.WindowNamed(Window.Title);
 
-    private string Window(Vector2 layout)
+    private string OnWindow(Vector2 layout)
     {
-        var p = _window.ToWindow(layout);
+        var p = Window.ToWindow(layout);
         return string.Create(CultureInfo.InvariantCulture, $"{(int)p.X} {(int)p.Y}");
     }
 
-    private void Pointer(string action) => _window.Display.Run("xdotool", action);
+    private void Pointer(string action) => Window.Display.Run("xdotool", action);
 
-    private async Task Shot(string name)
+    public override void Dispose()
     {
-        var file = Path.Combine(_shots, name + ".png");
-        Assert.True(await _window.Capture(file), $"no screenshot for {name}");
-        Assert.True(new Screenshot(file).DistinctColors() > 150, $"{name} looks blank");
-    }
-
-    public void Dispose()
-    {
-        _window.Dispose();
+        base.Dispose();
         try
         {
             Directory.Delete(_profile, recursive: true);

@@ -1,5 +1,5 @@
-using Teeter.Engine.Desktop;
 using Teeter.Engine;
+using Teeter.Engine.Desktop;
 using Teeter.Game.Language;
 
 namespace Teeter.E2E.Tests;

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using QbTool.Popups;
-using Teeter.Engine.Desktop;
 using Teeter.Engine;
+using Teeter.Engine.Desktop;
 using Teeter.Game.Backend;
 using Teeter.Game.Bootstrap;
 

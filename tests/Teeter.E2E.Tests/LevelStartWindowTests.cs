@@ -7,41 +7,35 @@ using static Teeter.E2E.Tests.ScreenLooks;
 
 namespace Teeter.E2E.Tests;
 
-/// <summary>A level started after an endless run whose last drop was far left, in the real window.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class LevelStartWindowTests : IDisposable
+/// <summary>A level started after an endless run whose last drop was far left, in the real Window.</summary>
+public sealed class LevelStartWindowTests() : WindowTest("Teeter Level Start")
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private readonly GameWindow _window = new("Teeter Level Start");
-    private readonly string _shots = Path.Combine(Path.GetTempPath(), "teeter-level-start-" + Guid.NewGuid().ToString("N")[..8]);
-
-    public LevelStartWindowTests() => Directory.CreateDirectory(_shots);
 
     [Fact]
     public async Task Level_ones_first_item_starts_over_its_platform_clear_of_the_pause_button()
     {
-        Assert.True(_window.WaitUntil(g => !g.Home.Opening.dontCtrl!.ActiveSelf, Patience), "the home opening did not finish");
-        _window.Read(g =>
+        HomeReady();
+        Window.Read(g =>
         {
             g.World.Game.Play(0);
             return 0;
         });
-        Assert.True(_window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "no item to hold in the endless run");
-        var id = _window.Display.WindowNamed(_window.Title);
-        _window.MovePointer(new Vector2(360, 700));
-        _window.Display.Run("xdotool", "mousedown 1");
+        Assert.True(Window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "no item to hold in the endless run");
+        var id = Window.Display.WindowNamed(Window.Title);
+        Window.MovePointer(new Vector2(360, 700));
+        Window.Display.Run("xdotool", "mousedown 1");
         foreach (var x in new[] { 250, 120, 10 })
         {
-            var p = _window.ToWindow(new Vector2(x, 700));
-            _window.Display.Run("xdotool", $"mousemove --window {id} {(int)p.X} {(int)p.Y}");
-            Assert.True(_window.WaitForPointerAt(new Vector2(x, 700), Patience));
+            var p = Window.ToWindow(new Vector2(x, 700));
+            Window.Display.Run("xdotool", $"mousemove --window {id} {(int)p.X} {(int)p.Y}");
+            Assert.True(Window.WaitForPointerAt(new Vector2(x, 700), Patience));
         }
-        _window.WaitFrames(40);
-        Assert.True(_window.Read(g => g.World.Game.curPosX) < -2f, "the drag did not take the drop far left");
-        _window.Display.Run("xdotool", "mouseup 1");
-        Assert.True(_window.WaitUntil(g => !g.World.Game.isDraging, Patience), "the release did not drop the item");
+        Window.WaitFrames(40);
+        Assert.True(Window.Read(g => g.World.Game.curPosX) < -2f, "the drag did not take the drop far left");
+        Window.Display.Run("xdotool", "mouseup 1");
+        Assert.True(Window.WaitUntil(g => !g.World.Game.isDraging, Patience), "the release did not drop the item");
 
-        _window.Read(g =>
+        Window.Read(g =>
         {
             g.Menu.ToHome();
             g.World.Game.Play(1);
@@ -49,10 +43,10 @@ public sealed class LevelStartWindowTests : IDisposable
             UIPopupWindowCtrl.HideAll();
             return 0;
         });
-        Assert.True(_window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "level 1 handed out no item");
-        Assert.True(_window.WaitUntilStill(Patience));
-        var shot = await _window.Shot(Path.Combine(_shots, "level-1-start.png"));
-        var (item, platform, pause) = _window.Read(g =>
+        Assert.True(Window.WaitUntil(g => g.World.Game.selectItem is { CanPlace: true }, Patience), "level 1 handed out no item");
+        Assert.True(Window.WaitUntilStill(Patience));
+        var shot = await Shot("level-1-start");
+        var (item, platform, pause) = Window.Read(g =>
         {
             var camera = g.World.Camera;
             Rect OnScreen(Rect world) => Rect.FromMinMax(camera.WorldToScreenPoint(new Vector3(world.Min, 0)), camera.WorldToScreenPoint(new Vector3(world.Max, 0)));
@@ -66,9 +60,4 @@ public sealed class LevelStartWindowTests : IDisposable
         AssertShare(shot, Inset(pause, 20), UiPictures.Teal, 0.5, "the pause button, uncovered");
     }
 
-    public void Dispose()
-    {
-        _window.Dispose();
-        Directory.Delete(_shots, recursive: true);
-    }
 }

@@ -6,20 +6,14 @@ using static Teeter.E2E.Tests.ScreenLooks;
 namespace Teeter.E2E.Tests;
 
 /// <summary>Pictures drawn magnified in the real window: an edge shows only its own pixels, never the far edge's.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class PictureEdgeWindowTests : IDisposable
+public sealed class PictureEdgeWindowTests() : WindowTest("Teeter Picture Edges")
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private readonly GameWindow _window = new("Teeter Picture Edges");
-    private readonly string _shots = Path.Combine(Path.GetTempPath(), "teeter-edges-" + Guid.NewGuid().ToString("N")[..8]);
-
-    public PictureEdgeWindowTests() => Directory.CreateDirectory(_shots);
 
     [Fact]
     public async Task A_picture_whose_bottom_row_is_red_shows_no_red_along_its_top_edge()
     {
-        Assert.True(_window.WaitUntil(g => !g.Home.Opening.dontCtrl!.ActiveSelf, Patience), "the home opening did not finish");
-        var area = _window.Read(_ =>
+        HomeReady();
+        var area = Window.Read(_ =>
         {
             // White over a red bottom row, magnified ten times over a dark backing.
             var pixels = new Color32[40 * 20];
@@ -29,8 +23,8 @@ public sealed class PictureEdgeWindowTests : IDisposable
             var image = UiKit.Picture(canvas.Transform, "Probe", Sprite.FromTexture(new Texture2D("probe", 40, 20, pixels)), UiKit.Center, Vector2.Zero, new Vector2(400, 200));
             return RectOf(image.GameObject);
         });
-        Assert.True(_window.WaitUntilStill(Patience));
-        var shot = await _window.Shot(Path.Combine(_shots, "edges.png"));
+        Assert.True(Window.WaitUntilStill(Patience));
+        var shot = await Shot("edges");
 
         var top = new Rect(area.XMin + 20, area.YMax - 4, area.Width - 40, 3);
         var tinted = shot.In(top).Count(p => p.Color.G < 0.9f);
@@ -38,9 +32,4 @@ public sealed class PictureEdgeWindowTests : IDisposable
         AssertShare(shot, new Rect(area.XMin + 20, area.YMin + 1, area.Width - 40, 6), new Color(1, 0, 0), 0.5, "the red bottom row itself");
     }
 
-    public void Dispose()
-    {
-        _window.Dispose();
-        Directory.Delete(_shots, recursive: true);
-    }
 }

@@ -8,47 +8,43 @@ using Teeter.Game.Sandbox;
 namespace Teeter.E2E.Tests;
 
 /// <summary>The sandbox in the real game window, driven by real pointer events.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class SandboxWindowTests : IDisposable
+public sealed class SandboxWindowTests() : WindowTest("Teeter Sandbox", patience: TimeSpan.FromSeconds(30))
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private readonly GameWindow window = new("Teeter Sandbox");
 
-    public void Dispose() => window.Dispose();
 
     [Fact]
     public async Task A_line_drawn_with_the_mouse_becomes_solid_and_an_item_dropped_on_it_rests_there()
     {
-        Assert.True(window.WaitUntil(() => window.Find("Interface/HomePanel/DontCtrl")?.ActiveSelf == false, Patience), "the home opening never let go of the input");
-        ClickAt(window.CentreOf("Interface/HomePanel/Sandbox"));
-        Assert.True(window.WaitUntil(() => FlowManagerReady(), Patience), "the sandbox did not open");
-        window.WaitFrames(3);
-        var line = window.OnFrame(() => window.Find("Interface/SandboxPanel")!.ActiveInHierarchy ? FlowManager.instance!.lineDrawer!.lineObj : null);
+        Assert.True(Window.WaitUntil(() => Window.Find("Interface/HomePanel/DontCtrl")?.ActiveSelf == false, Patience), "the home opening never let go of the input");
+        ClickAt(Window.CentreOf("Interface/HomePanel/Sandbox"));
+        Assert.True(Window.WaitUntil(() => FlowManagerReady(), Patience), "the sandbox did not open");
+        Window.WaitFrames(3);
+        var line = Window.OnFrame(() => Window.Find("Interface/SandboxPanel")!.ActiveInHierarchy ? FlowManager.instance!.lineDrawer!.lineObj : null);
         Assert.NotNull(line);
         await AssertHint("Drag to draw a line, then the tick makes it solid", "Items", "draw");
 
         Stroke(new Vector2(150, 620), new Vector2(570, 580), steps: 20);
-        window.WaitFrames(3);
-        Assert.True(window.OnFrame(() => line.isFinishedDraw), "the stroke did not end the line");
+        Window.WaitFrames(3);
+        Assert.True(Window.OnFrame(() => line.isFinishedDraw), "the stroke did not end the line");
         ClickAt(new Vector2(360, 900));
-        Assert.True(window.WaitUntil(() => line.isCreated, Patience), "the tap did not make the line solid");
-        Assert.True(window.OnFrame(() => line.col!.ConvexPieces.Count > 0 && !line.col.IsTrigger));
+        Assert.True(Window.WaitUntil(() => line.isCreated, Patience), "the tap did not make the line solid");
+        Assert.True(Window.OnFrame(() => line.col!.ConvexPieces.Count > 0 && !line.col.IsTrigger));
 
-        ClickAt(window.CentreOf("Interface/SandboxPanel/Mode"));
-        Assert.True(window.WaitUntil(() => !FlowManager.instance!.isDrawLine, Patience), "the mode button did not switch to placing");
-        var item = window.OnFrame(() => FlowManager.instance!.itemCreater!.selectItem);
+        ClickAt(Window.CentreOf("Interface/SandboxPanel/Mode"));
+        Assert.True(Window.WaitUntil(() => !FlowManager.instance!.isDrawLine, Patience), "the mode button did not switch to placing");
+        var item = Window.OnFrame(() => FlowManager.instance!.itemCreater!.selectItem);
         Assert.NotNull(item);
         await AssertHint("Drag to aim the item, tap to drop it", "Draw", "place");
         ClickAt(new Vector2(360, 900));
-        Assert.True(window.WaitUntil(() => FlowManager.instance!.itemCreater!.placedItem.Contains(item), Patience), "the tap did not drop the item");
+        Assert.True(Window.WaitUntil(() => FlowManager.instance!.itemCreater!.placedItem.Contains(item), Patience), "the tap did not drop the item");
 
-        Assert.True(window.WaitUntil(() => Resting(item, line), Patience), "the item did not come to rest on the line");
-        window.WaitFrames(30);
-        Assert.True(window.OnFrame(() => Resting(item, line)), "the item slid off the line");
-        var file = Path.Combine(window.DataDir, "sandbox.png");
-        Assert.True(await window.Capture(file));
+        Assert.True(Window.WaitUntil(() => Resting(item, line), Patience), "the item did not come to rest on the line");
+        Window.WaitFrames(30);
+        Assert.True(Window.OnFrame(() => Resting(item, line)), "the item slid off the line");
+        var file = Path.Combine(Window.DataDir, "sandbox.png");
+        Assert.True(await Window.Capture(file));
         var shot = new Screenshot(file);
-        var ribbon = window.OnFrame(() => ToLayout(line.col!.Bounds));
+        var ribbon = Window.OnFrame(() => ToLayout(line.col!.Bounds));
         var ink = shot.In(ribbon).Count(p => Screenshot.Near(p.Color, SandboxBuilder.LineColor, 0.12f));
         Assert.True(ink > ribbon.Width * shot.Scale * 4, $"the ribbon is not drawn where the line lies ({ink} pixels in {ribbon})");
     }
@@ -56,21 +52,21 @@ public sealed class SandboxWindowTests : IDisposable
     /// <summary>The hint says what the pointer does in the mode and is drawn; the mode button names the mode it switches to.</summary>
     private async Task AssertHint(string hint, string modeCaption, string mode)
     {
-        var (text, caption) = window.OnFrame(() => (window.Find("Interface/SandboxPanel/Hint/Text")!.GetComponent<Text>()!.Content, window.Find("Interface/SandboxPanel/Mode/Caption")!.GetComponent<Text>()!.Content));
+        var (text, caption) = Window.OnFrame(() => (Window.Find("Interface/SandboxPanel/Hint/Text")!.GetComponent<Text>()!.Content, Window.Find("Interface/SandboxPanel/Mode/Caption")!.GetComponent<Text>()!.Content));
         Assert.Equal((hint, modeCaption), (text, caption));
-        var file = Path.Combine(window.DataDir, $"sandbox-hint-{mode}.png");
-        Assert.True(await window.Capture(file));
+        var file = Path.Combine(Window.DataDir, $"sandbox-hint-{mode}.png");
+        Assert.True(await Window.Capture(file));
         var shot = new Screenshot(file);
-        var area = window.OnFrame(() =>
+        var area = Window.OnFrame(() =>
         {
-            var corners = ((RectTransform)window.Find("Interface/SandboxPanel/Hint")!.Transform).GetWorldCorners();
+            var corners = ((RectTransform)Window.Find("Interface/SandboxPanel/Hint")!.Transform).GetWorldCorners();
             return Rect.FromMinMax(new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
         });
         var ink = shot.In(area).Count(p => Screenshot.Near(p.Color, UiPictures.Ink, 0.15f));
         Assert.True(ink > 200, $"the {mode} hint is not drawn ({ink} dark pixels in {area})");
     }
 
-    private bool FlowManagerReady() => window.Find("Interface/SandboxPanel")?.ActiveInHierarchy == true && FlowManager.instance?.lineDrawer?.lineObj != null;
+    private bool FlowManagerReady() => Window.Find("Interface/SandboxPanel")?.ActiveInHierarchy == true && FlowManager.instance?.lineDrawer?.lineObj != null;
 
     /// <summary>Still, above the line's top and touching it.</summary>
     private static bool Resting(Item item, DrawLineObj line) =>
@@ -90,11 +86,11 @@ public sealed class SandboxWindowTests : IDisposable
     {
         MoveTo(from);
         Pointer("mousedown 1");
-        window.WaitFrames(2);
+        Window.WaitFrames(2);
         for (var i = 1; i <= steps; i++)
         {
             MoveTo(Vector2.Lerp(from, to, i / (float)steps));
-            window.WaitFrames(2);
+            Window.WaitFrames(2);
         }
         Pointer("mouseup 1");
     }
@@ -102,17 +98,17 @@ public sealed class SandboxWindowTests : IDisposable
     private void ClickAt(Vector2 layout)
     {
         MoveTo(layout);
-        window.WaitFrames(2);
+        Window.WaitFrames(2);
         Pointer("mousedown 1 sleep 0.05 mouseup 1");
-        window.WaitFrames(3);
+        Window.WaitFrames(3);
     }
 
     private void MoveTo(Vector2 layout)
     {
-        var p = window.ToWindow(layout);
-        var id = window.Display.WindowNamed(window.Title);
-        window.Display.Run("xdotool", string.Create(CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
+        var p = Window.ToWindow(layout);
+        var id = Window.Display.WindowNamed(Window.Title);
+        Window.Display.Run("xdotool", string.Create(CultureInfo.InvariantCulture, $"mousemove --window {id} {(int)p.X} {(int)p.Y}"));
     }
 
-    private void Pointer(string action) => window.Display.Run("xdotool", action);
+    private void Pointer(string action) => Window.Display.Run("xdotool", action);
 }

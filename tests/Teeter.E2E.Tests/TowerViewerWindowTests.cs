@@ -5,6 +5,7 @@ using Teeter.Game.Accessibility;
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Pictures;
 using Teeter.Game.Snapshots;
+using static Teeter.E2E.Tests.ScreenLooks;
 
 namespace Teeter.E2E.Tests;
 
@@ -12,21 +13,10 @@ namespace Teeter.E2E.Tests;
 /// The tower viewer in the real window, once the camera has zoomed out over short and tall towers:
 /// its buttons sit clear of the platform, the water and the tower, and they are drawn where they are.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class TowerViewerWindowTests : IDisposable
+public sealed class TowerViewerWindowTests() : WindowTest("Teeter Tower Viewer", patience: TimeSpan.FromSeconds(30))
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    private readonly GameWindow _window = new("Teeter Tower Viewer");
-    private readonly string _shots = Path.Combine(Path.GetTempPath(), "teeter-viewer-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public TowerViewerWindowTests() => Directory.CreateDirectory(_shots);
-
-    public void Dispose()
-    {
-        _window.Dispose();
-        if (Environment.GetEnvironmentVariable("TEETER_KEEP_SHOTS") == null) Directory.Delete(_shots, recursive: true);
-    }
 
     /// <summary>A tower of <paramref name="pieces"/> items stacked straight up from the platform, one unit apart.</summary>
     private static string Tower(int pieces, float scale) =>
@@ -39,34 +29,34 @@ public sealed class TowerViewerWindowTests : IDisposable
     [Fact]
     public async Task The_viewer_buttons_cover_no_part_of_the_platform_the_water_or_the_tower_at_any_height()
     {
-        Assert.True(_window.WaitUntil(g => !g.Home.Opening.dontCtrl!.ActiveSelf, Patience), "the home opening did not finish");
+        HomeReady();
         // The camera ends where it would at any speed; reduced motion only gets it there at once.
-        _window.Read(_ => AccessibilitySettings.ReducedMotion = true);
-        _window.Read(g =>
+        Window.Read(_ => AccessibilitySettings.ReducedMotion = true);
+        Window.Read(g =>
         {
             g.Menu.OpenLeaderboardScene(new LeaderBoardInfo(Tower(12, 1f)), "Ada", "12");
             return 0;
         });
-        Assert.True(_window.WaitUntil(g => Close(g).Transform.LocalScale.X > 0.99f, Patience), "the viewer's close button did not show");
-        Assert.True(_window.Read(g => g.Menu.uiLeaderboard!.IsReplaying), "the close button waited for the build-up to end");
-        _window.Read(g =>
+        Assert.True(Window.WaitUntil(g => Close(g).Transform.LocalScale.X > 0.99f, Patience), "the viewer's close button did not show");
+        Assert.True(Window.Read(g => g.Menu.uiLeaderboard!.IsReplaying), "the close button waited for the build-up to end");
+        Window.Read(g =>
         {
             g.Menu.uiLeaderboard!.ClosePanel();
             return 0;
         });
         foreach (var (pieces, scale) in Towers)
         {
-            _window.Read(g =>
+            Window.Read(g =>
             {
                 g.Menu.OpenLeaderboardScene(new LeaderBoardInfo(Tower(pieces, scale)), "Ada", pieces.ToString(CultureInfo.InvariantCulture));
                 g.Menu.uiLeaderboard!.SkipReplay();
                 return 0;
             });
-            Assert.True(_window.WaitUntil(g => ZoomedOut(g) && Close(g).Transform.LocalScale.X > 0.99f, Patience), $"the zoom-out over {pieces} pieces did not finish");
-            Assert.True(_window.WaitUntilStill(Patience));
-            var file = Path.Combine(_shots, $"viewer-{pieces}.png");
-            Assert.True(await _window.Capture(file));
-            var (buttons, picture) = _window.Read(g => (Buttons(g), PlayPicture(g)));
+            Assert.True(Window.WaitUntil(g => ZoomedOut(g) && Close(g).Transform.LocalScale.X > 0.99f, Patience), $"the zoom-out over {pieces} pieces did not finish");
+            Assert.True(Window.WaitUntilStill(Patience));
+            var file = Path.Combine(Shots, $"viewer-{pieces}.png");
+            Assert.True(await Window.Capture(file));
+            var (buttons, picture) = Window.Read(g => (Buttons(g), PlayPicture(g)));
 
             Assert.Equal(pieces + 2, picture.Count);
             foreach (var (name, button) in buttons)
@@ -81,13 +71,13 @@ public sealed class TowerViewerWindowTests : IDisposable
             Assert.True(teal > 0.4f, $"with {pieces} pieces the photo button is not drawn where it is ({teal:P0} of its face is teal)");
             // The sky and the water reach both sides of the screen however far the camera zoomed out:
             // nowhere does the camera's plain clear colour show beside them.
-            var clear = _window.Read(g => g.World.Camera.BackgroundColor);
+            var clear = Window.Read(g => g.World.Camera.BackgroundColor);
             foreach (var side in new[] { new Rect(0, 150, 12, 1000), new Rect(GameLayout.ReferenceSize.X - 12, 150, 12, 1000), new Rect(0, 0, GameLayout.ReferenceSize.X, 12) })
             {
                 var bare = shot.In(side).Count(p => Screenshot.Near(p.Color, clear, 0.01f)) / (float)shot.In(side).Count();
                 Assert.True(bare < 0.05f, $"with {pieces} pieces {bare:P0} of {Describe(side)} shows the bare background instead of the sky or the water");
             }
-            _window.Read(g =>
+            Window.Read(g =>
             {
                 g.Menu.uiLeaderboard!.ClosePanel();
                 return 0;
@@ -134,7 +124,6 @@ public sealed class TowerViewerWindowTests : IDisposable
 
     private static string Describe(Rect r) => string.Create(CultureInfo.InvariantCulture, $"({r.XMin:F0}..{r.XMax:F0}, {r.YMin:F0}..{r.YMax:F0})");
 
-    private static Rect Inset(Rect r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
 
     /// <summary>The camera has reached the size and height that show the whole tower.</summary>
     private static bool ZoomedOut(GameBootstrap.Game g)

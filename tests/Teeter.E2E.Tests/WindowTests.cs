@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Teeter.Engine;
+using static Teeter.E2E.Tests.ScreenLooks;
 
 namespace Teeter.E2E.Tests;
 
@@ -113,5 +114,4 @@ public sealed class WindowTests(ShowcaseWindow window) : IClassFixture<ShowcaseW
         return list.Count == 0 ? 0 : list.Count(p => test(p.Color)) / (double)list.Count;
     }
 
-    private static Rect Inset(Rect r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
 }

@@ -1,62 +1,101 @@
-using Teeter.Game.Daily;
+using System.CommandLine;
 using System.Globalization;
+using Teeter.Cli;
 using Teeter.Game.Autoplay;
+using Teeter.Game.Daily;
 using Teeter.Levels;
 
-// Usage: teeter-autoplay levels [--parallel N] [--only 1,5,9] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd]
-var mode = args.Length > 0 ? args[0] : "levels";
+// teeter-autoplay levels [--parallel N] [--only 1,5,9] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd]
 if (Teeter.Engine.ContentFolder.Find() == null)
 {
     Console.Error.WriteLine("teeter-autoplay: the game's content folder was not found; run it from the repository or set TEETER_CONTENT");
     return 2;
 }
-var parallel = Option("--parallel", Environment.ProcessorCount);
-switch (mode)
+
+var table = new OptionTable();
+var root = OptionTable.Root();
+
+var levels = new Command("levels", "clear every level (or those of --only) and print the proof table");
+var parallel = table.Add(levels, Count("--parallel", Environment.ProcessorCount), "levels played at once (default: one per core)", "<n>");
+var only = table.Add(levels, LevelList("--only"), "only these levels, by number", "<1,5,9>");
+levels.SetAction(r =>
 {
-    case "levels":
-        var only = OptionText("--only");
-        var levels = only == null ? Enumerable.Range(1, 60).ToArray() : only.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        var runs = LevelProof.Run(levels, parallel, r => Console.Error.WriteLine(LevelProof.Row(r)));
-        Console.WriteLine(LevelProof.Table(runs));
-        return runs.All(r => r.Cleared && r.Stars > 0) ? 0 : 1;
-    case "endless":
-        using (var player = new AutoPlayer())
-        {
-            var items = Option("--items", 200);
-            var count = Option("--runs", 1);
-            var results = new List<LevelRun>();
-            for (var i = 0; i < count; i++) results.Add(player.PlayEndless(items));
-            Console.WriteLine(LevelProof.Table(results));
-        }
-        return 0;
-    case "soak":
-        var soak = new EndlessSoak { Every = Option("--every", 200) };
-        var samples = soak.Run(Option("--items", 2000), s => Console.Error.WriteLine(
-            string.Create(CultureInfo.InvariantCulture, $"rested {s.Rested} after {s.Runs} runs: heap {s.HeapMb:0.0} MB, frame {s.FrameMs:0.000} ms")));
-        Console.WriteLine(EndlessSoak.Table(samples));
-        return EndlessSoak.Flat(samples) ? 0 : 1;
-    case "daily":
-        var dateText = args.Length > 1 ? args[1] : DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        if (!DateOnly.TryParseExact(dateText, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
-        {
-            Console.Error.WriteLine($"teeter-autoplay: \"{dateText}\" is not a date of the form yyyy-mm-dd");
-            return 2;
-        }
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var daily = DailyChallenge.Make(date, LevelCatalogue.Names, DailyChallenge.ProveHeadless);
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {daily.Seed}, {daily.Attempts} attempts, {clock.Elapsed.TotalSeconds:0.0} s"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"daily {dateText} {daily.Sha256} cleared {daily.Stars}"));
-        return daily.Proven ? 0 : 1;
-    default:
-        Console.Error.WriteLine("usage: teeter-autoplay levels [--parallel N] [--only 1,2] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd]");
-        return 2;
+    var runs = LevelProof.Run(r.GetValue(only) ?? [.. Enumerable.Range(1, 60)], r.GetValue(parallel), run => Console.Error.WriteLine(LevelProof.Row(run)));
+    Console.WriteLine(LevelProof.Table(runs));
+    return runs.All(run => run.Cleared && run.Stars > 0) ? 0 : 1;
+});
+
+var endless = new Command("endless", "play endless runs and print their table");
+var endlessItems = table.Add(endless, Count("--items", 200), "items a run places at most", "<n>");
+var runCount = table.Add(endless, Count("--runs", 1), "runs to play", "<n>");
+endless.SetAction(r =>
+{
+    using var player = new AutoPlayer();
+    var results = Enumerable.Range(0, r.GetValue(runCount)).Select(_ => player.PlayEndless(r.GetValue(endlessItems))).ToList();
+    Console.WriteLine(LevelProof.Table(results));
+    return 0;
+});
+
+var soak = new Command("soak", "play endless runs back to back and check that the heap and frame time stay flat");
+var soakItems = table.Add(soak, Count("--items", 2000), "items to rest in all", "<n>");
+var every = table.Add(soak, Count("--every", 200), "items between samples", "<n>");
+soak.SetAction(r =>
+{
+    var samples = new EndlessSoak { Every = r.GetValue(every) }.Run(r.GetValue(soakItems), s => Console.Error.WriteLine(
+        string.Create(CultureInfo.InvariantCulture, $"rested {s.Rested} after {s.Runs} runs: heap {s.HeapMb:0.0} MB, frame {s.FrameMs:0.000} ms")));
+    Console.WriteLine(EndlessSoak.Table(samples));
+    return EndlessSoak.Flat(samples) ? 0 : 1;
+});
+
+var daily = new Command("daily", "make and prove the daily challenge of a UTC day (default: today)");
+var day = new Argument<string>("date") { Arity = ArgumentArity.ZeroOrOne, DefaultValueFactory = _ => DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) };
+day.Validators.Add(d =>
+{
+    var text = d.GetValueOrDefault<string>();
+    if (!DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+        d.AddError($"\"{text}\" is not a date of the form yyyy-mm-dd");
+});
+daily.Arguments.Add(day);
+daily.SetAction(r =>
+{
+    var text = r.GetValue(day)!;
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    var challenge = DailyChallenge.Make(DateOnly.ParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture), LevelCatalogue.Names, DailyChallenge.ProveHeadless);
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {challenge.Seed}, {challenge.Attempts} attempts, {clock.Elapsed.TotalSeconds:0.0} s"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"daily {text} {challenge.Sha256} cleared {challenge.Stars}"));
+    return challenge.Proven ? 0 : 1;
+});
+
+foreach (var command in new[] { levels, endless, soak, daily }) root.Subcommands.Add(command);
+var usage = table.Usage("Usage: teeter-autoplay levels [--parallel N] [--only 1,2] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd]");
+var result = root.Parse(args.Length == 0 ? ["levels"] : args);
+var refusal = result.CommandResult.Command == root ? $"unknown command \"{args[0]}\"" : table.Refusal(result);
+if (refusal != null)
+{
+    Console.Error.WriteLine($"teeter-autoplay: {refusal}");
+    Console.Error.WriteLine(usage);
+    return 2;
+}
+return result.Invoke();
+
+// A whole number above 0, with a default.
+static Option<int> Count(string name, int fallback)
+{
+    var option = new Option<int>(name) { DefaultValueFactory = _ => fallback };
+    option.Validators.Add(OptionTable.Refuse(values =>
+        values.Count > 0 && !(int.TryParse(values[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) ? $"\"{values[0]}\" is not a whole number above 0" : null));
+    return option;
 }
 
-int Option(string name, int fallback) =>
-    OptionText(name) is { } text && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
-
-string? OptionText(string name)
+// Level numbers separated by commas, each from 1 to 60.
+static Option<int[]> LevelList(string name)
 {
-    var i = Array.IndexOf(args, name);
-    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    var option = new Option<int[]>(name)
+    {
+        CustomParser = r => [.. r.Tokens[0].Value.Split(',').Select(s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0)],
+    };
+    option.Validators.Add(OptionTable.Refuse(values =>
+        values.Count > 0 && values[0].Split(',').Any(s => !(int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 60))
+            ? $"\"{values[0]}\" is not a list of level numbers from 1 to 60" : null));
+    return option;
 }

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Npgsql;
 using Teeter.Bench.Server;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Bench.Scale;
 

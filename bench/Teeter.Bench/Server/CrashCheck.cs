@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Bench.Server;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Bench.Server;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Npgsql;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Bench.Server;
 

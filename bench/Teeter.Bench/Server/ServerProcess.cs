@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Bench.Server;
 

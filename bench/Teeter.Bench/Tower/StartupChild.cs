@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Teeter.Engine.Desktop;
 using Teeter.Engine;
+using Teeter.Engine.Desktop;
 using Teeter.Game.Backend;
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Pictures;

@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Teeter.Game.Data;
 using Teeter.Reading;
 
@@ -18,19 +18,24 @@ public sealed record AdSettings(bool IsTestMode, string AndAppId, string IosAppI
 
     public static AdSettings None { get; } = new(false, "", "", "", "", "", "");
 
+    private static readonly string[] TextMembers = ["and_appId", "ios_appId", "and_rewardId", "ios_rewardId", "and_test_deviceId", "ios_test_deviceId"];
+
     public static AdSettings Load(string configDir)
     {
         var path = Path.Combine(configDir, FileName);
-        if (!File.Exists(path)) return None;
+        if (!ConfigFile.Exists(path, "the ad settings")) return None;
         try
         {
-            if (OutsideJson.Parse(OutsideFile.ReadText(path, MaxFileBytes)) is JsonObject root)
+            if (OutsideJson.Parse(OutsideFile.ReadText(path, MaxFileBytes)) is not JsonObject root)
+                ConfigFile.Damaged(path, "the ad settings", "it does not hold a JSON object");
+            else if (ConfigFile.WrongType(root, TextMembers, ["isTestModel"]) is { } wrong)
+                ConfigFile.Damaged(path, "the ad settings", $"\"{wrong}\" is not of its kind");
+            else
             {
                 var test = root.TryGetPropertyValue("isTestModel", out var t) && t is JsonValue v && v.TryGetValue<bool>(out var b) && b;
                 return new AdSettings(test, Text(root, "and_appId"), Text(root, "ios_appId"), Text(root, "and_rewardId"), Text(root, "ios_rewardId"),
                     Text(root, "and_test_deviceId"), Text(root, "ios_test_deviceId"));
             }
-            ConfigFile.Damaged(path, "the ad settings", "it does not hold a JSON object");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -100,16 +100,12 @@ public sealed partial class SoundManager
         source.GameObject.Name = "Music(" + clip.Name + ")";
     }
 
-    /// <summary>Starts the music <paramref name="name"/> silent and raises it to the music volume over <paramref name="fadeTime"/> seconds of the toolkit clock.</summary>
+    /// <summary>
+    /// Leaves the music as it is: the game's music starts only through <see cref="PlayMusic"/>, at once
+    /// and at the music volume, and this toolkit entry point is kept for its callers without a fade.
+    /// </summary>
     public static void FadeInMusic(string name, float fadeTime, bool isLoop)
     {
-        PlayMusic(name, isLoop);
-        if (instance?.music01 is not { IsPlaying: true } source || fadeTime <= 0) return;
-        source.Volume = 0f;
-        QbTime.AddTimeCount(fadeTime, (cur, sum) =>
-        {
-            if (source != null) source.Volume = Mathf.Lerp(0f, musicVolume, cur / sum);
-        });
     }
 
     public static void PauseMusic() => instance?.PauseCurMusic();

@@ -4,33 +4,13 @@ namespace QbTool.Audio;
 /// An on/off switch for one volume that swaps its icon. Muting remembers the volume it had under the
 /// type's key, and switching on again brings that volume back.
 /// </summary>
-public sealed class UISoundSwitch : Behaviour, IPointerClickHandler
+public sealed class UISoundSwitch() : UISoundSwitchBase("Qb_Sound_Volume", "Qb_Music_Volume", "Qb_Master_Volume")
 {
-    public VolumeType volumeType;
     public Image? imgIcon;
     public Sprite? sprOn;
     public Sprite? sprOff;
-    public string Key_Sound = "Qb_Sound_Volume";
-    public string Key_Music = "Qb_Music_Volume";
-    public string Key_Master = "Qb_Master_Volume";
-    public bool listenerOnSoundManager;
 
-    private string key => SoundVolumes.Key(volumeType, Key_Sound, Key_Music, Key_Master);
-
-    protected override void OnEnable()
-    {
-        if (listenerOnSoundManager) SoundVolumes.Subscribe(volumeType, OnVolume);
-        Refresh();
-    }
-
-    protected override void OnDisable()
-    {
-        if (listenerOnSoundManager) SoundVolumes.Unsubscribe(volumeType, OnVolume);
-    }
-
-    public void OnPointerClick(PointerEventData e) => OnClick();
-
-    public void OnClick()
+    protected override void Toggle()
     {
         var volume = SoundVolumes.Get(volumeType);
         if (volume > 0)
@@ -39,13 +19,9 @@ public sealed class UISoundSwitch : Behaviour, IPointerClickHandler
             SoundVolumes.Set(volumeType, 0f);
         }
         else SoundVolumes.Set(volumeType, PlayerPrefs.GetFloat(key, volumeType == VolumeType.MusicVolume ? 0.5f : 1f));
-        SoundManager.SaveVolume();
-        Refresh();
     }
 
-    private void OnVolume(float v) => Refresh();
-
-    public void Refresh()
+    public override void Refresh()
     {
         if (imgIcon != null) imgIcon.Sprite = SoundVolumes.Get(volumeType) > 0 ? sprOn : sprOff;
     }

@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Teeter.Game.Data;
 using Teeter.Reading;
 
@@ -64,12 +64,15 @@ public sealed record BackendConfig(string ApplicationId, string ServerUrl, strin
 
     private static BackendConfig ReadFile(string path)
     {
-        if (!File.Exists(path)) return None;
+        if (!ConfigFile.Exists(path, "the leaderboard settings")) return None;
         try
         {
-            if (OutsideJson.Parse(OutsideFile.ReadText(path, MaxFileBytes)) is JsonObject root)
+            if (OutsideJson.Parse(OutsideFile.ReadText(path, MaxFileBytes)) is not JsonObject root)
+                ConfigFile.Damaged(path, "the leaderboard settings", "it does not hold a JSON object");
+            else if (ConfigFile.WrongType(root, ["appId", "serverUrl", "clientKey"]) is { } wrong)
+                ConfigFile.Damaged(path, "the leaderboard settings", $"\"{wrong}\" is not text");
+            else
                 return new BackendConfig(Text(root, "appId"), Text(root, "serverUrl"), Text(root, "clientKey"));
-            ConfigFile.Damaged(path, "the leaderboard settings", "it does not hold a JSON object");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

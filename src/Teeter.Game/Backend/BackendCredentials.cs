@@ -1,5 +1,6 @@
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using QbTool.Data;
 using Teeter.Reading;
 using Teeter.Storage;
 
@@ -52,10 +53,14 @@ public sealed class BackendCredentials
     /// <summary>The identity for <paramref name="backendKey"/>, made with a new random id (and stored at once) when there is none.</summary>
     public static BackendCredentials For(string backendKey)
     {
-        var entry = ReadEntry()[backendKey] as JsonObject;
+        var root = ReadEntry(report: true);
+        var found = root.TryGetPropertyValue(backendKey, out var node);
+        var entry = node as JsonObject;
         var anonymousId = Text(entry, AnonymousIdMember);
         if (anonymousId.Length < ObjectStore.MinAnonymousIdLength)
         {
+            // An identity that was there but cannot be used is kept: it may be the only key to the player's record.
+            if (found) KeepDamaged($"the identity on {backendKey} has no usable id");
             var made = new BackendCredentials(backendKey, Guid.NewGuid().ToString("D"), null, "");
             made.Store();
             return made;
@@ -83,7 +88,7 @@ public sealed class BackendCredentials
     /// <summary>Written and flushed at once: losing the id would lock this installation out of its own record.</summary>
     private void Store()
     {
-        var root = ReadEntry();
+        var root = ReadEntry(report: false);
         var entry = new JsonObject { [AnonymousIdMember] = AnonymousId, [PlayerIdMember] = _playerId };
         if (Session is { } session)
         {
@@ -95,7 +100,8 @@ public sealed class BackendCredentials
         PlayerPrefs.Save();
     }
 
-    private static JsonObject ReadEntry()
+    /// <summary>The stored identities; a damaged text reads as none, kept aside and reported when <paramref name="report"/>.</summary>
+    private static JsonObject ReadEntry(bool report)
     {
         var text = PlayerPrefs.GetString(SettingsKey, "");
         if (text.Length == 0) return [];
@@ -107,8 +113,15 @@ public sealed class BackendCredentials
         {
             // Reported below; the text itself holds secrets and is not logged.
         }
-        Debug.LogWarning($"The stored backend identity \"{SettingsKey}\" is damaged; a new identity is made");
+        if (report) KeepDamaged("it is not a JSON object");
         return [];
+    }
+
+    /// <summary>Keeps the whole stored text under a backup key before a new identity replaces it, and says so without the secrets.</summary>
+    private static void KeepDamaged(string why)
+    {
+        var backup = LocalTools.KeepDamaged(SettingsKey, PlayerPrefs.GetString(SettingsKey, ""));
+        Debug.LogWarning($"The stored backend identity \"{SettingsKey}\" is damaged ({why}); its text was kept under \"{backup}\" and a new identity is made");
     }
 
     private static string Text(JsonObject? entry, string member) =>

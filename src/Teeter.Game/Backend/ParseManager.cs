@@ -2,6 +2,7 @@ using System.Globalization;
 using Teeter.Game.Leaderboard;
 using Teeter.Game.Toolkit;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Game.Backend;
 
@@ -57,7 +58,10 @@ public sealed class ParseManager : Singleton<ParseManager>
         string backendKey;
         if (serverUrl.Length > 0)
         {
-            backend = new ParseHttpClient(new BackendSettings(appid, serverUrl, clientKey));
+            // The reply is read off the main thread; its warnings are logged on it, as every other line.
+            var mainThread = Teeter.Engine.Engine.Current.MainThread;
+            backend = new ParseHttpClient(new BackendSettings(appid, serverUrl, clientKey),
+                warn: why => mainThread.Post(_ => Debug.LogWarning(why), null));
             backendKey = $"{serverUrl.TrimEnd('/')} {appid}";
         }
         else

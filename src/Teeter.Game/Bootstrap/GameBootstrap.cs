@@ -14,13 +14,13 @@ using Teeter.Game.Leaderboard;
 using Teeter.Game.Popups;
 using Teeter.Game.Run;
 using Teeter.Game.Sandbox;
+using Teeter.Game.Screens;
 using Teeter.Game.Screens.Collection;
 using Teeter.Game.Screens.Dialogs;
 using Teeter.Game.Screens.Home;
 using Teeter.Game.Screens.LevelSelect;
 using Teeter.Game.Screens.Play;
 using Teeter.Game.Screens.Settings;
-using Teeter.Game.Screens;
 
 namespace Teeter.Game.Bootstrap;
 
@@ -42,6 +42,7 @@ public static class GameBootstrap
         var online = new GameObject("Online");
         online.AddComponent<ParseManager>();
         online.AddComponent<LeaderboardManager>();
+        online.AddComponent<EndlessScoreSender>();
         EffectsBuilder.Build();
 
         var canvas = UiKit.ScreenCanvas("Interface", 100);

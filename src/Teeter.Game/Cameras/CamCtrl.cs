@@ -41,7 +41,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     {
         startPos = Transform.Position;
         startSize = sCam?.OrthographicSize ?? 5f;
-        compearTra = goCamPos?.Transform;
+        if (compearTra == null) compearTra = goCamPos?.Transform;
     }
 
     public float ClacHeight() => startSize * 2;
@@ -55,7 +55,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         var target = p with { Y = p.Y + curDis };
         _risingTo = target.Y;
         if (AccessibilitySettings.ReducedMotion) Transform.Position = target;
-        else MotionTween.MoveTo(GameObject, TweenArgs.Of("position", target, "time", 1f));
+        else MotionTween.MoveTo(GameObject, target, 1f);
     }
 
     /// <summary>How much higher the camera will stand once its rise over the tower has ended; 0 when it is not rising.</summary>
@@ -84,7 +84,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
 
     private IEnumerator ToSize(float size, Vector3 pos)
     {
-        UIGamePlay_New.instance.SetActive(false);
+        Lane.Of(this)?.Hud.SetActive(false);
         var curSize = startSize;
         var curPox = Transform.Position;
         var isAddy = curPox.Y < pos.Y;

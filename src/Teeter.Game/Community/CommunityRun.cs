@@ -1,6 +1,7 @@
 using Teeter.Game.Run;
 using Teeter.Game.Toolkit;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Game.Community;
 
@@ -27,10 +28,9 @@ public class CommunityRun : Singleton<CommunityRun>
         game.PlayMade("Community-" + id, level);
     }
 
-    private void OnRunEnded(bool cleared)
+    private void OnRunEnded(RunEnd end)
     {
-        var game = GameManager.instance;
-        if (!cleared || _backend is not { } backend || _id is not { } id || game == null || !ReferenceEquals(game.curMadeLevel, _level)) return;
+        if (!end.cleared || _backend is not { } backend || _id is not { } id || !ReferenceEquals(end.run.curMadeLevel, _level)) return;
         // One clear per play: a replay after winning is a new play only when started from the list.
         _id = null;
         Teeter.Engine.Engine.Current.MainThread.Start(() => CountAsync(CommunityLevels.CountClearAsync(backend, id)));

@@ -3,6 +3,7 @@ using QbTool.Popups;
 using Teeter.Game.Backend;
 using Teeter.Game.Language;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Game.Community;
 

@@ -80,11 +80,11 @@ public class DailyRun : Singleton<DailyRun>
         game.PlayMade(today.Name, today.Level);
     }
 
-    private void OnRunEnded(bool cleared)
+    private void OnRunEnded(RunEnd end)
     {
-        var game = GameManager.instance;
-        if (!_playing || today == null || game == null || !ReferenceEquals(game.curMadeLevel, today.Level)) return;
-        DailyRecords.Record(today.Date, new DailyResult(game.freezeCount, game.curPerfectCount, (int)(_elapsed * 1000), cleared));
+        var game = end.run;
+        if (!_playing || today == null || !ReferenceEquals(game.curMadeLevel, today.Level)) return;
+        DailyRecords.Record(today.Date, new DailyResult(game.freezeCount, game.curPerfectCount, (int)(_elapsed * 1000), end.cleared));
         // A retry starts its clock again.
         _elapsed = 0;
     }

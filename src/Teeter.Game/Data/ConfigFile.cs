@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Teeter.Reading;
 
 namespace Teeter.Game.Data;
@@ -9,6 +11,27 @@ namespace Teeter.Game.Data;
 /// </summary>
 internal static class ConfigFile
 {
+    /// <summary>True when there is a file to read; a folder in its place is reported and reads as none.</summary>
+    public static bool Exists(string path, string what)
+    {
+        if (Directory.Exists(path))
+        {
+            Debug.LogWarning($"The file {path} of {what} is a folder, not a file; it is ignored and the defaults are used");
+            return false;
+        }
+        return File.Exists(path);
+    }
+
+    /// <summary>The first of <paramref name="members"/> that is present but not of its kind (text, or true/false), or none.</summary>
+    public static string? WrongType(JsonObject root, IEnumerable<string> textMembers, IEnumerable<string>? flagMembers = null)
+    {
+        foreach (var name in textMembers)
+            if (root.TryGetPropertyValue(name, out var node) && node is not null && node.GetValueKind() != JsonValueKind.String) return name;
+        foreach (var name in flagMembers ?? [])
+            if (root.TryGetPropertyValue(name, out var node) && node is not null && node.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False)) return name;
+        return null;
+    }
+
     public static void Damaged(string path, string what, string reason)
     {
         try

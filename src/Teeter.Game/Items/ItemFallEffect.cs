@@ -9,23 +9,15 @@ public class ItemFallEffect : ItemMarker<ItemFallEffect>
     protected override Transform? Followed => target;
 
     /// <summary>Follows <paramref name="followed"/> with a countdown of <paramref name="time"/> seconds; nothing when no marker exists.</summary>
-    public static void ShowEffect(Transform followed, float time)
+    public static void ShowEffect(Transform followed, float time) => Show(e =>
     {
-        var e = m_instance;
-        if (e == null) return;
         e.target = followed;
         e.Time = time;
-        e.Place();
-        e.SetShown(true);
-    }
+    });
 
-    public static void HideEffect()
-    {
-        var e = m_instance;
-        if (e == null) return;
-        e.target = null;
-        e.SetShown(false);
-    }
+    public static void HideEffect() => Hide();
+
+    protected override void Forget() => target = null;
 
     public void TimeOver() => HideEffect();
 }

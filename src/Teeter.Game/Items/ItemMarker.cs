@@ -23,4 +23,26 @@ public abstract class ItemMarker<T> : Singleton<T> where T : ItemMarker<T>
     {
         if (tParent != null && tParent.GameObject.ActiveSelf != shown) tParent.GameObject.SetActive(shown);
     }
+
+    /// <summary>Lets <paramref name="follow"/> set what the scene's marker follows, places it there at once and shows it; nothing when no marker exists.</summary>
+    protected static void Show(Action<T> follow)
+    {
+        var e = m_instance;
+        if (e == null) return;
+        follow(e);
+        e.Place();
+        e.SetShown(true);
+    }
+
+    /// <summary>Hides the scene's marker and lets it forget what it followed; nothing when no marker exists.</summary>
+    protected static void Hide()
+    {
+        var e = m_instance;
+        if (e == null) return;
+        e.Forget();
+        e.SetShown(false);
+    }
+
+    /// <summary>Drops what the marker follows.</summary>
+    protected abstract void Forget();
 }

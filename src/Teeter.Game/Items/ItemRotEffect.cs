@@ -10,20 +10,9 @@ public class ItemRotEffect : ItemMarker<ItemRotEffect>
     /// <summary>Seconds until the followed item's next automatic quarter turn.</summary>
     public float curTime => target != null ? target.rotateTime - target.rotTimeParm : 0f;
 
-    public static void ShowEffect(Item followed)
-    {
-        var e = m_instance;
-        if (e == null) return;
-        e.target = followed;
-        e.Place();
-        e.SetShown(true);
-    }
+    public static void ShowEffect(Item followed) => Show(e => e.target = followed);
 
-    public static void HideEffect()
-    {
-        var e = m_instance;
-        if (e == null) return;
-        e.target = null;
-        e.SetShown(false);
-    }
+    public static void HideEffect() => Hide();
+
+    protected override void Forget() => target = null;
 }

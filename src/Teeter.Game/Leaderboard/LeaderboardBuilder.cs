@@ -1,7 +1,7 @@
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
-using Teeter.Game.Screens.Dialogs;
 using Teeter.Game.Screens;
+using Teeter.Game.Screens.Dialogs;
 
 namespace Teeter.Game.Leaderboard;
 

@@ -56,7 +56,8 @@ public sealed class TowerPhoto(TowerPhotoLook look)
                 // A name the table lacks shows nothing, as in the viewer, but still counts for the frame.
                 var sprite = look.ItemSprite(piece.itemName);
                 var size = sprite != null ? Image.SpriteSize(sprite) * s / RectTransform.LayoutUnitsPerWorldUnit : Vector2.Zero;
-                yield return PhotoPicture.Centred(sprite, size, Matrix3x2.CreateRotation(piece.rotationZOrWeight * MathF.PI / 180f) * at, Color.White, null);
+                var turn = Matrix3x2.CreateScale(piece.MirrorSigns) * Matrix3x2.CreateRotation(piece.rotationZOrWeight * MathF.PI / 180f);
+                yield return PhotoPicture.Centred(sprite, size, turn * at, Color.White, null);
             }
         }
     }

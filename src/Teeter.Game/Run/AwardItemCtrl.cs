@@ -25,8 +25,8 @@ public class AwardItemCtrl : Singleton<AwardItemCtrl>, IAwardLook
         }
     }
 
-    public GameObject? itemTmpParent => QbFindObj.GetObj("itemTmpParent");
-    public GameObject? itemParent => QbFindObj.GetObj("GameParent");
+    public GameObject? itemTmpParent => Lane.Of(this)?.ItemTmpParent;
+    public GameObject? itemParent => Lane.Of(this)?.ItemParent;
 
     public void CreateItemForEndless(Vector3 pos)
     {
@@ -43,7 +43,7 @@ public class AwardItemCtrl : Singleton<AwardItemCtrl>, IAwardLook
 
     public void OnItemFreezeForEndless(AwardItem item)
     {
-        GameManager.instance?.EndlessItemFinished();
+        Lane.Of(this)?.run?.EndlessItemFinished();
         var coins = GlobalParams.GetInt("EndlessCoin") + 2 * awardItems.Count;
         SoundManager.PlaySound("_Coin");
         UIEf_AddCoin.Show(item.Transform.Position, coins);
@@ -55,7 +55,7 @@ public class AwardItemCtrl : Singleton<AwardItemCtrl>, IAwardLook
 
     public void CreateItemForPlayer()
     {
-        var gm = GameManager.instance!;
+        var gm = Lane.Of(this)!.run!;
         var source = gm.lastItem != null ? gm.lastItem.Transform.Position : Vector3.Zero;
         var plank = QbTools.AddChild(itemParent, prbAwardItem, true, false);
         if (plank == null) return;

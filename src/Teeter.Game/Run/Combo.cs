@@ -33,7 +33,7 @@ public class Combo : Singleton<Combo>
             case 2: SoundManager.PlaySound("super"); break;
             default: SoundManager.PlayRangeSound("perfect"); break;
         }
-        var last = GameManager.instance?.lastItem;
+        var last = Lane.Of(this)?.run?.lastItem;
         if (last != null)
         {
             Transform.Position = last.Transform.Position;

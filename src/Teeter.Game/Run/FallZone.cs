@@ -29,9 +29,10 @@ public abstract class FallZone : Behaviour
             return;
         }
         SoundManager.PlaySound(SoundName);
-        var play = UIGamePlay_New.instance;
+        var lane = Lane.Of(this);
+        var play = lane?.Hud;
         if (play == null || !play.IsActiveAndEnabled) return;
-        GameManager.instance?.GameEnd(RunEndReason.ItemFell, item);
+        lane!.run?.GameEnd(RunEndReason.ItemFell, item);
         PlayerData.instance.AddFailedCount(item.itemName);
         AfterGameEnd(item);
     }

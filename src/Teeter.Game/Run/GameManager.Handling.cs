@@ -8,28 +8,16 @@ public partial class GameManager
         if (Time.TimeScale > 0) isDraging = true;
     }
 
-    public void OnDrag(PointerEventData e)
-    {
-        if (!CanSteer()) return;
-        lastFingerPos = e.WorldPosition;
-        if (!isKeepPosYMode) return;
-        lastFingerPos.Y = selectItem!.Transform.Position.Y;
-        if (isRecordPosAndRot) curPosX = lastFingerPos.X;
-    }
+    public void OnDrag(PointerEventData e) => held.Aim(e.WorldPosition);
+
+    /// <summary>A slide key or stick: steers as a drag one step to the side would.</summary>
+    public void Nudge(float direction) => held.Nudge(direction);
 
     protected override void Update()
     {
-        if (!CanSteer()) return;
-        var t = selectItem!.Transform;
-        var old = t.Position;
-        var target = lastFingerPos;
-        if (isKeepPosYMode) target.Y = old.Y;
-        var moved = old + (target - old) * MathF.Min(1f, 10f * Time.DeltaTime);
-        t.Position = moved;
-        if (selectItem.col != null) auxiliary?.Draw(selectItem.col, moved.X);
+        if (held.Follow(Time.DeltaTime) is not { } moved) return;
+        if (selectItem!.col != null) auxiliary?.Draw(selectItem.col, moved.X);
     }
-
-    private bool CanSteer() => isDraging && Time.TimeScale > 0 && selectItem != null && selectItem.CanPlace;
 
     public void OnAuxiliary()
     {
@@ -54,26 +42,11 @@ public partial class GameManager
         auxiliary?.Hide();
     }
 
-    public void RotCurrentItem()
-    {
-        if (selectItem == null) return;
-        curRotZ = isRecordPosAndRot ? (int)selectItem.Transform.LocalRotation + 30 : curRotZ + 30;
-        selectItem.Transform.LocalRotation = curRotZ;
-    }
+    public void RotCurrentItem() => held.Turn();
 
-    public void FlipX()
-    {
-        if (selectItem == null) return;
-        var s = selectItem.Transform.LocalScale;
-        selectItem.Transform.LocalScale = s with { X = -s.X };
-    }
+    public void FlipX() => held.FlipX();
 
-    public void FlipY()
-    {
-        if (selectItem == null) return;
-        var s = selectItem.Transform.LocalScale;
-        selectItem.Transform.LocalScale = s with { Y = -s.Y };
-    }
+    public void FlipY() => held.FlipY();
 
     public bool PlaceCurrentItem()
     {

@@ -7,9 +7,12 @@ public partial class GameManager
 {
     private static readonly ContextStatic<OnRunEnded?> s_onRunEnded = new();
 
-    public delegate void OnRunEnded(bool cleared);
+    public delegate void OnRunEnded(RunEnd end);
 
-    /// <summary>Fired when a challenge run is won or lost (not for endless runs).</summary>
+    /// <summary>
+    /// Fired when any lane's run ends: a challenge level won or lost, an endless run over. Records, score
+    /// sending and a match's judge listen to it; no dialog does that work.
+    /// </summary>
     public static OnRunEnded? onRunEnded
     {
         get => s_onRunEnded.Value;

@@ -34,7 +34,7 @@ public partial class GameManager
         {
             case RunOutcome.Playing when target.highPosition.Y > highPos.Y:
                 higherItem = target;
-                CamCtrl.instance?.RefreshHighPosition(highPos);
+                cam?.RefreshHighPosition(highPos);
                 break;
             case RunOutcome.TooFewPerfect:
                 GameEnd(RunEndReason.TooFewPerfect);
@@ -67,7 +67,7 @@ public partial class GameManager
 
     public void OnItemExp(Item target)
     {
-        var combo = Combo.instance;
+        var combo = lane?.Combo;
         if (combo == null) return;
         if (target.isPerfect) combo.AddCombo();
         else combo.curCombo = 0;
@@ -79,14 +79,14 @@ public partial class GameManager
         SelectItem(curLevel!.GetParmsItem(placedItem.Count));
         ShowNextImage();
         uiGamePlay?.RefreshCount(placedItem.Count);
-        CamCtrl.instance?.RefreshHighPosition(highPos + new Vector3(0, 1, 0));
+        cam?.RefreshHighPosition(highPos + new Vector3(0, 1, 0));
     }
 
     public void GameFinished()
     {
         uiGamePlay?.ShowSuccess();
         Time.TimeScale = 0;
-        onRunEnded?.Invoke(true);
+        EndRun(true);
     }
 
     public void GameEnd(RunEndReason reason, Item? fallen = null)
@@ -98,11 +98,16 @@ public partial class GameManager
 
     public void GameEnd()
     {
-        if (isEndless) CamCtrl.instance?.ShowSizeAndPos(CamShowFinish);
+        if (isEndless) cam?.ShowSizeAndPos(CamShowFinish);
         else MenuManager.instance?.FailGame();
         Time.TimeScale = 0;
         LocalTools.SaveAllData();
-        if (!isEndless) onRunEnded?.Invoke(false);
+        EndRun(false);
+    }
+
+    private void EndRun(bool cleared)
+    {
+        if (lane is { } owner) onRunEnded?.Invoke(new RunEnd(owner, cleared, runEndReason, freezeCount));
     }
 
     public void TimeOver() => GameEnd(RunEndReason.TimeOut);

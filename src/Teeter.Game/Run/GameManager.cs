@@ -4,9 +4,9 @@ using QbTool.Toolkit;
 using Teeter.Game.Cameras;
 using Teeter.Game.Items;
 using Teeter.Game.Levels;
+using Teeter.Game.Screens;
 using Teeter.Game.Screens.LevelSelect;
 using Teeter.Game.Screens.Play;
-using Teeter.Game.Screens;
 using Teeter.Game.Toolkit;
 
 namespace Teeter.Game.Run;
@@ -22,15 +22,10 @@ public partial class GameManager : Singleton<GameManager>
 
     public Level? curLevelprefab;
     public Level? curLevel;
-    public Item? selectItem;
     public Transform? startTarget;
     public Transform? toTarget;
     public List<Item> placedItem = [];
     public GameObject? curPlatform;
-    public bool isKeepPosYMode = true;
-    public bool isRecordPosAndRot = true;
-    public float curPosX;
-    public int curRotZ;
     public int mLevelNum;
     public PhysicsMaterial2D? physicsMaterial;
     public LevelCountdown? fsmTimeCount;
@@ -41,8 +36,26 @@ public partial class GameManager : Singleton<GameManager>
     public Item? higherItem;
     public Item? lastItem;
     public int freezeCount { get => rules.Rested; set => rules.Rested = value; }
-    public Vector3 lastFingerPos;
-    public bool isDraging;
+
+    /// <summary>The held item and its steering, as the sandbox holds its own.</summary>
+    [NonSerialized] public HeldItem held = new();
+
+    private Lane? _lane;
+
+    /// <summary>The lane this run is part of (on its object or above it): single play's unless a match made it.</summary>
+    public Lane? lane
+    {
+        get => _lane != null ? _lane : _lane = GetComponentInParent<Lane>();
+        set => _lane = value;
+    }
+
+    public Item? selectItem { get => held.item; set => held.item = value; }
+    public bool isKeepPosYMode { get => held.keepPosY; set => held.keepPosY = value; }
+    public bool isRecordPosAndRot { get => held.recordPosAndRot; set => held.recordPosAndRot = value; }
+    public float curPosX { get => held.curPosX; set => held.curPosX = value; }
+    public int curRotZ { get => held.curRotZ; set => held.curRotZ = value; }
+    public Vector3 lastFingerPos { get => held.lastFingerPos; set => held.lastFingerPos = value; }
+    public bool isDraging { get => held.isDraging; set => held.isDraging = value; }
 
     public delegate void OnLevelNum(int num);
 
@@ -72,14 +85,15 @@ public partial class GameManager : Singleton<GameManager>
 
     public bool isPlaying => Time.TimeScale > 0;
 
-    public GameObject? itemParent => QbFindObj.GetObj("GameParent");
-    public GameObject? platformParent => QbFindObj.GetObj("PlatformParent");
-    public GameObject? platformParent_M => QbFindObj.GetObj("PlatformParent_M");
-    public GameObject? itemTmpParent => QbFindObj.GetObj("itemTmpParent");
+    public GameObject? itemParent => lane?.ItemParent;
+    public GameObject? platformParent => lane?.PlatformParent;
+    public GameObject? platformParent_M => lane?.PlatformParent_M;
+    public GameObject? itemTmpParent => lane?.ItemTmpParent;
 
-    public AuxiliaryLineCollder2D? auxiliary => AuxiliaryLineCollder2D.instance;
-    public AwardItemCtrl? awardItemCtrl => AwardItemCtrl.instance;
-    public UIGamePlay_New? uiGamePlay => UIGamePlay_New.instance;
+    public AuxiliaryLineCollder2D? auxiliary => lane?.Guide;
+    public AwardItemCtrl? awardItemCtrl => lane?.Award;
+    public UIGamePlay_New? uiGamePlay => lane?.Hud;
+    public CamCtrl? cam => lane?.Cam;
 
     protected override void Start() => Application.TargetFrameRate = 60;
 
@@ -137,7 +151,7 @@ public partial class GameManager : Singleton<GameManager>
 
     public void ResetLevel(bool destroyPlat)
     {
-        CamCtrl.instance?.ResetCam();
+        cam?.ResetCam();
         ClearCurrent(destroyPlat);
         if (curPlatform == null)
         {
@@ -165,7 +179,7 @@ public partial class GameManager : Singleton<GameManager>
         // A new level (not a replay) starts its first item over its own ground.
         SelectItem(curLevel.GetParmsItem(0), overSolidGround: destroyPlat);
         ShowNextImage();
-        if (Combo.instance != null) Combo.instance.curCombo = 0;
+        if (lane?.Combo is { } combo) combo.curCombo = 0;
     }
 
     public void ClearCurrent(bool destroyPlat)
@@ -232,7 +246,7 @@ public partial class GameManager : Singleton<GameManager>
     /// once it has risen over the tower, so the item waits the hand-out height above the top even when it is
     /// handed out while the camera still rises (it does not move with the camera).
     /// </summary>
-    private Vector3 HandOutStart() => startTarget!.Position + new Vector3(0, CamCtrl.instance?.RiseLeft ?? 0, 0);
+    private Vector3 HandOutStart() => startTarget!.Position + new Vector3(0, cam?.RiseLeft ?? 0, 0);
 
     public void SetItemMode()
     {
@@ -249,7 +263,8 @@ public partial class GameManager : Singleton<GameManager>
     {
         if (curLevel == null) return;
         var next = placedItem.Count + 1;
-        if (!rules.HandsOut(next)) UIShowNextItem.instance?.ShowImage(null);
-        else UIShowNextItem.instance?.ShowImage(curLevel.GetParmsItem(next).sprite);
+        var preview = lane?.NextItem;
+        if (!rules.HandsOut(next)) preview?.ShowImage(null);
+        else preview?.ShowImage(curLevel.GetParmsItem(next).sprite);
     }
 }

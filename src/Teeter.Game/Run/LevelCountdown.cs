@@ -14,7 +14,7 @@ public class LevelCountdown : Behaviour
 
     protected override void OnEnable()
     {
-        remaining = GameManager.instance?.timeCount ?? 0f;
+        remaining = Lane.Of(this)?.run?.timeCount ?? 0f;
         _over = false;
         Show();
     }
@@ -26,7 +26,7 @@ public class LevelCountdown : Behaviour
         Show();
         if (remaining > 0) return;
         _over = true;
-        GameManager.instance?.TimeOver();
+        Lane.Of(this)?.run?.TimeOver();
     }
 
     private void Show()

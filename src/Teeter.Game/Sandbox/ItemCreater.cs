@@ -12,11 +12,57 @@ public class ItemCreater : Behaviour
     public GameObject? itemParent;
     public Transform? eventTarget;
 
-    [NonSerialized] public Item? selectItem;
     [NonSerialized] public List<Item> placedItem = [];
-    public float curPosX;
-    public int curRotZ;
-    [NonSerialized] public bool isDraging;
+
+    /// <summary>The held item, turned and mirrored as play turns and mirrors; a turn adds to the one remembered.</summary>
+    public HeldItem held = new() { recordPosAndRot = false };
+
+    public Item? selectItem
+    {
+        get => held.item;
+        set => held.item = value;
+    }
+
+    public float curPosX
+    {
+        get => held.curPosX;
+        set => held.curPosX = value;
+    }
+
+    public int curRotZ
+    {
+        get => held.curRotZ;
+        set => held.curRotZ = value;
+    }
+
+    public bool isDraging
+    {
+        get => held.isDraging;
+        set => held.isDraging = value;
+    }
+
+    // The shadow is the run's while this bar is away (drawing mode, another screen).
+    protected override void OnEnable()
+    {
+        if (Teeter.Engine.Engine.Current.Scene.FindObjectOfType<LandingShadow>() is { } shadow) shadow.heldElsewhere = () => selectItem;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Teeter.Engine.Engine.Current.Scene.FindObjectOfType<LandingShadow>() is { } shadow)
+        {
+            shadow.heldElsewhere = null;
+            shadow.Hide();
+        }
+    }
+
+    /// <summary>Slides the held item one key step sideways (<paramref name="direction"/> -1 or 1), at once as the pointer does here.</summary>
+    public void Nudge(float direction)
+    {
+        if (selectItem == null) return;
+        var p = selectItem.Transform.Position;
+        held.MoveTo(p with { X = p.X + direction * HeldItem.KeySlide });
+    }
 
     public void Play()
     {
@@ -54,34 +100,18 @@ public class ItemCreater : Behaviour
     public void OnDrag(PointerEventData e)
     {
         if (selectItem == null || eventTarget == null) return;
-        curPosX = e.WorldPosition.X;
-        selectItem.Transform.Position = new Vector3(curPosX, eventTarget.Position.Y, e.WorldPosition.Z);
+        held.MoveTo(new Vector3(e.WorldPosition.X, eventTarget.Position.Y, e.WorldPosition.Z));
     }
 
     public void OnDragStart() => isDraging = true;
 
     public void OnDragEnd() => isDraging = false;
 
-    public void RotCurrentItem()
-    {
-        if (selectItem == null) return;
-        curRotZ += 30;
-        selectItem.Transform.LocalRotation = curRotZ;
-    }
+    public void RotCurrentItem() => held.Turn();
 
-    public void FlipX()
-    {
-        if (selectItem == null) return;
-        var s = selectItem.Transform.LocalScale;
-        selectItem.Transform.LocalScale = s with { X = -s.X };
-    }
+    public void FlipX() => held.FlipX();
 
-    public void FlipY()
-    {
-        if (selectItem == null) return;
-        var s = selectItem.Transform.LocalScale;
-        selectItem.Transform.LocalScale = s with { Y = -s.Y };
-    }
+    public void FlipY() => held.FlipY();
 
     public void ResetAll()
     {

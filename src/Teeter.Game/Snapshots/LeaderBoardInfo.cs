@@ -64,14 +64,15 @@ public sealed class LeaderBoardInfo
         SnapshotNumber.Format(scale, 2) + ScaleSeparator + string.Join(PieceSeparator, listDatas.Select(p => p.ToJson()));
 
     /// <summary>
-    /// Fills this snapshot from the tower under <paramref name="itemParent"/>: the scale of its first
+    /// Fills this snapshot from the tower under <paramref name="itemParent"/>: the size of its first
     /// child, then every child active in the scene that is a tower piece, in child order. A child that
     /// is no piece is logged and skipped.
     /// </summary>
     public void Capture(GameObject itemParent)
     {
         var tower = itemParent.Transform;
-        if (tower.ChildCount > 0) scale = tower.GetChild(0).LocalScale.X;
+        // A mirrored item has a negative scale; its mirroring goes with its piece, the size is the magnitude.
+        if (tower.ChildCount > 0) scale = MathF.Abs(tower.GetChild(0).LocalScale.X);
         for (var i = 0; i < tower.ChildCount; i++)
         {
             var child = tower.GetChild(i).GameObject;

@@ -4,13 +4,20 @@ namespace Teeter.Game.Toolkit;
 /// A component that exists once in the scene and is reached through <see cref="instance"/>.
 /// The registration belongs to the running engine, so two engines (parallel tests) never share it.
 /// Derived classes that override <see cref="Awake"/> call the base first.
+/// A copy that belongs to one player's lane of a match (<see cref="laneOwned"/>) is that lane's own:
+/// it is neither registered nor rejected, and its lane reaches it; the registered one stays single play's.
 /// </summary>
-public abstract class Singleton<T> : Behaviour where T : Singleton<T>
+public abstract class Singleton<T> : Behaviour, ILaneOwnable where T : Singleton<T>
 {
     private static readonly ContextStatic<T?> s_instance = new();
 
     /// <summary>Whether <see cref="Init"/> has run for this object.</summary>
     [NonSerialized] public bool isInit;
+
+    /// <summary>Set before the object wakes, by the builder of a lane that is not single play's.</summary>
+    [NonSerialized] public bool laneOwned;
+
+    public void MarkLaneOwned() => laneOwned = true;
 
     /// <summary>The registered instance; one whose object was destroyed reads as absent.</summary>
     protected static T? m_instance
@@ -29,7 +36,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         {
             var current = m_instance;
             if (current != null) return current;
-            current = Teeter.Engine.Engine.Current.Scene.FindObjectOfType<T>();
+            current = Teeter.Engine.Engine.Current.Scene.FindObjectsOfType<T>().FirstOrDefault(c => !c.laneOwned);
             if (current == null)
             {
                 Debug.LogError(typeof(T).FullName + " - instance is null");
@@ -50,6 +57,15 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 
     protected override void Awake()
     {
+        if (laneOwned)
+        {
+            if (!isInit)
+            {
+                Init();
+                isInit = true;
+            }
+            return;
+        }
         var current = m_instance;
         if (current == null)
         {

@@ -25,14 +25,15 @@ internal static class ObjectEndpoints
     /// <summary>A board reply is about a hundred records of about 250 bytes.</summary>
     private const int ReplyBufferBytes = 32 * 1024;
 
-    private static async Task<IResult> CreateAsync(string className, HttpRequest request, ObjectStore store, ChangeFeed changes, SessionCache sessions, ServerOptions options)
+    private static async Task<IResult> CreateAsync(string className, [AsParameters] ApiServices api)
     {
+        var (request, store, sessions, changes, _, options) = api;
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
         var write = RequestReader.Fields(body.Value);
         if (!write.Succeeded) return ApiReplies.Error(write.Error);
         if (write.Value.Increments.Count > 0) return ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "A new record starts its counts at 0; Increment is for existing records."));
-                var caller = await RequestReader.CallerAsync(request, sessions, write: true);
+        var caller = await RequestReader.CallerAsync(request, sessions, write: true);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         var created = await store.CreateAsync(className, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
         if (!created.Succeeded) return ApiReplies.Error(created.Error);
@@ -45,8 +46,9 @@ internal static class ObjectEndpoints
         }, StatusCodes.Status201Created);
     }
 
-    private static async Task<IResult> GetAsync(string className, string objectId, HttpRequest request, ObjectStore store, SessionCache sessions)
+    private static async Task<IResult> GetAsync(string className, string objectId, [AsParameters] ApiServices api)
     {
+        var (request, store, sessions, _, _, _) = api;
         var caller = await RequestReader.CallerAsync(request, sessions);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         var buffer = new ArrayPoolBufferWriter<byte>(4096);
@@ -54,8 +56,9 @@ internal static class ObjectEndpoints
         return Reply(record, buffer);
     }
 
-    private static async Task<IResult> UpdateAsync(string className, string objectId, HttpRequest request, ObjectStore store, ChangeFeed changes, SessionCache sessions, ServerOptions options)
+    private static async Task<IResult> UpdateAsync(string className, string objectId, [AsParameters] ApiServices api)
     {
+        var (request, store, sessions, changes, _, options) = api;
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
         var write = RequestReader.Fields(body.Value);
@@ -73,8 +76,9 @@ internal static class ObjectEndpoints
             : ApiReplies.Error(updated.Error);
     }
 
-    private static async Task<IResult> QueryAsync(string className, HttpRequest request, ObjectStore store, BoardCache cache, SessionCache sessions, ServerOptions options)
+    private static async Task<IResult> QueryAsync(string className, [AsParameters] ApiServices api)
     {
+        var (request, store, sessions, _, cache, options) = api;
         var caller = await RequestReader.CallerAsync(request, sessions);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         // The same query text always parses alike, so a kept reply needs no parsing at all.

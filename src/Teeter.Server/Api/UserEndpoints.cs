@@ -17,8 +17,9 @@ internal static class UserEndpoints
         api.MapPost("/logout", LogOutAsync);
     }
 
-    private static async Task<IResult> SignInAsync(HttpRequest request, ObjectStore store, ServerOptions options)
+    private static async Task<IResult> SignInAsync([AsParameters] ApiServices api)
     {
+        var (request, store, _, _, _, options) = api;
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
         if (body.Value.Count != 1 || body.Value["authData"] is not JsonObject { Count: 1 } authData || authData["anonymous"] is not JsonObject anonymous)
@@ -40,8 +41,9 @@ internal static class UserEndpoints
         return ApiReplies.Json(reply);
     }
 
-    private static async Task<IResult> MeAsync(HttpRequest request, ObjectStore store)
+    private static async Task<IResult> MeAsync([AsParameters] ApiServices api)
     {
+        var (request, store, _, _, _, _) = api;
         var token = request.Headers[RequestReader.SessionHeader].ToString();
         var ct = request.HttpContext.RequestAborted;
         var userId = await store.ResolveSessionAsync(token, ct);
@@ -50,8 +52,9 @@ internal static class UserEndpoints
         return user.Succeeded ? ApiReplies.Json(UserJson(user.Value, token)) : ApiReplies.Error(user.Error);
     }
 
-    private static async Task<IResult> LogOutAsync(HttpRequest request, ObjectStore store, SessionCache sessions)
+    private static async Task<IResult> LogOutAsync([AsParameters] ApiServices api)
     {
+        var (request, store, sessions, _, _, _) = api;
         var token = request.Headers[RequestReader.SessionHeader].ToString();
         if (token.Length == 0) return ApiReplies.Error(new BackendError(BackendErrorCode.InvalidSessionToken, "Invalid session token"));
         var ended = await store.EndSessionAsync(token, request.HttpContext.RequestAborted);

@@ -186,6 +186,19 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void A_fade_in_leaves_the_music_that_plays_at_its_volume_and_starts_nothing()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var manager = Manager();
+        var before = (manager.music01!.Name, manager.music01.Volume, manager.music01.IsPlaying);
+
+        SoundManager.FadeInMusic("play", 2f, true);
+        host.Step(5);
+
+        Assert.Equal(before, (manager.music01.Name, manager.music01.Volume, manager.music01.IsPlaying));
+    }
+
+    [Fact]
     public void A_timed_sound_repeats_fades_out_at_the_end_and_returns_on_the_toolkit_clock_while_the_game_is_paused()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);

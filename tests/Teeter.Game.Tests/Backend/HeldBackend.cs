@@ -1,4 +1,5 @@
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Game.Tests.Backend;
 

@@ -1,6 +1,7 @@
 using Teeter.Game.Backend;
 using Teeter.Game.Leaderboard;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Game.Tests.Backend;
 

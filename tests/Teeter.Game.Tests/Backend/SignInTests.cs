@@ -33,7 +33,11 @@ public sealed class SignInTests : OnlineStore
     [InlineData("""{"embedded":{"anonymousId":"0123456789abcdef0123"},"embedded":{}}""")]
     [InlineData("""{"embedded":{"anonymousId":"0123456789abcdef0123","playerId":"\ud800"}}""")]
     [InlineData("""{"\udc00":{}}""")]
-    public void A_damaged_identity_entry_gives_way_to_a_new_identity_and_the_launch_still_goes_online(string entry)
+    [InlineData("""[]""")]
+    [InlineData("""{"embedded":"0123456789abcdef0123"}""")]
+    [InlineData("""{"embedded":{"anonymousId":12345678901234567890}}""")]
+    [InlineData("""{"embedded":{"anonymousId":"short"}}""")]
+    public void A_damaged_identity_entry_is_kept_aside_with_a_warning_for_a_new_identity_and_the_launch_still_goes_online(string entry)
     {
         var game = Install();
         game.Host.Engine.MakeCurrent();
@@ -41,8 +45,12 @@ public sealed class SignInTests : OnlineStore
 
         Assert.True(game.Launch());
 
-        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{BackendCredentials.SettingsKey}\" is damaged", StringComparison.Ordinal));
+        var backup = BackendCredentials.SettingsKey + ".damaged";
+        Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{BackendCredentials.SettingsKey}\" is damaged", StringComparison.Ordinal)
+            && e.Message.Contains($"kept under \"{backup}\"", StringComparison.Ordinal));
         Assert.Equal("Player_0", game.Player.DisplayName);
+        game.Host.Engine.MakeCurrent();
+        Assert.Equal(entry, PlayerPrefs.GetString(backup, ""));
     }
 
     [Fact]

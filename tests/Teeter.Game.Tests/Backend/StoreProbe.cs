@@ -1,5 +1,6 @@
 using Teeter.Game.Backend;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Game.Tests.Backend;
 

@@ -1,5 +1,5 @@
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using Teeter.Game.Ads;
 using Teeter.Game.Backend;
 using Teeter.Game.Tests.Fixtures;

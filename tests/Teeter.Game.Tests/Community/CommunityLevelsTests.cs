@@ -4,6 +4,7 @@ using Teeter.Game.Editor;
 using Teeter.Game.Tests.Autoplay;
 using Teeter.Server;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Game.Tests.Community;
 

@@ -31,6 +31,10 @@ public sealed class DamagedConfigFileTests : IDisposable
         ];
         foreach (var file in new[] { BackendConfig.FileName, AdSettings.FileName })
             foreach (var text in texts) data.Add(file, text);
+        data.Add(BackendConfig.FileName, """{"appId":7,"serverUrl":"https://boards.example/parse","clientKey":"k"}""");
+        data.Add(BackendConfig.FileName, """{"appId":"a","serverUrl":["https://boards.example/parse"],"clientKey":"k"}""");
+        data.Add(AdSettings.FileName, """{"isTestModel":"yes"}""");
+        data.Add(AdSettings.FileName, """{"and_appId":{"id":"a"}}""");
         return data;
     }
 
@@ -55,6 +59,20 @@ public sealed class DamagedConfigFileTests : IDisposable
         var kept = Assert.Single(_configDir.GetFiles(file + ".damaged-*"));
         Assert.Equal(bytes, File.ReadAllBytes(kept.FullName));
         Assert.Contains(_host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal) && e.Message.Contains(kept.FullName, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(BackendConfig.FileName)]
+    [InlineData(AdSettings.FileName)]
+    public void A_folder_in_place_of_the_file_is_reported_and_left_where_it_is(string file)
+    {
+        var path = Path.Combine(_configDir.FullName, file);
+        Directory.CreateDirectory(path);
+
+        Assert.True(Read(file), "the reader fell back to its defaults");
+
+        Assert.True(Directory.Exists(path));
+        Assert.Contains(_host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == $"The file {path} of {(file == BackendConfig.FileName ? "the leaderboard settings" : "the ad settings")} is a folder, not a file; it is ignored and the defaults are used");
     }
 
     [Theory]

@@ -2,9 +2,9 @@ using QbTool.Popups;
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Data;
 using Teeter.Game.Run;
+using Teeter.Game.Screens;
 using Teeter.Game.Screens.LevelSelect;
 using Teeter.Game.Screens.Play;
-using Teeter.Game.Screens;
 
 namespace Teeter.Game.Tests.Fixtures;
 

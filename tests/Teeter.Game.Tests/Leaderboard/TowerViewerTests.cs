@@ -24,14 +24,14 @@ public sealed class TowerViewerTests : IDisposable
     [Fact]
     public void A_tower_is_rebuilt_on_a_scaled_endless_platform_and_the_camera_zooms_out_to_its_top()
     {
-        _viewer.Refresh(new LeaderBoardInfo("0.5@chair,1,2,90|A,-1,4.5,120|gone,0,3,30"));
+        _viewer.Refresh(new LeaderBoardInfo("0.5@chair,1,2,90,x|A,-1,4.5,120|gone,0,3,30,xy"));
         Assert.True(float.IsNaN(_scene.Camera.shownUpTo), "the zoom-out began before the build-up was replayed");
         Assert.True(_host.RunUntil(() => !_viewer.IsReplaying, 5f));
 
         Assert.Equal(3, Tower.Transform.ChildCount);
         var pieces = _viewer.list;
         Assert.Equal([new Vector3(1, 2, 90), new Vector3(-1, 4.5f, 90), new Vector3(0, 3, 90)], pieces.Select(p => p.Transform.Position));
-        Assert.All(pieces, p => Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), p.Transform.LocalScale));
+        Assert.Equal([new Vector3(-0.5f, 0.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f), new Vector3(-0.5f, -0.5f, 0.5f)], pieces.Select(p => p.Transform.LocalScale));
         Assert.Equal(90f, pieces[0].Transform.LocalRotation);
         Assert.Same(_scene.Look.chair, pieces[0].imgIcon!.Sprite);
         Assert.Null(pieces[2].imgIcon!.Sprite);

@@ -205,6 +205,36 @@ public sealed class SnapshotTextTests : IDisposable
         Assert.Contains(_host.Log.Entries, e => e.Message == "the gameobject unknow type" && e.Context?.Name == "stray");
     }
 
+    [Fact]
+    public void A_tower_whose_first_item_is_mirrored_is_captured_at_its_size_and_reads_back_with_every_mirroring()
+    {
+        var tower = new GameObject("GameParent");
+        AddPiece(tower, "furniture_sofa", new Vector3(0, 1, 0), 30f).Transform.LocalScale = new Vector3(-0.8f, 0.8f, 1);
+        AddPiece(tower, "furniture_lamp", new Vector3(1, 2, 0), 0f).Transform.LocalScale = new Vector3(0.8f, -0.8f, 1);
+        AddPiece(tower, "furniture_desk", new Vector3(2, 3, 0), 0f).Transform.LocalScale = new Vector3(-0.8f, -0.8f, 1);
+        AddPiece(tower, "furniture_box", new Vector3(3, 4, 0), 0f).Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        var captured = new LeaderBoardInfo();
+        captured.Capture(tower);
+        var text = captured.ToJson();
+
+        var read = new LeaderBoardInfo();
+
+        Assert.Equal("0.8@sofa,0,1,30,x|lamp,1,2,0,y|desk,2,3,0,xy|box,3,4,0", text);
+        Assert.True(read.Load(text));
+        Assert.Equal(0.8f, read.scale);
+        Assert.Equal([new(-1, 1), new(1, -1), new(-1, -1), Vector2.One], read.listDatas.Select(p => p.MirrorSigns));
+        Assert.Equal(text, read.ToJson());
+    }
+
+    [Theory]
+    [InlineData("1@sofa,0,1,30,z")]
+    [InlineData("1@sofa,0,1,30,yx")]
+    [InlineData("1@sofa,0,1,30,X")]
+    public void A_piece_with_an_unknown_mirroring_is_damage(string text)
+    {
+        Assert.False(new LeaderBoardInfo().Load(text));
+    }
+
     private static GameObject AddPiece(GameObject tower, string name, Vector3 localPosition, float turn)
     {
         var piece = new GameObject(name);

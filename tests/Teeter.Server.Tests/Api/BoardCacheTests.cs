@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Time.Testing;
+using Npgsql;
 using Teeter.Server.Api;
 using Teeter.Server.Tests.Support;
 using Teeter.Storage;
@@ -110,32 +111,59 @@ public sealed class SharedBoardCacheTests(PostgresDatabase database) : IClassFix
     {
         var primary = await database.NewSchemaAsync();
         var options = StoreBackend.Options(Path.GetTempPath(), primary);
+        // The reader's clock stands still unless the test moves it, so nothing expires by the wall clock.
+        var readerTime = new FakeTimeProvider();
         await using var writer = await TestServer.StartAsync(options);
-        await using var reader = await TestServer.StartAsync(replica ? options with { PostgresReadConnection = PostgresDatabase.OnReplica(primary) } : options);
+        await using var reader = await TestServer.StartAsync(replica ? options with { PostgresReadConnection = PostgresDatabase.OnReplica(primary) } : options, readerTime);
         var (_, token) = await writer.SignUpAsync();
         var (_, created) = await writer.SendAsync(HttpMethod.Post, "classes/Player", "{\"star\":1}", token);
         var id = (string)created!["objectId"]!;
-        await WaitForStarAsync(reader, 1, TimeSpan.FromSeconds(10));
+        if (replica) await ReplicaCaughtUpAsync(primary);
+        await WaitForStarAsync(reader, 1);
 
         await writer.SendAsync(HttpMethod.Put, $"classes/Player/{id}", "{\"star\":2}", token);
         var (_, byId) = await reader.SendAsync(HttpMethod.Get, $"classes/Player/{id}");
-        var seenAfter = await WaitForStarAsync(reader, 2, TimeSpan.FromSeconds(5));
-
         Assert.Equal(2, (int)byId!["star"]!);
-        Assert.True(seenAfter <= BoardCache.StalenessBound + TimeSpan.FromMilliseconds(250), $"seen after {seenAfter.TotalMilliseconds:0} ms");
+        if (replica)
+        {
+            // A replica may still lag when the change notice arrives; what the reader kept then goes at the bound.
+            await ReplicaCaughtUpAsync(primary);
+            readerTime.Advance(BoardCache.StalenessBound + TimeSpan.FromTicks(1));
+        }
+
+        // Without the replica only the other instance's change notice can make the new star show, since the reader's clock has not moved.
+        await WaitForStarAsync(reader, 2);
     }
 
-    /// <summary>Reads the board until its top star is <paramref name="star"/>; how long that took.</summary>
-    private static async Task<TimeSpan> WaitForStarAsync(TestServer server, int star, TimeSpan limit)
+    /// <summary>Reads the board until its top star is <paramref name="star"/>; a reply that never comes fails the test.</summary>
+    private static async Task WaitForStarAsync(TestServer server, int star)
     {
-        var start = DateTime.UtcNow;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         while (true)
         {
             var (status, board) = await server.SendAsync(HttpMethod.Get, Board);
-            var waited = DateTime.UtcNow - start;
-            if (status == 200 && board!["results"]!.AsArray() is [{ } top, ..] && (int)top["star"]! == star) return waited;
-            if (waited > limit) throw new TimeoutException($"top star never became {star}: {board}");
-            await Task.Delay(10);
+            if (status == 200 && board!["results"]!.AsArray() is [{ } top, ..] && (int)top["star"]! == star) return;
+            if (timeout.IsCancellationRequested) throw new TimeoutException($"top star never became {star}: {board}");
+            await Task.Delay(10, CancellationToken.None);
+        }
+    }
+
+    /// <summary>Waits until the replica has replayed everything the primary has written so far.</summary>
+    private static async Task ReplicaCaughtUpAsync(string primary)
+    {
+        await using var source = new NpgsqlConnection(primary);
+        await source.OpenAsync();
+        await using var current = new NpgsqlCommand("SELECT pg_current_wal_lsn()::text", source);
+        var written = (string)(await current.ExecuteScalarAsync())!;
+        await using var replica = new NpgsqlConnection(PostgresDatabase.OnReplica(primary));
+        await replica.OpenAsync();
+        await using var replayed = new NpgsqlCommand("SELECT pg_last_wal_replay_lsn() >= @written::pg_lsn", replica);
+        replayed.Parameters.AddWithValue("written", written);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (!(bool)(await replayed.ExecuteScalarAsync())!)
+        {
+            if (timeout.IsCancellationRequested) throw new TimeoutException($"the replica never reached {written}");
+            await Task.Delay(10, CancellationToken.None);
         }
     }
 }

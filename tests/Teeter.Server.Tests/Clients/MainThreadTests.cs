@@ -1,5 +1,6 @@
 using Teeter.Server.Tests.Support;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Server.Tests.Clients;
 

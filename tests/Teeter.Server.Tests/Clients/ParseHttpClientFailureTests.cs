@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Server.Tests.Clients;
 
@@ -21,8 +22,6 @@ public sealed class ParseHttpClientFailureTests
         { "text with 200", 200, "hello", BackendErrorCode.InvalidJson },
         { "JSON array with 200", 200, "[1,2]", BackendErrorCode.InvalidJson },
         { "results not a list", 200, "{\"results\":{}}", BackendErrorCode.InvalidJson },
-        { "record without id", 200, "{\"results\":[{\"name\":\"x\"}]}", BackendErrorCode.InvalidJson },
-        { "wrong value shape", 200, "{\"results\":[{\"objectId\":\"a\",\"createdAt\":\"2025-01-01T00:00:00Z\",\"star\":[1]}]}", BackendErrorCode.IncorrectType },
         { "bare 403", 403, "{\"error\":\"unauthorized\"}", BackendErrorCode.OperationForbidden },
         { "coded error", 400, "{\"code\":141,\"error\":\"script failed\"}", 141 },
         { "too many requests", 429, "", BackendErrorCode.ConnectionFailed },
@@ -61,6 +60,27 @@ public sealed class ParseHttpClientFailureTests
         var found = await client.FindAsync(new BackendQuery("Player"));
 
         Assert.True(found.Error?.Code == code, $"{why}: {found}");
+    }
+
+    [Fact]
+    public async Task Records_of_the_wrong_shape_are_left_out_with_the_reason_and_the_rest_of_the_reply_is_kept()
+    {
+        const string Good = "{\"objectId\":\"g1\",\"createdAt\":\"2025-01-01T00:00:00Z\",\"name\":\"kept\"}";
+        var reply = "{\"results\":[" + Good + ",{\"name\":\"no id\"}," +
+            "{\"objectId\":\"b\",\"createdAt\":\"2025-01-01T00:00:00Z\",\"star\":[1]},\"not a record\"," +
+            Good.Replace("g1", "g2", StringComparison.Ordinal) + "]}";
+        await using var app = await FakeServerAsync(200, reply);
+        var warnings = new List<string>();
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"), warn: warnings.Add);
+
+        var found = await client.FindAsync(new BackendQuery("CommunityLevel"));
+
+        Assert.True(found.Succeeded, found.ToString());
+        Assert.Equal(["g1", "g2"], found.Value.Select(r => r.ObjectId));
+        Assert.Collection(warnings,
+            w => Assert.Equal("A CommunityLevel record (number 2 of 5) in the server's reply is left out: record lacks objectId or createdAt", w),
+            w => Assert.StartsWith("A CommunityLevel record (number 3 of 5) in the server's reply is left out: ", w),
+            w => Assert.Equal("A CommunityLevel record (number 4 of 5) in the server's reply is left out: record is not a JSON object", w));
     }
 
     [Fact]
@@ -138,6 +158,49 @@ public sealed class ParseHttpClientFailureTests
     {
         context.Response.StatusCode = status;
         return context.Response.WriteAsync(body);
+    }
+
+    public static TheoryData<string, string[], int, int?> RetryAfter => new()
+    {
+        { "busy once", ["503 1", "200"], 2, null },
+        { "rate-limited once", ["429 1", "200"], 2, null },
+        { "busy for longer than the client waits", ["503 30", "200"], 1, BackendErrorCode.ConnectionFailed },
+        { "busy without saying how long", ["503", "200"], 1, BackendErrorCode.ConnectionFailed },
+        { "busy every time", ["503 1", "503 1", "503 1", "200"], 3, BackendErrorCode.ConnectionFailed },
+    };
+
+    [Theory]
+    [MemberData(nameof(RetryAfter))]
+    public async Task A_busy_server_is_asked_again_after_the_Retry_After_it_gives(string why, string[] replies, int asked, int? code)
+    {
+        var left = new Queue<string>(replies);
+        var requests = 0;
+        var time = new FakeTimeProvider();
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        await using var app = builder.Build();
+        app.Run(context =>
+        {
+            Interlocked.Increment(ref requests);
+            var reply = left.Dequeue().Split(' ');
+            if (reply.Length > 1) context.Response.Headers.RetryAfter = reply[1];
+            return WriteAsync(context, int.Parse(reply[0]), reply[0] == "200" ? "{\"results\":[]}" : "{\"code\":1,\"error\":\"Service unavailable, try again shortly.\"}");
+        });
+        await app.StartAsync();
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"), time: time);
+
+        var found = client.FindAsync(new BackendQuery("Player"));
+        // The client waits on its own clock: each second given passes only when the test says so.
+        while (!found.IsCompleted)
+        {
+            await Task.WhenAny(found, Task.Delay(20));
+            time.Advance(TimeSpan.FromSeconds(1));
+        }
+        var result = await found;
+
+        Assert.True(asked == requests, $"{why}: asked {requests} times");
+        Assert.True(code == result.Error?.Code, $"{why}: {result}");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Extensions.Configuration.Memory;
 using Teeter.Server.Tests.Support;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Server.Tests.Hosting;
 

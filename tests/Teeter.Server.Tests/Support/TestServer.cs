@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Teeter.Storage;
+using Teeter.Storage.Client;
 
 namespace Teeter.Server.Tests.Support;
 
@@ -25,10 +26,10 @@ public sealed class TestServer : IAsyncDisposable
 
     public BackendSettings Settings => new(Host.Options.ApplicationId, Host.ApiUrl, Host.Options.ClientKey);
 
-    public static async Task<TestServer> StartAsync(ServerOptions options)
+    public static async Task<TestServer> StartAsync(ServerOptions options, TimeProvider? time = null)
     {
         var logs = new CapturedLogs();
-        var host = await ServerHost.StartAsync(options, logging => logging.ClearProviders().AddProvider(logs));
+        var host = await ServerHost.StartAsync(options, logging => logging.ClearProviders().AddProvider(logs), time: time);
         return new TestServer(host, logs);
     }
 

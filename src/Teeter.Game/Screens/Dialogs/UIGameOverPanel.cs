@@ -2,16 +2,14 @@ using System.Globalization;
 using QbTool.Audio;
 using QbTool.Toolkit;
 using Teeter.Game.Accessibility;
-using Teeter.Game.Backend;
 using Teeter.Game.Celebrations;
 using Teeter.Game.Data;
 using Teeter.Game.Language;
 using Teeter.Game.Run;
-using Teeter.Game.Snapshots;
 
 namespace Teeter.Game.Screens.Dialogs;
 
-/// <summary>The endless game-over dialog: the score against the best, and the records and tower snapshot kept for the leaderboards.</summary>
+/// <summary>The endless game-over dialog: the score against the best kept in the profile.</summary>
 public class UIGameOverPanel : Behaviour
 {
     public Text? txtScore;
@@ -39,7 +37,6 @@ public class UIGameOverPanel : Behaviour
         {
             txtBest.Content = StaticLanguage.GetDesc("BestScore") + " " + best.ToString(CultureInfo.InvariantCulture);
         }
-        KeepBackendRecords(score);
     }
 
     /// <summary>A new record's moment: confetti behind the dialog, the line popping in with the level-up fanfare.</summary>
@@ -49,29 +46,5 @@ public class UIGameOverPanel : Behaviour
         SoundManager.PlaySound("_LevelUp");
         if (txtNewRecord == null || AccessibilitySettings.ReducedMotion) return;
         txtNewRecord.GetComponent<Animator>()?.Play(RecordPop);
-    }
-
-    private static void KeepBackendRecords(int score)
-    {
-        var record = ParseData.instance;
-        var snapshot = new LeaderBoardInfo();
-        var changed = false;
-        if (score > record.WeekEndlessScore)
-        {
-            var tower = QbFindObj.GetObj("GameParent");
-            if (tower != null) snapshot.Capture(tower);
-            record.WeekEndlessScore = score;
-            record.weekLeaderboardInfo = snapshot;
-            changed = true;
-        }
-        if (score > record.EndlessScore)
-        {
-            record.EndlessScore = score;
-            record.leaderboardInfo = snapshot;
-            changed = true;
-        }
-        if (!changed) return;
-        record.SaveData();
-        ParseManager.instance?.CheckEndlessData();
     }
 }

@@ -12,26 +12,29 @@ public class UIPlayInputArea : Behaviour, IBeginDragHandler, IDragHandler, IEndD
 {
     public void OnBeginDrag(PointerEventData e)
     {
-        var game = GameManager.instance;
+        var game = Run;
         if (game == null) return;
         game.OnDragStart();
         game.OnDrag(e);
     }
 
-    public void OnDrag(PointerEventData e) => GameManager.instance?.OnDrag(e);
+    /// <summary>The run this area steers: its lane's.</summary>
+    private GameManager? Run => Lane.Of(this)?.run;
 
-    public void OnEndDrag(PointerEventData e) => GameManager.instance?.OnDragEnd();
+    public void OnDrag(PointerEventData e) => Run?.OnDrag(e);
 
-    public void OnPointerClick(PointerEventData e) => GameManager.instance?.OnClickInputArea();
+    public void OnEndDrag(PointerEventData e) => Run?.OnDragEnd();
+
+    public void OnPointerClick(PointerEventData e) => Run?.OnClickInputArea();
 
     public void OnScroll(PointerEventData e)
     {
-        if (Time.TimeScale > 0 && e.ScrollDelta != 0) GameManager.instance?.RotCurrentItem();
+        if (Time.TimeScale > 0 && e.ScrollDelta != 0) Run?.RotCurrentItem();
     }
 
     protected override void Update()
     {
-        var game = GameManager.instance;
+        var game = Run;
         if (game == null) return;
         // Escape closes the top dialog when one is open (the popup stack takes it), else it pauses.
         var escape = Keyboard.WasPressed(Key.Escape) && !UIPopupWindowCtrl.HasWindow() && UIPopupWindowCtrl.TakeEscape();
@@ -49,17 +52,8 @@ public class UIPlayInputArea : Behaviour, IBeginDragHandler, IDragHandler, IEndD
         if (Keyboard.WasPressed(Key.R) || Gamepad.WasPressed(GamepadButton.LeftShoulder) || Gamepad.WasPressed(GamepadButton.RightShoulder)) game.RotCurrentItem();
         if (Keyboard.WasPressed(Key.X) || Gamepad.WasPressed(GamepadButton.West)) game.FlipX();
         if (Keyboard.WasPressed(Key.Y) || Gamepad.WasPressed(GamepadButton.North)) game.FlipY();
-        if (Keyboard.IsHeld(Key.Left) || Keyboard.IsHeld(Key.Right)) Nudge(game, Keyboard.IsHeld(Key.Left) ? -1 : 1);
-        else if (Gamepad.Direction.X != 0) Nudge(game, Gamepad.Direction.X);
-    }
-
-    /// <summary>Arrow keys, the d-pad and the left stick slide the held item as a drag would; the stick by how far it is pushed.</summary>
-    private static void Nudge(GameManager game, float direction)
-    {
-        var item = game.selectItem;
-        if (item == null || !item.CanPlace) return;
-        game.isDraging = true;
-        var p = item.Transform.Position;
-        game.OnDrag(new PointerEventData { WorldPosition = p with { X = p.X + direction * 0.6f } });
+        // Arrow keys, the d-pad and the left stick slide the held item as a drag would; the stick by how far it is pushed.
+        if (Keyboard.IsHeld(Key.Left) || Keyboard.IsHeld(Key.Right)) game.Nudge(Keyboard.IsHeld(Key.Left) ? -1 : 1);
+        else if (Gamepad.Direction.X != 0) game.Nudge(Gamepad.Direction.X);
     }
 }
