@@ -145,6 +145,23 @@ debian_fonts=(
   "DroidSansFallbackFull.ttf fonts-droid-fallback /usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf acb6440a713d880a13a21b468ba7cd43f5a2b2934972e51be791c880730777b8"
 )
 
+# Replaces each font in the folder $2 (as installed) of the stage $1 that Debian packages byte for byte
+# by a link to Debian's, so the system keeps one copy and updates it; prints the packages to depend on.
+debian_fonts() {
+  local stage=$1 folder=$2 depends="" entry font package path sum
+  for entry in "${debian_fonts[@]}"; do
+    read -r font package path sum <<<"$entry"
+    if [ "$(sha256sum < "$stage$folder/$font" | cut -d' ' -f1)" = "$sum" ]; then
+      rm "$stage$folder/$font"
+      ln -s "$(realpath -m --relative-to="$folder" "$path")" "$stage$folder/$font"
+      depends+=", $package"
+    fi
+  done
+  # The licences travel with the fonts: Debian's packages hold them for the linked ones.
+  [ -n "$(find "$stage$folder" -name '*.ttf' -type f)" ] || rm -f "$stage$folder/"*.txt
+  echo "$depends"
+}
+
 build_deb() {
   publish src/Teeter.App linux-x64 teeter
   local stage=$work/deb icons=$root/content/icons lib
@@ -156,17 +173,8 @@ build_deb() {
   # The notes for level and content authors are for the source tree, not for players.
   find "$lib/content" -name README.md -delete
   share_data "$stage" teeter content
-  # A font Debian packages byte for byte is taken from there, so the system keeps one copy and updates it.
-  local fonts=$stage/usr/share/teeter/content/fonts fonts_depends="" entry font package path sum
-  for entry in "${debian_fonts[@]}"; do
-    read -r font package path sum <<<"$entry"
-    if [ "$(sha256sum < "$fonts/$font" | cut -d' ' -f1)" = "$sum" ]; then
-      rm "$fonts/$font"
-      ln -s "$(realpath -m --relative-to=/usr/share/teeter/content/fonts "$path")" "$fonts/$font"
-      fonts_depends+=", $package"
-    fi
-  done
-  [ -n "$(find "$fonts" -name '*.ttf' -type f)" ] || rm -f "$fonts/"*.txt
+  local fonts_depends
+  fonts_depends=$(debian_fonts "$stage" /usr/share/teeter/content/fonts)
   EXEC=/usr/games/teeter fill_desktop > "$stage/usr/share/applications/$app_id.desktop"
   local home_size play_size
   read -r -a home_size <<<"$(png_size packaging/screenshots/home.png)"
@@ -213,6 +221,9 @@ build_server() {
   cp -a "$work/linux-x64/Teeter.Server" "$stage/usr/lib/teeter-server"
   ln -s ../lib/teeter-server/Teeter.Server "$stage/usr/bin/teeter-server"
   share_data "$stage" teeter-server web
+  share_data "$stage" teeter-server fonts
+  local fonts_depends
+  fonts_depends=$(debian_fonts "$stage" /usr/share/teeter-server/fonts)
   install -D -m 644 packaging/server/teeter-server.service "$stage/lib/systemd/system/teeter-server.service"
   man_page packaging/server/teeter-server.1 "$stage"
   debian_doc "$stage" teeter-server
@@ -225,7 +236,7 @@ Version: $version
 Architecture: amd64
 Maintainer: @MAINTAINER@
 Installed-Size: @INSTALLED_SIZE@
-Depends: adduser, libc6, libgcc-s1, libstdc++6, libicu72 | libicu74 | libicu76, libssl3 | libssl3t64
+Depends: adduser, libc6, libgcc-s1, libstdc++6, libicu72 | libicu74 | libicu76, libssl3 | libssl3t64$fonts_depends
 Suggests: postgresql
 Section: net
 Priority: optional
