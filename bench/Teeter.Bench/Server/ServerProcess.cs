@@ -30,7 +30,7 @@ internal sealed class ServerProcess : IDisposable
     {
         var chosen = port ?? FreePort();
         var dll = Path.Combine(AppContext.BaseDirectory, "Teeter.Server.dll");
-        var start = new ProcessStartInfo("dotnet", [dll, "--app-id", AppId, "--client-key", ClientKey, "--urls", $"http://127.0.0.1:{chosen}", "--rate-limit", "0", .. storeArgs])
+        var start = new ProcessStartInfo("dotnet", [dll, "--app-id", AppId, "--client-key", ClientKey, "--urls", $"http://127.0.0.1:{chosen}", "--rate-limit", "0", "--sign-up-limit", "0", .. storeArgs])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
