@@ -220,10 +220,16 @@ build_server() {
   mkdir -p "$stage/DEBIAN" "$stage/usr/lib" "$stage/usr/bin"
   cp -a "$work/linux-x64/Teeter.Server" "$stage/usr/lib/teeter-server"
   ln -s ../lib/teeter-server/Teeter.Server "$stage/usr/bin/teeter-server"
-  share_data "$stage" teeter-server web
-  share_data "$stage" teeter-server fonts
-  local fonts_depends
-  fonts_depends=$(debian_fonts "$stage" /usr/share/teeter-server/fonts)
+  # Every folder beside the server program is data: the boards page, the photos' fonts, the autoplayer's content.
+  local folder fonts_depends=""
+  find "$stage/usr/lib/teeter-server" -name README.md -delete
+  for folder in "$stage"/usr/lib/teeter-server/*/; do
+    share_data "$stage" teeter-server "$(basename "$folder")"
+  done
+  while read -r folder; do
+    fonts_depends+=$(debian_fonts "$stage" "${folder#"$stage"}")
+  done < <(find "$stage/usr/share/teeter-server" -type d -name fonts)
+  fonts_depends=$(tr ',' '\n' <<<"$fonts_depends" | sed '/^ *$/d' | sort -u | sed 's/^ */, /' | tr -d '\n')
   install -D -m 644 packaging/server/teeter-server.service "$stage/lib/systemd/system/teeter-server.service"
   man_page packaging/server/teeter-server.1 "$stage"
   debian_doc "$stage" teeter-server
