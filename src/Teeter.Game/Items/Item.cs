@@ -38,6 +38,12 @@ public class Item : Behaviour, ITowerPiece
     /// <summary>Has touched something solid since the drop; the air stops holding it back from then on.</summary>
     public bool isLanded;
 
+    /// <summary>World units a second downward beyond which an item stopped by the time limit is taken as still falling.</summary>
+    public const float StillFallingSpeed = 0.5f;
+
+    /// <summary>The rest was forced by the time limit while the item still fell.</summary>
+    [NonSerialized] public bool restedFalling;
+
     public bool isSelect
     {
         get => mSelect;
@@ -169,7 +175,13 @@ public class Item : Behaviour, ITowerPiece
         else
         {
             freezeTimeParm = 0;
-            if (dynamicTime > maxTimeForFreeze) Freeze();
+            if (dynamicTime > maxTimeForFreeze)
+            {
+                // Still falling when time ran out (never landed, or going down faster than a resting
+                // item ever moves): the run counts it as fallen, not placed.
+                restedFalling = !isLanded || velocity.Y < -StillFallingSpeed;
+                Freeze();
+            }
         }
     }
 

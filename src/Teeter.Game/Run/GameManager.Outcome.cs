@@ -1,8 +1,10 @@
+using QbTool.Audio;
 using QbTool.Data;
 using QbTool.Toolkit;
 using Teeter.Game.Cameras;
 using Teeter.Game.Data;
 using Teeter.Game.Items;
+using Teeter.Game.Levels;
 using Teeter.Game.Screens;
 
 namespace Teeter.Game.Run;
@@ -18,6 +20,12 @@ public partial class GameManager
 
     public void OnItemFreeze(Item target)
     {
+        // Stopped by the time limit in mid-fall: it never landed on anything, so it fell.
+        if (target.restedFalling && PlayShown)
+        {
+            ItemLeftPlay(target);
+            return;
+        }
         lastItem = target;
         rules.CountRest();
         var player = PlayerData.instance;
@@ -57,6 +65,35 @@ public partial class GameManager
         if (rules.HandsOut(placedItem.Count)) SelectItem(curLevel!.GetParmsItem(placedItem.Count));
         ShowNextImage();
         uiGamePlay?.RefreshCount(placedItem.Count);
+    }
+
+    /// <summary>
+    /// A dropped item beyond the fall zones' reach would fall for ever, out of sight: it counts as fallen
+    /// at once. Only the items still moving are looked at; rested ones stay where they rested.
+    /// </summary>
+    private void RetireItemsOutOfPlay()
+    {
+        if (curPlatform == null || runEndReason != RunEndReason.None || !isPlaying || !PlayShown) return;
+        var centre = curPlatform.Transform.Position.X;
+        foreach (var item in placedItem)
+        {
+            if (item == null || item.isFreeze || !item.Enabled) continue;
+            if (MathF.Abs(item.Transform.Position.X - centre) <= LevelLoader.FallZoneHalfWidth) continue;
+            ItemLeftPlay(item);
+            return;
+        }
+    }
+
+    /// <summary>A fall ends a run only while its play screen is shown, as the fall zones judge it.</summary>
+    private bool PlayShown => uiGamePlay != null && uiGamePlay.IsActiveAndEnabled;
+
+    /// <summary>A dropped item that left the play area, or was stopped while still falling: the run ends as for any fall.</summary>
+    private void ItemLeftPlay(Item item)
+    {
+        item.GameObject.SetActive(false);
+        SoundManager.PlaySound("_Fall");
+        GameEnd(RunEndReason.ItemFell, item);
+        PlayerData.instance.AddFailedCount(item.itemName);
     }
 
     public void AddPerfectCount()

@@ -94,4 +94,23 @@ public sealed class EndlessTests : IDisposable
         Assert.Equal(failedOnce, PlayerData.instance.GetFailedCount(first.itemName));
         Assert.Null(_play.TopWindow);
     }
+
+    [Theory]
+    [InlineData("flung beyond the water", 25f, 0f, 0.5f)]
+    [InlineData("stopped by the time limit in mid-fall, high over a tall tower", 0f, 60f, 8f)]
+    public void An_item_that_leaves_the_play_area_or_still_falls_when_stopped_ends_the_run_and_is_never_counted(string why, float x, float lift, float seconds)
+    {
+        _play.Start(0);
+        RestNext();
+        var item = _play.WaitForHeldItem();
+        Game.PlaceCurrentItem();
+        item.Transform.Position = new Vector3(x, item.Transform.Position.Y + lift, item.Transform.Position.Z);
+
+        _play.Host.RunSeconds(seconds);
+
+        Assert.True(Game.runEndReason == RunEndReason.ItemFell, why);
+        Assert.Same(item, Game.fallenItem);
+        Assert.Equal(1, Game.freezeCount);
+        Assert.False(item.GameObject.ActiveSelf);
+    }
 }
