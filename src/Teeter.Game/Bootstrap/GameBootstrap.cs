@@ -60,6 +60,7 @@ public static class GameBootstrap
         var menu = menuObject.AddComponent<MenuManager>();
         menu.goHome = home.Panel;
         menu.prbGamePause = DialogBuilder.Pause();
+        menu.prbLeaveRun = DialogBuilder.LeaveRun().GetComponent<UILeaveRunPanel>();
         menu.prbLevelFailed = DialogBuilder.LevelFailed();
         menu.prbGameEnd = DialogBuilder.GameOver();
         hud.Panel.pnlSuccess = DialogBuilder.LevelCleared();

@@ -94,6 +94,8 @@ internal static partial class LanguageTexts
         ["Failed", "FAILED", "失败"],
         ["Complete", "COMPLETE", "成功"],
         ["Pause", "PAUSE", "暂停"],
+        ["LeaveRunTitle", "LEAVE THE RUN?", "离开本局？"],
+        ["LeaveRunBody", "Your <n> placed items are a new best. Leaving ends the run and keeps them.", "已放置 <n> 个物品，创下新纪录。离开将结束本局并保留成绩。"],
         ["Gameover", "GAME OVER", "游戏结束"],
         ["UnlockChallenge", "CHALLENGE UNLOCK", "解锁关卡"],
         ["UnlockChallengeDesc", "Unlock Challenge?", "是否要解锁此关？"],

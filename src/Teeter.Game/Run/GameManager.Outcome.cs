@@ -147,6 +147,17 @@ public partial class GameManager
         if (lane is { } owner) onRunEnded?.Invoke(new RunEnd(owner, cleared, runEndReason, freezeCount));
     }
 
+    /// <summary>
+    /// The player leaves an endless run that is still going (home or retry from the pause dialog): it
+    /// ends as any endless run ends for those who keep scores, so its tower and score are not lost.
+    /// </summary>
+    public void LeaveRun()
+    {
+        if (!isEndless || runEndReason != RunEndReason.None) return;
+        runEndReason = RunEndReason.Left;
+        EndRun(false);
+    }
+
     public void TimeOver() => GameEnd(RunEndReason.TimeOut);
 
     public void CamShowFinish()

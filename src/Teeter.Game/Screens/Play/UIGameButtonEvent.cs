@@ -22,6 +22,16 @@ public class UIGameButtonEvent : Behaviour
         MenuManager.instance?.ToHome();
     });
 
+    /// <summary>The pause dialog's home: an endless run that would set a best asks first, and keeps its score when left.</summary>
+    public void OnClickLeaveHome() => MenuManager.instance?.LeaveRun(() =>
+    {
+        ResetTimeScale();
+        OnClickHome();
+    });
+
+    /// <summary>The pause dialog's retry: as its home, the run left is kept before the new one starts.</summary>
+    public void OnClickLeaveRePlay() => MenuManager.instance?.LeaveRun(OnClickRePlay);
+
     public void OnClickMap() => MenuManager.instance?.OpenLevelUp(GoToMap);
 
     public void OnClickNextLevel() => MenuManager.instance?.OpenLevelUp(() =>
