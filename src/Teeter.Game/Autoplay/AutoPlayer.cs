@@ -48,6 +48,12 @@ public sealed class AutoPlayer : IDisposable
     /// <summary>Told the number of items dropped so far in the run, after each drop (for a progress bar).</summary>
     public Action<int>? Dropped { get; set; }
 
+    /// <summary>
+    /// Plays as a player who does not aim: every item is dropped where it is handed out, over the middle
+    /// of its guide band, unturned and unmirrored. How far that gets shows which levels ask for aim.
+    /// </summary>
+    public bool Naive { get; set; }
+
     /// <summary>Told every live frame's real time, in milliseconds.</summary>
     public Action<double>? FrameTimed { get; set; }
 
@@ -78,7 +84,7 @@ public sealed class AutoPlayer : IDisposable
             Manager.RePlay();
             PlayUntil(() => false);
         }
-        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt);
+        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt, Manager.highPos.Y);
         Game.Menu.ToHome();
         Step();
         return run;
@@ -132,6 +138,12 @@ public sealed class AutoPlayer : IDisposable
 
     private void DropHeldItem()
     {
+        if (Naive)
+        {
+            Manager.OnClickInputArea();
+            Step();
+            return;
+        }
         var item = Manager.selectItem!;
         var held = Manager.curLevel!.GetParmsItem(Manager.placedItem.Count);
         // A fresh scratch world for every item, copied from the live tower as it stands now, so nothing a
