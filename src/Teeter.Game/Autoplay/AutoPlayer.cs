@@ -84,10 +84,19 @@ public sealed class AutoPlayer : IDisposable
             Manager.RePlay();
             PlayUntil(() => false);
         }
-        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt, Manager.highPos.Y);
+        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt, TowerTop());
         Game.Menu.ToHome();
         Step();
         return run;
+    }
+
+    /// <summary>The highest point of any rested item now: the item whose rest wins the level counts, though the run's own high mark skips it.</summary>
+    private float TowerTop()
+    {
+        var top = float.NegativeInfinity;
+        foreach (var item in Manager.placedItem)
+            if (item != null && item.isFreeze && item.GameObject.ActiveInHierarchy) top = MathF.Max(top, item.highPosition.Y);
+        return top;
     }
 
     private bool Cleared() => Manager.rules.Outcome == RunOutcome.Won;

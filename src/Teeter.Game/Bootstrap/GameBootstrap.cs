@@ -68,7 +68,8 @@ public static class GameBootstrap
         world.Game.prbLevelMode = DialogBuilder.ModeIntro(out _).GetComponent<UILevelMode>();
         menu.prbLevel = LevelSelectBuilder.LevelSelect();
         DailyBuilder.AddEntry(menu.prbLevel, DailyBuilder.Dialog());
-        EditorBuilder.AddEntry(menu.prbLevel, EditorBuilder.Dialog());
+        menu.prbEditor = EditorBuilder.Dialog();
+        EditorBuilder.AddEntry(menu.prbLevel, menu.prbEditor);
         CommunityBuilder.AddEntry(menu.prbLevel, CommunityBuilder.Dialog());
         menuObject.AddComponent<DailyRun>();
         menuObject.AddComponent<CommunityRun>();

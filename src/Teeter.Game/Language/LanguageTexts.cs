@@ -57,6 +57,8 @@ internal static partial class LanguageTexts
         ["EditorUndo", "UNDO", "撤销"],
         ["EditorRedo", "REDO", "重做"],
         ["EditorTest", "TEST", "试玩"],
+        ["TestPlay", "Test play", "试玩关卡"],
+        ["SharedLevel", "Shared level", "玩家关卡"],
         ["EditorSave", "SAVE", "保存"],
         ["EditorSaved", "Saved as <file>", "已保存为<file>"],
         ["Publish", "PUBLISH", "发布"],

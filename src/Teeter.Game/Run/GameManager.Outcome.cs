@@ -29,12 +29,12 @@ public partial class GameManager
         lastItem = target;
         rules.CountRest();
         var player = PlayerData.instance;
-        player.AddPlaceCount(target.itemName);
+        if (!isTestPlay) player.AddPlaceCount(target.itemName);
         if (target.isPerfect)
         {
             ItemPerfectEffect.ShowEffect(target.Transform);
             AddPerfectCount();
-            player.AddPerfectCount(target.itemName);
+            if (!isTestPlay) player.AddPerfectCount(target.itemName);
         }
         OnItemExp(target);
 
@@ -93,7 +93,7 @@ public partial class GameManager
         item.GameObject.SetActive(false);
         SoundManager.PlaySound("_Fall");
         GameEnd(RunEndReason.ItemFell, item);
-        PlayerData.instance.AddFailedCount(item.itemName);
+        if (!isTestPlay) PlayerData.instance.AddFailedCount(item.itemName);
     }
 
     public void AddPerfectCount()
@@ -108,7 +108,7 @@ public partial class GameManager
         if (combo == null) return;
         if (target.isPerfect) combo.AddCombo();
         else combo.curCombo = 0;
-        PlayerData.instance.AddExp(combo.curCombo + 1);
+        if (!isTestPlay) PlayerData.instance.AddExp(combo.curCombo + 1);
     }
 
     public void EndlessItemFinished()

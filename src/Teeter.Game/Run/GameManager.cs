@@ -105,6 +105,7 @@ public partial class GameManager : Singleton<GameManager>
     public void Play(int level)
     {
         curMadeLevel = null;
+        curMadeTitle = "";
         Play(level, level == 0 ? "Levels/Endless" : "Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -113,6 +114,7 @@ public partial class GameManager : Singleton<GameManager>
 
     private void Play(int level, string path)
     {
+        isTestPlay = false;
         curLevelNum = level;
         curLevelPath = path;
         curLevelprefab = Resources.Load<GameObject>(path)?.GetComponent<Level>();

@@ -26,6 +26,7 @@ public partial class MenuManager : Singleton<MenuManager>
     public GameObject? prbItemInfo;
     public UILevelUpPanel? prbLevelUp;
     public UILeaveRunPanel? prbLeaveRun;
+    public GameObject? prbEditor;
     public GameObject? mCurPanel;
     public DelCloseLevelUp? eventOnCloseLevelUp;
 
@@ -103,6 +104,15 @@ public partial class MenuManager : Singleton<MenuManager>
         CamCtrl.instance?.ResetCam();
         // The end-of-run dialog that leads here hid the close button; the level select must be closable.
         UIPopupWindowCtrl.OpenDialogByPrefab(prbLevel, true, true);
+    }
+
+    /// <summary>Back to the level editor after a test play, its draft as it was left.</summary>
+    public void ToEditor()
+    {
+        GameManager.instance?.ClearCurrent(true);
+        curPanel = goHome;
+        CamCtrl.instance?.ResetCam();
+        UIPopupWindowCtrl.OpenDialogByPrefab(prbEditor, true, true);
     }
 
     public void OpenBuyLevelPanel(UILevelItem item)

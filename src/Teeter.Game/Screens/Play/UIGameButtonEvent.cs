@@ -16,10 +16,12 @@ public class UIGameButtonEvent : Behaviour
         GameManager.instance?.RePlay();
     }
 
+    /// <summary>Home, or back to the editor from a test play of its draft.</summary>
     public void OnClickHome() => MenuManager.instance?.OpenLevelUp(() =>
     {
         UIPopupWindowCtrl.HideAll();
-        MenuManager.instance?.ToHome();
+        if (GameManager.instance is { isTestPlay: true }) MenuManager.instance?.ToEditor();
+        else MenuManager.instance?.ToHome();
     });
 
     /// <summary>The pause dialog's home: an endless run that would set a best asks first, and keeps its score when left.</summary>
@@ -52,6 +54,7 @@ public class UIGameButtonEvent : Behaviour
     private static void GoToMap()
     {
         UIPopupWindowCtrl.HideAll();
-        MenuManager.instance?.ToMap();
+        if (GameManager.instance is { isTestPlay: true }) MenuManager.instance?.ToEditor();
+        else MenuManager.instance?.ToMap();
     }
 }
