@@ -48,12 +48,6 @@ public sealed class AutoPlayer : IDisposable
     /// <summary>Told the number of items dropped so far in the run, after each drop (for a progress bar).</summary>
     public Action<int>? Dropped { get; set; }
 
-    /// <summary>
-    /// Plays as a player who does not aim: every item is dropped where it is handed out, over the middle
-    /// of its guide band, unturned and unmirrored. How far that gets shows which levels ask for aim.
-    /// </summary>
-    public bool Naive { get; set; }
-
     /// <summary>Told every live frame's real time, in milliseconds.</summary>
     public Action<double>? FrameTimed { get; set; }
 
@@ -84,19 +78,10 @@ public sealed class AutoPlayer : IDisposable
             Manager.RePlay();
             PlayUntil(() => false);
         }
-        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt, TowerTop());
+        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt);
         Game.Menu.ToHome();
         Step();
         return run;
-    }
-
-    /// <summary>The highest point of any rested item now: the item whose rest wins the level counts, though the run's own high mark skips it.</summary>
-    private float TowerTop()
-    {
-        var top = float.NegativeInfinity;
-        foreach (var item in Manager.placedItem)
-            if (item != null && item.isFreeze && item.GameObject.ActiveInHierarchy) top = MathF.Max(top, item.highPosition.Y);
-        return top;
     }
 
     private bool Cleared() => Manager.rules.Outcome == RunOutcome.Won;
@@ -147,12 +132,6 @@ public sealed class AutoPlayer : IDisposable
 
     private void DropHeldItem()
     {
-        if (Naive)
-        {
-            Manager.OnClickInputArea();
-            Step();
-            return;
-        }
         var item = Manager.selectItem!;
         var held = Manager.curLevel!.GetParmsItem(Manager.placedItem.Count);
         // A fresh scratch world for every item, copied from the live tower as it stands now, so nothing a

@@ -9,14 +9,13 @@ namespace Teeter.Game.Autoplay;
 /// </summary>
 public static class LevelProof
 {
-    /// <param name="naive">play as a player who drops every item where it is handed out (<see cref="AutoPlayer.Naive"/>)</param>
-    public static IReadOnlyList<LevelRun> Run(IReadOnlyList<int> levels, int parallel, Action<LevelRun>? done = null, bool naive = false)
+    public static IReadOnlyList<LevelRun> Run(IReadOnlyList<int> levels, int parallel, Action<LevelRun>? done = null)
     {
         var runs = new LevelRun[levels.Count];
         var gate = new object();
         Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallel) }, i =>
         {
-            using var player = new AutoPlayer { Naive = naive };
+            using var player = new AutoPlayer();
             runs[i] = player.PlayLevel(levels[i]);
             lock (gate) done?.Invoke(runs[i]);
         });
@@ -24,19 +23,19 @@ public static class LevelProof
     }
 
     public static string Row(LevelRun r) => string.Format(CultureInfo.InvariantCulture,
-        "| {0,5} | {1,-7} | {8,8} | {2,5} | {3,7} | {4,6} | {9,6:0.00} | {5,8:0.0} | {6,8:0.0} | {7,6} |",
-        r.Level == 0 ? "E" : r.Level.ToString(CultureInfo.InvariantCulture), r.Level == 0 ? "-" : r.Cleared ? "yes" : "NO", r.Stars, r.Perfect, r.Rested, r.GameSeconds, r.WallSeconds, r.Trials, r.Attempts, r.Top);
+        "| {0,5} | {1,-7} | {8,8} | {2,5} | {3,7} | {4,6} | {5,8:0.0} | {6,8:0.0} | {7,6} |",
+        r.Level == 0 ? "E" : r.Level.ToString(CultureInfo.InvariantCulture), r.Level == 0 ? "-" : r.Cleared ? "yes" : "NO", r.Stars, r.Perfect, r.Rested, r.GameSeconds, r.WallSeconds, r.Trials, r.Attempts);
 
     public static string Table(IEnumerable<LevelRun> runs)
     {
         var list = runs.ToList();
         var sb = new StringBuilder();
-        sb.AppendLine("| level | cleared | attempts | stars | perfect | rested |    top | game (s) | wall (s) | trials |");
-        sb.AppendLine("|------:|---------|---------:|------:|--------:|-------:|-------:|---------:|---------:|-------:|");
+        sb.AppendLine("| level | cleared | attempts | stars | perfect | rested | game (s) | wall (s) | trials |");
+        sb.AppendLine("|------:|---------|---------:|------:|--------:|-------:|---------:|---------:|-------:|");
         foreach (var r in list) sb.AppendLine(Row(r));
         var challenge = list.Where(r => r.Level > 0).ToList();
         if (challenge.Count > 0)
-            sb.Append(CultureInfo.InvariantCulture, $"cleared {challenge.Count(r => r.Cleared && r.Stars > 0)} of {challenge.Count} with at least one star, {challenge.Count(r => r.Cleared && r.Stars == 3)} with three; stars {challenge.Sum(r => r.Stars)} of {3 * challenge.Count}");
+            sb.Append(CultureInfo.InvariantCulture, $"cleared {challenge.Count(r => r.Cleared && r.Stars > 0)} of {challenge.Count} with at least one star; stars {challenge.Sum(r => r.Stars)} of {3 * challenge.Count}");
         return sb.ToString();
     }
 }

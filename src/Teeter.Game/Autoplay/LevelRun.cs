@@ -10,5 +10,4 @@ namespace Teeter.Game.Autoplay;
 /// <param name="WallSeconds">real time the autoplayer took, searching included</param>
 /// <param name="Trials">trial drops made in the scratch world</param>
 /// <param name="Attempts">attempts played, the won one included</param>
-/// <param name="Top">world height of the tower's highest rested point at the end (what the star zones are tuned against)</param>
-public sealed record LevelRun(int Level, bool Cleared, int Stars, int Perfect, int Rested, double GameSeconds, double WallSeconds, int Trials, int Attempts, float Top = float.NaN);
+public sealed record LevelRun(int Level, bool Cleared, int Stars, int Perfect, int Rested, double GameSeconds, double WallSeconds, int Trials, int Attempts);

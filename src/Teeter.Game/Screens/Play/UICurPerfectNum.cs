@@ -2,10 +2,7 @@ using System.Globalization;
 
 namespace Teeter.Game.Screens.Play;
 
-/// <summary>
-/// Perfect landings so far against the level's goal, in the wait colour until the goal is reached;
-/// landings past the goal read as the goal ("2/2"), since the goal is met either way.
-/// </summary>
+/// <summary>Perfect landings so far against the level's goal, in the wait colour until the goal is reached.</summary>
 public class UICurPerfectNum : Behaviour
 {
     public Text? txtNum;
@@ -15,8 +12,7 @@ public class UICurPerfectNum : Behaviour
     public void Refresh(int cur, int max)
     {
         if (txtNum == null) return;
-        var shown = max > 0 ? Math.Min(cur, max) : cur;
-        txtNum.Content = shown.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        txtNum.Content = cur.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
         txtNum.Color = cur < max ? colWait : colFinish;
     }
 }
