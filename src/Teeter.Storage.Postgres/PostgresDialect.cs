@@ -76,6 +76,39 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override bool IsUniqueViolation(DbException e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
+    /// <summary>Rows of one tally value; concurrent writers of equal scores rarely meet on one.</summary>
+    private const int RankSlots = 8;
+
+    public override async Task<bool> TriggerExistsAsync(DbConnection connection, DbTransaction transaction, string table, string name, CancellationToken ct)
+    {
+        var sql = new SqlText();
+        sql.Append($"SELECT 1 FROM pg_trigger WHERE tgrelid = to_regclass({sql.Bind("\"" + table + "\"")}) AND tgname = {sql.Bind(name + "_insert")}");
+        await using var command = sql.ToCommand(connection, transaction);
+        return await command.ExecuteScalarAsync(ct) is not null;
+    }
+
+    /// <summary>
+    /// Statement triggers over the changed rows, so a bulk load adds its tally in one grouped step.
+    /// Tally rows are taken in value order within one slot, so two writers can wait on each other
+    /// but never in a circle.
+    /// </summary>
+    public override IEnumerable<string> RankTriggers(string table, string className, FieldSchema field, string name)
+    {
+        var column = $"\"{field.Column}\"";
+        string Rows(string rows, string delta) => $"SELECT {column} AS v, {delta} AS d FROM {rows} WHERE public_read = 1 AND {column} IS NOT NULL";
+        string Add(string changes) =>
+            $"INSERT INTO {StoreTables.Ranks} (class_name, field, value, slot, count) SELECT '{className}', '{field.Name}', v, slot_no, SUM(d) FROM ({changes}) AS changes " +
+            $"GROUP BY v HAVING SUM(d) <> 0 ORDER BY v ON CONFLICT (class_name, field, value, slot) DO UPDATE SET count = {StoreTables.Ranks}.count + excluded.count;";
+        yield return $"CREATE OR REPLACE FUNCTION \"{name}\"() RETURNS trigger LANGUAGE plpgsql AS $body$ " +
+            $"DECLARE slot_no BIGINT := floor(random() * {RankSlots}); BEGIN " +
+            $"IF TG_OP = 'INSERT' THEN {Add(Rows("new_rows", "1"))} " +
+            $"ELSIF TG_OP = 'UPDATE' THEN {Add(Rows("old_rows", "-1") + " UNION ALL " + Rows("new_rows", "1"))} " +
+            $"ELSE {Add(Rows("old_rows", "-1"))} END IF; RETURN NULL; END $body$";
+        yield return $"CREATE OR REPLACE TRIGGER \"{name}_insert\" AFTER INSERT ON \"{table}\" REFERENCING NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION \"{name}\"()";
+        yield return $"CREATE OR REPLACE TRIGGER \"{name}_update\" AFTER UPDATE ON \"{table}\" REFERENCING OLD TABLE AS old_rows NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION \"{name}\"()";
+        yield return $"CREATE OR REPLACE TRIGGER \"{name}_delete\" AFTER DELETE ON \"{table}\" REFERENCING OLD TABLE AS old_rows FOR EACH STATEMENT EXECUTE FUNCTION \"{name}\"()";
+    }
+
     public override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
     public override bool ReplicaInUse => _readSource is not null && _replicaProblem is null;

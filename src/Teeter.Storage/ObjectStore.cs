@@ -167,12 +167,37 @@ public sealed partial class ObjectStore : IAsyncDisposable
             sql = new SqlText();
             sql.Append($"SELECT COALESCE(SUM(count), 0) FROM {StoreTables.Counts} WHERE class_name = {sql.Bind(query.ClassName)}");
         }
+        else if (await TallyCountAsync(cls.Value, query, userId, ct) is { } tallied)
+        {
+            return tallied;
+        }
         else
         {
             var counted = SqlQueryBuilder.Count(_dialect, cls.Value, query, userId);
             if (!counted.Succeeded) return counted.Error;
             sql = counted.Value;
         }
+        return await GuardAsync(async () => BackendResult<long>.Ok(Convert.ToInt64(await ScalarAsync(sql, replica: true, ct), System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>
+    /// A count of the records above a whole number on a ranked field, as a client asks for a rank, read
+    /// from the field's tally; null when the query is another or the caller may read records the tally
+    /// leaves out (it counts the public ones).
+    /// </summary>
+    private async Task<BackendResult<long>?> TallyCountAsync(ClassSchema cls, BackendQuery query, string? userId, CancellationToken ct)
+    {
+        if (query.Conditions is not [{ Operator: BackendOperator.GreaterThan, Value: { Kind: BackendValueKind.Number } value } condition]
+            || cls.Field(condition.Field) is not { Ranked: true } field || RecordValidator.ColumnValue(field, value) is not { Succeeded: true, Value: long above })
+            return null;
+        if (userId is not null)
+        {
+            var hidden = await HasPrivateRecordsAsync(cls.Name, ct);
+            if (!hidden.Succeeded) return hidden.Error;
+            if (hidden.Value) return null;
+        }
+        var sql = new SqlText();
+        sql.Append($"SELECT COALESCE(SUM(count), 0) FROM {StoreTables.Ranks} WHERE class_name = {sql.Bind(cls.Name)} AND field = {sql.Bind(field.Name)} AND value > {sql.Bind(above)}");
         return await GuardAsync(async () => BackendResult<long>.Ok(Convert.ToInt64(await ScalarAsync(sql, replica: true, ct), System.Globalization.CultureInfo.InvariantCulture)));
     }
 

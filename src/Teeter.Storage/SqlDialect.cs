@@ -63,6 +63,16 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>Inserts many rows of one table fast, inside <paramref name="transaction"/>.</summary>
     public abstract Task BulkInsertAsync(DbConnection connection, DbTransaction transaction, string table, IReadOnlyList<string> columns, IEnumerable<object?[]> rows, CancellationToken ct);
 
+    /// <summary>Whether the trigger <paramref name="name"/> exists on <paramref name="table"/>.</summary>
+    public abstract Task<bool> TriggerExistsAsync(DbConnection connection, DbTransaction transaction, string table, string name, CancellationToken ct);
+
+    /// <summary>
+    /// The statements creating the triggers, named from <paramref name="name"/>, that keep the
+    /// <see cref="StoreTables.Ranks"/> tally of <paramref name="field"/>: each public record with a
+    /// value counts once at that value, and moves when the value or its public reading changes.
+    /// </summary>
+    public abstract IEnumerable<string> RankTriggers(string table, string className, FieldSchema field, string name);
+
     /// <summary>Whether <paramref name="e"/> is a unique index refusing a second equal row.</summary>
     public abstract bool IsUniqueViolation(DbException e);
 

@@ -37,6 +37,10 @@ public class Item : Behaviour, ITowerPiece
     public float preTime;
     /// <summary>Has touched something solid since the drop; the air stops holding it back from then on.</summary>
     public bool isLanded;
+    /// <summary>The player holds the drop: the item falls without the air until its first contact is close (see <see cref="HurriedFall"/>).</summary>
+    [NonSerialized] public bool isHurried;
+    /// <summary>How many solid things the item touches now.</summary>
+    private int _touching;
 
     /// <summary>World units a second downward beyond which an item stopped by the time limit is taken as still falling.</summary>
     public const float StillFallingSpeed = 0.5f;
@@ -65,6 +69,29 @@ public class Item : Behaviour, ITowerPiece
     }
 
     public bool CanPlace => isEnter && mSelect;
+
+    /// <summary>How far the item's outline reaches from its centre, in world units as scaled now: the room it needs to turn any way.</summary>
+    public float TurningRadius
+    {
+        get
+        {
+            if (col == null) return 0;
+            var t = Transform;
+            var centre = t.Position;
+            var reach = 0f;
+            if (col is PolygonCollider2D outline)
+            {
+                for (var i = 0; i < outline.PathCount; i++)
+                    foreach (var p in outline.GetPath(i))
+                        reach = MathF.Max(reach, Vector3.Distance(t.TransformPoint(new Vector3(p + outline.Offset, 0)), centre));
+                return reach;
+            }
+            var b = col.Bounds;
+            foreach (var corner in new[] { new Vector3(b.XMin, b.YMin, 0), new Vector3(b.XMax, b.YMin, 0), new Vector3(b.XMin, b.YMax, 0), new Vector3(b.XMax, b.YMax, 0) })
+                reach = MathF.Max(reach, Vector3.Distance(corner with { Z = centre.Z }, centre));
+            return reach;
+        }
+    }
     public bool IsDynamic => velocity.Length() > 0.01f;
     public float RotTimeCount => rotateTime - rotTimeParm;
 
@@ -74,6 +101,7 @@ public class Item : Behaviour, ITowerPiece
     public float anglePerfect => GlobalParams.GetFloat("anglePerfect");
     public float MaxVelocityY => GlobalParams.GetFloat("ItemMaxVelocityY");
     public float LandingVelocityY => GlobalParams.GetFloat("ItemLandingVelocityY");
+    public float HurryBrake => GlobalParams.GetFloat("ItemHurryBrake");
 
     protected override void Awake()
     {
@@ -156,7 +184,7 @@ public class Item : Behaviour, ITowerPiece
         dynamicTime += step;
 
         var v = rigid?.Velocity ?? Vector2.Zero;
-        if (!isLanded) v.Y = AirBrake(v.Y, step);
+        if (!isLanded) v.Y = isHurried ? HurriedFall(v.Y, step) : AirBrake(v.Y, step);
         var cap = MaxVelocityY;
         v.Y = Math.Clamp(v.Y, -cap, cap);
         velocity = v;
@@ -175,11 +203,12 @@ public class Item : Behaviour, ITowerPiece
         else
         {
             freezeTimeParm = 0;
-            if (dynamicTime > maxTimeForFreeze)
+            // Only what touches something is locked for moving too long: an item in the air is on its way to
+            // a support or a fall zone, and locking it would leave it hanging there. One still sliding down
+            // when it is locked (off a side of the tower) counts as fallen, not placed.
+            if (dynamicTime > maxTimeForFreeze && _touching > 0)
             {
-                // Still falling when time ran out (never landed, or going down faster than a resting
-                // item ever moves): the run counts it as fallen, not placed.
-                restedFalling = !isLanded || velocity.Y < -StillFallingSpeed;
+                restedFalling = velocity.Y < -StillFallingSpeed;
                 Freeze();
             }
         }
@@ -199,6 +228,28 @@ public class Item : Behaviour, ITowerPiece
         var drag = Physics2D.Gravity.Length() / (top * top);
         // Implicit, so it stays stable at any step length; read between steps, the fall then swings by one step's gravity about the top speed.
         return vy / (1 + drag * MathF.Abs(vy) * step);
+    }
+
+    /// <summary>
+    /// A hurried fall: free, as long as the item can still slow down at "ItemHurryBrake" to the air's landing
+    /// speed by the time it meets what lies under it (found as the landing shadow finds it); from there it
+    /// brakes along that curve, so it meets its support as gently as an unhurried drop. Over nothing solid
+    /// it simply falls. Off, like the air, when either tunable is missing or not above 0.
+    /// </summary>
+    private float HurriedFall(float vy, float step)
+    {
+        var brake = HurryBrake;
+        var landing = LandingVelocityY;
+        if (!(brake > 0) || !(landing > 0) || col == null) return vy;
+        if (!col.Cast(-Vector2.UnitY, LandingShadow.CastDistance, out var hit)) return vy;
+        var gravityScale = MathF.Max(0, rigid?.GravityScale ?? 1);
+        // Under a lighter gravity the air levels a fall off lower, as the root of the gravity scale.
+        var gentle = landing * MathF.Sqrt(gravityScale);
+        // The step about to run adds its gravity and then moves the item, and contacts begin a little short of
+        // touching: the curve is met two steps ahead, so the item is down to the landing speed before its last step.
+        var ahead = MathF.Max(0, hit.Distance - 2 * MathF.Abs(vy) * step);
+        var allowed = MathF.Sqrt(gentle * gentle + 2 * brake * ahead) - Physics2D.Gravity.Length() * gravityScale * step;
+        return MathF.Max(vy, -allowed);
     }
 
     public void Freeze()
@@ -256,6 +307,7 @@ public class Item : Behaviour, ITowerPiece
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
+        _touching++;
         if (isFreeze) return;
         if (!mSelect) isLanded = true;
         var now = (float)Time.TimeSinceStart;
@@ -266,5 +318,9 @@ public class Item : Behaviour, ITowerPiece
         }
     }
 
-    protected override void OnCollisionExit2D(Collision2D collision) => preTime = Time.TimeSinceStart;
+    protected override void OnCollisionExit2D(Collision2D collision)
+    {
+        _touching = Math.Max(0, _touching - 1);
+        preTime = Time.TimeSinceStart;
+    }
 }

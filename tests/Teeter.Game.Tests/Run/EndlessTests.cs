@@ -97,8 +97,8 @@ public sealed class EndlessTests : IDisposable
 
     [Theory]
     [InlineData("flung beyond the water", 25f, 0f, 0.5f)]
-    [InlineData("stopped by the time limit in mid-fall, high over a tall tower", 0f, 60f, 8f)]
-    public void An_item_that_leaves_the_play_area_or_still_falls_when_stopped_ends_the_run_and_is_never_counted(string why, float x, float lift, float seconds)
+    [InlineData("dropped out of sight high over a tall tower, past the time limit", 6f, 60f, 60f)]
+    public void An_item_that_leaves_the_play_area_or_falls_past_the_time_limit_ends_the_run_and_is_never_counted(string why, float x, float lift, float seconds)
     {
         _play.Start(0);
         RestNext();

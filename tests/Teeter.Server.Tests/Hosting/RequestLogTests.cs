@@ -39,12 +39,14 @@ public sealed class RequestLogTests : IAsyncLifetime
         {
             Chattr("-i", files);
         }
-        var perRequest = _server.Logs.Lines.Where(l => l.Contains("RequestLogMiddleware", StringComparison.Ordinal)).ToList();
+        // The entry is written once the reply has gone out, so it may follow the reply by a moment.
+        var failed = await LineAsync(" 503 ");
 
         _time.Advance(TimeSpan.FromSeconds(1));
         var summary = await LineAsync("requests:");
 
-        Assert.Contains("POST /parse/classes/Player 503", Assert.Single(perRequest));
+        Assert.Contains("Teeter.Server.Api.RequestLogMiddleware: POST /parse/classes/Player 503", failed);
+        Assert.Single(_server.Logs.Lines, l => l.Contains("RequestLogMiddleware", StringComparison.Ordinal));
         Assert.Contains("4 requests: 2 2xx, 0 3xx, 1 4xx, 1 5xx", summary);
         var log = string.Join("\n", _server.Logs.Lines);
         foreach (var secret in new[] { anonymousId, token, token[2..], "test-key" }) Assert.DoesNotContain(secret, log);

@@ -45,8 +45,16 @@ public sealed class TcpForwarder : IAsyncDisposable
         await _accepting;
         foreach (var socket in _open.Keys)
         {
-            socket.LingerState = new LingerOption(true, 0);
-            socket.Close();
+            try
+            {
+                // A reset, not a polite close: the far side learns at once that the link is gone.
+                socket.LingerState = new LingerOption(true, 0);
+                socket.Close();
+            }
+            catch (ObjectDisposedException)
+            {
+                // Its pair ended it first.
+            }
         }
         _open.Clear();
     }
