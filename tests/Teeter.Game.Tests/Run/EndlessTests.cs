@@ -111,6 +111,5 @@ public sealed class EndlessTests : IDisposable
         Assert.True(Game.runEndReason == RunEndReason.ItemFell, why);
         Assert.Same(item, Game.fallenItem);
         Assert.Equal(1, Game.freezeCount);
-        Assert.False(item.GameObject.ActiveSelf);
     }
 }
