@@ -17,7 +17,8 @@ public sealed record ServerOptions
         "                     [--board-cache on|off] [--postgres-pool <connections per database>] [--postgres-wait <seconds>] [--redis <connection>]\n" +
         "                     [--sign-up-limit <new users per minute per client address, 0 = off>]\n" +
         "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_JS_KEY, TEETER_POSTGRES, TEETER_POSTGRES_READ, TEETER_DATA_DIR, TEETER_MOUNT,\n" +
-        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE, TEETER_POSTGRES_POOL, TEETER_POSTGRES_WAIT, TEETER_REDIS, TEETER_SIGN_UP_LIMIT";
+        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE, TEETER_POSTGRES_POOL, TEETER_POSTGRES_WAIT, TEETER_REDIS, TEETER_SIGN_UP_LIMIT\n" +
+        "--help (or -h) prints this and exits";
 
     /// <summary>Environment variables with this prefix are settings, named without it.</summary>
     public const string EnvironmentPrefix = "TEETER_";
@@ -86,6 +87,9 @@ public sealed record ServerOptions
 
     /// <summary>Largest request body accepted, in bytes: a 64 KiB snapshot and the rest of its record fit.</summary>
     public int MaxBodyBytes { get; init; } = 128 * 1024;
+
+    /// <summary>Whether the command line asks for the usage instead of a server.</summary>
+    public static bool AsksForHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h");
 
     /// <summary>Reads the options from <paramref name="args"/> over the process's TEETER_ environment variables; on a missing or malformed value returns null and says why.</summary>
     public static ServerOptions? Parse(IReadOnlyList<string> args, out string error) =>
