@@ -123,7 +123,7 @@ public static class LaneBuilder
         var picture = GameObject.CreateUI("LandingShadow", canvas.Transform);
         var rim = GameObject.CreateUI("Rim", picture.Transform);
         shadow.rim = rim.AddComponent<Image>();
-        shadow.rim.Color = Color.White.WithAlpha(0.5f);
+        shadow.rim.Color = LandingShadow.RimTint;
         shadow.rim.RaycastTarget = false;
         var face = GameObject.CreateUI("Face", picture.Transform);
         var image = face.AddComponent<Image>();
