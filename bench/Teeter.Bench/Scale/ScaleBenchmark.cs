@@ -66,7 +66,7 @@ public sealed class ScaleBenchmark : IBenchmark
 
     private sealed record Row(int Instances, string Query, bool Cached, double Rps, double P50Ms, double P99Ms, double AllocKbPerReq, double? BareRps, long Errors);
 
-    private sealed record LuaScripts(string Reads, string Updates);
+    internal sealed record LuaScripts(string Reads, string Updates);
 
     private static void OneInstance(BenchReport report, List<Row> rows, string[] store, LuaScripts scripts, string session, string folder, TimeSpan duration)
     {
@@ -192,6 +192,13 @@ public sealed class ScaleBenchmark : IBenchmark
         await using var store = await PostgresStore.OpenAsync(primary, LeaderboardSchema.Store);
         for (var done = 0; done < records; done += 200_000)
             await store.BulkInsertAsync(BenchPlayers.Generate(Math.Min(200_000, records - done), seed: done), "Player");
+        await WritersAsync(store, writersFile);
+        await store.AnalyzeAsync();
+    }
+
+    /// <summary>Signs up <see cref="Writers"/> players with a record each, and lists "record-id session-token" lines for the update script.</summary>
+    internal static async Task WritersAsync(ObjectStore store, string writersFile)
+    {
         var lines = new List<string>();
         for (var i = 0; i < Writers; i++)
         {
@@ -200,7 +207,6 @@ public sealed class ScaleBenchmark : IBenchmark
             lines.Add($"{record.ObjectId} {session.SessionToken}");
         }
         await File.WriteAllLinesAsync(writersFile, lines);
-        await store.AnalyzeAsync();
     }
 
     /// <summary>Waits until the replica has replayed everything the primary had written when asked.</summary>
@@ -223,7 +229,7 @@ public sealed class ScaleBenchmark : IBenchmark
         throw new TimeoutException("the replica did not catch up within two minutes");
     }
 
-    private static LuaScripts Scripts(string folder)
+    internal static LuaScripts Scripts(string folder)
     {
         var keys = $"[\"X-Parse-Application-Id\"] = \"{Instance.AppId}\", [\"X-Parse-Client-Key\"] = \"{Instance.ClientKey}\"";
         var reads = Path.Combine(folder, "reads.lua");
