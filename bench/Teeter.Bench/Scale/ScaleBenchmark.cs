@@ -92,7 +92,7 @@ public sealed class ScaleBenchmark : IBenchmark
         kept = kept with { BareRps = bare.RequestsPerSecond };
         rows.Add(kept);
         rows.Add(fresh);
-        Add(report, kept, $"{kept.Rps / bare.RequestsPerSecond:0.00} of the bare endpoint's {bare.RequestsPerSecond:N0} req/s (p99 {bare.P99Ms:0.00} ms) on the same {reply.Length:N0} bytes; goal 0.3 and p99 under 5 ms");
+        Add(report, kept, $"{kept.Rps / bare.RequestsPerSecond:0.00} of the bare endpoint's {bare.RequestsPerSecond:N0} req/s (p99 {bare.P99Ms:0.00} ms) on the same {reply.Length:N0} bytes, with the logging as it ships; goal 0.8");
         Add(report, fresh, "goal: p99 under 15 ms");
     }
 
