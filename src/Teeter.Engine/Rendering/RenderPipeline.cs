@@ -38,6 +38,8 @@ public sealed class RenderPipeline
         LayoutRebuilder.RebuildCanvases(_engine);
         Collect();
         var cameras = Camera.AllEnabled;
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        PreparePictures(cameras, screen);
         foreach (var camera in cameras)
         {
             if (camera.TargetTexture is not { } target) continue;
@@ -46,7 +48,6 @@ public sealed class RenderPipeline
             DrawWorld(camera, size);
             _renderer.EndPass();
         }
-        var screen = new Vector2(Screen.Width, Screen.Height);
         var first = cameras.FirstOrDefault(c => c.TargetTexture == null);
         _renderer.BeginPass(null, screen, first?.BackgroundColor ?? EmptyScreenColor);
         foreach (var camera in cameras)
@@ -67,10 +68,30 @@ public sealed class RenderPipeline
                 if (!r.Bounds.Overlaps(view)) continue;
                 r.Draw(_renderer, worldToView);
             }
-            else if (item.Canvas is { } canvas && (canvas.WorldCamera == null || canvas.WorldCamera == camera))
+            else if (item.Canvas is { } canvas && Sees(camera, canvas))
             {
-                CanvasDrawer.Draw(canvas, new UIDrawContext(_renderer, worldToView, 1f) { Cull = new Rect(0, 0, viewSize.X, viewSize.Y) });
+                if (canvas.Picture is { } picture && picture.ShownBy == camera) picture.Draw(_renderer, worldToView);
+                else CanvasDrawer.Draw(canvas, new UIDrawContext(_renderer, worldToView, 1f) { Cull = new Rect(0, 0, viewSize.X, viewSize.Y) });
             }
+        }
+    }
+
+    private static bool Sees(Camera camera, Canvas canvas) => canvas.WorldCamera == null || canvas.WorldCamera == camera;
+
+    /// <summary>Takes the pictures world canvases are shown through this frame, before any pass begins: passes do not nest.</summary>
+    private void PreparePictures(IReadOnlyList<Camera> cameras, Vector2 screen)
+    {
+        foreach (var item in _world)
+        {
+            if (item.Canvas?.Picture is not { } picture) continue;
+            Camera? shower = null;
+            foreach (var camera in cameras)
+            {
+                if (camera.TargetTexture != null || (camera.CullingMask & (1 << item.Layer)) == 0 || !Sees(camera, item.Canvas)) continue;
+                shower = camera;
+                break;
+            }
+            picture.Prepare(item.Canvas, shower, _renderer, screen);
         }
     }
 

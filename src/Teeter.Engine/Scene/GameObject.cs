@@ -58,6 +58,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        Transform.IndexEntry?.Changed();
         RefreshActiveInHierarchy();
     }
 

@@ -24,14 +24,22 @@ public sealed class AutoPlayer : IDisposable
     private readonly Stopwatch _frameClock = new();
     private int _trials;
 
-    public AutoPlayer()
+    /// <param name="naive">
+    /// Plays as someone who only presses the drop key: every item falls where it is handed out, unturned.
+    /// It measures how much a level asks of the player's aim.
+    /// </param>
+    public AutoPlayer(bool naive = false)
     {
+        Naive = naive;
         Host = new HeadlessHost(GameLayout.ReferenceSize);
         Game = GameBootstrap.Build(Host.Engine);
         Host.Step(2);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Drops every item where it is handed out, without turning or aiming it.</summary>
+    public bool Naive { get; }
     public GameBootstrap.Game Game { get; }
     private GameManager Manager => Game.World.Game;
 
@@ -78,7 +86,7 @@ public sealed class AutoPlayer : IDisposable
             Manager.RePlay();
             PlayUntil(() => false);
         }
-        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt);
+        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt, TowerTop());
         Game.Menu.ToHome();
         Step();
         return run;
@@ -94,7 +102,7 @@ public sealed class AutoPlayer : IDisposable
         Manager.Play(0);
         _trials = 0;
         PlayUntil(() => Manager.freezeCount >= maxRested);
-        var run = new LevelRun(0, false, 0, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, 1);
+        var run = new LevelRun(0, false, 0, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, 1, TowerTop());
         if (Time.TimeScale == 0) Host.RunUntil(() => UIPopupWindowCtrl.CurrentWindow != null, 10f);
         Game.Menu.ToHome();
         Time.TimeScale = 1;
@@ -108,7 +116,8 @@ public sealed class AutoPlayer : IDisposable
         {
             if (!WaitForHeldItem()) return;
             if (enough()) return;
-            DropHeldItem();
+            if (Naive) Manager.OnClickInputArea();
+            else DropHeldItem();
             Dropped?.Invoke(Manager.placedItem.Count);
         }
     }
@@ -170,6 +179,15 @@ public sealed class AutoPlayer : IDisposable
         foreach (var star in Manager.curPlatform!.GetComponentsInChildren<Star>())
             if (star.GetComponent<Collider2D>() is { } zone) top = MathF.Max(top, zone.Bounds.YMax + 0.1f);
         return float.IsFinite(top) ? top : float.PositiveInfinity;
+    }
+
+    /// <summary>The highest point of the placed items still in play.</summary>
+    private float TowerTop()
+    {
+        var top = float.NegativeInfinity;
+        foreach (var item in Manager.placedItem)
+            if (item != null && item.col != null && item.GameObject.ActiveInHierarchy) top = MathF.Max(top, item.col.Bounds.YMax);
+        return top;
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;

@@ -52,6 +52,8 @@ public static class LaneBuilder
         var platformParent = Named(new GameObject("PlatformParent"), "PlatformParent", under);
         var platformParentM = Named(new GameObject("PlatformParent_M"), "PlatformParent_M", under);
         var gameParent = Named(WorldBuilder.WorldCanvas("GameParent", 10), "GameParent", under);
+        // A tower shown whole (the viewer's zoom-out, the pan over a finished run) is thousands of still pieces in view.
+        gameParent.GetComponent<Canvas>()!.DrawsThroughPicture = true;
         var itemTmpParent = Named(WorldBuilder.WorldCanvas("itemTmpParent", 20), "itemTmpParent", under);
 
         var controllers = Child(new GameObject("Controllers"), under);

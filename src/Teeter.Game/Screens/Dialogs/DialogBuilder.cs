@@ -59,6 +59,11 @@ public static class DialogBuilder
             stars.sparks.Add(CelebrationBuilder.StarSparks(UiKit.Node(card.Transform, "StarBurst" + i, UiKit.Top, new Vector2(x, y - 65), new Vector2(10, 10))));
         }
         panel.uiLevelInfo = LevelInfoBar(card.Transform, new Vector2(0, -50));
+        // The coins that the stars won for the first time paid, between the experience bar and the buttons.
+        var coins = UiKit.Node(card.Transform, "Coins", UiKit.Center, new Vector2(0, -130), new Vector2(200, 56));
+        UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(48, 48));
+        panel.txtCoins = UiKit.Label(coins.Transform, "Number", "", 40, UiPictures.AccentDark, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(130, 2), new Vector2(120, 56));
+        panel.coinRow = coins;
         DialogKit.Buttons(card, ("map", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickMap)),
             ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickRePlay)),
             ("next", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickNextLevel)));
