@@ -16,7 +16,8 @@ namespace Teeter.Bench.Race;
 /// </summary>
 internal sealed class SimulatedRacer(string hubUrl, string token, int itemCount, LatencySink sink)
 {
-    public const float PieceHeight = 0.55f;
+    /// <summary>Flat items, so that a 20-item tower stands below the long line (8) until the climb.</summary>
+    public const float PieceHeight = 0.35f;
 
     private static readonly long Origin = Stopwatch.GetTimestamp();
     private static readonly MessagePackSerializerOptions Protocol = MessagePackSerializerOptions.Standard.WithResolver(StandardResolver.Instance);
