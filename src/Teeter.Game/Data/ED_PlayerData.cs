@@ -17,4 +17,5 @@ public enum ED_PlayerData
     ItemFailedNum = 11,
     BuyItems = 12,
     Rename = 13,
+    VersusWins = 14,
 }

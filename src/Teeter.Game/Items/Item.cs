@@ -38,6 +38,9 @@ public class Item : Behaviour, ITowerPiece
     /// <summary>Has touched something solid since the drop; the air stops holding it back from then on.</summary>
     public bool isLanded;
 
+    /// <summary>Rests where it first touches something once dropped, as an award plank does (a steadied item).</summary>
+    [NonSerialized] public bool stickOnContact;
+
     public bool isSelect
     {
         get => mSelect;
@@ -246,6 +249,11 @@ public class Item : Behaviour, ITowerPiece
     {
         if (isFreeze) return;
         if (!mSelect) isLanded = true;
+        if (!mSelect && stickOnContact)
+        {
+            Freeze();
+            return;
+        }
         var now = (float)Time.TimeSinceStart;
         if (now - preTime > 0.5f)
         {
