@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the game needs; with --tests also those only the tests need (virtual
-# screen, pointer events, screenshots, PostgreSQL, the package checkers, a headless browser). Quiet and idempotent.
+# screen, pointer events, screenshots, PostgreSQL, Redis, the package checkers, a headless browser). Quiet and idempotent.
 set -euo pipefail
 packages=(
   libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1  # what libraylib.so links against
@@ -10,6 +10,7 @@ if [ "${1:-}" = "--tests" ]; then
   packages+=(
     xvfb xdotool x11-utils imagemagick         # virtual screen, real pointer events, screenshots
     postgresql                                 # leaderboard server tests at scale
+    redis-server                               # race rooms shared by several server instances
     desktop-file-utils appstream               # the Debian package's menu entry and AppStream data are checked
     chromium chromium-driver                   # the boards page's browser test (headless)
   )

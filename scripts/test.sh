@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test of the solution on a fresh machine: installs what the tests need,
-# starts a virtual screen and a PostgreSQL server when none is given, and prints one summary line.
+# starts a virtual screen, a PostgreSQL server and a Redis server when none is given, and prints one summary line.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh --tests
@@ -15,6 +15,11 @@ fi
 
 if [ -z "${TEETER_TEST_POSTGRES:-}" ]; then
   source scripts/postgres.sh
+fi
+if [ -z "${TEETER_TEST_REDIS:-}" ]; then
+  source scripts/redis.sh
+  # Both stop on exit: the trap set by postgres.sh (when it ran) is extended, not replaced.
+  trap "stop_redis; $(trap -p EXIT | sed -E "s/^trap -- '(.*)' EXIT$/\1/")" EXIT
 fi
 
 results=$(mktemp -d)

@@ -42,7 +42,11 @@ public static class LevelValidator
         }
         catch (JsonException e)
         {
-            return ["the level is not readable: " + e.Message];
+            // The parser's own words name this program's types; the place in the text is what the sender can mend.
+            var at = e.Path?.TrimStart('$').TrimStart('.');
+            return [string.IsNullOrEmpty(at)
+                ? $"the level is not readable: it is not a JSON object of a level (line {e.LineNumber + 1})"
+                : $"the level is not readable: {at} is missing a value, unknown, or of the wrong kind (line {e.LineNumber + 1})"];
         }
         return ValidateMade(level, catalogueNames);
     }

@@ -1,7 +1,10 @@
+using System.IO.Compression;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.ResponseCompression;
 using Microsoft.AspNetCore.RateLimiting;
 using Teeter.Server.Api;
 using Teeter.Server.Boards;
+using Teeter.Server.Race;
 using Teeter.Storage;
 
 namespace Teeter.Server;
@@ -18,15 +21,22 @@ public sealed class ServerHost : IAsyncDisposable
 
     private readonly WebApplication _app;
 
-    private ServerHost(WebApplication app, ObjectStore store, ServerOptions options)
+    private ServerHost(WebApplication app, ObjectStore store, RaceBoard raceBoard, ServerOptions options)
     {
         _app = app;
         Store = store;
+        RaceBoard = raceBoard;
         Options = options;
         Urls = [.. app.Urls];
     }
 
     public ObjectStore Store { get; }
+
+    /// <summary>Race results and ratings, in the same database as the records.</summary>
+    public RaceBoard RaceBoard { get; }
+
+    /// <summary>The race rooms' hub, for a SignalR client.</summary>
+    public string RaceHubUrl => ApiUrl + Teeter.Race.RaceRules.HubPath;
 
     public ServerOptions Options { get; }
 
@@ -46,17 +56,21 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default, TimeProvider? time = null)
     {
         var store = options.PostgresConnection is { } connection
-            ? await PostgresStore.OpenAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, ct: ct)
+            ? await PostgresStore.OpenAsync(connection, Schema, readConnectionString: options.PostgresReadConnection, pool: options.PostgresPool, ct: ct)
             : await ObjectStore.OpenSqliteAsync(options.DataDirectory, Schema, ct: ct);
+        RaceBoard? raceBoard = null;
         try
         {
-            var app = Build(options, store, configureLogging, time ?? TimeProvider.System);
+            raceBoard = await RaceBoard.OpenAsync(options, ct);
+            var app = Build(options, store, raceBoard, configureLogging, time ?? TimeProvider.System);
             await app.StartAsync(ct);
-            app.Logger.LogInformation("Teeter server listening on {Urls} under {Mount}, records in {Store}", string.Join(", ", app.Urls), options.MountPath, store.Description);
-            return new ServerHost(app, store, options);
+            app.Logger.LogInformation("Teeter server listening on {Urls} under {Mount}, records in {Store}, race rooms {Rooms}", string.Join(", ", app.Urls), options.MountPath, store.Description,
+                app.Services.GetRequiredService<IRoomStore>().Description);
+            return new ServerHost(app, store, raceBoard, options);
         }
         catch
         {
+            if (raceBoard is not null) await raceBoard.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }
@@ -69,14 +83,17 @@ public sealed class ServerHost : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        await RaceBoard.DisposeAsync();
         await Store.DisposeAsync();
     }
 
-    private static WebApplication Build(ServerOptions options, ObjectStore store, Action<ILoggingBuilder>? configureLogging, TimeProvider time)
+    private static WebApplication Build(ServerOptions options, ObjectStore store, RaceBoard raceBoard, Action<ILoggingBuilder>? configureLogging, TimeProvider time)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        // A request never waits for the console: when the writer falls behind, entries are dropped (and counted by the logger).
+        builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.QueueFullMode = Microsoft.Extensions.Logging.Console.ConsoleLoggerQueueFullMode.DropWrite);
         configureLogging?.Invoke(builder.Logging);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes * 2L);
@@ -86,28 +103,45 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton(time);
         builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton<SessionCache>();
+        builder.Services.AddSingleton<RequestSummary>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<RequestSummary>());
         // Even an instance that keeps nothing announces its writes to those that do.
         builder.Services.AddSingleton<ChangeFeed>();
         builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());
+        builder.AddRace(options, raceBoard);
         if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
+        // Every text reply goes out compressed to a client that takes it; the page's own files come
+        // compressed at their best setting already (StaticAssets), and pictures are compressed formats.
+        builder.Services.AddResponseCompression(c =>
+        {
+            c.EnableForHttps = true;
+            c.Providers.Add<BrotliCompressionProvider>();
+            c.Providers.Add<GzipCompressionProvider>();
+        });
+        builder.Services.Configure<BrotliCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
+        builder.Services.Configure<GzipCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
         // Pages on other sites may call the API from a browser: no cookie or other ambient credential
         // exists, so a foreign page gets nothing a script outside any browser could not get.
         builder.Services.AddCors(c => c.AddDefaultPolicy(p => p.AllowAnyOrigin().AllowAnyHeader().WithMethods("GET", "POST", "PUT")));
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
+        app.UseResponseCompression();
         if (options.RateLimit > 0) app.UseRateLimiter();
         // A view of the page is about a dozen requests (its files, a tower's picture bundle, the data calls), well within a burst.
         BoardsPage.Use(app, options);
         app.UseCors();
         app.UseMiddleware<BodyFormMiddleware>();
         app.UseMiddleware<ApplicationKeyMiddleware>();
+        app.UseRace();
         // Routes are matched only here, after the body form has set the real method.
         app.UseRouting();
         var api = app.MapGroup(options.MountPath);
         HealthEndpoint.Map(api);
         UserEndpoints.Map(api);
         ObjectEndpoints.Map(api);
+        BoardFunctions.Map(api);
+        app.MapRace(api, options);
         api.MapFallback(() => ApiReplies.Error(new BackendError(BackendErrorCode.OperationForbidden, "Unsupported operation.")));
         return app;
     }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
+using Teeter.Storage;
 
 namespace Teeter.Server;
 
@@ -13,9 +14,9 @@ public sealed record ServerOptions
     public const string Usage =
         "usage: Teeter.Server --app-id <id> --client-key <key> [--js-key <key>] [--postgres <connection string> [--postgres-read <replica connection string>]]\n" +
         "                     [--data-dir <folder>] [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
-        "                     [--board-cache on|off]\n" +
+        "                     [--board-cache on|off] [--postgres-pool <connections per database>] [--postgres-wait <seconds>] [--redis <connection>]\n" +
         "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_JS_KEY, TEETER_POSTGRES, TEETER_POSTGRES_READ, TEETER_DATA_DIR, TEETER_MOUNT,\n" +
-        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE";
+        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE, TEETER_POSTGRES_POOL, TEETER_POSTGRES_WAIT, TEETER_REDIS";
 
     /// <summary>Environment variables with this prefix are settings, named without it.</summary>
     public const string EnvironmentPrefix = "TEETER_";
@@ -33,6 +34,9 @@ public sealed record ServerOptions
         ["--urls"] = "URLS",
         ["--rate-limit"] = "RATE_LIMIT",
         ["--board-cache"] = "BOARD_CACHE",
+        ["--postgres-pool"] = "POSTGRES_POOL",
+        ["--postgres-wait"] = "POSTGRES_WAIT",
+        ["--redis"] = "REDIS",
     };
     public required string ApplicationId { get; init; }
 
@@ -50,7 +54,16 @@ public sealed record ServerOptions
     /// <summary>A streaming replica of <see cref="PostgresConnection"/> for board queries and counts; null reads them from the primary.</summary>
     public string? PostgresReadConnection { get; init; }
 
+    /// <summary>Connections this instance keeps to each PostgreSQL database, and how long a request waits for one.</summary>
+    public PostgresPool PostgresPool { get; init; } = PostgresPool.Default;
+
     public required string DataDirectory { get; init; }
+
+    /// <summary>
+    /// A Redis server (StackExchange.Redis configuration, such as <c>127.0.0.1:6379</c>) holding the race
+    /// rooms and carrying the hub's messages between instances; null keeps rooms in this process.
+    /// </summary>
+    public string? RedisConnection { get; init; }
 
     /// <summary>Whether query replies are kept until a write could change them (see the README's staleness bound).</summary>
     public bool BoardCache { get; init; } = true;
@@ -86,7 +99,7 @@ public sealed record ServerOptions
     }
 
     public override string ToString() =>
-        $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : PostgresReadConnection is null ? "PostgreSQL" : "PostgreSQL with a read replica")}, board cache {(BoardCache ? "on" : "off")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
+        $"{(PostgresConnection is null ? "SQLite in " + DataDirectory : PostgresReadConnection is null ? "PostgreSQL" : "PostgreSQL with a read replica") + (PostgresConnection is null ? "" : $" (at most {PostgresPool.MaxConnections} connections each, waiting {PostgresPool.Wait.TotalSeconds:0.#} s)")}, board cache {(BoardCache ? "on" : "off")}, race rooms {(RedisConnection is null ? "in memory" : "in Redis")}, mount {MountPath}, urls {Urls}, rate limit {RateLimit}/s";
 
     private static string? FirstStray(IReadOnlyList<string> args)
     {
@@ -126,6 +139,18 @@ public sealed record ServerOptions
             error = "--postgres-read names a replica of the --postgres database; give both";
             return null;
         }
+        var poolSize = PostgresPool.DefaultMaxConnections;
+        if (Value("--postgres-pool") is { } poolText && (!int.TryParse(poolText, out poolSize) || poolSize < 2))
+        {
+            error = $"--postgres-pool must be a whole number of connections, 2 or more (one listens for other instances' writes), not '{poolText}'";
+            return null;
+        }
+        var wait = PostgresPool.DefaultWait.TotalSeconds;
+        if (Value("--postgres-wait") is { } waitText && (!double.TryParse(waitText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out wait) || wait is < 1 or > 60))
+        {
+            error = $"--postgres-wait must be a number of seconds from 1 to 60, not '{waitText}'";
+            return null;
+        }
         var cacheText = Value("--board-cache") ?? "on";
         if (cacheText is not ("on" or "off"))
         {
@@ -140,6 +165,8 @@ public sealed record ServerOptions
             PostgresConnection = Value("--postgres"),
             PostgresReadConnection = read,
             BoardCache = cacheText == "on",
+            PostgresPool = new PostgresPool(poolSize, TimeSpan.FromSeconds(wait)),
+            RedisConnection = Value("--redis"),
             DataDirectory = Value("--data-dir") ?? DefaultDataDirectory(),
             MountPath = mount,
             Urls = Value("--urls") ?? "http://127.0.0.1:1337",

@@ -23,6 +23,12 @@ public sealed class ParseHttpClient : IBackendClient
 
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
+    /// <summary>A request is sent at most this many times when the server asks to come back later.</summary>
+    private const int MaxAttempts = 3;
+
+    /// <summary>The longest Retry-After waited for; a server that asks for more is left alone and the request fails.</summary>
+    private static readonly TimeSpan MaxRetryWait = TimeSpan.FromSeconds(5);
+
     private readonly HttpClient _http;
     private readonly BackendSettings _settings;
     private readonly TimeSpan _timeout;
@@ -157,19 +163,31 @@ public sealed class ParseHttpClient : IBackendClient
 
     private async Task<BackendResult<Reply>> SendAsync(HttpMethod method, string path, JsonObject? body, CancellationToken ct, bool withSession = true)
     {
-        using var request = new HttpRequestMessage(method, path);
-        request.Headers.Add("X-Parse-Application-Id", _settings.ApplicationId);
-        request.Headers.Add("X-Parse-Client-Key", _settings.ClientKey);
-        if (withSession && Session is not null) request.Headers.Add("X-Parse-Session-Token", Session.SessionToken);
-        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-        if (body is not null) request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
+        var content = body?.ToJsonString();
         using var deadline = new CancellationTokenSource(_timeout, _time);
         using var either = CancellationTokenSource.CreateLinkedTokenSource(ct, deadline.Token);
+        var started = _time.GetTimestamp();
         try
         {
-            using var response = await _http.SendAsync(request, either.Token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(either.Token).ConfigureAwait(false);
-            return Interpret(response.StatusCode, text);
+            for (var attempt = 1; ; attempt++)
+            {
+                using var request = new HttpRequestMessage(method, path);
+                request.Headers.Add("X-Parse-Application-Id", _settings.ApplicationId);
+                request.Headers.Add("X-Parse-Client-Key", _settings.ClientKey);
+                if (withSession && Session is not null) request.Headers.Add("X-Parse-Session-Token", Session.SessionToken);
+                request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+                if (content is not null) request.Content = new StringContent(content, Encoding.UTF8, "application/json");
+                using var response = await _http.SendAsync(request, either.Token).ConfigureAwait(false);
+                var text = await response.Content.ReadAsStringAsync(either.Token).ConfigureAwait(false);
+                // A server that is busy or restarting says when to come back; a wait that fits in this
+                // request's time is taken here, so the game sees the answer instead of the refusal.
+                if (attempt < MaxAttempts && RetryWait(response) is { } wait && _time.GetElapsedTime(started) + wait < _timeout)
+                {
+                    await Task.Delay(wait, _time, either.Token).ConfigureAwait(false);
+                    continue;
+                }
+                return Interpret(response.StatusCode, text);
+            }
         }
         catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.ConfigurationLimitExceeded)
         {
@@ -189,18 +207,37 @@ public sealed class ParseHttpClient : IBackendClient
         }
     }
 
+    /// <summary>
+    /// How long a 503 or 429 asks the client to wait (Retry-After in seconds or as a date), when it asks
+    /// for at most <see cref="MaxRetryWait"/>; null otherwise. A reply of either status means the server
+    /// did not carry the request out, so sending it again repeats nothing.
+    /// </summary>
+    private TimeSpan? RetryWait(HttpResponseMessage response)
+    {
+        if (response.StatusCode is not (HttpStatusCode.ServiceUnavailable or HttpStatusCode.TooManyRequests)) return null;
+        var wait = response.Headers.RetryAfter switch
+        {
+            { Delta: { } delta } => delta,
+            { Date: { } date } => date - _time.GetUtcNow(),
+            _ => (TimeSpan?)null,
+        };
+        return wait is { } w && w <= MaxRetryWait ? (w < TimeSpan.Zero ? TimeSpan.Zero : w) : null;
+    }
+
     private static BackendResult<Reply> Interpret(HttpStatusCode status, string text)
     {
         var json = ParseObject(text);
         if ((int)status is >= 200 and < 300)
             return json is not null ? BackendResult<Reply>.Ok(new Reply(status, json)) : BadReply<Reply>($"HTTP {(int)status} reply is not a JSON object");
         var message = json is null ? null : ParseWire.TextMember(json, "error");
+        // Busy or unavailable, whatever code the body carries: the request may succeed later as it is.
+        if (status is HttpStatusCode.TooManyRequests or HttpStatusCode.ServiceUnavailable)
+            return BackendResult<Reply>.Fail(BackendErrorCode.ConnectionFailed, message ?? $"HTTP {(int)status}");
         if (json?["code"] is JsonValue c && c.TryGetValue<int>(out var code))
             return BackendResult<Reply>.Fail(code, message ?? $"HTTP {(int)status}");
         var fallback = status switch
         {
             HttpStatusCode.Forbidden or HttpStatusCode.Unauthorized => BackendErrorCode.OperationForbidden,
-            HttpStatusCode.TooManyRequests or HttpStatusCode.ServiceUnavailable => BackendErrorCode.ConnectionFailed,
             HttpStatusCode.NotFound => BackendErrorCode.ObjectNotFound,
             _ => BackendErrorCode.InternalServerError,
         };

@@ -18,6 +18,8 @@ public sealed class ClassSchema
                 throw new ArgumentException($"invalid field name '{f.Name}' in class {name}", nameof(fields));
             if (f.Type == FieldType.Pointer && f.TargetClass is null)
                 throw new ArgumentException($"pointer field {name}.{f.Name} needs a target class", nameof(fields));
+            if (f.Ranked && !(f.Indexed && f.Type == FieldType.Integer))
+                throw new ArgumentException($"ranked field {name}.{f.Name} must be an indexed integer", nameof(fields));
             if (f.Counter != CounterKind.None && f.Type != FieldType.Integer)
                 throw new ArgumentException($"counter field {name}.{f.Name} must be an integer", nameof(fields));
             _fields.Add(f.Name, f);

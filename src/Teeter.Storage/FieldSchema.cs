@@ -7,7 +7,9 @@ namespace Teeter.Storage;
 /// characters of a string; <paramref name="Min"/>/<paramref name="Max"/> bound an integer;
 /// <paramref name="TargetClass"/> is the class a pointer refers to; <paramref name="Indexed"/> gives
 /// the field a descending index for top-N queries, and <paramref name="IndexUpdatedAt"/> adds the
-/// update time to that index for top-N queries within a time window; <paramref name="IsDisplayName"/> refuses the characters
+/// update time to that index for top-N queries within a time window; <paramref name="Ranked"/> (an
+/// indexed whole number) keeps a tally of its public values, so a rank is a sum over the distinct
+/// values above it rather than a count of every record above it; <paramref name="IsDisplayName"/> refuses the characters
 /// <see cref="DisplayNameText"/> keeps out of names; <paramref name="IsPackedSnapshot"/> refuses a packed
 /// tower snapshot beyond <see cref="SnapshotLimits"/>. <paramref name="Counter"/> makes it a
 /// count only the store changes; <paramref name="Check"/> judges a string's content (null: fine, else
@@ -22,6 +24,7 @@ public sealed partial record FieldSchema(
     string? TargetClass = null,
     bool Indexed = false,
     bool IndexUpdatedAt = false,
+    bool Ranked = false,
     bool IsDisplayName = false,
     bool IsPackedSnapshot = false,
     CounterKind Counter = CounterKind.None,

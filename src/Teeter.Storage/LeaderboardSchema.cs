@@ -13,9 +13,9 @@ public static class LeaderboardSchema
     public static StoreSchema Store { get; } = new([
         new ClassSchema("Player", [
             new FieldSchema("name", FieldType.String, MaxLength: MaxNameLength, IsDisplayName: true),
-            new FieldSchema("highScore", FieldType.Integer, Min: 0, Indexed: true),
+            new FieldSchema("highScore", FieldType.Integer, Min: 0, Indexed: true, Ranked: true),
             new FieldSchema("weekScore", FieldType.Integer, Min: 0, Indexed: true, IndexUpdatedAt: true),
-            new FieldSchema("star", FieldType.Integer, Min: 0, Indexed: true),
+            new FieldSchema("star", FieldType.Integer, Min: 0, Indexed: true, Ranked: true),
             new FieldSchema("endless", FieldType.Pointer, TargetClass: "LeaderBoardData"),
             new FieldSchema("weekObject", FieldType.Pointer, TargetClass: "LeaderBoardData"),
         ]),

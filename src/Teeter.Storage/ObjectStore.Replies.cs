@@ -27,31 +27,48 @@ public sealed partial class ObjectStore
             if (!counted.Succeeded) return counted.Error;
             count = counted.Value;
         }
-        return await GuardAsync(async () =>
+        if (query.Limit == 0)
         {
+            using var empty = StartResults(output);
+            EndResults(empty, count);
+            return BackendResult<int>.Ok(0);
+        }
+        var started = false;
+        return await GuardAsync(async () => BackendResult<int>.Ok(await OnReadConnectionAsync(replica: true, async connection =>
+        {
+            await using var command = sql.Value.ToCommand(connection);
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            var more = await reader.ReadAsync(ct);
+            // From here the reply is being written: a failure can no longer be answered from the primary.
+            started = true;
+            var fields = cls.Value.JsonFieldOrder;
             var rows = 0;
-            await using (var json = new Utf8JsonWriter(output))
+            await using (var json = StartResults(output))
             {
-                json.WriteStartObject();
-                json.WriteStartArray("results");
-                if (query.Limit > 0)
+                for (; more; more = await reader.ReadAsync(ct))
                 {
-                    var fields = cls.Value.JsonFieldOrder;
-                    await using var connection = await _dialect.OpenReadAsync(ct);
-                    await using var command = sql.Value.ToCommand(connection);
-                    await using var reader = await command.ExecuteReaderAsync(ct);
-                    while (await reader.ReadAsync(ct))
-                    {
-                        RowJsonWriter.Write(json, reader, fields);
-                        rows++;
-                    }
+                    RowJsonWriter.Write(json, reader, fields);
+                    rows++;
                 }
-                json.WriteEndArray();
-                if (count is { } n) json.WriteNumber("count", n);
-                json.WriteEndObject();
+                EndResults(json, count);
             }
-            return BackendResult<int>.Ok(rows);
-        });
+            return rows;
+        }, ct, mayRepeat: () => !started)));
+    }
+
+    private static Utf8JsonWriter StartResults(IBufferWriter<byte> output)
+    {
+        var json = new Utf8JsonWriter(output);
+        json.WriteStartObject();
+        json.WriteStartArray("results");
+        return json;
+    }
+
+    private static void EndResults(Utf8JsonWriter json, long? count)
+    {
+        json.WriteEndArray();
+        if (count is { } n) json.WriteNumber("count", n);
+        json.WriteEndObject();
     }
 
     /// <summary>Writes the record the caller may read as JSON into <paramref name="output"/>; always read from the primary.</summary>

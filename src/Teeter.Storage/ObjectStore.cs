@@ -60,12 +60,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         var cls = RecordValidator.Class(Schema, className);
         if (!cls.Succeeded) return cls.Error;
         var sql = new SqlText().Append($"SELECT 1 FROM \"{cls.Value.Table}\" WHERE public_read = 0 LIMIT 1");
-        return await GuardAsync(async () =>
-        {
-            await using var connection = await _dialect.OpenReadAsync(ct);
-            await using var command = sql.ToCommand(connection);
-            return BackendResult<bool>.Ok(await command.ExecuteScalarAsync(ct) is not null);
-        });
+        return await GuardAsync(async () => BackendResult<bool>.Ok(await ScalarAsync(sql, replica: true, ct) is not null));
     }
 
     public async Task<BackendResult<BackendStamp>> CreateAsync(string className, IReadOnlyDictionary<string, BackendValue> fields, BackendAcl? acl, string? userId, CancellationToken ct = default)
@@ -172,18 +167,38 @@ public sealed partial class ObjectStore : IAsyncDisposable
             sql = new SqlText();
             sql.Append($"SELECT COALESCE(SUM(count), 0) FROM {StoreTables.Counts} WHERE class_name = {sql.Bind(query.ClassName)}");
         }
+        else if (await TallyCountAsync(cls.Value, query, userId, ct) is { } tallied)
+        {
+            return tallied;
+        }
         else
         {
             var counted = SqlQueryBuilder.Count(_dialect, cls.Value, query, userId);
             if (!counted.Succeeded) return counted.Error;
             sql = counted.Value;
         }
-        return await GuardAsync(async () =>
+        return await GuardAsync(async () => BackendResult<long>.Ok(Convert.ToInt64(await ScalarAsync(sql, replica: true, ct), System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>
+    /// A count of the records above a whole number on a ranked field, as a client asks for a rank, read
+    /// from the field's tally; null when the query is another or the caller may read records the tally
+    /// leaves out (it counts the public ones).
+    /// </summary>
+    private async Task<BackendResult<long>?> TallyCountAsync(ClassSchema cls, BackendQuery query, string? userId, CancellationToken ct)
+    {
+        if (query.Conditions is not [{ Operator: BackendOperator.GreaterThan, Value: { Kind: BackendValueKind.Number } value } condition]
+            || cls.Field(condition.Field) is not { Ranked: true } field || RecordValidator.ColumnValue(field, value) is not { Succeeded: true, Value: long above })
+            return null;
+        if (userId is not null)
         {
-            await using var connection = await _dialect.OpenReadAsync(ct);
-            await using var command = sql.ToCommand(connection);
-            return BackendResult<long>.Ok(Convert.ToInt64(await command.ExecuteScalarAsync(ct)));
-        });
+            var hidden = await HasPrivateRecordsAsync(cls.Name, ct);
+            if (!hidden.Succeeded) return hidden.Error;
+            if (hidden.Value) return null;
+        }
+        var sql = new SqlText();
+        sql.Append($"SELECT COALESCE(SUM(count), 0) FROM {StoreTables.Ranks} WHERE class_name = {sql.Bind(cls.Name)} AND field = {sql.Bind(field.Name)} AND value > {sql.Bind(above)}");
+        return await GuardAsync(async () => BackendResult<long>.Ok(Convert.ToInt64(await ScalarAsync(sql, replica: true, ct), System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Refreshes the planner's statistics; worth it after a bulk load.</summary>
@@ -288,14 +303,45 @@ public sealed partial class ObjectStore : IAsyncDisposable
     }
 
     /// <param name="replica">Whether the read may come from a replica; a record by id is always read from the primary.</param>
-    private async Task<List<BackendObject>> ReadAsync(SqlText sql, ClassSchema cls, bool replica, CancellationToken ct)
+    private Task<List<BackendObject>> ReadAsync(SqlText sql, ClassSchema cls, bool replica, CancellationToken ct) =>
+        OnReadConnectionAsync(replica, async connection =>
+        {
+            await using var command = sql.ToCommand(connection);
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            var rows = new List<BackendObject>();
+            while (await reader.ReadAsync(ct)) rows.Add(RowReader.Read(reader, cls));
+            return rows;
+        }, ct);
+
+    private Task<object?> ScalarAsync(SqlText sql, bool replica, CancellationToken ct) =>
+        OnReadConnectionAsync(replica, async connection =>
+        {
+            await using var command = sql.ToCommand(connection);
+            return await command.ExecuteScalarAsync(ct);
+        }, ct);
+
+    /// <summary>
+    /// Runs a read on the replica while it is in use, else on the primary. A replica that fails (cut
+    /// off, restarting, refusing clients) is taken out of use and the same read runs on the primary, so
+    /// the caller sees the primary's answer instead of the failure. <paramref name="mayRepeat"/> says
+    /// whether the read has not yet handed anything on, so that running it again repeats nothing.
+    /// </summary>
+    private async Task<T> OnReadConnectionAsync<T>(bool replica, Func<DbConnection, Task<T>> read, CancellationToken ct, Func<bool>? mayRepeat = null)
     {
-        await using var connection = replica ? await _dialect.OpenReadAsync(ct) : await _dialect.OpenAsync(ct);
-        await using var command = sql.ToCommand(connection);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        var rows = new List<BackendObject>();
-        while (await reader.ReadAsync(ct)) rows.Add(RowReader.Read(reader, cls));
-        return rows;
+        if (replica && _dialect.ReplicaInUse)
+        {
+            try
+            {
+                await using var connection = await _dialect.OpenReplicaAsync(ct);
+                return await read(connection);
+            }
+            catch (Exception e) when (e is DbException or IOException or TimeoutException && !ct.IsCancellationRequested && (mayRepeat?.Invoke() ?? true))
+            {
+                _dialect.ReplicaFailed(e);
+            }
+        }
+        await using var primary = await _dialect.OpenAsync(ct);
+        return await read(primary);
     }
 
     /// <summary>The edge to the database: its failures become an internal error the caller can log.</summary>

@@ -27,6 +27,9 @@ internal static class RecordValidator
                 return new BackendError(BackendErrorCode.OperationForbidden, $"{name} is counted by the server and cannot be written");
             var column = ColumnValue(field.Value, value);
             if (!column.Succeeded) return column.Error;
+            // Only a stored name must show something; a query may well look for names by an empty prefix.
+            if (column.Value is string shown && field.Value.IsDisplayName && !DisplayNameText.ShowsSomething(shown))
+                return new BackendError(BackendErrorCode.ValidationFailed, $"{field.Value.Name} must show at least one character other than spaces");
             if (column.Value is string text && field.Value.Check?.Invoke(text) is { } problem)
                 return new BackendError(BackendErrorCode.ValidationFailed, $"{name} is refused: {problem}");
             result.Add((field.Value, column.Value));
@@ -75,9 +78,15 @@ internal static class RecordValidator
     private static BackendResult<object?> Text(FieldSchema field, string text)
     {
         if (text.Contains('\0')) return Fail(BackendErrorCode.IncorrectType, $"{field.Name} must not hold a NUL character");
-        if (field.IsDisplayName && !DisplayNameText.IsClean(text))
-            return Fail(BackendErrorCode.IncorrectType, $"{field.Name} must not hold control characters, escape sequences or direction marks");
         var length = text.EnumerateRunes().Count();
+        if (field.IsDisplayName)
+        {
+            // A name breaks a rule of names, as a level breaks the rules of levels: the same code, naming the field.
+            if (!DisplayNameText.IsClean(text))
+                return Fail(BackendErrorCode.ValidationFailed, $"{field.Name} must not hold control characters, escape sequences, direction marks, byte-order marks or noncharacters");
+            if (length > field.MaxLength)
+                return Fail(BackendErrorCode.ValidationFailed, $"{field.Name} is {length} characters long; at most {field.MaxLength} are allowed");
+        }
         if (length > field.MaxLength)
             return Fail(BackendErrorCode.ObjectTooLarge, $"{field.Name} is {length} characters long; at most {field.MaxLength} are allowed");
         if (field.IsPackedSnapshot && SnapshotLimits.Oversize(text) is { } why)

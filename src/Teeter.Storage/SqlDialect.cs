@@ -22,8 +22,24 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
-    /// <summary>A connection for reads that may lag the primary a little (board queries and counts): a replica when one is configured.</summary>
-    public virtual Task<DbConnection> OpenReadAsync(CancellationToken ct) => OpenAsync(ct);
+    /// <summary>Whether a replica is configured for reads that may lag the primary a little (board queries and counts).</summary>
+    public virtual bool HasReplica => false;
+
+    /// <summary>Whether those reads go to the replica now: it is configured and did not fail since it last answered.</summary>
+    public virtual bool ReplicaInUse => false;
+
+    /// <summary>Why the replica is not in use (its last failure), or null while it is, or when there is none.</summary>
+    public virtual string? ReplicaProblem => null;
+
+    public virtual Task<DbConnection> OpenReplicaAsync(CancellationToken ct) => OpenAsync(ct);
+
+    /// <summary>The replica failed a read: reads go to the primary until it answers again.</summary>
+    public virtual void ReplicaFailed(Exception e)
+    {
+    }
+
+    /// <summary>Asks the replica whether it answers, and takes it back into use or out of it accordingly.</summary>
+    public virtual Task CheckReplicaAsync(CancellationToken ct) => Task.CompletedTask;
 
     /// <summary>Tells every process sharing the database that these classes changed; nothing where no other process can share it.</summary>
     public virtual Task AnnounceAsync(IReadOnlyCollection<string> classNames, CancellationToken ct) => Task.CompletedTask;
@@ -46,6 +62,16 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     /// <summary>Inserts many rows of one table fast, inside <paramref name="transaction"/>.</summary>
     public abstract Task BulkInsertAsync(DbConnection connection, DbTransaction transaction, string table, IReadOnlyList<string> columns, IEnumerable<object?[]> rows, CancellationToken ct);
+
+    /// <summary>Whether the trigger <paramref name="name"/> exists on <paramref name="table"/>.</summary>
+    public abstract Task<bool> TriggerExistsAsync(DbConnection connection, DbTransaction transaction, string table, string name, CancellationToken ct);
+
+    /// <summary>
+    /// The statements creating the triggers, named from <paramref name="name"/>, that keep the
+    /// <see cref="StoreTables.Ranks"/> tally of <paramref name="field"/>: each public record with a
+    /// value counts once at that value, and moves when the value or its public reading changes.
+    /// </summary>
+    public abstract IEnumerable<string> RankTriggers(string table, string className, FieldSchema field, string name);
 
     /// <summary>Whether <paramref name="e"/> is a unique index refusing a second equal row.</summary>
     public abstract bool IsUniqueViolation(DbException e);

@@ -39,6 +39,27 @@ internal sealed class SqliteDialect : SqlDialect
     // SQLITE_CONSTRAINT_UNIQUE and SQLITE_CONSTRAINT_PRIMARYKEY.
     public override bool IsUniqueViolation(DbException e) => e is SqliteException { SqliteExtendedErrorCode: 2067 or 1555 };
 
+    public override async Task<bool> TriggerExistsAsync(DbConnection connection, DbTransaction transaction, string table, string name, CancellationToken ct)
+    {
+        var sql = new SqlText();
+        sql.Append($"SELECT 1 FROM sqlite_master WHERE type = 'trigger' AND tbl_name = {sql.Bind(table)} AND name = {sql.Bind(name + "_insert")}");
+        await using var command = sql.ToCommand(connection, transaction);
+        return await command.ExecuteScalarAsync(ct) is not null;
+    }
+
+    // One writer at a time, so one slot: nobody waits on a tally row here.
+    public override IEnumerable<string> RankTriggers(string table, string className, FieldSchema field, string name)
+    {
+        var column = $"\"{field.Column}\"";
+        string Add(string row, string delta) =>
+            $"INSERT INTO {StoreTables.Ranks} (class_name, field, value, slot, count) SELECT '{className}', '{field.Name}', {row}.{column}, 0, {delta} " +
+            $"WHERE {row}.public_read = 1 AND {row}.{column} IS NOT NULL ON CONFLICT (class_name, field, value, slot) DO UPDATE SET count = count + excluded.count;";
+        yield return $"CREATE TRIGGER IF NOT EXISTS \"{name}_insert\" AFTER INSERT ON \"{table}\" BEGIN {Add("NEW", "1")} END";
+        yield return $"CREATE TRIGGER IF NOT EXISTS \"{name}_update\" AFTER UPDATE OF {column}, public_read ON \"{table}\" " +
+            $"WHEN OLD.{column} IS NOT NEW.{column} OR OLD.public_read <> NEW.public_read BEGIN {Add("OLD", "-1")} {Add("NEW", "1")} END";
+        yield return $"CREATE TRIGGER IF NOT EXISTS \"{name}_delete\" AFTER DELETE ON \"{table}\" BEGIN {Add("OLD", "-1")} END";
+    }
+
     public override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);

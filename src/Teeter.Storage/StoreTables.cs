@@ -13,6 +13,12 @@ internal static class StoreTables
     public const string Users = "teeter_users";
     public const string Sessions = "teeter_sessions";
 
+    /// <summary>
+    /// Per ranked field, how many public records hold each value, kept by triggers in the same
+    /// transaction as every write (bulk loads included); spread over slots where writers run in parallel.
+    /// </summary>
+    public const string Ranks = "teeter_ranks";
+
     /// <summary>One row the health check rewrites, to learn whether the store can still write.</summary>
     public const string Health = "teeter_health";
 
@@ -35,7 +41,8 @@ internal static class StoreTables
             $"CREATE TABLE IF NOT EXISTS {Counts} (class_name {text} NOT NULL, slot BIGINT NOT NULL, count BIGINT NOT NULL, PRIMARY KEY (class_name, slot))",
             $"CREATE TABLE IF NOT EXISTS {Users} (object_id {text} PRIMARY KEY, auth_hash {text} NOT NULL UNIQUE, username {text} NOT NULL, created_at BIGINT NOT NULL, updated_at BIGINT NOT NULL)",
             $"CREATE TABLE IF NOT EXISTS {Sessions} (user_id {text} PRIMARY KEY, token_hash {text} NOT NULL UNIQUE, created_at BIGINT NOT NULL)",
-            $"CREATE TABLE IF NOT EXISTS {Health} (probe BIGINT PRIMARY KEY, checked_at BIGINT NOT NULL)");
+            $"CREATE TABLE IF NOT EXISTS {Health} (probe BIGINT PRIMARY KEY, checked_at BIGINT NOT NULL)",
+            $"CREATE TABLE IF NOT EXISTS {Ranks} (class_name {text} NOT NULL, field {text} NOT NULL, value BIGINT NOT NULL, slot BIGINT NOT NULL, count BIGINT NOT NULL, PRIMARY KEY (class_name, field, value, slot))");
         foreach (var cls in schema.Classes)
         {
             await ExecuteAsync(connection, transaction, ct,
@@ -65,9 +72,23 @@ internal static class StoreTables
                 await ExecuteAsync(connection, transaction, ct,
                     $"CREATE INDEX IF NOT EXISTS \"ix_{cls.Name}_{field.Name}\" ON \"{cls.Table}\" (\"{field.Column}\" DESC{dialect.NullsOrder(true)}, object_id{window})");
             }
+            foreach (var field in cls.Fields.Where(f => f.Ranked))
+            {
+                // A store made before the tally existed, or before this field was ranked, counts what it holds once, under the schema lock.
+                var name = RankTrigger(cls, field);
+                if (await dialect.TriggerExistsAsync(connection, transaction, cls.Table, name, ct)) continue;
+                await ExecuteAsync(connection, transaction, ct, [.. dialect.RankTriggers(cls.Table, cls.Name, field, name)]);
+                await ExecuteAsync(connection, transaction, ct,
+                    $"DELETE FROM {Ranks} WHERE class_name = '{cls.Name}' AND field = '{field.Name}'",
+                    $"INSERT INTO {Ranks} (class_name, field, value, slot, count) SELECT '{cls.Name}', '{field.Name}', \"{field.Column}\", 0, COUNT(*) " +
+                    $"FROM \"{cls.Table}\" WHERE public_read = 1 AND \"{field.Column}\" IS NOT NULL GROUP BY \"{field.Column}\"");
+            }
         }
         await transaction.CommitAsync(ct);
     }
+
+    /// <summary>The name the tally triggers of a ranked field start with; class and field names are the schema's, safe in SQL.</summary>
+    public static string RankTrigger(ClassSchema cls, FieldSchema field) => $"tr_rank_{cls.Name}_{field.Name}";
 
     public static string ColumnType(SqlDialect dialect, FieldType type) => type switch
     {

@@ -112,4 +112,16 @@ public sealed class LevelValidatorTests
         Assert.Equal(["the level is larger than 16 KiB"], LevelValidator.ValidateMade(padded, new HashSet<string> { "a" }));
         Assert.StartsWith("the level is not readable", Assert.Single(LevelValidator.ValidateMade("{\"needPlaceCount\": ", new HashSet<string>())));
     }
+
+    [Theory]
+    [InlineData("""{"needPlaceCount": 2, "platforms": [{"x":"NaN","y":0,"width":1,"height":1}]}""", "platforms[0].x")]
+    [InlineData("""{"needPlaceCount": 2, "rockets": 1, "platforms": []}""", "rockets")]
+    public void An_unreadable_level_is_refused_naming_the_place_and_none_of_the_programs_types(string json, string place)
+    {
+        var problem = Assert.Single(LevelValidator.ValidateMade(json, new HashSet<string>()));
+
+        Assert.Contains(place, problem);
+        Assert.DoesNotContain("Teeter", problem);
+        Assert.DoesNotContain("$.", problem);
+    }
 }

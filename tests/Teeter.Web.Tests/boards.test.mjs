@@ -40,11 +40,11 @@ describe('the boards page', () => {
     await server?.stop();
   });
 
-  async function open(hash, { size = 'desktop', locale = 'en-GB', reducedMotion = 'reduce' } = {}) {
+  async function open(path, { size = 'desktop', locale = 'en-GB', reducedMotion = 'reduce' } = {}) {
     const context = await browser.newContext({ ...windows[size], locale, reducedMotion });
     const page = await context.newPage();
     const seen = watchRequests(page, server.apiUrl);
-    await page.goto(server.boardsUrl + hash);
+    await page.goto(server.boardsUrl + path);
     return { page, seen, close: () => context.close() };
   }
 
@@ -124,13 +124,13 @@ describe('the boards page', () => {
 
   for (const size of ['phone', 'desktop']) {
     test(`draws a tower where its pieces stand, with its player, score and date (${size})`, async () => {
-      const { page, seen, close } = await open(`#tower/week/${ids.Ann}`, { size });
+      const { page, seen, close } = await open(`tower/week/${ids.Ann}`, { size });
       try {
         await page.waitForFunction(() => document.querySelector('#tower-canvas').dataset.drawMs !== undefined);
         assert.equal(await page.textContent('#tower-name'), 'Ann');
         assert.equal(await page.textContent('#tower-score'), '5');
         assert.match(await page.textContent('#tower-date'), /Built .*\d{4}/);
-        assert.match(await page.inputValue('#tower-link'), new RegExp(`/boards/#tower/week/${ids.Ann}$`));
+        assert.match(await page.inputValue('#tower-link'), new RegExp(`/boards/tower/week/${ids.Ann}$`));
         assertDrawn(await pixelsAt(page, SMALL_PIECES));
         const empty = await pixelsAt(page, [{ x: 3, y: 2 }]);
         assertSky(empty[0], 'open sky away from the tower');
@@ -143,7 +143,7 @@ describe('the boards page', () => {
   }
 
   test(`draws a ${TALL_PIECES}-piece tower within ${DRAW_BUDGET_MS} ms of its data arriving, its pictures in one request`, async () => {
-    const { page, seen, close } = await open(`#tower/world/${ids.Ann}`);
+    const { page, seen, close } = await open(`tower/world/${ids.Ann}`);
     const pictureCalls = [];
     page.on('request', request => request.url().includes('/boards/items/') || request.url().includes('/boards/pictures') ? pictureCalls.push(request.url()) : null);
     try {
@@ -160,7 +160,7 @@ describe('the boards page', () => {
   });
 
   test('replays the build-up, then shows the whole tower', async () => {
-    const { page, seen, close } = await open(`#tower/world/${ids.Bob}`, { reducedMotion: 'no-preference' });
+    const { page, seen, close } = await open(`tower/world/${ids.Bob}`, { reducedMotion: 'no-preference' });
     try {
       await page.waitForFunction(() => document.querySelector('#tower-state').textContent !== 'Connecting...');
       await page.waitForTimeout(120);

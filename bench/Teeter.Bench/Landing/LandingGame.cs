@@ -37,10 +37,10 @@ internal sealed class LandingGame : IDisposable
     private GameManager Manager => Game.World.Game;
 
     /// <summary>
-    /// One tower on <paramref name="level"/> (0 = endless): each held item dropped over the top item's x
-    /// plus up to <paramref name="spread"/> either way, until the run ends or <paramref name="maxItems"/> have rested.
+    /// One tower on <paramref name="level"/> (0 = endless): each held item dropped over the top item's x the
+    /// way <paramref name="style"/> drops, until the run ends or <paramref name="maxItems"/> have rested.
     /// </summary>
-    public TowerRun Tower(int level, int seed, int maxItems, float spread)
+    public TowerRun Tower(int level, int seed, int maxItems, DropStyle style)
     {
         var random = new Random(seed);
         Start(level, seed);
@@ -48,8 +48,15 @@ internal sealed class LandingGame : IDisposable
         Item? top = null;
         while (Manager.freezeCount < maxItems && WaitForHeld() is { } held)
         {
-            var x = (top?.Transform.Position.X ?? PlatformX()) + (float)(random.NextDouble() * 2 - 1) * spread;
-            var drop = Drop(held, x, null);
+            var over = top?.Transform.Position.X ?? PlatformX();
+            float x;
+            if (style.PersonShare > 0)
+            {
+                TurnTo(held, 90 * random.Next(4));
+                x = over + (float)(random.NextDouble() * 2 - 1) * style.PersonShare * held.col!.Bounds.Width / 2;
+            }
+            else x = over + (float)(random.NextDouble() * 2 - 1) * LandingBenchmark.PreciseSpread;
+            var drop = Drop(held, x, null, style.Hurry);
             drops.Add(drop);
             if (!drop.Rested) break;
             if (top == null || held.highPosition.Y > top.highPosition.Y) top = held;
@@ -57,6 +64,12 @@ internal sealed class LandingGame : IDisposable
         var rested = Manager.freezeCount;
         Leave();
         return new TowerRun(rested, drops);
+    }
+
+    /// <summary>Turns the held item by the run controller's 30-degree steps until it stands at <paramref name="degrees"/>.</summary>
+    private void TurnTo(Item held, int degrees)
+    {
+        for (var i = 0; i < 12 && (int)MathF.Round(held.Transform.LocalRotation) % 360 != degrees; i++) Manager.RotCurrentItem();
     }
 
     /// <summary>
@@ -67,14 +80,14 @@ internal sealed class LandingGame : IDisposable
     {
         Start(level, 1);
         var box = WaitForHeld(first);
-        var boxDrop = box == null ? default : Drop(box, PlatformX(), null);
+        var boxDrop = box == null ? default : Drop(box, PlatformX(), null, false);
         var dresser = boxDrop.Rested ? WaitForHeld(second) : null;
         if (box == null || dresser == null)
         {
             Leave();
             return (false, boxDrop);
         }
-        var drop = Drop(dresser, box.Transform.Position.X + dx, null);
+        var drop = Drop(dresser, box.Transform.Position.X + dx, null, false);
         var boxHalf = box.col!.Bounds.Width / 2;
         var stayed = drop.Rested && MathF.Abs(dresser.Transform.Position.X - box.Transform.Position.X) <= boxHalf
             && dresser.Transform.Position.Y > box.highPosition.Y;
@@ -87,7 +100,7 @@ internal sealed class LandingGame : IDisposable
     {
         Start(0, 1);
         var held = WaitForHeld(name);
-        var drop = held == null ? default : Drop(held, PlatformX(), PlatformTop() + height);
+        var drop = held == null ? default : Drop(held, PlatformX(), PlatformTop() + height, false);
         Leave();
         return drop;
     }
@@ -101,8 +114,10 @@ internal sealed class LandingGame : IDisposable
         Host.Step();
     }
 
+    /// <summary>Leaves the run as a player does: a run that has ended is first shown out (the endless zoom over the tower) to its dialog.</summary>
     private void Leave()
     {
+        if (Time.TimeScale == 0) Host.RunUntil(() => UIPopupWindowCtrl.CurrentWindow != null, 10f);
         UIPopupWindowCtrl.HideAll();
         Game.Menu.ToHome();
         Time.TimeScale = 1;
@@ -129,24 +144,40 @@ internal sealed class LandingGame : IDisposable
         return null;
     }
 
-    /// <summary>Drops <paramref name="held"/> at <paramref name="x"/>, its bottom at <paramref name="bottomY"/> when given, and watches it to rest or loss.</summary>
-    private DropRecord Drop(Item held, float x, float? bottomY)
+    /// <summary>
+    /// Drops <paramref name="held"/> at <paramref name="x"/>, its bottom at <paramref name="bottomY"/> when given, holding
+    /// the drop when <paramref name="hurry"/>, and watches it to rest or loss.
+    /// </summary>
+    private DropRecord Drop(Item held, float x, float? bottomY, bool hurry)
     {
         var p = held.Transform.Position;
         var y = p.Y;
         if (_setting.DropAbove is { } above) bottomY ??= TowerTop() + above;
         if (bottomY is { } b && held.col != null) y += b - held.col.Bounds.YMin;
+        if (bottomY == null && _setting.Clearance is { } clearance) y = MathF.Min(y, TowerTop() + TurningRadius(held) + clearance);
         held.Transform.Position = new Vector3(x, y, p.Z);
         if (_setting.FillFeet && held.col is PolygonCollider2D outline) FeetFill.Add(held.GameObject, outline);
         var probe = held.GameObject.AddComponent<LandingProbe>();
         probe.CapUntilContact = _setting.CapUntilContact;
         probe.CapPerRootMetre = _setting.CapPerRootMetre;
         Manager.PlaceCurrentItem();
+        held.isHurried = hurry;
         var frames = (int)(WatchLimit / Host.FrameTime);
         for (var i = 0; i < frames && !held.isFreeze && held.Enabled && Manager.isPlaying; i++) Host.Step();
         var rested = held.isFreeze && held.Enabled && Manager.placedItem.Contains(held);
         var forced = rested && held.dynamicTime > GlobalParams.GetFloat("ItemFreezeMaxTime");
-        return new DropRecord(rested, forced, rested ? held.dynamicTime : float.NaN, probe.Touched, probe.ImpactSpeed, probe.Squarely, probe.Thrown, probe.Rebound);
+        return new DropRecord(rested, forced, rested ? held.dynamicTime : float.NaN, probe.Touched, probe.ContactSeconds, probe.ImpactSpeed, probe.Squarely, probe.Thrown, probe.Rebound);
+    }
+
+    /// <summary>How far the held item's outline reaches from its centre: the room it needs to turn any way.</summary>
+    private static float TurningRadius(Item held)
+    {
+        if (held.col is not PolygonCollider2D outline) return held.col?.Bounds.Height / 2 ?? 0;
+        var t = held.Transform;
+        var centre = t.Position;
+        return Enumerable.Range(0, outline.PathCount).SelectMany(outline.GetPath)
+            .Select(p => Vector3.Distance(t.TransformPoint(new Vector3(p + outline.Offset, 0)), centre))
+            .DefaultIfEmpty(0).Max();
     }
 
     /// <summary>The middle of the level's widest solid part.</summary>

@@ -35,6 +35,9 @@ internal sealed class LandingProbe : Behaviour
     private float? _releasedAt;
 
     public bool Touched { get; private set; }
+
+    /// <summary>Game seconds from the release to the first contact.</summary>
+    public float ContactSeconds { get; private set; } = float.NaN;
     public float ImpactSpeed { get; private set; }
     public bool Squarely { get; private set; }
     public float SidewaysAfter { get; private set; }
@@ -66,6 +69,7 @@ internal sealed class LandingProbe : Behaviour
     {
         if (Touched || _item == null || _item.isSelect) return;
         Touched = true;
+        ContactSeconds = _item.dynamicTime;
         _sinceContact = 0;
         ImpactSpeed = collision.RelativeVelocity.Length();
         var flat = collision.Contacts.Count > 0 && collision.Contacts.All(c => c.Normal.Y >= MathF.Cos(FlatDegrees * MathF.PI / 180f));

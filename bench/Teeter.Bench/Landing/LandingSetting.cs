@@ -10,16 +10,20 @@ namespace Teeter.Bench;
 /// above the tower's top), two candidates the benchmark plays itself, as is <paramref name="FillFeet"/>
 /// (a second outline over the lowest part of the item, filling the gap between its feet);
 /// <paramref name="HandOut"/> the game's own hand-out height ("ItemHandOutHeight", null = as shipped);
-/// <paramref name="CapPerRootMetre"/> a fall cap growing with the square root of the distance fallen, played by the benchmark.
+/// <paramref name="CapPerRootMetre"/> a fall cap growing with the square root of the distance fallen, played by the benchmark;
+/// <paramref name="Brake"/> the game's hurried landing ("ItemHurryBrake", null = as shipped);
+/// <paramref name="Clearance"/> a hand-out that follows the item, played by the benchmark: the held
+/// item's centre its own turning radius plus this much above the tower's top, when that is lower than where it is held.
 /// </summary>
-internal sealed record LandingSetting(string Name, float? Air = null, float? MaxVelocityY = null, float CapUntilContact = 0, float? DropAbove = null, bool FillFeet = false, float? HandOut = null, float CapPerRootMetre = 0)
+internal sealed record LandingSetting(string Name, float? Air = null, float? MaxVelocityY = null, float CapUntilContact = 0, float? DropAbove = null, bool FillFeet = false, float? HandOut = null, float CapPerRootMetre = 0, float? Brake = null, float? Clearance = null)
 {
-    public bool Shipped => Air == null && MaxVelocityY == null && CapUntilContact == 0 && DropAbove == null && !FillFeet && HandOut == null && CapPerRootMetre == 0;
+    public bool Shipped => Air == null && MaxVelocityY == null && CapUntilContact == 0 && DropAbove == null && !FillFeet && HandOut == null && CapPerRootMetre == 0 && Brake == null && Clearance == null;
 
     public void Apply(GlobalParams tunables)
     {
         if (Air is { } air) tunables.dictFloat["ItemLandingVelocityY"] = air;
         if (MaxVelocityY is { } cap) tunables.dictFloat["ItemMaxVelocityY"] = cap;
         if (HandOut is { } handOut) tunables.dictFloat["ItemHandOutHeight"] = handOut;
+        if (Brake is { } brake) tunables.dictFloat["ItemHurryBrake"] = brake;
     }
 }

@@ -13,7 +13,7 @@ namespace Teeter.Bench;
 /// directly, with the camera raised to the top the way rested items raise it, so the held item drops
 /// onto the tower as in real play.
 /// </summary>
-internal sealed class TowerGame : IDisposable
+internal sealed class TowerGame : IBenchScene
 {
     private readonly List<float> _aims;
     private int _drops;
@@ -67,6 +67,8 @@ internal sealed class TowerGame : IDisposable
 
     /// <summary>Whether the run still goes on (a missed drop ends an endless run).</summary>
     public bool Playing => Manager.isPlaying;
+
+    public string Note => $"{Rested} items came to rest since the run began" + (Playing ? "" : ", THE RUN ENDED");
 
     /// <summary>
     /// One frame of play: the held item is dropped as soon as it is above the tower, so one item is on its

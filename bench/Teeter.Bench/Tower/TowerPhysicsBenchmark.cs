@@ -21,14 +21,16 @@ public sealed class TowerPhysicsBenchmark : IBenchmark
     private const int MeasuredSteps = 12000;
     private const double Goal = 1.2;
 
+    private static readonly int[] Sizes = [100, 300, 600, 1000];
+
     public string Name => "tower-physics";
 
     public void Run(BenchReport report)
     {
         // A whole discarded series first: timed right after start-up, the smallest tower ran on code the
         // runtime was still optimising and came out far slower than the same tower timed later.
-        foreach (var size in TowerBenchmark.Sizes) Measure(size);
-        foreach (var size in TowerBenchmark.Sizes)
+        foreach (var size in Sizes) Measure(size);
+        foreach (var size in Sizes)
         {
             var (ours, bare, bodies, agreement) = Measure(size);
             var ratio = ours / bare;

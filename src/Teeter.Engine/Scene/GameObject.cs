@@ -108,11 +108,16 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform");
         component.Attach(this);
         _components.Add(component);
+        Transform.IndexEntry?.Changed();
         if (ActiveInHierarchy) Scene.Lifecycle.OnComponentAdded(component);
         return component;
     }
 
-    internal void DetachComponent(Component component) => _components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        _components.Remove(component);
+        Transform.IndexEntry?.Changed();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -113,7 +113,7 @@ public sealed class Scene
         go.RefreshActiveInHierarchy();
         CallOnDestroy(go.Transform);
         var parent = go.Transform.Parent;
-        if (parent != null) parent.Children.Remove(go.Transform);
+        if (parent != null) parent.RemoveChild(go.Transform);
         else RemoveRoot(go);
         MarkDestroyed(go.Transform);
     }

@@ -35,6 +35,12 @@ public class Transform : Component
     /// </summary>
     internal ITransformObserver? Observer { get; set; }
 
+    /// <summary>The drawing index kept over this transform's children (the root of a large world canvas), told when they come, go or change order.</summary>
+    internal CanvasCullIndex? ChildIndex { get; set; }
+
+    /// <summary>This transform's place in its parent's drawing index, told when its pose or make-up changes.</summary>
+    internal CanvasCullIndex.Entry? IndexEntry { get; set; }
+
     public Transform Root
     {
         get
@@ -188,11 +194,19 @@ public class Transform : Component
         var lossy = LossyScale;
 
         var scene = GameObject.Scene;
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) _parent.RemoveChild(this);
         else scene.RemoveRoot(GameObject);
         _parent = parent;
-        if (parent != null) parent._children.Add(this);
-        else scene.AddRoot(GameObject);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent.ChildIndex?.Appended(this);
+            parent.IndexEntry?.Changed();
+        }
+        else
+        {
+            scene.AddRoot(GameObject);
+        }
 
         if (worldPositionStays)
         {
@@ -222,6 +236,15 @@ public class Transform : Component
         var list = _parent != null ? _parent._children : GameObject.Scene.RootTransforms;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent?.ChildIndex?.Reordered();
+    }
+
+    /// <summary>Takes <paramref name="child"/> out of the children (on reparenting and destruction).</summary>
+    internal void RemoveChild(Transform child)
+    {
+        _children.Remove(child);
+        ChildIndex?.Removed(child);
+        IndexEntry?.Changed();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -258,6 +281,7 @@ public class Transform : Component
         // Before the early return: an observer hears of every change to a transform it has read since,
         // because reading refreshes the transform and its ancestors, and a clean path passes changes down.
         Observer?.PoseChanged(this);
+        IndexEntry?.Changed();
         // A dirty transform's descendants are all dirty already (refreshing one refreshes its ancestors first).
         if (_dirty) return;
         _dirty = true;

@@ -4,11 +4,9 @@ namespace Teeter.Engine;
 
 /// <summary>
 /// Moves an object to a position, or turns it by an angle, over a time on scaled game time (it
-/// stops while the game is paused). Settings come by name (<see cref="TweenArgs"/>): "position",
-/// "z" (degrees to add), "time" (seconds, default 1), "delay", "islocal", "easetype" (linear,
-/// easein, easeout, easeinout — the default), and the handler names "onupdate" (every step) and
-/// "oncomplete" (once at the end), called on the moved object's components.
-/// A new move replaces a move still running on the object; turns add up.
+/// stops while the game is paused), shaped by an <see cref="Easing"/> curve (easing in and out by
+/// default), with typed callbacks on every step and once at the end. A new move replaces a move
+/// still running on the object; turns add up.
 /// </summary>
 public sealed class MotionTween : Behaviour
 {
@@ -23,30 +21,27 @@ public sealed class MotionTween : Behaviour
     private float _elapsed;
     private float _applied;
     private TweenEase _ease;
-    private string _onUpdate = "";
-    private string _onComplete = "";
+    private Action? _onUpdate;
+    private Action? _onComplete;
 
-    /// <summary>Moves <paramref name="target"/> to "position" (world, or local with "islocal").</summary>
-    public static MotionTween? MoveTo(GameObject target, TweenArgs args)
+    /// <summary>Moves <paramref name="target"/> to <paramref name="position"/> (world, or local with <paramref name="local"/>) in <paramref name="time"/> seconds.</summary>
+    public static MotionTween MoveTo(GameObject target, Vector3 position, float time, bool local = false, TweenEase ease = TweenEase.EaseInOut,
+        float delay = 0f, Action? onUpdate = null, Action? onComplete = null)
     {
-        if (args.Vector("position") is not { } position)
-        {
-            Debug.LogError($"A move of {target.Name} needs a \"position\"", target);
-            return null;
-        }
         foreach (var running in target.GetComponents<MotionTween>())
             if (running._isMove) GameObject.DestroyImmediate(running);
-        var tween = Create(target, args);
+        var tween = Create(target, time, local, ease, delay, onUpdate, onComplete);
         tween._isMove = true;
         tween._to = position;
         return tween;
     }
 
-    /// <summary>Turns <paramref name="target"/> by "z" degrees (counter-clockwise for positive angles).</summary>
-    public static MotionTween RotateBy(GameObject target, TweenArgs args)
+    /// <summary>Turns <paramref name="target"/> by <paramref name="degrees"/> (counter-clockwise for positive angles) in <paramref name="time"/> seconds.</summary>
+    public static MotionTween RotateBy(GameObject target, float degrees, float time, TweenEase ease = TweenEase.EaseInOut,
+        float delay = 0f, Action? onUpdate = null, Action? onComplete = null)
     {
-        var tween = Create(target, args);
-        tween._angle = args.Number("z", 0f);
+        var tween = Create(target, time, false, ease, delay, onUpdate, onComplete);
+        tween._angle = degrees;
         return tween;
     }
 
@@ -56,36 +51,16 @@ public sealed class MotionTween : Behaviour
         foreach (var running in target.GetComponents<MotionTween>()) GameObject.DestroyImmediate(running);
     }
 
-    private static MotionTween Create(GameObject target, TweenArgs args)
+    private static MotionTween Create(GameObject target, float time, bool local, TweenEase ease, float delay, Action? onUpdate, Action? onComplete)
     {
         var tween = target.AddComponent<MotionTween>();
-        tween._isLocal = args.Flag("islocal", false);
-        tween._duration = Math.Max(0f, args.Number("time", 1f));
-        tween._delay = Math.Max(0f, args.Number("delay", 0f));
-        tween._onUpdate = args.Text("onupdate");
-        tween._onComplete = args.Text("oncomplete");
-        tween._ease = ParseEase(args.Text("easetype"));
+        tween._isLocal = local;
+        tween._duration = float.IsFinite(time) ? Math.Max(0f, time) : 0f;
+        tween._delay = float.IsFinite(delay) ? Math.Max(0f, delay) : 0f;
+        tween._ease = ease;
+        tween._onUpdate = onUpdate;
+        tween._onComplete = onComplete;
         return tween;
-    }
-
-    private static TweenEase ParseEase(string name)
-    {
-        if (name.Length == 0) return TweenEase.EaseInOut;
-        if (Enum.TryParse<TweenEase>(name, ignoreCase: true, out var ease)) return ease;
-        Debug.LogWarning($"Unknown tween ease \"{name}\"; easing in and out");
-        return TweenEase.EaseInOut;
-    }
-
-    public static float Evaluate(TweenEase ease, float t)
-    {
-        t = Mathf.Clamp01(t);
-        return ease switch
-        {
-            TweenEase.Linear => t,
-            TweenEase.EaseIn => 1f - MathF.Cos(t * MathF.PI / 2f),
-            TweenEase.EaseOut => MathF.Sin(t * MathF.PI / 2f),
-            _ => (1f - MathF.Cos(t * MathF.PI)) / 2f,
-        };
     }
 
     protected internal override void Update()
@@ -105,17 +80,17 @@ public sealed class MotionTween : Behaviour
         }
         _elapsed += Time.DeltaTime;
         var done = _duration <= 0 || _elapsed >= _duration;
-        var progress = done ? 1f : Evaluate(_ease, _elapsed / _duration);
+        var progress = done ? 1f : Easing.Evaluate(_ease, _elapsed / _duration);
         if (_isMove) Place(Vector3.Lerp(_from, _to, progress));
         else
         {
             Transform.LocalRotation += _angle * (progress - _applied);
             _applied = progress;
         }
-        if (_onUpdate.Length > 0) GameObject.SendMessage(_onUpdate);
+        _onUpdate?.Invoke();
         if (!done) return;
         GameObject.DestroyImmediate(this);
-        if (_onComplete.Length > 0) GameObject.SendMessage(_onComplete);
+        _onComplete?.Invoke();
     }
 
     private void Place(Vector3 position)

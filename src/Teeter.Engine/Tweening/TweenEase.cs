@@ -1,6 +1,6 @@
 namespace Teeter.Engine;
 
-/// <summary>Shapes of a <see cref="MotionTween"/>'s progress, named by its "easetype" setting.</summary>
+/// <summary>Shapes of a tween's progress from 0 to 1 (see <see cref="Easing"/>).</summary>
 public enum TweenEase
 {
     Linear,

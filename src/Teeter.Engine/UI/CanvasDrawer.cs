@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Teeter.Engine;
 
 /// <summary>Draws a canvas's tree in hierarchy order: each object's graphics, then its children, clipped by masks and faded by canvas groups.</summary>
@@ -9,9 +11,9 @@ internal static class CanvasDrawer
         DrawTree(canvas.Transform, context);
     }
 
-    public static void Draw(Canvas canvas, in UIDrawContext context) => DrawTree(canvas.Transform, context);
+    public static void Draw(Canvas canvas, in UIDrawContext context) => DrawTree(canvas.Transform, context, isRoot: true);
 
-    private static void DrawTree(Transform t, UIDrawContext context)
+    private static void DrawTree(Transform t, UIDrawContext context, bool isRoot = false)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -39,8 +41,27 @@ internal static class CanvasDrawer
             else if (c is Renderer r && r.IsActiveAndEnabled) r.Draw(context.Renderer, context.SceneToView);
         }
         if (clip && t is RectTransform rt) context.Renderer.PushClip(Quad.From(rt.Rect, context.ToView(t)).Bounds);
-        for (var i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i), context);
+        if (isRoot && context.Cull is { } view && CanvasCullIndex.For(t) is { } index && SceneRect(view, context.SceneToView) is { } seen)
+        {
+            foreach (var child in index.Visible(seen)) DrawTree(child, context);
+        }
+        else
+        {
+            for (var i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i), context);
+        }
         if (clip && t is RectTransform) context.Renderer.PopClip();
+    }
+
+    /// <summary>
+    /// The part of the scene a view rectangle shows, widened a little so that rounding in the two ways
+    /// of carrying rectangles across never loses a picture at the edge; none when the map cannot be undone.
+    /// </summary>
+    private static Rect? SceneRect(Rect view, Matrix3x2 sceneToView)
+    {
+        if (!Matrix3x2.Invert(sceneToView, out var viewToScene)) return null;
+        var bounds = Quad.From(view, viewToScene).Bounds;
+        var margin = MathF.Max(bounds.Width, bounds.Height) * 0.01f;
+        return new Rect(bounds.X - margin, bounds.Y - margin, bounds.Width + 2 * margin, bounds.Height + 2 * margin);
     }
 
     private static bool CulledAway(Graphic graphic, Transform t, in UIDrawContext context) =>

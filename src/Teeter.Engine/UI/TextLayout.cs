@@ -64,10 +64,15 @@ public sealed class TextLayout
         private BreakPoint? _candidate;
         private bool _previousWide;
 
+        /// <summary>The letter before was a hyphen or a slash inside a word: a long name or path may break after it.</summary>
+        private bool _afterJoiner;
+        private bool _previousInWord;
+
         public void HardBreak(int next)
         {
             _lines.Add(new Line(_lineStart, _contentEnd - _lineStart, _contentWidth));
             (_lineStart, _contentEnd, _width, _contentWidth, _candidate, _previousWide) = (next, next, 0, 0, null, false);
+            (_afterJoiner, _previousInWord) = (false, false);
         }
 
         public void Add(Rune rune, int at, int length, float advance)
@@ -75,7 +80,7 @@ public sealed class TextLayout
             var cp = rune.Value;
             var space = Rune.IsWhiteSpace(rune);
             var wide = ApproximateTextMeasurer.IsWide(cp);
-            if (!space && at > _lineStart && (wide || _previousWide) && (cp > 0xFFFF || NoBreakBefore.IndexOf((char)cp) < 0))
+            if (!space && at > _lineStart && (wide || _previousWide || _afterJoiner) && (cp > 0xFFFF || NoBreakBefore.IndexOf((char)cp) < 0))
                 _candidate = new BreakPoint(_contentEnd, _contentWidth, at, _width);
             while (!space && at > _lineStart && _width + advance > maxWidth) Wrap(at);
             _width += advance;
@@ -89,6 +94,9 @@ public sealed class TextLayout
                 _contentWidth = _width;
             }
             _previousWide = wide;
+            // Only after a letter or digit: "-3" keeps its sign, "a - b" breaks at its spaces.
+            _afterJoiner = cp is '-' or '/' && _previousInWord;
+            _previousInWord = Rune.IsLetterOrDigit(rune);
         }
 
         /// <summary>Ends the line at the last place it may end, or right before <paramref name="at"/> when there is none.</summary>

@@ -74,9 +74,10 @@ public sealed class UIAccessibility : Behaviour
         if (tips?.item is { } tip && tip.anim != null)
         {
             _tipClip ??= tip.clipName;
-            if (reduced && tip.anim.States.Find(s => s.Name == StillTipState) == null)
-                tip.anim.AddState(StillTipState, SceneClips.FadeInPlace(StillTipState, 1.2f));
-            tip.clipName = reduced ? StillTipState : _tipClip;
+            // The same fades as the tip's own clip, box and label together: a fade of the box alone left an empty box.
+            if (reduced && tip.anim.States.Find(s => s.Name == StillTipState) == null && tip.anim.States.Find(s => s.Name == _tipClip) is { } own)
+                tip.anim.AddState(StillTipState, SceneClips.Still(StillTipState, own.Clip));
+            tip.clipName = reduced && tip.anim.States.Exists(s => s.Name == StillTipState) ? StillTipState : _tipClip;
         }
         var viewerShown = MenuManager.instance?.uiLeaderboard is { } viewer && viewer.GameObject.ActiveInHierarchy;
         if (!viewerShown && SceneLookup<ITowerCamera>.Find() is { } camera)

@@ -55,7 +55,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         var target = p with { Y = p.Y + curDis };
         _risingTo = target.Y;
         if (AccessibilitySettings.ReducedMotion) Transform.Position = target;
-        else MotionTween.MoveTo(GameObject, TweenArgs.Of("position", target, "time", 1f));
+        else MotionTween.MoveTo(GameObject, target, 1f);
     }
 
     /// <summary>How much higher the camera will stand once its rise over the tower has ended; 0 when it is not rising.</summary>

@@ -66,7 +66,7 @@ public class CoinFlight : Singleton<CoinFlight>
             var f = _flights[i];
             f.Age += dt;
             var t = Math.Clamp(f.Age / FlightTime, 0f, 1f);
-            var eased = t * t * (3 - 2 * t);
+            var eased = Easing.SmoothStep(t);
             // An arc: out to the side first, then into the counter.
             var side = new Vector2((f.Index % 2 == 0 ? -1 : 1) * (60 + 14 * f.Index), 80);
             var p = Vector2.Lerp(Vector2.Lerp(f.From, f.From + side, eased), Vector2.Lerp(f.From + side, to, eased), eased);

@@ -37,6 +37,10 @@ public class Item : Behaviour, ITowerPiece
     public float preTime;
     /// <summary>Has touched something solid since the drop; the air stops holding it back from then on.</summary>
     public bool isLanded;
+    /// <summary>The player holds the drop: the item falls without the air until its first contact is close (see <see cref="HurriedFall"/>).</summary>
+    [NonSerialized] public bool isHurried;
+    /// <summary>How many solid things the item touches now.</summary>
+    private int _touching;
 
     /// <summary>Rests where it first touches something once dropped, as an award plank does (a steadied item).</summary>
     [NonSerialized] public bool stickOnContact;
@@ -71,6 +75,7 @@ public class Item : Behaviour, ITowerPiece
     public float anglePerfect => GlobalParams.GetFloat("anglePerfect");
     public float MaxVelocityY => GlobalParams.GetFloat("ItemMaxVelocityY");
     public float LandingVelocityY => GlobalParams.GetFloat("ItemLandingVelocityY");
+    public float HurryBrake => GlobalParams.GetFloat("ItemHurryBrake");
 
     protected override void Awake()
     {
@@ -93,7 +98,7 @@ public class Item : Behaviour, ITowerPiece
     public void ToEnter(float localY)
     {
         var p = Transform.LocalPosition;
-        MotionTween.MoveTo(GameObject, TweenArgs.Of("position", p with { Y = p.Y - localY }, "oncomplete", nameof(OnEnterFinished), "time", 0.5f, "islocal", true));
+        MotionTween.MoveTo(GameObject, p with { Y = p.Y - localY }, 0.5f, local: true, onComplete: OnEnterFinished);
     }
 
     public void OnEnterFinished()
@@ -153,7 +158,7 @@ public class Item : Behaviour, ITowerPiece
         dynamicTime += step;
 
         var v = rigid?.Velocity ?? Vector2.Zero;
-        if (!isLanded) v.Y = AirBrake(v.Y, step);
+        if (!isLanded) v.Y = isHurried ? HurriedFall(v.Y, step) : AirBrake(v.Y, step);
         var cap = MaxVelocityY;
         v.Y = Math.Clamp(v.Y, -cap, cap);
         velocity = v;
@@ -172,7 +177,9 @@ public class Item : Behaviour, ITowerPiece
         else
         {
             freezeTimeParm = 0;
-            if (dynamicTime > maxTimeForFreeze) Freeze();
+            // Only what touches something is locked for moving too long: an item in the air is on its way to
+            // a support or a fall zone, and locking it would leave it hanging there.
+            if (dynamicTime > maxTimeForFreeze && _touching > 0) Freeze();
         }
     }
 
@@ -190,6 +197,28 @@ public class Item : Behaviour, ITowerPiece
         var drag = Physics2D.Gravity.Length() / (top * top);
         // Implicit, so it stays stable at any step length; read between steps, the fall then swings by one step's gravity about the top speed.
         return vy / (1 + drag * MathF.Abs(vy) * step);
+    }
+
+    /// <summary>
+    /// A hurried fall: free, as long as the item can still slow down at "ItemHurryBrake" to the air's landing
+    /// speed by the time it meets what lies under it (found as the landing shadow finds it); from there it
+    /// brakes along that curve, so it meets its support as gently as an unhurried drop. Over nothing solid
+    /// it simply falls. Off, like the air, when either tunable is missing or not above 0.
+    /// </summary>
+    private float HurriedFall(float vy, float step)
+    {
+        var brake = HurryBrake;
+        var landing = LandingVelocityY;
+        if (!(brake > 0) || !(landing > 0) || col == null) return vy;
+        if (!col.Cast(-Vector2.UnitY, LandingShadow.CastDistance, out var hit)) return vy;
+        var gravityScale = MathF.Max(0, rigid?.GravityScale ?? 1);
+        // Under a lighter gravity the air levels a fall off lower, as the root of the gravity scale.
+        var gentle = landing * MathF.Sqrt(gravityScale);
+        // The step about to run adds its gravity and then moves the item, and contacts begin a little short of
+        // touching: the curve is met two steps ahead, so the item is down to the landing speed before its last step.
+        var ahead = MathF.Max(0, hit.Distance - 2 * MathF.Abs(vy) * step);
+        var allowed = MathF.Sqrt(gentle * gentle + 2 * brake * ahead) - Physics2D.Gravity.Length() * gravityScale * step;
+        return MathF.Max(vy, -allowed);
     }
 
     public void Freeze()
@@ -231,7 +260,7 @@ public class Item : Behaviour, ITowerPiece
             if (rotTimeParm >= rotateTime)
             {
                 rotTimeParm = 0;
-                MotionTween.RotateBy(GameObject, TweenArgs.Of("z", 90, "time", 0.5f, "onupdate", nameof(OnAuxiliary)));
+                MotionTween.RotateBy(GameObject, 90, 0.5f, onUpdate: OnAuxiliary);
             }
         }
         if (fallTime > 0)
@@ -247,6 +276,7 @@ public class Item : Behaviour, ITowerPiece
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
+        _touching++;
         if (isFreeze) return;
         if (!mSelect) isLanded = true;
         if (!mSelect && stickOnContact)
@@ -262,5 +292,9 @@ public class Item : Behaviour, ITowerPiece
         }
     }
 
-    protected override void OnCollisionExit2D(Collision2D collision) => preTime = Time.TimeSinceStart;
+    protected override void OnCollisionExit2D(Collision2D collision)
+    {
+        _touching = Math.Max(0, _touching - 1);
+        preTime = Time.TimeSinceStart;
+    }
 }

@@ -28,13 +28,25 @@ public class LandingShadow : Singleton<LandingShadow>
     /// <summary>Where the held item's own position would be when it touches, while the shadow shows.</summary>
     [NonSerialized] public Vector3? landingAt;
 
-    protected override void LateUpdate() => Follow(Lane.Of(this)?.run?.selectItem);
+    /// <summary>
+    /// The item held by a screen that hands items out on its own (the sandbox), ready to drop as soon
+    /// as it is held; none follows the run's held item once it has slid in.
+    /// </summary>
+    [NonSerialized] public Func<Item?>? heldElsewhere;
 
-    /// <summary>Places the shadow under <paramref name="held"/> as it stands now.</summary>
-    public void Follow(Item? held)
+    protected override void LateUpdate()
+    {
+        if (heldElsewhere != null) Place(heldElsewhere());
+        else Follow(Lane.Of(this)?.run?.selectItem);
+    }
+
+    /// <summary>Places the shadow under the run's <paramref name="held"/> item as it stands now, once it can be dropped.</summary>
+    public void Follow(Item? held) => Place(held is { isEnter: true } ? held : null);
+
+    private void Place(Item? held)
     {
         if (holder == null || img == null) return;
-        if (held == null || held.col == null || !held.isEnter || !held.col.Cast(-Vector2.UnitY, CastDistance, out var hit))
+        if (held == null || held.col == null || !held.col.Cast(-Vector2.UnitY, CastDistance, out var hit))
         {
             Hide();
             return;

@@ -30,6 +30,20 @@ public static class SceneClips
         return clip;
     }
 
+    /// <summary>
+    /// <paramref name="clip"/> without its moves, turns and scaling: the same fades on the same parts
+    /// (a box and its label), for reduced motion.
+    /// </summary>
+    public static AnimationClip Still(string name, AnimationClip clip)
+    {
+        var still = new AnimationClip(name) { Loop = clip.Loop };
+        foreach (var track in clip.Tracks)
+            if (track.Property is AnimatedProperty.ColorR or AnimatedProperty.ColorG or AnimatedProperty.ColorB or AnimatedProperty.Alpha)
+                still.AddTrack(track.Path, track.Property, track.Curve);
+        foreach (var e in clip.Events) still.AddEvent(e.Time, e.Function, e.Argument);
+        return still;
+    }
+
     /// <summary>Fades in, stays and fades out without moving or scaling: tips under reduced motion.</summary>
     public static AnimationClip FadeInPlace(string name, float stay) => new AnimationClip(name)
         .AddTrack("", AnimatedProperty.Alpha, AnimationCurve.Polyline([(0f, 0f), (0.15f, 1f), (0.15f + stay, 1f), (0.55f + stay, 0f)]));

@@ -178,6 +178,7 @@ internal static partial class LanguageTexts
         ["SandboxHintPlace", "Drag to aim the item, tap to drop it", "拖动瞄准物品，点击放下"],
         ["SandboxToPlace", "Items", "放物品"],
         ["SandboxToDraw", "Draw", "画线"],
+        ["Sandbox", "SANDBOX", "沙盒"],
         ["Quit", "Quit", "退出"],
         ["GuideDrag", "Drag left or right to slide the item", "左右拖动，移动物品"],
         ["GuideTurn", "Turn it: the turn button, R or the mouse wheel", "旋转：按旋转按钮、R 键或滚动鼠标滚轮"],

@@ -1,4 +1,5 @@
 using QbTool.Audio;
+using QbTool.Popups;
 using QbTool.Toolkit;
 using Teeter.Game.Accessibility;
 using Teeter.Game.Bootstrap;
@@ -70,6 +71,12 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
 
     protected override void Update()
     {
+        // Escape leaves the viewer as its close button does, unless a dialog over it takes the press.
+        if (!UIPopupWindowCtrl.HasWindow() && UIPopupWindowCtrl.TakeEscape())
+        {
+            ClosePanel();
+            return;
+        }
         var held = Teeter.Engine.Engine.Current.Input.PointerHeld;
         var pressed = held && !_pointerWasHeld;
         _pointerWasHeld = held;
@@ -170,8 +177,7 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
                 continue;
             }
             // Eases out: quick at first, settling softly, as a piece set down by hand.
-            var rest = (1 - t) * (1 - t);
-            piece.Transform.Position = _replayPlaces[i] + new Vector3(0, _dropHeight * rest, 0);
+            piece.Transform.Position = _replayPlaces[i] + new Vector3(0, _dropHeight * (1 - Easing.QuadOut(t)), 0);
         }
         if (_replayLanded == list.Count) FinishReplay();
     }

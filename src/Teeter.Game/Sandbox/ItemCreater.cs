@@ -41,6 +41,29 @@ public class ItemCreater : Behaviour
         set => held.isDraging = value;
     }
 
+    // The shadow is the run's while this bar is away (drawing mode, another screen).
+    protected override void OnEnable()
+    {
+        if (Teeter.Engine.Engine.Current.Scene.FindObjectOfType<LandingShadow>() is { } shadow) shadow.heldElsewhere = () => selectItem;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Teeter.Engine.Engine.Current.Scene.FindObjectOfType<LandingShadow>() is { } shadow)
+        {
+            shadow.heldElsewhere = null;
+            shadow.Hide();
+        }
+    }
+
+    /// <summary>Slides the held item one key step sideways (<paramref name="direction"/> -1 or 1), at once as the pointer does here.</summary>
+    public void Nudge(float direction)
+    {
+        if (selectItem == null) return;
+        var p = selectItem.Transform.Position;
+        held.MoveTo(p with { X = p.X + direction * HeldItem.KeySlide });
+    }
+
     public void Play()
     {
         ResetAll();

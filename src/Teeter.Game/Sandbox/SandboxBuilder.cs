@@ -2,6 +2,7 @@ using Teeter.Game.Bootstrap;
 using Teeter.Game.Guide;
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
+using Teeter.Game.Screens.Home;
 
 namespace Teeter.Game.Sandbox;
 
@@ -55,8 +56,9 @@ public static class SandboxBuilder
         var mode = UiKit.IconButton(panel.Transform, "Mode", "items", UiKit.TopRight, new Vector2(-24, -24), 96, UiPictures.Accent, flow, nameof(FlowManager.OnClickState));
         screen.imgMode = mode.Transform.Find("Icon")?.GetComponent<Image>();
         screen.txtMode = UiKit.Label(mode.Transform, "Caption", "", 24, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, -34), new Vector2(140, 34));
-        // Above the bottom bars, clear of the held item and of the mode button's caption at the top.
-        var hint = UiKit.Panel(panel.Transform, "Hint", UiKit.Bottom, new Vector2(0, 156), new Vector2(640, 64), UiPictures.Cream.WithAlpha(0.9f));
+        // Below the held item and the guide card, high in the sky: the ground, where lines and items
+        // come to rest, stays in sight.
+        var hint = UiKit.Panel(panel.Transform, "Hint", UiKit.Top, new Vector2(0, -400), new Vector2(640, 64), UiPictures.Cream.WithAlpha(0.9f));
         hint.RaycastTarget = false;
         screen.txtHint = UiKit.Label(hint.Transform, "Text", "", 28, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 2), new Vector2(610, 56));
         screen.txtHint.ResizeTextForBestFit = true;
@@ -82,7 +84,8 @@ public static class SandboxBuilder
         flow.itemCreater = creater;
 
         GuideBuilder.Sandbox(panel.Transform, flow);
-        UiKit.IconButton(home.Transform, "Sandbox", "draw", UiKit.TopLeft, new Vector2(24, -160), 100, UiPictures.Teal, screen, nameof(SandboxScreen.Open));
+        var open = UiKit.IconButton(home.Transform, "Sandbox", "draw", UiKit.TopLeft, new Vector2(24, -160), 100, UiPictures.Teal, screen, nameof(SandboxScreen.Open));
+        HomeBuilder.Caption(open.Transform, "Sandbox");
         return new Sandbox(panel, screen, flow, world);
     }
 

@@ -1,3 +1,4 @@
+using QbTool.Popups;
 using Teeter.Game.Language;
 using Teeter.Game.Screens;
 
@@ -41,11 +42,30 @@ public class SandboxScreen : Behaviour
     protected override void Update()
     {
         var flow = FlowManager.instance;
-        if (imgMode == null || flow == null) return;
+        if (flow == null) return;
+        Keys(flow);
+        if (imgMode == null) return;
         var sprite = flow.isDrawLine ? sprPlace : sprDraw;
         if (imgMode.Sprite != sprite) imgMode.Sprite = sprite;
         Show(txtHint, flow.isDrawLine ? HintDrawKey : HintPlaceKey);
         Show(txtMode, flow.isDrawLine ? ToPlaceKey : ToDrawKey);
+    }
+
+    /// <summary>The desktop keys do what the on-screen buttons do, as in a run: Escape goes home.</summary>
+    private void Keys(FlowManager flow)
+    {
+        if (!UIPopupWindowCtrl.HasWindow() && UIPopupWindowCtrl.TakeEscape())
+        {
+            OnClickHome();
+            return;
+        }
+        if (Keyboard.WasPressed(Key.Space)) flow.OnClick();
+        if (flow.isDrawLine || flow.itemCreater is not { } items) return;
+        if (Keyboard.WasPressed(Key.R)) items.RotCurrentItem();
+        if (Keyboard.WasPressed(Key.X)) items.FlipX();
+        if (Keyboard.WasPressed(Key.Y)) items.FlipY();
+        if (Keyboard.WasPressed(Key.Left)) items.Nudge(-1);
+        if (Keyboard.WasPressed(Key.Right)) items.Nudge(1);
     }
 
     private static void Show(Text? label, string key)

@@ -177,19 +177,19 @@ public abstract class QbTweener : Behaviour
 
     private float EaseIn(float t)
     {
-        var v = 1f - MathF.Sin((1f - t) * MathF.PI / 2f);
+        var v = Easing.SineIn(t);
         return steeperCurves ? v * v : v;
     }
 
     private float EaseOut(float t)
     {
-        var v = MathF.Sin(t * MathF.PI / 2f);
+        var v = Easing.SineOut(t);
         return steeperCurves ? 1f - (1f - v) * (1f - v) : v;
     }
 
     private float EaseInOut(float t)
     {
-        var v = t - MathF.Sin(2f * MathF.PI * t) / (2f * MathF.PI);
+        var v = Easing.SineWave(t);
         if (!steeperCurves) return v;
         var u = 2f * v - 1f;
         var s = u < 0f ? -1f : 1f;
@@ -197,13 +197,7 @@ public abstract class QbTweener : Behaviour
         return s * (1f - w * w) * 0.5f + 0.5f;
     }
 
-    public static float BounceLogic(float val)
-    {
-        if (val < 0.363636f) return 7.5625f * val * val;
-        if (val < 0.727272f) return 7.5625f * (val -= 0.545454f) * val + 0.75f;
-        if (val < 0.90909f) return 7.5625f * (val -= 0.818181f) * val + 0.9375f;
-        return 7.5625f * (val -= 0.9545454f) * val + 0.984375f;
-    }
+    public static float BounceLogic(float val) => Easing.Bounce(val);
 
     public virtual void Play(bool forward)
     {

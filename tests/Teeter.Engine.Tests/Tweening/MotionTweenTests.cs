@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Teeter.Engine.Tests.Tweening;
 
-/// <summary>Counts the handler calls a tween makes on its object.</summary>
+/// <summary>Counts the callbacks a tween makes.</summary>
 internal sealed class TweenListener : Behaviour
 {
     public int updates;
@@ -39,7 +39,7 @@ public sealed class MotionTweenTests
         var (host, item, listener) = Setup();
         using var _ = host;
 
-        MotionTween.MoveTo(item, TweenArgs.Of("position", new Vector3(0, 2, 1), "time", 0.5f, "islocal", isLocal, "oncomplete", "OnDone"));
+        MotionTween.MoveTo(item, new Vector3(0, 2, 1), 0.5f, local: isLocal, onComplete: listener.OnDone);
         host.Step(3);
         Assert.InRange(item.Transform.LocalPosition.Y, 2.01f, 3.99f);
         host.Step(10);
@@ -56,8 +56,8 @@ public sealed class MotionTweenTests
         using var _ = host;
         item.Transform.LocalRotation = 30;
 
-        MotionTween.RotateBy(item, TweenArgs.Of("z", 90, "time", 0.5f, "onupdate", "OnStep", "oncomplete", "OnDone"));
-        MotionTween.RotateBy(item, TweenArgs.Of("z", 90, "time", 0.3f));
+        MotionTween.RotateBy(item, 90, 0.5f, onUpdate: listener.OnStep, onComplete: listener.OnDone);
+        MotionTween.RotateBy(item, 90, 0.3f);
         host.Step(2);
         Time.TimeScale = 0;
         host.Step(20);
@@ -76,10 +76,10 @@ public sealed class MotionTweenTests
     {
         var (host, item, listener) = Setup();
         using var _ = host;
-        MotionTween.MoveTo(item, TweenArgs.Of("position", new Vector3(0, 14, 1), "time", 1f, "islocal", true, "oncomplete", "OnDone", "easetype", "linear"));
+        MotionTween.MoveTo(item, new Vector3(0, 14, 1), 1f, local: true, TweenEase.Linear, onComplete: listener.OnDone);
         host.Step(6);
 
-        MotionTween.MoveTo(item, TweenArgs.Of("position", new Vector3(0, 20, 1), "time", 1f, "islocal", true, "easetype", "linear"));
+        MotionTween.MoveTo(item, new Vector3(0, 20, 1), 1f, local: true, TweenEase.Linear);
         host.Step();
         var startedFrom = item.Transform.LocalPosition.Y;
         host.Step(12);
@@ -91,24 +91,16 @@ public sealed class MotionTweenTests
     }
 
     [Fact]
-    public void Wrong_and_unknown_settings_are_logged_and_fall_back()
+    public void A_time_that_is_not_a_number_or_below_zero_moves_at_once()
     {
-        var (host, item, _) = Setup();
-        using var _h = host;
+        var (host, item, listener) = Setup();
+        using var _ = host;
 
-        Assert.Null(MotionTween.MoveTo(item, TweenArgs.Of("time", 1f)));
-        MotionTween.RotateBy(item, TweenArgs.Of("z", "ninety", "time", 0.2f, "speed", 3, "easetype", "wobbly", 7));
-        host.Step(5);
+        MotionTween.MoveTo(item, new Vector3(0, 9, 1), float.NaN, local: true, onComplete: listener.OnDone);
+        MotionTween.RotateBy(item, 45, -1f);
+        host.Step();
 
-        Assert.Equal(0f, item.Transform.LocalRotation);
-        Assert.Equal(
-        [
-            "A move of Item needs a \"position\"",
-            "Unknown tween setting \"speed\"; known: position, z, time, delay, islocal, easetype, oncomplete, onupdate",
-            "Tween settings come in name and value pairs; item 8 is \"7\"",
-            "Unknown tween ease \"wobbly\"; easing in and out",
-            "The tween setting \"z\" must be a number, not \"ninety\"",
-        ], host.Log.Entries.Select(e => e.Message));
+        Assert.Equal((9f, 45f, 1), (item.Transform.LocalPosition.Y, item.Transform.LocalRotation, listener.completions));
     }
 
     [Theory]
@@ -118,5 +110,5 @@ public sealed class MotionTweenTests
     [InlineData(TweenEase.EaseInOut, 0.25f, 0.1464f)]
     [InlineData(TweenEase.EaseInOut, 1.5f, 1f)]
     public void Eases_run_from_0_to_1(TweenEase ease, float t, float expected) =>
-        Assert.Equal(expected, MotionTween.Evaluate(ease, t), 4);
+        Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 }

@@ -21,7 +21,11 @@ public sealed class TextLayoutTests
     [InlineData("a\nb\n", 100, "a|b|")]
     [InlineData("a😀b", 5, "a|😀|b")]
     [InlineData("one two", float.PositiveInfinity, "one two")]
-    public void Lines_break_at_spaces_between_chinese_letters_and_inside_long_words(string text, float width, string expected)
+    [InlineData("teeter-tower-2026.png", 70, "teeter-tower-|2026.png")]
+    [InlineData("/home/ada/pictures/x.png", 60, "/home/ada/|pictures/|x.png")]
+    [InlineData("ab -3", 20, "ab|-3")]
+    [InlineData("-33333", 20, "-333|33")]
+    public void Lines_break_at_spaces_between_chinese_letters_after_hyphens_and_slashes_and_inside_long_words(string text, float width, string expected)
     {
         Assert.Equal(expected.Split('|'), Lines(text, width));
     }

@@ -95,6 +95,13 @@ public sealed class AccessibilityTests : IDisposable
         Assert.Equal((1f, 1f), (motion.startScale, motion.overshoot));
         Assert.Equal(UIAccessibility.StillTipState, UIPopupTip.instance!.item!.clipName);
         Assert.Equal(UIAccessibility.InstantZoomSpeed, _game.Game.World.Cam.camMoveSpeed);
+        var tip = UIPopupTip.instance.item;
+        tip.ShowTip("Photo saved");
+        _game.Host.Step(20);
+        // The box and its words fade in together and nothing grows.
+        Assert.InRange(tip.txtTip!.Color.A, 0.95f, 1f);
+        Assert.InRange(tip.GetComponent<Image>()!.Color.A, 0.5f, 1f);
+        Assert.Equal(Vector3.One, tip.Transform.LocalScale);
 
         Restart();
         Assert.True(AccessibilitySettings.ReducedMotion);

@@ -51,17 +51,26 @@ public sealed class ItemRestTests : IDisposable
         Assert.False(item.isFreeze);
     }
 
-    [Fact]
-    public void An_item_that_never_slows_is_forced_to_rest_after_the_longest_time()
+    /// <summary>
+    /// An item that keeps moving on something is forced to rest at the longest time; one that touches nothing
+    /// is on its way down to a support or a fall zone and is left to fall, not locked in mid-air.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_item_that_never_slows_is_forced_to_rest_after_the_longest_time_only_on_something(bool onFloor)
     {
-        var item = Floating();
+        if (onFloor) _play.Floor(-0.75f, 40f);
+        var item = onFloor ? _play.DropBox(new Vector3(0, 0, 0)) : Floating();
         var steps = 0;
         while (!item.isFreeze && steps < 600)
         {
-            StepWithVelocity(item, new Vector2(0.5f, 0));
+            StepWithVelocity(item, new Vector2(0.5f, onFloor ? item.rigid!.Velocity.Y : 0));
             steps++;
         }
-        Assert.True(item.isFreeze);
+
+        Assert.Equal(onFloor, item.isFreeze);
+        if (!onFloor) return;
         Assert.InRange(item.dynamicTime, 6f, 6.05f);
         Assert.Equal(RigidbodyConstraints2D.FreezeAll, item.rigid!.Constraints);
     }

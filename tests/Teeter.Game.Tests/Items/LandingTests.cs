@@ -100,6 +100,70 @@ public sealed class LandingTests : IDisposable
         Assert.InRange(fastest, 8.5f, 9f);
     }
 
+    /// <summary>
+    /// Hurried, a drop falls freely until its contact is close and then brakes, so it meets the floor at the
+    /// same landing speed as an unhurried drop (lower under a lighter gravity) in well under half the time.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 1.5f)]
+    [InlineData(0.5f, 1.06f)]
+    public void A_hurried_drop_falls_fast_and_lands_as_gently(float gravityScale, float landingSpeed)
+    {
+        _play.Floor(-2f, 12f);
+        var calm = _play.DropBox(new Vector3(-3f, 2.25f, 0));
+        var hurried = _play.DropBox(new Vector3(3f, 2.25f, 0));
+        calm.SetGravity(gravityScale);
+        hurried.SetGravity(gravityScale);
+        hurried.isHurried = true;
+        Item[] items = [calm, hurried];
+        var before = new float[2];
+        var contactAt = new int[2];
+        var fastest = 0f;
+        for (var step = 1; step <= 600 && items.Any(i => !i.isLanded); step++)
+        {
+            for (var i = 0; i < 2; i++)
+                if (!items[i].isLanded) before[i] = -items[i].rigid!.Velocity.Y;
+            fastest = MathF.Max(fastest, before[1]);
+            _play.Host.Step();
+            for (var i = 0; i < 2; i++)
+                if (items[i].isLanded && contactAt[i] == 0) contactAt[i] = step;
+        }
+
+        Assert.All(items, i => Assert.True(i.isLanded));
+        AssertLevelledOff(before[0], landingSpeed, gravityScale);
+        AssertLevelledOff(before[1], landingSpeed, gravityScale);
+        Assert.True(fastest > 3 * landingSpeed, $"the hurried drop fell at {fastest} m/s at most");
+        Assert.True(contactAt[1] < 0.45f * contactAt[0], $"hurried it touched after {contactAt[1]} steps, unhurried after {contactAt[0]}");
+    }
+
+    [Fact]
+    public void Letting_go_of_a_hurried_drop_returns_it_to_the_air()
+    {
+        _play.Floor(-2f);
+        var item = _play.DropBox(new Vector3(0, 2.75f, 0));
+        item.isHurried = true;
+        _play.Host.Step(30);
+        Assert.True(-item.rigid!.Velocity.Y > 3 * LandingSpeed, $"hurried, it fell at only {-item.rigid.Velocity.Y} m/s");
+
+        item.isHurried = false;
+        _play.Host.Step(30);
+
+        AssertLevelledOff(-item.rigid.Velocity.Y, LandingSpeed);
+        AssertLevelledOff(FallUntilContact(item), LandingSpeed);
+    }
+
+    [Fact]
+    public void A_hurried_drop_over_nothing_solid_falls_freely()
+    {
+        var item = _play.DropBox(new Vector3(0, 0, 0));
+        item.isHurried = true;
+        _play.Host.Step(60);
+
+        // A second of free fall would reach 9.8 m/s; the per-step cap of "ItemMaxVelocityY" (9) holds it, read
+        // between steps a step's gravity above it.
+        Assert.InRange(-item.rigid!.Velocity.Y, 9f, 9f + 9.81f / 60f);
+    }
+
     [Fact]
     public void Knocked_off_its_support_after_landing_an_item_falls_at_full_speed()
     {
@@ -119,18 +183,22 @@ public sealed class LandingTests : IDisposable
         Assert.True(fastest > 3 * LandingSpeed, $"fell at only {fastest} m/s");
     }
 
-    /// <summary>The rule is the item's, so every support takes the same landing: a platform, a bouncy level's, a moving one.</summary>
+    /// <summary>The rule is the item's, so every support takes the same landing, hurried or not: a platform, a bouncy level's, a moving one.</summary>
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(10, false)]
-    [InlineData(14, false)]
-    [InlineData(14, true)]
-    public void A_drop_from_the_hand_out_height_lands_alike_in_every_level(int level, bool platformMoving)
+    [InlineData(1, false, false)]
+    [InlineData(10, false, false)]
+    [InlineData(14, false, false)]
+    [InlineData(14, true, false)]
+    [InlineData(1, false, true)]
+    [InlineData(10, false, true)]
+    [InlineData(14, true, true)]
+    public void A_drop_from_the_hand_out_height_lands_alike_in_every_level(int level, bool platformMoving, bool hurried)
     {
         _play.Start(level);
         var platform = _play.Game.curPlatform!.GetComponentInChildren<Platform>()!;
         if (platformMoving) platform.GetComponent<PlatformMover>()!.ToForward();
         var item = DropHeld(platform.Transform.Position.X);
+        item.isHurried = hurried;
 
         AssertLevelledOff(FallUntilContact(item), LandingSpeed);
     }

@@ -1,3 +1,5 @@
+using Teeter.Game.Sandbox;
+
 namespace Teeter.Game.Tests.Sandbox;
 
 public sealed class PlacingTests
@@ -55,5 +57,35 @@ public sealed class PlacingTests
         Assert.Same(line, scene.Drawer.lineObj);
         Assert.True(line.GameObject.ActiveSelf);
         Assert.False(line.isFinishedDraw);
+    }
+
+    [Fact]
+    public void In_placing_mode_the_keys_slide_turn_mirror_and_drop_and_the_landing_shadow_follows_the_held_item_to_the_ground()
+    {
+        using var scene = new SandboxScene();
+        var shadow = Teeter.Engine.Engine.Current.Scene.FindObjectOfType<Teeter.Game.Items.LandingShadow>()!;
+        scene.Host.Step();
+        Assert.Null(shadow.landingAt);
+
+        scene.Flow.SetState(false);
+        scene.Host.Step();
+        var first = scene.Creater.selectItem!;
+        var start = first.Transform.Position.X;
+        foreach (var key in new[] { Key.Right, Key.Right, Key.Left, Key.R, Key.X, Key.Y }) scene.Host.PressKey(key);
+
+        Assert.Equal(start + Teeter.Game.Items.HeldItem.KeySlide, first.Transform.Position.X, 3);
+        Assert.Equal(30f, first.Transform.LocalRotation, 3);
+        Assert.True(first.Transform.LocalScale is { X: < 0, Y: < 0 });
+        Assert.NotNull(shadow.landingAt);
+        Assert.True(shadow.landingAt!.Value.Y < first.Transform.Position.Y - 2f, "the shadow is not down on the ground");
+        Assert.Equal(first.Transform.Position.X, shadow.landingAt.Value.X, 3);
+
+        scene.Host.PressKey(Key.Space);
+        Assert.Equal([first], scene.Creater.placedItem);
+        Assert.NotSame(first, scene.Creater.selectItem);
+
+        scene.Flow.SetState(true);
+        scene.Host.Step();
+        Assert.Null(shadow.landingAt);
     }
 }

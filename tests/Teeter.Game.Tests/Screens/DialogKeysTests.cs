@@ -50,4 +50,21 @@ public sealed class DialogKeysTests
 
         Assert.Equal((top, timeScale), (f.TopWindow, Time.TimeScale));
     }
+
+    [Fact]
+    public void Escape_in_the_tower_viewer_removes_the_tower_and_brings_the_leaderboard_back_once()
+    {
+        using var f = new ScreensFixture();
+        f.Do(g => g.Menu.OpenLeaderboardScene(new Teeter.Game.Snapshots.LeaderBoardInfo("1@3,0,-2.2,0|5,0,-1,0"), "Ada", "2"));
+        Assert.Null(f.TopWindow);
+
+        f.Host.PressKey(Key.Escape);
+        f.Settle();
+
+        Assert.Equal("LeaderboardDialog", f.TopWindow);
+        Assert.Empty(f.Menu.uiLeaderboard!.list);
+        f.Host.PressKey(Key.Escape);
+        f.Settle();
+        Assert.Null(f.TopWindow);
+    }
 }

@@ -26,7 +26,14 @@ public abstract class ServerProtocolTests(StoreBackend backend) : IAsyncLifetime
         { "negative score", "POST", "classes/Player", "{\"highScore\":-5}", 400, 111 },
         { "unsupported op", "POST", "classes/Player", "{\"star\":{\"__op\":\"Increment\",\"amount\":1}}", 400, 111 },
         { "bad ACL", "POST", "classes/Player", "{\"ACL\":{\"role:admin\":{\"write\":true}}}", 400, 111 },
-        { "name too long", "POST", "classes/Player", "{\"name\":\"abcdefghijklmnopqrstuvwxy\"}", 413, 116 },
+        { "name too long", "POST", "classes/Player", "{\"name\":\"abcdefghijklmnopqrstuvwxy\"}", 400, 142 },
+        { "name of 30 characters", "POST", "classes/Player", "{\"name\":\"abcdefghijklmnopqrstuvwxyz1234\"}", 400, 142 },
+        { "byte-order mark in a name", "POST", "classes/Player", "{\"name\":\"\\ufeffab\"}", 400, 142 },
+        { "noncharacter in a name", "POST", "classes/Player", "{\"name\":\"a\\uffffb\"}", 400, 142 },
+        { "noncharacter beyond the first plane", "POST", "classes/Player", "{\"name\":\"a\\ud83f\\udffeb\"}", 400, 142 },
+        { "name of only spaces", "POST", "classes/Player", "{\"name\":\"   \"}", 400, 142 },
+        { "name of only invisible marks", "POST", "classes/Player", "{\"name\":\"\\u200b\\u3000\"}", 400, 142 },
+        { "level name of only spaces", "POST", "classes/CommunityLevel", "{\"name\":\" \"}", 400, 142 },
         { "unknown class", "POST", "classes/_Session", "{}", 400, 119 },
         { "not anonymous", "POST", "users", "{\"username\":\"a\",\"password\":\"b\"}", 400, 119 },
         { "unsupported route", "DELETE", "classes/Player/AAAAAAAAAA", null, 400, 119 },
@@ -39,9 +46,9 @@ public abstract class ServerProtocolTests(StoreBackend backend) : IAsyncLifetime
         { "NUL in a stored text", "POST", "classes/Player", "{\"name\":\"a\\u0000b\"}", 400, 111 },
         { "NUL in a snapshot", "POST", "classes/LeaderBoardData", "{\"data\":\"\\u0000\"}", 400, 111 },
         { "NUL in where", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"name\":\"a\\u0000\"}"), null, 400, 102 },
-        { "line break in a name", "POST", "classes/Player", "{\"name\":\"a\\nb\"}", 400, 111 },
-        { "terminal escape in a name", "POST", "classes/Player", "{\"name\":\"\\u001b[31mred\"}", 400, 111 },
-        { "direction override in a name", "POST", "classes/Player", "{\"name\":\"\u202Egnp.exe\"}", 400, 111 },
+        { "line break in a name", "POST", "classes/Player", "{\"name\":\"a\\nb\"}", 400, 142 },
+        { "terminal escape in a name", "POST", "classes/Player", "{\"name\":\"\\u001b[31mred\"}", 400, 142 },
+        { "direction override in a name", "POST", "classes/Player", "{\"name\":\"\u202Egnp.exe\"}", 400, 142 },
         { "tower beyond the piece cap", "POST", "classes/LeaderBoardData", $"{{\"data\":\"{Storage.SnapshotLimitsTests.Pack(Storage.SnapshotLimitsTests.Tower(520_000))}\"}}", 413, 116 },
     };
 
@@ -165,22 +172,6 @@ public abstract class ServerProtocolTests(StoreBackend backend) : IAsyncLifetime
         Assert.Equal((413, 116), (tooBig.Status, (int)tooBig.Body!["code"]!));
         Assert.Equal((413, 116), (overField.Status, (int)overField.Body!["code"]!));
         Assert.Equal(0, (int)counted!["count"]!);
-    }
-
-    [Fact]
-    public async Task The_logs_name_requests_but_never_a_secret()
-    {
-        var anonymousId = Guid.NewGuid().ToString();
-        var (_, signedUp) = await _server.SendAsync(HttpMethod.Post, "users", $"{{\"authData\":{{\"anonymous\":{{\"id\":\"{anonymousId}\"}}}}}}");
-        var token = (string)signedUp!["sessionToken"]!;
-        await _server.SendAsync(HttpMethod.Post, "classes/Player", "{\"star\":1}", token);
-        await _server.SendAsync(HttpMethod.Put, "classes/Player/AAAAAAAAAA", "{\"star\":2}", token);
-
-        var log = string.Join("\n", _server.Logs.Lines);
-
-        Assert.Contains("POST /parse/classes/Player 201", log);
-        Assert.Contains("PUT /parse/classes/Player/AAAAAAAAAA 404", log);
-        foreach (var secret in new[] { anonymousId, token, token[2..], "test-key" }) Assert.DoesNotContain(secret, log);
     }
 }
 

@@ -160,6 +160,49 @@ public sealed class ParseHttpClientFailureTests
         return context.Response.WriteAsync(body);
     }
 
+    public static TheoryData<string, string[], int, int?> RetryAfter => new()
+    {
+        { "busy once", ["503 1", "200"], 2, null },
+        { "rate-limited once", ["429 1", "200"], 2, null },
+        { "busy for longer than the client waits", ["503 30", "200"], 1, BackendErrorCode.ConnectionFailed },
+        { "busy without saying how long", ["503", "200"], 1, BackendErrorCode.ConnectionFailed },
+        { "busy every time", ["503 1", "503 1", "503 1", "200"], 3, BackendErrorCode.ConnectionFailed },
+    };
+
+    [Theory]
+    [MemberData(nameof(RetryAfter))]
+    public async Task A_busy_server_is_asked_again_after_the_Retry_After_it_gives(string why, string[] replies, int asked, int? code)
+    {
+        var left = new Queue<string>(replies);
+        var requests = 0;
+        var time = new FakeTimeProvider();
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        await using var app = builder.Build();
+        app.Run(context =>
+        {
+            Interlocked.Increment(ref requests);
+            var reply = left.Dequeue().Split(' ');
+            if (reply.Length > 1) context.Response.Headers.RetryAfter = reply[1];
+            return WriteAsync(context, int.Parse(reply[0]), reply[0] == "200" ? "{\"results\":[]}" : "{\"code\":1,\"error\":\"Service unavailable, try again shortly.\"}");
+        });
+        await app.StartAsync();
+        await using var client = new ParseHttpClient(new BackendSettings("app", app.Urls.First() + "/parse", "key"), time: time);
+
+        var found = client.FindAsync(new BackendQuery("Player"));
+        // The client waits on its own clock: each second given passes only when the test says so.
+        while (!found.IsCompleted)
+        {
+            await Task.WhenAny(found, Task.Delay(20));
+            time.Advance(TimeSpan.FromSeconds(1));
+        }
+        var result = await found;
+
+        Assert.True(asked == requests, $"{why}: asked {requests} times");
+        Assert.True(code == result.Error?.Code, $"{why}: {result}");
+    }
+
     [Fact]
     public async Task A_server_that_never_answers_times_out_as_connection_failed()
     {

@@ -5,9 +5,10 @@ using Teeter.Server.Tests.Support;
 namespace Teeter.Server.Tests.Hosting;
 
 /// <summary>
-/// The health route tells a load balancer the truth: ok only when the board indexes read and the
-/// store writes. The faults are made for real on a SQLite file: a board index page overwritten, and
-/// files that refuse every write under a running server, as a full disk does.
+/// The health route tells a load balancer the truth: ok only when every table and index a request
+/// needs reads and writes. The faults are made for real on a SQLite file: a board index page or a
+/// sign-in page overwritten, and files that refuse every write under a running server, as a full disk
+/// does. Requests the damage reaches answer 503 with Retry-After, never 500.
 /// </summary>
 public sealed class HealthTests : IAsyncLifetime
 {
@@ -32,21 +33,35 @@ public sealed class HealthTests : IAsyncLifetime
     [Fact]
     public async Task A_damaged_board_index_makes_health_unavailable_and_hides_the_database_message_from_replies()
     {
-        var (root, pageSize) = IndexRoot("ix_Player_highScore");
-        await using (var file = File.OpenWrite(Database))
-        {
-            file.Position = (root - 1) * pageSize;
-            file.Write(Enumerable.Repeat((byte)0x5A, (int)pageSize).ToArray());
-        }
+        Damage("ix_Player_highScore");
         await using var server = await TestServer.StartAsync(StoreBackend.Options(_folder.Path, null));
 
         var health = await HealthAsync(server);
-        var (status, board) = await server.SendAsync(HttpMethod.Get, "classes/Player?order=-highScore&limit=10");
+        var board = await UnavailableTests.SendAsync(server, HttpMethod.Get, "classes/Player?order=-highScore&limit=10");
 
         Assert.Equal((503, "the store cannot be read"), health);
-        Assert.Equal(500, status);
-        Assert.Equal("{\"code\":1,\"error\":\"Internal server error.\"}", board!.ToJsonString());
+        Assert.Equal((503, "1"), (board.Status, board.RetryAfter));
+        Assert.Equal("{\"code\":1,\"error\":\"Service unavailable, try again shortly.\"}", board.Body!.ToJsonString());
         Assert.Contains(server.Logs.Lines, l => l.Contains("malformed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("sqlite_autoindex_teeter_users_2")]
+    [InlineData("sqlite_autoindex_teeter_sessions_2")]
+    [InlineData("teeter_users")]
+    [InlineData("teeter_sessions")]
+    public async Task A_damaged_sign_in_page_makes_health_unavailable_while_boards_still_read(string part)
+    {
+        Damage(part);
+        await using var server = await TestServer.StartAsync(StoreBackend.Options(_folder.Path, null));
+
+        var health = await HealthAsync(server);
+        var signUp = await UnavailableTests.SendAsync(server, HttpMethod.Post, "users", $"{{\"authData\":{{\"anonymous\":{{\"id\":\"{Guid.NewGuid()}\"}}}}}}");
+        var (boardStatus, _) = await server.SendAsync(HttpMethod.Get, "classes/Player?order=-highScore&limit=10");
+
+        Assert.Equal(503, health.Item1);
+        Assert.Equal((503, "1"), (signUp.Status, signUp.RetryAfter));
+        Assert.Equal(200, boardStatus);
     }
 
     [Fact]
@@ -82,6 +97,15 @@ public sealed class HealthTests : IAsyncLifetime
         using var reply = await server.Http.GetAsync("health");
         var body = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!;
         return ((int)reply.StatusCode, (string?)body["reason"] ?? (string)body["status"]!);
+    }
+
+    /// <summary>Overwrites the root page of a table or index with bytes no page starts with.</summary>
+    private void Damage(string part)
+    {
+        var (root, pageSize) = IndexRoot(part);
+        using var file = File.OpenWrite(Database);
+        file.Position = (root - 1) * pageSize;
+        file.Write(Enumerable.Repeat((byte)0x5A, (int)pageSize).ToArray());
     }
 
     private (long Root, long PageSize) IndexRoot(string index)

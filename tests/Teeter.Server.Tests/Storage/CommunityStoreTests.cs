@@ -28,7 +28,7 @@ public abstract class CommunityStoreTests(StoreBackend backend) : IAsyncLifetime
         { "unknown item", "level", BackendValue.String(Level.Replace("furniture_1", "rocket")), BackendErrorCode.ValidationFailed },
         { "not a level", "level", BackendValue.String("{\"needPlaceCount\": "), BackendErrorCode.ValidationFailed },
         { "level over 16 KiB", "level", BackendValue.String(Level + new string(' ', 16 * 1024)), BackendErrorCode.ObjectTooLarge },
-        { "name over 24", "name", BackendValue.String(new string('n', 25)), BackendErrorCode.ObjectTooLarge },
+        { "name over 24", "name", BackendValue.String(new string('n', 25)), BackendErrorCode.ValidationFailed },
         { "no star in the proof", "proofStars", BackendValue.Number(0), BackendErrorCode.IncorrectType },
         { "plays set by hand", "plays", BackendValue.Number(1000), BackendErrorCode.OperationForbidden },
         { "likes set by hand", "likes", BackendValue.Number(5), BackendErrorCode.OperationForbidden },

@@ -18,7 +18,7 @@ public abstract class StoreRecordTests(StoreBackend backend) : IAsyncLifetime
         { "Player", "nickname", BackendValue.String("x"), BackendErrorCode.InvalidKeyName },
         { "Player", "objectId", BackendValue.String("AAAAAAAAAA"), BackendErrorCode.InvalidKeyName },
         { "Player", "high-score", BackendValue.Number(1), BackendErrorCode.InvalidKeyName },
-        { "Player", "name", BackendValue.String("x25"), BackendErrorCode.ObjectTooLarge },
+        { "Player", "name", BackendValue.String("x25"), BackendErrorCode.ValidationFailed },
         { "Player", "name", BackendValue.Number(3), BackendErrorCode.IncorrectType },
         { "Player", "highScore", BackendValue.Number(-1), BackendErrorCode.IncorrectType },
         { "Player", "highScore", BackendValue.Number(2147483648), BackendErrorCode.IncorrectType },

@@ -114,7 +114,8 @@ public static class HomeBuilder
         }
     }
 
-    private static void Caption(Transform button, string key) =>
+    /// <summary>The name under a home button, in the language of the moment.</summary>
+    public static void Caption(Transform button, string key) =>
         UiKit.Label(button, "Caption", "", 22, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, -34), new Vector2(140, 32), key);
 
     private static Anim AnimOf(GameObject go, string state, AnimationClip clip)

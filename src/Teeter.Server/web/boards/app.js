@@ -1,17 +1,19 @@
-// The boards page: the world, week and star boards, a search by name and a page per tower, every
-// data call through the standard JavaScript client against this server's API.
+// The boards page: the world, week and star boards page by page with ranks, a search by name, a
+// player's own place, a page per tower and per shared level. Every page is a path the server answers
+// itself (so a shared link previews as what it shows); moving between them here only swaps the view.
+// Every data call goes through the standard JavaScript client against this server's API.
 import { makeText, pickLanguage } from './texts.js';
 import { TowerView, loadPictures, parseSnapshot, platformOf, unpack } from './tower.js';
 
-const BOARD_LIMIT = 100;
-const SEARCH_LIMIT = 20;
+const GAME = 'Teeter';
 
-// The game's boards: who is on each, and by which field it is ranked.
-const BOARDS = {
-  world: { field: 'highScore', tower: 'endless' },
-  week: { field: 'weekScore', tower: 'weekObject', thisWeek: true },
-  star: { field: 'star' },
-};
+// The game's boards: who is on each, by which field it is ranked, and the tower its rows link to.
+// A Map, so a route named after an object's own keys ("constructor", "__proto__") names no board.
+const BOARDS = new Map([
+  ['world', { field: 'highScore', tower: 'endless', title: 'WorldBoard', kind: 'WorldTower' }],
+  ['week', { field: 'weekScore', tower: 'weekObject', thisWeek: true, title: 'WeekBoard', kind: 'WeekTower' }],
+  ['star', { field: 'star', title: 'StarBoard' }],
+]);
 
 const language = pickLanguage(navigator.languages?.length ? navigator.languages : [navigator.language ?? 'en']);
 const text = makeText(language);
@@ -22,9 +24,10 @@ function meta(name) {
   return document.querySelector(`meta[name="${name}"]`)?.content ?? '';
 }
 
+const base = meta('teeter-boards-path');
+
 function translatePage() {
   document.documentElement.lang = language === 'zh' ? 'zh-CN' : 'en';
-  document.title = text('RankTitle');
   for (const el of document.querySelectorAll('[data-text]')) el.textContent = text(el.dataset.text);
   for (const el of document.querySelectorAll('[data-placeholder]')) el.placeholder = text(el.dataset.placeholder);
 }
@@ -37,28 +40,31 @@ export function weekBounds(now = new Date()) {
   return { start, end };
 }
 
-function boardQuery(board) {
-  const { field, thisWeek } = BOARDS[board];
-  const query = new Parse.Query('Player').notEqualTo(field, 0).descending(field).limit(BOARD_LIMIT).withCount();
-  if (thisWeek) {
-    const { start, end } = weekBounds();
-    query.greaterThan('updatedAt', start).lessThan('updatedAt', end);
-  }
-  return query;
+/** The board's parameters for the server's board functions; the week board brings the player's own week. */
+function boardParameters(board) {
+  if (!BOARDS.get(board).thisWeek) return { board };
+  const { start, end } = weekBounds();
+  return { board, weekStart: start.getTime(), weekEnd: end.getTime() };
 }
 
-// Each board is fetched once per page load, all three at once, so switching tabs costs nothing.
-const boardData = {};
+// The first page of each board is fetched once per page load, all three at once, so switching tabs costs nothing.
+const firstPages = new Map();
 function loadBoards() {
-  for (const board of Object.keys(BOARDS)) boardData[board] ??= boardQuery(board).find();
+  for (const board of BOARDS.keys()) if (!firstPages.has(board)) firstPages.set(board, Parse.Cloud.run('boardPage', boardParameters(board)));
 }
 
-function row(rank, player, score, href) {
+function towerPath(board, id) {
+  return `${base}/tower/${board}/${encodeURIComponent(id)}`;
+}
+
+function row(entry, board, own = false) {
   const item = document.createElement('li');
+  if (own) item.className = 'own';
+  const href = entry.tower && BOARDS.get(board)?.tower ? towerPath(board, entry.id) : null;
   const link = document.createElement(href ? 'a' : 'span');
   link.className = 'row';
   if (href) link.href = href;
-  for (const [cls, value] of [['rank', rank], ['name', player.get('name') ?? ''], ['score', score]]) {
+  for (const [cls, value] of [['rank', entry.rank > 0 ? String(entry.rank) : ''], ['name', entry.name], ['score', String(entry.score)]]) {
     const cell = document.createElement('span');
     cell.className = cls;
     cell.textContent = value;
@@ -68,54 +74,96 @@ function row(rank, player, score, href) {
   return item;
 }
 
-function towerHref(board, player) {
-  const tower = BOARDS[board].tower;
-  return tower && player.get(tower) ? `#tower/${board}/${encodeURIComponent(player.id)}` : null;
+function showRows(items) {
+  $('rows').replaceChildren(...items);
+  $('board-state').textContent = items.length === 0 ? text('NoBody') : '';
 }
 
-function showRows(entries) {
-  const list = $('rows');
-  list.replaceChildren(...entries);
-  $('board-state').textContent = entries.length === 0 ? text('NoBody') : '';
+function selectTab(board) {
+  for (const tab of document.querySelectorAll('[data-board]')) tab.setAttribute('aria-selected', String(tab.dataset.board === board));
 }
+
+function weekNote(board) {
+  if (!BOARDS.get(board)?.thisWeek) return '';
+  const { start, end } = weekBounds();
+  const last = new Date(end.getFullYear(), end.getMonth(), end.getDate() - 1);
+  return text('WeekBounds', new Intl.DateTimeFormat(locale, { weekday: 'short', month: 'short', day: 'numeric' }).formatRange(start, last));
+}
+
+function startBoardView(board) {
+  selectTab(board);
+  $('board-note').textContent = weekNote(board);
+  $('rows').replaceChildren();
+  $('board-more').hidden = true;
+  $('board-state').textContent = text('Connecting');
+}
+
+let showing = 0;
 
 async function showBoard(board) {
-  for (const tab of document.querySelectorAll('[data-board]')) tab.setAttribute('aria-selected', String(tab.dataset.board === board));
-  const note = $('board-note');
-  if (BOARDS[board].thisWeek) {
-    const { start, end } = weekBounds();
-    const last = new Date(end.getFullYear(), end.getMonth(), end.getDate() - 1);
-    note.textContent = text('WeekBounds', new Intl.DateTimeFormat(locale, { weekday: 'short', month: 'short', day: 'numeric' }).formatRange(start, last));
-  } else {
-    note.textContent = '';
-  }
-  $('rows').replaceChildren();
-  $('board-state').textContent = text('Connecting');
+  const shown = ++showing;
+  startBoardView(board);
   loadBoards();
   try {
-    const { results, count } = await boardData[board];
-    if (currentRoute().board !== board) return;
-    const field = BOARDS[board].field;
-    showRows(results.map((player, i) => row(String(i + 1), player, String(player.get(field) ?? 0), towerHref(board, player))));
-    if (results.length > 0) note.textContent = [note.textContent, text('Players', String(count))].filter(Boolean).join(' · ');
+    let page = await firstPages.get(board);
+    if (shown !== showing) return;
+    showRows(page.rows.map(entry => row(entry, board)));
+    if (page.rows.length > 0) $('board-note').textContent = [weekNote(board), text('Players', page.players.toLocaleString(locale))].filter(Boolean).join(' · ');
+    const more = $('board-more');
+    // Each page continues after the last row shown, so rows never repeat or go missing as the board moves.
+    const offer = () => { more.hidden = !page.next; };
+    offer();
+    more.onclick = async () => {
+      more.disabled = true;
+      try {
+        const next = await Parse.Cloud.run('boardPage', { ...boardParameters(board), after: page.next });
+        if (shown !== showing) return;
+        page = next;
+        $('rows').append(...page.rows.map(entry => row(entry, board)));
+        offer();
+      } catch (error) {
+        console.warn('board page', board, error);
+        $('board-state').textContent = text('BoardFailed');
+      } finally {
+        more.disabled = false;
+      }
+    };
   } catch (error) {
     console.warn('board', board, error);
-    delete boardData[board];
-    $('board-state').textContent = text('BoardFailed');
+    firstPages.delete(board);
+    if (shown === showing) $('board-state').textContent = text('BoardFailed');
   }
 }
 
 async function showSearch(name) {
-  for (const tab of document.querySelectorAll('[data-board]')) tab.setAttribute('aria-selected', 'false');
+  const shown = ++showing;
+  startBoardView(null);
   $('board-note').textContent = text('SearchResults', name);
-  $('rows').replaceChildren();
-  $('board-state').textContent = text('Connecting');
   try {
-    const results = await new Parse.Query('Player').startsWith('name', name, 'i').descending('highScore').limit(SEARCH_LIMIT).find();
-    if (currentRoute().search !== name) return;
-    showRows(results.map(player => row('', player, String(player.get('highScore') ?? 0), towerHref('world', player))));
+    const { rows } = await Parse.Cloud.run('boardSearch', { name });
+    if (shown !== showing) return;
+    showRows(rows.map(entry => row(entry, 'world')));
   } catch (error) {
     console.warn('search', error);
+    $('board-state').textContent = text('BoardFailed');
+  }
+}
+
+async function showMe(board, playerId) {
+  const shown = ++showing;
+  startBoardView(board);
+  try {
+    const { rows, own, players, name } = await Parse.Cloud.run('boardAround', { ...boardParameters(board), playerId });
+    if (shown !== showing) return;
+    showRows(rows.map((entry, i) => row(entry, board, i === own)));
+    const me = rows[own];
+    $('board-note').textContent = me
+      ? [weekNote(board), `${me.name} · ${text('Rank', me.rank.toLocaleString(locale))}`, text('Players', players.toLocaleString(locale))].filter(Boolean).join(' · ')
+      : [name, text('NotOnBoard')].filter(Boolean).join(' · ');
+    if (!me) $('board-state').textContent = '';
+    if (rows.length > 0) document.querySelector('#rows .own')?.scrollIntoView({ block: 'center' });
+  } catch (error) {
+    console.warn('me', error);
     $('board-state').textContent = text('BoardFailed');
   }
 }
@@ -124,22 +172,24 @@ let view = null;
 let platform = null;
 
 async function showTower(board, playerId) {
+  const shown = ++showing;
   const state = $('tower-state');
   state.textContent = text('Connecting');
   for (const id of ['tower-name', 'tower-score', 'tower-date', 'tower-kind']) $(id).textContent = '';
-  $('tower-back').href = `#${board}`;
-  $('tower-link').value = location.href;
+  $('tower-back').href = board === 'world' ? `${base}/` : `${base}/${board}`;
+  $('tower-link').value = new URL(towerPath(board, playerId), location.href).href;
   const canvas = $('tower-canvas');
-  platform ??= fetch('levels/Endless.json').then(r => r.json()).then(platformOf, () => platformOf(null));
+  platform ??= fetch(new URL('levels/Endless.json', import.meta.url)).then(r => r.json()).then(platformOf, () => platformOf(null));
   view ??= new TowerView(canvas, await platform);
   view.tower = null;
   view.resize();
   view.draw(performance.now());
   try {
     const player = await new Parse.Query('Player').get(playerId);
-    const pointer = player.get(BOARDS[board].tower);
+    const { field, tower, kind } = BOARDS.get(board);
+    const pointer = player.get(tower);
     $('tower-name').textContent = player.get('name') ?? '';
-    $('tower-score').textContent = String(player.get(BOARDS[board].field) ?? 0);
+    $('tower-score').textContent = String(player.get(field) ?? 0);
     if (!pointer) {
       state.textContent = text('NoTower');
       return;
@@ -148,12 +198,12 @@ async function showTower(board, playerId) {
     performance.mark('tower-data');
     const snapshot = parseSnapshot(await unpack(record.get('data') ?? ''));
     performance.mark('tower-read');
-    const pictures = await loadPictures(snapshot.pieces, 'pictures');
+    const pictures = await loadPictures(snapshot.pieces, `${base}/pictures`);
     performance.mark('tower-pictures');
-    if (currentRoute().tower !== playerId) return;
+    if (shown !== showing) return;
     $('tower-date').textContent = text('Built', new Intl.DateTimeFormat(locale, { dateStyle: 'medium' }).format(record.updatedAt));
     state.textContent = '';
-    $('tower-kind').textContent = text(board === 'week' ? 'WeekTower' : 'WorldTower');
+    $('tower-kind').textContent = text(kind);
     const still = matchMedia('(prefers-reduced-motion: reduce)').matches;
     view.show(snapshot, pictures, !still);
     if (!still) return;
@@ -169,35 +219,111 @@ async function showTower(board, playerId) {
   }
 }
 
-function currentRoute() {
-  const hash = decodeURIComponent(location.hash.slice(1));
-  const tower = /^tower\/(world|week)\/(\w{1,64})$/.exec(hash);
-  if (tower) return { board: tower[1], tower: tower[2] };
-  if (hash.startsWith('search/')) return { search: hash.slice('search/'.length) };
-  return { board: hash in BOARDS ? hash : 'world' };
+async function showLevel(id) {
+  const shown = ++showing;
+  $('level-state').textContent = text('Connecting');
+  // The server drew the level's picture for its link preview; the page shows the same one.
+  const image = document.querySelector('meta[property="og:image"]')?.content;
+  if (image && image.includes('/image/level/')) $('level-picture').src = image;
+  try {
+    const level = await new Parse.Query('CommunityLevel').get(id);
+    if (shown !== showing) return;
+    $('level-name').textContent = level.get('name') ?? '';
+    $('level-author').textContent = text('By', level.get('authorName') ?? '');
+    const items = (() => {
+      try {
+        return JSON.parse(level.get('level') ?? '{}').items?.length ?? 0;
+      } catch {
+        return 0;
+      }
+    })();
+    $('level-counts').textContent = [text('Items', items), text('Plays', level.get('plays') ?? 0), text('Likes', level.get('likes') ?? 0)].join(' · ');
+    $('level-state').textContent = '';
+  } catch (error) {
+    console.warn('level', error);
+    $('level-state').textContent = text('NoLevel');
+  }
 }
 
-function route() {
-  const r = currentRoute();
-  $('boards').hidden = !!r.tower;
-  $('tower').hidden = !r.tower;
-  document.body.dataset.page = r.tower ? 'tower' : r.search !== undefined ? 'search' : r.board;
+/** The route of a path under the page: a board, a search, a player's place, a tower or a level; null for no route. */
+export function routeOf(pathname, boardsPath) {
+  if (!pathname.startsWith(boardsPath)) return null;
+  const parts = pathname.slice(boardsPath.length).split('/').filter(Boolean).map(p => {
+    try {
+      return decodeURIComponent(p);
+    } catch {
+      return '\u0000';
+    }
+  });
+  const id = /^[A-Za-z0-9]{1,32}$/;
+  const [first, second, third] = parts;
+  if (parts.length === 0 || (parts.length === 1 && first === 'index.html')) return { board: 'world' };
+  if (parts.length === 1 && BOARDS.has(first)) return { board: first };
+  if (parts.length === 2 && first === 'search' && second.length > 0) return { search: second };
+  if (parts.length === 3 && first === 'tower' && BOARDS.get(second)?.tower && id.test(third)) return { board: second, tower: third };
+  if (parts.length === 3 && first === 'me' && BOARDS.has(second) && id.test(third)) return { board: second, me: third };
+  if (parts.length === 2 && first === 'level' && id.test(second)) return { level: second };
+  return null;
+}
+
+function titleOf(r) {
+  const name = r.search !== undefined ? text('SearchResults', r.search) : r.board ? text(BOARDS.get(r.board).title) : text('NotFound');
+  return `${name} – ${GAME}`;
+}
+
+function route(first = false) {
+  const r = routeOf(location.pathname, base) ?? { board: 'world', missing: true };
+  const page = r.tower ? 'tower' : r.level ? 'level' : r.search !== undefined ? 'search' : r.me ? 'me' : r.board;
+  document.body.dataset.page = page;
+  // The server named the first page itself, with the player or level in it; later ones are named here.
+  if (!first && !r.tower && !r.level && !r.me) document.title = titleOf(r);
+  if (view && !r.tower) view.stop();
   if (r.tower) showTower(r.board, r.tower);
+  else if (r.level) showLevel(r.level);
+  else if (r.me) showMe(r.board, r.me);
   else if (r.search !== undefined) showSearch(r.search);
   else showBoard(r.board);
+}
+
+function go(path) {
+  history.pushState(null, '', path);
+  route();
+}
+
+/** Old links named the view in the fragment ("#tower/world/<id>"); they now have paths of their own. */
+function legacyPath(hash) {
+  const legacy = decodeURIComponent(hash.slice(1));
+  if (!legacy) return null;
+  const search = legacy.startsWith('search/') ? legacy.slice('search/'.length) : null;
+  if (search) return `${base}/search/${encodeURIComponent(search)}`;
+  const path = `${base}/${legacy.split('/').map(encodeURIComponent).join('/')}`;
+  return routeOf(path, base) ? path : `${base}/`;
 }
 
 function start() {
   translatePage();
   Parse.initialize(meta('teeter-app-id'), meta('teeter-javascript-key'));
   Parse.serverURL = new URL(meta('teeter-server-path'), location.href).href;
+  const legacy = legacyPath(location.hash);
+  if (legacy) history.replaceState(null, '', legacy);
   $('search').addEventListener('submit', event => {
     event.preventDefault();
     const name = $('search-name').value.trim();
-    if (name) location.hash = `search/${encodeURIComponent(name)}`;
+    if (name) go(`${base}/search/${encodeURIComponent(name)}`);
+  });
+  // Links between the page's own views swap the view instead of loading the page again.
+  document.addEventListener('click', event => {
+    const link = event.target.closest?.('a[href]');
+    if (!link || event.defaultPrevented || event.button !== 0 || event.metaKey || event.ctrlKey || event.shiftKey || event.altKey) return;
+    const url = new URL(link.href, location.href);
+    if (url.origin !== location.origin || !routeOf(url.pathname, base)) return;
+    event.preventDefault();
+    if (url.pathname !== location.pathname) go(url.pathname);
   });
   $('tower-replay').addEventListener('click', () => view?.replay());
-  $('tower-canvas').addEventListener('pointerdown', () => view?.replaying && view.skip());
+  $('tower-zoom-in').addEventListener('click', () => view?.zoomBy(1.4));
+  $('tower-zoom-out').addEventListener('click', () => view?.zoomBy(1 / 1.4));
+  $('tower-whole').addEventListener('click', () => view?.frameWhole());
   $('tower-copy').addEventListener('click', async () => {
     const link = $('tower-link');
     link.select();
@@ -211,14 +337,16 @@ function start() {
   let resizing = 0;
   window.addEventListener('resize', () => {
     cancelAnimationFrame(resizing);
-    resizing = requestAnimationFrame(() => {
-      if (!view?.tower) return;
-      view.resize();
-      if (!view.replaying) view.draw(performance.now());
-    });
+    resizing = requestAnimationFrame(() => view?.tower && view.resize());
   });
-  window.addEventListener('hashchange', route);
-  route();
+  window.addEventListener('popstate', () => route());
+  window.addEventListener('hashchange', () => {
+    const moved = legacyPath(location.hash);
+    if (!moved) return;
+    history.replaceState(null, '', moved);
+    route();
+  });
+  route(true);
 }
 
 if (document.readyState === 'loading') document.addEventListener('DOMContentLoaded', start);

@@ -9,6 +9,10 @@ const texts = {
     WorldTower: 'Best of all time', WeekTower: 'Best of the week',
     NoTower: 'No tower stored for this player', TowerFailed: 'This tower cannot be shown',
     Built: 'Built <value>', Stars: '<value> stars',
+    More: 'Next 100', WholeTower: 'Whole tower', Rank: '#<value>',
+    WorldBoard: 'World board', WeekBoard: 'Week board', StarBoard: 'Star board', NotOnBoard: 'Not on this board yet',
+    NotFound: 'Not found', NoLevel: 'This level cannot be shown', By: 'by <value>',
+    Items: '<value> items', Plays: 'played <value> times', Likes: '<value> likes',
   },
   zh: {
     RankTitle: '排行榜', World: '世界', Week: '每周', StarCount: '星数',
@@ -19,6 +23,10 @@ const texts = {
     WorldTower: '历史最佳', WeekTower: '本周最佳',
     NoTower: '该玩家没有保存的塔', TowerFailed: '无法显示这座塔',
     Built: '建于 <value>', Stars: '<value> 颗星',
+    More: '下 100 名', WholeTower: '整座塔', Rank: '第 <value> 名',
+    WorldBoard: '世界排行榜', WeekBoard: '每周排行榜', StarBoard: '星数排行榜', NotOnBoard: '尚未上榜',
+    NotFound: '未找到', NoLevel: '无法显示这个关卡', By: '作者 <value>',
+    Items: '<value> 件物品', Plays: '已玩 <value> 次', Likes: '<value> 个赞',
   },
 };
 

@@ -1,6 +1,8 @@
 // A stored tower: its packed snapshot read back, and drawn into a canvas as the game's tower viewer
 // rebuilds it: every piece where it stood, at the tower's scale, on the endless platform, with the
-// viewer's build-up replay (pieces appear in capture order and ease down into place).
+// viewer's build-up replay (pieces appear in capture order and ease down into place). A tall tower
+// does not fit a screen at a scale its pieces can be told apart at, so the view zooms and pans, and
+// starts on the top of the tower at a readable scale rather than fitting the whole into a hairline.
 
 export const AWARD_NAME = 'A';
 export const ITEM_PREFIX = 'furniture_';
@@ -11,6 +13,10 @@ const AWARD_HEIGHT = 36;
 const MAX_TEXT_BYTES = 4 * 1024 * 1024;
 const MARGIN = 0.8;
 const MIN_HALF_WIDTH = 3.6;
+
+/** CSS pixels per world unit below which pieces are too small to make out; a taller tower starts framed on its top at this scale. */
+export const READABLE_SCALE = 44;
+const MAX_SCALE = 240;
 
 // The viewer's replay: how far above its place a piece appears (world units at scale 1), how long
 // it takes to settle, and the longest the whole build-up may take.
@@ -68,7 +74,7 @@ export function parseSnapshot(text) {
   return { scale, pieces };
 }
 
-/** The pictures of a bundle: per picture a 2-byte name length, the name, a 4-byte length and the PNG (little-endian). */
+/** The pictures of a bundle: per picture a 2-byte name length, the name, a 4-byte length and the picture, a WebP (little-endian). */
 function pictureEntries(buffer) {
   const view = new DataView(buffer);
   const names = new TextDecoder();
@@ -83,7 +89,7 @@ function pictureEntries(buffer) {
     const length = view.getUint32(at + 2 + nameLength, true);
     at += 2 + nameLength + 4;
     if (at + length > buffer.byteLength) throw new Error('the picture bundle is cut short');
-    entries.push([name, whole.slice(at, at + length, 'image/png')]);
+    entries.push([name, whole.slice(at, at + length, 'image/webp')]);
     at += length;
   }
   return entries;
@@ -128,28 +134,48 @@ export class TowerView {
     this.frame = 0;
     this.replayStart = 0;
     this.landed = 0;
+    // The camera: device pixels per world unit and the world point at the canvas's centre.
+    this.ppu = 1;
+    this.centreX = 0;
+    this.centreY = 0;
+    // Whether the player has moved the view; until then the replay keeps the newest piece in sight.
+    this.steered = false;
+    this.listen();
   }
 
   get replaying() {
     return this.tower !== null && this.landed < this.tower.pieces.length;
   }
 
+  get ratio() {
+    return window.devicePixelRatio || 1;
+  }
+
   /** Shows a tower; with <paramref name="animate"/> its build-up is replayed, otherwise it stands at once. */
   show(snapshot, pictures, animate) {
     this.tower = { ...snapshot, pictures };
+    this.bounds = this.measure();
+    this.steered = false;
     this.resize();
     if (animate) this.replay();
     else this.skip();
+  }
+
+  stop() {
+    cancelAnimationFrame(this.frame);
   }
 
   replay() {
     if (!this.tower) return;
     cancelAnimationFrame(this.frame);
     this.landed = 0;
+    this.steered = false;
     this.replayStart = performance.now();
     const step = now => {
+      this.follow(now);
       this.draw(now);
       if (this.replaying) this.frame = requestAnimationFrame(step);
+      else if (!this.steered) this.frameTop();
     };
     this.frame = requestAnimationFrame(step);
   }
@@ -159,16 +185,25 @@ export class TowerView {
     cancelAnimationFrame(this.frame);
     if (!this.tower) return;
     this.landed = this.tower.pieces.length;
+    if (!this.steered) this.frameTop();
     this.draw(performance.now());
   }
 
-  /** Fits the canvas to its box and the whole tower into the canvas, platform included. */
+  /** Fits the canvas to its box, keeping the view on the same part of the tower. */
   resize() {
     const box = this.canvas.getBoundingClientRect();
-    const ratio = window.devicePixelRatio || 1;
-    this.canvas.width = Math.max(1, Math.round(box.width * ratio));
-    this.canvas.height = Math.max(1, Math.round(box.height * ratio));
+    this.canvas.width = Math.max(1, Math.round(box.width * this.ratio));
+    this.canvas.height = Math.max(1, Math.round(box.height * this.ratio));
     if (!this.tower) return;
+    if (!this.steered) {
+      if (this.replaying) this.frameBottom();
+      else this.frameTop();
+    }
+    this.draw(performance.now());
+  }
+
+  /** The tower's frame in world units, platform and margin included. */
+  measure() {
     const s = this.tower.scale;
     const p = this.platform;
     let minX = -MIN_HALF_WIDTH, maxX = MIN_HALF_WIDTH;
@@ -181,16 +216,141 @@ export class TowerView {
       minX = Math.min(minX, piece.x - hw); maxX = Math.max(maxX, piece.x + hw);
       minY = Math.min(minY, piece.y - hh); maxY = Math.max(maxY, piece.y + hh);
     }
-    minX -= MARGIN; maxX += MARGIN; minY -= MARGIN; maxY += MARGIN;
-    const ppu = Math.min(this.canvas.width / (maxX - minX), this.canvas.height / (maxY - minY));
-    // World to canvas pixels: the tower's frame centred across, its bottom on the canvas's bottom.
-    this.ppu = ppu;
-    this.originX = this.canvas.width / 2 - (minX + maxX) / 2 * ppu;
-    this.originY = this.canvas.height + minY * ppu;
-    const css = this.canvas.dataset;
-    css.ppu = String(ppu / ratio);
-    css.originX = String(this.originX / ratio);
-    css.originY = String(this.originY / ratio);
+    return { minX: minX - MARGIN, maxX: maxX + MARGIN, minY: minY - MARGIN, maxY: maxY + MARGIN };
+  }
+
+  /** The scale that fits the whole tower, and the one it starts at: that, or readable when that is too small. */
+  scales() {
+    const { minX, maxX, minY, maxY } = this.bounds;
+    const { width, height } = this.canvas;
+    const fit = Math.min(width / (maxX - minX), height / (maxY - minY));
+    const readable = Math.min(READABLE_SCALE * this.ratio, width / (maxX - minX));
+    return { fit, start: Math.max(fit, readable) };
+  }
+
+  frameWhole() {
+    if (!this.tower) return;
+    const { minX, maxX, minY, maxY } = this.bounds;
+    this.ppu = this.scales().fit;
+    this.centreX = (minX + maxX) / 2;
+    this.centreY = (minY + maxY) / 2;
+    this.steered = true;
+    this.draw(performance.now());
+  }
+
+  /** The start: the whole tower when it fits readably, else its top at the top of the canvas. */
+  frameTop() {
+    const { minX, maxX, minY, maxY } = this.bounds;
+    const { fit, start } = this.scales();
+    this.ppu = start;
+    this.centreX = (minX + maxX) / 2;
+    this.centreY = fit >= start ? (minY + maxY) / 2 : maxY - this.canvas.height / 2 / start;
+  }
+
+  /** The replay's start: the platform at the foot of the canvas, at the start scale. */
+  frameBottom() {
+    const { minX, maxX, minY, maxY } = this.bounds;
+    const { fit, start } = this.scales();
+    this.ppu = start;
+    this.centreX = (minX + maxX) / 2;
+    this.centreY = fit >= start ? (minY + maxY) / 2 : minY + this.canvas.height / 2 / start;
+  }
+
+  /** During the replay, keeps the piece coming down in the upper part of the view. */
+  follow(now) {
+    if (this.steered || !this.tower) return;
+    const { fit, start } = this.scales();
+    if (fit >= start) return;
+    const count = this.tower.pieces.length;
+    const gap = count === 0 ? 0 : Math.min(REPLAY_PIECE_SECONDS, REPLAY_MAX_SECONDS / count);
+    const index = Math.min(count - 1, Math.floor((now - this.replayStart) / 1000 / Math.max(gap, 1e-3)));
+    if (index < 0) return;
+    const halfView = this.canvas.height / 2 / this.ppu;
+    const { minY, maxY } = this.bounds;
+    const wanted = this.tower.pieces[index].y - halfView * 0.3;
+    this.centreY = Math.min(maxY - halfView, Math.max(minY + halfView, Math.max(this.centreY, wanted)));
+  }
+
+  /** Zooms by <paramref name="factor"/> keeping the canvas point (device pixels) where it is; the centre by default. */
+  zoomBy(factor, atX = this.canvas.width / 2, atY = this.canvas.height / 2) {
+    if (!this.tower) return;
+    const { fit } = this.scales();
+    const next = Math.min(MAX_SCALE * this.ratio, Math.max(Math.min(fit, this.ppu), this.ppu * factor));
+    const [wx, wy] = this.toWorld(atX, atY);
+    this.ppu = next;
+    // The world point under the pointer stays under it.
+    this.centreX = wx - (atX - this.canvas.width / 2) / next;
+    this.centreY = wy + (atY - this.canvas.height / 2) / next;
+    this.steered = true;
+    this.clamp();
+    if (!this.replaying) this.draw(performance.now());
+  }
+
+  panBy(dx, dy) {
+    if (!this.tower) return;
+    this.centreX -= dx / this.ppu;
+    this.centreY += dy / this.ppu;
+    this.steered = true;
+    this.clamp();
+    if (!this.replaying) this.draw(performance.now());
+  }
+
+  /** Keeps some of the tower in view however far it is dragged. */
+  clamp() {
+    const { minX, maxX, minY, maxY } = this.bounds;
+    this.centreX = Math.min(maxX, Math.max(minX, this.centreX));
+    this.centreY = Math.min(maxY, Math.max(minY, this.centreY));
+  }
+
+  toWorld(x, y) {
+    return [this.centreX + (x - this.canvas.width / 2) / this.ppu, this.centreY - (y - this.canvas.height / 2) / this.ppu];
+  }
+
+  /** Wheel and buttons zoom; one pointer drags, two pinch; a tap without a drag skips the replay. */
+  listen() {
+    const canvas = this.canvas;
+    const pointers = new Map();
+    let moved = 0;
+    let pinch = 0;
+    const at = event => {
+      const box = canvas.getBoundingClientRect();
+      return [(event.clientX - box.left) * this.ratio, (event.clientY - box.top) * this.ratio];
+    };
+    canvas.addEventListener('wheel', event => {
+      if (!this.tower) return;
+      event.preventDefault();
+      const [x, y] = at(event);
+      this.zoomBy(Math.exp(-event.deltaY * (event.deltaMode === 1 ? 0.05 : 0.002)), x, y);
+    }, { passive: false });
+    canvas.addEventListener('pointerdown', event => {
+      canvas.setPointerCapture?.(event.pointerId);
+      pointers.set(event.pointerId, at(event));
+      moved = 0;
+      if (pointers.size === 2) pinch = distance([...pointers.values()]);
+    });
+    canvas.addEventListener('pointermove', event => {
+      if (!pointers.has(event.pointerId)) return;
+      const [x, y] = at(event);
+      const [px, py] = pointers.get(event.pointerId);
+      pointers.set(event.pointerId, [x, y]);
+      if (pointers.size === 1) {
+        moved += Math.abs(x - px) + Math.abs(y - py);
+        if (moved > 6 * this.ratio) this.panBy(x - px, y - py);
+      } else if (pointers.size === 2) {
+        const points = [...pointers.values()];
+        const now = distance(points);
+        if (pinch > 0) this.zoomBy(now / pinch, (points[0][0] + points[1][0]) / 2, (points[0][1] + points[1][1]) / 2);
+        pinch = now;
+        moved = Infinity;
+      }
+    });
+    const end = event => {
+      if (!pointers.delete(event.pointerId)) return;
+      if (pointers.size === 0 && moved <= 6 * this.ratio && this.replaying) this.skip();
+      if (pointers.size < 2) pinch = 0;
+    };
+    canvas.addEventListener('pointerup', end);
+    canvas.addEventListener('pointercancel', end);
   }
 
   /** A piece's size in world units: its picture at 100 pixels a unit, a plank by its stored width. */
@@ -210,8 +370,14 @@ export class TowerView {
     ctx.fillStyle = sky;
     ctx.fillRect(0, 0, canvas.width, canvas.height);
     if (!this.tower) return;
-    // World units, y up.
-    ctx.setTransform(this.ppu, 0, 0, -this.ppu, this.originX, this.originY);
+    // World to canvas pixels, y up; the page's tests read where a world point lands from these.
+    const originX = canvas.width / 2 - this.centreX * this.ppu;
+    const originY = canvas.height / 2 + this.centreY * this.ppu;
+    const css = canvas.dataset;
+    css.ppu = String(this.ppu / this.ratio);
+    css.originX = String(originX / this.ratio);
+    css.originY = String(originY / this.ratio);
+    ctx.setTransform(this.ppu, 0, 0, -this.ppu, originX, originY);
     this.drawGround();
     const pieces = this.tower.pieces;
     const count = pieces.length;
@@ -284,4 +450,8 @@ export class TowerView {
     }
     ctx.restore();
   }
+}
+
+function distance([a, b]) {
+  return Math.hypot(a[0] - b[0], a[1] - b[1]);
 }

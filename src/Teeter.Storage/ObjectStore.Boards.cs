@@ -1,0 +1,236 @@
+using System.Data.Common;
+
+namespace Teeter.Storage;
+
+/// <summary>
+/// A board as everyone sees it: the public records of a class whose <paramref name="Field"/> is above
+/// 0, highest first, ties in object id order; with a window, only records updated strictly inside it.
+/// </summary>
+public sealed record RankedBoard(string ClassName, string Field, DateTimeOffset? UpdatedAfter = null, DateTimeOffset? UpdatedBefore = null)
+{
+    public bool Windowed => UpdatedAfter is not null || UpdatedBefore is not null;
+}
+
+/// <summary>Where a page of a board continues: after the row of this score and object id.</summary>
+public sealed record BoardCursor(long Score, string ObjectId);
+
+/// <summary>
+/// A row of a board with its standard competition rank: one more than the number of rows scoring
+/// higher, so equal scores share a rank and the next score skips (1, 2, 2, 4).
+/// </summary>
+public sealed record RankedRecord(long Rank, long Score, BackendObject Record);
+
+/// <summary>A player's rows of a board: the rows above and below it and the player's own, at <paramref name="Own"/> (-1: not on the board).</summary>
+public sealed record BoardNeighbourhood(IReadOnlyList<RankedRecord> Rows, int Own, long Players);
+
+/// <summary>
+/// Boards by rank: pages that continue from a row (keyset paging on the board's index, so page 5,000
+/// costs what page 1 costs), the rows around a player, and ranks. Without a window a rank is read from
+/// the field's tally (a sum over the distinct scores above, not a count of the records above); a
+/// windowed board has no tally, and counts on the index entries within its window.
+/// </summary>
+public sealed partial class ObjectStore
+{
+    /// <summary>The longest page of a board.</summary>
+    public const int MaxBoardPage = 200;
+
+    /// <summary>How many rows the board has.</summary>
+    public async Task<BackendResult<long>> BoardSizeAsync(RankedBoard board, CancellationToken ct = default)
+    {
+        var checkedBoard = Board(board);
+        if (!checkedBoard.Succeeded) return checkedBoard.Error;
+        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
+        {
+            return BackendResult<long>.Ok(await CountAboveAsync(connection, checkedBoard.Value, board, 0, ct));
+        }, ct));
+    }
+
+    /// <summary>The rank a score of <paramref name="score"/> has on the board: one more than the rows scoring higher.</summary>
+    public async Task<BackendResult<long>> RankOfAsync(RankedBoard board, long score, CancellationToken ct = default)
+    {
+        var checkedBoard = Board(board);
+        if (!checkedBoard.Succeeded) return checkedBoard.Error;
+        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
+        {
+            return BackendResult<long>.Ok(1 + await CountAboveAsync(connection, checkedBoard.Value, board, Math.Max(0, score), ct));
+        }, ct));
+    }
+
+    /// <summary>Up to <paramref name="limit"/> rows of the board from the top, or after <paramref name="after"/>, ranked.</summary>
+    public async Task<BackendResult<IReadOnlyList<RankedRecord>>> BoardPageAsync(RankedBoard board, BoardCursor? after, int limit, CancellationToken ct = default)
+    {
+        var checkedBoard = Board(board);
+        if (!checkedBoard.Succeeded) return checkedBoard.Error;
+        var (cls, field) = checkedBoard.Value;
+        limit = Math.Clamp(limit, 0, MaxBoardPage);
+        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
+        {
+            var rows = await ReadBoardAsync(connection, cls, Following(cls, field, board, after, limit), ct);
+            return BackendResult<IReadOnlyList<RankedRecord>>.Ok(await RankAsync(connection, checkedBoard.Value, board, rows, ct));
+        }, ct));
+    }
+
+    /// <summary>
+    /// The record <paramref name="objectId"/> on the board with up to <paramref name="each"/> rows above
+    /// and below it, ranked; when the record is not on the board, no rows.
+    /// </summary>
+    public async Task<BackendResult<BoardNeighbourhood>> BoardAroundAsync(RankedBoard board, string objectId, int each, CancellationToken ct = default)
+    {
+        var checkedBoard = Board(board);
+        if (!checkedBoard.Succeeded) return checkedBoard.Error;
+        var (cls, field) = checkedBoard.Value;
+        each = Math.Clamp(each, 0, MaxBoardPage / 2);
+        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
+        {
+            var players = await CountAboveAsync(connection, checkedBoard.Value, board, 0, ct);
+            var own = new SqlText();
+            own.Append("SELECT ").Append(RowReader.SelectList(cls)).Append($" FROM \"{cls.Table}\" WHERE object_id = {own.Bind(objectId)} AND ");
+            own.Append(OnBoard(own, field, board));
+            var found = await ReadBoardAsync(connection, cls, own, ct);
+            if (found.Count == 0) return BackendResult<BoardNeighbourhood>.Ok(new BoardNeighbourhood([], -1, players));
+            var score = ScoreOf(found[0], field);
+            var above = await ReadBoardAsync(connection, cls, Preceding(cls, field, board, new BoardCursor(score, objectId), each), ct);
+            var below = await ReadBoardAsync(connection, cls, Following(cls, field, board, new BoardCursor(score, objectId), each), ct);
+            above.Reverse();
+            var rows = await RankAsync(connection, checkedBoard.Value, board, [.. above, found[0], .. below], ct);
+            return BackendResult<BoardNeighbourhood>.Ok(new BoardNeighbourhood(rows, above.Count, players));
+        }, ct));
+    }
+
+    /// <summary>The ranks of records found some other way (a search by name); a record not on the board gets rank 0.</summary>
+    public async Task<BackendResult<IReadOnlyList<RankedRecord>>> RankRecordsAsync(RankedBoard board, IReadOnlyList<BackendObject> records, CancellationToken ct = default)
+    {
+        var checkedBoard = Board(board);
+        if (!checkedBoard.Succeeded) return checkedBoard.Error;
+        var field = checkedBoard.Value.Field;
+        var ranked = records.Where(r => ScoreOf(r, field) > 0 && r.Acl.IsPublicRead && InWindow(board, r.UpdatedAt)).ToList();
+        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
+        {
+            var ranks = (await RankAsync(connection, checkedBoard.Value, board, ranked, ct)).ToDictionary(r => r.Record.ObjectId, r => r.Rank, StringComparer.Ordinal);
+            return BackendResult<IReadOnlyList<RankedRecord>>.Ok([.. records.Select(r => new RankedRecord(ranks.GetValueOrDefault(r.ObjectId), ScoreOf(r, field), r))]);
+        }, ct));
+    }
+
+    private BackendResult<(ClassSchema Class, FieldSchema Field)> Board(RankedBoard board)
+    {
+        var cls = RecordValidator.Class(Schema, board.ClassName);
+        if (!cls.Succeeded) return cls.Error;
+        var field = RecordValidator.KnownField(cls.Value, board.Field);
+        if (!field.Succeeded) return field.Error;
+        if (!field.Value.Indexed || field.Value.Type != FieldType.Integer)
+            return BackendResult<(ClassSchema, FieldSchema)>.Fail(BackendErrorCode.InvalidQuery, $"{board.Field} is not a board");
+        return BackendResult<(ClassSchema, FieldSchema)>.Ok((cls.Value, field.Value));
+    }
+
+    private static bool InWindow(RankedBoard board, DateTimeOffset updated) =>
+        (board.UpdatedAfter is not { } after || updated > after) && (board.UpdatedBefore is not { } before || updated < before);
+
+    private static long ScoreOf(BackendObject record, FieldSchema field) => record[field.Name] is { Kind: BackendValueKind.Number } v ? (long)v.AsNumber : 0;
+
+    /// <summary>The board's conditions on a row; the caller's are never asked for, since a board is the same for everyone.</summary>
+    private static string OnBoard(SqlText sql, FieldSchema field, RankedBoard board, string? score = null)
+    {
+        var text = $"public_read = 1 AND \"{field.Column}\" {score ?? "> 0"}";
+        if (board.UpdatedAfter is { } after) text += $" AND updated_at > {sql.Bind(after.ToUnixTimeMilliseconds())}";
+        if (board.UpdatedBefore is { } before) text += $" AND updated_at < {sql.Bind(before.ToUnixTimeMilliseconds())}";
+        return text;
+    }
+
+    /// <summary>
+    /// The rows after a cursor in board order: the rest of its tie, then the lower scores. Each half
+    /// is a range of the index read in its order, which a single "or" condition would not be.
+    /// </summary>
+    private SqlText Following(ClassSchema cls, FieldSchema field, RankedBoard board, BoardCursor? after, int limit)
+    {
+        var sql = new SqlText();
+        var columns = RowReader.SelectList(cls);
+        var column = $"\"{field.Column}\"";
+        var order = $" ORDER BY {column} DESC{_dialect.NullsOrder(true)}, object_id LIMIT {sql.Bind((long)limit)}";
+        if (after is null)
+            return sql.Append($"SELECT {columns} FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board)).Append(order);
+        var score = sql.Bind(after.Score);
+        sql.Append($"SELECT * FROM (SELECT {columns} FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board, $"= {score}"));
+        sql.Append($" AND object_id > {sql.Bind(after.ObjectId)} ORDER BY object_id LIMIT {sql.Bind((long)limit)}) AS tie UNION ALL ");
+        sql.Append($"SELECT * FROM (SELECT {columns} FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board, $"< {score} AND {column} > 0"));
+        return sql.Append(order).Append(") AS lower").Append(order);
+    }
+
+    /// <summary>The rows before a cursor in board order, nearest first: the start of its tie, then the higher scores.</summary>
+    private SqlText Preceding(ClassSchema cls, FieldSchema field, RankedBoard board, BoardCursor before, int limit)
+    {
+        var sql = new SqlText();
+        var columns = RowReader.SelectList(cls);
+        var column = $"\"{field.Column}\"";
+        var order = $" ORDER BY {column} ASC{_dialect.NullsOrder(false)}, object_id DESC LIMIT {sql.Bind((long)limit)}";
+        var score = sql.Bind(before.Score);
+        sql.Append($"SELECT * FROM (SELECT {columns} FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board, $"= {score}"));
+        sql.Append($" AND object_id < {sql.Bind(before.ObjectId)} ORDER BY object_id DESC LIMIT {sql.Bind((long)limit)}) AS tie UNION ALL ");
+        sql.Append($"SELECT * FROM (SELECT {columns} FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board, $"> {score}"));
+        return sql.Append(order).Append(") AS higher").Append(order);
+    }
+
+    private static async Task<List<BackendObject>> ReadBoardAsync(DbConnection connection, ClassSchema cls, SqlText sql, CancellationToken ct)
+    {
+        await using var command = sql.ToCommand(connection);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var rows = new List<BackendObject>();
+        while (await reader.ReadAsync(ct)) rows.Add(RowReader.Read(reader, cls));
+        return rows;
+    }
+
+    /// <summary>Ranks rows of the board, from the number of rows at each score from the lowest of them up.</summary>
+    private async Task<IReadOnlyList<RankedRecord>> RankAsync(DbConnection connection, (ClassSchema Class, FieldSchema Field) checkedBoard, RankedBoard board, IReadOnlyList<BackendObject> rows, CancellationToken ct)
+    {
+        if (rows.Count == 0) return [];
+        var scores = rows.Select(r => ScoreOf(r, checkedBoard.Field)).ToList();
+        var counts = await CountsFromAsync(connection, checkedBoard, board, scores.Min(), ct);
+        // Rows above a score: every count at a higher score, summed from the top down.
+        var above = new Dictionary<long, long>();
+        var running = 0L;
+        foreach (var (value, count) in counts.OrderByDescending(c => c.Key))
+        {
+            above[value] = running;
+            running += count;
+        }
+        return [.. rows.Select((row, i) => new RankedRecord(1 + (above.TryGetValue(scores[i], out var n) ? n : counts.Where(c => c.Key > scores[i]).Sum(c => c.Value)), scores[i], row))];
+    }
+
+    /// <summary>How many board rows hold each score from <paramref name="lowest"/> up.</summary>
+    private async Task<Dictionary<long, long>> CountsFromAsync(DbConnection connection, (ClassSchema Class, FieldSchema Field) checkedBoard, RankedBoard board, long lowest, CancellationToken ct)
+    {
+        var (cls, field) = checkedBoard;
+        var sql = new SqlText();
+        var from = sql.Bind(Math.Max(1, lowest));
+        if (field.Ranked && !board.Windowed)
+        {
+            sql.Append($"SELECT value, SUM(count) FROM {StoreTables.Ranks} WHERE class_name = {sql.Bind(cls.Name)} AND field = {sql.Bind(field.Name)} AND value >= {from} GROUP BY value");
+        }
+        else
+        {
+            sql.Append($"SELECT \"{field.Column}\", COUNT(*) FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board, $">= {from}"));
+            sql.Append($" GROUP BY \"{field.Column}\"");
+        }
+        await using var command = sql.ToCommand(connection);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var counts = new Dictionary<long, long>();
+        while (await reader.ReadAsync(ct))
+        {
+            var count = reader.GetInt64(1);
+            if (count != 0) counts[reader.GetInt64(0)] = count;
+        }
+        return counts;
+    }
+
+    /// <summary>How many board rows score above <paramref name="score"/>.</summary>
+    private async Task<long> CountAboveAsync(DbConnection connection, (ClassSchema Class, FieldSchema Field) checkedBoard, RankedBoard board, long score, CancellationToken ct)
+    {
+        var (cls, field) = checkedBoard;
+        var sql = new SqlText();
+        if (field.Ranked && !board.Windowed)
+            sql.Append($"SELECT COALESCE(SUM(count), 0) FROM {StoreTables.Ranks} WHERE class_name = {sql.Bind(cls.Name)} AND field = {sql.Bind(field.Name)} AND value > {sql.Bind(score)}");
+        else
+            sql.Append($"SELECT COUNT(*) FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board, $"> {sql.Bind(score)}"));
+        await using var command = sql.ToCommand(connection);
+        return Convert.ToInt64(await command.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
