@@ -17,5 +17,4 @@ public enum ED_PlayerData
     ItemFailedNum = 11,
     BuyItems = 12,
     Rename = 13,
-    VersusWins = 14,
 }

@@ -20,7 +20,6 @@ public sealed class PlayerData : LocalData<PlayerData, ED_PlayerData>
     private OrderedDictionary<string, int>? mItemPerfectNum;
     private OrderedDictionary<string, int>? mItemFailedNum;
     private List<string>? mBuyItems;
-    private OrderedDictionary<string, int>? mVersusWins;
     private int mStarCount = -1;
 
     /// <summary>Fired after each level-up with the new player level.</summary>
@@ -36,9 +35,6 @@ public sealed class PlayerData : LocalData<PlayerData, ED_PlayerData>
     public OrderedDictionary<string, int> ItemPerfectNum => mItemPerfectNum ??= ProfileText.ReadNameMap(GetData(ED_PlayerData.ItemPerfectNum), ED_PlayerData.ItemPerfectNum);
     public OrderedDictionary<string, int> ItemFailedNum => mItemFailedNum ??= ProfileText.ReadNameMap(GetData(ED_PlayerData.ItemFailedNum), ED_PlayerData.ItemFailedNum);
     public List<string> BuyItems => mBuyItems ??= ProfileText.ReadNameList(GetData(ED_PlayerData.BuyItems), ED_PlayerData.BuyItems);
-
-    /// <summary>Matches won on this machine, by the seat name that won them.</summary>
-    public OrderedDictionary<string, int> VersusWins => mVersusWins ??= ProfileText.ReadNameMap(GetData(ED_PlayerData.VersusWins), ED_PlayerData.VersusWins);
 
     public string Language
     {
@@ -99,7 +95,6 @@ public sealed class PlayerData : LocalData<PlayerData, ED_PlayerData>
         SetData(ED_PlayerData.ItemPerfectNum, ProfileText.Write(ItemPerfectNum, ED_PlayerData.ItemPerfectNum));
         SetData(ED_PlayerData.ItemFailedNum, ProfileText.Write(ItemFailedNum, ED_PlayerData.ItemFailedNum));
         SetData(ED_PlayerData.BuyItems, ProfileText.Write(BuyItems, ED_PlayerData.BuyItems));
-        SetData(ED_PlayerData.VersusWins, ProfileText.Write(VersusWins, ED_PlayerData.VersusWins));
         return base.SaveData();
     }
 
@@ -111,7 +106,6 @@ public sealed class PlayerData : LocalData<PlayerData, ED_PlayerData>
         mItemPerfectNum = [];
         mItemFailedNum = [];
         mBuyItems = [];
-        mVersusWins = [];
         mStarCount = 0;
         base.ClearData();
     }
@@ -129,7 +123,6 @@ public sealed class PlayerData : LocalData<PlayerData, ED_PlayerData>
         mItemPerfectNum = null;
         mItemFailedNum = null;
         mBuyItems = null;
-        mVersusWins = null;
         mStarCount = -1;
     }
 
@@ -195,9 +188,6 @@ public sealed class PlayerData : LocalData<PlayerData, ED_PlayerData>
     public void AddPlaceCount(string name) => Count(ItemPlaceNum, name);
     public void AddPerfectCount(string name) => Count(ItemPerfectNum, name);
     public void AddFailedCount(string name) => Count(ItemFailedNum, name);
-
-    /// <summary>Counts a match won by the seat named <paramref name="name"/>.</summary>
-    public void AddVersusWin(string name) => Count(VersusWins, name);
 
     public int GetPlaceCount(string name) => ItemPlaceNum.GetValueOrDefault(name);
     public int GetPerfectCount(string name) => ItemPerfectNum.GetValueOrDefault(name);

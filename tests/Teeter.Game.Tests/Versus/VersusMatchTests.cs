@@ -1,4 +1,3 @@
-using Teeter.Game.Data;
 using Teeter.Game.Items;
 using Teeter.Game.Run;
 using Teeter.Game.Tests.Fixtures;
@@ -148,7 +147,7 @@ public sealed class VersusMatchTests : IDisposable
         Assert.InRange(decidedAt - firstAbove, VersusRules.FinishHold - 0.05, VersusRules.FinishHold + 0.1);
         Assert.All(rules.Lanes.Where((_, i) => i != winner), l => Assert.True(l.AboveLine < VersusRules.FinishHold));
         Assert.Equal(0, Time.TimeScale);
-        Assert.Equal(1, PlayerData.instance.VersusWins.GetValueOrDefault(seats[winner].Name));
+        Assert.Equal(1, VersusWins.Of(seats[winner].Name));
         Assert.Equal(winner, ends.Single(e => e.cleared).lane == _match.lanes[0] ? 0 : 1);
     }
 }
