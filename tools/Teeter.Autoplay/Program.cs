@@ -5,7 +5,7 @@ using Teeter.Game.Autoplay;
 using Teeter.Game.Daily;
 using Teeter.Levels;
 
-// teeter-autoplay levels [--parallel N] [--only 1,5,9] [--naive] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd]
+// teeter-autoplay levels [--parallel N] [--only 1,5,9] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players> <seed>
 if (Teeter.Engine.ContentFolder.Find() == null)
 {
     Console.Error.WriteLine("teeter-autoplay: the game's content folder was not found; run it from the repository or set TEETER_CONTENT");
@@ -18,15 +18,11 @@ var root = OptionTable.Root();
 var levels = new Command("levels", "clear every level (or those of --only) and print the proof table");
 var parallel = table.Add(levels, Count("--parallel", Environment.ProcessorCount), "levels played at once (default: one per core)", "<n>");
 var only = table.Add(levels, LevelList("--only"), "only these levels, by number", "<1,5,9>");
-var naive = table.Add(levels, new Option<bool>("--naive") { Arity = ArgumentArity.Zero }, "play as someone who only presses the drop key: no aim, no turns");
 levels.SetAction(r =>
 {
-    var asNaive = r.GetValue(naive);
-    var chosen = r.GetValue(only) is { Length: > 0 } given ? given : [.. Enumerable.Range(1, 60)];
-    var runs = LevelProof.Run(chosen, r.GetValue(parallel), run => Console.Error.WriteLine(LevelProof.Row(run)), asNaive);
+    var runs = LevelProof.Run(r.GetValue(only) ?? [.. Enumerable.Range(1, 60)], r.GetValue(parallel), run => Console.Error.WriteLine(LevelProof.Row(run)));
     Console.WriteLine(LevelProof.Table(runs));
-    // The naive player is a measure, not a proof: its losses are expected.
-    return asNaive || runs.All(run => run.Cleared && run.Stars > 0) ? 0 : 1;
+    return runs.All(run => run.Cleared && run.Stars > 0) ? 0 : 1;
 });
 
 var endless = new Command("endless", "play endless runs and print their table");
@@ -70,8 +66,32 @@ daily.SetAction(r =>
     return challenge.Proven ? 0 : 1;
 });
 
-foreach (var command in new[] { levels, endless, soak, daily }) root.Subcommands.Add(command);
-var usage = table.Usage("Usage: teeter-autoplay levels [--parallel N] [--only 1,2] [--naive] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd]");
+var versus = new Command("versus", "play a whole match of autoplayers and print its winner and items");
+var versusMode = new Argument<string>("mode");
+versusMode.Validators.Add(m =>
+{
+    var text = m.GetValueOrDefault<string>();
+    if (text is not ("race" or "survival")) m.AddError($"\"{text}\" is not a mode: race or survival");
+});
+var players = new Argument<int>("players");
+players.Validators.Add(p =>
+{
+    if (p.GetValueOrDefault<int>() is < 2 or > 4) p.AddError("players must be 2, 3 or 4");
+});
+var versusSeed = new Argument<int>("seed");
+versus.Arguments.Add(versusMode);
+versus.Arguments.Add(players);
+versus.Arguments.Add(versusSeed);
+versus.SetAction(r =>
+{
+    var mode = r.GetValue(versusMode) == "race" ? Teeter.Game.Versus.VersusMode.Race : Teeter.Game.Versus.VersusMode.Survival;
+    var match = VersusAutoplay.Play(mode, r.GetValue(players), r.GetValue(versusSeed));
+    Console.WriteLine(match.Line);
+    return match.Winner >= 0 ? 0 : 1;
+});
+
+foreach (var command in new[] { levels, endless, soak, daily, versus }) root.Subcommands.Add(command);
+var usage = table.Usage("Usage: teeter-autoplay levels [--parallel N] [--only 1,2] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players 2-4> <seed>");
 var result = root.Parse(args.Length == 0 ? ["levels"] : args);
 var refusal = result.CommandResult.Command == root ? $"unknown command \"{args[0]}\"" : table.Refusal(result);
 if (refusal != null)

@@ -15,6 +15,7 @@ using Teeter.Game.Popups;
 using Teeter.Game.Run;
 using Teeter.Game.Sandbox;
 using Teeter.Game.Screens;
+using Teeter.Game.Versus;
 using Teeter.Game.Screens.Collection;
 using Teeter.Game.Screens.Dialogs;
 using Teeter.Game.Screens.Home;
@@ -43,6 +44,7 @@ public static class GameBootstrap
         online.AddComponent<ParseManager>();
         online.AddComponent<LeaderboardManager>();
         online.AddComponent<EndlessScoreSender>();
+        online.AddComponent<VersusWins>();
         EffectsBuilder.Build();
 
         var canvas = UiKit.ScreenCanvas("Interface", 100);

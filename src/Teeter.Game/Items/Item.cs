@@ -42,6 +42,9 @@ public class Item : Behaviour, ITowerPiece
     /// <summary>How many solid things the item touches now.</summary>
     private int _touching;
 
+    /// <summary>Rests where it first touches something once dropped, as an award plank does (a steadied item).</summary>
+    [NonSerialized] public bool stickOnContact;
+
     public bool isSelect
     {
         get => mSelect;
@@ -276,6 +279,11 @@ public class Item : Behaviour, ITowerPiece
         _touching++;
         if (isFreeze) return;
         if (!mSelect) isLanded = true;
+        if (!mSelect && stickOnContact)
+        {
+            Freeze();
+            return;
+        }
         var now = (float)Time.TimeSinceStart;
         if (now - preTime > 0.5f)
         {

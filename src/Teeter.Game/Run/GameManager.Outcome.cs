@@ -20,13 +20,14 @@ public partial class GameManager
     {
         lastItem = target;
         rules.CountRest();
-        var player = PlayerData.instance;
-        player.AddPlaceCount(target.itemName);
+        var referee = lane?.referee;
+        var player = referee == null ? PlayerData.instance : null;
+        player?.AddPlaceCount(target.itemName);
         if (target.isPerfect)
         {
             ItemPerfectEffect.ShowEffect(target.Transform);
             AddPerfectCount();
-            player.AddPerfectCount(target.itemName);
+            player?.AddPerfectCount(target.itemName);
         }
         OnItemExp(target);
 
@@ -44,7 +45,8 @@ public partial class GameManager
                 break;
         }
 
-        if (isEndless && awardItemCtrl != null)
+        referee?.ItemRested(lane!, target);
+        if (isEndless && awardItemCtrl != null && referee == null)
         {
             awardItemCtrl.curCount += 1;
             if (awardItemCtrl.curCount >= awardItemCtrl.MaxCount)
@@ -54,7 +56,7 @@ public partial class GameManager
                 return;
             }
         }
-        if (rules.HandsOut(placedItem.Count)) SelectItem(curLevel!.GetParmsItem(placedItem.Count));
+        if (HandsOut(placedItem.Count)) SelectItem(curLevel!.GetParmsItem(placedItem.Count));
         ShowNextImage();
         uiGamePlay?.RefreshCount(placedItem.Count);
     }
@@ -71,7 +73,7 @@ public partial class GameManager
         if (combo == null) return;
         if (target.isPerfect) combo.AddCombo();
         else combo.curCombo = 0;
-        PlayerData.instance.AddExp(combo.curCombo + 1);
+        if (lane?.referee == null) PlayerData.instance.AddExp(combo.curCombo + 1);
     }
 
     public void EndlessItemFinished()
