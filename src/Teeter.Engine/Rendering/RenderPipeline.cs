@@ -87,12 +87,8 @@ public sealed class RenderPipeline
             }
             else if (item.Canvas is { } canvas && Sees(camera, canvas))
             {
-<<<<<<< HEAD
                 if (canvas.Picture is { } picture && picture.ShownBy == camera) picture.Draw(_renderer, worldToView);
-                else CanvasDrawer.Draw(canvas, new UIDrawContext(_renderer, worldToView, 1f) { Cull = new Rect(0, 0, viewSize.X, viewSize.Y) });
-=======
-                CanvasDrawer.Draw(canvas, new UIDrawContext(_renderer, worldToView, 1f) { Cull = cull });
->>>>>>> versus
+                else CanvasDrawer.Draw(canvas, new UIDrawContext(_renderer, worldToView, 1f) { Cull = cull });
             }
         }
     }
