@@ -51,6 +51,7 @@ public static class GameBootstrap
         var hud = HudBuilder.Build(canvas.Transform, world.Game);
         var home = HomeBuilder.Build(canvas.Transform);
         SandboxBuilder.Build(canvas.Transform, world.Camera, home.Panel);
+        VersusBuilder.Build(canvas.Transform, home);
         var popups = PopupBuilder.Build(canvas.Transform);
         var tips = PopupBuilder.BuildTips(canvas.Transform, engine.Resources);
         CelebrationBuilder.Build(canvas.Transform, popups);
