@@ -52,6 +52,7 @@ public sealed class UIVersusLobby : Behaviour
         if (SeatControls.LeftHalf is var left && new[] { left.Left, left.Right, left.Turn, left.Mirror, left.Drop }.Any(Keyboard.WasPressed)) Join(SeatDevice.KeyboardLeft);
         if (SeatControls.RightHalf is var right && new[] { right.Left, right.Right, right.Turn, right.Mirror, right.Drop }.Any(Keyboard.WasPressed)) Join(SeatDevice.KeyboardRight);
         if (Gamepad.WasPressed(GamepadButton.South)) Join(SeatDevice.Gamepad);
+        if (Keyboard.WasPressed(Key.Enter)) OnClickStart();
         if (Keyboard.WasPressed(Key.Escape)) OnClickBack();
     }
 
