@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Vector2 _viewSize;
     private int _framebufferHeight;
     private Teeter.Engine.BlendMode _blend = Teeter.Engine.BlendMode.Alpha;
+    private bool _blendIntoTexture;
     private uint _white;
 
     public RaylibRenderer(Fonts fonts)
@@ -202,10 +203,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void SetBlend(Teeter.Engine.BlendMode blend)
     {
-        if (blend == _blend) return;
+        var intoTexture = _toTexture && blend == Teeter.Engine.BlendMode.Alpha;
+        if (blend == _blend && intoTexture == _blendIntoTexture) return;
         _blend = blend;
-        Rlgl.SetBlendMode(blend == Teeter.Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        _blendIntoTexture = intoTexture;
+        if (intoTexture)
+        {
+            // Coverage adds up in a texture's alpha (a + dst * (1 - a), not a * a), so a picture drawn on a
+            // clear texture keeps its colours multiplied by coverage and is shown with premultiplied blending.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+            return;
+        }
+        Rlgl.SetBlendMode(blend switch
+        {
+            Teeter.Engine.BlendMode.Additive => Raylib_cs.BlendMode.Additive,
+            Teeter.Engine.BlendMode.Premultiplied => Raylib_cs.BlendMode.AlphaPremultiply,
+            _ => Raylib_cs.BlendMode.Alpha,
+        });
     }
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
 
     /// <summary>View units (y up) to framebuffer pixels (y down).</summary>
     private Vector2 ToPixels(Vector2 view) =>

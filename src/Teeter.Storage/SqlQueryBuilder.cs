@@ -15,11 +15,12 @@ internal static class SqlQueryBuilder
         ["updatedAt"] = ("updated_at", new FieldSchema("updatedAt", FieldType.Date)),
     };
 
-    public static BackendResult<SqlText> Select(SqlDialect dialect, ClassSchema cls, BackendQuery query, string? userId)
+    /// <param name="everyone">reads every matching record whoever may read it: for the server's own work, never for a caller</param>
+    public static BackendResult<SqlText> Select(SqlDialect dialect, ClassSchema cls, BackendQuery query, string? userId, bool everyone = false)
     {
         if (query.Limit < 0) return Invalid("limit must not be negative");
         var sql = new SqlText().Append("SELECT ").Append(RowReader.SelectList(cls)).Append($" FROM \"{cls.Table}\"");
-        var where = AppendWhere(dialect, sql, cls, query, userId);
+        var where = AppendWhere(dialect, sql, cls, query, userId, everyone);
         if (!where.Succeeded) return where;
         var order = AppendOrder(dialect, sql, cls, query);
         if (!order.Succeeded) return order;
@@ -38,9 +39,9 @@ internal static class SqlQueryBuilder
         ? "public_read = 1"
         : $"(public_read = 1 OR {dialect.Contains("rperm", sql.Bind("," + userId + ","))})";
 
-    private static BackendResult<SqlText> AppendWhere(SqlDialect dialect, SqlText sql, ClassSchema cls, BackendQuery query, string? userId)
+    private static BackendResult<SqlText> AppendWhere(SqlDialect dialect, SqlText sql, ClassSchema cls, BackendQuery query, string? userId, bool everyone = false)
     {
-        sql.Append(" WHERE ").Append(Readable(dialect, sql, userId));
+        sql.Append(" WHERE ").Append(everyone ? "1 = 1" : Readable(dialect, sql, userId));
         foreach (var condition in query.Conditions)
         {
             var column = Column(cls, condition.Field);

@@ -35,6 +35,16 @@ internal static partial class OffscreenWindow
         Raylib.CloseWindow();
     }
 
+    /// <summary>Writes what <paramref name="target"/> holds to a PNG file, top row first.</summary>
+    public static void Save(RenderTexture2D target, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
     /// <summary>Blocks until the GPU has carried out every command given so far.</summary>
     public static void WaitForGpu()
     {

@@ -10,7 +10,8 @@ namespace Teeter.Bench;
 /// the rounds take turns, so drifting load on the shared machine falls on every case alike; the figure
 /// is the median of the rounds' medians. Also timed alone: the pipeline's part of each frame (walk,
 /// cull, batch handed to the driver). Figures go to bench/results/tower.json, and a plot of the play
-/// frames against tower size to bench/results/tower-frame-time.png.
+/// frames against tower size to bench/results/tower-frame-time.png, and the last frame of each case
+/// beside them (tower-play-1000.png and so on).
 /// </summary>
 public sealed class TowerBenchmark : IBenchmark
 {
@@ -54,7 +55,7 @@ public sealed class TowerBenchmark : IBenchmark
                 foreach (var c in cases)
                 {
                     Console.Error.WriteLine($"tower: round {round + 1}, {c.Items} items, {c.View} ...");
-                    timings[c].Add(Measure(c, target));
+                    timings[c].Add(Measure(c, target, round == Rounds - 1 ? ResultsFolder.PathOf($"tower-{c.View}-{c.Items}.png") : null));
                 }
             }
             load.Add(LoadAverage.Read());
@@ -93,7 +94,8 @@ public sealed class TowerBenchmark : IBenchmark
         report.Add(Name, "results", written ? "written" : "failed", path);
     }
 
-    private static Timing Measure(Case c, Raylib_cs.RenderTexture2D target)
+    /// <summary>One case's medians; its last frame is saved to <paramref name="shot"/> when given, so a fast figure can be seen not to be an empty frame.</summary>
+    private static Timing Measure(Case c, Raylib_cs.RenderTexture2D target, string? shot = null)
     {
         using var tower = new WindowedTower(target, before => c.View == "viewer" ? ViewerTower.Build(c.Items, before) : TowerGame.Build(c.Items, before));
         for (var i = 0; i < WarmupFrames; i++) tower.Frame();
@@ -104,6 +106,7 @@ public sealed class TowerBenchmark : IBenchmark
             frames[i] = Samples.Microseconds(tower.Frame) / 1000;
             draws[i] = tower.LastDrawMs;
         }
+        if (shot != null) OffscreenWindow.Save(target, shot);
         return new Timing(Samples.Median(frames), Samples.Median(draws), tower.Scene.Note);
     }
 

@@ -28,6 +28,21 @@ public sealed class Canvas : Behaviour
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Lets a world canvas of many still pictures be shown through one picture of all of them while its
+    /// content stays unchanged and much of it is in view (a whole tower zoomed out). Changes of place,
+    /// size, make-up, order or visibility are noticed; a change of a graphic's colour or sprite alone is not.
+    /// </summary>
+    public bool DrawsThroughPicture
+    {
+        get => _picture != null;
+        set => _picture = value ? _picture ?? new CanvasPicture() : null;
+    }
+
+    [NonSerialized] private CanvasPicture? _picture;
+
+    internal CanvasPicture? Picture => _picture;
+
     /// <summary>The camera a world canvas is seen and clicked through; none means the main camera.</summary>
     public Camera? WorldCamera { get; set; }
 

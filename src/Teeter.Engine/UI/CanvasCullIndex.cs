@@ -26,6 +26,8 @@ internal sealed class CanvasCullIndex
     private long _lastOrder;
     private float _tallest;
     private bool _rebuild = true;
+    private long _contentVersion = -1;
+    private Rect? _content;
 
     private CanvasCullIndex(Transform root) => _root = root;
 
@@ -45,6 +47,7 @@ internal sealed class CanvasCullIndex
             if (Pending) return;
             Pending = true;
             index._changed.Add(this);
+            index.Version++;
         }
     }
 
@@ -64,8 +67,12 @@ internal sealed class CanvasCullIndex
         return root.ChildIndex = new CanvasCullIndex(root);
     }
 
+    /// <summary>Changes whenever a child comes, goes, moves, changes order or make-up, or is shown or hidden.</summary>
+    public long Version { get; private set; }
+
     public void Appended(Transform child)
     {
+        Version++;
         if (_rebuild) return;
         var entry = new Entry(this, child, ++_lastOrder);
         child.IndexEntry = entry;
@@ -74,6 +81,7 @@ internal sealed class CanvasCullIndex
 
     public void Removed(Transform child)
     {
+        Version++;
         if (child.IndexEntry is not { } entry) return;
         child.IndexEntry = null;
         if (_rebuild) return;
@@ -81,7 +89,44 @@ internal sealed class CanvasCullIndex
         entry.Where = Placement.Empty;
     }
 
-    public void Reordered() => _rebuild = true;
+    public void Reordered()
+    {
+        Version++;
+        _rebuild = true;
+    }
+
+    /// <summary>
+    /// The rectangle (in scene space) holding everything the children draw; false when some child
+    /// cannot be bounded or none draws anything.
+    /// </summary>
+    public bool TryContentBounds(out Rect bounds)
+    {
+        Update();
+        if (_contentVersion != Version)
+        {
+            _contentVersion = Version;
+            _content = null;
+            if (_unbounded.Count == 0 && _sorted.Count > 0)
+            {
+                var min = new Vector2(float.MaxValue);
+                var max = new Vector2(float.MinValue);
+                foreach (var entry in _sorted)
+                {
+                    min = Vector2.Min(min, entry.Bounds.Min);
+                    max = Vector2.Max(max, entry.Bounds.Max);
+                }
+                _content = Rect.FromMinMax(min, max);
+            }
+        }
+        bounds = _content ?? default;
+        return _content != null;
+    }
+
+    private void Update()
+    {
+        if (_rebuild) Rebuild();
+        else PlaceChanged();
+    }
 
     /// <summary>
     /// The children that may draw inside <paramref name="view"/> (in scene
@@ -92,8 +137,7 @@ internal sealed class CanvasCullIndex
     {
         var into = _visible;
         into.Clear();
-        if (_rebuild) Rebuild();
-        else PlaceChanged();
+        Update();
         _found.Clear();
         var from = FirstReaching(view.YMin - _tallest);
         for (var i = from; i < _sorted.Count; i++)

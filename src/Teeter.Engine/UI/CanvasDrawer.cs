@@ -56,7 +56,7 @@ internal static class CanvasDrawer
     /// The part of the scene a view rectangle shows, widened a little so that rounding in the two ways
     /// of carrying rectangles across never loses a picture at the edge; none when the map cannot be undone.
     /// </summary>
-    private static Rect? SceneRect(Rect view, Matrix3x2 sceneToView)
+    internal static Rect? SceneRect(Rect view, Matrix3x2 sceneToView)
     {
         if (!Matrix3x2.Invert(sceneToView, out var viewToScene)) return null;
         var bounds = Quad.From(view, viewToScene).Bounds;

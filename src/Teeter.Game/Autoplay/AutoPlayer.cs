@@ -24,20 +24,31 @@ public sealed class AutoPlayer : IDisposable
     private readonly Stopwatch _frameClock = new();
     private int _trials;
 
-    public AutoPlayer()
+    /// <param name="naive">
+    /// Plays as someone who only presses the drop key: every item falls where it is handed out, unturned.
+    /// It measures how much a level asks of the player's aim.
+    /// </param>
+    public AutoPlayer(bool naive = false)
     {
+        Naive = naive;
         Host = new HeadlessHost(GameLayout.ReferenceSize);
         Game = GameBootstrap.Build(Host.Engine);
         Host.Step(2);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Drops every item where it is handed out, without turning or aiming it.</summary>
+    public bool Naive { get; }
     public GameBootstrap.Game Game { get; }
     private GameManager Manager => Game.World.Game;
 
     /// <summary>Live frames run so far and the real time they took (searching excluded).</summary>
     public long Frames { get; private set; }
     public TimeSpan FrameTime => _frameClock.Elapsed;
+
+    /// <summary>Holds each drop until the item first touches, as a player in a hurry does (its trials are held alike).</summary>
+    public bool Hurry { get; set; } = true;
 
     /// <summary>Stops the run being played: it ends as not cleared at the next held item.</summary>
     public CancellationToken Cancel { get; set; }
@@ -78,7 +89,7 @@ public sealed class AutoPlayer : IDisposable
             Manager.RePlay();
             PlayUntil(() => false);
         }
-        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt);
+        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt, TowerTop());
         Game.Menu.ToHome();
         Step();
         return run;
@@ -94,7 +105,7 @@ public sealed class AutoPlayer : IDisposable
         Manager.Play(0);
         _trials = 0;
         PlayUntil(() => Manager.freezeCount >= maxRested);
-        var run = new LevelRun(0, false, 0, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, 1);
+        var run = new LevelRun(0, false, 0, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, 1, TowerTop());
         if (Time.TimeScale == 0) Host.RunUntil(() => UIPopupWindowCtrl.CurrentWindow != null, 10f);
         Game.Menu.ToHome();
         Time.TimeScale = 1;
@@ -108,7 +119,8 @@ public sealed class AutoPlayer : IDisposable
         {
             if (!WaitForHeldItem()) return;
             if (enough()) return;
-            DropHeldItem();
+            if (Naive) Manager.OnClickInputArea();
+            else DropHeldItem();
             Dropped?.Invoke(Manager.placedItem.Count);
         }
     }
@@ -138,6 +150,7 @@ public sealed class AutoPlayer : IDisposable
         // trial drop left behind (a pushed plank, a woken body) can make the copy differ from the real tower.
         using var scratch = new ScratchWorld(Host.Engine, Manager);
         scratch.Sync(Manager, Game.World.Game.awardItemCtrl);
+        scratch.Hurry = Hurry;
         var search = new PlacementSearch(scratch);
         var at = item.Transform.Position;
         var shaking = item.shakeValue > 0;
@@ -157,6 +170,7 @@ public sealed class AutoPlayer : IDisposable
             if (Time.TimeScale == 0) return;
         }
         Manager.OnDragEnd();
+        Manager.Hurry(Hurry);
     }
 
     /// <summary>
@@ -170,6 +184,15 @@ public sealed class AutoPlayer : IDisposable
         foreach (var star in Manager.curPlatform!.GetComponentsInChildren<Star>())
             if (star.GetComponent<Collider2D>() is { } zone) top = MathF.Max(top, zone.Bounds.YMax + 0.1f);
         return float.IsFinite(top) ? top : float.PositiveInfinity;
+    }
+
+    /// <summary>The highest point of the placed items still in play.</summary>
+    private float TowerTop()
+    {
+        var top = float.NegativeInfinity;
+        foreach (var item in Manager.placedItem)
+            if (item != null && item.col != null && item.GameObject.ActiveInHierarchy) top = MathF.Max(top, item.col.Bounds.YMax);
+        return top;
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;

@@ -10,4 +10,5 @@ namespace Teeter.Game.Autoplay;
 /// <param name="WallSeconds">real time the autoplayer took, searching included</param>
 /// <param name="Trials">trial drops made in the scratch world</param>
 /// <param name="Attempts">attempts played, the won one included</param>
-public sealed record LevelRun(int Level, bool Cleared, int Stars, int Perfect, int Rested, double GameSeconds, double WallSeconds, int Trials, int Attempts);
+/// <param name="Top">the highest point of the tower when the run ended, in world units (the platforms' tops sit near -2.5)</param>
+public sealed record LevelRun(int Level, bool Cleared, int Stars, int Perfect, int Rested, double GameSeconds, double WallSeconds, int Trials, int Attempts, float Top);

@@ -55,6 +55,8 @@ public static class LaneBuilder
         var platformParent = Named(new GameObject("PlatformParent"), "PlatformParent", under);
         var platformParentM = Named(new GameObject("PlatformParent_M"), "PlatformParent_M", under);
         var gameParent = Named(WorldBuilder.WorldCanvas("GameParent", 10), "GameParent", under);
+        // A tower shown whole (the viewer's zoom-out, the pan over a finished run) is thousands of still pieces in view.
+        gameParent.GetComponent<Canvas>()!.DrawsThroughPicture = true;
         var itemTmpParent = Named(WorldBuilder.WorldCanvas("itemTmpParent", 20), "itemTmpParent", under);
 
         var controllers = Child(new GameObject("Controllers"), under);
@@ -124,7 +126,7 @@ public static class LaneBuilder
         var picture = GameObject.CreateUI("LandingShadow", canvas.Transform);
         var rim = GameObject.CreateUI("Rim", picture.Transform);
         shadow.rim = rim.AddComponent<Image>();
-        shadow.rim.Color = Color.White.WithAlpha(0.5f);
+        shadow.rim.Color = LandingShadow.RimTint;
         shadow.rim.RaycastTarget = false;
         var face = GameObject.CreateUI("Face", picture.Transform);
         var image = face.AddComponent<Image>();

@@ -134,6 +134,14 @@ public sealed class PlayerData : LocalData<PlayerData, ED_PlayerData>
         return expOfStar * (starCount - stored);
     }
 
+    /// <summary>
+    /// Coins for clearing <paramref name="level"/> with <paramref name="starCount"/> stars: each star
+    /// never won on it before pays "coinOfStar", so replaying a cleared level earns nothing more.
+    /// Call it before <see cref="FinishedLevel"/>.
+    /// </summary>
+    public int GetCoinByClearLevel(int level, int starCount) =>
+        GlobalParams.GetInt("coinOfStar") * Math.Max(0, starCount - GetStarCount(level));
+
     /// <summary>Records a cleared level, keeping the better star count.</summary>
     public void FinishedLevel(int level, int starCount)
     {

@@ -66,6 +66,29 @@ public class Item : Behaviour, ITowerPiece
     }
 
     public bool CanPlace => isEnter && mSelect;
+
+    /// <summary>How far the item's outline reaches from its centre, in world units as scaled now: the room it needs to turn any way.</summary>
+    public float TurningRadius
+    {
+        get
+        {
+            if (col == null) return 0;
+            var t = Transform;
+            var centre = t.Position;
+            var reach = 0f;
+            if (col is PolygonCollider2D outline)
+            {
+                for (var i = 0; i < outline.PathCount; i++)
+                    foreach (var p in outline.GetPath(i))
+                        reach = MathF.Max(reach, Vector3.Distance(t.TransformPoint(new Vector3(p + outline.Offset, 0)), centre));
+                return reach;
+            }
+            var b = col.Bounds;
+            foreach (var corner in new[] { new Vector3(b.XMin, b.YMin, 0), new Vector3(b.XMax, b.YMin, 0), new Vector3(b.XMin, b.YMax, 0), new Vector3(b.XMax, b.YMax, 0) })
+                reach = MathF.Max(reach, Vector3.Distance(corner with { Z = centre.Z }, centre));
+            return reach;
+        }
+    }
     public bool IsDynamic => velocity.Length() > 0.01f;
     public float RotTimeCount => rotateTime - rotTimeParm;
 

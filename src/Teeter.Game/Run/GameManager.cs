@@ -209,6 +209,7 @@ public partial class GameManager : Singleton<GameManager>
             GameObject.DestroyImmediate(selectItem.GameObject);
             selectItem = null;
         }
+        _falling = null;
         fsmTimeCount.SetActive(false);
         uiPerfectNum.SetActive(false);
         ItemFallEffect.HideEffect();
@@ -236,7 +237,53 @@ public partial class GameManager : Singleton<GameManager>
         selectItem.Transform.Position = start;
         if (isRecordPosAndRot) selectItem.Transform.LocalRotation = curRotZ;
         if (overSolidGround) KeepOverSolidGround(selectItem);
-        selectItem.ToEnter(startTarget!.LocalPosition.Y - toTarget!.LocalPosition.Y);
+        selectItem.ToEnter(EntrySlide(selectItem));
+    }
+
+    /// <summary>
+    /// How far a handed-out item slides in (in its local units): down to the hand-out place the camera keeps,
+    /// or further, so that it waits its own turning radius plus "ItemHandOutClearance" above the tower's top.
+    /// Turned any way it still clears the top, and a small item is not dropped from the height the largest
+    /// needs. Without the tunable every item waits at the hand-out place.
+    /// </summary>
+    private float EntrySlide(Item item)
+    {
+        var slide = startTarget!.LocalPosition.Y - toTarget!.LocalPosition.Y;
+        var clearance = GlobalParams.GetFloat("ItemHandOutClearance");
+        var worldSlide = startTarget.Position.Y - toTarget.Position.Y;
+        var top = TowerTop();
+        if (!(clearance >= 0) || !(worldSlide > 0) || !float.IsFinite(top)) return slide;
+        var start = item.Transform.Position.Y;
+        var wait = MathF.Min(start - worldSlide, top + item.TurningRadius + clearance);
+        return (start - wait) * slide / worldSlide;
+    }
+
+    /// <summary>
+    /// The highest thing a held item could meet: the top of the highest rested item or of the level's
+    /// platforms, a platform that moves counted at the highest it goes.
+    /// </summary>
+    public float TowerTop()
+    {
+        var top = float.NegativeInfinity;
+        foreach (var item in placedItem)
+            if (item != null && item.isFreeze && item.Enabled) top = MathF.Max(top, item.highPosition.Y);
+        if (curPlatform == null) return top;
+        foreach (var platform in curPlatform.GetComponentsInChildren<Platform>())
+        {
+            if (platform.GetComponent<Collider2D>() is not { } solid) continue;
+            top = MathF.Max(top, solid.Bounds.YMax + Rise(platform.GetComponent<PlatformMover>()));
+        }
+        return top;
+    }
+
+    /// <summary>How much higher a platform's mover can still take it (its start is known once it has moved).</summary>
+    private static float Rise(PlatformMover? mover)
+    {
+        if (mover == null) return 0;
+        var now = mover.Transform.Position.Y;
+        var highest = MathF.Max(now, mover.target != null ? mover.target.Position.Y : now);
+        if (mover.timeParm > 0) highest = MathF.Max(highest, mover.startPos.Y);
+        return highest - now;
     }
 
     private void KeepOverSolidGround(Item held)

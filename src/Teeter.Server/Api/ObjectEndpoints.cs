@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using CommunityToolkit.HighPerformance.Buffers;
+using Teeter.Server.Community;
 using Teeter.Storage;
 
 namespace Teeter.Server.Api;
@@ -25,7 +26,7 @@ internal static class ObjectEndpoints
     /// <summary>A board reply is about a hundred records of about 250 bytes.</summary>
     private const int ReplyBufferBytes = 32 * 1024;
 
-    private static async Task<IResult> CreateAsync(string className, [AsParameters] ApiServices api)
+    private static async Task<IResult> CreateAsync(string className, [AsParameters] ApiServices api, LevelProofs proofs)
     {
         var (request, store, sessions, changes, _, options) = api;
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
@@ -35,8 +36,17 @@ internal static class ObjectEndpoints
         if (write.Value.Increments.Count > 0) return ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "A new record starts its counts at 0; Increment is for existing records."));
         var caller = await RequestReader.CallerAsync(request, sessions, write: true);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
-        var created = await store.CreateAsync(className, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
+        var (fields, acl) = (write.Value.Fields, write.Value.Acl);
+        var publishing = LevelPublishing.Handles(className);
+        if (publishing)
+        {
+            var prepared = await LevelPublishing.PrepareAsync(store, fields, caller.Value, api.Aborted);
+            if (!prepared.Succeeded) return ApiReplies.Error(prepared.Error);
+            (fields, acl) = prepared.Value;
+        }
+        var created = await store.CreateAsync(className, fields, acl, caller.Value, request.HttpContext.RequestAborted);
         if (!created.Succeeded) return ApiReplies.Error(created.Error);
+        if (publishing) proofs.Enqueue(created.Value.ObjectId);
         changes.Wrote(className);
         request.HttpContext.Response.Headers.Location = $"{options.MountPath}/classes/{className}/{created.Value.ObjectId}";
         return ApiReplies.Json(new JsonObject

@@ -17,9 +17,10 @@ internal static class UserEndpoints
         api.MapPost("/logout", LogOutAsync);
     }
 
-    private static async Task<IResult> SignInAsync([AsParameters] ApiServices api)
+    private static async Task<IResult> SignInAsync([AsParameters] ApiServices api, SignUpLimiter limiter)
     {
         var (request, store, _, _, _, options) = api;
+        if (limiter.Refuse(request.HttpContext) is { } refused) return refused;
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
         if (body.Value.Count != 1 || body.Value["authData"] is not JsonObject { Count: 1 } authData || authData["anonymous"] is not JsonObject anonymous)

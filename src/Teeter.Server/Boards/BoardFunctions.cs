@@ -55,12 +55,11 @@ internal static class BoardFunctions
                 return Invalid("after needs a score and an id");
             after = new BoardCursor(score, id);
         }
-        var rows = await store.BoardPageAsync(board.Value.Ranked, after, PageRows);
-        if (!rows.Succeeded) return rows.Error;
-        var players = await store.BoardSizeAsync(board.Value.Ranked);
-        if (!players.Succeeded) return players.Error;
-        var result = new JsonObject { ["rows"] = Rows(board.Value.Board, rows.Value), ["players"] = players.Value };
-        if (rows.Value.Count == PageRows) result["next"] = new JsonObject { ["score"] = rows.Value[^1].Score, ["id"] = rows.Value[^1].Record.ObjectId };
+        var page = await store.BoardPageAsync(board.Value.Ranked, after, PageRows);
+        if (!page.Succeeded) return page.Error;
+        var rows = page.Value.Rows;
+        var result = new JsonObject { ["rows"] = Rows(board.Value.Board, rows), ["players"] = page.Value.Players };
+        if (rows.Count == PageRows) result["next"] = new JsonObject { ["score"] = rows[^1].Score, ["id"] = rows[^1].Record.ObjectId };
         return BackendResult<JsonObject>.Ok(result);
     }
 

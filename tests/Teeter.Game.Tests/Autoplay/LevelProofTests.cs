@@ -15,6 +15,15 @@ public class LevelProofTests
     }
 
     [Fact]
+    public void Only_the_first_five_levels_give_three_stars_to_a_player_who_never_aims()
+    {
+        var runs = LevelProof.Run(Enumerable.Range(1, 60).ToArray(), Environment.ProcessorCount, naive: true);
+
+        var threeStars = runs.Where(r => r.Cleared && r.Stars == 3).Select(r => r.Level).ToList();
+        Assert.True(threeStars.All(level => level <= 5), $"three stars without aiming on {LevelProof.ThreeStars(runs)}\n{LevelProof.Table(runs)}");
+    }
+
+    [Fact]
     public void An_endless_run_is_played_on_past_an_award_plank_and_left_cleanly()
     {
         using var player = new AutoPlayer();

@@ -10,6 +10,7 @@ internal sealed class DataHost : IDisposable
 {
     public const int ExpOfLevel = 10;
     public const int ExpOfStar = 5;
+    public const int CoinOfStar = 5;
     public const int NormalLevelMax = 20;
 
     private readonly string _language;
@@ -65,6 +66,7 @@ internal sealed class DataHost : IDisposable
             [
                 new ParamsInt("expOfLevel", ExpOfLevel),
                 new ParamsInt("expOfStar", ExpOfStar),
+                new ParamsInt("coinOfStar", CoinOfStar),
                 new ParamsInt("NormalLevelMax", NormalLevelMax),
             ],
         });

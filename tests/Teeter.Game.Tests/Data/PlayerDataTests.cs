@@ -77,18 +77,24 @@ public class PlayerDataTests
     {
         using var data = new DataHost();
         var profile = PlayerData.instance;
-        var steps = new List<(int Exp, string Text, int Stars)>();
-        foreach (var stars in new[] { 2, 3, 1 })
+        var steps = new List<(int Exp, int Coins, string Text, int Stars)>();
+        foreach (var stars in new[] { 2, 3, 1, 3 })
         {
             var exp = profile.GetExpByClearLevel(1, stars);
             if (exp > 0) profile.AddExp(exp);
+            var coins = profile.GetCoinByClearLevel(1, stars);
             profile.FinishedLevel(1, stars);
             profile.SaveData();
-            steps.Add((exp, profile.GetData(ED_PlayerData.DictLevel), profile.StarCount));
+            steps.Add((exp, coins, profile.GetData(ED_PlayerData.DictLevel), profile.StarCount));
         }
 
         Assert.Equal(
-            [(DataHost.ExpOfLevel + 2 * DataHost.ExpOfStar, "1:2", 2), (DataHost.ExpOfStar, "1:3", 3), (-2 * DataHost.ExpOfStar, "1:3", 3)],
+            [
+                (DataHost.ExpOfLevel + 2 * DataHost.ExpOfStar, 2 * DataHost.CoinOfStar, "1:2", 2),
+                (DataHost.ExpOfStar, DataHost.CoinOfStar, "1:3", 3),
+                (-2 * DataHost.ExpOfStar, 0, "1:3", 3),
+                (0, 0, "1:3", 3),
+            ],
             steps);
         // 20 experience stays on level 1 (its threshold is 20); the next 5 cross it.
         Assert.Equal((2, 5), (profile.PlayerLevel, profile.PlayerExp));

@@ -111,18 +111,22 @@ public sealed class ScoringTests : IDisposable
         Assert.Equal(GlobalParams.GetFloat("ItemHandOutHeight"), _play.Game.toTarget!.Position.Y - 1.5f, 2);
     }
 
-    /// <summary>A rested item both raises the camera and brings the next item; the item must not wait lower by the rise still to come.</summary>
+    /// <summary>
+    /// A rested item both raises the camera and brings the next item; the item must not wait lower by the rise
+    /// still to come. Without the clearance tunable every item waits at the hand-out place the camera keeps.
+    /// </summary>
     [Fact]
     public void An_item_handed_out_as_the_camera_starts_to_rise_waits_the_hand_out_height_above_the_top()
     {
-        _play.Start(0);
-        var first = _play.WaitForHeldItem();
+        using var play = new PlayFixture(PlayFixture.Tunables.Replace("""{"name": "ItemHandOutClearance", "value": 0.3}, """, "", StringComparison.Ordinal));
+        play.Start(0);
+        var first = play.WaitForHeldItem();
         var next = ResManager.instance!.itemData!.GetParmsItem(first.itemName == "furniture_2" ? "furniture_1" : "furniture_2");
-        _play.World.Cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
-        _play.Game.SelectItem(next);
-        _play.Host.RunSeconds(1.2f);
+        play.World.Cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
+        play.Game.SelectItem(next);
+        play.Host.RunSeconds(1.2f);
 
-        Assert.Equal(1.5f + GlobalParams.GetFloat("ItemHandOutHeight"), _play.Game.selectItem!.Transform.Position.Y, 2);
+        Assert.Equal(1.5f + GlobalParams.GetFloat("ItemHandOutHeight"), play.Game.selectItem!.Transform.Position.Y, 2);
     }
 
     [Fact]

@@ -43,8 +43,8 @@ public sealed class CountersTests
     [Theory]
     [InlineData(0, 3, "0/3", false)]
     [InlineData(3, 3, "3/3", true)]
-    [InlineData(4, 3, "4/3", true)]
-    public void The_perfect_goal_reads_cur_over_max_in_the_wait_colour_until_reached(int cur, int max, string text, bool reached)
+    [InlineData(5, 2, "2/2", true)]
+    public void The_perfect_goal_reads_cur_over_max_capped_at_the_goal_in_the_wait_colour_until_reached(int cur, int max, string text, bool reached)
     {
         using var f = new ScreensFixture();
         var perfect = f.Game.Hud.PerfectNum;

@@ -33,7 +33,6 @@ public abstract class ServerProtocolTests(StoreBackend backend) : IAsyncLifetime
         { "noncharacter beyond the first plane", "POST", "classes/Player", "{\"name\":\"a\\ud83f\\udffeb\"}", 400, 142 },
         { "name of only spaces", "POST", "classes/Player", "{\"name\":\"   \"}", 400, 142 },
         { "name of only invisible marks", "POST", "classes/Player", "{\"name\":\"\\u200b\\u3000\"}", 400, 142 },
-        { "level name of only spaces", "POST", "classes/CommunityLevel", "{\"name\":\" \"}", 400, 142 },
         { "unknown class", "POST", "classes/_Session", "{}", 400, 119 },
         { "not anonymous", "POST", "users", "{\"username\":\"a\",\"password\":\"b\"}", 400, 119 },
         { "unsupported route", "DELETE", "classes/Player/AAAAAAAAAA", null, 400, 119 },

@@ -59,6 +59,11 @@ public static class DialogBuilder
             stars.sparks.Add(CelebrationBuilder.StarSparks(UiKit.Node(card.Transform, "StarBurst" + i, UiKit.Top, new Vector2(x, y - 65), new Vector2(10, 10))));
         }
         panel.uiLevelInfo = LevelInfoBar(card.Transform, new Vector2(0, -50));
+        // The coins that the stars won for the first time paid, between the experience bar and the buttons.
+        var coins = UiKit.Node(card.Transform, "Coins", UiKit.Center, new Vector2(0, -130), new Vector2(200, 56));
+        UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(48, 48));
+        panel.txtCoins = UiKit.Label(coins.Transform, "Number", "", 40, UiPictures.AccentDark, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(118, 2), new Vector2(120, 56));
+        panel.coinRow = coins;
         DialogKit.Buttons(card, ("map", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickMap)),
             ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickRePlay)),
             ("next", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickNextLevel)));
@@ -89,7 +94,9 @@ public static class DialogBuilder
         var card = DialogKit.Card("GameOverDialog", new Vector2(600, 600), "Gameover");
         var buttons = card.AddComponent<UIGameButtonEvent>();
         var panel = card.AddComponent<UIGameOverPanel>();
-        PhotoButton(card.Transform, card.AddComponent<UIGameOverPhoto>(), UiKit.Bottom, new Vector2(0, 184));
+        var photo = card.AddComponent<UIGameOverPhoto>();
+        PhotoButton(card.Transform, photo, UiKit.Bottom, new Vector2(-146, 184), new Vector2(276, 76));
+        ShareButton(card.Transform, photo, UiKit.Bottom, new Vector2(146, 184), new Vector2(276, 76));
         panel.txtScore = UiKit.Label(card.Transform, "Score", "0", 110, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -150), new Vector2(480, 130));
         panel.txtBest = UiKit.Label(card.Transform, "Best", "", 36, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -270), new Vector2(480, 56));
         panel.txtNewRecord = UiKit.Label(card.Transform, "NewRecord", "", 40, UiPictures.Teal, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -270), new Vector2(480, 56), "NewRecord");
@@ -106,6 +113,16 @@ public static class DialogBuilder
         var saver = button.GameObject.AddComponent<UIBtnSavePhoto>();
         saver.source = source;
         button.OnClick.AddPersistent(saver, nameof(UIBtnSavePhoto.OnClickSave));
+        return button;
+    }
+
+    /// <summary>The "SHARE" button of a screen that shows a tower the boards page has a page for.</summary>
+    public static Button ShareButton(Transform parent, Component source, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 32)
+    {
+        var button = UiKit.TextButton(parent, "Share", "Share", anchor, position, size, UiPictures.Accent, fontSize: fontSize);
+        var sharer = button.GameObject.AddComponent<UIBtnShareTower>();
+        sharer.source = source;
+        button.OnClick.AddPersistent(sharer, nameof(UIBtnShareTower.OnClickShare));
         return button;
     }
 

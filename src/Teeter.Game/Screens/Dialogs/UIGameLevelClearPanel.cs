@@ -12,6 +12,10 @@ public class UIGameLevelClearPanel : Behaviour
     public UIPlayerLevelInfo? uiLevelInfo;
     public bool IsNewRecord;
 
+    /// <summary>The row that shows the coins this clear paid; hidden when it paid none.</summary>
+    public GameObject? coinRow;
+    public Text? txtCoins;
+
     public int curLevelNum => GameManager.instance?.curLevelNum ?? 0;
 
     public void Begin()
@@ -24,11 +28,15 @@ public class UIGameLevelClearPanel : Behaviour
         if (level == GameManager.MadeLevelNum)
         {
             IsNewRecord = false;
+            ShowCoins(0);
             return;
         }
         IsNewRecord = player.GetStarCount(level) < stars;
         var exp = player.GetExpByClearLevel(level, stars);
         if (exp > 0) player.AddExp(exp);
+        var coins = player.GetCoinByClearLevel(level, stars);
+        if (coins > 0) player.AddCoin(coins);
+        ShowCoins(coins);
         player.FinishedLevel(level, stars);
         player.SaveData();
         uiLevelInfo?.SetTargetByPlayerData();
@@ -36,4 +44,10 @@ public class UIGameLevelClearPanel : Behaviour
     }
 
     public int GetStartCount() => Star.StarCount;
+
+    private void ShowCoins(int coins)
+    {
+        coinRow?.SetActive(coins > 0);
+        if (txtCoins != null) txtCoins.Content = "+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 }
