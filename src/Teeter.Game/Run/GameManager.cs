@@ -105,6 +105,7 @@ public partial class GameManager : Singleton<GameManager>
     public void Play(int level)
     {
         curMadeLevel = null;
+        curMadeTitle = "";
         Play(level, level == 0 ? "Levels/Endless" : "Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -113,6 +114,7 @@ public partial class GameManager : Singleton<GameManager>
 
     private void Play(int level, string path)
     {
+        isTestPlay = false;
         if (!Load(level, path)) return;
         ResetLevel(true);
         MenuManager.instance?.StartGame(curLevel!);
@@ -188,8 +190,8 @@ public partial class GameManager : Singleton<GameManager>
         runEndReason = RunEndReason.None;
         fallenItem = null;
         Star.ResetStar();
-        // A new level (not a replay) starts its first item over its own ground.
-        SelectItem(curLevel.GetParmsItem(0), overSolidGround: destroyPlat);
+        // Every start, a retry as much as a new level, hands its first item out over the level's own ground.
+        SelectItem(curLevel.GetParmsItem(0), overSolidGround: true);
         ShowNextImage();
         if (lane?.Combo is { } combo) combo.curCombo = 0;
     }
@@ -237,6 +239,7 @@ public partial class GameManager : Singleton<GameManager>
         selectItem.Transform.Position = start;
         if (isRecordPosAndRot) selectItem.Transform.LocalRotation = curRotZ;
         if (overSolidGround) KeepOverSolidGround(selectItem);
+        KeepInView(selectItem);
         selectItem.ToEnter(EntrySlide(selectItem));
     }
 
@@ -295,6 +298,17 @@ public partial class GameManager : Singleton<GameManager>
             .Select(b => (b.XMin, b.XMax));
         var p = held.Transform.Position;
         var x = DropStart.OverSolidGround(p.X, held.col.Bounds.Width / 2, platforms);
+        if (x == p.X) return;
+        held.Transform.Position = p with { X = x };
+        if (isRecordPosAndRot) curPosX = x;
+    }
+
+    /// <summary>A remembered x from a wider window or another level must not hand the item out of sight.</summary>
+    private void KeepInView(Item held)
+    {
+        this.held.bounds = ViewBounds();
+        var p = held.Transform.Position;
+        var x = this.held.Inside(p.X);
         if (x == p.X) return;
         held.Transform.Position = p with { X = x };
         if (isRecordPosAndRot) curPosX = x;
