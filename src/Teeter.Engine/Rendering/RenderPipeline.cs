@@ -15,6 +15,7 @@ public sealed class RenderPipeline
     private readonly IRenderer _renderer;
     private readonly List<WorldItem> _world = [];
     private readonly List<(Canvas Canvas, int Index)> _overlays = [];
+    private readonly List<Camera> _cameras = [];
     private int _walkIndex;
 
     private readonly record struct WorldItem(Renderer? Renderer, Canvas? Canvas, int Order, float Z, int Index, int Layer);
@@ -37,7 +38,8 @@ public sealed class RenderPipeline
     {
         LayoutRebuilder.RebuildCanvases(_engine);
         Collect();
-        var cameras = Camera.AllEnabled;
+        Camera.SortedByDepth(_engine, _cameras);
+        var cameras = _cameras;
         var screen = new Vector2(Screen.Width, Screen.Height);
         PreparePictures(cameras, screen);
         foreach (var camera in cameras)
@@ -48,7 +50,13 @@ public sealed class RenderPipeline
             DrawWorld(camera, size);
             _renderer.EndPass();
         }
-        var first = cameras.FirstOrDefault(c => c.TargetTexture == null);
+        Camera? first = null;
+        foreach (var camera in cameras)
+        {
+            if (camera.TargetTexture != null) continue;
+            first = camera;
+            break;
+        }
         _renderer.BeginPass(null, screen, first?.BackgroundColor ?? EmptyScreenColor);
         foreach (var camera in cameras)
             if (camera.TargetTexture == null) DrawWorld(camera, screen);
@@ -79,7 +87,7 @@ public sealed class RenderPipeline
     private static bool Sees(Camera camera, Canvas canvas) => canvas.WorldCamera == null || canvas.WorldCamera == camera;
 
     /// <summary>Takes the pictures world canvases are shown through this frame, before any pass begins: passes do not nest.</summary>
-    private void PreparePictures(IReadOnlyList<Camera> cameras, Vector2 screen)
+    private void PreparePictures(List<Camera> cameras, Vector2 screen)
     {
         foreach (var item in _world)
         {
@@ -100,7 +108,9 @@ public sealed class RenderPipeline
         _world.Clear();
         _overlays.Clear();
         _walkIndex = 0;
-        foreach (var root in _engine.Scene.RootObjects) Walk(root.Transform);
+        var roots = _engine.Scene.RootTransforms;
+        for (var i = 0; i < roots.Count; i++)
+            if (!roots[i].GameObject.IsTemplate && !roots[i].IsDestroyed) Walk(roots[i]);
         _world.Sort(static (a, b) =>
         {
             var c = a.Order.CompareTo(b.Order);

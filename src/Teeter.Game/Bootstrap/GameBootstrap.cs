@@ -60,6 +60,7 @@ public static class GameBootstrap
         var menu = menuObject.AddComponent<MenuManager>();
         menu.goHome = home.Panel;
         menu.prbGamePause = DialogBuilder.Pause();
+        menu.prbLeaveRun = DialogBuilder.LeaveRun().GetComponent<UILeaveRunPanel>();
         menu.prbLevelFailed = DialogBuilder.LevelFailed();
         menu.prbGameEnd = DialogBuilder.GameOver();
         hud.Panel.pnlSuccess = DialogBuilder.LevelCleared();
@@ -67,7 +68,8 @@ public static class GameBootstrap
         world.Game.prbLevelMode = DialogBuilder.ModeIntro(out _).GetComponent<UILevelMode>();
         menu.prbLevel = LevelSelectBuilder.LevelSelect();
         DailyBuilder.AddEntry(menu.prbLevel, DailyBuilder.Dialog());
-        EditorBuilder.AddEntry(menu.prbLevel, EditorBuilder.Dialog());
+        menu.prbEditor = EditorBuilder.Dialog();
+        EditorBuilder.AddEntry(menu.prbLevel, menu.prbEditor);
         CommunityBuilder.AddEntry(menu.prbLevel, CommunityBuilder.Dialog());
         menuObject.AddComponent<DailyRun>();
         menuObject.AddComponent<CommunityRun>();

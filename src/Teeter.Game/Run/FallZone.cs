@@ -33,7 +33,7 @@ public abstract class FallZone : Behaviour
         var play = lane?.Hud;
         if (play == null || !play.IsActiveAndEnabled) return;
         lane!.run?.GameEnd(RunEndReason.ItemFell, item);
-        PlayerData.instance.AddFailedCount(item.itemName);
+        if (lane.run is not { isTestPlay: true }) PlayerData.instance.AddFailedCount(item.itemName);
         AfterGameEnd(item);
     }
 }

@@ -1,8 +1,10 @@
+using QbTool.Audio;
 using QbTool.Data;
 using QbTool.Toolkit;
 using Teeter.Game.Cameras;
 using Teeter.Game.Data;
 using Teeter.Game.Items;
+using Teeter.Game.Levels;
 using Teeter.Game.Screens;
 
 namespace Teeter.Game.Run;
@@ -18,15 +20,21 @@ public partial class GameManager
 
     public void OnItemFreeze(Item target)
     {
+        // Stopped by the time limit in mid-fall: it never landed on anything, so it fell.
+        if (target.restedFalling && PlayShown)
+        {
+            ItemLeftPlay(target);
+            return;
+        }
         lastItem = target;
         rules.CountRest();
         var player = PlayerData.instance;
-        player.AddPlaceCount(target.itemName);
+        if (!isTestPlay) player.AddPlaceCount(target.itemName);
         if (target.isPerfect)
         {
             ItemPerfectEffect.ShowEffect(target.Transform);
             AddPerfectCount();
-            player.AddPerfectCount(target.itemName);
+            if (!isTestPlay) player.AddPerfectCount(target.itemName);
         }
         OnItemExp(target);
 
@@ -59,6 +67,35 @@ public partial class GameManager
         uiGamePlay?.RefreshCount(placedItem.Count);
     }
 
+    /// <summary>
+    /// A dropped item beyond the fall zones' reach would fall for ever, out of sight: it counts as fallen
+    /// at once. Only the items still moving are looked at; rested ones stay where they rested.
+    /// </summary>
+    private void RetireItemsOutOfPlay()
+    {
+        if (curPlatform == null || runEndReason != RunEndReason.None || !isPlaying || !PlayShown) return;
+        var centre = curPlatform.Transform.Position.X;
+        foreach (var item in placedItem)
+        {
+            if (item == null || item.isFreeze || !item.Enabled) continue;
+            if (MathF.Abs(item.Transform.Position.X - centre) <= LevelLoader.FallZoneHalfWidth) continue;
+            ItemLeftPlay(item);
+            return;
+        }
+    }
+
+    /// <summary>A fall ends a run only while its play screen is shown, as the fall zones judge it.</summary>
+    private bool PlayShown => uiGamePlay != null && uiGamePlay.IsActiveAndEnabled;
+
+    /// <summary>A dropped item that left the play area, or was stopped while still falling: the run ends as for any fall.</summary>
+    private void ItemLeftPlay(Item item)
+    {
+        item.GameObject.SetActive(false);
+        SoundManager.PlaySound("_Fall");
+        GameEnd(RunEndReason.ItemFell, item);
+        if (!isTestPlay) PlayerData.instance.AddFailedCount(item.itemName);
+    }
+
     public void AddPerfectCount()
     {
         rules.CountPerfect();
@@ -71,7 +108,7 @@ public partial class GameManager
         if (combo == null) return;
         if (target.isPerfect) combo.AddCombo();
         else combo.curCombo = 0;
-        PlayerData.instance.AddExp(combo.curCombo + 1);
+        if (!isTestPlay) PlayerData.instance.AddExp(combo.curCombo + 1);
     }
 
     public void EndlessItemFinished()
@@ -108,6 +145,17 @@ public partial class GameManager
     private void EndRun(bool cleared)
     {
         if (lane is { } owner) onRunEnded?.Invoke(new RunEnd(owner, cleared, runEndReason, freezeCount));
+    }
+
+    /// <summary>
+    /// The player leaves an endless run that is still going (home or retry from the pause dialog): it
+    /// ends as any endless run ends for those who keep scores, so its tower and score are not lost.
+    /// </summary>
+    public void LeaveRun()
+    {
+        if (!isEndless || runEndReason != RunEndReason.None) return;
+        runEndReason = RunEndReason.Left;
+        EndRun(false);
     }
 
     public void TimeOver() => GameEnd(RunEndReason.TimeOut);

@@ -53,7 +53,8 @@ public abstract class StoreBoardTests(StoreBackend backend) : IAsyncLifetime
         BoardCursor? after = null;
         while (true)
         {
-            var page = (await _store.BoardPageAsync(board, after, 100)).Value;
+            var (page, players) = (await _store.BoardPageAsync(board, after, 100)).Value;
+            Assert.Equal(expected.Count, players);
             if (page.Count == 0) break;
             pages.AddRange(page);
             after = new BoardCursor(page[^1].Score, page[^1].Record.ObjectId);
