@@ -129,7 +129,7 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.Configure<GzipCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
         // Pages on other sites may call the API from a browser: no cookie or other ambient credential
         // exists, so a foreign page gets nothing a script outside any browser could not get.
-        builder.Services.AddCors(c => c.AddDefaultPolicy(p => p.AllowAnyOrigin().AllowAnyHeader().WithMethods("GET", "POST", "PUT")));
+        builder.Services.AddCors(c => c.AddDefaultPolicy(p => p.AllowAnyOrigin().AllowAnyHeader().WithMethods("GET", "POST", "PUT", "DELETE")));
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
@@ -147,6 +147,7 @@ public sealed class ServerHost : IAsyncDisposable
         HealthEndpoint.Map(api);
         UserEndpoints.Map(api);
         ObjectEndpoints.Map(api);
+        BatchEndpoint.Map(api);
         BoardFunctions.Map(api);
         app.MapRace(api, options);
         api.MapFallback(() => ApiReplies.Error(new BackendError(BackendErrorCode.OperationForbidden, "Unsupported operation.")));

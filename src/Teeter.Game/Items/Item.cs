@@ -42,6 +42,15 @@ public class Item : Behaviour, ITowerPiece
     /// <summary>How many solid things the item touches now.</summary>
     private int _touching;
 
+    /// <summary>Rests where it first touches something once dropped, as an award plank does (a steadied item).</summary>
+    [NonSerialized] public bool stickOnContact;
+
+    /// <summary>World units a second downward beyond which an item stopped by the time limit is taken as still falling.</summary>
+    public const float StillFallingSpeed = 0.5f;
+
+    /// <summary>The rest was forced by the time limit while the item still fell.</summary>
+    [NonSerialized] public bool restedFalling;
+
     public bool isSelect
     {
         get => mSelect;
@@ -198,8 +207,13 @@ public class Item : Behaviour, ITowerPiece
         {
             freezeTimeParm = 0;
             // Only what touches something is locked for moving too long: an item in the air is on its way to
-            // a support or a fall zone, and locking it would leave it hanging there.
-            if (dynamicTime > maxTimeForFreeze && _touching > 0) Freeze();
+            // a support or a fall zone, and locking it would leave it hanging there. One still sliding down
+            // when it is locked (off a side of the tower) counts as fallen, not placed.
+            if (dynamicTime > maxTimeForFreeze && _touching > 0)
+            {
+                restedFalling = velocity.Y < -StillFallingSpeed;
+                Freeze();
+            }
         }
     }
 
@@ -299,6 +313,11 @@ public class Item : Behaviour, ITowerPiece
         _touching++;
         if (isFreeze) return;
         if (!mSelect) isLanded = true;
+        if (!mSelect && stickOnContact)
+        {
+            Freeze();
+            return;
+        }
         var now = (float)Time.TimeSinceStart;
         if (now - preTime > 0.5f)
         {

@@ -30,10 +30,14 @@ public abstract class FallZone : Behaviour
         }
         SoundManager.PlaySound(SoundName);
         var lane = Lane.Of(this);
-        var play = lane?.Hud;
-        if (play == null || !play.IsActiveAndEnabled) return;
-        lane!.run?.GameEnd(RunEndReason.ItemFell, item);
-        PlayerData.instance.AddFailedCount(item.itemName);
+        if (lane == null || !lane.InPlay) return;
+        if (lane.referee is { } referee)
+        {
+            referee.ItemFell(lane, item);
+            return;
+        }
+        lane.run?.GameEnd(RunEndReason.ItemFell, item);
+        if (lane.run is not { isTestPlay: true }) PlayerData.instance.AddFailedCount(item.itemName);
         AfterGameEnd(item);
     }
 }

@@ -10,10 +10,18 @@ public partial class GameManager
         if (Time.TimeScale > 0) isDraging = true;
     }
 
-    public void OnDrag(PointerEventData e) => held.Aim(e.WorldPosition);
+    public void OnDrag(PointerEventData e)
+    {
+        held.bounds = ViewBounds();
+        held.Aim(e.WorldPosition);
+    }
 
     /// <summary>A slide key or stick: steers as a drag one step to the side would.</summary>
-    public void Nudge(float direction) => held.Nudge(direction);
+    public void Nudge(float direction)
+    {
+        held.bounds = ViewBounds();
+        held.Nudge(direction);
+    }
 
     /// <summary>The item last dropped, until it first touches something: it hurries while the player holds the drop.</summary>
     public Item? fallingItem
@@ -40,9 +48,13 @@ public partial class GameManager
 
     protected override void Update()
     {
+        RetireItemsOutOfPlay();
         if (held.Follow(Time.DeltaTime) is not { } moved) return;
         if (selectItem!.col != null) auxiliary?.Draw(selectItem.col, moved.X);
     }
+
+    /// <summary>The world x range this run's camera shows; none without a camera.</summary>
+    private (float Min, float Max)? ViewBounds() => cam?.sCam is { } view ? (view.ViewRect.XMin, view.ViewRect.XMax) : null;
 
     /// <summary>After the controls have been read, so the guide band shows a hurry in the frame it begins.</summary>
     protected override void LateUpdate()

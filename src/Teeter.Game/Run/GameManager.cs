@@ -105,6 +105,7 @@ public partial class GameManager : Singleton<GameManager>
     public void Play(int level)
     {
         curMadeLevel = null;
+        curMadeTitle = "";
         Play(level, level == 0 ? "Levels/Endless" : "Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -113,14 +114,8 @@ public partial class GameManager : Singleton<GameManager>
 
     private void Play(int level, string path)
     {
-        curLevelNum = level;
-        curLevelPath = path;
-        curLevelprefab = Resources.Load<GameObject>(path)?.GetComponent<Level>();
-        if (curLevelprefab == null)
-        {
-            Debug.LogError("Level resource is missing: " + path);
-            return;
-        }
+        isTestPlay = false;
+        if (!Load(level, path)) return;
         ResetLevel(true);
         MenuManager.instance?.StartGame(curLevel!);
         Time.TimeScale = 0;
@@ -131,7 +126,25 @@ public partial class GameManager : Singleton<GameManager>
         }
         var dialog = UIPopupWindowCtrl.OpenDialogByPrefab(prbLevelMode);
         UIPopupWindowCtrl.SetCloseButton(false);
-        dialog?.GetComponent<UILevelMode>()?.Refresh(curLevelprefab.GetLevelModeDesc());
+        dialog?.GetComponent<UILevelMode>()?.Refresh(curLevelprefab!.GetLevelModeDesc());
+    }
+
+    /// <summary>Takes level <paramref name="level"/>'s template from <paramref name="path"/> for the next reset; false, logged, when it is missing.</summary>
+    private bool Load(int level, string path)
+    {
+        curLevelNum = level;
+        curLevelPath = path;
+        curLevelprefab = Resources.Load<GameObject>(path)?.GetComponent<Level>();
+        if (curLevelprefab != null) return true;
+        Debug.LogError("Level resource is missing: " + path);
+        return false;
+    }
+
+    /// <summary>Starts the endless level in a match's lane: no screens, no dialogs, no pause; the match runs the clock.</summary>
+    public void PlayInMatch()
+    {
+        curMadeLevel = null;
+        if (Load(0, "Levels/Endless")) ResetLevel(true);
     }
 
     public void PlayNextLevel()
@@ -161,6 +174,7 @@ public partial class GameManager : Singleton<GameManager>
         curLevel = curPlatform.GetComponent<Level>()!;
         curPlatform.Name = "Level_" + curLevelNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         curLevel.Init();
+        curLevel.sequence = lane?.sequence;
         physicsMaterial ??= new PhysicsMaterial2D("ItemMaterial");
         physicsMaterial.Friction = curLevel.Friction;
         physicsMaterial.Bounciness = curLevel.Bounciness;
@@ -176,8 +190,8 @@ public partial class GameManager : Singleton<GameManager>
         runEndReason = RunEndReason.None;
         fallenItem = null;
         Star.ResetStar();
-        // A new level (not a replay) starts its first item over its own ground.
-        SelectItem(curLevel.GetParmsItem(0), overSolidGround: destroyPlat);
+        // Every start, a retry as much as a new level, hands its first item out over the level's own ground.
+        SelectItem(curLevel.GetParmsItem(0), overSolidGround: true);
         ShowNextImage();
         if (lane?.Combo is { } combo) combo.curCombo = 0;
     }
@@ -225,6 +239,7 @@ public partial class GameManager : Singleton<GameManager>
         selectItem.Transform.Position = start;
         if (isRecordPosAndRot) selectItem.Transform.LocalRotation = curRotZ;
         if (overSolidGround) KeepOverSolidGround(selectItem);
+        KeepInView(selectItem);
         selectItem.ToEnter(EntrySlide(selectItem));
     }
 
@@ -288,6 +303,17 @@ public partial class GameManager : Singleton<GameManager>
         if (isRecordPosAndRot) curPosX = x;
     }
 
+    /// <summary>A remembered x from a wider window or another level must not hand the item out of sight.</summary>
+    private void KeepInView(Item held)
+    {
+        this.held.bounds = ViewBounds();
+        var p = held.Transform.Position;
+        var x = this.held.Inside(p.X);
+        if (x == p.X) return;
+        held.Transform.Position = p with { X = x };
+        if (isRecordPosAndRot) curPosX = x;
+    }
+
     /// <summary>
     /// Where a handed-out item appears before it slides in: above the camera's view as the camera will stand
     /// once it has risen over the tower, so the item waits the hand-out height above the top even when it is
@@ -304,14 +330,18 @@ public partial class GameManager : Singleton<GameManager>
         selectItem.rotateTime = curLevel.RotationTime;
         selectItem.fallTime = curLevel.Fall;
         selectItem.SetScale(curLevel.Scale);
+        lane?.referee?.Dress(lane, selectItem);
     }
+
+    /// <summary>Whether item <paramref name="index"/> is handed out: by the level's rules, and in a match by the match's too.</summary>
+    public bool HandsOut(int index) => rules.HandsOut(index) && (lane?.referee is not { } referee || referee.HandsOut(lane, index));
 
     public void ShowNextImage()
     {
         if (curLevel == null) return;
         var next = placedItem.Count + 1;
         var preview = lane?.NextItem;
-        if (!rules.HandsOut(next)) preview?.ShowImage(null);
+        if (!HandsOut(next)) preview?.ShowImage(null);
         else preview?.ShowImage(curLevel.GetParmsItem(next).sprite);
     }
 }

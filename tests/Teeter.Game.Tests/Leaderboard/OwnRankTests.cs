@@ -44,6 +44,13 @@ public sealed class OwnRankTests : OnlineStore
         Assert.Equal(["1", "1", "3", "3"], dialog.allItems.Take(4).Select(r => LeaderboardScene.Label(r.txtRank)));
         dialog.OnClickStar();
         Assert.Equal(UILeaderBoardPanel.NotOnBoard, LeaderboardScene.Label(dialog.selfItem!.txtRank));
+
+        // Online, the own row opens the player's place on the boards page.
+        game.Parse.serverUrl = "https://boards.example.org/parse";
+        dialog.OnClickWorld();
+        dialog.selfItem!.OnClickInfo();
+        var opened = Assert.Single(((HeadlessPlatform)game.Host.Engine.Platform).OpenedUrls);
+        Assert.Equal($"https://boards.example.org/boards/me/world/{game.Player.ObjectId}", opened.AbsoluteUri);
     }
 
     public static TheoryData<string, string?> Servers => new()

@@ -36,10 +36,22 @@ public static class DialogBuilder
         var info = card.AddComponent<UIPausePanel>();
         info.txtLevel = UiKit.Label(card.Transform, "Level", "", 40, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -84), new Vector2(500, 56));
         info.txtGoal = UiKit.Label(card.Transform, "Goal", "", 30, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -146), new Vector2(500, 150));
-        DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
-            ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickRePlay)),
+        DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickLeaveHome)),
+            ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickLeaveRePlay)),
             ("play", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickContinue)));
         DialogKit.CloseAction(card, buttons, nameof(UIGameButtonEvent.OnClickContinue));
+        return card;
+    }
+
+    /// <summary>Asked before an endless run that would set a best is left: leave (keeping the score) or go back to the pause dialog.</summary>
+    public static GameObject LeaveRun()
+    {
+        var card = DialogKit.Card("LeaveRunDialog", new Vector2(560, 440), "LeaveRunTitle");
+        var panel = card.AddComponent<UILeaveRunPanel>();
+        panel.txtBody = UiKit.Label(card.Transform, "Body", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -90), new Vector2(480, 150));
+        DialogKit.Buttons(card, ("home", UiPictures.Teal, panel, nameof(UILeaveRunPanel.OnClickLeave)),
+            ("play", UiPictures.Accent, panel, nameof(UILeaveRunPanel.OnClickStay)));
+        DialogKit.CloseAction(card, panel, nameof(UILeaveRunPanel.OnClickStay));
         return card;
     }
 
