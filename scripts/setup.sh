@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the game needs; with --tests also those only the tests need (virtual
-# screen, pointer events, screenshots, PostgreSQL, Redis, the package checkers, a headless browser). Quiet and idempotent.
+# screen, pointer events, screenshots, PostgreSQL, Redis, the packaging tools and checkers, Wine, a headless
+# browser). Quiet and idempotent.
 set -euo pipefail
 packages=(
   libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1  # what libraylib.so links against
@@ -11,7 +12,9 @@ if [ "${1:-}" = "--tests" ]; then
     xvfb xdotool x11-utils imagemagick         # virtual screen, real pointer events, screenshots
     postgresql                                 # leaderboard server tests at scale
     redis-server                               # race rooms shared by several server instances
-    desktop-file-utils appstream               # the Debian package's menu entry and AppStream data are checked
+    desktop-file-utils appstream lintian       # the Debian packages' menu entry, AppStream data and policy are checked
+    binutils zip unzip wixl msitools           # scripts/package.sh: stripping, the macOS zips, the Windows installer
+    wine wine64                                # the Windows installer is installed and played under Wine
     chromium chromium-driver                   # the boards page's browser test (headless)
   )
 fi

@@ -34,7 +34,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(EngineOptions engineOptions, DesktopOptions? options = null)
     {
         _options = options ?? new DesktopOptions();
-        Engine = new Engine(engineOptions);
+        Engine = new Engine(engineOptions with { Platform = new DesktopPlatform(engineOptions.Platform) });
     }
 
     public Engine Engine { get; }

@@ -20,7 +20,20 @@ public readonly record struct Letterbox(float Scale, Vector2 Offset, Vector2 Lay
 
     public Vector2 ToLayout(Vector2 window) => new((window.X - Offset.X) / Scale, LayoutSize.Y - (window.Y - Offset.Y) / Scale);
 
-    /// <summary>The play area in window pixels: x, y of its upper-left corner, width and height.</summary>
-    public (int X, int Y, int Width, int Height) PixelArea =>
-        ((int)MathF.Round(Offset.X), (int)MathF.Round(Offset.Y), (int)MathF.Round(LayoutSize.X * Scale), (int)MathF.Round(LayoutSize.Y * Scale));
+    /// <summary>
+    /// The play area in window pixels: x, y of its upper-left corner, width and height; every pixel it
+    /// touches, so bars thinner than a pixel never cost the picture a row (a 708 x 1260 window gives 708 x 1260).
+    /// </summary>
+    public (int X, int Y, int Width, int Height) PixelArea
+    {
+        get
+        {
+            // A hundredth of a pixel absorbs the rounding of the scale, so an exact fit stays exact.
+            const float slack = 0.01f;
+            var end = Offset + LayoutSize * Scale;
+            var (x0, y0) = ((int)MathF.Floor(Offset.X + slack), (int)MathF.Floor(Offset.Y + slack));
+            var (x1, y1) = ((int)MathF.Ceiling(end.X - slack), (int)MathF.Ceiling(end.Y - slack));
+            return (x0, y0, x1 - x0, y1 - y0);
+        }
+    }
 }

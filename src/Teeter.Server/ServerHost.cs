@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.ResponseCompression;
 using Microsoft.AspNetCore.RateLimiting;
 using Teeter.Server.Api;
 using Teeter.Server.Boards;
+using Teeter.Server.Community;
 using Teeter.Server.Race;
 using Teeter.Storage;
 
@@ -76,6 +77,9 @@ public sealed class ServerHost : IAsyncDisposable
         }
     }
 
+    /// <summary>Completes once every shared level stored so far through this instance has the server's proof.</summary>
+    public Task WhenLevelsProvenAsync() => _app.Services.GetRequiredService<LevelProofs>().WhenIdleAsync();
+
     /// <summary>Completes when the host has been told to stop (Ctrl+C, SIGTERM) and has stopped.</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
@@ -103,6 +107,9 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton(time);
         builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton<SessionCache>();
+        builder.Services.AddSingleton<SignUpLimiter>();
+        builder.Services.AddSingleton<LevelProofs>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<LevelProofs>());
         builder.Services.AddSingleton<RequestSummary>();
         builder.Services.AddHostedService(s => s.GetRequiredService<RequestSummary>());
         // Even an instance that keeps nothing announces its writes to those that do.
@@ -122,7 +129,7 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.Configure<GzipCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
         // Pages on other sites may call the API from a browser: no cookie or other ambient credential
         // exists, so a foreign page gets nothing a script outside any browser could not get.
-        builder.Services.AddCors(c => c.AddDefaultPolicy(p => p.AllowAnyOrigin().AllowAnyHeader().WithMethods("GET", "POST", "PUT")));
+        builder.Services.AddCors(c => c.AddDefaultPolicy(p => p.AllowAnyOrigin().AllowAnyHeader().WithMethods("GET", "POST", "PUT", "DELETE")));
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
@@ -140,6 +147,7 @@ public sealed class ServerHost : IAsyncDisposable
         HealthEndpoint.Map(api);
         UserEndpoints.Map(api);
         ObjectEndpoints.Map(api);
+        BatchEndpoint.Map(api);
         BoardFunctions.Map(api);
         app.MapRace(api, options);
         api.MapFallback(() => ApiReplies.Error(new BackendError(BackendErrorCode.OperationForbidden, "Unsupported operation.")));

@@ -15,8 +15,10 @@ public sealed record ServerOptions
         "usage: Teeter.Server --app-id <id> --client-key <key> [--js-key <key>] [--postgres <connection string> [--postgres-read <replica connection string>]]\n" +
         "                     [--data-dir <folder>] [--mount /parse] [--urls http://127.0.0.1:1337] [--rate-limit <requests per second, 0 = off>]\n" +
         "                     [--board-cache on|off] [--postgres-pool <connections per database>] [--postgres-wait <seconds>] [--redis <connection>]\n" +
+        "                     [--sign-up-limit <new users per minute per client address, 0 = off>]\n" +
         "environment: TEETER_APP_ID, TEETER_CLIENT_KEY, TEETER_JS_KEY, TEETER_POSTGRES, TEETER_POSTGRES_READ, TEETER_DATA_DIR, TEETER_MOUNT,\n" +
-        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE, TEETER_POSTGRES_POOL, TEETER_POSTGRES_WAIT, TEETER_REDIS";
+        "             TEETER_URLS, TEETER_RATE_LIMIT, TEETER_BOARD_CACHE, TEETER_POSTGRES_POOL, TEETER_POSTGRES_WAIT, TEETER_REDIS, TEETER_SIGN_UP_LIMIT\n" +
+        "--help (or -h) prints this and exits";
 
     /// <summary>Environment variables with this prefix are settings, named without it.</summary>
     public const string EnvironmentPrefix = "TEETER_";
@@ -36,6 +38,7 @@ public sealed record ServerOptions
         ["--board-cache"] = "BOARD_CACHE",
         ["--postgres-pool"] = "POSTGRES_POOL",
         ["--postgres-wait"] = "POSTGRES_WAIT",
+        ["--sign-up-limit"] = "SIGN_UP_LIMIT",
         ["--redis"] = "REDIS",
     };
     public required string ApplicationId { get; init; }
@@ -75,8 +78,18 @@ public sealed record ServerOptions
     /// <summary>Requests per second allowed to one client address, with bursts of five seconds' worth; 0 turns the limit off.</summary>
     public int RateLimit { get; init; } = 20;
 
+    /// <summary>
+    /// Sign-ins one client address may make a minute, in a burst of as many: each makes an anonymous
+    /// user that may like and count once, so an address that makes fifty in a second is a script. 0 turns
+    /// the limit off (behind a balancer every client shares its address: limit there instead).
+    /// </summary>
+    public int SignUpLimit { get; init; } = 30;
+
     /// <summary>Largest request body accepted, in bytes: a 64 KiB snapshot and the rest of its record fit.</summary>
     public int MaxBodyBytes { get; init; } = 128 * 1024;
+
+    /// <summary>Whether the command line asks for the usage instead of a server.</summary>
+    public static bool AsksForHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h");
 
     /// <summary>Reads the options from <paramref name="args"/> over the process's TEETER_ environment variables; on a missing or malformed value returns null and says why.</summary>
     public static ServerOptions? Parse(IReadOnlyList<string> args, out string error) =>
@@ -151,6 +164,12 @@ public sealed record ServerOptions
             error = $"--postgres-wait must be a number of seconds from 1 to 60, not '{waitText}'";
             return null;
         }
+        var signUps = 30;
+        if (Value("--sign-up-limit") is { } signUpText && (!int.TryParse(signUpText, out signUps) || signUps < 0))
+        {
+            error = $"--sign-up-limit must be a whole number of sign-ins a minute (0 turns it off), not '{signUpText}'";
+            return null;
+        }
         var cacheText = Value("--board-cache") ?? "on";
         if (cacheText is not ("on" or "off"))
         {
@@ -171,6 +190,7 @@ public sealed record ServerOptions
             MountPath = mount,
             Urls = Value("--urls") ?? "http://127.0.0.1:1337",
             RateLimit = rate,
+            SignUpLimit = signUps,
         };
     }
 

@@ -10,6 +10,14 @@ public enum BackendOperator
 
     GreaterThan,
     LessThan,
+    GreaterOrEqual,
+    LessOrEqual,
+
+    /// <summary>Equal to one of the condition's values.</summary>
+    In,
+
+    /// <summary>Equal to none of the condition's values; also matches records that lack the field.</summary>
+    NotIn,
 
     /// <summary>A text field that begins with the value, letter case counting.</summary>
     StartsWith,

@@ -20,6 +20,9 @@ public sealed record BoardCursor(long Score, string ObjectId);
 /// </summary>
 public sealed record RankedRecord(long Rank, long Score, BackendObject Record);
 
+/// <summary>Rows of a board, ranked, and how many rows the whole board has.</summary>
+public sealed record BoardRows(IReadOnlyList<RankedRecord> Rows, long Players);
+
 /// <summary>A player's rows of a board: the rows above and below it and the player's own, at <paramref name="Own"/> (-1: not on the board).</summary>
 public sealed record BoardNeighbourhood(IReadOnlyList<RankedRecord> Rows, int Own, long Players);
 
@@ -34,17 +37,6 @@ public sealed partial class ObjectStore
     /// <summary>The longest page of a board.</summary>
     public const int MaxBoardPage = 200;
 
-    /// <summary>How many rows the board has.</summary>
-    public async Task<BackendResult<long>> BoardSizeAsync(RankedBoard board, CancellationToken ct = default)
-    {
-        var checkedBoard = Board(board);
-        if (!checkedBoard.Succeeded) return checkedBoard.Error;
-        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
-        {
-            return BackendResult<long>.Ok(await CountAboveAsync(connection, checkedBoard.Value, board, 0, ct));
-        }, ct));
-    }
-
     /// <summary>The rank a score of <paramref name="score"/> has on the board: one more than the rows scoring higher.</summary>
     public async Task<BackendResult<long>> RankOfAsync(RankedBoard board, long score, CancellationToken ct = default)
     {
@@ -57,7 +49,7 @@ public sealed partial class ObjectStore
     }
 
     /// <summary>Up to <paramref name="limit"/> rows of the board from the top, or after <paramref name="after"/>, ranked.</summary>
-    public async Task<BackendResult<IReadOnlyList<RankedRecord>>> BoardPageAsync(RankedBoard board, BoardCursor? after, int limit, CancellationToken ct = default)
+    public async Task<BackendResult<BoardRows>> BoardPageAsync(RankedBoard board, BoardCursor? after, int limit, CancellationToken ct = default)
     {
         var checkedBoard = Board(board);
         if (!checkedBoard.Succeeded) return checkedBoard.Error;
@@ -66,7 +58,8 @@ public sealed partial class ObjectStore
         return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
             var rows = await ReadBoardAsync(connection, cls, Following(cls, field, board, after, limit), ct);
-            return BackendResult<IReadOnlyList<RankedRecord>>.Ok(await RankAsync(connection, checkedBoard.Value, board, rows, ct));
+            var (ranked, players) = await RankAsync(connection, checkedBoard.Value, board, rows, ct);
+            return BackendResult<BoardRows>.Ok(new BoardRows(ranked, players));
         }, ct));
     }
 
@@ -82,17 +75,20 @@ public sealed partial class ObjectStore
         each = Math.Clamp(each, 0, MaxBoardPage / 2);
         return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
-            var players = await CountAboveAsync(connection, checkedBoard.Value, board, 0, ct);
-            var own = new SqlText();
-            own.Append("SELECT ").Append(RowReader.SelectList(cls)).Append($" FROM \"{cls.Table}\" WHERE object_id = {own.Bind(objectId)} AND ");
-            own.Append(OnBoard(own, field, board));
-            var found = await ReadBoardAsync(connection, cls, own, ct);
-            if (found.Count == 0) return BackendResult<BoardNeighbourhood>.Ok(new BoardNeighbourhood([], -1, players));
-            var score = ScoreOf(found[0], field);
-            var above = await ReadBoardAsync(connection, cls, Preceding(cls, field, board, new BoardCursor(score, objectId), each), ct);
-            var below = await ReadBoardAsync(connection, cls, Following(cls, field, board, new BoardCursor(score, objectId), each), ct);
-            above.Reverse();
-            var rows = await RankAsync(connection, checkedBoard.Value, board, [.. above, found[0], .. below], ct);
+            var found = new List<(BackendObject Row, long Part)>();
+            await using (var command = Neighbourhood(cls, field, board, objectId, each).ToCommand(connection))
+            await using (var reader = await command.ExecuteReaderAsync(ct))
+            {
+                while (await reader.ReadAsync(ct)) found.Add((RowReader.Read(reader, cls), reader.GetInt64(reader.FieldCount - 1)));
+            }
+            if (!found.Any(f => f.Part == 0)) return BackendResult<BoardNeighbourhood>.Ok(new BoardNeighbourhood([], -1, await CountAboveAsync(connection, checkedBoard.Value, board, 0, ct)));
+            var own = found.First(f => f.Part == 0).Row;
+            // Nearest first on each side, then the rows above turned to board order.
+            var above = found.Where(f => f.Part == 1).Select(f => f.Row)
+                .OrderBy(r => ScoreOf(r, field)).ThenByDescending(r => r.ObjectId, StringComparer.Ordinal).Take(each).Reverse().ToList();
+            var below = found.Where(f => f.Part == 2).Select(f => f.Row)
+                .OrderByDescending(r => ScoreOf(r, field)).ThenBy(r => r.ObjectId, StringComparer.Ordinal).Take(each);
+            var (rows, players) = await RankAsync(connection, checkedBoard.Value, board, [.. above, own, .. below], ct);
             return BackendResult<BoardNeighbourhood>.Ok(new BoardNeighbourhood(rows, above.Count, players));
         }, ct));
     }
@@ -106,7 +102,7 @@ public sealed partial class ObjectStore
         var ranked = records.Where(r => ScoreOf(r, field) > 0 && r.Acl.IsPublicRead && InWindow(board, r.UpdatedAt)).ToList();
         return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
-            var ranks = (await RankAsync(connection, checkedBoard.Value, board, ranked, ct)).ToDictionary(r => r.Record.ObjectId, r => r.Rank, StringComparer.Ordinal);
+            var ranks = (await RankAsync(connection, checkedBoard.Value, board, ranked, ct)).Rows.ToDictionary(r => r.Record.ObjectId, r => r.Rank, StringComparer.Ordinal);
             return BackendResult<IReadOnlyList<RankedRecord>>.Ok([.. records.Select(r => new RankedRecord(ranks.GetValueOrDefault(r.ObjectId), ScoreOf(r, field), r))]);
         }, ct));
     }
@@ -155,18 +151,27 @@ public sealed partial class ObjectStore
         return sql.Append(order).Append(") AS lower").Append(order);
     }
 
-    /// <summary>The rows before a cursor in board order, nearest first: the start of its tie, then the higher scores.</summary>
-    private SqlText Preceding(ClassSchema cls, FieldSchema field, RankedBoard board, BoardCursor before, int limit)
+    /// <summary>
+    /// A record and its neighbours in one statement, each row tagged in its last column: 0 the record
+    /// (when on the board), 1 the nearest rows above it (the start of its tie, then the higher scores), 2
+    /// those below (the rest of its tie, then the lower scores). Each part is a range of the index read
+    /// in its order; the record's score is read once by the database, not first by a round trip here.
+    /// </summary>
+    private SqlText Neighbourhood(ClassSchema cls, FieldSchema field, RankedBoard board, string objectId, int each)
     {
         var sql = new SqlText();
         var columns = RowReader.SelectList(cls);
         var column = $"\"{field.Column}\"";
-        var order = $" ORDER BY {column} ASC{_dialect.NullsOrder(false)}, object_id DESC LIMIT {sql.Bind((long)limit)}";
-        var score = sql.Bind(before.Score);
-        sql.Append($"SELECT * FROM (SELECT {columns} FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board, $"= {score}"));
-        sql.Append($" AND object_id < {sql.Bind(before.ObjectId)} ORDER BY object_id DESC LIMIT {sql.Bind((long)limit)}) AS tie UNION ALL ");
-        sql.Append($"SELECT * FROM (SELECT {columns} FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board, $"> {score}"));
-        return sql.Append(order).Append(") AS higher").Append(order);
+        var id = sql.Bind(objectId);
+        var limit = sql.Bind((long)each);
+        var score = $"(SELECT {column} FROM \"{cls.Table}\" WHERE object_id = {id})";
+        string Part(int tag, string name, string condition, string order) =>
+            $"SELECT * FROM (SELECT {columns}, {tag} AS part FROM \"{cls.Table}\" WHERE {OnBoard(sql, field, board, condition)} ORDER BY {order} LIMIT {limit}) AS {name}";
+        sql.Append($"SELECT * FROM (SELECT {columns}, 0 AS part FROM \"{cls.Table}\" WHERE object_id = {id} AND {OnBoard(sql, field, board)}) AS own");
+        sql.Append(" UNION ALL ").Append(Part(1, "tie_above", $"= {score} AND object_id < {id}", "object_id DESC"));
+        sql.Append(" UNION ALL ").Append(Part(1, "higher", $"> {score}", $"{column} ASC{_dialect.NullsOrder(false)}, object_id DESC"));
+        sql.Append(" UNION ALL ").Append(Part(2, "tie_below", $"= {score} AND object_id > {id}", "object_id"));
+        return sql.Append(" UNION ALL ").Append(Part(2, "lower", $"< {score} AND {column} > 0", $"{column} DESC{_dialect.NullsOrder(true)}, object_id"));
     }
 
     private static async Task<List<BackendObject>> ReadBoardAsync(DbConnection connection, ClassSchema cls, SqlText sql, CancellationToken ct)
@@ -178,12 +183,13 @@ public sealed partial class ObjectStore
         return rows;
     }
 
-    /// <summary>Ranks rows of the board, from the number of rows at each score from the lowest of them up.</summary>
-    private async Task<IReadOnlyList<RankedRecord>> RankAsync(DbConnection connection, (ClassSchema Class, FieldSchema Field) checkedBoard, RankedBoard board, IReadOnlyList<BackendObject> rows, CancellationToken ct)
+    /// <summary>
+    /// Ranks rows of the board, and counts the board's rows, from one read of how many rows hold each
+    /// score: the tally's few hundred entries, or for a windowed board one pass over its index entries.
+    /// </summary>
+    private async Task<(IReadOnlyList<RankedRecord> Rows, long Players)> RankAsync(DbConnection connection, (ClassSchema Class, FieldSchema Field) checkedBoard, RankedBoard board, IReadOnlyList<BackendObject> rows, CancellationToken ct)
     {
-        if (rows.Count == 0) return [];
-        var scores = rows.Select(r => ScoreOf(r, checkedBoard.Field)).ToList();
-        var counts = await CountsFromAsync(connection, checkedBoard, board, scores.Min(), ct);
+        var counts = await CountsAsync(connection, checkedBoard, board, ct);
         // Rows above a score: every count at a higher score, summed from the top down.
         var above = new Dictionary<long, long>();
         var running = 0L;
@@ -192,22 +198,28 @@ public sealed partial class ObjectStore
             above[value] = running;
             running += count;
         }
-        return [.. rows.Select((row, i) => new RankedRecord(1 + (above.TryGetValue(scores[i], out var n) ? n : counts.Where(c => c.Key > scores[i]).Sum(c => c.Value)), scores[i], row))];
+        var ranked = rows.Select(row =>
+        {
+            var score = ScoreOf(row, checkedBoard.Field);
+            // A score the tally does not hold yet (a write between the two reads) ranks below every higher one.
+            var higher = above.TryGetValue(score, out var n) ? n : counts.Where(c => c.Key > score).Sum(c => c.Value);
+            return new RankedRecord(1 + higher, score, row);
+        }).ToList();
+        return (ranked, running);
     }
 
-    /// <summary>How many board rows hold each score from <paramref name="lowest"/> up.</summary>
-    private async Task<Dictionary<long, long>> CountsFromAsync(DbConnection connection, (ClassSchema Class, FieldSchema Field) checkedBoard, RankedBoard board, long lowest, CancellationToken ct)
+    /// <summary>How many board rows hold each score.</summary>
+    private async Task<Dictionary<long, long>> CountsAsync(DbConnection connection, (ClassSchema Class, FieldSchema Field) checkedBoard, RankedBoard board, CancellationToken ct)
     {
         var (cls, field) = checkedBoard;
         var sql = new SqlText();
-        var from = sql.Bind(Math.Max(1, lowest));
         if (field.Ranked && !board.Windowed)
         {
-            sql.Append($"SELECT value, SUM(count) FROM {StoreTables.Ranks} WHERE class_name = {sql.Bind(cls.Name)} AND field = {sql.Bind(field.Name)} AND value >= {from} GROUP BY value");
+            sql.Append($"SELECT value, SUM(count) FROM {StoreTables.Ranks} WHERE class_name = {sql.Bind(cls.Name)} AND field = {sql.Bind(field.Name)} AND value > 0 GROUP BY value");
         }
         else
         {
-            sql.Append($"SELECT \"{field.Column}\", COUNT(*) FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board, $">= {from}"));
+            sql.Append($"SELECT \"{field.Column}\", COUNT(*) FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board));
             sql.Append($" GROUP BY \"{field.Column}\"");
         }
         await using var command = sql.ToCommand(connection);

@@ -9,9 +9,11 @@ public sealed partial class ObjectStore
     public const long IncrementStep = 1;
 
     /// <summary>
-    /// Adds <paramref name="amount"/> to counter <paramref name="fieldName"/> in one statement, so
-    /// concurrent increments never lose one. Any signed-in user who may read the record may count on it;
-    /// the record's write list is not needed, since the count is not its owner's to set. Returns the new count.
+    /// Adds <paramref name="amount"/> to counter <paramref name="fieldName"/> once per user: the first
+    /// Increment of a user on a record's field counts, every later one answers the count as it is, so a
+    /// script repeating its play counts one play. Any signed-in user who may read the record may count on
+    /// it; the record's write list is not needed, since the count is not its owner's to set. Returns the
+    /// count. Concurrent increments never lose one.
     /// </summary>
     public async Task<BackendResult<long>> IncrementAsync(string className, string objectId, string fieldName, long amount, string? userId, CancellationToken ct = default)
     {
@@ -23,16 +25,25 @@ public sealed partial class ObjectStore
             return new BackendError(BackendErrorCode.OperationForbidden, $"{fieldName} cannot be incremented");
         if (amount != IncrementStep) return new BackendError(BackendErrorCode.IncorrectType, $"{fieldName} is incremented by {IncrementStep} at a time");
         if (userId is null) return new BackendError(BackendErrorCode.OperationForbidden, "A session is required to count.");
-        var sql = new SqlText();
         var column = $"\"{field.Value.Column}\"";
-        sql.Append($"UPDATE \"{cls.Value.Table}\" SET {column} = COALESCE({column}, 0) + {sql.Bind(amount)} WHERE object_id = {sql.Bind(objectId)} AND ");
-        sql.Append(SqlQueryBuilder.Readable(_dialect, sql, userId)).Append($" RETURNING {column}");
+        var claim = new SqlText();
+        claim.Append($"INSERT INTO {StoreTables.Counted} (class_name, object_id, field, user_id) SELECT {claim.Bind(className)}, {claim.Bind(objectId)}, {claim.Bind(fieldName)}, {claim.Bind(userId)} ");
+        claim.Append($"WHERE EXISTS (SELECT 1 FROM \"{cls.Value.Table}\" WHERE object_id = {claim.Bind(objectId)} AND ").Append(SqlQueryBuilder.Readable(_dialect, claim, userId)).Append(") ON CONFLICT DO NOTHING");
+        var add = new SqlText();
+        add.Append($"UPDATE \"{cls.Value.Table}\" SET {column} = COALESCE({column}, 0) + {add.Bind(amount)} WHERE object_id = {add.Bind(objectId)} RETURNING {column}");
+        var read = new SqlText();
+        read.Append($"SELECT COALESCE({column}, 0) FROM \"{cls.Value.Table}\" WHERE object_id = {read.Bind(objectId)} AND ").Append(SqlQueryBuilder.Readable(_dialect, read, userId));
         return await GuardAsync(async () =>
         {
             using var gate = await _dialect.EnterWriteAsync(ct);
             await using var connection = await _dialect.OpenAsync(ct);
-            await using var command = sql.ToCommand(connection);
-            return await command.ExecuteScalarAsync(ct) is { } count and not DBNull
+            await using var transaction = await connection.BeginTransactionAsync(ct);
+            int claimed;
+            await using (var command = claim.ToCommand(connection, transaction)) claimed = await command.ExecuteNonQueryAsync(ct);
+            object? count;
+            await using (var command = (claimed == 1 ? add : read).ToCommand(connection, transaction)) count = await command.ExecuteScalarAsync(ct);
+            await transaction.CommitAsync(ct);
+            return count is not null and not DBNull
                 ? BackendResult<long>.Ok(Convert.ToInt64(count, System.Globalization.CultureInfo.InvariantCulture))
                 : NotFound<long>();
         });

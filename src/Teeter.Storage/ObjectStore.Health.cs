@@ -80,6 +80,9 @@ public sealed partial class ObjectStore
         var session = new SqlText();
         session.Append($"INSERT INTO {StoreTables.Sessions} (user_id, token_hash, created_at) VALUES ({session.Bind(userId)}, {session.Bind(StoreSecrets.Hash(StoreSecrets.NewSessionToken()))}, {session.Bind(now)})");
         yield return session;
+        var counted = new SqlText();
+        counted.Append($"INSERT INTO {StoreTables.Counted} (class_name, object_id, field, user_id) VALUES ({counted.Bind(HealthProbeClass)}, {counted.Bind(userId)}, 'probe', {counted.Bind(userId)})");
+        yield return counted;
         var counter = new SqlText();
         counter.Append($"INSERT INTO {StoreTables.Counts} (class_name, slot, count) VALUES ({counter.Bind(HealthProbeClass)}, 0, 0)");
         yield return counter;
@@ -94,6 +97,8 @@ public sealed partial class ObjectStore
             probes.Add(remove.Append($"DELETE FROM \"{cls.Table}\" WHERE object_id = {remove.Bind(id)}"));
         }
         foreach (var remove in probes) yield return remove;
+        var removeCounted = new SqlText();
+        yield return removeCounted.Append($"DELETE FROM {StoreTables.Counted} WHERE class_name = {removeCounted.Bind(HealthProbeClass)} AND object_id = {removeCounted.Bind(userId)}");
         var removeCounter = new SqlText();
         yield return removeCounter.Append($"DELETE FROM {StoreTables.Counts} WHERE class_name = {removeCounter.Bind(HealthProbeClass)}");
         var removeSession = new SqlText();

@@ -41,7 +41,7 @@ public sealed partial class ObjectStore
             var more = await reader.ReadAsync(ct);
             // From here the reply is being written: a failure can no longer be answered from the primary.
             started = true;
-            var fields = cls.Value.JsonFieldOrder;
+            var fields = query.Keys is { } keys ? [.. cls.Value.JsonFieldOrder.Where(f => keys.Contains(f.Field.Name))] : cls.Value.JsonFieldOrder;
             var rows = 0;
             await using (var json = StartResults(output))
             {

@@ -5,10 +5,11 @@ using Teeter.Reading;
 namespace Teeter.Storage;
 
 /// <summary>
-/// The query parameters of the REST protocol: "where" as JSON, "order" as "field" or "-field", "limit".
-/// Only the operators the game and the boards page need exist; anything else is refused rather than
-/// silently ignored, because an ignored condition returns rows the caller did not ask for. Of regular
-/// expressions only a quoted prefix ("^\\Q...\\E", as clients write a starts-with) is understood.
+/// The query parameters of the REST protocol: "where" as JSON (equality, $ne, $gt, $gte, $lt, $lte,
+/// $in, $nin, $exists, a top-level $or of such objects), "order" as fields with "-" for descending,
+/// separated by commas. Anything else is refused rather than silently ignored, because an ignored
+/// condition returns rows the caller did not ask for. Of regular expressions only a quoted prefix
+/// ("^\\Q...\\E", as clients write a starts-with) is understood.
 /// </summary>
 public static class ParseQueryWire
 {
@@ -25,7 +26,14 @@ public static class ParseQueryWire
         ["$ne"] = BackendOperator.NotEqual,
         ["$gt"] = BackendOperator.GreaterThan,
         ["$lt"] = BackendOperator.LessThan,
+        ["$gte"] = BackendOperator.GreaterOrEqual,
+        ["$lte"] = BackendOperator.LessOrEqual,
     };
+
+    private const string OrOperator = "$or";
+
+    /// <summary>The most groups a $or may hold.</summary>
+    private const int MaxGroups = 10;
 
     public static string EncodeWhere(IEnumerable<BackendCondition> conditions)
     {
@@ -69,8 +77,26 @@ public static class ParseQueryWire
             return BackendResult<BackendQuery>.Fail(BackendErrorCode.InvalidJson, "where is not valid JSON");
         }
         if (node is not JsonObject where) return Invalid("where must be a JSON object");
+        if (where[OrOperator] is { } or)
+        {
+            if (or is not JsonArray groups || groups.Count is 0 or > MaxGroups || groups.Any(g => g is not JsonObject))
+                return Invalid($"$or takes 1 to {MaxGroups} where objects");
+            foreach (var group in groups)
+            {
+                if (group!.AsObject().ContainsKey(OrOperator)) return Invalid("$or inside $or is not supported");
+                var one = AddConditions(new BackendQuery(query.ClassName), group.AsObject());
+                if (!one.Succeeded) return one;
+                query.WhereAnyOf(one.Value.Conditions);
+            }
+        }
+        return AddConditions(query, where);
+    }
+
+    private static BackendResult<BackendQuery> AddConditions(BackendQuery query, JsonObject where)
+    {
         foreach (var (field, condition) in where)
         {
+            if (field == OrOperator) continue;
             if (field.StartsWith('$')) return Invalid($"unsupported operator {field}");
             if (condition is JsonObject ops && !ops.ContainsKey("__type"))
             {
@@ -85,14 +111,16 @@ public static class ParseQueryWire
         return BackendResult<BackendQuery>.Ok(query);
     }
 
-    /// <summary>Reads an "order" text: one field, "-" in front for descending.</summary>
+    /// <summary>Reads an "order" text: fields separated by commas, each with "-" in front for descending.</summary>
     public static BackendResult<BackendQuery> DecodeOrder(BackendQuery query, string orderText)
     {
-        if (orderText.Contains(',')) return Invalid("order by more than one field is not supported");
-        return BackendResult<BackendQuery>.Ok(orderText.StartsWith('-')
-            ? query.OrderByDescending(orderText[1..])
-            : query.OrderByAscending(orderText));
+        var fields = orderText.Split(',');
+        if (fields.Length > MaxOrderFields || fields.Any(f => f.Length == 0 || f == "-")) return Invalid($"order takes 1 to {MaxOrderFields} field names");
+        foreach (var field in fields) query.ThenBy(field.TrimStart('-'), field.StartsWith('-'));
+        return BackendResult<BackendQuery>.Ok(query);
     }
+
+    private const int MaxOrderFields = 4;
 
     private static BackendResult<BackendQuery> AddOperators(BackendQuery query, string field, JsonObject ops)
     {
@@ -107,6 +135,25 @@ public static class ParseQueryWire
         foreach (var (name, operand) in ops)
         {
             if (name is RegexOperator or OptionsOperator) continue;
+            if (name == "$exists")
+            {
+                if (operand is not JsonValue e || !e.TryGetValue<bool>(out var exists)) return Invalid($"{field}: $exists takes true or false");
+                query.Where(field, exists ? BackendOperator.NotEqual : BackendOperator.Equal, BackendValue.Null);
+                continue;
+            }
+            if (name is "$in" or "$nin")
+            {
+                if (operand is not JsonArray list) return Invalid($"{field}: {name} takes a list of values");
+                var values = new List<BackendValue>(list.Count);
+                foreach (var item in list)
+                {
+                    var decoded = ParseWire.DecodeValue(field, item);
+                    if (!decoded.Succeeded) return decoded.Error;
+                    values.Add(decoded.Value);
+                }
+                query.Where(new BackendCondition(field, name == "$in" ? BackendOperator.In : BackendOperator.NotIn, BackendValue.Null, values));
+                continue;
+            }
             if (!Operators.TryGetValue(name, out var op)) return Invalid($"{field}: unsupported operator {name}");
             var value = ParseWire.DecodeValue(field, operand);
             if (!value.Succeeded) return value.Error;

@@ -15,15 +15,18 @@ internal static class SqlQueryBuilder
         ["updatedAt"] = ("updated_at", new FieldSchema("updatedAt", FieldType.Date)),
     };
 
-    public static BackendResult<SqlText> Select(SqlDialect dialect, ClassSchema cls, BackendQuery query, string? userId)
+    /// <param name="everyone">reads every matching record whoever may read it: for the server's own work, never for a caller</param>
+    public static BackendResult<SqlText> Select(SqlDialect dialect, ClassSchema cls, BackendQuery query, string? userId, bool everyone = false)
     {
         if (query.Limit < 0) return Invalid("limit must not be negative");
         var sql = new SqlText().Append("SELECT ").Append(RowReader.SelectList(cls)).Append($" FROM \"{cls.Table}\"");
-        var where = AppendWhere(dialect, sql, cls, query, userId);
+        var where = AppendWhere(dialect, sql, cls, query, userId, everyone);
         if (!where.Succeeded) return where;
         var order = AppendOrder(dialect, sql, cls, query);
         if (!order.Succeeded) return order;
+        if (query.Skip is < 0 or > BackendQuery.MaxSkip) return Invalid($"skip must be a whole number from 0 to {BackendQuery.MaxSkip}");
         sql.Append(" LIMIT ").Append(sql.Bind((long)Math.Min(query.Limit, BackendQuery.MaxLimit)));
+        if (query.Skip > 0) sql.Append(" OFFSET ").Append(sql.Bind((long)query.Skip));
         return BackendResult<SqlText>.Ok(sql);
     }
 
@@ -38,30 +41,84 @@ internal static class SqlQueryBuilder
         ? "public_read = 1"
         : $"(public_read = 1 OR {dialect.Contains("rperm", sql.Bind("," + userId + ","))})";
 
-    private static BackendResult<SqlText> AppendWhere(SqlDialect dialect, SqlText sql, ClassSchema cls, BackendQuery query, string? userId)
+    private static BackendResult<SqlText> AppendWhere(SqlDialect dialect, SqlText sql, ClassSchema cls, BackendQuery query, string? userId, bool everyone = false)
     {
-        sql.Append(" WHERE ").Append(Readable(dialect, sql, userId));
-        foreach (var condition in query.Conditions)
+        sql.Append(" WHERE ").Append(everyone ? "1 = 1" : Readable(dialect, sql, userId));
+        var all = Conjunction(sql, cls, query.Conditions);
+        if (!all.Succeeded) return all.Error;
+        if (all.Value.Length > 0) sql.Append(" AND ").Append(all.Value);
+        if (query.AnyOf.Count == 0) return BackendResult<SqlText>.Ok(sql);
+        var groups = new List<string>();
+        foreach (var group in query.AnyOf)
+        {
+            var one = Conjunction(sql, cls, group);
+            if (!one.Succeeded) return one.Error;
+            groups.Add(one.Value.Length > 0 ? $"({one.Value})" : "1 = 1");
+        }
+        sql.Append(" AND (").Append(string.Join(" OR ", groups)).Append(")");
+        return BackendResult<SqlText>.Ok(sql);
+    }
+
+    /// <summary>The conditions joined by AND, their values bound on <paramref name="sql"/>; empty for none.</summary>
+    private static BackendResult<string> Conjunction(SqlText sql, ClassSchema cls, IReadOnlyList<BackendCondition> conditions)
+    {
+        var parts = new List<string>(conditions.Count);
+        foreach (var condition in conditions)
         {
             var column = Column(cls, condition.Field);
             if (!column.Succeeded) return column.Error;
             var (name, type) = column.Value;
-            var value = RecordValidator.ColumnValue(type, condition.Value);
-            if (!value.Succeeded) return Invalid($"where: {value.Error.Message}");
-            var text = Condition(sql, name, type, condition.Operator, value.Value);
+            var text = condition.Operator is BackendOperator.In or BackendOperator.NotIn
+                ? Membership(sql, name, type, condition)
+                : Single(sql, name, type, condition);
             if (!text.Succeeded) return text.Error;
-            sql.Append(" AND ").Append(text.Value);
+            parts.Add(text.Value);
         }
-        return BackendResult<SqlText>.Ok(sql);
+        return BackendResult<string>.Ok(string.Join(" AND ", parts));
     }
+
+    private static BackendResult<string> Single(SqlText sql, string column, FieldSchema type, BackendCondition condition)
+    {
+        var value = RecordValidator.ColumnValue(type, condition.Value);
+        if (!value.Succeeded) return BackendResult<string>.Fail(BackendErrorCode.InvalidQuery, $"where: {value.Error.Message}");
+        return Condition(sql, column, type, condition.Operator, value.Value);
+    }
+
+    /// <summary>$in and $nin: at most <see cref="MaxValues"/> values, each of the field's type.</summary>
+    private static BackendResult<string> Membership(SqlText sql, string column, FieldSchema type, BackendCondition condition)
+    {
+        var values = condition.Values ?? [];
+        if (values.Count > MaxValues) return BackendResult<string>.Fail(BackendErrorCode.InvalidQuery, $"{type.Name}: $in and $nin take at most {MaxValues} values");
+        var bound = new List<string>(values.Count);
+        foreach (var v in values)
+        {
+            var value = RecordValidator.ColumnValue(type, v);
+            if (!value.Succeeded) return BackendResult<string>.Fail(BackendErrorCode.InvalidQuery, $"where: {value.Error.Message}");
+            if (value.Value is null) return BackendResult<string>.Fail(BackendErrorCode.InvalidQuery, $"{type.Name}: $in and $nin take values, not null ($exists asks for a missing field)");
+            bound.Add(sql.Bind(value.Value));
+        }
+        var inList = bound.Count == 0 ? null : $"{column} IN ({string.Join(", ", bound)})";
+        return BackendResult<string>.Ok(condition.Operator == BackendOperator.In
+            ? inList ?? "1 = 0"
+            : inList is null ? "1 = 1" : $"(NOT {inList} OR {column} IS NULL)");
+    }
+
+    private const int MaxValues = 100;
 
     private static BackendResult<string> Condition(SqlText sql, string column, FieldSchema type, BackendOperator op, object? value)
     {
-        if (op is BackendOperator.GreaterThan or BackendOperator.LessThan)
+        if (op is BackendOperator.GreaterThan or BackendOperator.LessThan or BackendOperator.GreaterOrEqual or BackendOperator.LessOrEqual)
         {
             if (type.Type is not (FieldType.Integer or FieldType.Date) || value is null)
-                return BackendResult<string>.Fail(BackendErrorCode.InvalidQuery, $"{type.Name}: $gt and $lt compare numbers and dates only");
-            return BackendResult<string>.Ok($"{column} {(op == BackendOperator.GreaterThan ? ">" : "<")} {sql.Bind(value)}");
+                return BackendResult<string>.Fail(BackendErrorCode.InvalidQuery, $"{type.Name}: $gt, $gte, $lt and $lte compare numbers and dates only");
+            var comparison = op switch
+            {
+                BackendOperator.GreaterThan => ">",
+                BackendOperator.LessThan => "<",
+                BackendOperator.GreaterOrEqual => ">=",
+                _ => "<=",
+            };
+            return BackendResult<string>.Ok($"{column} {comparison} {sql.Bind(value)}");
         }
         if (op is BackendOperator.StartsWith or BackendOperator.StartsWithIgnoreCase)
         {
@@ -86,16 +143,22 @@ internal static class SqlQueryBuilder
 
     private static BackendResult<SqlText> AppendOrder(SqlDialect dialect, SqlText sql, ClassSchema cls, BackendQuery query)
     {
-        if (query.OrderField is null)
+        var terms = new List<string>();
+        var byId = false;
+        foreach (var (field, descending) in query.Orders)
         {
-            sql.Append(" ORDER BY object_id");
-            return BackendResult<SqlText>.Ok(sql);
+            var column = Column(cls, field);
+            if (!column.Succeeded) return column.Error;
+            terms.Add(column.Value.Column + (descending ? " DESC" : " ASC") + dialect.NullsOrder(descending));
+            // Rows are unique by id, so nothing after it changes the order.
+            if (column.Value.Column == "object_id")
+            {
+                byId = true;
+                break;
+            }
         }
-        var column = Column(cls, query.OrderField);
-        if (!column.Succeeded) return column.Error;
-        var direction = query.OrderDescending ? " DESC" : " ASC";
-        sql.Append(" ORDER BY ").Append(column.Value.Column).Append(direction).Append(dialect.NullsOrder(query.OrderDescending));
-        if (column.Value.Column != "object_id") sql.Append(", object_id");
+        if (!byId) terms.Add("object_id");
+        sql.Append(" ORDER BY ").Append(string.Join(", ", terms));
         return BackendResult<SqlText>.Ok(sql);
     }
 

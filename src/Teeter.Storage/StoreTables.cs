@@ -19,6 +19,9 @@ internal static class StoreTables
     /// </summary>
     public const string Ranks = "teeter_ranks";
 
+    /// <summary>Who counted what: an Increment adds one per user, record and field, however often it is sent.</summary>
+    public const string Counted = "teeter_counted";
+
     /// <summary>One row the health check rewrites, to learn whether the store can still write.</summary>
     public const string Health = "teeter_health";
 
@@ -42,7 +45,8 @@ internal static class StoreTables
             $"CREATE TABLE IF NOT EXISTS {Users} (object_id {text} PRIMARY KEY, auth_hash {text} NOT NULL UNIQUE, username {text} NOT NULL, created_at BIGINT NOT NULL, updated_at BIGINT NOT NULL)",
             $"CREATE TABLE IF NOT EXISTS {Sessions} (user_id {text} PRIMARY KEY, token_hash {text} NOT NULL UNIQUE, created_at BIGINT NOT NULL)",
             $"CREATE TABLE IF NOT EXISTS {Health} (probe BIGINT PRIMARY KEY, checked_at BIGINT NOT NULL)",
-            $"CREATE TABLE IF NOT EXISTS {Ranks} (class_name {text} NOT NULL, field {text} NOT NULL, value BIGINT NOT NULL, slot BIGINT NOT NULL, count BIGINT NOT NULL, PRIMARY KEY (class_name, field, value, slot))");
+            $"CREATE TABLE IF NOT EXISTS {Ranks} (class_name {text} NOT NULL, field {text} NOT NULL, value BIGINT NOT NULL, slot BIGINT NOT NULL, count BIGINT NOT NULL, PRIMARY KEY (class_name, field, value, slot))",
+            $"CREATE TABLE IF NOT EXISTS {Counted} (class_name {text} NOT NULL, object_id {text} NOT NULL, field {text} NOT NULL, user_id {text} NOT NULL, PRIMARY KEY (class_name, object_id, field, user_id))");
         foreach (var cls in schema.Classes)
         {
             await ExecuteAsync(connection, transaction, ct,

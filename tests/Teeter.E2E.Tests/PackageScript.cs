@@ -5,26 +5,83 @@ using Teeter.Game.Bootstrap;
 namespace Teeter.E2E.Tests;
 
 /// <summary>
-/// What the package tests share: building one package with scripts/package.sh into a folder of the
-/// test's own, running programs with an environment of their own, and telling the home screen in a shot.
+/// What the package tests share: the packages scripts/package.sh builds, once per test run into a folder
+/// of the run's own, running programs with an environment of their own, and telling the home screen in a shot.
 /// </summary>
-internal static class PackageScript
+internal static partial class PackageScript
 {
     public static readonly TimeSpan BuildPatience = TimeSpan.FromMinutes(10);
     public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
+    /// <summary>The application id the desktop entry, the AppStream data, the icons and the macOS bundle are named by.</summary>
+    public const string AppId = "org.example.teeter.Teeter";
+
+    private static readonly Lazy<string> s_dist = new(() =>
+    {
+        var dist = Directory.CreateTempSubdirectory("teeter-dist-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(dist, recursive: true);
+        return dist;
+    });
+
+    private static readonly Dictionary<string, string[]> s_built = [];
 
     /// <summary>The home screen's bottom row of round buttons (all but the endless one are this orange).</summary>
     private static readonly Rect ButtonRow = new(0, 95, GameLayout.ReferenceSize.X, 50);
     private static readonly Color ButtonOrange = new(1f, 138 / 255f, 61 / 255f);
 
-    /// <summary>Builds only <paramref name="target"/> (tar, deb, windows, macos), fresh, into <paramref name="dist"/>; the one file made.</summary>
-    public static string Build(string target, string dist, string pattern)
+    /// <summary>
+    /// The files <paramref name="target"/> (tar, deb, server, windows, macos) makes, built by this test run
+    /// the first time a test asks, so tests that read the same package share one build.
+    /// </summary>
+    public static string[] Built(string target)
     {
-        var repository = Repository();
-        var build = Run("bash", [Path.Combine(repository, "scripts", "package.sh"), target], repository, new() { ["DIST"] = dist }, BuildPatience);
-        Assert.True(build.Code == 0, build.Output);
-        return Assert.Single(Directory.GetFiles(dist, pattern));
+        lock (s_built)
+        {
+            if (s_built.TryGetValue(target, out var files)) return files;
+            var dist = Directory.CreateDirectory(Path.Combine(s_dist.Value, target)).FullName;
+            var repository = Repository();
+            var build = Run("bash", [Path.Combine(repository, "scripts", "package.sh"), target], repository, new() { ["DIST"] = dist }, BuildPatience);
+            Assert.True(build.Code == 0, build.Output);
+            return s_built[target] = Directory.GetFiles(dist).Order(StringComparer.Ordinal).ToArray();
+        }
     }
+
+    /// <summary>The one file of <paramref name="target"/> whose name matches <paramref name="pattern"/>.</summary>
+    public static string Built(string target, string pattern) =>
+        Assert.Single(Built(target), f => System.IO.Enumeration.FileSystemName.MatchesSimpleExpression(pattern, Path.GetFileName(f)));
+
+    /// <summary>
+    /// An exclusive turn on this machine among every test run, waited for: the Debian tests install
+    /// packages and the Wine test an installer machine-wide, which two runs at once would trample.
+    /// </summary>
+    public static IDisposable MachineTurn()
+    {
+        var mutex = new Mutex(false, @"Global\teeter-package-test");
+        try
+        {
+            if (!mutex.WaitOne(BuildPatience)) throw new TimeoutException("another test run kept the machine's package turn too long");
+        }
+        catch (AbandonedMutexException)
+        {
+            // A run that died holding the turn hands it on; what it left installed is looked at by the test.
+        }
+        return new Turn(mutex);
+    }
+
+    private sealed class Turn(Mutex mutex) : IDisposable
+    {
+        public void Dispose()
+        {
+            mutex.ReleaseMutex();
+            mutex.Dispose();
+        }
+    }
+
+    /// <summary>Whether this process runs as root, which installing a package needs.</summary>
+    public static bool IsRoot() => OperatingSystem.IsLinux() && GetEuid() == 0;
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "geteuid")]
+    private static partial uint GetEuid();
 
     /// <summary>Fails unless <paramref name="file"/> is a portrait frame with the home screen's row of buttons.</summary>
     public static void AssertHomeScreen(string file)

@@ -78,6 +78,37 @@ for (const backend of backends) {
       assert.deepEqual(exact, []);
     });
 
+    test('increments, fetches its own user, queries and saves as the protocol documents, and destroys its own records', async () => {
+      const owner = await signIn();
+      const player = await createPlayer(owner, { name: 'Counter', highScore: 10, star: 1 });
+      player.increment('highScore', 5);
+      await player.save(null, owner.as);
+      assert.equal(player.get('highScore'), 15);
+      assert.equal((await new Parse.Query('Player').get(player.id)).get('highScore'), 15);
+
+      const me = await owner.user.fetch(owner.as);
+      assert.equal(me.id, owner.user.id);
+
+      const [first, second] = [new Parse.Object('Player'), new Parse.Object('Player')];
+      first.set({ name: 'Batch one', highScore: 3, star: 2 });
+      second.set({ name: 'Batch two', highScore: 4, star: 9 });
+      await Parse.Object.saveAll([first, second], owner.as);
+      const found = await Parse.Query.or(new Parse.Query('Player').equalTo('name', 'Counter'), new Parse.Query('Player').startsWith('name', 'Batch'))
+        .containedIn('star', [1, 2]).greaterThanOrEqualTo('highScore', 3).exists('name').addDescending('star').addAscending('name').select('name').skip(0).find();
+      assert.deepEqual(found.map(p => p.get('name')), ['Batch one', 'Counter']);
+      assert.equal(found[0].get('highScore'), undefined);
+
+      await player.destroy(owner.as);
+      const gone = await refusal(new Parse.Query('Player').get(player.id));
+      assert.equal(gone.code, Parse.Error.OBJECT_NOT_FOUND);
+      const other = await signIn();
+      const notTheirs = await refusal(first.destroy(other.as));
+      assert.equal(notTheirs.code, Parse.Error.OBJECT_NOT_FOUND);
+      await Parse.User.logOut(owner.as);
+      const late = await refusal(second.destroy(owner.as));
+      assert.equal(late.code, Parse.Error.INVALID_SESSION_TOKEN);
+    });
+
     test('logging out ends the session on the server', async () => {
       const session = await signIn();
       await Parse.User.logOut(session.as);

@@ -214,9 +214,16 @@ describe('sharing and ranks', () => {
 
   test('a shared level has a page and a picture of its own', async () => {
     const session = await signIn();
+    // A level is credited to its sharer's own player, and listed once the server's own autoplayer run cleared it.
+    await createPlayer(session, { name: 'P000' });
     const level = { needPlaceCount: 5, items: ['furniture_1', 'furniture_2', 'furniture_3'], platforms: [{ x: 0, y: -2.75, width: 3.4, height: 0.5 }], stars: [{ y: -1 }, { y: 0.5 }, { y: 2 }] };
     const saved = await new Parse.Object('CommunityLevel').save({ name: 'Three up', authorName: 'P000', level: JSON.stringify(level), proofSeed: 1, proofAttempts: 1, proofStars: 1 }, session.as);
-    const html = await (await fetch(`${server.boardsUrl}level/${saved.id}`)).text();
+    let page = await fetch(`${server.boardsUrl}level/${saved.id}`);
+    for (let tries = 0; page.status === 404 && tries < 300; tries++) {
+      await new Promise(resolve => setTimeout(resolve, 100));
+      page = await fetch(`${server.boardsUrl}level/${saved.id}`);
+    }
+    const html = await page.text();
     assert.match(/<title>([^<]*)<\/title>/.exec(html)[1], /^Three up by P000 – Teeter$/);
     const image = /<meta property="og:image" content="([^"]*)">/.exec(html)[1];
     const png = Buffer.from(await (await fetch(image)).arrayBuffer());

@@ -132,7 +132,7 @@ internal sealed class Generator(ContentPaths paths, TextWriter log)
         }
 
         File.WriteAllBytes(Path.Combine(paths.Icons, IconSet.IcoName), IconSet.Ico(size => pngs[size]));
-        File.WriteAllBytes(Path.Combine(paths.Icons, IconSet.IcnsName), IconSet.Icns(size => pngs[size]));
+        File.WriteAllBytes(Path.Combine(paths.Icons, IconSet.IcnsName), IconSet.Icns(size => pngs.TryGetValue(size, out var drawn) ? drawn : IconSet.Png(size)));
         log.WriteLine($"icons: {pngs.Count} PNGs ({string.Join(", ", pngs.Keys)} px), {IconSet.IcoName} and {IconSet.IcnsName} in {paths.Icons}");
     }
 

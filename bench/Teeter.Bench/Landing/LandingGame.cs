@@ -154,30 +154,18 @@ internal sealed class LandingGame : IDisposable
         var y = p.Y;
         if (_setting.DropAbove is { } above) bottomY ??= TowerTop() + above;
         if (bottomY is { } b && held.col != null) y += b - held.col.Bounds.YMin;
-        if (bottomY == null && _setting.Clearance is { } clearance) y = MathF.Min(y, TowerTop() + TurningRadius(held) + clearance);
         held.Transform.Position = new Vector3(x, y, p.Z);
         if (_setting.FillFeet && held.col is PolygonCollider2D outline) FeetFill.Add(held.GameObject, outline);
         var probe = held.GameObject.AddComponent<LandingProbe>();
         probe.CapUntilContact = _setting.CapUntilContact;
         probe.CapPerRootMetre = _setting.CapPerRootMetre;
         Manager.PlaceCurrentItem();
-        held.isHurried = hurry;
+        Manager.Hurry(hurry);
         var frames = (int)(WatchLimit / Host.FrameTime);
         for (var i = 0; i < frames && !held.isFreeze && held.Enabled && Manager.isPlaying; i++) Host.Step();
         var rested = held.isFreeze && held.Enabled && Manager.placedItem.Contains(held);
         var forced = rested && held.dynamicTime > GlobalParams.GetFloat("ItemFreezeMaxTime");
         return new DropRecord(rested, forced, rested ? held.dynamicTime : float.NaN, probe.Touched, probe.ContactSeconds, probe.ImpactSpeed, probe.Squarely, probe.Thrown, probe.Rebound);
-    }
-
-    /// <summary>How far the held item's outline reaches from its centre: the room it needs to turn any way.</summary>
-    private static float TurningRadius(Item held)
-    {
-        if (held.col is not PolygonCollider2D outline) return held.col?.Bounds.Height / 2 ?? 0;
-        var t = held.Transform;
-        var centre = t.Position;
-        return Enumerable.Range(0, outline.PathCount).SelectMany(outline.GetPath)
-            .Select(p => Vector3.Distance(t.TransformPoint(new Vector3(p + outline.Offset, 0)), centre))
-            .DefaultIfEmpty(0).Max();
     }
 
     /// <summary>The middle of the level's widest solid part.</summary>

@@ -12,8 +12,8 @@ namespace Teeter.Bench;
 /// <paramref name="HandOut"/> the game's own hand-out height ("ItemHandOutHeight", null = as shipped);
 /// <paramref name="CapPerRootMetre"/> a fall cap growing with the square root of the distance fallen, played by the benchmark;
 /// <paramref name="Brake"/> the game's hurried landing ("ItemHurryBrake", null = as shipped);
-/// <paramref name="Clearance"/> a hand-out that follows the item, played by the benchmark: the held
-/// item's centre its own turning radius plus this much above the tower's top, when that is lower than where it is held.
+/// <paramref name="Clearance"/> the game's hand-out that follows the item ("ItemHandOutClearance": the held item waits its
+/// own turning radius plus this much above the tower's top; below 0 = off, every item waits at the hand-out height; null = as shipped).
 /// </summary>
 internal sealed record LandingSetting(string Name, float? Air = null, float? MaxVelocityY = null, float CapUntilContact = 0, float? DropAbove = null, bool FillFeet = false, float? HandOut = null, float CapPerRootMetre = 0, float? Brake = null, float? Clearance = null)
 {
@@ -25,5 +25,6 @@ internal sealed record LandingSetting(string Name, float? Air = null, float? Max
         if (MaxVelocityY is { } cap) tunables.dictFloat["ItemMaxVelocityY"] = cap;
         if (HandOut is { } handOut) tunables.dictFloat["ItemHandOutHeight"] = handOut;
         if (Brake is { } brake) tunables.dictFloat["ItemHurryBrake"] = brake;
+        if (Clearance is { } clearance) tunables.dictFloat["ItemHandOutClearance"] = clearance;
     }
 }

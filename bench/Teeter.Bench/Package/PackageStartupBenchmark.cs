@@ -14,7 +14,7 @@ public sealed class PackageStartupBenchmark : IBenchmark
 {
     private const int Rounds = 7;
     private const double GoalSeconds = 0.5;
-    private const string Installed = "/opt/teeter/teeter";
+    private const string Installed = "/usr/lib/teeter/teeter";
     private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(60);
 
     public string Name => "package-startup";

@@ -54,8 +54,8 @@ public sealed class RaceScaleBenchmark : IBenchmark
             Add(report, run, "goal: p99 under 50 ms, under 2 KB/s each way");
         }
         // Step up on four instances until delivery slows past 100 ms at p99 or the machine refuses.
-        var most = ServerBenchmark.EnvInt("TEETER_BENCH_RACE_MOST", 5 * players);
-        for (var step = 2 * players; step <= most; step += players)
+        var most = ServerBenchmark.EnvInt("TEETER_BENCH_RACE_MOST", 4 * players);
+        for (var step = players + players / 2; step <= most; step += players / 2)
         {
             var run = await RaceAsync(postgres, 4, step, hold, killOne: false);
             rows.Add(run.Row);
@@ -103,7 +103,7 @@ public sealed class RaceScaleBenchmark : IBenchmark
         {
             using var nginx = Nginx.Start(servers.Select(s => s.Port), webSockets: true);
             var tokens = await SignUpAsync(nginx.Url, playerCount);
-            racers.AddRange(tokens.Select(t => new SimulatedRacer(nginx.Url + "/parse" + RaceRules.HubPath, t, Teeter.Server.Race.RaceItems.Count, sink)));
+            racers.AddRange(tokens.Select(t => new SimulatedRacer(nginx.Url + "/parse", t, Teeter.Server.Race.RaceItems.Count, sink)));
             try
             {
                 await Batched(racers, 64, r => r.ConnectAsync());
@@ -126,14 +126,12 @@ public sealed class RaceScaleBenchmark : IBenchmark
             while (racers.Any(r => !r.Racing) && clock.Elapsed < TimeSpan.FromSeconds(30)) await Task.Delay(100);
             int? reconnected = null;
             var dropped = 0;
-            Task? watching = null;
             long killedAt = 0;
             if (killOne)
             {
                 await Task.Delay(TimeSpan.FromSeconds(4));
                 killedAt = SimulatedRacer.NowMs;
                 servers[0].Kill();
-                watching = RejoinLoopAsync(racers, stop.Token);
             }
             // Grow to the cap, then measure while the towers hold there.
             while (racers.Any(r => r.Outcome is null && r.DroppedAtMs == 0 && !AtCap(r)) && clock.Elapsed < TimeSpan.FromSeconds(60)) await Task.Delay(100);
@@ -154,7 +152,6 @@ public sealed class RaceScaleBenchmark : IBenchmark
             while (racers.Any(r => r.Outcome is null) && end.Elapsed < TimeSpan.FromSeconds(60)) await Task.Delay(200);
             await stop.CancelAsync();
             await sending;
-            if (watching is not null) await watching;
             if (killOne)
             {
                 var fell = racers.Where(r => r.BackAfterMs is not null || r.DroppedAtMs != 0).ToList();
@@ -196,22 +193,6 @@ public sealed class RaceScaleBenchmark : IBenchmark
             {
                 var current = slice++ % slices;
                 for (var i = current; i < racers.Count; i += slices) _ = racers[i].TickAsync();
-            }
-        }
-        catch (OperationCanceledException)
-        {
-        }
-    }
-
-    private static async Task RejoinLoopAsync(List<SimulatedRacer> racers, CancellationToken stop)
-    {
-        try
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                var down = racers.Where(r => r.DroppedAtMs != 0).ToList();
-                await Batched(down, 64, r => r.RejoinAsync());
-                await Task.Delay(50, stop);
             }
         }
         catch (OperationCanceledException)

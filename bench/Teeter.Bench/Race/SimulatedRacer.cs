@@ -1,43 +1,55 @@
 using System.Diagnostics;
-using MessagePack;
-using MessagePack.Resolvers;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.AspNetCore.Http.Connections;
-using Microsoft.AspNetCore.SignalR.Client;
 using Teeter.Race;
+using Teeter.Race.Client;
 
 namespace Teeter.Bench.Race;
 
 /// <summary>
-/// A headless player: a real hub connection through the balancer, sending its lane ten times a second
-/// as the game does (the held item sliding every send, an item coming to rest a little over once a
-/// second until the tower has <see cref="Cap"/> items), and timing every rival delta it receives
-/// against the rival's send tick. The ticks are one clock: every racer lives in this process.
+/// A headless player on the game's own race link and delta writer, through the balancer: ten sends a
+/// second as the game makes them (the held item sliding every send, an item coming to rest a little
+/// over once a second until the tower has <see cref="Cap"/> items), timing every rival delta it
+/// receives against the rival's send tick. The ticks are one clock: every racer lives in this process.
+/// When its connection drops, the link brings it back into its room as it does for a player.
 /// </summary>
-internal sealed class SimulatedRacer(string hubUrl, string token, int itemCount, LatencySink sink)
+internal sealed class SimulatedRacer
 {
     /// <summary>Flat items, so that a 20-item tower stands below the long line (8) until the climb.</summary>
     public const float PieceHeight = 0.35f;
 
     private static readonly long Origin = Stopwatch.GetTimestamp();
-    private static readonly MessagePackSerializerOptions Protocol = MessagePackSerializerOptions.Standard.WithResolver(StandardResolver.Instance);
 
     private readonly Lock _lock = new();
     private readonly List<PiecePose> _pieces = [];
-    private HubConnection? _connection;
+    private readonly RaceLink _link;
+    private readonly int _itemCount;
+    private DeltaWriter? _writer;
     private int _rests;
     private long _lastRestMs;
-    private PiecePose _sentHeld;
+
+    public SimulatedRacer(string serverUrl, string token, int itemCount, LatencySink sink)
+    {
+        _itemCount = itemCount;
+        _link = new RaceLink(serverUrl, Scale.Instance.AppId, Scale.Instance.ClientKey, token, o => o.WebSocketFactory = async (context, ct) =>
+        {
+            var socket = new System.Net.WebSockets.ClientWebSocket();
+            foreach (var (name, value) in context.Options.Headers) socket.Options.SetRequestHeader(name, value);
+            await socket.ConnectAsync(context.Uri, ct);
+            return new CountingWebSocket(socket, Traffic);
+        });
+        _link.RoomChanged += OnRoom;
+        _link.LaneChanged += d => sink.Add(Stopwatch.GetElapsedTime(Origin).TotalMilliseconds - d.Tick);
+        _link.Dropped += () =>
+        {
+            if (Outcome is null) DroppedAtMs = NowMs;
+        };
+        _link.Returned += OnReturned;
+    }
 
     public Traffic Traffic { get; } = new();
 
     public int Rests => _rests;
 
     public string Code { get; private set; } = "";
-
-    public int Lane { get; private set; }
-
-    public int Seed { get; private set; }
 
     /// <summary>The tower stops growing here until the cap is lifted (int.MaxValue: climb to the line).</summary>
     public int Cap { get; set; } = 20;
@@ -55,125 +67,64 @@ internal sealed class SimulatedRacer(string hubUrl, string token, int itemCount,
 
     public static long NowMs => (long)Stopwatch.GetElapsedTime(Origin).TotalMilliseconds;
 
-    public async Task ConnectAsync()
-    {
-        var connection = new HubConnectionBuilder()
-            .WithUrl(hubUrl, o =>
-            {
-                o.Transports = HttpTransportType.WebSockets;
-                o.SkipNegotiation = true;
-                o.Headers["X-Parse-Application-Id"] = Scale.Instance.AppId;
-                o.Headers["X-Parse-Client-Key"] = Scale.Instance.ClientKey;
-                o.Headers["X-Parse-Session-Token"] = token;
-                o.WebSocketFactory = async (context, ct) =>
-                {
-                    var socket = new System.Net.WebSockets.ClientWebSocket();
-                    foreach (var (name, value) in context.Options.Headers) socket.Options.SetRequestHeader(name, value);
-                    await socket.ConnectAsync(context.Uri, ct);
-                    return new CountingWebSocket(socket, Traffic);
-                };
-            })
-            .AddMessagePackProtocol(p => p.SerializerOptions = Protocol)
-            .Build();
-        connection.On<RoomView>(nameof(IRaceClient.RoomChanged), OnRoom);
-        connection.On<LaneDelta>(nameof(IRaceClient.LaneChanged), d => sink.Add(Stopwatch.GetElapsedTime(Origin).TotalMilliseconds - d.Tick));
-        connection.Closed += _ =>
-        {
-            if (Outcome is null && DroppedAtMs == 0) DroppedAtMs = NowMs;
-            return Task.CompletedTask;
-        };
-        await connection.StartAsync();
-        _connection = connection;
-    }
+    public Task ConnectAsync() => _link.ConnectAsync();
 
     public async Task<string> CreateAsync()
     {
-        var reply = await _connection!.InvokeAsync<JoinReply>(nameof(IRaceHub.CreatePrivate), "host", RaceLength.Long);
-        Enter(reply.Room!);
+        Enter((await _link.CreatePrivateAsync("host", RaceLength.Long)).Room!);
         return Code;
     }
 
     public async Task JoinAsync(string code)
     {
-        var reply = await _connection!.InvokeAsync<JoinReply>(nameof(IRaceHub.JoinPrivate), "guest", code);
-        if (reply.Room is null) throw new InvalidOperationException($"could not join {code}: {reply.Refusal}");
-        Enter(reply.Room);
+        var reply = await _link.JoinPrivateAsync("guest", code);
+        Enter(reply.Room ?? throw new InvalidOperationException($"could not join {code}: {reply.Refusal}"));
     }
 
-    public Task<bool> StartAsync() => _connection!.InvokeAsync<bool>(nameof(IRaceHub.Start));
-
-    /// <summary>Back through the balancer into the same room after the connection dropped, with the tower the server kept.</summary>
-    public async Task<bool> RejoinAsync()
-    {
-        try
-        {
-            if (_connection is not null) await _connection.DisposeAsync();
-            await ConnectAsync();
-            var reply = await _connection!.InvokeAsync<JoinReply>(nameof(IRaceHub.Rejoin), Code);
-            if (reply.Room is null) return false;
-            var mine = reply.Room.Players.Single(p => p.Lane == reply.Room.YourLane);
-            lock (_lock)
-            {
-                _pieces.Clear();
-                _pieces.AddRange(mine.Pieces.Where(p => p.Index < mine.Held));
-                _rests = mine.Rests;
-                _sentHeld = default;
-            }
-            BackAfterMs = NowMs - DroppedAtMs;
-            DroppedAtMs = 0;
-            if (reply.Room.Outcome is { } outcome) Outcome = outcome;
-            return true;
-        }
-        catch (Exception e) when (e is HttpRequestException or System.Net.WebSockets.WebSocketException or InvalidOperationException or IOException or TaskCanceledException)
-        {
-            return false;
-        }
-    }
+    public Task<bool> StartAsync() => _link.StartAsync();
 
     /// <summary>One send: a rest when one is due, the held item's slide, the counters.</summary>
     public async Task TickAsync()
     {
-        if (!Racing || Outcome is not null || DroppedAtMs != 0 || _connection is not { State: HubConnectionState.Connected } connection) return;
+        if (!Racing || Outcome is not null || DroppedAtMs != 0 || !_link.Connected || _writer is not { } writer) return;
         LaneDelta delta;
         lock (_lock)
         {
             var now = NowMs;
-            var changed = new List<PiecePose>(2);
             if (_rests < Cap && now - _lastRestMs >= 1050)
             {
-                var rested = new PiecePose(_rests, Item(_rests), 0, PieceHeight * (_rests + 0.5f), 0, false);
-                _pieces.Add(rested);
-                changed.Add(rested);
+                _pieces.Add(new PiecePose(_rests, Item(_rests), 0, PieceHeight * (_rests + 0.5f), 0, false));
                 _rests++;
                 _lastRestMs = now;
             }
             var held = new PiecePose(_rests, Item(_rests), MathF.Sin(now / 700f) * 2, PieceHeight * _rests + 3, (now / 40) % 360, false);
-            if (held.MovedFrom(_sentHeld)) changed.Add(held);
-            _sentHeld = held;
-            delta = new LaneDelta { Lane = Lane, Tick = now, Changed = [.. changed], Rests = _rests, Held = _rests, Top = PieceHeight * _rests };
+            delta = writer.Next([.. _pieces, held], _rests, _rests, PieceHeight * _rests, now);
         }
         try
         {
-            if (await connection.InvokeAsync<PublishVerdict>(nameof(IRaceHub.Publish), delta) is not (PublishVerdict.Accepted or PublishVerdict.NotMember)) Refused++;
+            var verdict = await _link.PublishAsync(delta);
+            if (verdict is PublishVerdict.Accepted or PublishVerdict.NotMember) return;
+            Refused++;
+            writer.Forget();
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or TaskCanceledException or System.Net.WebSockets.WebSocketException)
         {
-            // The connection went under this send; the drop handler brings the racer back.
+            // The connection went under this send; the link brings the racer back.
+            writer.Forget();
         }
     }
 
-    public async Task DisposeAsync()
-    {
-        if (_connection is not null) await _connection.DisposeAsync();
-    }
+    public ValueTask DisposeAsync() => _link.DisposeAsync();
 
-    private int Item(int index) => RaceSequence.ItemAt(Seed, index, itemCount);
+    private int Item(int index) => RaceSequence.ItemAt(Seed, index, _itemCount);
+
+    private int Seed { get; set; }
 
     private void Enter(RoomView room)
     {
         Code = room.Code;
-        Lane = room.YourLane;
         Seed = room.Seed;
+        _writer = new DeltaWriter(room.YourLane);
     }
 
     private void OnRoom(RoomView room)
@@ -184,6 +135,23 @@ internal sealed class SimulatedRacer(string hubUrl, string token, int itemCount,
             Racing = true;
         }
         if (room.State == RoomState.Finished) Outcome = room.Outcome;
+    }
+
+    private void OnReturned(JoinReply? reply)
+    {
+        if (reply?.Room is not { } room) return;
+        var mine = room.Players.Single(p => p.Lane == room.YourLane);
+        lock (_lock)
+        {
+            // The server judges from what it kept: go on from there.
+            _pieces.Clear();
+            _pieces.AddRange(mine.Pieces.Where(p => p.Index < mine.Held));
+            _rests = mine.Rests;
+            _writer?.Known(mine.Pieces);
+        }
+        BackAfterMs = NowMs - DroppedAtMs;
+        DroppedAtMs = 0;
+        if (room.Outcome is { } outcome) Outcome = outcome;
     }
 }
 

@@ -35,7 +35,7 @@ internal sealed class Instance : IDisposable
     public static Instance Server(params string[] storeArgs)
     {
         var port = ServerProcess.FreePort();
-        return Start(port, [ServerChild.Mode, "--app-id", AppId, "--client-key", ClientKey, "--urls", $"http://127.0.0.1:{port}", "--rate-limit", "0", .. storeArgs]);
+        return Start(port, [ServerChild.Mode, "--app-id", AppId, "--client-key", ClientKey, "--urls", $"http://127.0.0.1:{port}", "--rate-limit", "0", "--sign-up-limit", "0", .. storeArgs]);
     }
 
     public static Instance Bare(string replyFile)

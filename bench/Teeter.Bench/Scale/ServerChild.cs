@@ -23,8 +23,8 @@ internal static class ServerChild
             Console.Error.WriteLine(error);
             return 2;
         }
-        // Request logs at full load would measure the console, not the server.
-        var host = ServerHost.StartAsync(options, logging => logging.SetMinimumLevel(LogLevel.Warning)).GetAwaiter().GetResult();
+        // The logs as they ship: what is measured is what runs.
+        var host = ServerHost.StartAsync(options).GetAwaiter().GetResult();
         Console.Out.WriteLine("listening");
         Console.Out.Flush();
         while (Console.In.ReadLine() is { } line)

@@ -15,7 +15,11 @@ internal static partial class Wrk
     public static bool Installed => File.Exists("/usr/bin/wrk");
 
     /// <summary>Runs <paramref name="script"/> (Lua, given <paramref name="scriptArgs"/>) against <paramref name="url"/>.</summary>
-    public static Result Run(string url, string script, int connections, TimeSpan duration, params string[] scriptArgs)
+    public static Result Run(string url, string script, int connections, TimeSpan duration, params string[] scriptArgs) =>
+        Parse(RunRaw(url, script, connections, duration, scriptArgs));
+
+    /// <summary>As <see cref="Run"/>, returning wrk's whole output, with whatever the script printed at the end.</summary>
+    public static string RunRaw(string url, string script, int connections, TimeSpan duration, params string[] scriptArgs)
     {
         var info = new ProcessStartInfo("wrk") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in (string[])["-t", Math.Min(8, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
@@ -26,7 +30,7 @@ internal static partial class Wrk
         var output = wrk.StandardOutput.ReadToEnd();
         wrk.WaitForExit();
         if (wrk.ExitCode != 0) throw new InvalidOperationException($"wrk failed: {error.Result}{output}");
-        return Parse(output);
+        return output;
     }
 
     public static Result Parse(string output)

@@ -47,8 +47,8 @@ internal sealed class BenchPostgres : IDisposable
         return new Npgsql.NpgsqlConnectionStringBuilder(primary) { Port = port }.ToString();
     }
 
-    /// <summary>The server, or null when none is given and PostgreSQL is not installed.</summary>
-    public static BenchPostgres? Start()
+    /// <summary>The server, or null when none is given and PostgreSQL is not installed; a cluster of its own admits <paramref name="maxConnections"/> clients.</summary>
+    public static BenchPostgres? Start(int maxConnections = 300)
     {
         var given = Environment.GetEnvironmentVariable("TEETER_BENCH_POSTGRES");
         if (!string.IsNullOrEmpty(given)) return new BenchPostgres(given, null, false);
@@ -59,7 +59,7 @@ internal sealed class BenchPostgres : IDisposable
         var asPostgres = Environment.UserName == "root";
         if (asPostgres) Run($"chown postgres {dir}", false);
         Run($"{bin}/initdb -D {dir}/data -A trust -U teeter", asPostgres);
-        Run($"{bin}/pg_ctl -D {dir}/data -o \"-p {port} -k {dir} -c listen_addresses=127.0.0.1 -c max_connections=300 -c shared_buffers=512MB\" -l {dir}/log -w start", asPostgres);
+        Run($"{bin}/pg_ctl -D {dir}/data -o \"-p {port} -k {dir} -c listen_addresses=127.0.0.1 -c max_connections={maxConnections} -c shared_buffers=512MB\" -l {dir}/log -w start", asPostgres);
         return new BenchPostgres($"Host=127.0.0.1;Port={port};Username=teeter;Database=postgres;Maximum Pool Size=200", $"{bin}/pg_ctl -D {dir}/data -m fast stop", asPostgres, bin, dir);
     }
 

@@ -25,18 +25,21 @@ internal sealed class ServerProcess : IDisposable
 
     public BackendSettings Settings { get; }
 
-    /// <summary>Starts the server on the store the options name and waits until its health endpoint answers.</summary>
-    public static async Task<ServerProcess> StartAsync(string[] storeArgs, int? port = null)
+    /// <summary>
+    /// Starts the server on the store the options name and waits until its health endpoint answers;
+    /// <paramref name="quiet"/> keeps its log to warnings, where the load would measure the console.
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(string[] storeArgs, int? port = null, bool quiet = true)
     {
         var chosen = port ?? FreePort();
         var dll = Path.Combine(AppContext.BaseDirectory, "Teeter.Server.dll");
-        var start = new ProcessStartInfo("dotnet", [dll, "--app-id", AppId, "--client-key", ClientKey, "--urls", $"http://127.0.0.1:{chosen}", "--rate-limit", "0", .. storeArgs])
+        var start = new ProcessStartInfo("dotnet", [dll, "--app-id", AppId, "--client-key", ClientKey, "--urls", $"http://127.0.0.1:{chosen}", "--rate-limit", "0", "--sign-up-limit", "0", .. storeArgs])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         // Request logs at full load would measure the console, not the server.
-        start.Environment["Logging__LogLevel__Default"] = "Warning";
+        if (quiet) start.Environment["Logging__LogLevel__Default"] = "Warning";
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };

@@ -7,6 +7,7 @@ namespace Teeter.Engine;
 public sealed class AudioSystem : IDisposable
 {
     private readonly List<AudioSource> _playing = [];
+    private readonly List<AudioSource> _advancing = [];
     private IAudioDevice _device = new SilentAudioDevice();
     private float _masterVolume = 1f;
 
@@ -48,7 +49,11 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Advances every playing source by <paramref name="unscaledDelta"/> seconds and lets the device catch up.</summary>
     internal void Tick(float unscaledDelta)
     {
-        foreach (var source in _playing.ToArray()) source.Advance(unscaledDelta);
+        // A source that ends stops tracking itself while advancing, so the pass runs over a copy, kept for every frame.
+        _advancing.Clear();
+        _advancing.AddRange(_playing);
+        foreach (var source in _advancing) source.Advance(unscaledDelta);
+        _advancing.Clear();
         _device.Update();
     }
 

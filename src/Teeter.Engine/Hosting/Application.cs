@@ -1,6 +1,6 @@
 namespace Teeter.Engine;
 
-/// <summary>The app as game code sees it: frame rate target, language, browser, quitting.</summary>
+/// <summary>The app as game code sees it: frame rate target, language, browser, clipboard, quitting.</summary>
 public static class Application
 {
     public static int TargetFrameRate
@@ -29,6 +29,9 @@ public static class Application
         }
         Engine.Current.Platform.OpenUrl(uri);
     }
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; false when it could not.</summary>
+    public static bool CopyToClipboard(string text) => Engine.Current.Platform.CopyText(text);
 
     public static void Quit() => Engine.Current.RequestQuit();
 }

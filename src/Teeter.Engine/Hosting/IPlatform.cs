@@ -8,4 +8,7 @@ public interface IPlatform
 
     /// <summary>Opens a web address in the system browser; false when it could not.</summary>
     bool OpenUrl(Uri url);
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; false when there is none to put it on.</summary>
+    bool CopyText(string text);
 }

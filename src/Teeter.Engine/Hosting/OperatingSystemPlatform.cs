@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Teeter.Engine;
 
-/// <summary>The real desktop: the locale from the environment, the browser through xdg-open.</summary>
+/// <summary>The real desktop: the locale from the environment, the browser through xdg-open; the clipboard belongs to a window, which the desktop host adds.</summary>
 public sealed class OperatingSystemPlatform : IPlatform
 {
     public string LanguageCode
@@ -37,4 +37,6 @@ public sealed class OperatingSystemPlatform : IPlatform
             return false;
         }
     }
+
+    public bool CopyText(string text) => false;
 }

@@ -15,6 +15,9 @@ public sealed class EventSystem(Engine engine)
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<Key> _released = [];
+    private readonly HashSet<Key> _now = [];
+    private readonly List<Component> _sendList = [];
+    private bool _sending;
     private Vector2 _pointer;
     private Vector2 _lastPointer;
     private bool _down;
@@ -65,9 +68,11 @@ public sealed class EventSystem(Engine engine)
     public void AddScroll(float steps) => _scroll += steps;
 
     /// <summary>The host reports the keyboard for this frame: keys held now, and text typed since the last frame.</summary>
-    public void SetKeyboard(IEnumerable<Key> held, string typed)
+    public void SetKeyboard(HashSet<Key> held, string typed)
     {
-        var now = new HashSet<Key>(held);
+        var now = _now;
+        now.Clear();
+        foreach (var k in held) now.Add(k);
         _pressed.Clear();
         _released.Clear();
         foreach (var k in now) if (!_held.Contains(k)) _pressed.Add(k);
@@ -103,7 +108,7 @@ public sealed class EventSystem(Engine engine)
         {
             var data = MakeData();
             data.ScrollDelta = _scroll;
-            Send<IScrollHandler>(scrollTarget, h => h.OnScroll(data));
+            Send<IScrollHandler>(scrollTarget, data, static (h, d) => h.OnScroll(d));
         }
         _scroll = 0;
         _wasDown = _down;
@@ -127,9 +132,9 @@ public sealed class EventSystem(Engine engine)
         var target = hit == null ? null : FindHandler<IPointerEnterHandler>(hit) ?? FindHandler<IPointerExitHandler>(hit);
         if (target == _hover) return;
         var data = MakeData();
-        if (_hover != null && FindHandler<IPointerExitHandler>(_hover) is { } exit) Send<IPointerExitHandler>(exit, h => h.OnPointerExit(data));
+        if (_hover != null && FindHandler<IPointerExitHandler>(_hover) is { } exit) Send<IPointerExitHandler>(exit, data, static (h, d) => h.OnPointerExit(d));
         _hover = target;
-        if (target != null) Send<IPointerEnterHandler>(target, h => h.OnPointerEnter(data));
+        if (target != null) Send<IPointerEnterHandler>(target, data, static (h, d) => h.OnPointerEnter(d));
     }
 
     private void BeginPress(GameObject? hit)
@@ -141,7 +146,7 @@ public sealed class EventSystem(Engine engine)
         var downTarget = hit == null ? null : FindHandler<IPointerDownHandler>(hit);
         _press.PointerPress = downTarget ?? _clickTarget ?? hit;
         _press.PointerEnter = hit;
-        if (downTarget != null) Send<IPointerDownHandler>(downTarget, h => h.OnPointerDown(_press));
+        if (downTarget != null) Send<IPointerDownHandler>(downTarget, _press, static (h, d) => h.OnPointerDown(d));
     }
 
     private void MovePressed()
@@ -156,9 +161,9 @@ public sealed class EventSystem(Engine engine)
             data.Dragging = true;
             data.PointerDrag = _dragTarget;
             var begin = FindHandler<IBeginDragHandler>(_dragTarget);
-            if (begin != null) Send<IBeginDragHandler>(begin, h => h.OnBeginDrag(data));
+            if (begin != null) Send<IBeginDragHandler>(begin, data, static (h, d) => h.OnBeginDrag(d));
         }
-        if (data.Dragging) Send<IDragHandler>(_dragTarget, h => h.OnDrag(data));
+        if (data.Dragging) Send<IDragHandler>(_dragTarget, data, static (h, d) => h.OnDrag(d));
     }
 
     private void EndPress(GameObject? hit)
@@ -170,15 +175,15 @@ public sealed class EventSystem(Engine engine)
         if (data.PointerPress != null)
         {
             var up = FindHandler<IPointerUpHandler>(data.PointerPress);
-            if (up != null) Send<IPointerUpHandler>(up, h => h.OnPointerUp(data));
+            if (up != null) Send<IPointerUpHandler>(up, data, static (h, d) => h.OnPointerUp(d));
         }
         var releasedOn = hit == null ? null : FindHandler<IPointerClickHandler>(hit);
         if (!data.Dragging && _clickTarget != null && releasedOn == _clickTarget)
-            Send<IPointerClickHandler>(_clickTarget, h => h.OnPointerClick(data));
+            Send<IPointerClickHandler>(_clickTarget, data, static (h, d) => h.OnPointerClick(d));
         if (data.Dragging && _dragTarget != null)
         {
             var end = FindHandler<IEndDragHandler>(_dragTarget);
-            if (end != null) Send<IEndDragHandler>(end, h => h.OnEndDrag(data));
+            if (end != null) Send<IEndDragHandler>(end, data, static (h, d) => h.OnEndDrag(d));
         }
         _press = null;
         _clickTarget = null;
@@ -210,15 +215,37 @@ public sealed class EventSystem(Engine engine)
         return null;
     }
 
-    private void Send<T>(GameObject target, Action<T> call) where T : class
+    /// <summary>
+    /// Calls every enabled handler of type T on <paramref name="target"/>. Handlers may add or remove
+    /// components, so the list is copied first, into a list kept for it (a new one only when a handler sends again).
+    /// </summary>
+    private void Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (target.IsDestroyed) return;
-        foreach (var c in target.ComponentList.ToArray())
+        var components = _sending ? new List<Component>() : _sendList;
+        components.Clear();
+        components.AddRange(target.ComponentList);
+        var outer = _sending;
+        _sending = true;
+        try
+        {
+            Call(components, data, call);
+        }
+        finally
+        {
+            _sending = outer;
+            if (!outer) components.Clear();
+        }
+    }
+
+    private void Call<T>(List<Component> components, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        foreach (var c in components)
         {
             if (c is not T handler || c.IsDestroyed || (c is Behaviour b && !b.IsActiveAndEnabled)) continue;
             try
             {
-                call(handler);
+                call(handler, data);
             }
             catch (Exception e)
             {

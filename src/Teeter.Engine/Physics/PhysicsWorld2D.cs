@@ -18,8 +18,12 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
 {
     private readonly Engine _engine;
     private readonly List<Rigidbody2D> _movers = [];
-    private readonly List<Rigidbody2D> _pendingMoves = [];
-    private readonly List<PhysicsNode> _movedNodes = [];
+    private List<Rigidbody2D> _pendingMoves = [];
+    private List<PhysicsNode> _movedNodes = [];
+    // The other half of each pair: a batch is taken by swapping lists, so a step copies nothing.
+    private List<Rigidbody2D> _movesBatch = [];
+    private List<PhysicsNode> _nodesBatch = [];
+    private readonly List<Collider2D> _checking = [];
     private readonly HashSet<Collider2D> _colliders = [];
     private int _bodyCount;
     private Rigidbody2D? _writingBody;
@@ -133,14 +137,19 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
             // Checks may queue further nodes (a collider moving to another body); the next batch takes them.
             while (_movedNodes.Count > 0)
             {
-                var batch = _movedNodes.ToArray();
-                _movedNodes.Clear();
+                var batch = _movedNodes;
+                (_movedNodes, _nodesBatch) = (_nodesBatch, _movedNodes);
                 foreach (var node in batch) node.Queued = false;
                 foreach (var node in batch)
                 {
-                    foreach (var c in node.Colliders.ToArray()) c.CheckPose();
+                    // A check may move a collider to another body, so it runs over a copy.
+                    _checking.Clear();
+                    _checking.AddRange(node.Colliders);
+                    foreach (var c in _checking) c.CheckPose();
                     node.Body?.PullPose();
                 }
+                batch.Clear();
+                _checking.Clear();
             }
         }
         finally
@@ -152,9 +161,10 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
     private void ApplyPendingMoves(float dt)
     {
         if (_pendingMoves.Count == 0) return;
-        var moves = _pendingMoves.ToArray();
-        _pendingMoves.Clear();
+        var moves = _pendingMoves;
+        (_pendingMoves, _movesBatch) = (_movesBatch, _pendingMoves);
         foreach (var body in moves) body.ApplyMove(dt);
+        moves.Clear();
     }
 
     internal void Register(Rigidbody2D body)

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Sweep = nkast.Aether.Physics2D.Common.Sweep;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
@@ -23,6 +25,9 @@ internal sealed class ShapeCast
     private readonly List<AABB> _ownBoxes = [];
     private readonly QueryReportFixtureDelegate _collect;
     private TOIInput _input = new();
+
+    // A proxy copies its shape's vertices into a new array; shapes never change once made, so each is copied once.
+    private readonly ConditionalWeakTable<Shape, StrongBox<DistanceProxy>> _proxies = new();
     private Body? _caster;
 
     public ShapeCast() => _collect = Collect;
@@ -116,8 +121,8 @@ internal sealed class ShapeCast
     private float? TimeOfImpactOf(Fixture own, Fixture other, Sweep sweep)
     {
         other.Body.GetTransform(out var xo);
-        _input.ProxyA = new DistanceProxy(own.Shape, 0);
-        _input.ProxyB = new DistanceProxy(other.Shape, 0);
+        _input.ProxyA = ProxyOf(own.Shape);
+        _input.ProxyB = ProxyOf(other.Shape);
         _input.SweepA = sweep;
         _input.SweepB = new Sweep { LocalCenter = AVector2.Zero, C0 = xo.p, C = xo.p, A0 = xo.q.Phase, A = xo.q.Phase, Alpha0 = 0 };
         _input.TMax = 1f;
@@ -132,13 +137,16 @@ internal sealed class ShapeCast
         };
     }
 
-    private static RaycastHit2D HitAt(Fixture own, Fixture other, ATransform at, Vector2 direction, float travelled, float distance)
+    private DistanceProxy ProxyOf(Shape shape) =>
+        _proxies.GetValue(shape, static s => new StrongBox<DistanceProxy>(new DistanceProxy(s, 0))).Value;
+
+    private RaycastHit2D HitAt(Fixture own, Fixture other, ATransform at, Vector2 direction, float travelled, float distance)
     {
         other.Body.GetTransform(out var xo);
         var input = new DistanceInput
         {
-            ProxyA = new DistanceProxy(own.Shape, 0),
-            ProxyB = new DistanceProxy(other.Shape, 0),
+            ProxyA = ProxyOf(own.Shape),
+            ProxyB = ProxyOf(other.Shape),
             TransformA = at,
             TransformB = xo,
             UseRadii = false,

@@ -32,6 +32,18 @@ public sealed class Camera : Behaviour
 
     public static IReadOnlyList<Camera> AllEnabled => s_enabled.Value.OrderBy(c => c.Depth).ToList();
 
+    /// <summary>The enabled cameras of <paramref name="engine"/> in ascending depth (ties in the order enabled), into <paramref name="into"/>.</summary>
+    internal static void SortedByDepth(Engine engine, List<Camera> into)
+    {
+        into.Clear();
+        foreach (var camera in s_enabled.ValueFor(engine))
+        {
+            var at = into.Count;
+            while (at > 0 && into[at - 1].Depth > camera.Depth) at--;
+            into.Insert(at, camera);
+        }
+    }
+
     protected internal override void OnEnable() => s_enabled.Value.Add(this);
     protected internal override void OnDisable() => s_enabled.Value.Remove(this);
 

@@ -15,6 +15,7 @@ public sealed class RenderPipeline
     private readonly IRenderer _renderer;
     private readonly List<WorldItem> _world = [];
     private readonly List<(Canvas Canvas, int Index)> _overlays = [];
+    private readonly List<Camera> _cameras = [];
     private int _walkIndex;
 
     private readonly record struct WorldItem(Renderer? Renderer, Canvas? Canvas, int Order, float Z, int Index, int Layer);
@@ -37,7 +38,8 @@ public sealed class RenderPipeline
     {
         LayoutRebuilder.RebuildCanvases(_engine);
         Collect();
-        var cameras = Camera.AllEnabled;
+        Camera.SortedByDepth(_engine, _cameras);
+        var cameras = _cameras;
         var screen = new Vector2(Screen.Width, Screen.Height);
         PreparePictures(cameras, screen);
         foreach (var camera in cameras)
@@ -48,7 +50,13 @@ public sealed class RenderPipeline
             DrawWorld(camera, size);
             _renderer.EndPass();
         }
-        var first = cameras.FirstOrDefault(c => c.TargetTexture == null);
+        Camera? first = null;
+        foreach (var camera in cameras)
+        {
+            if (camera.TargetTexture != null) continue;
+            first = camera;
+            break;
+        }
         _renderer.BeginPass(null, screen, first?.BackgroundColor ?? EmptyScreenColor);
         foreach (var camera in cameras)
             if (camera.TargetTexture == null) DrawOnScreen(camera, screen);
@@ -96,7 +104,7 @@ public sealed class RenderPipeline
     private static bool Sees(Camera camera, Canvas canvas) => canvas.WorldCamera == null || canvas.WorldCamera == camera;
 
     /// <summary>Takes the pictures world canvases are shown through this frame, before any pass begins: passes do not nest.</summary>
-    private void PreparePictures(IReadOnlyList<Camera> cameras, Vector2 screen)
+    private void PreparePictures(List<Camera> cameras, Vector2 screen)
     {
         foreach (var item in _world)
         {
@@ -108,7 +116,9 @@ public sealed class RenderPipeline
                 shower = camera;
                 break;
             }
-            picture.Prepare(item.Canvas, shower, _renderer, screen);
+            // A camera beside others takes the picture at the scale of its own part of the screen.
+            var area = shower?.ViewportIn(screen) ?? new Rect(0, 0, screen.X, screen.Y);
+            picture.Prepare(item.Canvas, shower, _renderer, new Vector2(area.Width, area.Height));
         }
     }
 
@@ -117,7 +127,9 @@ public sealed class RenderPipeline
         _world.Clear();
         _overlays.Clear();
         _walkIndex = 0;
-        foreach (var root in _engine.Scene.RootObjects) Walk(root.Transform);
+        var roots = _engine.Scene.RootTransforms;
+        for (var i = 0; i < roots.Count; i++)
+            if (!roots[i].GameObject.IsTemplate && !roots[i].IsDestroyed) Walk(roots[i]);
         _world.Sort(static (a, b) =>
         {
             var c = a.Order.CompareTo(b.Order);

@@ -52,7 +52,8 @@ public sealed class GameObject : EngineObject
     /// <summary>True between the start of destruction and the end of it, so callbacks can tell.</summary>
     internal bool IsBeingDestroyed { get; set; }
 
-    internal IReadOnlyList<Component> ComponentList => _components;
+    // A list, not an interface, so the walks over components every frame enumerate without allocating.
+    internal List<Component> ComponentList => _components;
 
     public void SetActive(bool value)
     {
@@ -198,7 +199,7 @@ public sealed class GameObject : EngineObject
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         var copy = ObjectCopier.Copy(original.GameObject, parent, false);
-        var index = ((List<Component>)original.GameObject.ComponentList).IndexOf(original);
+        var index = original.GameObject.ComponentList.IndexOf(original);
         return (T)copy.ComponentList[index];
     }
 

@@ -14,12 +14,12 @@ internal readonly struct ImageGeometry(IRenderer renderer, Texture? texture, Mat
         var toLayout = RectTransform.LayoutUnitsPerWorldUnit / sprite.PixelsPerUnit;
         var (left, right) = Fit(border.X * toLayout, border.Z * toLayout, rect.Width);
         var (bottom, top) = Fit(border.Y * toLayout, border.W * toLayout, rect.Height);
-        float[] xs = [rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax];
-        float[] ys = [rect.YMin, rect.YMin + bottom, rect.YMax - top, rect.YMax];
+        Span<float> xs = [rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax];
+        Span<float> ys = [rect.YMin, rect.YMin + bottom, rect.YMax - top, rect.YMax];
         var tw = sprite.Texture.Width;
         var th = sprite.Texture.Height;
-        float[] us = [uv.XMin, uv.XMin + border.X / tw, uv.XMax - border.Z / tw, uv.XMax];
-        float[] vs = [uv.YMin, uv.YMin + border.Y / th, uv.YMax - border.W / th, uv.YMax];
+        Span<float> us = [uv.XMin, uv.XMin + border.X / tw, uv.XMax - border.Z / tw, uv.XMax];
+        Span<float> vs = [uv.YMin, uv.YMin + border.Y / th, uv.YMax - border.W / th, uv.YMax];
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)

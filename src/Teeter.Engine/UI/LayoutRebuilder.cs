@@ -12,6 +12,8 @@ public static class LayoutRebuilder
     /// <summary>Enabled layout groups and content size fitters on active objects, so canvases without any skip the walk.</summary>
     private static readonly ContextStatic<List<Behaviour>> s_layouts = new(() => []);
 
+    private static readonly ContextStatic<List<Canvas>> s_canvases = new(() => []);
+
     internal static void Track(Behaviour layout) => s_layouts.Value.Add(layout);
 
     internal static void Untrack(Behaviour layout) => s_layouts.Value.Remove(layout);
@@ -34,7 +36,11 @@ public static class LayoutRebuilder
     internal static void RebuildCanvases(Engine engine)
     {
         var layouts = s_layouts.ValueFor(engine);
-        foreach (var canvas in Canvas.EnabledOf(engine).ToArray())
+        // A copy, since fitting may enable or disable canvases; one kept per engine, so a frame allocates none.
+        var canvases = s_canvases.ValueFor(engine);
+        canvases.Clear();
+        canvases.AddRange(Canvas.EnabledOf(engine));
+        foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled || canvas.Transform is not RectTransform rt) continue;
             canvas.FitScreen();

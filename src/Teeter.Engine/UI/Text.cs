@@ -83,13 +83,18 @@ public sealed class Text : Graphic
     {
         var layout = Layout;
         var rect = RectTransform.Rect;
-        var lines = layout.Lines;
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < layout.Lines.Count; i++)
         {
-            var origin = LineOrigin(rect, layout, layout.Height, i, lines[i].Width);
-            if (i > 0 && VerticalOverflow == VerticalWrapMode.Truncate && origin.Y - layout.Metrics.Descent < rect.YMin - 0.5f) yield break;
-            yield return (lines[i], origin);
+            if (!TryPlaceLine(layout, rect, i, out var origin)) yield break;
+            yield return (layout.Lines[i], origin);
         }
+    }
+
+    /// <summary>Where line <paramref name="i"/> starts; false when it and the lines after it are cut off below the rectangle.</summary>
+    private bool TryPlaceLine(TextLayout layout, Rect rect, int i, out Vector2 origin)
+    {
+        origin = LineOrigin(rect, layout, layout.Height, i, layout.Lines[i].Width);
+        return i == 0 || VerticalOverflow != VerticalWrapMode.Truncate || origin.Y - layout.Metrics.Descent >= rect.YMin - 0.5f;
     }
 
     /// <summary>Where a caret before character <paramref name="index"/> stands: its point on the baseline, and the font's measures there.</summary>
@@ -141,8 +146,14 @@ public sealed class Text : Graphic
         var color = DrawColor(context);
         if (color.A <= 0) return;
         var toView = context.ToView(Transform);
-        var size = Layout.Size;
-        foreach (var (line, origin) in PlacedLines())
-            if (line.Length > 0) context.Renderer.DrawText(new TextRun(ActiveFont, Content, line.Start, line.Length, origin, size, color), toView);
+        var layout = Layout;
+        var rect = RectTransform.Rect;
+        // The lines are placed here rather than through PlacedLines, whose enumerator would be allocated for every text every frame.
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            if (!TryPlaceLine(layout, rect, i, out var origin)) break;
+            var line = layout.Lines[i];
+            if (line.Length > 0) context.Renderer.DrawText(new TextRun(ActiveFont, Content, line.Start, line.Length, origin, layout.Size, color), toView);
+        }
     }
 }

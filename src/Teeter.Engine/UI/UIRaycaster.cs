@@ -18,6 +18,7 @@ public sealed class UIRaycaster : IPointerRaycaster
 
     private readonly Engine _engine;
     private readonly List<GameObject> _canvasHits = [];
+    private readonly List<Canvas> _ordered = [];
 
     private UIRaycaster(Engine engine) => _engine = engine;
 
@@ -45,7 +46,7 @@ public sealed class UIRaycaster : IPointerRaycaster
                 point = new Vector2(world.X, world.Y);
             }
             _canvasHits.Clear();
-            Collect(canvas.Transform, point, _canvasHits);
+            Collect(canvas.Transform, point, _canvasHits, isRoot: true);
             for (var i = _canvasHits.Count - 1; i >= 0; i--) hits.Add(_canvasHits[i]);
             // Later canvases lie below this one: walking them would find nothing nearer.
             if (hits.Count > 0) return;
@@ -54,8 +55,11 @@ public sealed class UIRaycaster : IPointerRaycaster
 
     private List<Canvas> OrderedCanvases()
     {
-        var canvases = Canvas.EnabledOf(_engine).Where(c => c.IsActiveAndEnabled && c.Transform is RectTransform && c.IsRoot).ToList();
-        canvases.Sort((a, b) =>
+        var canvases = _ordered;
+        canvases.Clear();
+        foreach (var canvas in Canvas.EnabledOf(_engine))
+            if (canvas.IsActiveAndEnabled && canvas.Transform is RectTransform && canvas.IsRoot) canvases.Add(canvas);
+        canvases.Sort(static (a, b) =>
         {
             var c = (a.RenderMode == RenderMode.WorldSpace).CompareTo(b.RenderMode == RenderMode.WorldSpace);
             if (c != 0) return c;
@@ -66,7 +70,7 @@ public sealed class UIRaycaster : IPointerRaycaster
     }
 
     /// <summary>Adds the hit graphics' objects of a subtree in drawing order.</summary>
-    private static void Collect(Transform t, Vector2 point, List<GameObject> hits)
+    private static void Collect(Transform t, Vector2 point, List<GameObject> hits, bool isRoot = false)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -85,8 +89,17 @@ public sealed class UIRaycaster : IPointerRaycaster
                 break;
             }
         }
+        // A large canvas's index knows which children can be under the point, as it knows which reach into a view.
+        if (isRoot && CanvasCullIndex.For(t) is { } index)
+        {
+            foreach (var child in index.Visible(new Rect(point.X - PointSlack, point.Y - PointSlack, 2 * PointSlack, 2 * PointSlack))) Collect(child, point, hits);
+            return;
+        }
         for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), point, hits);
     }
+
+    /// <summary>How far round the point the index looks, so a hit on a rectangle's very edge is not lost to rounding.</summary>
+    private const float PointSlack = 0.01f;
 
     private static bool Contains(Transform t, Vector2 point) => t is RectTransform rt && rt.Rect.Contains(ToLocal(t, point));
 

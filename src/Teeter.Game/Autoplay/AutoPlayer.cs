@@ -47,6 +47,9 @@ public sealed class AutoPlayer : IDisposable
     public long Frames { get; private set; }
     public TimeSpan FrameTime => _frameClock.Elapsed;
 
+    /// <summary>Holds each drop until the item first touches, as a player in a hurry does (its trials are held alike).</summary>
+    public bool Hurry { get; set; } = true;
+
     /// <summary>Stops the run being played: it ends as not cleared at the next held item.</summary>
     public CancellationToken Cancel { get; set; }
 
@@ -147,6 +150,7 @@ public sealed class AutoPlayer : IDisposable
         // trial drop left behind (a pushed plank, a woken body) can make the copy differ from the real tower.
         using var scratch = new ScratchWorld(Host.Engine, Manager);
         scratch.Sync(Manager, Game.World.Game.awardItemCtrl);
+        scratch.Hurry = Hurry;
         var search = new PlacementSearch(scratch);
         var at = item.Transform.Position;
         var shaking = item.shakeValue > 0;
@@ -166,6 +170,7 @@ public sealed class AutoPlayer : IDisposable
             if (Time.TimeScale == 0) return;
         }
         Manager.OnDragEnd();
+        Manager.Hurry(Hurry);
     }
 
     /// <summary>

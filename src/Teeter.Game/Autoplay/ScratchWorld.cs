@@ -133,6 +133,9 @@ public sealed class ScratchWorld : IDisposable
         copy.LocalScale = live.LocalScale;
     }
 
+    /// <summary>Trial drops are held as the live drop will be, so a moving part is met where the live item meets it.</summary>
+    public bool Hurry { get; set; }
+
     /// <summary>
     /// Drops <paramref name="parms"/> at <paramref name="at"/>, turned to <paramref name="rotation"/>
     /// degrees and mirrored if asked, after letting the moving parts run <paramref name="lead"/> seconds
@@ -156,6 +159,7 @@ public sealed class ScratchWorld : IDisposable
             item.Transform.SetParent(_game.itemParent?.Transform, true);
             item.isEnter = true;
             item.SetSelect(false);
+            item.isHurried = Hurry;
             outcome = Watch(item);
             GameObject.DestroyImmediate(item.GameObject);
         });

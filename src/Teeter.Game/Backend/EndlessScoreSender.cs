@@ -19,6 +19,13 @@ public class EndlessScoreSender : Behaviour
         Keep(end.score, end.lane.ItemParent);
     }
 
+    /// <summary>Whether <paramref name="score"/> would be kept as the week's or the all-time endless score.</summary>
+    public static bool WouldKeep(int score)
+    {
+        var record = ParseData.instance;
+        return score > record.WeekEndlessScore || score > record.EndlessScore;
+    }
+
     /// <summary>Stores <paramref name="score"/> as the week's and the all-time endless score where it beats them, with the tower under <paramref name="tower"/>.</summary>
     public static void Keep(int score, GameObject? tower)
     {

@@ -91,11 +91,10 @@ public sealed class ParseClient : IAsyncDisposable
         return result.Succeeded ? BackendResult<T>.Ok(Wrap<T>(result.Value)) : result.Error;
     }
 
-    public Task<BackendResult<long>> CountAsync<T>() where T : BackendRecord, new()
-    {
-        var query = new BackendQuery(ClassOf<T>());
-        return SendAsync(() => Backend.CountAsync(query));
-    }
+    public Task<BackendResult<long>> CountAsync<T>() where T : BackendRecord, new() => CountAsync<T>(Query<T>());
+
+    /// <summary>How many records of <typeparamref name="T"/>'s class match <paramref name="query"/>.</summary>
+    public Task<BackendResult<long>> CountAsync<T>(BackendQuery query) where T : BackendRecord, new() => SendAsync(() => Backend.CountAsync(query));
 
     /// <summary>A query on <typeparamref name="T"/>'s class; build it with <see cref="Query{T}"/>.</summary>
     public async Task<BackendResult<List<T>>> FindAsync<T>(BackendQuery query) where T : BackendRecord, new()

@@ -53,6 +53,7 @@ public static class GameBootstrap
         var home = HomeBuilder.Build(canvas.Transform);
         OnlineBuilder.Build(online, home);
         SandboxBuilder.Build(canvas.Transform, world.Camera, home.Panel);
+        VersusBuilder.Build(canvas.Transform, home);
         var popups = PopupBuilder.Build(canvas.Transform);
         var tips = PopupBuilder.BuildTips(canvas.Transform, engine.Resources);
         CelebrationBuilder.Build(canvas.Transform, popups);
@@ -64,6 +65,7 @@ public static class GameBootstrap
         var menu = menuObject.AddComponent<MenuManager>();
         menu.goHome = home.Panel;
         menu.prbGamePause = DialogBuilder.Pause();
+        menu.prbLeaveRun = DialogBuilder.LeaveRun().GetComponent<UILeaveRunPanel>();
         menu.prbLevelFailed = DialogBuilder.LevelFailed();
         menu.prbGameEnd = DialogBuilder.GameOver();
         hud.Panel.pnlSuccess = DialogBuilder.LevelCleared();
@@ -71,7 +73,8 @@ public static class GameBootstrap
         world.Game.prbLevelMode = DialogBuilder.ModeIntro(out _).GetComponent<UILevelMode>();
         menu.prbLevel = LevelSelectBuilder.LevelSelect();
         DailyBuilder.AddEntry(menu.prbLevel, DailyBuilder.Dialog());
-        EditorBuilder.AddEntry(menu.prbLevel, EditorBuilder.Dialog());
+        menu.prbEditor = EditorBuilder.Dialog();
+        EditorBuilder.AddEntry(menu.prbLevel, menu.prbEditor);
         CommunityBuilder.AddEntry(menu.prbLevel, CommunityBuilder.Dialog());
         menuObject.AddComponent<DailyRun>();
         menuObject.AddComponent<CommunityRun>();

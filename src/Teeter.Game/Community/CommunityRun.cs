@@ -1,3 +1,4 @@
+using Teeter.Game.Language;
 using Teeter.Game.Run;
 using Teeter.Game.Toolkit;
 using Teeter.Storage;
@@ -25,7 +26,7 @@ public class CommunityRun : Singleton<CommunityRun>
         if (game == null) return;
         (_backend, _id, _level) = (backend, id, level);
         Teeter.Engine.Engine.Current.MainThread.Start(() => CountAsync(CommunityLevels.CountPlayAsync(backend, id)));
-        game.PlayMade("Community-" + id, level);
+        game.PlayMade("Community-" + id, level, StaticLanguage.GetDesc("SharedLevel"));
     }
 
     private void OnRunEnded(RunEnd end)

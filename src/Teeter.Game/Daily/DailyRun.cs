@@ -1,3 +1,4 @@
+using Teeter.Game.Language;
 using Teeter.Game.Run;
 using Teeter.Game.Toolkit;
 
@@ -77,7 +78,7 @@ public class DailyRun : Singleton<DailyRun>
         if (today == null || game == null) return;
         _playing = true;
         _elapsed = 0;
-        game.PlayMade(today.Name, today.Level);
+        game.PlayMade(today.Name, today.Level, StaticLanguage.GetDesc("DailyTitle"));
     }
 
     private void OnRunEnded(RunEnd end)

@@ -72,7 +72,7 @@ public class UILevelEditor : Behaviour
     public void OnClickTest()
     {
         UIPopupWindowCtrl.HideAll();
-        GameManager.instance?.PlayMade("Draft", _editor.Draft.ToLevel());
+        GameManager.instance?.PlayTest(_editor.Draft.ToLevel(), StaticLanguage.GetDesc("TestPlay"));
     }
 
     public void OnClickSave()

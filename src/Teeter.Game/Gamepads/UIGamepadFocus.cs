@@ -20,6 +20,9 @@ public sealed class UIGamepadFocus : Behaviour
     /// <summary>The frame's template; a copy is laid over the focused button.</summary>
     public GameObject? prbFrame;
 
+    /// <summary>Shared by the frames with no screen to drive (all of play), so they allocate nothing.</summary>
+    private static readonly List<Selectable> s_none = [];
+
     [NonSerialized] private GameObject? _frame;
     [NonSerialized] private bool _stickWasPushed;
 
@@ -32,7 +35,7 @@ public sealed class UIGamepadFocus : Behaviour
     {
         var pad = Teeter.Engine.Engine.Current.Input.Gamepad;
         var root = DrivenScreen();
-        var candidates = root == null || !pad.Connected ? [] : Candidates(root);
+        var candidates = root == null || !pad.Connected ? s_none : Candidates(root);
         if (candidates.Count == 0)
         {
             focus = null;

@@ -22,6 +22,12 @@ public sealed class HeldItem
     /// <summary>A new item starts at the x and turn the player last used; a turn adds to the turn shown.</summary>
     public bool recordPosAndRot = true;
 
+    /// <summary>
+    /// The world x range the held item's outline stays within, the world its camera shows; none leaves it
+    /// free. An item slid out of sight could be dropped where no one sees it land or fall.
+    /// </summary>
+    public (float Min, float Max)? bounds;
+
     public float curPosX;
     public int curRotZ;
     public bool isDraging;
@@ -34,7 +40,7 @@ public sealed class HeldItem
     public void Aim(Vector3 world)
     {
         if (!CanSteer) return;
-        lastFingerPos = world;
+        lastFingerPos = world with { X = Inside(world.X) };
         if (!keepPosY) return;
         lastFingerPos.Y = item!.Transform.Position.Y;
         if (recordPosAndRot) curPosX = lastFingerPos.X;
@@ -63,6 +69,19 @@ public sealed class HeldItem
         var moved = old + (target - old) * MathF.Min(1f, 10f * deltaTime);
         t.Position = moved;
         return moved;
+    }
+
+    /// <summary>
+    /// The nearest x to <paramref name="x"/> where the held item's outline, as it is turned now, lies
+    /// within <see cref="bounds"/>; the middle of them for an item wider than they are.
+    /// </summary>
+    public float Inside(float x)
+    {
+        if (bounds is not { } b || item?.col is not { } shape) return x;
+        var box = shape.Bounds;
+        var at = item.Transform.Position.X;
+        var (from, to) = (b.Min + (at - box.XMin), b.Max - (box.XMax - at));
+        return from <= to ? Math.Clamp(x, from, to) : (b.Min + b.Max) / 2;
     }
 
     /// <summary>Places the item at once (the sandbox follows the pointer exactly).</summary>

@@ -45,6 +45,12 @@ public class Item : Behaviour, ITowerPiece
     /// <summary>Rests where it first touches something once dropped, as an award plank does (a steadied item).</summary>
     [NonSerialized] public bool stickOnContact;
 
+    /// <summary>World units a second downward beyond which an item stopped by the time limit is taken as still falling.</summary>
+    public const float StillFallingSpeed = 0.5f;
+
+    /// <summary>The rest was forced by the time limit while the item still fell.</summary>
+    [NonSerialized] public bool restedFalling;
+
     public bool isSelect
     {
         get => mSelect;
@@ -66,6 +72,29 @@ public class Item : Behaviour, ITowerPiece
     }
 
     public bool CanPlace => isEnter && mSelect;
+
+    /// <summary>How far the item's outline reaches from its centre, in world units as scaled now: the room it needs to turn any way.</summary>
+    public float TurningRadius
+    {
+        get
+        {
+            if (col == null) return 0;
+            var t = Transform;
+            var centre = t.Position;
+            var reach = 0f;
+            if (col is PolygonCollider2D outline)
+            {
+                for (var i = 0; i < outline.PathCount; i++)
+                    foreach (var p in outline.GetPath(i))
+                        reach = MathF.Max(reach, Vector3.Distance(t.TransformPoint(new Vector3(p + outline.Offset, 0)), centre));
+                return reach;
+            }
+            var b = col.Bounds;
+            foreach (var corner in new[] { new Vector3(b.XMin, b.YMin, 0), new Vector3(b.XMax, b.YMin, 0), new Vector3(b.XMin, b.YMax, 0), new Vector3(b.XMax, b.YMax, 0) })
+                reach = MathF.Max(reach, Vector3.Distance(corner with { Z = centre.Z }, centre));
+            return reach;
+        }
+    }
     public bool IsDynamic => velocity.Length() > 0.01f;
     public float RotTimeCount => rotateTime - rotTimeParm;
 
@@ -178,8 +207,13 @@ public class Item : Behaviour, ITowerPiece
         {
             freezeTimeParm = 0;
             // Only what touches something is locked for moving too long: an item in the air is on its way to
-            // a support or a fall zone, and locking it would leave it hanging there.
-            if (dynamicTime > maxTimeForFreeze && _touching > 0) Freeze();
+            // a support or a fall zone, and locking it would leave it hanging there. One still sliding down
+            // when it is locked (off a side of the tower) counts as fallen, not placed.
+            if (dynamicTime > maxTimeForFreeze && _touching > 0)
+            {
+                restedFalling = velocity.Y < -StillFallingSpeed;
+                Freeze();
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using Teeter.Game.Pictures;
 using Teeter.Game.Run;
 using Teeter.Game.Toolkit;
 
@@ -9,6 +10,7 @@ namespace Teeter.Game.Items;
 /// as held, straight down against what does not give way (the platform, moving ones where they are now,
 /// and the rested items; items still falling are not met). It follows every move and turn within the
 /// frame, and hides when the item would touch nothing (over water or off the edge) or none is held.
+/// A dropped item the player hurries keeps its shadow, with a rim in the accent colour, until it touches.
 /// </summary>
 public class LandingShadow : Singleton<LandingShadow>
 {
@@ -36,8 +38,15 @@ public class LandingShadow : Singleton<LandingShadow>
 
     protected override void LateUpdate()
     {
-        if (heldElsewhere != null) Place(heldElsewhere());
-        else Follow(Lane.Of(this)?.run?.selectItem);
+        if (heldElsewhere != null)
+        {
+            Place(heldElsewhere());
+            return;
+        }
+        var run = Lane.Of(this)?.run;
+        var hurrying = run?.isHurrying ?? false;
+        SetHurry(hurrying);
+        Follow(hurrying ? run!.fallingItem : run?.selectItem);
     }
 
     /// <summary>Places the shadow under the run's <paramref name="held"/> item as it stands now, once it can be dropped.</summary>
@@ -71,6 +80,27 @@ public class LandingShadow : Singleton<LandingShadow>
         pose.Rotation = t.Rotation;
         pose.LocalScale = t.LocalScale;
         if (!holder.ActiveSelf) holder.SetActive(true);
+    }
+
+    /// <summary>The rim's colour: pale, and the accent while the item falls in a hurry.</summary>
+    public static readonly Color RimTint = Color.White.WithAlpha(0.5f);
+
+    public static readonly Color HurryRimTint = UiPictures.Accent.WithAlpha(0.6f);
+
+    /// <summary>
+    /// The drawing order while an item falls in a hurry: under the items, so the item is not hidden by the
+    /// shadow it falls into (there is no held item to stay under then).
+    /// </summary>
+    public int hurryOrder;
+
+    private int? _order;
+
+    public void SetHurry(bool on)
+    {
+        if (rim != null) rim.Color = on ? HurryRimTint : RimTint;
+        if (GetComponent<Canvas>() is not { } canvas) return;
+        _order ??= canvas.SortingOrder;
+        canvas.SortingOrder = on ? hurryOrder : _order.Value;
     }
 
     public void Hide()

@@ -7,7 +7,8 @@ namespace Teeter.Game.Leaderboard;
 
 /// <summary>
 /// The three leaderboards (endless bests of all time, of this week, and star totals), each the top 100
-/// "Player" records with a value above 0. A board is fetched again only when the player's own value on
+/// "Player" records with a value above 0, and the player's own rank on each: one more than the players
+/// above their value, so equal values share a rank (1, 2, 2, 4), however far down the board they are. A board is fetched again only when the player's own value on
 /// it has changed since it was last asked for; the weekly season restarts at sign-in once the week,
 /// Sunday 00:00 to Sunday 00:00 in local time, has changed. A board that has not arrived (its fetch
 /// failed, or a failed sign-in never asked for it) is asked for again when the dialog wants it.
@@ -29,6 +30,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
     [NonSerialized] public int preHighScore = -1;
     [NonSerialized] public int preWeekScore = -1;
     [NonSerialized] public int preStarCount = -1;
+
+    /// <summary>The player's rank on each board as last counted: 0 when their value is 0 (not on the board), null until counted.</summary>
+    [NonSerialized] private readonly long?[] mOwnRanks = new long?[3];
 
     /// <summary>Whether each board has arrived at least once this launch; until then an empty list means it is still on its way.</summary>
     [NonSerialized] private readonly bool[] mLoaded = new bool[3];
@@ -84,6 +88,25 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
     public Task<bool> GetStarRanksAsync() => Fetch(Board.Star);
 
     public bool IsLoaded(Board board) => mLoaded[(int)board];
+
+    /// <summary>The player's rank on <paramref name="board"/>: 0 when not on it, null when it could not be counted yet.</summary>
+    public long? OwnRank(Board board) => mOwnRanks[(int)board];
+
+    /// <summary>The board's name on the boards page ("world", "week", "star").</summary>
+    public static string PageName(Board board) => board switch
+    {
+        Board.World => BoardLinks.World,
+        Board.Week => BoardLinks.Week,
+        _ => BoardLinks.Star,
+    };
+
+    /// <summary>Standard competition ranks of a board's rows in order: a row scoring as the one before it shares its rank.</summary>
+    public static int[] CompetitionRanks(IReadOnlyList<int> scores)
+    {
+        var ranks = new int[scores.Count];
+        for (var i = 0; i < scores.Count; i++) ranks[i] = i > 0 && scores[i] == scores[i - 1] ? ranks[i - 1] : i + 1;
+        return ranks;
+    }
 
     /// <summary>Whether something is bringing the board now: this launch's sign-in (which asks for every board) or a fetch of it.</summary>
     public bool IsOnItsWay(Board board) =>
@@ -198,6 +221,21 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
         _ => "star",
     };
 
+    /// <summary>The board's players with a value above <paramref name="value"/> (the week board: updated this week).</summary>
+    private static BackendQuery Above(ParseClient client, Board board, int value)
+    {
+        // Scores are never negative, so "above 0" is "not 0"; unlike "not equal", it means the same on
+        // every server of the protocol, where "not equal" also matches records without the field.
+        var query = client.Query<P_User>().WhereGreaterThan(FieldOf(board), BackendValue.Number(value));
+        if (board == Board.Week)
+        {
+            var (start, end) = WeekBounds(Now);
+            query.WhereGreaterThan("updatedAt", BackendValue.Date(new DateTimeOffset(start)))
+                .WhereLessThan("updatedAt", BackendValue.Date(new DateTimeOffset(end)));
+        }
+        return query;
+    }
+
     /// <summary>Replaces the board's list when the query succeeds; a failure leaves it as it was, silently.</summary>
     private async Task<bool> FetchAsync(Board board)
     {
@@ -209,18 +247,12 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
             case Board.Week: preWeekScore = own; break;
             default: preStarCount = own; break;
         }
-        var field = FieldOf(board);
-        // Scores are never negative, so "above 0" is "not 0"; unlike "not equal", it means the same on
-        // every server of the protocol, where "not equal" also matches records without the field.
-        var query = client.Query<P_User>().WhereGreaterThan(field, BackendValue.Number(0));
-        if (board == Board.Week)
-        {
-            var (start, end) = WeekBounds(Now);
-            query.WhereGreaterThan("updatedAt", BackendValue.Date(new DateTimeOffset(start)))
-                .WhereLessThan("updatedAt", BackendValue.Date(new DateTimeOffset(end)));
-        }
-        var result = await client.FindAsync<P_User>(query.OrderByDescending(field).Take(BoardSize));
+        var result = await client.FindAsync<P_User>(Above(client, board, 0).OrderByDescending(FieldOf(board)).Take(BoardSize));
         if (!result.Succeeded) return false;
+        // The rank is the players above the player's value, counted where the server keeps a tally of
+        // them; a failed count leaves the last one, and the row says what it knows.
+        if (own <= 0) mOwnRanks[(int)board] = 0;
+        else if (await client.CountAsync<P_User>(Above(client, board, own)) is { Succeeded: true } above) mOwnRanks[(int)board] = above.Value + 1;
         // A server of the same protocol that ignores a condition or the limit still cannot overfill a board.
         var list = result.Value.Where(u => ValueOf(u, board) != 0).Take(BoardSize).ToList();
         var count = list.Count.ToString(CultureInfo.InvariantCulture);

@@ -7,14 +7,19 @@ using Teeter.Game.Snapshots;
 namespace Teeter.Game.Leaderboard;
 
 /// <summary>
-/// The leaderboard dialog: one of the three boards as rows (made on demand and reused), the player's
-/// own place in a row of its own ("100+" when not on the board), a one-time rename, and the tower of a
+/// The leaderboard dialog: one of the three boards as rows (made on demand and reused, equal scores
+/// sharing a rank), the player's own place in a row of its own (their real rank however far down, "-"
+/// when not on the board; a click opens their place on the boards page), a one-time rename, and the tower of a
 /// world or week entry. The dialog is made once and re-shown; it keeps refreshing while hidden. A board
 /// that could not be fetched says so, and is asked for again each time the dialog or its tab is shown.
 /// </summary>
 public sealed class UILeaderBoardPanel : Behaviour
 {
+    /// <summary>The own row's rank while it has not been counted and the player is not in the top rows.</summary>
     public const string NotRanked = "100+";
+
+    /// <summary>The own row's rank when the player has no value on the board.</summary>
+    public const string NotOnBoard = "-";
 
     private static readonly ContextStatic<UILeaderBoardPanel?> s_instance = new();
 
@@ -139,6 +144,12 @@ public sealed class UILeaderBoardPanel : Behaviour
     /// <summary>Opens the tower of the row's player: the all-time one on the world tab, the week one on the week tab.</summary>
     public void OnClickItem(UILeaderBoardItem row)
     {
+        if (row == selfItem && ShownBoard is { } shown && CurPlayer is { } me
+            && BoardLinks.Me(BoardLinks.CurrentServer, LeaderboardManager.PageName(shown), me.ObjectId) is { } page)
+        {
+            Application.OpenURL(page.AbsoluteUri);
+            return;
+        }
         if (isStar || row.curUser is not { } user) return;
         curShowUser = user;
         var world = isWorld;
@@ -185,25 +196,46 @@ public sealed class UILeaderBoardPanel : Behaviour
         var ownRank = 0;
         var ownScore = "0";
         var ownId = CurPlayer?.ObjectId;
+        var ranks = LeaderboardManager.CompetitionRanks(curList.Select(ScoreOf).ToList());
         for (var i = 0; i < curList.Count; i++)
         {
             if (curItems.Count <= i) curItems.Add(GetItem(i));
             var record = curList[i];
             var score = ScoreOf(record).ToString(CultureInfo.InvariantCulture);
             var row = curItems[i];
-            row.Refresh(record, (i + 1).ToString(CultureInfo.InvariantCulture), score);
+            row.Refresh(record, ranks[i].ToString(CultureInfo.InvariantCulture), score);
             row.GameObject.SetActive(true);
             if (record.ObjectId == ownId)
             {
-                ownRank = i + 1;
+                ownRank = ranks[i];
                 playerItemInList = row;
                 ownScore = score;
             }
         }
         for (var i = curList.Count; i < allItems.Count; i++) allItems[i].GameObject.SetActive(false);
         ShowBoardState();
-        selfItem?.Refresh(CurPlayer, ownRank > 0 ? ownRank.ToString(CultureInfo.InvariantCulture) : NotRanked, ownScore);
+        selfItem?.Refresh(CurPlayer, OwnRankText(ownRank), CurPlayer is { } me && ShownBoard is { } shown && ownRank == 0 ? ValueOf(me, shown) : ownScore);
     }
+
+    /// <summary>The own row's rank: from the shown rows, else as counted, else what is known.</summary>
+    private string OwnRankText(int inList)
+    {
+        if (inList > 0) return inList.ToString(CultureInfo.InvariantCulture);
+        if (ShownBoard is not { } shown || manager is not { } boards) return NotRanked;
+        return boards.OwnRank(shown) switch
+        {
+            0 => NotOnBoard,
+            { } counted => counted.ToString(CultureInfo.InvariantCulture),
+            null => NotRanked,
+        };
+    }
+
+    private static string ValueOf(P_User user, LeaderboardManager.Board board) => (board switch
+    {
+        LeaderboardManager.Board.World => user.HighScore,
+        LeaderboardManager.Board.Week => user.WeekScore,
+        _ => user.StarCount,
+    }).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Row <paramref name="index"/>, making copies of the row template until there are enough.</summary>
     public UILeaderBoardItem GetItem(int index)
@@ -263,7 +295,8 @@ public sealed class UILeaderBoardPanel : Behaviour
         var snapshot = new LeaderBoardInfo();
         if (!snapshot.Load(pl.GetData())) return;
         var score = (world ? user.HighScore : user.WeekScore).ToString(CultureInfo.InvariantCulture);
-        if (SceneLookup<ILeaderboardScreens>.Find() is { } screens) screens.OpenLeaderboardScene(snapshot, user.DisplayName, score);
+        var link = BoardLinks.Tower(BoardLinks.CurrentServer, world ? BoardLinks.World : BoardLinks.Week, user.ObjectId);
+        if (SceneLookup<ILeaderboardScreens>.Find() is { } screens) screens.OpenLeaderboardScene(snapshot, user.DisplayName, score, link);
         else Debug.LogError("No screen flow in the scene can open the tower viewer");
     }
 }

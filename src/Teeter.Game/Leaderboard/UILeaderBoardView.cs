@@ -14,7 +14,7 @@ namespace Teeter.Game.Leaderboard;
 /// with a soft knock; a press skips to the finished tower), then lets the camera zoom out over it;
 /// holding the pointer down speeds the zoom. It holds at most one tower at a time.
 /// </summary>
-public sealed class UILeaderBoardView : Behaviour, IPhotoSource
+public sealed class UILeaderBoardView : Behaviour, IPhotoSource, IShareSource
 {
     public const string EndlessLevel = "Levels/Endless";
     public const float HeldZoomSpeed = 2.5f;
@@ -48,6 +48,9 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
 
     /// <summary>The tower being shown, kept for its photo.</summary>
     [NonSerialized] public LeaderBoardInfo? curSnapshot;
+
+    /// <summary>The shown tower's page on the boards page, for its share button.</summary>
+    [NonSerialized] public Uri? shareLink;
 
     [NonSerialized] private readonly List<Vector3> _replayPlaces = [];
     [NonSerialized] private float _replayClock;
@@ -126,11 +129,14 @@ public sealed class UILeaderBoardView : Behaviour, IPhotoSource
         FinishReplay();
     }
 
-    public void RefreshInfo(string name, string score)
+    public void RefreshInfo(string name, string score, Uri? link = null)
     {
         if (txtName != null) txtName.Content = name;
         if (txtScore != null) txtScore.Content = score;
+        shareLink = link;
     }
+
+    public Uri? ShareLink() => curSnapshot is { listDatas.Count: > 0 } ? shareLink : null;
 
     public (LeaderBoardInfo Snapshot, string Name, string Score)? PhotoSubject() =>
         curSnapshot is { listDatas.Count: > 0 } shown ? (shown, txtName?.Content ?? "", txtScore?.Content ?? "") : null;

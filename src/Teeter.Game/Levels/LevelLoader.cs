@@ -15,6 +15,9 @@ public static class LevelLoader
 {
     private const float WaterTop = -4.2f;
 
+    /// <summary>How far either side of a level's centre the water reaches: a falling item beyond it meets no fall zone.</summary>
+    public const float FallZoneHalfWidth = 20f;
+
     /// <summary>The water picture under a level, in world units.</summary>
     public static readonly Vector2 WaterSize = new(12f, 3f);
 
@@ -118,7 +121,7 @@ public static class LevelLoader
         fill.size = WaterSize;
         fill.widthOnly = true;
         var zone = go.AddComponent<BoxCollider2D>();
-        zone.Size = new Vector2(40f, 2.6f);
+        zone.Size = new Vector2(2 * FallZoneHalfWidth, 2.6f);
         zone.Offset = new Vector2(0, -0.2f);
         zone.IsTrigger = true;
         go.AddComponent<DeadArea>();

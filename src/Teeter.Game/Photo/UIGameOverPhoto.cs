@@ -7,10 +7,15 @@ namespace Teeter.Game.Photo;
 
 /// <summary>
 /// The endless game over's side of the photo button: the tower as it stands when the run ended (every
-/// run, not only a record), with the player's board name and this run's score.
+/// run, not only a record), with the player's board name and this run's score. Its share link is the
+/// player's best tower on the world board, the one the boards page keeps.
 /// </summary>
-public sealed class UIGameOverPhoto : Behaviour, IPhotoSource
+public sealed class UIGameOverPhoto : Behaviour, IPhotoSource, IShareSource
 {
+    public Uri? ShareLink() => ParseManager.instance?.curPlayer is { HighScore: > 0 } player
+        ? BoardLinks.Tower(BoardLinks.CurrentServer, BoardLinks.World, player.ObjectId)
+        : null;
+
     public (LeaderBoardInfo Snapshot, string Name, string Score)? PhotoSubject()
     {
         if (QbFindObj.GetObj("GameParent") is not { } tower) return null;

@@ -37,7 +37,7 @@ public abstract class FallZone : Behaviour
             return;
         }
         lane.run?.GameEnd(RunEndReason.ItemFell, item);
-        PlayerData.instance.AddFailedCount(item.itemName);
+        if (lane.run is not { isTestPlay: true }) PlayerData.instance.AddFailedCount(item.itemName);
         AfterGameEnd(item);
     }
 }

@@ -1,3 +1,5 @@
+using Teeter.Game.Items;
+
 namespace Teeter.Game.Run;
 
 /// <summary>Moving, turning, mirroring and dropping the held item.</summary>
@@ -8,15 +10,72 @@ public partial class GameManager
         if (Time.TimeScale > 0) isDraging = true;
     }
 
-    public void OnDrag(PointerEventData e) => held.Aim(e.WorldPosition);
+    public void OnDrag(PointerEventData e)
+    {
+        held.bounds = ViewBounds();
+        held.Aim(e.WorldPosition);
+    }
 
     /// <summary>A slide key or stick: steers as a drag one step to the side would.</summary>
-    public void Nudge(float direction) => held.Nudge(direction);
+    public void Nudge(float direction)
+    {
+        held.bounds = ViewBounds();
+        held.Nudge(direction);
+    }
+
+    /// <summary>The item last dropped, until it first touches something: it hurries while the player holds the drop.</summary>
+    public Item? fallingItem
+    {
+        get => _falling is { isLanded: false, isFreeze: false, Enabled: true } ? _falling : null;
+        private set => _falling = value;
+    }
+
+    private Item? _falling;
+    private bool _hurryShown;
+
+    /// <summary>The falling item is hurried: the guide band and the landing shadow stay with it and show it.</summary>
+    public bool isHurrying => fallingItem is { isHurried: true };
+
+    /// <summary>
+    /// Whether this lane's player holds the drop, told every frame by whatever reads their controls: while it
+    /// is held the item they dropped falls in a hurry until its first contact; letting go gives it back to the
+    /// air. With nothing falling it does nothing, so holding on after a landing does not touch the next item.
+    /// </summary>
+    public void Hurry(bool holding)
+    {
+        if (fallingItem is { } item) item.isHurried = holding;
+    }
 
     protected override void Update()
     {
+        RetireItemsOutOfPlay();
         if (held.Follow(Time.DeltaTime) is not { } moved) return;
         if (selectItem!.col != null) auxiliary?.Draw(selectItem.col, moved.X);
+    }
+
+    /// <summary>The world x range this run's camera shows; none without a camera.</summary>
+    private (float Min, float Max)? ViewBounds() => cam?.sCam is { } view ? (view.ViewRect.XMin, view.ViewRect.XMax) : null;
+
+    /// <summary>After the controls have been read, so the guide band shows a hurry in the frame it begins.</summary>
+    protected override void LateUpdate()
+    {
+        if (isHurrying) ShowHurry(fallingItem!);
+        else if (_hurryShown) EndHurry();
+    }
+
+    private void ShowHurry(Item item)
+    {
+        _hurryShown = true;
+        if (auxiliary == null || item.col == null) return;
+        auxiliary.SetHurry(true);
+        auxiliary.Draw(item.col, item.Transform.Position.X);
+    }
+
+    private void EndHurry()
+    {
+        _hurryShown = false;
+        auxiliary?.SetHurry(false);
+        if (!isDraging) auxiliary?.Hide();
     }
 
     public void OnAuxiliary()
@@ -55,6 +114,7 @@ public partial class GameManager
         selectItem.Transform.SetParent(itemParent?.Transform, true);
         selectItem.SetSelect(false);
         selectItem.onFreeze = OnItemFreeze;
+        fallingItem = selectItem;
         selectItem = null;
         return true;
     }

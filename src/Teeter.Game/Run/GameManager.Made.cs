@@ -25,12 +25,28 @@ public partial class GameManager
     /// <summary>The level being played when it is not a content file (made in the editor, the daily challenge).</summary>
     public LevelData? curMadeLevel { get; private set; }
 
+    /// <summary>What the pause dialog calls the made level being played (its name, "Test play", the daily's title).</summary>
+    public string curMadeTitle { get; private set; } = "";
+
+    /// <summary>
+    /// The level is the editor's draft under test: the run leads back to the editor and earns nothing
+    /// (no experience, no level-ups, no item records), since the player made the level it is played on.
+    /// </summary>
+    public bool isTestPlay { get; private set; }
+
     /// <summary>Plays a level that has no file and no number, built from <paramref name="data"/> under <paramref name="name"/>.</summary>
-    public void PlayMade(string name, LevelData data)
+    public void PlayMade(string name, LevelData data, string title = "") => PlayMade(name, data, title, test: false);
+
+    /// <summary>Plays the editor's draft as a test: see <see cref="isTestPlay"/>.</summary>
+    public void PlayTest(LevelData data, string title) => PlayMade("Draft", data, title, test: true);
+
+    private void PlayMade(string name, LevelData data, string title, bool test)
     {
         var path = "Levels/Made/" + name;
         Teeter.Engine.Engine.Current.Resources.Register(path, LevelLoader.Build(name, data, Teeter.Engine.Engine.Current.Resources));
         curMadeLevel = data;
+        curMadeTitle = title;
         Play(MadeLevelNum, path);
+        isTestPlay = test;
     }
 }

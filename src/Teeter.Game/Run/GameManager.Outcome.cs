@@ -1,8 +1,10 @@
+using QbTool.Audio;
 using QbTool.Data;
 using QbTool.Toolkit;
 using Teeter.Game.Cameras;
 using Teeter.Game.Data;
 using Teeter.Game.Items;
+using Teeter.Game.Levels;
 using Teeter.Game.Screens;
 
 namespace Teeter.Game.Run;
@@ -18,10 +20,16 @@ public partial class GameManager
 
     public void OnItemFreeze(Item target)
     {
+        // Stopped by the time limit in mid-fall: it never landed on anything, so it fell.
+        if (target.restedFalling && PlayShown)
+        {
+            ItemLeftPlay(target);
+            return;
+        }
         lastItem = target;
         rules.CountRest();
         var referee = lane?.referee;
-        var player = referee == null ? PlayerData.instance : null;
+        var player = countsForProfile ? PlayerData.instance : null;
         player?.AddPlaceCount(target.itemName);
         if (target.isPerfect)
         {
@@ -61,6 +69,43 @@ public partial class GameManager
         uiGamePlay?.RefreshCount(placedItem.Count);
     }
 
+    /// <summary>
+    /// A dropped item beyond the fall zones' reach would fall for ever, out of sight: it counts as fallen
+    /// at once. Only the items still moving are looked at; rested ones stay where they rested.
+    /// </summary>
+    private void RetireItemsOutOfPlay()
+    {
+        if (curPlatform == null || runEndReason != RunEndReason.None || !isPlaying || !PlayShown) return;
+        var centre = curPlatform.Transform.Position.X;
+        foreach (var item in placedItem)
+        {
+            if (item == null || item.isFreeze || !item.Enabled) continue;
+            if (MathF.Abs(item.Transform.Position.X - centre) <= LevelLoader.FallZoneHalfWidth) continue;
+            ItemLeftPlay(item);
+            return;
+        }
+    }
+
+    /// <summary>A fall counts only while the lane is in play (single play's screen shown, a match running), as the fall zones judge it.</summary>
+    private bool PlayShown => lane?.InPlay ?? (uiGamePlay != null && uiGamePlay.IsActiveAndEnabled);
+
+    /// <summary>What the run earns goes to the profile: not in a test of the editor's draft, nor in a match's lane.</summary>
+    private bool countsForProfile => !isTestPlay && lane?.referee == null;
+
+    /// <summary>A dropped item that left the play area, or was stopped while still falling: the run ends as for any fall.</summary>
+    private void ItemLeftPlay(Item item)
+    {
+        item.GameObject.SetActive(false);
+        SoundManager.PlaySound("_Fall");
+        if (lane?.referee is { } referee)
+        {
+            referee.ItemFell(lane, item);
+            return;
+        }
+        GameEnd(RunEndReason.ItemFell, item);
+        if (!isTestPlay) PlayerData.instance.AddFailedCount(item.itemName);
+    }
+
     public void AddPerfectCount()
     {
         rules.CountPerfect();
@@ -73,7 +118,7 @@ public partial class GameManager
         if (combo == null) return;
         if (target.isPerfect) combo.AddCombo();
         else combo.curCombo = 0;
-        if (lane?.referee == null) PlayerData.instance.AddExp(combo.curCombo + 1);
+        if (countsForProfile) PlayerData.instance.AddExp(combo.curCombo + 1);
     }
 
     public void EndlessItemFinished()
@@ -110,6 +155,17 @@ public partial class GameManager
     private void EndRun(bool cleared)
     {
         if (lane is { } owner) onRunEnded?.Invoke(new RunEnd(owner, cleared, runEndReason, freezeCount));
+    }
+
+    /// <summary>
+    /// The player leaves an endless run that is still going (home or retry from the pause dialog): it
+    /// ends as any endless run ends for those who keep scores, so its tower and score are not lost.
+    /// </summary>
+    public void LeaveRun()
+    {
+        if (!isEndless || runEndReason != RunEndReason.None) return;
+        runEndReason = RunEndReason.Left;
+        EndRun(false);
     }
 
     public void TimeOver() => GameEnd(RunEndReason.TimeOut);

@@ -105,6 +105,7 @@ public partial class GameManager : Singleton<GameManager>
     public void Play(int level)
     {
         curMadeLevel = null;
+        curMadeTitle = "";
         Play(level, level == 0 ? "Levels/Endless" : "Levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -113,6 +114,7 @@ public partial class GameManager : Singleton<GameManager>
 
     private void Play(int level, string path)
     {
+        isTestPlay = false;
         if (!Load(level, path)) return;
         ResetLevel(true);
         MenuManager.instance?.StartGame(curLevel!);
@@ -188,8 +190,8 @@ public partial class GameManager : Singleton<GameManager>
         runEndReason = RunEndReason.None;
         fallenItem = null;
         Star.ResetStar();
-        // A new level (not a replay) starts its first item over its own ground.
-        SelectItem(curLevel.GetParmsItem(0), overSolidGround: destroyPlat);
+        // Every start, a retry as much as a new level, hands its first item out over the level's own ground.
+        SelectItem(curLevel.GetParmsItem(0), overSolidGround: true);
         ShowNextImage();
         if (lane?.Combo is { } combo) combo.curCombo = 0;
     }
@@ -209,6 +211,7 @@ public partial class GameManager : Singleton<GameManager>
             GameObject.DestroyImmediate(selectItem.GameObject);
             selectItem = null;
         }
+        _falling = null;
         fsmTimeCount.SetActive(false);
         uiPerfectNum.SetActive(false);
         ItemFallEffect.HideEffect();
@@ -236,7 +239,54 @@ public partial class GameManager : Singleton<GameManager>
         selectItem.Transform.Position = start;
         if (isRecordPosAndRot) selectItem.Transform.LocalRotation = curRotZ;
         if (overSolidGround) KeepOverSolidGround(selectItem);
-        selectItem.ToEnter(startTarget!.LocalPosition.Y - toTarget!.LocalPosition.Y);
+        KeepInView(selectItem);
+        selectItem.ToEnter(EntrySlide(selectItem));
+    }
+
+    /// <summary>
+    /// How far a handed-out item slides in (in its local units): down to the hand-out place the camera keeps,
+    /// or further, so that it waits its own turning radius plus "ItemHandOutClearance" above the tower's top.
+    /// Turned any way it still clears the top, and a small item is not dropped from the height the largest
+    /// needs. Without the tunable every item waits at the hand-out place.
+    /// </summary>
+    private float EntrySlide(Item item)
+    {
+        var slide = startTarget!.LocalPosition.Y - toTarget!.LocalPosition.Y;
+        var clearance = GlobalParams.GetFloat("ItemHandOutClearance");
+        var worldSlide = startTarget.Position.Y - toTarget.Position.Y;
+        var top = TowerTop();
+        if (!(clearance >= 0) || !(worldSlide > 0) || !float.IsFinite(top)) return slide;
+        var start = item.Transform.Position.Y;
+        var wait = MathF.Min(start - worldSlide, top + item.TurningRadius + clearance);
+        return (start - wait) * slide / worldSlide;
+    }
+
+    /// <summary>
+    /// The highest thing a held item could meet: the top of the highest rested item or of the level's
+    /// platforms, a platform that moves counted at the highest it goes.
+    /// </summary>
+    public float TowerTop()
+    {
+        var top = float.NegativeInfinity;
+        foreach (var item in placedItem)
+            if (item != null && item.isFreeze && item.Enabled) top = MathF.Max(top, item.highPosition.Y);
+        if (curPlatform == null) return top;
+        foreach (var platform in curPlatform.GetComponentsInChildren<Platform>())
+        {
+            if (platform.GetComponent<Collider2D>() is not { } solid) continue;
+            top = MathF.Max(top, solid.Bounds.YMax + Rise(platform.GetComponent<PlatformMover>()));
+        }
+        return top;
+    }
+
+    /// <summary>How much higher a platform's mover can still take it (its start is known once it has moved).</summary>
+    private static float Rise(PlatformMover? mover)
+    {
+        if (mover == null) return 0;
+        var now = mover.Transform.Position.Y;
+        var highest = MathF.Max(now, mover.target != null ? mover.target.Position.Y : now);
+        if (mover.timeParm > 0) highest = MathF.Max(highest, mover.startPos.Y);
+        return highest - now;
     }
 
     private void KeepOverSolidGround(Item held)
@@ -248,6 +298,17 @@ public partial class GameManager : Singleton<GameManager>
             .Select(b => (b.XMin, b.XMax));
         var p = held.Transform.Position;
         var x = DropStart.OverSolidGround(p.X, held.col.Bounds.Width / 2, platforms);
+        if (x == p.X) return;
+        held.Transform.Position = p with { X = x };
+        if (isRecordPosAndRot) curPosX = x;
+    }
+
+    /// <summary>A remembered x from a wider window or another level must not hand the item out of sight.</summary>
+    private void KeepInView(Item held)
+    {
+        this.held.bounds = ViewBounds();
+        var p = held.Transform.Position;
+        var x = this.held.Inside(p.X);
         if (x == p.X) return;
         held.Transform.Position = p with { X = x };
         if (isRecordPosAndRot) curPosX = x;

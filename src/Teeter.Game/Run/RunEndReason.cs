@@ -7,4 +7,7 @@ public enum RunEndReason
     ItemFell,
     TooFewPerfect,
     TimeOut,
+
+    /// <summary>The player left the run from its pause dialog.</summary>
+    Left,
 }

@@ -11,11 +11,11 @@ public partial class MenuManager : ILeaderboardScreens
     public UILeaderBoardView? uiLeaderboard;
     public UILeaderBoardPanel? prbLeaderboard;
 
-    public void OpenLeaderboardScene(LeaderBoardInfo info, string name, string score)
+    public void OpenLeaderboardScene(LeaderBoardInfo info, string name, string score, Uri? shareLink = null)
     {
         curPanel = uiLeaderboard?.GameObject;
         uiLeaderboard?.Refresh(info);
-        uiLeaderboard?.RefreshInfo(name, score);
+        uiLeaderboard?.RefreshInfo(name, score, shareLink);
         UIPopupWindowCtrl.HideCurrent();
     }
 

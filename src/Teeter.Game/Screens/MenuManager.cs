@@ -1,4 +1,5 @@
 using QbTool.Popups;
+using Teeter.Game.Backend;
 using Teeter.Game.Cameras;
 using Teeter.Game.Data;
 using Teeter.Game.Levels;
@@ -24,6 +25,8 @@ public partial class MenuManager : Singleton<MenuManager>
     public GameObject? prbBuyLevel;
     public GameObject? prbItemInfo;
     public UILevelUpPanel? prbLevelUp;
+    public UILeaveRunPanel? prbLeaveRun;
+    public GameObject? prbEditor;
     public GameObject? mCurPanel;
     public DelCloseLevelUp? eventOnCloseLevelUp;
 
@@ -103,6 +106,15 @@ public partial class MenuManager : Singleton<MenuManager>
         UIPopupWindowCtrl.OpenDialogByPrefab(prbLevel, true, true);
     }
 
+    /// <summary>Back to the level editor after a test play, its draft as it was left.</summary>
+    public void ToEditor()
+    {
+        GameManager.instance?.ClearCurrent(true);
+        curPanel = goHome;
+        CamCtrl.instance?.ResetCam();
+        UIPopupWindowCtrl.OpenDialogByPrefab(prbEditor, true, true);
+    }
+
     public void OpenBuyLevelPanel(UILevelItem item)
     {
         UIBuyLevelPanel.item = item;
@@ -110,6 +122,26 @@ public partial class MenuManager : Singleton<MenuManager>
     }
 
     public void OpenItemInfo() => UIPopupWindowCtrl.OpenDialogByPrefab(prbItemInfo, true, true);
+
+    /// <summary>
+    /// Leaves the current run, then <paramref name="then"/>: an endless run whose score would be a new
+    /// best asks first, over the pause dialog; a run left keeps its score.
+    /// </summary>
+    public void LeaveRun(Action then)
+    {
+        var run = GameManager.instance;
+        void Leave()
+        {
+            run?.LeaveRun();
+            then();
+        }
+        if (run is { isEndless: true, runEndReason: RunEndReason.None } && EndlessScoreSender.WouldKeep(run.freezeCount) && prbLeaveRun != null)
+        {
+            UIPopupWindowCtrl.OpenDialogByPrefab(prbLeaveRun, false, true)?.Ask(run.freezeCount, Leave);
+            return;
+        }
+        Leave();
+    }
 
     public void AddLevelUp(int level) => UILevelUpPanel.AddShow(level);
 

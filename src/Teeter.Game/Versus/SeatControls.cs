@@ -14,7 +14,7 @@ public sealed class SeatControls : Behaviour
     public VersusMatch? match;
     public Lane? lane;
 
-    /// <summary>The drop key is held: the item falls fast while it is (the pace's hurry reads it).</summary>
+    /// <summary>The drop key is held: the item just dropped falls in a hurry while it is.</summary>
     public bool hurrying { get; private set; }
 
     /// <summary>The keys of each keyboard half: slide left, slide right, turn, mirror, drop, trick on the leader, trick on oneself.</summary>
@@ -27,12 +27,15 @@ public sealed class SeatControls : Behaviour
     {
         var run = lane?.run;
         if (run == null || match == null || !match.running || Time.TimeScale <= 0) return;
+        var wasHurrying = hurrying;
         switch (device)
         {
             case SeatDevice.KeyboardLeft: Play(run, LeftHalf); break;
             case SeatDevice.KeyboardRight: Play(run, RightHalf); break;
             case SeatDevice.Gamepad: PlayGamepad(run); break;
         }
+        // Told while the drop is held and once when it is let go, so another lane's hurry is never touched.
+        if (hurrying || wasHurrying) run.Hurry(hurrying);
     }
 
     private void Play(GameManager run, Keys keys)

@@ -1,49 +1,42 @@
 using System.Text.Json.Nodes;
 using CommunityToolkit.HighPerformance.Buffers;
+using Teeter.Server.Community;
 using Teeter.Storage;
 
 namespace Teeter.Server.Api;
 
 /// <summary>
-/// The record routes: create, get by id, partial update, and query with where/order/limit/count.
-/// Query parameters outside that list are refused, since silently ignoring one (say "skip" or
-/// "keys") would hand back rows the caller did not ask for. Query replies come from the
+/// The record routes: create, get by id, partial update, delete, and query with
+/// where/order/limit/skip/keys/count. Query parameters outside that list are refused, since silently
+/// ignoring one would hand back rows the caller did not ask for. Query replies come from the
 /// <see cref="BoardCache"/> where the caller cannot matter; a record by id is always read fresh.
 /// </summary>
 internal static class ObjectEndpoints
 {
-    private static readonly HashSet<string> QueryParameters = new(StringComparer.Ordinal) { "where", "order", "limit", "count" };
+    private static readonly HashSet<string> QueryParameters = new(StringComparer.Ordinal) { "where", "order", "limit", "skip", "keys", "count" };
 
     public static void Map(RouteGroupBuilder api)
     {
         api.MapPost("/classes/{className}", CreateAsync);
         api.MapGet("/classes/{className}/{objectId}", GetAsync);
         api.MapPut("/classes/{className}/{objectId}", UpdateAsync);
+        api.MapDelete("/classes/{className}/{objectId}", DeleteAsync);
         api.MapGet("/classes/{className}", QueryAsync);
     }
 
     /// <summary>A board reply is about a hundred records of about 250 bytes.</summary>
     private const int ReplyBufferBytes = 32 * 1024;
 
-    private static async Task<IResult> CreateAsync(string className, [AsParameters] ApiServices api)
+    private static async Task<IResult> CreateAsync(string className, [AsParameters] ApiServices api, LevelProofs proofs)
     {
-        var (request, store, sessions, changes, _, options) = api;
-        var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
+        var body = await RequestReader.BodyAsync(api.Request, api.Options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
-        var write = RequestReader.Fields(body.Value);
-        if (!write.Succeeded) return ApiReplies.Error(write.Error);
-        if (write.Value.Increments.Count > 0) return ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "A new record starts its counts at 0; Increment is for existing records."));
-        var caller = await RequestReader.CallerAsync(request, sessions, write: true);
+        var caller = await RequestReader.CallerAsync(api.Request, api.Sessions, write: true);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
-        var created = await store.CreateAsync(className, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
+        var created = await RecordWrites.CreateAsync(className, body.Value, caller.Value, api, proofs);
         if (!created.Succeeded) return ApiReplies.Error(created.Error);
-        changes.Wrote(className);
-        request.HttpContext.Response.Headers.Location = $"{options.MountPath}/classes/{className}/{created.Value.ObjectId}";
-        return ApiReplies.Json(new JsonObject
-        {
-            ["objectId"] = created.Value.ObjectId,
-            ["createdAt"] = ParseWire.FormatDate(created.Value.UpdatedAt),
-        }, StatusCodes.Status201Created);
+        api.Request.HttpContext.Response.Headers.Location = $"{api.Options.MountPath}/classes/{className}/{(string)created.Value["objectId"]!}";
+        return ApiReplies.Json(created.Value, StatusCodes.Status201Created);
     }
 
     private static async Task<IResult> GetAsync(string className, string objectId, [AsParameters] ApiServices api)
@@ -58,22 +51,20 @@ internal static class ObjectEndpoints
 
     private static async Task<IResult> UpdateAsync(string className, string objectId, [AsParameters] ApiServices api)
     {
-        var (request, store, sessions, changes, _, options) = api;
-        var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
+        var body = await RequestReader.BodyAsync(api.Request, api.Options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
-        var write = RequestReader.Fields(body.Value);
-        if (!write.Succeeded) return ApiReplies.Error(write.Error);
-        var caller = await RequestReader.CallerAsync(request, sessions, write: true);
+        // The session is checked by the store with the write itself: one round trip instead of two.
+        var token = api.Request.Headers[RequestReader.SessionHeader].ToString();
+        var updated = await RecordWrites.UpdateAsync(className, objectId, body.Value, null, api, token.Length == 0 ? null : token);
+        return updated.Succeeded ? ApiReplies.Json(updated.Value) : ApiReplies.Error(updated.Error);
+    }
+
+    private static async Task<IResult> DeleteAsync(string className, string objectId, [AsParameters] ApiServices api)
+    {
+        var caller = await RequestReader.CallerAsync(api.Request, api.Sessions, write: true);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
-        if (write.Value.Increments.Count > 0)
-            return write.Value.Fields.Count == 0 && write.Value.Acl is null
-                ? await CounterEndpoint.IncrementAsync(className, objectId, write.Value.Increments, store, caller.Value, request.HttpContext.RequestAborted)
-                : ApiReplies.Error(new BackendError(BackendErrorCode.IncorrectType, "An Increment is sent on its own, without other changes."));
-        var updated = await store.UpdateAsync(className, objectId, write.Value.Fields, write.Value.Acl, caller.Value, request.HttpContext.RequestAborted);
-        if (updated.Succeeded) changes.Wrote(className);
-        return updated.Succeeded
-            ? ApiReplies.Json(new JsonObject { ["updatedAt"] = ParseWire.FormatDate(updated.Value.UpdatedAt) })
-            : ApiReplies.Error(updated.Error);
+        var deleted = await RecordWrites.DeleteAsync(className, objectId, caller.Value, api);
+        return deleted.Succeeded ? ApiReplies.Json(deleted.Value) : ApiReplies.Error(deleted.Error);
     }
 
     private static async Task<IResult> QueryAsync(string className, [AsParameters] ApiServices api)
@@ -135,6 +126,17 @@ internal static class ObjectEndpoints
         {
             if (!int.TryParse(limitText.ToString(), out var limit) || limit < 0) return Invalid("limit must be a whole number, 0 or more");
             query.Take(limit);
+        }
+        if (parameters.TryGetValue("skip", out var skipText))
+        {
+            if (!int.TryParse(skipText.ToString(), out var skip) || skip is < 0 or > BackendQuery.MaxSkip) return Invalid($"skip must be a whole number from 0 to {BackendQuery.MaxSkip}");
+            query.Skipping(skip);
+        }
+        if (parameters.TryGetValue("keys", out var keys))
+        {
+            var names = keys.ToString().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (names.FirstOrDefault(n => !FieldSchema.IsValidName(n)) is { } bad) return BackendResult<(BackendQuery, bool)>.Fail(BackendErrorCode.InvalidKeyName, $"keys: {bad} is an invalid field name.");
+            query.Selecting(names);
         }
         var withCount = parameters.TryGetValue("count", out var count) && count.ToString() == "1";
         return BackendResult<(BackendQuery, bool)>.Ok((query, withCount));

@@ -6,7 +6,9 @@ namespace Teeter.Server.Api;
 /// <summary>
 /// The user routes. POST /users with {"authData":{"anonymous":{"id":"..."}}} signs up (201) or logs
 /// in (200) an anonymous user and answers with the user and a fresh session token; GET /users/me
-/// answers with the session's user; POST /logout ends the session. Only anonymous users exist.
+/// answers with the session's user, as GET /users/&lt;id&gt; and /classes/_User/&lt;id&gt; (a client's fetch of
+/// its current user) do for the session's own id; POST /logout ends the session. Only anonymous users
+/// exist, and a user is nobody else's business: another's id answers "not found".
 /// </summary>
 internal static class UserEndpoints
 {
@@ -14,12 +16,15 @@ internal static class UserEndpoints
     {
         api.MapPost("/users", SignInAsync);
         api.MapGet("/users/me", MeAsync);
+        api.MapGet("/users/{objectId}", FetchAsync);
+        api.MapGet("/classes/_User/{objectId}", FetchAsync);
         api.MapPost("/logout", LogOutAsync);
     }
 
-    private static async Task<IResult> SignInAsync([AsParameters] ApiServices api)
+    private static async Task<IResult> SignInAsync([AsParameters] ApiServices api, SignUpLimiter limiter)
     {
         var (request, store, _, _, _, options) = api;
+        if (limiter.Refuse(request.HttpContext) is { } refused) return refused;
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
         if (body.Value.Count != 1 || body.Value["authData"] is not JsonObject { Count: 1 } authData || authData["anonymous"] is not JsonObject anonymous)
@@ -50,6 +55,19 @@ internal static class UserEndpoints
         if (!userId.Succeeded) return ApiReplies.Error(userId.Error);
         var user = await store.GetUserAsync(userId.Value, ct);
         return user.Succeeded ? ApiReplies.Json(UserJson(user.Value, token)) : ApiReplies.Error(user.Error);
+    }
+
+    private static async Task<IResult> FetchAsync(string objectId, [AsParameters] ApiServices api)
+    {
+        var (request, store, sessions, _, _, _) = api;
+        var caller = await RequestReader.CallerAsync(request, sessions);
+        if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
+        if (caller.Value != objectId) return ApiReplies.Error(new BackendError(BackendErrorCode.ObjectNotFound, "Object not found."));
+        var user = await store.GetUserAsync(objectId, api.Aborted);
+        if (!user.Succeeded) return ApiReplies.Error(user.Error);
+        var reply = UserJson(user.Value, "");
+        reply.Remove("sessionToken");
+        return ApiReplies.Json(reply);
     }
 
     private static async Task<IResult> LogOutAsync([AsParameters] ApiServices api)

@@ -9,7 +9,7 @@ namespace Teeter.Server.Boards;
 /// The boards by rank, as the protocol's functions (POST &lt;mount&gt;/functions/&lt;name&gt;, what the
 /// JavaScript client's Cloud.run calls), since a query of the protocol has neither ranks nor a place
 /// to continue from: a page of a board after a row, the rows around a player, and a search by name
-/// with each player's world rank. Replies are the public view and are kept by the board cache.
+/// with each player's world rank. Replies are the public view; pages of a board are kept by the board cache.
 /// </summary>
 internal static class BoardFunctions
 {
@@ -19,14 +19,16 @@ internal static class BoardFunctions
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapPost("/functions/boardPage", ([AsParameters] ApiServices s) => RunAsync(s, "boardPage", PageAsync));
-        api.MapPost("/functions/boardAround", ([AsParameters] ApiServices s) => RunAsync(s, "boardAround", AroundAsync));
-        api.MapPost("/functions/boardSearch", ([AsParameters] ApiServices s) => RunAsync(s, "boardSearch", SearchAsync));
+        // The first page of each board is what nearly every visit asks for. Later pages, one player's
+        // rows or one name are rarely asked twice, and not worth a place the boards need in the cache.
+        api.MapPost("/functions/boardPage", ([AsParameters] ApiServices s) => RunAsync(s, "boardPage", PageAsync, keep: p => p["after"] is null));
+        api.MapPost("/functions/boardAround", ([AsParameters] ApiServices s) => RunAsync(s, "boardAround", AroundAsync, keep: _ => false));
+        api.MapPost("/functions/boardSearch", ([AsParameters] ApiServices s) => RunAsync(s, "boardSearch", SearchAsync, keep: _ => false));
     }
 
     private delegate Task<BackendResult<JsonObject>> Function(ObjectStore store, JsonObject parameters);
 
-    private static async Task<IResult> RunAsync(ApiServices services, string name, Function function)
+    private static async Task<IResult> RunAsync(ApiServices services, string name, Function function, Func<JsonObject, bool> keep)
     {
         var (request, store, _, _, cache, options) = services;
         var body = await RequestReader.BodyAsync(request, options.MaxBodyBytes);
@@ -40,7 +42,7 @@ internal static class BoardFunctions
                 ? BackendResult<CachedReply>.Ok(cache.Keep(JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["result"] = result.Value }), callerMatters: false))
                 : result.Error;
         }
-        var reply = options.BoardCache ? await cache.GetAsync("Player", key, BuildAsync) : await BuildAsync();
+        var reply = options.BoardCache && keep(body.Value) ? await cache.GetAsync("Player", key, BuildAsync) : await BuildAsync();
         return reply.Succeeded ? JsonReply.Kept(reply.Value) : ApiReplies.Error(reply.Error);
     }
 
@@ -55,12 +57,11 @@ internal static class BoardFunctions
                 return Invalid("after needs a score and an id");
             after = new BoardCursor(score, id);
         }
-        var rows = await store.BoardPageAsync(board.Value.Ranked, after, PageRows);
-        if (!rows.Succeeded) return rows.Error;
-        var players = await store.BoardSizeAsync(board.Value.Ranked);
-        if (!players.Succeeded) return players.Error;
-        var result = new JsonObject { ["rows"] = Rows(board.Value.Board, rows.Value), ["players"] = players.Value };
-        if (rows.Value.Count == PageRows) result["next"] = new JsonObject { ["score"] = rows.Value[^1].Score, ["id"] = rows.Value[^1].Record.ObjectId };
+        var page = await store.BoardPageAsync(board.Value.Ranked, after, PageRows);
+        if (!page.Succeeded) return page.Error;
+        var rows = page.Value.Rows;
+        var result = new JsonObject { ["rows"] = Rows(board.Value.Board, rows), ["players"] = page.Value.Players };
+        if (rows.Count == PageRows) result["next"] = new JsonObject { ["score"] = rows[^1].Score, ["id"] = rows[^1].Record.ObjectId };
         return BackendResult<JsonObject>.Ok(result);
     }
 

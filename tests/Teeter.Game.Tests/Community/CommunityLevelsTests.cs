@@ -41,11 +41,14 @@ public sealed class CommunityLevelsTests : IAsyncLifetime
     {
         await using var author = await InstallationAsync();
         await using var player = await InstallationAsync();
+        Assert.True((await author.CreateAsync("Player", new Dictionary<string, BackendValue> { ["name"] = BackendValue.String("Ann") })).Succeeded);
         var level = new LevelDraft { Items = 4 }.ToLevel();
 
         var unproven = await CommunityLevels.PublishAsync(author, "Never cleared", "Ann", level, new PublishProof(1234, 3, 0));
         var proof = await new ProofRun(level).Task;
         var published = await CommunityLevels.PublishAsync(author, "Four on wood", "Ann", level, proof!);
+        // The server lists the level once its own run of the autoplayer cleared it too.
+        await _server.WhenLevelsProvenAsync();
 
         Assert.Equal(BackendErrorCode.ValidationFailed, unproven.Error!.Code);
         Assert.True(proof!.AllowsPublishing, $"the autoplayer did not clear the level: {proof}");

@@ -35,13 +35,13 @@ public sealed class LeaderboardDialogTests : OnlineStore
         dialog.allItems.Where(r => r.GameObject.ActiveSelf).Select(Row).ToList();
 
     [Fact]
-    public void A_player_off_the_board_sees_100_plus_and_score_0_in_the_own_row_whatever_the_own_value()
+    public void A_player_below_the_top_100_sees_their_real_rank_and_value_in_the_own_row()
     {
         var (game, _, dialog) = Open(others: 100, ownBest: 7);
 
         Assert.Equal(100, Shown(dialog).Count);
         Assert.Equal(["1", "other100", "200"], Shown(dialog)[0]);
-        Assert.Equal(["100+", "Player_100", "0"], Row(dialog.selfItem!));
+        Assert.Equal(["101", "Player_100", "7"], Row(dialog.selfItem!));
         Assert.Null(dialog.playerItemInList);
         Assert.Equal(7, game.Player.HighScore);
     }
@@ -153,7 +153,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.True(dialog.goEmpty.ActiveSelf);
         dialog.OnClickStar();
         Assert.True(dialog.goEmpty.ActiveSelf);
-        Assert.Equal(["100+", "Player_0", "0"], Row(dialog.selfItem!));
+        Assert.Equal([UILeaderBoardPanel.NotOnBoard, "Player_0", "0"], Row(dialog.selfItem!));
     }
 
     [Fact]
@@ -304,7 +304,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.Equal([["1", "other2", "102"], ["2", "other1", "101"]], Shown(dialog));
         Assert.False(dialog.goConnecting.ActiveSelf);
         Assert.False(dialog.goFailed.ActiveSelf);
-        Assert.Equal(["100+", "Player_2", "0"], Row(dialog.selfItem!));
+        Assert.Equal([UILeaderBoardPanel.NotOnBoard, "Player_2", "0"], Row(dialog.selfItem!));
     }
 
     [Fact]

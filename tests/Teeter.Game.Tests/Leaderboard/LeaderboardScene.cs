@@ -91,7 +91,7 @@ internal sealed class FakeScreens : Behaviour, ILeaderboardScreens
     public readonly List<string> opened = [];
     public int closed;
 
-    public void OpenLeaderboardScene(LeaderBoardInfo info, string name, string score) => opened.Add($"{name} {score} {info.ToJson()}");
+    public void OpenLeaderboardScene(LeaderBoardInfo info, string name, string score, Uri? shareLink = null) => opened.Add($"{name} {score} {info.ToJson()}");
 
     public void CloseLeaderboardScene() => closed++;
 }

@@ -24,7 +24,7 @@ public sealed class DropStartTests
         Assert.Equal(expected, DropStart.OverSolidGround(remembered, half, platforms), 4);
 
     [Fact]
-    public void A_new_level_starts_its_first_item_over_its_platform_and_a_replay_keeps_the_remembered_x()
+    public void A_new_level_and_a_retry_each_start_their_first_item_over_the_platform()
     {
         using var play = new PlayFixture();
         var game = play.Game;
@@ -38,8 +38,32 @@ public sealed class DropStartTests
         Assert.InRange(x + band.Width / 2, ground.XMin, ground.XMax + 1e-3f);
         Assert.Equal(x, game.curPosX);
 
-        game.curPosX = ground.XMin - 1f;
+        // A retry after the last item went off the right edge: the remembered x lies over the water.
+        game.curPosX = ground.XMax + 1f;
         game.RePlay();
-        Assert.Equal(ground.XMin - 1f, play.WaitForHeldItem().Transform.Position.X, 3);
+        var retried = play.WaitForHeldItem();
+        Assert.InRange(retried.Transform.Position.X + retried.col!.Bounds.Width / 2, ground.XMin, ground.XMax + 1e-3f);
+        Assert.Equal(retried.Transform.Position.X, game.curPosX);
+    }
+
+    [Fact]
+    public void The_held_item_cannot_be_slid_or_dragged_out_of_the_camera_s_view()
+    {
+        using var play = new PlayFixture();
+        var game = play.Game;
+        play.Start(0);
+        var held = play.WaitForHeldItem();
+        var view = game.cam!.sCam!.ViewRect;
+
+        for (var i = 0; i < 40; i++)
+        {
+            game.Nudge(1);
+            play.Host.Step();
+        }
+        Assert.InRange(held.col!.Bounds.XMax, view.XMax - 0.05f, view.XMax + 1e-3f);
+
+        game.OnDrag(PointerEventDataFactory.At(new Vector3(view.XMin - 30f, 0, 0)));
+        play.Host.RunSeconds(1f);
+        Assert.InRange(held.col.Bounds.XMin, view.XMin - 1e-3f, view.XMin + 0.05f);
     }
 }

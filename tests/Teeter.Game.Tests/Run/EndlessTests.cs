@@ -94,4 +94,22 @@ public sealed class EndlessTests : IDisposable
         Assert.Equal(failedOnce, PlayerData.instance.GetFailedCount(first.itemName));
         Assert.Null(_play.TopWindow);
     }
+
+    [Theory]
+    [InlineData("flung beyond the water", 25f, 0f, 0.5f)]
+    [InlineData("dropped out of sight high over a tall tower, past the time limit", 6f, 60f, 60f)]
+    public void An_item_that_leaves_the_play_area_or_falls_past_the_time_limit_ends_the_run_and_is_never_counted(string why, float x, float lift, float seconds)
+    {
+        _play.Start(0);
+        RestNext();
+        var item = _play.WaitForHeldItem();
+        Game.PlaceCurrentItem();
+        item.Transform.Position = new Vector3(x, item.Transform.Position.Y + lift, item.Transform.Position.Z);
+
+        _play.Host.RunSeconds(seconds);
+
+        Assert.True(Game.runEndReason == RunEndReason.ItemFell, why);
+        Assert.Same(item, Game.fallenItem);
+        Assert.Equal(1, Game.freezeCount);
+    }
 }

@@ -30,17 +30,58 @@ public sealed class RunTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
     }
 
-    [Fact]
-    public void A_new_item_slides_down_from_the_start_marker_to_the_enter_marker_in_half_a_second()
+    /// <summary>
+    /// A new item slides down from the start marker in half a second: to the enter marker without the
+    /// clearance tunable, and with it further, to its own turning radius plus the clearance above the platform.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_item_slides_down_from_the_start_marker_in_half_a_second(bool clearance)
     {
-        _play.Start(1);
-        var item = Game.selectItem!;
-        var start = Game.startTarget!.Position.Y;
+        using var play = clearance ? null : new PlayFixture(PlayFixture.Tunables.Replace("""{"name": "ItemHandOutClearance", "value": 0.3}, """, "", StringComparison.Ordinal));
+        var fixture = play ?? _play;
+        fixture.Start(1);
+        var game = fixture.Game;
+        var item = game.selectItem!;
+        var start = game.startTarget!.Position.Y;
         Assert.Equal(start, item.Transform.Position.Y, 1);
-        Assert.True(_play.Host.RunUntil(() => item.CanPlace, 1f));
-        Assert.InRange(_play.Host.Engine.Time.Time, 0.45, 0.6);
-        Assert.Equal(Game.toTarget!.Position.Y, item.Transform.Position.Y, 2);
-        Assert.Equal(WorldBuilder.StartY - WorldBuilder.EnterY, start - item.Transform.Position.Y, 2);
+        Assert.True(fixture.Host.RunUntil(() => item.CanPlace, 1f));
+        Assert.InRange(fixture.Host.Engine.Time.Time, 0.45, 0.6);
+        var expected = clearance ? game.TowerTop() + item.TurningRadius + 0.3f : game.toTarget!.Position.Y;
+        Assert.Equal(expected, item.Transform.Position.Y, 2);
+        if (!clearance) Assert.Equal(WorldBuilder.StartY - WorldBuilder.EnterY, start - item.Transform.Position.Y, 2);
+    }
+
+    /// <summary>
+    /// Over the platform and over a rested item, the largest item and a small one, at the largest level scale
+    /// too: turned to every step, the held item's lowest point stays the clearance above the top.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "furniture_146")]
+    [InlineData(0, "furniture_1")]
+    [InlineData(8, "furniture_146")]
+    public void A_held_item_clears_the_top_turned_any_way(int level, string name)
+    {
+        _play.Start(level);
+        for (var rested = 0; rested < 2; rested++)
+        {
+            var first = _play.WaitForHeldItem();
+            if (rested == 1)
+            {
+                Game.PlaceCurrentItem();
+                Assert.True(_play.Host.RunUntil(() => first.isFreeze, 8f), "the first item did not rest");
+                _play.WaitForHeldItem();
+            }
+            Game.SelectItem(ResManager.instance!.itemData!.GetParmsItem(name));
+            var held = _play.WaitForHeldItem();
+            var top = Game.TowerTop();
+            for (var turn = 0; turn < 12; turn++)
+            {
+                Assert.True(held.col!.Bounds.YMin >= top + 0.29f, $"{name} turned to {held.Transform.LocalRotation} reaches down to {held.col.Bounds.YMin}, the top is at {top}");
+                Game.RotCurrentItem();
+            }
+        }
     }
 
     [Fact]

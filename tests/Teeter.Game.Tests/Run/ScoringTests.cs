@@ -52,30 +52,37 @@ public sealed class ScoringTests : IDisposable
     }
 
     [Fact]
-    public void A_star_zone_stays_lit_until_both_items_in_it_have_left_and_passing_through_leaves_it_dark()
+    public void A_star_zone_lights_only_for_a_rested_item_and_an_item_falling_past_leaves_it_dark()
     {
         _play.Host.Engine.Resources.Register("Levels/98", LevelLoader.Build("98", LevelData.Parse(
             """{"needPlaceCount": 5, "platforms": [{"x": 0, "y": -2.75, "width": 3.4, "height": 0.5}], "stars": [{"y": 0}]}"""), _play.Host.Engine.Resources));
         _play.Start(98);
         var star = Star.stars.Single();
-        var a = _play.DropBox(new Vector3(-0.8f, 0, 0), 0.6f, 0.6f);
-        var b = _play.DropBox(new Vector3(0.8f, 0, 0), 0.6f, 0.6f);
-        // Neither is watched for rest here: a body held still would rest and lock in the zone.
-        a.isEnter = false;
-        b.isEnter = false;
-        a.SetGravity(0);
-        b.SetGravity(0);
+        var falling = _play.DropBox(new Vector3(0.8f, 1.5f, 0), 0.6f, 0.6f);
+        var held = _play.DropBox(new Vector3(-0.8f, 0, 0), 0.6f, 0.6f);
+        // Neither is watched for rest here: the test decides when the held one rests.
+        falling.isEnter = false;
+        held.isEnter = false;
+        held.SetGravity(0);
         _play.Host.Step(2);
-        Assert.Equal(2, star.count);
-        Assert.Equal(1, Star.StarCount);
-        a.SetGravity(1);
-        _play.Host.RunSeconds(1f);
-        Assert.Equal(1, Star.StarCount);
-        b.SetGravity(1);
-        b.rigid!.WakeUp();
-        _play.Host.RunSeconds(1f);
         Assert.Equal(0, Star.StarCount);
-        Assert.False(star.image!.GameObject.ActiveSelf);
+
+        var litWhileFalling = false;
+        for (var t = 0f; t < 1.5f; t += 1 / 60f)
+        {
+            _play.Host.Step();
+            litWhileFalling |= star.image!.GameObject.ActiveSelf;
+        }
+        Assert.False(litWhileFalling, "the zone lit for an item falling through it");
+        Assert.True(falling.Transform.Position.Y < -1f, "the item did not fall past the zone");
+
+        held.Freeze();
+        Assert.Equal(1, Star.StarCount);
+        _play.Host.Step();
+        Assert.True(star.image!.GameObject.ActiveSelf);
+
+        Star.ResetStar();
+        Assert.Equal(0, Star.StarCount);
     }
 
     [Fact]
@@ -111,18 +118,22 @@ public sealed class ScoringTests : IDisposable
         Assert.Equal(GlobalParams.GetFloat("ItemHandOutHeight"), _play.Game.toTarget!.Position.Y - 1.5f, 2);
     }
 
-    /// <summary>A rested item both raises the camera and brings the next item; the item must not wait lower by the rise still to come.</summary>
+    /// <summary>
+    /// A rested item both raises the camera and brings the next item; the item must not wait lower by the rise
+    /// still to come. Without the clearance tunable every item waits at the hand-out place the camera keeps.
+    /// </summary>
     [Fact]
     public void An_item_handed_out_as_the_camera_starts_to_rise_waits_the_hand_out_height_above_the_top()
     {
-        _play.Start(0);
-        var first = _play.WaitForHeldItem();
+        using var play = new PlayFixture(PlayFixture.Tunables.Replace("""{"name": "ItemHandOutClearance", "value": 0.3}, """, "", StringComparison.Ordinal));
+        play.Start(0);
+        var first = play.WaitForHeldItem();
         var next = ResManager.instance!.itemData!.GetParmsItem(first.itemName == "furniture_2" ? "furniture_1" : "furniture_2");
-        _play.World.Cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
-        _play.Game.SelectItem(next);
-        _play.Host.RunSeconds(1.2f);
+        play.World.Cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
+        play.Game.SelectItem(next);
+        play.Host.RunSeconds(1.2f);
 
-        Assert.Equal(1.5f + GlobalParams.GetFloat("ItemHandOutHeight"), _play.Game.selectItem!.Transform.Position.Y, 2);
+        Assert.Equal(1.5f + GlobalParams.GetFloat("ItemHandOutHeight"), play.Game.selectItem!.Transform.Position.Y, 2);
     }
 
     [Fact]

@@ -114,7 +114,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void Two_level_ups_are_shown_in_one_opening_oldest_first_with_their_new_items()
+    public void Two_level_ups_make_one_dialog_naming_the_higher_level_with_the_new_items_of_both()
     {
         using var f = new ScreensFixture();
         f.Play(1);
@@ -129,13 +129,10 @@ public sealed class ScreenFlowTests
 
         f.Do(g => g.TopButtons().OnClickMap());
         var dialog = f.Top<UILevelUpPanel>();
-        Assert.Equal("LEVEL 2", dialog.txtLevel!.Content);
-        var row2 = StaticPlayer.GetModel("2")!;
-        Assert.Equal(row2.UnlockCount, dialog.items.Count(i => i.GameObject.ActiveSelf));
+        Assert.Equal("LEVEL 3", dialog.txtLevel!.Content);
+        var (row2, row3) = (StaticPlayer.GetModel("2")!, StaticPlayer.GetModel("3")!);
+        Assert.Equal(row2.UnlockCount + row3.UnlockCount, dialog.items.Count(i => i.GameObject.ActiveSelf));
         Assert.All(dialog.items.Where(i => i.GameObject.ActiveSelf), i => Assert.True(i.isUnlock));
-
-        f.Do(_ => dialog.OnClickClosePanel());
-        Assert.Equal(("LevelUpDialog", "LEVEL 3"), (f.TopWindow, dialog.txtLevel.Content));
 
         f.Do(_ => dialog.OnClickClosePanel());
         Assert.Equal(("HomePanel", "LevelSelectDialog"), (f.CurrentPanel, f.TopWindow));
@@ -197,5 +194,34 @@ public sealed class ScreenFlowTests
         var intro = f.Top<UILevelMode>();
         Assert.Equal(440f, ((RectTransform)intro.Transform).SizeDelta.Y);
         Assert.Equal(["- Place 5 items", "- Gravity Model"], intro.texts.Where(t => t.GameObject.ActiveSelf).Select(t => t.Content));
+    }
+
+    [Theory]
+    [InlineData(16, 0, true)]
+    [InlineData(5, 9, false)]
+    public void Leaving_an_endless_run_from_pause_asks_only_when_it_would_set_a_best_and_keeps_its_score(int placed, int best, bool asks)
+    {
+        using var f = new ScreensFixture();
+        var record = Teeter.Game.Backend.ParseData.instance;
+        record.EndlessScore = best;
+        record.WeekEndlessScore = best;
+        f.Do(g => g.Menu.OnClickPlay(0));
+        f.Run.freezeCount = placed;
+        f.Do(g => g.Menu.PauseGame());
+
+        f.Do(g => g.TopButtons().OnClickLeaveHome());
+
+        if (asks)
+        {
+            Assert.Equal(("PlayPanel", "LeaveRunDialog"), (f.CurrentPanel, f.TopWindow));
+            Assert.Contains("16", f.Top<UILeaveRunPanel>().txtBody!.Content, StringComparison.Ordinal);
+            f.Do(g => g.Top<UILeaveRunPanel>().OnClickStay());
+            Assert.Equal(("PauseDialog", 0f), (f.TopWindow, Time.TimeScale));
+            f.Do(g => g.TopButtons().OnClickLeaveHome());
+            f.Do(g => g.Top<UILeaveRunPanel>().OnClickLeave());
+        }
+        Assert.Equal(("HomePanel", (string?)null), (f.CurrentPanel, f.TopWindow));
+        Assert.Equal(Math.Max(placed, best), record.EndlessScore);
+        Assert.Equal(1f, Time.TimeScale);
     }
 }

@@ -26,7 +26,7 @@ public sealed class BodyFormTests : IAsyncLifetime
         { "a key that is not text", "classes/Player", """{"_method":"GET","_ApplicationId":"{0}","_JavaScriptKey":7}""", 403 },
         { "a master key", "classes/Player", """{"_method":"GET","_ApplicationId":"{0}","_JavaScriptKey":"test-js-key","_MasterKey":"x"}""", 403 },
         { "an unknown method", "classes/Player", """{"_method":"PATCH","_ApplicationId":"{0}","_JavaScriptKey":"test-js-key"}""", 400 },
-        { "a query parameter the header form refuses", "classes/Player", """{"skip":5,"_method":"GET","_ApplicationId":"{0}","_JavaScriptKey":"test-js-key"}""", 400 },
+        { "a query parameter the header form refuses", "classes/Player", """{"include":"endless","_method":"GET","_ApplicationId":"{0}","_JavaScriptKey":"test-js-key"}""", 400 },
         { "a write without a session", "classes/Player", """{"name":"x","_ApplicationId":"{0}","_JavaScriptKey":"test-js-key"}""", 400 },
         { "a write with a session", "classes/Player", """{"name":"x","_ApplicationId":"{0}","_JavaScriptKey":"test-js-key","_SessionToken":"{1}"}""", 201 },
         { "a made-up session", "users/me", """{"_method":"GET","_ApplicationId":"{0}","_JavaScriptKey":"test-js-key","_SessionToken":"r:0000"}""", 400 },

@@ -11,12 +11,18 @@ public abstract class ServerProtocolTests(StoreBackend backend) : IAsyncLifetime
     public static TheoryData<string, string, string, string?, int, int> Errors => new()
     {
         { "missing object", "GET", "classes/Player/AAAAAAAAAA", null, 404, 101 },
-        { "unknown operator", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"star\":{\"$in\":[1]}}"), null, 400, 102 },
+        { "unknown operator", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"star\":{\"$all\":[1]}}"), null, 400, 102 },
+        { "$in of more values than a query takes", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"star\":{\"$in\":[" + string.Join(",", Enumerable.Range(0, 101)) + "]}}"), null, 400, 102 },
+        { "$in of a value of another type", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"star\":{\"$in\":[\"many\"]}}"), null, 400, 102 },
+        { "$or inside $or", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"$or\":[{\"$or\":[{\"star\":1}]}]}"), null, 400, 102 },
+        { "$exists of a number", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"star\":{\"$exists\":1}}"), null, 400, 102 },
         { "top-level operator", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"$or\":[]}"), null, 400, 102 },
-        { "unknown parameter", "GET", "classes/Player?skip=5", null, 400, 102 },
+        { "unknown parameter", "GET", "classes/Player?include=endless", null, 400, 102 },
+        { "skip beyond the deepest page", "GET", "classes/Player?skip=10001", null, 400, 102 },
+        { "keys with an invalid name", "GET", "classes/Player?keys=name,f-x", null, 400, 105 },
         { "plain date text", "GET", "classes/Player?where=" + Uri.EscapeDataString("{\"updatedAt\":{\"$gt\":\"2025-01-01T00:00:00Z\"}}"), null, 400, 102 },
         { "where not JSON", "GET", "classes/Player?where=%7Bstar", null, 400, 107 },
-        { "multi-field order", "GET", "classes/Player?order=-star,name", null, 400, 102 },
+        { "an empty field in the order", "GET", "classes/Player?order=-star,,name", null, 400, 102 },
         { "unknown order field", "GET", "classes/Player?order=-score", null, 400, 105 },
         { "body not JSON", "POST", "classes/Player", "{\"star\":", 400, 107 },
         { "body not an object", "POST", "classes/Player", "[1]", 400, 107 },
@@ -33,10 +39,10 @@ public abstract class ServerProtocolTests(StoreBackend backend) : IAsyncLifetime
         { "noncharacter beyond the first plane", "POST", "classes/Player", "{\"name\":\"a\\ud83f\\udffeb\"}", 400, 142 },
         { "name of only spaces", "POST", "classes/Player", "{\"name\":\"   \"}", 400, 142 },
         { "name of only invisible marks", "POST", "classes/Player", "{\"name\":\"\\u200b\\u3000\"}", 400, 142 },
-        { "level name of only spaces", "POST", "classes/CommunityLevel", "{\"name\":\" \"}", 400, 142 },
         { "unknown class", "POST", "classes/_Session", "{}", 400, 119 },
         { "not anonymous", "POST", "users", "{\"username\":\"a\",\"password\":\"b\"}", 400, 119 },
-        { "unsupported route", "DELETE", "classes/Player/AAAAAAAAAA", null, 400, 119 },
+        { "unsupported route", "POST", "classes/Player/AAAAAAAAAA", "{}", 400, 119 },
+        { "deleting a missing record", "DELETE", "classes/Player/AAAAAAAAAA", null, 404, 101 },
         { "repeated name in a body", "POST", "classes/Player", "{\"star\":1,\"star\":2}", 400, 107 },
         { "repeated name in an access list", "POST", "classes/Player", "{\"ACL\":{\"*\":{\"read\":true,\"read\":false}}}", 400, 107 },
         { "lone surrogate in a body value", "POST", "classes/Player", "{\"name\":\"\\ud800\"}", 400, 107 },
@@ -71,6 +77,119 @@ public abstract class ServerProtocolTests(StoreBackend backend) : IAsyncLifetime
         Assert.True(status == gotStatus, $"{why}: HTTP {gotStatus}");
         Assert.Equal(code, (int)reply!["code"]!);
         Assert.False(string.IsNullOrEmpty((string?)reply["error"]));
+    }
+
+    public static TheoryData<string, string, string[]> Queries => new()
+    {
+        { "$in", "where={\"star\":{\"$in\":[1,3]}}&order=name", ["ann", "cy"] },
+        { "$nin, which also finds records lacking the field", "where={\"star\":{\"$nin\":[1,2,3]}}&order=name", ["dee", "eve"] },
+        { "$gte and $lte", "where={\"star\":{\"$gte\":2,\"$lte\":3}}&order=name", ["bob", "cy"] },
+        { "$exists", "where={\"star\":{\"$exists\":false}}", ["eve"] },
+        { "$or beside a plain condition", "where={\"highScore\":{\"$gt\":0},\"$or\":[{\"star\":1},{\"name\":\"dee\"}]}&order=name", ["ann", "dee"] },
+        { "an order by two fields", "order=-highScore,name", ["bob", "cy", "ann", "dee", "eve"] },
+        { "skip and limit", "order=-highScore,name&skip=1&limit=2", ["cy", "ann"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Queries))]
+    public async Task The_protocols_query_features_find_what_they_say(string why, string query, string[] names)
+    {
+        var (_, token) = await _server.SignUpAsync();
+        foreach (var (name, score, star) in new (string, int, int?)[] { ("ann", 10, 1), ("bob", 30, 2), ("cy", 30, 3), ("dee", 10, 0), ("eve", 0, null) })
+            await _server.SendAsync(HttpMethod.Post, "classes/Player", $"{{\"name\":\"{name}\",\"highScore\":{score}{(star is { } s ? $",\"star\":{s}" : "")}}}", token);
+
+        var (status, found) = await _server.SendAsync(HttpMethod.Get, "classes/Player?" + string.Join("&", query.Split('&').Select(p => p.Split('=', 2) is [var k, var v] ? k + "=" + Uri.EscapeDataString(v) : p)) + "&count=1");
+
+        Assert.True(status == 200, $"{why}: HTTP {status} {found}");
+        Assert.Equal(names, found!["results"]!.AsArray().Select(r => (string)r!["name"]!));
+        Assert.True((int)found["count"]! >= names.Length, why);
+    }
+
+    [Fact]
+    public async Task Keys_narrow_the_reply_and_the_access_list_and_ids_stay()
+    {
+        var (_, token) = await _server.SignUpAsync();
+        await _server.SendAsync(HttpMethod.Post, "classes/Player", "{\"name\":\"ann\",\"highScore\":10,\"star\":1}", token);
+
+        var (_, found) = await _server.SendAsync(HttpMethod.Get, "classes/Player?keys=name,nothing");
+
+        var row = Assert.Single(found!["results"]!.AsArray())!.AsObject();
+        Assert.Equal(["objectId", "createdAt", "updatedAt", "name", "ACL"], row.Select(p => p.Key));
+    }
+
+    [Fact]
+    public async Task Owners_increment_and_delete_their_own_records_and_nobody_else_can()
+    {
+        var (_, owner) = await _server.SignUpAsync();
+        var (_, other) = await _server.SignUpAsync();
+        var (_, created) = await _server.SendAsync(HttpMethod.Post, "classes/Player", "{\"highScore\":12}", owner);
+        var id = (string)created!["objectId"]!;
+        static string Add(long n) => $"{{\"highScore\":{{\"__op\":\"Increment\",\"amount\":{n}}}}}";
+
+        var (addStatus, added) = await _server.SendAsync(HttpMethod.Put, $"classes/Player/{id}", Add(5), owner);
+        var byOther = await _server.SendAsync(HttpMethod.Put, $"classes/Player/{id}", Add(5), other);
+        var belowRange = await _server.SendAsync(HttpMethod.Put, $"classes/Player/{id}", Add(-100), owner);
+        var deletedByOther = await _server.SendAsync(HttpMethod.Delete, $"classes/Player/{id}", session: other);
+        var (_, beforeDelete) = await _server.SendAsync(HttpMethod.Get, $"classes/Player/{id}");
+        var (deleteStatus, _) = await _server.SendAsync(HttpMethod.Delete, $"classes/Player/{id}", session: owner);
+        var (goneStatus, _) = await _server.SendAsync(HttpMethod.Get, $"classes/Player/{id}");
+        var (_, counted) = await _server.SendAsync(HttpMethod.Get, "classes/Player?count=1&limit=0");
+
+        Assert.Equal((200, 17), (addStatus, (int)added!["highScore"]!));
+        Assert.Equal((404, 400, 404), (byOther.Status, belowRange.Status, deletedByOther.Status));
+        Assert.Equal(111, (int)belowRange.Body!["code"]!);
+        Assert.Equal(17, (int)beforeDelete!["highScore"]!);
+        Assert.Equal((200, 404), (deleteStatus, goneStatus));
+        Assert.Equal(0, (int)counted!["count"]!);
+    }
+
+    [Fact]
+    public async Task A_user_fetches_itself_and_nobody_else_and_a_logged_out_session_deletes_nothing()
+    {
+        var (me, token) = await _server.SignUpAsync();
+        var (other, _) = await _server.SignUpAsync();
+        var (_, created) = await _server.SendAsync(HttpMethod.Post, "classes/Player", "{\"highScore\":1}", token);
+
+        var (ownStatus, own) = await _server.SendAsync(HttpMethod.Get, $"classes/_User/{me}", session: token);
+        var (otherStatus, _) = await _server.SendAsync(HttpMethod.Get, $"users/{other}", session: token);
+        await _server.SendAsync(HttpMethod.Post, "logout", "{}", token);
+        var late = await _server.SendAsync(HttpMethod.Delete, $"classes/Player/{(string)created!["objectId"]!}", session: token);
+
+        Assert.Equal((200, me), (ownStatus, (string)own!["objectId"]!));
+        Assert.Null(own["sessionToken"]);
+        Assert.Equal(404, otherStatus);
+        Assert.Equal((400, 209), (late.Status, (int)late.Body!["code"]!));
+    }
+
+    [Fact]
+    public async Task A_batch_runs_each_operation_under_the_checks_of_a_request_of_its_own()
+    {
+        var (_, owner) = await _server.SignUpAsync();
+        var (_, other) = await _server.SignUpAsync();
+        var (_, theirs) = await _server.SendAsync(HttpMethod.Post, "classes/Player", "{\"highScore\":5}", other);
+        var (_, mine) = await _server.SendAsync(HttpMethod.Post, "classes/Player", "{\"highScore\":6}", owner);
+        var batch = new JsonObject
+        {
+            ["requests"] = new JsonArray(
+                new JsonObject { ["method"] = "POST", ["path"] = "/parse/classes/Player", ["body"] = new JsonObject { ["name"] = "new" } },
+                new JsonObject { ["method"] = "PUT", ["path"] = $"/parse/classes/Player/{(string)theirs!["objectId"]!}", ["body"] = new JsonObject { ["highScore"] = 99999 } },
+                new JsonObject { ["method"] = "PUT", ["path"] = $"/parse/classes/Player/{(string)mine!["objectId"]!}", ["body"] = new JsonObject { ["name"] = "\u202eevil" } },
+                new JsonObject { ["method"] = "DELETE", ["path"] = $"classes/Player/{(string)mine["objectId"]!}" },
+                new JsonObject { ["method"] = "GET", ["path"] = "/parse/users/me" }),
+        };
+        var tooMany = new JsonObject { ["requests"] = new JsonArray([.. Enumerable.Range(0, 51).Select(_ => (JsonNode)new JsonObject { ["method"] = "POST", ["path"] = "classes/Player", ["body"] = new JsonObject() })]) };
+
+        var (status, replies) = await _server.SendAsync(HttpMethod.Post, "batch", batch.ToJsonString(), owner);
+        var refused = await _server.SendAsync(HttpMethod.Post, "batch", tooMany.ToJsonString(), owner);
+        var (_, theirsAfter) = await _server.SendAsync(HttpMethod.Get, $"classes/Player/{(string)theirs["objectId"]!}");
+        var (_, counted) = await _server.SendAsync(HttpMethod.Get, "classes/Player?count=1&limit=0");
+
+        Assert.Equal(200, status);
+        var codes = replies!.AsArray().Select(r => r!["success"] is not null ? 0 : (int)r["error"]!["code"]!).ToList();
+        Assert.Equal([0, 101, 142, 0, 119], codes);
+        Assert.Equal((400, 107), (refused.Status, (int)refused.Body!["code"]!));
+        Assert.Equal(5, (int)theirsAfter!["highScore"]!);
+        Assert.Equal(2, (int)counted!["count"]!);
     }
 
     [Fact]

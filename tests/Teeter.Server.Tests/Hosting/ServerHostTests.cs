@@ -75,6 +75,24 @@ public sealed class ServerHostTests
         Assert.Contains(reason, error);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--app-id", "a", "--help")]
+    public async Task The_server_program_asked_for_help_prints_its_usage_and_exits_0_without_starting(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Teeter.Server.dll");
+        var start = new ProcessStartInfo("dotnet", [dll, .. args]) { RedirectStandardError = true, RedirectStandardOutput = true };
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+
+        Assert.Equal((0, ""), (process.ExitCode, error));
+        Assert.StartsWith("usage: Teeter.Server --app-id <id> --client-key <key>", await output);
+    }
+
     [Fact]
     public async Task Too_many_requests_from_one_address_get_429_with_code_100_and_a_time_to_wait()
     {

@@ -29,7 +29,7 @@ public abstract class CommunityStoreTests(StoreBackend backend) : IAsyncLifetime
         { "not a level", "level", BackendValue.String("{\"needPlaceCount\": "), BackendErrorCode.ValidationFailed },
         { "level over 16 KiB", "level", BackendValue.String(Level + new string(' ', 16 * 1024)), BackendErrorCode.ObjectTooLarge },
         { "name over 24", "name", BackendValue.String(new string('n', 25)), BackendErrorCode.ValidationFailed },
-        { "no star in the proof", "proofStars", BackendValue.Number(0), BackendErrorCode.IncorrectType },
+        { "more stars than a level has", "proofStars", BackendValue.Number(4), BackendErrorCode.IncorrectType },
         { "plays set by hand", "plays", BackendValue.Number(1000), BackendErrorCode.OperationForbidden },
         { "likes set by hand", "likes", BackendValue.Number(5), BackendErrorCode.OperationForbidden },
     };
@@ -67,7 +67,7 @@ public abstract class CommunityStoreTests(StoreBackend backend) : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Concurrent_plays_and_clears_from_many_players_are_all_counted()
+    public async Task Concurrent_plays_and_clears_from_many_players_count_once_each()
     {
         var (_, id) = await NewLevelAsync();
         var players = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => NewUserAsync()));
@@ -81,8 +81,8 @@ public abstract class CommunityStoreTests(StoreBackend backend) : IAsyncLifetime
 
         Assert.All(counted, c => Assert.True(c.Succeeded, c.Succeeded ? "" : c.Error.Message));
         var read = (await _store.GetAsync("CommunityLevel", id, null)).Value;
-        Assert.Equal((20, 20), (read["plays"].AsNumber, read["clears"].AsNumber));
-        Assert.Equal(20, counted.Where((_, i) => i % 2 == 0).Max(c => c.Succeeded ? c.Value : 0));
+        Assert.Equal((10, 10), (read["plays"].AsNumber, read["clears"].AsNumber));
+        Assert.Equal(10, counted.Where((_, i) => i % 2 == 0).Max(c => c.Succeeded ? c.Value : 0));
     }
 
     public static TheoryData<string, string, long, bool, int> RefusedIncrements => new()

@@ -53,7 +53,8 @@ public abstract class StoreBoardTests(StoreBackend backend) : IAsyncLifetime
         BoardCursor? after = null;
         while (true)
         {
-            var page = (await _store.BoardPageAsync(board, after, 100)).Value;
+            var (page, players) = (await _store.BoardPageAsync(board, after, 100)).Value;
+            Assert.Equal(expected.Count, players);
             if (page.Count == 0) break;
             pages.AddRange(page);
             after = new BoardCursor(page[^1].Score, page[^1].Record.ObjectId);
@@ -61,7 +62,6 @@ public abstract class StoreBoardTests(StoreBackend backend) : IAsyncLifetime
 
         Assert.Equal(expected.Select(e => e.Id), pages.Select(p => p.Record.ObjectId));
         Assert.Equal(expected.Select(e => 1L + expected.Count(o => o.Score > e.Score)), pages.Select(p => p.Rank));
-        Assert.Equal(expected.Count, (await _store.BoardSizeAsync(board)).Value);
         Assert.Equal(1 + expected.Count(e => e.Score > 290), (await _store.RankOfAsync(board, 290)).Value);
     }
 

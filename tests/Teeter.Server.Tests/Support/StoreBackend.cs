@@ -8,7 +8,7 @@ namespace Teeter.Server.Tests.Support;
 /// </summary>
 public abstract class StoreBackend : IAsyncDisposable
 {
-    public static ServerOptions Options(string dataDirectory, string? postgres, int rateLimit = 0) => new()
+    public static ServerOptions Options(string dataDirectory, string? postgres, int rateLimit = 0, int signUpLimit = 0) => new()
     {
         ApplicationId = "test-app",
         ClientKey = "test-key",
@@ -16,6 +16,7 @@ public abstract class StoreBackend : IAsyncDisposable
         PostgresConnection = postgres,
         Urls = "http://127.0.0.1:0",
         RateLimit = rateLimit,
+        SignUpLimit = signUpLimit,
     };
 
     /// <summary>A fresh, empty store of <paramref name="schema"/> (none: the game's), stamping records by <paramref name="time"/> (none: the system clock).</summary>

@@ -17,8 +17,15 @@ internal static class IconSet
     /// <summary>Sizes in the .ico: Windows shows up to 256 and scales the rest from these.</summary>
     public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
 
-    /// <summary>The .icns element type for each size it holds (PNG payloads).</summary>
-    public static readonly (string Type, int Size)[] IcnsEntries = [("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512)];
+    /// <summary>
+    /// The .icns element type for each image it holds (PNG payloads): every point size from 16 to 512 once
+    /// at one pixel per point and once for Retina screens at two (ic11 to ic14, and ic10 at 1024 pixels).
+    /// </summary>
+    public static readonly (string Type, int Size)[] IcnsEntries =
+    [
+        ("icp4", 16), ("ic11", 32), ("icp5", 32), ("ic12", 64), ("icp6", 64), ("ic07", 128), ("ic13", 256),
+        ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024),
+    ];
 
     public static string PngName(int size) => $"teeter-{size}.png";
 

@@ -36,10 +36,22 @@ public static class DialogBuilder
         var info = card.AddComponent<UIPausePanel>();
         info.txtLevel = UiKit.Label(card.Transform, "Level", "", 40, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -84), new Vector2(500, 56));
         info.txtGoal = UiKit.Label(card.Transform, "Goal", "", 30, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -146), new Vector2(500, 150));
-        DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickHome)),
-            ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickRePlay)),
+        DialogKit.Buttons(card, ("home", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickLeaveHome)),
+            ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickLeaveRePlay)),
             ("play", UiPictures.Accent, buttons, nameof(UIGameButtonEvent.OnClickContinue)));
         DialogKit.CloseAction(card, buttons, nameof(UIGameButtonEvent.OnClickContinue));
+        return card;
+    }
+
+    /// <summary>Asked before an endless run that would set a best is left: leave (keeping the score) or go back to the pause dialog.</summary>
+    public static GameObject LeaveRun()
+    {
+        var card = DialogKit.Card("LeaveRunDialog", new Vector2(560, 440), "LeaveRunTitle");
+        var panel = card.AddComponent<UILeaveRunPanel>();
+        panel.txtBody = UiKit.Label(card.Transform, "Body", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -90), new Vector2(480, 150));
+        DialogKit.Buttons(card, ("home", UiPictures.Teal, panel, nameof(UILeaveRunPanel.OnClickLeave)),
+            ("play", UiPictures.Accent, panel, nameof(UILeaveRunPanel.OnClickStay)));
+        DialogKit.CloseAction(card, panel, nameof(UILeaveRunPanel.OnClickStay));
         return card;
     }
 
@@ -62,7 +74,7 @@ public static class DialogBuilder
         // The coins that the stars won for the first time paid, between the experience bar and the buttons.
         var coins = UiKit.Node(card.Transform, "Coins", UiKit.Center, new Vector2(0, -130), new Vector2(200, 56));
         UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(48, 48));
-        panel.txtCoins = UiKit.Label(coins.Transform, "Number", "", 40, UiPictures.AccentDark, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(130, 2), new Vector2(120, 56));
+        panel.txtCoins = UiKit.Label(coins.Transform, "Number", "", 40, UiPictures.AccentDark, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(118, 2), new Vector2(120, 56));
         panel.coinRow = coins;
         DialogKit.Buttons(card, ("map", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickMap)),
             ("replay", UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickRePlay)),
@@ -94,7 +106,9 @@ public static class DialogBuilder
         var card = DialogKit.Card("GameOverDialog", new Vector2(600, 600), "Gameover");
         var buttons = card.AddComponent<UIGameButtonEvent>();
         var panel = card.AddComponent<UIGameOverPanel>();
-        PhotoButton(card.Transform, card.AddComponent<UIGameOverPhoto>(), UiKit.Bottom, new Vector2(0, 184));
+        var photo = card.AddComponent<UIGameOverPhoto>();
+        PhotoButton(card.Transform, photo, UiKit.Bottom, new Vector2(-146, 184), new Vector2(276, 76));
+        ShareButton(card.Transform, photo, UiKit.Bottom, new Vector2(146, 184), new Vector2(276, 76));
         panel.txtScore = UiKit.Label(card.Transform, "Score", "0", 110, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -150), new Vector2(480, 130));
         panel.txtBest = UiKit.Label(card.Transform, "Best", "", 36, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -270), new Vector2(480, 56));
         panel.txtNewRecord = UiKit.Label(card.Transform, "NewRecord", "", 40, UiPictures.Teal, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -270), new Vector2(480, 56), "NewRecord");
@@ -111,6 +125,16 @@ public static class DialogBuilder
         var saver = button.GameObject.AddComponent<UIBtnSavePhoto>();
         saver.source = source;
         button.OnClick.AddPersistent(saver, nameof(UIBtnSavePhoto.OnClickSave));
+        return button;
+    }
+
+    /// <summary>The "SHARE" button of a screen that shows a tower the boards page has a page for.</summary>
+    public static Button ShareButton(Transform parent, Component source, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 32)
+    {
+        var button = UiKit.TextButton(parent, "Share", "Share", anchor, position, size, UiPictures.Accent, fontSize: fontSize);
+        var sharer = button.GameObject.AddComponent<UIBtnShareTower>();
+        sharer.source = source;
+        button.OnClick.AddPersistent(sharer, nameof(UIBtnShareTower.OnClickShare));
         return button;
     }
 

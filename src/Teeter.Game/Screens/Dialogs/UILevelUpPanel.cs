@@ -38,35 +38,55 @@ public class UILevelUpPanel : Behaviour
         isShow = false;
     }
 
+    /// <summary>Shows every queued level at once: several levels gained together make one dialog, not one each.</summary>
     public void Refresh()
     {
-        if (!isShow && needShow) Refresh(waitShow.Dequeue());
+        if (!isShow && needShow) Refresh(TakeQueued());
     }
 
-    public void Refresh(int level)
+    public void Refresh(int level) => Refresh([level]);
+
+    private void Refresh(IReadOnlyList<int> levels)
     {
         if (isShow)
         {
-            waitShow.Enqueue(level);
+            foreach (var level in levels) waitShow.Enqueue(level);
             return;
         }
         isShow = true;
-        Show(level);
+        Show(levels);
     }
 
-    public void Show(int level)
+    public void Show(int level) => Show([level]);
+
+    /// <summary>The highest of <paramref name="levels"/>, with the items every one of them unlocks.</summary>
+    public void Show(IReadOnlyList<int> levels)
     {
-        if (txtLevel != null) txtLevel.Content = StaticLanguage.GetDesc("CurLevel").Replace("<n>", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        var row = StaticPlayer.GetModel(level.ToString(CultureInfo.InvariantCulture));
+        foreach (var i in items) i.GameObject.SetActive(false);
+        if (levels.Count == 0) return;
+        if (txtLevel != null) txtLevel.Content = StaticLanguage.GetDesc("CurLevel").Replace("<n>", levels.Max().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         var catalogue = ResManager.instance?.itemData?.itemConfig;
-        if (row == null || catalogue == null) return;
-        for (var i = 0; row.StartItemIndex + i < row.UnlockSum && row.StartItemIndex + i < catalogue.Count; i++)
+        if (catalogue == null) return;
+        var shown = 0;
+        foreach (var level in levels.Order())
         {
-            var display = GetItem(i);
-            if (display == null) return;
-            display.Refresh(catalogue[row.StartItemIndex + i]);
-            display.GameObject.SetActive(true);
+            var row = StaticPlayer.GetModel(level.ToString(CultureInfo.InvariantCulture));
+            if (row == null) continue;
+            for (var i = row.StartItemIndex; i < row.UnlockSum && i < catalogue.Count; i++)
+            {
+                var display = GetItem(shown++);
+                if (display == null) return;
+                display.Refresh(catalogue[i]);
+                display.GameObject.SetActive(true);
+            }
         }
+    }
+
+    private static List<int> TakeQueued()
+    {
+        var levels = new List<int>();
+        while (waitShow.Count > 0) levels.Add(waitShow.Dequeue());
+        return levels;
     }
 
     public UIItem? GetItem(int index)
@@ -86,9 +106,10 @@ public class UILevelUpPanel : Behaviour
 
     public void OnClickClosePanel()
     {
+        // Levels gained while the dialog was up follow as one more showing.
         if (needShow)
         {
-            Show(waitShow.Dequeue());
+            Show(TakeQueued());
             return;
         }
         UIPopupWindowCtrl.HideCurrent();

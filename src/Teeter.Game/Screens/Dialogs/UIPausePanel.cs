@@ -18,7 +18,9 @@ public class UIPausePanel : Behaviour
         if (game == null || level == null) return;
         string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
         if (txtLevel != null)
-            txtLevel.Content = level.isEndless ? StaticLanguage.GetDesc("Endless") : StaticLanguage.GetDesc("PauseLevel").Replace("<n>", Number(game.curLevelNum), StringComparison.Ordinal);
+            txtLevel.Content = level.isEndless ? StaticLanguage.GetDesc("Endless")
+                : game.curLevelNum == GameManager.MadeLevelNum ? game.curMadeTitle
+                : StaticLanguage.GetDesc("PauseLevel").Replace("<n>", Number(game.curLevelNum), StringComparison.Ordinal);
         if (txtGoal != null)
             txtGoal.Content = level.isEndless
                 ? StaticLanguage.GetDesc("PlacedSoFar").Replace("<n>", Number(game.freezeCount), StringComparison.Ordinal) + "   " + StaticLanguage.GetDesc("BestScore") + " " + Number(PlayerData.instance.EndlessHighCount)

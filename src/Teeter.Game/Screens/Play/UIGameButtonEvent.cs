@@ -16,11 +16,23 @@ public class UIGameButtonEvent : Behaviour
         GameManager.instance?.RePlay();
     }
 
+    /// <summary>Home, or back to the editor from a test play of its draft.</summary>
     public void OnClickHome() => MenuManager.instance?.OpenLevelUp(() =>
     {
         UIPopupWindowCtrl.HideAll();
-        MenuManager.instance?.ToHome();
+        if (GameManager.instance is { isTestPlay: true }) MenuManager.instance?.ToEditor();
+        else MenuManager.instance?.ToHome();
     });
+
+    /// <summary>The pause dialog's home: an endless run that would set a best asks first, and keeps its score when left.</summary>
+    public void OnClickLeaveHome() => MenuManager.instance?.LeaveRun(() =>
+    {
+        ResetTimeScale();
+        OnClickHome();
+    });
+
+    /// <summary>The pause dialog's retry: as its home, the run left is kept before the new one starts.</summary>
+    public void OnClickLeaveRePlay() => MenuManager.instance?.LeaveRun(OnClickRePlay);
 
     public void OnClickMap() => MenuManager.instance?.OpenLevelUp(GoToMap);
 
@@ -42,6 +54,7 @@ public class UIGameButtonEvent : Behaviour
     private static void GoToMap()
     {
         UIPopupWindowCtrl.HideAll();
-        MenuManager.instance?.ToMap();
+        if (GameManager.instance is { isTestPlay: true }) MenuManager.instance?.ToEditor();
+        else MenuManager.instance?.ToMap();
     }
 }

@@ -6,10 +6,29 @@ namespace Teeter.Game.Screens.Play;
 /// <summary>
 /// The play screen's full-screen input area behind the buttons: a drag moves the held item, the end of
 /// a drag or a tap drops it. The desktop keys and a gamepad do the same as the on-screen buttons:
-/// stick or d-pad slides, south drops, the shoulders turn, west and north mirror, start pauses.
+/// stick or d-pad slides, south or down drops, the shoulders turn, west and north mirror, start pauses.
+/// Holding the drop hurries the item just dropped: Space or Down held, the pointer pressed again and held
+/// on the area, the gamepad's south or down held.
 /// </summary>
-public class UIPlayInputArea : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IScrollHandler
+public class UIPlayInputArea : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IScrollHandler, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>How far down the stick is pushed to count as holding the drop.</summary>
+    public const float StickDown = 0.5f;
+
+    private bool _pointerHeld;
+    private bool _holding;
+
+    /// <summary>The press began while an item was falling: it hurries that item and is not a tap that drops the next.</summary>
+    private bool _hurryPress;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        _pointerHeld = true;
+        _hurryPress = Run?.fallingItem != null;
+    }
+
+    public void OnPointerUp(PointerEventData e) => _pointerHeld = false;
+
     public void OnBeginDrag(PointerEventData e)
     {
         var game = Run;
@@ -25,7 +44,10 @@ public class UIPlayInputArea : Behaviour, IBeginDragHandler, IDragHandler, IEndD
 
     public void OnEndDrag(PointerEventData e) => Run?.OnDragEnd();
 
-    public void OnPointerClick(PointerEventData e) => Run?.OnClickInputArea();
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!_hurryPress) Run?.OnClickInputArea();
+    }
 
     public void OnScroll(PointerEventData e)
     {
@@ -44,11 +66,16 @@ public class UIPlayInputArea : Behaviour, IBeginDragHandler, IDragHandler, IEndD
             return;
         }
         if (Time.TimeScale <= 0) return;
-        if (Keyboard.WasPressed(Key.Space) || Gamepad.WasPressed(GamepadButton.South))
+        if (Keyboard.WasPressed(Key.Space) || Keyboard.WasPressed(Key.Down) || Gamepad.WasPressed(GamepadButton.South) || Gamepad.WasPressed(GamepadButton.DpadDown))
         {
             if (game.isDraging) game.OnDragEnd();
             else game.OnClickInputArea();
         }
+        // Told while held and once on letting go, so a drop hurried by other hands (the autoplayer) stays hurried.
+        var holding = Keyboard.IsHeld(Key.Space) || Keyboard.IsHeld(Key.Down) || (_pointerHeld && _hurryPress)
+            || Gamepad.IsHeld(GamepadButton.South) || Gamepad.Direction.Y <= -StickDown;
+        if (holding || _holding) game.Hurry(holding);
+        _holding = holding;
         if (Keyboard.WasPressed(Key.R) || Gamepad.WasPressed(GamepadButton.LeftShoulder) || Gamepad.WasPressed(GamepadButton.RightShoulder)) game.RotCurrentItem();
         if (Keyboard.WasPressed(Key.X) || Gamepad.WasPressed(GamepadButton.West)) game.FlipX();
         if (Keyboard.WasPressed(Key.Y) || Gamepad.WasPressed(GamepadButton.North)) game.FlipY();
