@@ -53,8 +53,10 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
         Click(host, 280, 554);
         var code = await LogLineAsync(host, "race room ", line => line[(line.IndexOf("race room ", StringComparison.Ordinal) + 10)..][..6]);
         Click(guest, 588, 182);
+        // With no window manager the keyboard goes to the focused window, which a click does not choose.
+        _display!.Run("xdotool", $"windowfocus {guest.Window}");
         Click(guest, 250, 677);
-        _display!.Run("xdotool", $"type --delay 60 {code}");
+        _display.Run("xdotool", $"type --delay 60 {code}");
         Click(guest, 530, 677);
         await LogLineAsync(guest, "race room " + code, line => line);
         Shoot("room");
@@ -66,6 +68,7 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
         string? hostResult = null, guestResult = null;
         var clock = Stopwatch.StartNew();
         var grew = (Host: false, Guest: false);
+        var round = 0;
         while ((hostResult is null || guestResult is null) && clock.Elapsed < TimeSpan.FromSeconds(120))
         {
             foreach (var game in new[] { host, guest })
@@ -75,7 +78,7 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
             }
             if (hostResult is null && guestResult is null)
             {
-                var now = Inset(Shoot("racing"));
+                var now = Inset(Shoot($"racing-{++round}"));
                 grew = (grew.Host || Differs(before.Host, now.Host), grew.Guest || Differs(before.Guest, now.Guest));
             }
             hostResult ??= LastLine(host, "race result: ");
