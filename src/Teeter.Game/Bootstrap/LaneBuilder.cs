@@ -18,6 +18,9 @@ namespace Teeter.Game.Bootstrap;
 /// </summary>
 public static class LaneBuilder
 {
+    /// <summary>Drawing order of the canvas the dropped items live on.</summary>
+    public const int ItemsOrder = 10;
+
     public static Lane Build(Transform? parent, Vector3 origin, AwardItem? plankTemplate)
     {
         var solo = parent == null;
@@ -38,6 +41,9 @@ public static class LaneBuilder
         if (solo) camObject.AddComponent<AudioListener>();
         var cam = camObject.AddComponent<CamCtrl>();
         cam.sCam = camera;
+        // A match's lane starts its run before the camera's first frame: its rest view is known from here.
+        cam.startPos = camObject.Transform.Position;
+        cam.startSize = camera.OrthographicSize;
         cam.HeldAboveMarker = WorldBuilder.EnterY - WorldBuilder.PlaceY;
         var placePos = Marker("PlacePos", camObject.Transform, WorldBuilder.PlaceY);
         if (solo) Register(placePos, "PlacePos");
@@ -51,7 +57,7 @@ public static class LaneBuilder
 
         var platformParent = Named(new GameObject("PlatformParent"), "PlatformParent", under);
         var platformParentM = Named(new GameObject("PlatformParent_M"), "PlatformParent_M", under);
-        var gameParent = Named(WorldBuilder.WorldCanvas("GameParent", 10), "GameParent", under);
+        var gameParent = Named(WorldBuilder.WorldCanvas("GameParent", ItemsOrder), "GameParent", under);
         // A tower shown whole (the viewer's zoom-out, the pan over a finished run) is thousands of still pieces in view.
         gameParent.GetComponent<Canvas>()!.DrawsThroughPicture = true;
         var itemTmpParent = Named(WorldBuilder.WorldCanvas("itemTmpParent", 20), "itemTmpParent", under);
@@ -120,6 +126,7 @@ public static class LaneBuilder
     {
         var canvas = Child(WorldBuilder.WorldCanvas("ShadowCanvas", 15), parent);
         var shadow = canvas.AddComponent<LandingShadow>();
+        shadow.hurryOrder = ItemsOrder - 1;
         var picture = GameObject.CreateUI("LandingShadow", canvas.Transform);
         var rim = GameObject.CreateUI("Rim", picture.Transform);
         shadow.rim = rim.AddComponent<Image>();

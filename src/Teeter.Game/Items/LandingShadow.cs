@@ -85,11 +85,22 @@ public class LandingShadow : Singleton<LandingShadow>
     /// <summary>The rim's colour: pale, and the accent while the item falls in a hurry.</summary>
     public static readonly Color RimTint = Color.White.WithAlpha(0.5f);
 
-    public static readonly Color HurryRimTint = UiPictures.Accent.WithAlpha(0.9f);
+    public static readonly Color HurryRimTint = UiPictures.Accent.WithAlpha(0.6f);
+
+    /// <summary>
+    /// The drawing order while an item falls in a hurry: under the items, so the item is not hidden by the
+    /// shadow it falls into (there is no held item to stay under then).
+    /// </summary>
+    public int hurryOrder;
+
+    private int? _order;
 
     public void SetHurry(bool on)
     {
         if (rim != null) rim.Color = on ? HurryRimTint : RimTint;
+        if (GetComponent<Canvas>() is not { } canvas) return;
+        _order ??= canvas.SortingOrder;
+        canvas.SortingOrder = on ? hurryOrder : _order.Value;
     }
 
     public void Hide()

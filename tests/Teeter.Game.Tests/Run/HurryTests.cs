@@ -1,3 +1,4 @@
+using Teeter.Game.Bootstrap;
 using Teeter.Game.Items;
 using Teeter.Game.Run;
 using Teeter.Game.Tests.Fixtures;
@@ -94,6 +95,8 @@ public sealed class HurryTests : IDisposable
         Hold("Space", true);
         Assert.True(shadow.holder!.ActiveSelf, "the shadow hid when the hurried item was dropped");
         Assert.Equal(LandingShadow.HurryRimTint, shadow.rim!.Color);
+        var order = shadow.GetComponent<Canvas>()!;
+        Assert.True(order.SortingOrder < LaneBuilder.ItemsOrder, "the shadow would hide the item falling into it");
         Assert.Equal(AuxiliaryLineCollder2D.HurryTint, band.Color);
         Assert.InRange(band.RectTransform.Position.X, item.Transform.Position.X - item.col!.Bounds.Width / 2 - 0.01f, item.Transform.Position.X - item.col.Bounds.Width / 2 + 0.01f);
 
@@ -102,6 +105,7 @@ public sealed class HurryTests : IDisposable
         Assert.Null(Game.selectItem);
         Assert.False(shadow.holder.ActiveSelf, "the shadow stayed after the landing");
         Assert.Equal(LandingShadow.RimTint, shadow.rim.Color);
+        Assert.True(order.SortingOrder > LaneBuilder.ItemsOrder, "the shadow stayed under the items after the hurry");
         Assert.Equal(Color.White, band.Color);
     }
 

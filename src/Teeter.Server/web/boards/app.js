@@ -60,7 +60,7 @@ function towerPath(board, id) {
 function row(entry, board, own = false) {
   const item = document.createElement('li');
   // The podium is by rank, not by place in the list: a player's own page starts far down.
-  item.classList.toggle('top', entry.rank > 0 && entry.rank <= 3);
+  item.classList.toggle('podium', entry.rank > 0 && entry.rank <= 3);
   item.classList.toggle('own', own);
   const href = entry.tower && BOARDS.get(board)?.tower ? towerPath(board, entry.id) : null;
   const link = document.createElement(href ? 'a' : 'span');
