@@ -5,6 +5,8 @@ using Teeter.Game.Pictures;
 using Teeter.Game.Run;
 using Teeter.Race;
 using Teeter.Race.Client;
+using VersusTrick = Teeter.Game.Versus.Trick;
+using VersusMatch = Teeter.Game.Versus.VersusMatch;
 
 namespace Teeter.Game.Online;
 
@@ -17,14 +19,8 @@ namespace Teeter.Game.Online;
 /// </summary>
 public sealed class OnlineMatch : Behaviour, ILaneReferee
 {
-    /// <summary>World units between lanes, as on one machine: no two ever meet.</summary>
-    public const float LaneSpacing = 100f;
-
     /// <summary>Seconds between two sends of the own lane.</summary>
     public const float SendEvery = 1f / RaceRules.SendsPerSecond;
-
-    /// <summary>A trick on a rival's next item, as on one machine.</summary>
-    public const float TrickScale = 1.35f;
 
     private readonly Dictionary<int, RivalLaneView> _rivals = [];
     private readonly HashSet<Item> _fallen = new(ReferenceEqualityComparer.Instance);
@@ -187,22 +183,22 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
     {
         if (lane != _own || _pendingTrick is not { } trick) return;
         _pendingTrick = null;
-        switch (trick)
+        VersusMatch.PutTrick(lane, held, trick switch
         {
-            case TrickKind.Steady: held.stickOnContact = true; break;
-            case TrickKind.Scale: held.SetScale(TrickScale); break;
-            case TrickKind.Slippery: held.SetPhysicsMaterial(new PhysicsMaterial2D("TrickMaterial") { Friction = 0.02f }); break;
-            case TrickKind.Bouncy: held.SetPhysicsMaterial(new PhysicsMaterial2D("TrickMaterial") { Friction = 0.4f, Bounciness = 0.7f }); break;
-            case TrickKind.Heavy: held.SetGravity(2.2f); break;
-            case TrickKind.ForcedTurn: held.rotateTime = 2f; break;
-            case TrickKind.Shaking: held.shakeValue = 0.5f; break;
-        }
+            TrickKind.Steady => VersusTrick.Steady,
+            TrickKind.Scale => VersusTrick.Scale,
+            TrickKind.Slippery => VersusTrick.Slippery,
+            TrickKind.Bouncy => VersusTrick.Bouncy,
+            TrickKind.Heavy => VersusTrick.Heavy,
+            TrickKind.ForcedTurn => VersusTrick.Turn,
+            _ => VersusTrick.Shake,
+        });
     }
 
     /// <summary>A rival's lane: its platform in its own region, its pieces from the room, its view at the right of the screen.</summary>
     private void AddRival(RoomPlayer player, int slot, int count)
     {
-        var lane = LaneBuilder.Build(_root!.Transform, new Vector3(LaneSpacing * (player.Lane + 1), 0, 0), AwardItemCtrl.instance?.prbAwardItem);
+        var lane = LaneBuilder.Build(_root!.Transform, new Vector3(VersusMatch.LaneSpacing * (player.Lane + 1), 0, 0), AwardItemCtrl.instance?.prbAwardItem);
         lane.GameObject.Name = "Rival " + player.Name;
         lane.referee = this;
         lane.run!.PlayInMatch();

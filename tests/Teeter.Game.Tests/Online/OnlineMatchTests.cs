@@ -76,7 +76,7 @@ public sealed class OnlineMatchTests : IDisposable
         _match.Trick(new TrickMessage(From: 1, Target: 0, TrickKind.Scale));
         Drop(0);
         Assert.True(_game.Host.RunUntil(() => _game.Run.placedItem.Count == 2 && _game.Run.selectItem != null, 12f));
-        Assert.Equal(plain.X * OnlineMatch.TrickScale, Held().Transform.LocalScale.X, 3);
+        Assert.Equal(plain.X * Teeter.Game.Versus.VersusMatch.TrickScale, Held().Transform.LocalScale.X, 3);
         Drop(0);
         Assert.True(_game.Host.RunUntil(() => _game.Run.placedItem.Count == 3 && _game.Run.selectItem != null, 12f));
         Assert.Equal(plain.X, Held().Transform.LocalScale.X, 3);
