@@ -50,6 +50,8 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override bool HasReplica => _readSource is not null;
 
+    public override bool BatchesStatements => true;
+
     public override string? ReplicaProblem => _readSource is null ? null : _replicaProblem;
 
     /// <summary>

@@ -37,17 +37,6 @@ public sealed partial class ObjectStore
     /// <summary>The longest page of a board.</summary>
     public const int MaxBoardPage = 200;
 
-    /// <summary>How many rows the board has.</summary>
-    public async Task<BackendResult<long>> BoardSizeAsync(RankedBoard board, CancellationToken ct = default)
-    {
-        var checkedBoard = Board(board);
-        if (!checkedBoard.Succeeded) return checkedBoard.Error;
-        return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
-        {
-            return BackendResult<long>.Ok(await CountAboveAsync(connection, checkedBoard.Value, board, 0, ct));
-        }, ct));
-    }
-
     /// <summary>The rank a score of <paramref name="score"/> has on the board: one more than the rows scoring higher.</summary>
     public async Task<BackendResult<long>> RankOfAsync(RankedBoard board, long score, CancellationToken ct = default)
     {

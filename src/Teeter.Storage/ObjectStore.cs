@@ -95,7 +95,7 @@ public sealed partial class ObjectStore : IAsyncDisposable
         if (cls.Value.Tally is { } tally) return await CreateTallyAsync(cls.Value, tally, values.Value, insert, id, now, userId, ct);
         return await GuardAsync(async () =>
         {
-            await WriteAsync(ct, [insert, CountUp(className, 1)]);
+            await _dialect.WriteTogetherAsync([insert, CountUp(className, 1)], ct);
             return BackendResult<BackendStamp>.Ok(new BackendStamp(id, DateTimeOffset.FromUnixTimeMilliseconds(now)));
         });
     }
@@ -104,10 +104,19 @@ public sealed partial class ObjectStore : IAsyncDisposable
     /// Changes the given fields (a null value removes one), adds <paramref name="increments"/> to whole-number
     /// fields in the same statement (so concurrent writers lose none), and, when given, the access list.
     /// An increment that would take a field out of its range is refused. Returns the stamp and the
-    /// incremented fields' new values.
+    /// incremented fields' new values. Given <paramref name="sessionToken"/> instead of a user, the session
+    /// is looked up in the same round trip as the write (<see cref="BackendErrorCode.InvalidSessionToken"/>
+    /// when it is not valid, and nothing is written).
     /// </summary>
-    public async Task<BackendResult<(BackendStamp Stamp, IReadOnlyDictionary<string, long> Counted)>> UpdateAddingAsync(string className, string objectId, IReadOnlyDictionary<string, BackendValue> fields, IReadOnlyDictionary<string, long> increments, BackendAcl? acl, string? userId, CancellationToken ct = default)
+    public async Task<BackendResult<(BackendStamp Stamp, IReadOnlyDictionary<string, long> Counted)>> UpdateAddingAsync(string className, string objectId, IReadOnlyDictionary<string, BackendValue> fields, IReadOnlyDictionary<string, long> increments, BackendAcl? acl, string? userId, CancellationToken ct = default, string? sessionToken = null)
     {
+        if (sessionToken is not null && !_dialect.BatchesStatements)
+        {
+            // Where statements cost no round trip, the session is simply looked up first.
+            var user = await ResolveSessionAsync(sessionToken, ct);
+            if (!user.Succeeded) return user.Error;
+            (userId, sessionToken) = (user.Value, null);
+        }
         var cls = RecordValidator.Class(Schema, className);
         if (!cls.Succeeded) return cls.Error;
         var values = RecordValidator.Fields(cls.Value, fields, creating: false);
@@ -139,20 +148,42 @@ public sealed partial class ObjectStore : IAsyncDisposable
             sql.Append($", public_read = {sql.Bind(acl.IsPublicRead ? 1L : 0L)}, rperm = {sql.Bind(acl.Principals(write: false))}, wperm = {sql.Bind(acl.Principals(write: true))}");
         }
         // The write check is part of the statement, so no other writer can change the list in between.
-        var check = $"({_dialect.Contains("wperm", sql.Bind(",*,"))}" + (userId is null ? "" : $" OR {_dialect.Contains("wperm", sql.Bind("," + userId + ","))}") + ")";
-        sql.Append($" WHERE object_id = {sql.Bind(objectId)} AND {check}");
+        SqlText? session = null;
+        string caller;
+        if (sessionToken is not null)
+        {
+            var hash = StoreSecrets.Hash(sessionToken);
+            session = new SqlText();
+            session.Append($"SELECT user_id FROM {StoreTables.Sessions} WHERE token_hash = {session.Bind(hash)}");
+            var bound = sql.Bind(hash);
+            caller = $" OR {_dialect.Contains("wperm", $"',' || (SELECT user_id FROM {StoreTables.Sessions} WHERE token_hash = {bound}) || ','")}) AND EXISTS (SELECT 1 FROM {StoreTables.Sessions} WHERE token_hash = {bound}";
+        }
+        else
+        {
+            caller = userId is null ? "" : $" OR {_dialect.Contains("wperm", sql.Bind("," + userId + ","))}";
+        }
+        sql.Append($" WHERE object_id = {sql.Bind(objectId)} AND ({_dialect.Contains("wperm", sql.Bind(",*,"))}{caller})");
         foreach (var range in ranges) sql.Append(range);
         if (added.Count > 0) sql.Append(" RETURNING ").Append(string.Join(", ", added.Select(f => $"\"{f.Column}\"")));
+        var stamp = new BackendStamp(objectId, DateTimeOffset.FromUnixTimeMilliseconds(now));
+        if (session is null && added.Count == 0)
+        {
+            return await GuardAsync(async () => await _dialect.WriteTogetherAsync([sql], ct) == 1
+                ? BackendResult<(BackendStamp, IReadOnlyDictionary<string, long>)>.Ok((stamp, EmptyIncrements))
+                : NotFound<(BackendStamp, IReadOnlyDictionary<string, long>)>());
+        }
         return await GuardAsync(async () =>
         {
             using var gate = await _dialect.EnterWriteAsync(ct);
             await using var connection = await _dialect.OpenAsync(ct);
-            var stamp = new BackendStamp(objectId, DateTimeOffset.FromUnixTimeMilliseconds(now));
-            if (added.Count == 0)
+            if (session is not null)
             {
-                return await ExecuteAsync(connection, null, [sql], ct) == 1
-                    ? BackendResult<(BackendStamp, IReadOnlyDictionary<string, long>)>.Ok((stamp, EmptyIncrements))
-                    : NotFound<(BackendStamp, IReadOnlyDictionary<string, long>)>();
+                var (known, changed, sums) = await SessionAndWriteAsync(connection, session, sql, added, ct);
+                if (known is null) return BackendResult<(BackendStamp, IReadOnlyDictionary<string, long>)>.Fail(BackendErrorCode.InvalidSessionToken, "Invalid session token");
+                if (changed == 1) return BackendResult<(BackendStamp, IReadOnlyDictionary<string, long>)>.Ok((stamp, sums));
+                if (added.Count == 0) return NotFound<(BackendStamp, IReadOnlyDictionary<string, long>)>();
+                userId = known;
+                return await OutOfRangeOrNotFoundAsync(connection, cls.Value, objectId, userId, added, ct);
             }
             var counted = new Dictionary<string, long>(StringComparer.Ordinal);
             await using (var command = sql.ToCommand(connection))
@@ -164,16 +195,43 @@ public sealed partial class ObjectStore : IAsyncDisposable
                 }
             }
             if (counted.Count > 0) return BackendResult<(BackendStamp, IReadOnlyDictionary<string, long>)>.Ok((stamp, counted));
-            // Nothing changed: either the caller may not write the record, or a sum left its range.
-            var exists = new SqlText();
-            exists.Append($"SELECT 1 FROM \"{cls.Value.Table}\" WHERE object_id = {exists.Bind(objectId)} AND ({_dialect.Contains("wperm", exists.Bind(",*,"))}");
-            if (userId is not null) exists.Append($" OR {_dialect.Contains("wperm", exists.Bind("," + userId + ","))}");
-            exists.Append(")");
-            await using var probe = exists.ToCommand(connection);
-            return await probe.ExecuteScalarAsync(ct) is null
-                ? NotFound<(BackendStamp, IReadOnlyDictionary<string, long>)>()
-                : new BackendError(BackendErrorCode.IncorrectType, $"{string.Join(", ", added.Select(f => f.Name))}: the increment would leave the range {added[0].Min} to {added[0].Max}");
+            return await OutOfRangeOrNotFoundAsync(connection, cls.Value, objectId, userId, added, ct);
         });
+    }
+
+    /// <summary>The session's user, the rows the write changed and the sums it returned, in one round trip.</summary>
+    private static async Task<(string? UserId, int Changed, IReadOnlyDictionary<string, long> Sums)> SessionAndWriteAsync(DbConnection connection, SqlText session, SqlText write, List<FieldSchema> added, CancellationToken ct)
+    {
+        await using var batch = connection.CreateBatch();
+        batch.BatchCommands.Add(session.ToBatchCommand(batch));
+        batch.BatchCommands.Add(write.ToBatchCommand(batch));
+        string? userId = null;
+        var sums = new Dictionary<string, long>(StringComparer.Ordinal);
+        await using (var reader = await batch.ExecuteReaderAsync(ct))
+        {
+            if (await reader.ReadAsync(ct)) userId = reader.GetString(0);
+            await reader.NextResultAsync(ct);
+            if (added.Count > 0 && await reader.ReadAsync(ct))
+            {
+                for (var i = 0; i < added.Count; i++) sums[added[i].Name] = reader.GetInt64(i);
+            }
+        }
+        var changed = added.Count > 0 ? sums.Count > 0 ? 1 : 0 : batch.BatchCommands[1].RecordsAffected;
+        return (userId, changed, sums.Count > 0 ? sums : EmptyIncrements);
+    }
+
+    /// <summary>After a write that changed nothing: the caller may not write the record (not found), or a sum left its range.</summary>
+    private async Task<BackendResult<(BackendStamp, IReadOnlyDictionary<string, long>)>> OutOfRangeOrNotFoundAsync(DbConnection connection, ClassSchema cls, string objectId, string? userId, List<FieldSchema> added, CancellationToken ct)
+    {
+        if (added.Count == 0) return NotFound<(BackendStamp, IReadOnlyDictionary<string, long>)>();
+        var exists = new SqlText();
+        exists.Append($"SELECT 1 FROM \"{cls.Table}\" WHERE object_id = {exists.Bind(objectId)} AND ({_dialect.Contains("wperm", exists.Bind(",*,"))}");
+        if (userId is not null) exists.Append($" OR {_dialect.Contains("wperm", exists.Bind("," + userId + ","))}");
+        exists.Append(")");
+        await using var probe = exists.ToCommand(connection);
+        return await probe.ExecuteScalarAsync(ct) is null
+            ? NotFound<(BackendStamp, IReadOnlyDictionary<string, long>)>()
+            : new BackendError(BackendErrorCode.IncorrectType, $"{string.Join(", ", added.Select(f => f.Name))}: the increment would leave the range {added[0].Min} to {added[0].Max}");
     }
 
     /// <summary>Changes the given fields (a null value removes one) and, when given, the access list.</summary>
@@ -366,16 +424,6 @@ public sealed partial class ObjectStore : IAsyncDisposable
         sql.Append($"INSERT INTO {StoreTables.Counts} (class_name, slot, count) VALUES ({sql.Bind(className)}, {sql.Bind((long)Random.Shared.Next(StoreTables.CounterSlots))}, {sql.Bind(by)}) ");
         sql.Append($"ON CONFLICT (class_name, slot) DO UPDATE SET count = {StoreTables.Counts}.count + excluded.count");
         return sql;
-    }
-
-    /// <summary>Runs statements in one transaction, one writer at a time where the database needs that.</summary>
-    private async Task WriteAsync(CancellationToken ct, params SqlText[] statements)
-    {
-        using var gate = await _dialect.EnterWriteAsync(ct);
-        await using var connection = await _dialect.OpenAsync(ct);
-        await using var transaction = await connection.BeginTransactionAsync(ct);
-        await ExecuteAsync(connection, transaction, statements, ct);
-        await transaction.CommitAsync(ct);
     }
 
     /// <summary>

@@ -22,6 +22,9 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>Whether statements sent together travel in one round trip (a server over the network), so joining them saves time.</summary>
+    public virtual bool BatchesStatements => false;
+
     /// <summary>Whether a replica is configured for reads that may lag the primary a little (board queries and counts).</summary>
     public virtual bool HasReplica => false;
 
@@ -52,6 +55,28 @@ internal abstract class SqlDialect : IAsyncDisposable
     {
         live(true);
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="statements"/> as one atomic write and returns the rows the first changed.
+    /// SQLite's override commits the writes of concurrent callers together, one sync for all of them.
+    /// </summary>
+    public virtual async Task<int> WriteTogetherAsync(IReadOnlyList<SqlText> statements, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        if (statements.Count == 1)
+        {
+            await using var command = statements[0].ToCommand(connection);
+            return await command.ExecuteNonQueryAsync(ct);
+        }
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await using var batch = connection.CreateBatch();
+        batch.Transaction = transaction;
+        foreach (var sql in statements) batch.BatchCommands.Add(sql.ToBatchCommand(batch));
+        await batch.ExecuteNonQueryAsync(ct);
+        var first = batch.BatchCommands[0].RecordsAffected;
+        await transaction.CommitAsync(ct);
+        return first;
     }
 
     /// <summary>Serialises writers where the database would only make them wait for a lock.</summary>

@@ -6,13 +6,22 @@ namespace Teeter.Storage;
 /// <summary>
 /// One SQLite file in write-ahead-log mode. Commits are synced (synchronous=FULL), so an acknowledged
 /// write survives a crash of the process and of the machine. SQLite admits one writer at a time, so
-/// writers queue on a semaphore here instead of spinning on the file lock.
+/// writers queue on a semaphore here instead of spinning on the file lock; and the common writes of
+/// concurrent callers (record creates and updates) are committed together: one transaction, one sync,
+/// each write in a savepoint of its own so that one failing leaves the others as they were.
 /// </summary>
 internal sealed class SqliteDialect : SqlDialect
 {
     private readonly string _connectionString;
+    /// <summary>The most writes committed together: a sync's worth of waiting writers, not an unbounded transaction.</summary>
+    private const int MaxTogether = 64;
+
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly System.Threading.Channels.Channel<Write> _writes = System.Threading.Channels.Channel.CreateUnbounded<Write>(new() { SingleReader = true });
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Task _committer;
     private volatile bool _walSet;
+    private int _disposed;
 
     public SqliteDialect(string path)
     {
@@ -24,6 +33,7 @@ internal sealed class SqliteDialect : SqlDialect
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        _committer = Task.Run(CommitLoopAsync);
     }
 
     public string Path { get; }
@@ -72,6 +82,95 @@ internal sealed class SqliteDialect : SqlDialect
         return connection;
     }
 
+    public override Task<int> WriteTogetherAsync(IReadOnlyList<SqlText> statements, CancellationToken ct)
+    {
+        var write = new Write(statements, ct);
+        if (!_writes.Writer.TryWrite(write)) throw new ObjectDisposedException(nameof(SqliteDialect));
+        return write.Done.Task;
+    }
+
+    /// <summary>Takes the writes waiting, runs them in one transaction, commits once, and tells each how it went.</summary>
+    private async Task CommitLoopAsync()
+    {
+        var batch = new List<Write>(MaxTogether);
+        try
+        {
+            while (await _writes.Reader.WaitToReadAsync(_stopping.Token))
+            {
+                batch.Clear();
+                while (batch.Count < MaxTogether && _writes.Reader.TryRead(out var write))
+                {
+                    if (write.Cancel.IsCancellationRequested) write.Done.TrySetCanceled(write.Cancel);
+                    else batch.Add(write);
+                }
+                if (batch.Count > 0) await CommitAsync(batch);
+            }
+        }
+        catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
+        {
+        }
+        while (_writes.Reader.TryRead(out var left)) left.Done.TrySetException(new ObjectDisposedException(nameof(SqliteDialect)));
+    }
+
+    private async Task CommitAsync(List<Write> batch)
+    {
+        var changed = new int[batch.Count];
+        var failed = new Exception?[batch.Count];
+        try
+        {
+            await _writer.WaitAsync(_stopping.Token);
+            try
+            {
+                await using var connection = (SqliteConnection)await OpenAsync(_stopping.Token);
+                await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(_stopping.Token);
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    var savepoint = "w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    transaction.Save(savepoint);
+                    try
+                    {
+                        var first = -1;
+                        foreach (var sql in batch[i].Statements)
+                        {
+                            await using var command = sql.ToCommand(connection, transaction);
+                            var rows = await command.ExecuteNonQueryAsync(_stopping.Token);
+                            if (first < 0) first = rows;
+                        }
+                        changed[i] = first;
+                        transaction.Release(savepoint);
+                    }
+                    catch (SqliteException e)
+                    {
+                        transaction.Rollback(savepoint);
+                        transaction.Release(savepoint);
+                        failed[i] = e;
+                    }
+                }
+                await transaction.CommitAsync(_stopping.Token);
+            }
+            finally
+            {
+                _writer.Release();
+            }
+        }
+        catch (Exception e) when (e is DbException or IOException or OperationCanceledException or ObjectDisposedException)
+        {
+            // Nothing of the transaction stands: every write in it failed.
+            foreach (var write in batch) write.Done.TrySetException(e);
+            return;
+        }
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (failed[i] is { } error) batch[i].Done.TrySetException(error);
+            else batch[i].Done.TrySetResult(changed[i]);
+        }
+    }
+
+    private sealed record Write(IReadOnlyList<SqlText> Statements, CancellationToken Cancel)
+    {
+        public TaskCompletionSource<int> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
     public override async Task<IDisposable> EnterWriteAsync(CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
@@ -100,12 +199,17 @@ internal sealed class SqliteDialect : SqlDialect
         }
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
+        // Writes already queued are committed; nothing new is taken.
+        _writes.Writer.TryComplete();
+        await _committer;
+        await _stopping.CancelAsync();
         // Pooled connections keep the file open (and its WAL unmerged) until the pool lets go.
         using (var connection = new SqliteConnection(_connectionString)) SqliteConnection.ClearPool(connection);
         _writer.Dispose();
-        return ValueTask.CompletedTask;
+        _stopping.Dispose();
     }
 
     private sealed class Release(SemaphoreSlim gate) : IDisposable

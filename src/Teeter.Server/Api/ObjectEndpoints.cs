@@ -53,9 +53,9 @@ internal static class ObjectEndpoints
     {
         var body = await RequestReader.BodyAsync(api.Request, api.Options.MaxBodyBytes);
         if (!body.Succeeded) return ApiReplies.Error(body.Error);
-        var caller = await RequestReader.CallerAsync(api.Request, api.Sessions, write: true);
-        if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
-        var updated = await RecordWrites.UpdateAsync(className, objectId, body.Value, caller.Value, api);
+        // The session is checked by the store with the write itself: one round trip instead of two.
+        var token = api.Request.Headers[RequestReader.SessionHeader].ToString();
+        var updated = await RecordWrites.UpdateAsync(className, objectId, body.Value, null, api, token.Length == 0 ? null : token);
         return updated.Succeeded ? ApiReplies.Json(updated.Value) : ApiReplies.Error(updated.Error);
     }
 

@@ -35,7 +35,9 @@ internal static class RecordWrites
         });
     }
 
-    public static async Task<BackendResult<JsonObject>> UpdateAsync(string className, string objectId, JsonObject body, string? caller, ApiServices api)
+    /// <param name="caller">the user, when already known</param>
+    /// <param name="sessionToken">else the session, which the store then checks in the same round trip as the write</param>
+    public static async Task<BackendResult<JsonObject>> UpdateAsync(string className, string objectId, JsonObject body, string? caller, ApiServices api, string? sessionToken = null)
     {
         var write = RequestReader.Fields(body);
         if (!write.Succeeded) return write.Error;
@@ -47,6 +49,12 @@ internal static class RecordWrites
         {
             if (counted.Count != increments.Count || fields.Count > 0 || acl is not null)
                 return new BackendError(BackendErrorCode.IncorrectType, "An Increment of a count is sent on its own, without other changes.");
+            if (sessionToken is not null)
+            {
+                var user = await api.Sessions.ResolveAsync(sessionToken, fresh: true, api.Aborted);
+                if (!user.Succeeded) return user.Error;
+                caller = user.Value;
+            }
             var reply = new JsonObject();
             foreach (var (field, amount) in counted)
             {
@@ -56,7 +64,7 @@ internal static class RecordWrites
             }
             return Ok(reply);
         }
-        var updated = await store.UpdateAddingAsync(className, objectId, fields, increments, acl, caller, api.Aborted);
+        var updated = await store.UpdateAddingAsync(className, objectId, fields, increments, acl, caller, api.Aborted, sessionToken);
         if (!updated.Succeeded) return updated.Error;
         api.Changes.Wrote(className);
         var changed = new JsonObject { ["updatedAt"] = ParseWire.FormatDate(updated.Value.Stamp.UpdatedAt) };
