@@ -49,5 +49,13 @@ internal static class Samples
         return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
     }
 
+    /// <summary>The sample below which a share <paramref name="share"/> (0 to 1) of the samples lies, nearest rank.</summary>
+    public static double Percentile(IEnumerable<double> samples, double share)
+    {
+        var sorted = samples.Order().ToArray();
+        if (sorted.Length == 0) return double.NaN;
+        return sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
     public static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
 }

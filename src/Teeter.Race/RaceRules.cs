@@ -39,12 +39,12 @@ public static class RaceRules
     /// <summary>A claimed top must stay above the line this long to win.</summary>
     public static readonly TimeSpan HoldAboveLine = TimeSpan.FromSeconds(2);
 
-    /// <summary>The finish line's height above the platform top, in world units, for each race length.</summary>
+    /// <summary>The finish line's height above the platform top, in world units, for each race length: the lines of a race on one machine.</summary>
     public static float LineHeight(RaceLength length) => length switch
     {
-        RaceLength.Short => 4f,
-        RaceLength.Medium => 8f,
-        _ => 12f,
+        RaceLength.Short => 2.5f,
+        RaceLength.Medium => 5f,
+        _ => 8f,
     };
 
     /// <summary>A room's code: six letters, without I and O, which read as digits.</summary>

@@ -124,8 +124,15 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Waits until the game has seen the pointer at <paramref name="layout"/> (layout units); false on timeout.</summary>
-    public bool WaitForPointerAt(Vector2 layout, TimeSpan timeout) =>
-        WaitUntil(() => Vector2.Distance(_host!.Engine.Input.PointerPosition, layout) < 2f, timeout);
+    public bool WaitForPointerAt(Vector2 layout, TimeSpan timeout)
+    {
+        // The pointer moves by whole window pixels: where a pixel spans more than a layout unit (a landscape
+        // screen in a small portrait window), the nearest pixel can be that far off.
+        float scale;
+        lock (_gate) scale = _letterbox.Scale;
+        var tolerance = MathF.Max(2f, 1.5f / MathF.Max(scale, 1e-3f));
+        return WaitUntil(() => Vector2.Distance(_host!.Engine.Input.PointerPosition, layout) < tolerance, timeout);
+    }
 
     public Task<bool> Capture(string file) => _host!.CaptureNextFrame(file);
 

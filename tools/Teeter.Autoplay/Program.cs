@@ -5,7 +5,7 @@ using Teeter.Game.Autoplay;
 using Teeter.Game.Daily;
 using Teeter.Levels;
 
-// teeter-autoplay levels [--parallel N] [--only 1,5,9] [--naive] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd]
+// teeter-autoplay levels [--parallel N] [--only 1,5,9] [--naive] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players> <seed>
 if (Teeter.Engine.ContentFolder.Find() == null)
 {
     Console.Error.WriteLine("teeter-autoplay: the game's content folder was not found; run it from the repository or set TEETER_CONTENT");
@@ -70,8 +70,32 @@ daily.SetAction(r =>
     return challenge.Proven ? 0 : 1;
 });
 
-foreach (var command in new[] { levels, endless, soak, daily }) root.Subcommands.Add(command);
-var usage = table.Usage("Usage: teeter-autoplay levels [--parallel N] [--only 1,2] [--naive] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd]");
+var versus = new Command("versus", "play a whole match of autoplayers and print its winner and items");
+var versusMode = new Argument<string>("mode");
+versusMode.Validators.Add(m =>
+{
+    var text = m.GetValueOrDefault<string>();
+    if (text is not ("race" or "survival")) m.AddError($"\"{text}\" is not a mode: race or survival");
+});
+var players = new Argument<int>("players");
+players.Validators.Add(p =>
+{
+    if (p.GetValueOrDefault<int>() is < 2 or > 4) p.AddError("players must be 2, 3 or 4");
+});
+var versusSeed = new Argument<int>("seed");
+versus.Arguments.Add(versusMode);
+versus.Arguments.Add(players);
+versus.Arguments.Add(versusSeed);
+versus.SetAction(r =>
+{
+    var mode = r.GetValue(versusMode) == "race" ? Teeter.Game.Versus.VersusMode.Race : Teeter.Game.Versus.VersusMode.Survival;
+    var match = VersusAutoplay.Play(mode, r.GetValue(players), r.GetValue(versusSeed));
+    Console.WriteLine(match.Line);
+    return match.Winner >= 0 ? 0 : 1;
+});
+
+foreach (var command in new[] { levels, endless, soak, daily, versus }) root.Subcommands.Add(command);
+var usage = table.Usage("Usage: teeter-autoplay levels [--parallel N] [--only 1,2] [--naive] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players 2-4> <seed>");
 var result = root.Parse(args.Length == 0 ? ["levels"] : args);
 var refusal = result.CommandResult.Command == root ? $"unknown command \"{args[0]}\"" : table.Refusal(result);
 if (refusal != null)

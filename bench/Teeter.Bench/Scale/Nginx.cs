@@ -21,20 +21,27 @@ internal sealed class Nginx : IDisposable
 
     public static bool Installed => File.Exists("/usr/sbin/nginx");
 
-    public static Nginx Start(IEnumerable<int> upstreamPorts)
+    /// <param name="webSockets">pass WebSocket upgrades through, as the race hub needs</param>
+    public static Nginx Start(IEnumerable<int> upstreamPorts, bool webSockets = false)
     {
         var folder = Directory.CreateTempSubdirectory("teeter-bench-nginx-").FullName;
         var port = ServerProcess.FreePort();
         var servers = string.Concat(upstreamPorts.Select(p => $"    server 127.0.0.1:{p.ToString(CultureInfo.InvariantCulture)} max_fails=1 fail_timeout=2s;\n"));
         // Run as whoever runs the benchmark, with every path inside the folder.
         var user = Environment.UserName == "root" ? "user root;\n" : "";
+        var upgrade = webSockets ? "map $http_upgrade $connection_upgrade { default upgrade; '' close; }" : "";
+        var connection = webSockets
+            ? "proxy_set_header Upgrade $http_upgrade;\n      proxy_set_header Connection $connection_upgrade;\n      proxy_read_timeout 60s;"
+            : "proxy_set_header Connection \"\";";
         File.WriteAllText(Path.Combine(folder, "nginx.conf"), $$"""
             {{user}}worker_processes 4;
             error_log {{folder}}/error.log warn;
             pid {{folder}}/nginx.pid;
-            events { worker_connections 4096; }
+            events { worker_connections 16384; }
+            worker_rlimit_nofile 65536;
             http {
               access_log off;
+              {{upgrade}}
               client_body_temp_path {{folder}}/body;
               proxy_temp_path {{folder}}/proxy;
               fastcgi_temp_path {{folder}}/fastcgi;
@@ -48,7 +55,7 @@ internal sealed class Nginx : IDisposable
                 location / {
                   proxy_pass http://teeter;
                   proxy_http_version 1.1;
-                  proxy_set_header Connection "";
+                  {{connection}}
                   proxy_set_header Host $host;
                   proxy_next_upstream error timeout;
                 }

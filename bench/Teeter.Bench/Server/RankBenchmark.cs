@@ -11,8 +11,8 @@ namespace Teeter.Bench.Server;
 /// request at a time for a player picked at random from the world board, each one new to the
 /// server's board cache. "around" is the player's page (rank and the rows either side, the
 /// boardAround function); "count" is the game's own ask for its rank (the protocol's count of the
-/// players above its score). The week board has no tally and counts on its index within the week:
-/// measured too, with fewer requests. Writes bench/results/rank.json. TEETER_BENCH_RANK_PLAYERS
+/// players above its score); "page" is a page of 100 continuing after a random player. The week
+/// board has no tally and counts on its index within the week: measured too, with fewer requests. Writes bench/results/rank.json. TEETER_BENCH_RANK_PLAYERS
 /// (default 1,000,000) and TEETER_BENCH_RANK_REQUESTS (default 2,000) shrink it for a quick run.
 /// </summary>
 public sealed class RankBenchmark : IBenchmark
@@ -92,6 +92,12 @@ public sealed class RankBenchmark : IBenchmark
                 : $"{{\"board\":\"world\",\"playerId\":\"{Pick().Id}\"}}";
             return http.PostAsync("functions/boardAround", new StringContent(body, Encoding.UTF8, "application/json"));
         };
+        // A page of 100 continuing after a random player: how far down it starts costs nothing more.
+        Func<Task<HttpResponseMessage>> Page = () =>
+        {
+            var (id, score) = Pick();
+            return http.PostAsync("functions/boardPage", new StringContent($"{{\"board\":\"world\",\"after\":{{\"score\":{score},\"id\":\"{id}\"}}}}", Encoding.UTF8, "application/json"));
+        };
         Func<Task<HttpResponseMessage>> Count = () =>
             http.GetAsync($"classes/Player?where={Uri.EscapeDataString($"{{\"highScore\":{{\"$gt\":{Pick().Score}}}}}")}&count=1&limit=0");
 
@@ -100,10 +106,12 @@ public sealed class RankBenchmark : IBenchmark
         await TimeAsync(Count, 300);
         var around = await TimeAsync(Around(false), requests);
         var count = await TimeAsync(Count, requests);
+        var page = await TimeAsync(Page, requests);
         var weekAround = await TimeAsync(Around(true), WeekRequests);
         await server.StopAsync();
 
         report.Add("rank", $"{kind} a player's rank and neighbours (world)", $"p99 {Percentile(around, 0.99):0.00} ms", $"median {Percentile(around, 0.5):0.00} ms, {requests:N0} random players over HTTP");
+        report.Add("rank", $"{kind} a page of 100 after a random player (world)", $"p99 {Percentile(page, 0.99):0.00} ms", $"median {Percentile(page, 0.5):0.00} ms");
         report.Add("rank", $"{kind} the game's rank count (world)", $"p99 {Percentile(count, 0.99):0.00} ms", $"median {Percentile(count, 0.5):0.00} ms");
         report.Add("rank", $"{kind} a player's rank and neighbours (week)", $"p99 {Percentile(weekAround, 0.99):0.00} ms", $"median {Percentile(weekAround, 0.5):0.00} ms, {WeekRequests} players; the week has no tally and counts on its index");
         return new Dictionary<string, object>
@@ -113,6 +121,8 @@ public sealed class RankBenchmark : IBenchmark
             ["around_p99_ms"] = Math.Round(Percentile(around, 0.99), 2),
             ["rank_count_p50_ms"] = Math.Round(Percentile(count, 0.5), 2),
             ["rank_count_p99_ms"] = Math.Round(Percentile(count, 0.99), 2),
+            ["page_p50_ms"] = Math.Round(Percentile(page, 0.5), 2),
+            ["page_p99_ms"] = Math.Round(Percentile(page, 0.99), 2),
             ["week_around_p50_ms"] = Math.Round(Percentile(weekAround, 0.5), 2),
             ["week_around_p99_ms"] = Math.Round(Percentile(weekAround, 0.99), 2),
         };

@@ -90,9 +90,10 @@ internal sealed class TowerGame : IBenchScene
     /// <summary>
     /// Columns of catalogue items, each locked where it is put as rested items are, under a flat lid of the
     /// flattest item laid side by side, so drops land on a level top rather than on whatever shape came last;
-    /// the lid's topmost item, and where the drops are aimed (one over each lid item, in turns).
+    /// the lid's topmost item, and where the drops are aimed (one over each lid item, in turns). A lane of a
+    /// match stands at <paramref name="originX"/>.
     /// </summary>
-    private static (Item? Top, List<float> Aims) PlaceTower(GameManager manager, int size)
+    internal static (Item? Top, List<float> Aims) PlaceTower(GameManager manager, int size, float originX = 0)
     {
         var rows = ResManager.instance!.itemData!.itemConfig.Rows!;
         var gridTop = float.MinValue;
@@ -100,7 +101,7 @@ internal sealed class TowerGame : IBenchScene
         for (var i = 0; i < size - lid; i++)
         {
             if (rows[i % rows.Length].template is not { } template) continue;
-            var item = Place(manager, template, new Vector2(-1.2f + 0.8f * (i % 4), -2f + 1.1f * (i / 4)));
+            var item = Place(manager, template, new Vector2(originX - 1.2f + 0.8f * (i % 4), -2f + 1.1f * (i / 4)));
             if (item?.col != null) gridTop = Math.Max(gridTop, item.col.Bounds.YMax);
         }
         if (gridTop == float.MinValue) gridTop = -2;
@@ -112,7 +113,7 @@ internal sealed class TowerGame : IBenchScene
             var item = Place(manager, flattest, Vector2.Zero);
             if (item?.col == null) continue;
             var bounds = item.col.Bounds;
-            var x = (k - (lid - 1) / 2f) * bounds.Width;
+            var x = originX + (k - (lid - 1) / 2f) * bounds.Width;
             item.Transform.Position = new Vector3(x, gridTop + bounds.Height / 2, 0);
             item.Freeze();
             aims.Add(x);

@@ -54,6 +54,20 @@ public sealed class Engine : IDisposable
     public static Engine? CurrentOrNull => s_current.Value;
 
     public EngineOptions Options { get; }
+
+    private System.Numerics.Vector2? _layoutSize;
+
+    /// <summary>
+    /// The layout size screens are built for: the reference size unless the game
+    /// turned it (a landscape screen); screen canvases, the letterbox and the pointer follow it. Setting the
+    /// reference size again, or a size that is not positive, returns to it.
+    /// </summary>
+    public System.Numerics.Vector2 LayoutSize
+    {
+        get => _layoutSize ?? Options.ReferenceSize;
+        set => _layoutSize = value.X > 0 && value.Y > 0 && value != Options.ReferenceSize ? value : null;
+    }
+
     public Logger Log { get; }
     public GameTime Time { get; }
     public RandomSource Random { get; }

@@ -50,8 +50,19 @@ public sealed class Camera : Behaviour
     /// <summary>Draws into this texture instead of the screen; none draws on the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>
+    /// The part of the screen a screen camera draws into, as fractions of the layout (origin lower-left):
+    /// all of it by default; several cameras side by side each take a part. Ignored with a target texture.
+    /// </summary>
+    public Rect Rect { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>Where the camera draws on a screen of <paramref name="screen"/> layout units.</summary>
+    public Rect ViewportIn(Vector2 screen) => new(Rect.X * screen.X, Rect.Y * screen.Y, Rect.Width * screen.X, Rect.Height * screen.Y);
+
+    private Rect Viewport => TargetTexture != null ? new Rect(0, 0, TargetTexture.Width, TargetTexture.Height) : ViewportIn(new Vector2(Screen.Width, Screen.Height));
+
     /// <summary>Width over height of what the camera draws into.</summary>
-    public float Aspect => TargetTexture != null ? TargetTexture.Width / (float)TargetTexture.Height : Screen.Aspect;
+    public float Aspect => TargetTexture != null ? TargetTexture.Width / (float)TargetTexture.Height : Screen.Aspect * Rect.Width / Rect.Height;
 
     public float HalfWidth => OrthographicSize * Aspect;
 
@@ -76,16 +87,18 @@ public sealed class Camera : Behaviour
     public Vector3 ScreenToWorldPoint(Vector2 screen)
     {
         var p = Transform.Position;
-        var x = p.X + (screen.X / Screen.Width - 0.5f) * 2f * HalfWidth;
-        var y = p.Y + (screen.Y / Screen.Height - 0.5f) * 2f * OrthographicSize;
+        var v = Viewport;
+        var x = p.X + ((screen.X - v.X) / v.Width - 0.5f) * 2f * HalfWidth;
+        var y = p.Y + ((screen.Y - v.Y) / v.Height - 0.5f) * 2f * OrthographicSize;
         return new Vector3(x, y, 0);
     }
 
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
         var p = Transform.Position;
-        var x = ((world.X - p.X) / (2f * HalfWidth) + 0.5f) * Screen.Width;
-        var y = ((world.Y - p.Y) / (2f * OrthographicSize) + 0.5f) * Screen.Height;
+        var v = Viewport;
+        var x = v.X + ((world.X - p.X) / (2f * HalfWidth) + 0.5f) * v.Width;
+        var y = v.Y + ((world.Y - p.Y) / (2f * OrthographicSize) + 0.5f) * v.Height;
         return new Vector2(x, y);
     }
 }

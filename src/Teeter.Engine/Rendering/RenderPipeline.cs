@@ -59,14 +59,31 @@ public sealed class RenderPipeline
         }
         _renderer.BeginPass(null, screen, first?.BackgroundColor ?? EmptyScreenColor);
         foreach (var camera in cameras)
-            if (camera.TargetTexture == null) DrawWorld(camera, screen);
+            if (camera.TargetTexture == null) DrawOnScreen(camera, screen);
         foreach (var (canvas, _) in _overlays) CanvasDrawer.Draw(canvas, _renderer);
         _renderer.EndPass();
     }
 
-    private void DrawWorld(Camera camera, Vector2 viewSize)
+    /// <summary>A screen camera draws into its part of the screen only, clipped there.</summary>
+    private void DrawOnScreen(Camera camera, Vector2 screen)
     {
-        var worldToView = camera.WorldToViewMatrix(viewSize);
+        var area = camera.ViewportIn(screen);
+        var whole = area.X == 0 && area.Y == 0 && area.Width == screen.X && area.Height == screen.Y;
+        if (whole)
+        {
+            DrawWorld(camera, screen);
+            return;
+        }
+        _renderer.PushClip(area);
+        DrawWorld(camera, new Vector2(area.Width, area.Height), Matrix3x2.CreateTranslation(area.X, area.Y), area);
+        _renderer.PopClip();
+    }
+
+    private void DrawWorld(Camera camera, Vector2 viewSize) => DrawWorld(camera, viewSize, Matrix3x2.Identity, new Rect(0, 0, viewSize.X, viewSize.Y));
+
+    private void DrawWorld(Camera camera, Vector2 viewSize, Matrix3x2 place, Rect cull)
+    {
+        var worldToView = camera.WorldToViewMatrix(viewSize) * place;
         var view = camera.ViewRect;
         foreach (var item in _world)
         {
@@ -79,7 +96,7 @@ public sealed class RenderPipeline
             else if (item.Canvas is { } canvas && Sees(camera, canvas))
             {
                 if (canvas.Picture is { } picture && picture.ShownBy == camera) picture.Draw(_renderer, worldToView);
-                else CanvasDrawer.Draw(canvas, new UIDrawContext(_renderer, worldToView, 1f) { Cull = new Rect(0, 0, viewSize.X, viewSize.Y) });
+                else CanvasDrawer.Draw(canvas, new UIDrawContext(_renderer, worldToView, 1f) { Cull = cull });
             }
         }
     }
@@ -99,7 +116,9 @@ public sealed class RenderPipeline
                 shower = camera;
                 break;
             }
-            picture.Prepare(item.Canvas, shower, _renderer, screen);
+            // A camera beside others takes the picture at the scale of its own part of the screen.
+            var area = shower?.ViewportIn(screen) ?? new Rect(0, 0, screen.X, screen.Y);
+            picture.Prepare(item.Canvas, shower, _renderer, new Vector2(area.Width, area.Height));
         }
     }
 

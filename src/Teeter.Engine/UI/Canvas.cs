@@ -92,7 +92,9 @@ public sealed class Canvas : Behaviour
     {
         if (_renderMode == RenderMode.ScreenSpaceOverlay) return Matrix3x2.Identity;
         var camera = ViewCamera;
-        return camera != null ? camera.WorldToViewMatrix(new Vector2(Screen.Width, Screen.Height)) : Matrix3x2.Identity;
+        if (camera == null) return Matrix3x2.Identity;
+        var area = camera.ViewportIn(new Vector2(Screen.Width, Screen.Height));
+        return camera.WorldToViewMatrix(new Vector2(area.Width, area.Height)) * Matrix3x2.CreateTranslation(area.X, area.Y);
     }
 
     internal Camera? ViewCamera => WorldCamera != null ? WorldCamera : Camera.MainOf(GameObject.Scene.Engine);

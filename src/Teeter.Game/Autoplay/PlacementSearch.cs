@@ -7,9 +7,11 @@ namespace Teeter.Game.Autoplay;
 /// positions and turns, and scoring where each trial rests. A trial whose neighbours on the grid fall
 /// is marked down, so the live drop (which lands a little off the trial) still rests.
 /// </summary>
-public sealed class PlacementSearch(ScratchWorld scratch)
+/// <param name="step">world units between the x positions tried</param>
+/// <param name="turnsTried">how many of the twelve turns are tried in each mirroring</param>
+public sealed class PlacementSearch(ScratchWorld scratch, float step = PlacementSearch.FineStep, int turnsTried = 12)
 {
-    private const float Step = 0.25f;
+    public const float FineStep = 0.25f;
     private const float ViewHalfWidth = 2.6f;
 
     public int Trials { get; private set; }
@@ -32,10 +34,10 @@ public sealed class PlacementSearch(ScratchWorld scratch)
         return Search(held, at, xs, first, goal, lead) ?? Search(held, at, xs, upright.Except(first).ToList(), goal, lead);
     }
 
-    private static List<float> Grid(float min, float max)
+    private List<float> Grid(float min, float max)
     {
         var xs = new List<float>();
-        for (var x = MathF.Ceiling(min / Step) * Step; x <= max + 1e-4f; x += Step) xs.Add(MathF.Round(x / Step) * Step);
+        for (var x = MathF.Ceiling(min / step) * step; x <= max + 1e-4f; x += step) xs.Add(MathF.Round(x / step) * step);
         if (xs.Count == 0) xs.Add((min + max) / 2);
         return xs;
     }
@@ -46,7 +48,7 @@ public sealed class PlacementSearch(ScratchWorld scratch)
         return r < 1f || r > 89f;
     }
 
-    private static IEnumerable<Orientation> Orientations(float baseRotation, float? fixedRotation)
+    private IEnumerable<Orientation> Orientations(float baseRotation, float? fixedRotation)
     {
         foreach (var mirror in new[] { false, true })
         {
@@ -56,7 +58,7 @@ public sealed class PlacementSearch(ScratchWorld scratch)
                 continue;
             }
             var r = baseRotation;
-            for (var turns = 0; turns < 12; turns++)
+            for (var turns = 0; turns < Math.Clamp(turnsTried, 1, 12); turns++)
             {
                 yield return new Orientation(turns, r, mirror);
                 r = Normalize((int)r + 30);

@@ -26,9 +26,13 @@ public sealed class ScratchWorld : IDisposable
     private float _copiedFloor = float.NegativeInfinity;
     private readonly Teeter.Engine.Engine _live;
 
+    /// <summary>Where the live lane stands: the copy is built at the origin, so live poses are moved by this.</summary>
+    private readonly Vector3 _offset;
+
     public ScratchWorld(Teeter.Engine.Engine live, GameManager liveGame)
     {
         _live = live;
+        _offset = liveGame.lane?.origin ?? Vector3.Zero;
         _host = new HeadlessHost(frameTime: 4f / 60f);
         try
         {
@@ -106,7 +110,7 @@ public sealed class ScratchWorld : IDisposable
         var template = ResManager.instance!.itemData!.GetParmsItem(live.itemName).template;
         var copy = QbTools.AddChild(_game.itemParent, template, false, true)!;
         if (_game.physicsMaterial != null) copy.SetPhysicsMaterial(_game.physicsMaterial);
-        Pose(copy.Transform, live.Transform);
+        Pose(copy.Transform, live.Transform, _offset);
         copy.isEnter = true;
         copy.SetSelect(false);
         copy.Freeze();
@@ -117,14 +121,14 @@ public sealed class ScratchWorld : IDisposable
     {
         var copy = QbTools.AddChild(_game.itemParent, AwardItemCtrl.instance!.prbAwardItem, true, false)!;
         copy.Init(live.curSizeX, _ => { });
-        Pose(copy.Transform, live.Transform);
+        Pose(copy.Transform, live.Transform, _offset);
         copy.Freeze();
         return copy;
     }
 
-    private static void Pose(Transform copy, Transform live)
+    private static void Pose(Transform copy, Transform live, Vector3 offset)
     {
-        copy.Position = live.Position;
+        copy.Position = live.Position - offset;
         copy.LocalRotation = live.LocalRotation;
         copy.LocalScale = live.LocalScale;
     }
@@ -196,15 +200,15 @@ public sealed class ScratchWorld : IDisposable
             var copyMover = copy.GetComponent<PlatformMover>();
             if (mover != null && copyMover != null)
             {
-                copyMover.startPos = mover.startPos;
-                copyMover.toPos = mover.toPos;
+                copyMover.startPos = mover.startPos - _offset;
+                copyMover.toPos = mover.toPos - _offset;
                 copyMover.timeParm = mover.timeParm;
                 copyMover.isForward = mover.isForward;
-                copy.Position = live.Position;
+                copy.Position = live.Position - _offset;
                 continue;
             }
             var drift = live.GetComponent<MoveRigidbody2D>();
-            copy.Position = live.Position + new Vector3((drift?.velocity ?? Vector2.Zero) * lead, 0);
+            copy.Position = live.Position - _offset + new Vector3((drift?.velocity ?? Vector2.Zero) * lead, 0);
         }
     }
 

@@ -41,6 +41,9 @@ public static class LaneBuilder
         if (solo) camObject.AddComponent<AudioListener>();
         var cam = camObject.AddComponent<CamCtrl>();
         cam.sCam = camera;
+        // A match's lane starts its run before the camera's first frame: its rest view is known from here.
+        cam.startPos = camObject.Transform.Position;
+        cam.startSize = camera.OrthographicSize;
         cam.HeldAboveMarker = WorldBuilder.EnterY - WorldBuilder.PlaceY;
         var placePos = Marker("PlacePos", camObject.Transform, WorldBuilder.PlaceY);
         if (solo) Register(placePos, "PlacePos");

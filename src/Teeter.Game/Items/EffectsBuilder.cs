@@ -17,17 +17,8 @@ public static class EffectsBuilder
     public static void Build()
     {
         var canvas = WorldBuilder.WorldCanvas("EffectsCanvas", 30);
-
-        // Wide and tall enough for the largest praise a long combo grows to ("Perfect! x9" at the top size).
-        var combo = UiKit.Node(canvas.Transform, "Combo", UiKit.Center, Vector2.Zero, new Vector2(700, 140));
-        var praise = UiKit.Label(combo.Transform, "Praise", "", Combo.PraiseSize, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 90), new Vector2(700, 140));
-        praise.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var comboCtrl = combo.AddComponent<Combo>();
-        comboCtrl.txt = praise;
-        comboCtrl.anim = SceneClips.Animate(praise.GameObject, "Show", SceneClips.PopAndFade("Show", 0.5f, rise: 80f));
-        comboCtrl.anim.AddState(Combo.CalmState, SceneClips.FadeInPlace(Combo.CalmState, 0.6f));
+        BuildCombo(canvas.Transform);
         CelebrationBuilder.Burst(canvas);
-        praise.Color = praise.Color.WithAlpha(0);
 
         Flash<ItemPerfectEffect>(canvas, "PerfectFlash", Color.FromHex("#fff3b0"));
         Flash<ItemRemoveEffect>(canvas, "RemoveFlash", Color.FromHex("#ffb0a0"));
@@ -43,6 +34,21 @@ public static class EffectsBuilder
         fall.AddComponent<ItemFallEffect>().tParent = (RectTransform)fall.Transform.GetChild(0);
         var rot = Marker(canvas, "RotMarker", "rotate");
         rot.AddComponent<ItemRotEffect>().tParent = (RectTransform)rot.Transform.GetChild(0);
+    }
+
+    /// <summary>The combo praise on a world canvas: the one of single play, or a lane's own in a match.</summary>
+    public static Combo BuildCombo(Transform canvas)
+    {
+        // Wide and tall enough for the largest praise a long combo grows to ("Perfect! x9" at the top size).
+        var combo = UiKit.Node(canvas, "Combo", UiKit.Center, Vector2.Zero, new Vector2(700, 140));
+        var praise = UiKit.Label(combo.Transform, "Praise", "", Combo.PraiseSize, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 90), new Vector2(700, 140));
+        praise.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var comboCtrl = combo.AddComponent<Combo>();
+        comboCtrl.txt = praise;
+        comboCtrl.anim = SceneClips.Animate(praise.GameObject, "Show", SceneClips.PopAndFade("Show", 0.5f, rise: 80f));
+        comboCtrl.anim.AddState(Combo.CalmState, SceneClips.FadeInPlace(Combo.CalmState, 0.6f));
+        praise.Color = praise.Color.WithAlpha(0);
+        return comboCtrl;
     }
 
     private static void Flash<T>(GameObject canvas, string name, Color tint) where T : Behaviour, new()

@@ -42,6 +42,9 @@ public class Item : Behaviour, ITowerPiece
     /// <summary>How many solid things the item touches now.</summary>
     private int _touching;
 
+    /// <summary>Rests where it first touches something once dropped, as an award plank does (a steadied item).</summary>
+    [NonSerialized] public bool stickOnContact;
+
     /// <summary>World units a second downward beyond which an item stopped by the time limit is taken as still falling.</summary>
     public const float StillFallingSpeed = 0.5f;
 
@@ -310,6 +313,11 @@ public class Item : Behaviour, ITowerPiece
         _touching++;
         if (isFreeze) return;
         if (!mSelect) isLanded = true;
+        if (!mSelect && stickOnContact)
+        {
+            Freeze();
+            return;
+        }
         var now = (float)Time.TimeSinceStart;
         if (now - preTime > 0.5f)
         {

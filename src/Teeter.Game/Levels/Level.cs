@@ -17,6 +17,9 @@ public class Level : Behaviour
     public List<LevelInfo> levelInfos = [];
     public List<ParmsItem> itemList = [];
 
+    /// <summary>Where an endless sequence comes from when it is shared (every lane of a match gets the same); random otherwise.</summary>
+    [NonSerialized] public Func<int, ParmsItem>? sequence;
+
     public bool isEndless => NeedPlaceCount == 0;
     public int ItemCount => levelInfos.Count;
 
@@ -57,7 +60,7 @@ public class Level : Behaviour
     {
         if (isEndless)
         {
-            while (index >= itemList.Count) itemList.Add(GetRandom());
+            while (index >= itemList.Count) itemList.Add(sequence?.Invoke(itemList.Count) ?? GetRandom());
             return itemList[index];
         }
         if (index >= 0 && index < levelInfos.Count) return levelInfos[index].GetItem();

@@ -30,9 +30,13 @@ public abstract class FallZone : Behaviour
         }
         SoundManager.PlaySound(SoundName);
         var lane = Lane.Of(this);
-        var play = lane?.Hud;
-        if (play == null || !play.IsActiveAndEnabled) return;
-        lane!.run?.GameEnd(RunEndReason.ItemFell, item);
+        if (lane == null || !lane.InPlay) return;
+        if (lane.referee is { } referee)
+        {
+            referee.ItemFell(lane, item);
+            return;
+        }
+        lane.run?.GameEnd(RunEndReason.ItemFell, item);
         if (lane.run is not { isTestPlay: true }) PlayerData.instance.AddFailedCount(item.itemName);
         AfterGameEnd(item);
     }

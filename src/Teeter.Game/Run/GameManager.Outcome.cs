@@ -28,13 +28,14 @@ public partial class GameManager
         }
         lastItem = target;
         rules.CountRest();
-        var player = PlayerData.instance;
-        if (!isTestPlay) player.AddPlaceCount(target.itemName);
+        var referee = lane?.referee;
+        var player = countsForProfile ? PlayerData.instance : null;
+        player?.AddPlaceCount(target.itemName);
         if (target.isPerfect)
         {
             ItemPerfectEffect.ShowEffect(target.Transform);
             AddPerfectCount();
-            if (!isTestPlay) player.AddPerfectCount(target.itemName);
+            player?.AddPerfectCount(target.itemName);
         }
         OnItemExp(target);
 
@@ -52,7 +53,8 @@ public partial class GameManager
                 break;
         }
 
-        if (isEndless && awardItemCtrl != null)
+        referee?.ItemRested(lane!, target);
+        if (isEndless && awardItemCtrl != null && referee == null)
         {
             awardItemCtrl.curCount += 1;
             if (awardItemCtrl.curCount >= awardItemCtrl.MaxCount)
@@ -62,7 +64,7 @@ public partial class GameManager
                 return;
             }
         }
-        if (rules.HandsOut(placedItem.Count)) SelectItem(curLevel!.GetParmsItem(placedItem.Count));
+        if (HandsOut(placedItem.Count)) SelectItem(curLevel!.GetParmsItem(placedItem.Count));
         ShowNextImage();
         uiGamePlay?.RefreshCount(placedItem.Count);
     }
@@ -84,14 +86,22 @@ public partial class GameManager
         }
     }
 
-    /// <summary>A fall ends a run only while its play screen is shown, as the fall zones judge it.</summary>
-    private bool PlayShown => uiGamePlay != null && uiGamePlay.IsActiveAndEnabled;
+    /// <summary>A fall counts only while the lane is in play (single play's screen shown, a match running), as the fall zones judge it.</summary>
+    private bool PlayShown => lane?.InPlay ?? (uiGamePlay != null && uiGamePlay.IsActiveAndEnabled);
+
+    /// <summary>What the run earns goes to the profile: not in a test of the editor's draft, nor in a match's lane.</summary>
+    private bool countsForProfile => !isTestPlay && lane?.referee == null;
 
     /// <summary>A dropped item that left the play area, or was stopped while still falling: the run ends as for any fall.</summary>
     private void ItemLeftPlay(Item item)
     {
         item.GameObject.SetActive(false);
         SoundManager.PlaySound("_Fall");
+        if (lane?.referee is { } referee)
+        {
+            referee.ItemFell(lane, item);
+            return;
+        }
         GameEnd(RunEndReason.ItemFell, item);
         if (!isTestPlay) PlayerData.instance.AddFailedCount(item.itemName);
     }
@@ -108,7 +118,7 @@ public partial class GameManager
         if (combo == null) return;
         if (target.isPerfect) combo.AddCombo();
         else combo.curCombo = 0;
-        if (!isTestPlay) PlayerData.instance.AddExp(combo.curCombo + 1);
+        if (countsForProfile) PlayerData.instance.AddExp(combo.curCombo + 1);
     }
 
     public void EndlessItemFinished()
@@ -155,6 +165,13 @@ public partial class GameManager
     {
         if (!isEndless || runEndReason != RunEndReason.None) return;
         runEndReason = RunEndReason.Left;
+        // The profile's best, which the home and the pause dialog show, as the game-over dialog keeps it.
+        var player = PlayerData.instance;
+        if (freezeCount > player.EndlessHighCount)
+        {
+            player.EndlessHighCount = freezeCount;
+            player.SaveData();
+        }
         EndRun(false);
     }
 

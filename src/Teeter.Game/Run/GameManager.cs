@@ -115,14 +115,7 @@ public partial class GameManager : Singleton<GameManager>
     private void Play(int level, string path)
     {
         isTestPlay = false;
-        curLevelNum = level;
-        curLevelPath = path;
-        curLevelprefab = Resources.Load<GameObject>(path)?.GetComponent<Level>();
-        if (curLevelprefab == null)
-        {
-            Debug.LogError("Level resource is missing: " + path);
-            return;
-        }
+        if (!Load(level, path)) return;
         ResetLevel(true);
         MenuManager.instance?.StartGame(curLevel!);
         Time.TimeScale = 0;
@@ -133,7 +126,25 @@ public partial class GameManager : Singleton<GameManager>
         }
         var dialog = UIPopupWindowCtrl.OpenDialogByPrefab(prbLevelMode);
         UIPopupWindowCtrl.SetCloseButton(false);
-        dialog?.GetComponent<UILevelMode>()?.Refresh(curLevelprefab.GetLevelModeDesc());
+        dialog?.GetComponent<UILevelMode>()?.Refresh(curLevelprefab!.GetLevelModeDesc());
+    }
+
+    /// <summary>Takes level <paramref name="level"/>'s template from <paramref name="path"/> for the next reset; false, logged, when it is missing.</summary>
+    private bool Load(int level, string path)
+    {
+        curLevelNum = level;
+        curLevelPath = path;
+        curLevelprefab = Resources.Load<GameObject>(path)?.GetComponent<Level>();
+        if (curLevelprefab != null) return true;
+        Debug.LogError("Level resource is missing: " + path);
+        return false;
+    }
+
+    /// <summary>Starts the endless level in a match's lane: no screens, no dialogs, no pause; the match runs the clock.</summary>
+    public void PlayInMatch()
+    {
+        curMadeLevel = null;
+        if (Load(0, "Levels/Endless")) ResetLevel(true);
     }
 
     public void PlayNextLevel()
@@ -163,6 +174,7 @@ public partial class GameManager : Singleton<GameManager>
         curLevel = curPlatform.GetComponent<Level>()!;
         curPlatform.Name = "Level_" + curLevelNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         curLevel.Init();
+        curLevel.sequence = lane?.sequence;
         physicsMaterial ??= new PhysicsMaterial2D("ItemMaterial");
         physicsMaterial.Friction = curLevel.Friction;
         physicsMaterial.Bounciness = curLevel.Bounciness;
@@ -318,14 +330,18 @@ public partial class GameManager : Singleton<GameManager>
         selectItem.rotateTime = curLevel.RotationTime;
         selectItem.fallTime = curLevel.Fall;
         selectItem.SetScale(curLevel.Scale);
+        lane?.referee?.Dress(lane, selectItem);
     }
+
+    /// <summary>Whether item <paramref name="index"/> is handed out: by the level's rules, and in a match by the match's too.</summary>
+    public bool HandsOut(int index) => rules.HandsOut(index) && (lane?.referee is not { } referee || referee.HandsOut(lane, index));
 
     public void ShowNextImage()
     {
         if (curLevel == null) return;
         var next = placedItem.Count + 1;
         var preview = lane?.NextItem;
-        if (!rules.HandsOut(next)) preview?.ShowImage(null);
+        if (!HandsOut(next)) preview?.ShowImage(null);
         else preview?.ShowImage(curLevel.GetParmsItem(next).sprite);
     }
 }

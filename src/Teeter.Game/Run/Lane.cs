@@ -33,6 +33,15 @@ public sealed class Lane : Behaviour
     /// <summary>Where this lane's region of the world is centred: its platform, tower and camera stand around it.</summary>
     public Vector3 origin;
 
+    /// <summary>Where an endless level's items come from in this lane: a match's shared sequence; random when none.</summary>
+    [NonSerialized] public Func<int, ParmsItem>? sequence;
+
+    /// <summary>The match that judges this lane; none in single play.</summary>
+    [NonSerialized] public ILaneReferee? referee;
+
+    /// <summary>In play: single play's while its play panel shows, a match's lane while the match says so.</summary>
+    public bool InPlay => referee != null ? referee.InPlay(this) : Hud is { IsActiveAndEnabled: true };
+
     /// <summary>Single play's lane, whose parts are the scene's single instances.</summary>
     public bool IsSolo => run != null && !run.laneOwned;
 

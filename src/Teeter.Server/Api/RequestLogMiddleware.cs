@@ -33,7 +33,8 @@ internal sealed partial class RequestLogMiddleware(RequestDelegate next, Request
             var elapsed = time.GetElapsedTime(start);
             var status = context.Response.StatusCode;
             summary.Count(status, elapsed);
-            if (status >= StatusCodes.Status500InternalServerError || elapsed >= SlowRequest)
+            // A WebSocket (a race hub connection) lasts as long as its player stays: long, not slow.
+            if (status >= StatusCodes.Status500InternalServerError || (elapsed >= SlowRequest && !context.WebSockets.IsWebSocketRequest))
             {
                 Served(logger, context.Request.Method, context.Request.Path.Value, status, elapsed.TotalMilliseconds, context.Connection.RemoteIpAddress?.ToString());
             }

@@ -71,6 +71,33 @@ public sealed class RenderPipelineTests : IDisposable
     }
 
     [Fact]
+    public void Cameras_side_by_side_each_draw_their_own_world_into_their_part_of_the_screen_and_map_points_there()
+    {
+        // Two halves of the portrait layout, each 360 x 1280; the right camera looks at x = 100.
+        _camera.Rect = new Rect(0, 0, 0.5f, 1);
+        var right = new GameObject("right").AddComponent<Camera>();
+        right.OrthographicSize = 6.4f;
+        right.Rect = new Rect(0.5f, 0, 0.5f, 1);
+        right.Depth = 1;
+        right.Transform.Position = new Vector3(100, 0, 0);
+        AddSprite("left tower", Vector3.Zero);
+        AddSprite("right tower", new Vector3(100, 0, 0));
+
+        _host.Step();
+
+        var left = _renderer.Calls.Single(c => c.Texture?.Name == "left tower");
+        var rightCall = _renderer.Calls.Single(c => c.Texture?.Name == "right tower");
+        Assert.Equal(new Vector2(180, 640), Round((left.Quad.LowerLeft + left.Quad.UpperRight) / 2));
+        Assert.Equal(new Vector2(540, 640), Round((rightCall.Quad.LowerLeft + rightCall.Quad.UpperRight) / 2));
+        Assert.Equal(new Rect(0, 0, 360, 1280), left.Clip);
+        Assert.Equal(new Rect(360, 0, 360, 1280), rightCall.Clip);
+        // Half the width at the same height: the view is half as wide in world units.
+        Assert.Equal(1.8f, right.HalfWidth, 3);
+        Assert.Equal(new Vector2(540, 640), Round(right.WorldToScreenPoint(new Vector3(100, 0, 0))));
+        Assert.Equal(101f, right.ScreenToWorldPoint(new Vector2(640, 640)).X, 3);
+    }
+
+    [Fact]
     public void Cameras_skip_sprites_outside_their_view_and_layers_they_do_not_draw()
     {
         AddSprite("seen", Vector3.Zero);

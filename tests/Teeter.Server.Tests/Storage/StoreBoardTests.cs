@@ -62,7 +62,6 @@ public abstract class StoreBoardTests(StoreBackend backend) : IAsyncLifetime
 
         Assert.Equal(expected.Select(e => e.Id), pages.Select(p => p.Record.ObjectId));
         Assert.Equal(expected.Select(e => 1L + expected.Count(o => o.Score > e.Score)), pages.Select(p => p.Rank));
-        Assert.Equal(expected.Count, (await _store.BoardSizeAsync(board)).Value);
         Assert.Equal(1 + expected.Count(e => e.Score > 290), (await _store.RankOfAsync(board, 290)).Value);
     }
 

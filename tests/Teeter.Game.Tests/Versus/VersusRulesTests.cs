@@ -1,0 +1,110 @@
+using Teeter.Game.Versus;
+
+namespace Teeter.Game.Tests.Versus;
+
+public class VersusRulesTests
+{
+    private const float Step = 1f / 60f;
+
+    /// <summary>Ticks a race for <paramref name="seconds"/> with the lanes' tops fixed at <paramref name="heights"/>.</summary>
+    private static void Hold(VersusRules rules, float seconds, params float[] heights)
+    {
+        for (var t = 0f; t < seconds - 1e-4f; t += Step) rules.Tick(Step, heights);
+    }
+
+    [Fact]
+    public void A_race_is_won_by_the_first_top_that_stays_above_the_line_for_two_seconds_and_only_then()
+    {
+        var rules = new VersusRules(VersusMode.Race, 3, 1, RaceLength.Short);
+        var line = rules.FinishHeight;
+
+        Hold(rules, 1.9f, line + 0.1f, line - 0.1f, 0);
+        Assert.Null(rules.Winner);
+        // A top that drops below the line starts its count again.
+        Hold(rules, 0.5f, line - 0.2f, line + 0.3f, 0);
+        Hold(rules, 1.4f, line + 0.1f, line + 0.3f, 0);
+        Assert.Null(rules.Winner);
+        Hold(rules, 0.2f, line + 0.1f, line + 0.3f, 0);
+        Assert.Equal(1, rules.Winner);
+
+        // Once decided it stays decided.
+        Hold(rules, 5f, line + 1, line + 1, line + 1);
+        Assert.Equal(1, rules.Winner);
+    }
+
+    [Fact]
+    public void Two_tops_that_hold_the_line_in_the_same_step_go_by_seat_order()
+    {
+        var rules = new VersusRules(VersusMode.Race, 2, 1, RaceLength.Long);
+        Hold(rules, VersusRules.FinishHold + Step, rules.FinishHeight, rules.FinishHeight);
+        Assert.Equal(0, rules.Winner);
+    }
+
+    [Fact]
+    public void In_survival_a_fall_costs_exactly_one_heart_and_the_last_lane_with_hearts_wins()
+    {
+        var rules = new VersusRules(VersusMode.Survival, 3, 1);
+        rules.Fell(0);
+        Assert.Equal([2, 3, 3], rules.Lanes.Select(l => l.Hearts));
+        rules.Fell(0);
+        rules.Fell(0);
+        Assert.True(rules.Lanes[0].Out);
+        Assert.False(rules.HandsOut(0, 4));
+        Assert.Null(rules.Winner);
+        for (var i = 0; i < 3; i++) rules.Fell(2);
+        Assert.Equal(1, rules.Winner);
+        // A race has no hearts: a fall only breaks the streak.
+        var race = new VersusRules(VersusMode.Race, 2, 1);
+        race.Rested(0, true, 1);
+        race.Fell(0);
+        Assert.Equal((0, false), (race.Lanes[0].Streak, race.Lanes[0].Out));
+    }
+
+    [Fact]
+    public void Survival_after_all_its_items_goes_to_the_most_items_at_rest_and_quickens_every_ten_items()
+    {
+        var rules = new VersusRules(VersusMode.Survival, 2, 1);
+        foreach (var lane in new[] { 0, 1 })
+        {
+            for (var n = 1; n <= VersusRules.SurvivalItems; n++)
+            {
+                rules.Lanes[lane].Dropped = n;
+                if (lane == 0 && n % 25 == 0) rules.Fell(lane);
+                else rules.Rested(lane, false, n);
+            }
+            Assert.True(rules.Lanes[lane].Out);
+            Assert.Equal(lane == 0 ? null : 1, rules.Winner);
+        }
+        Assert.Equal(VersusRules.SurvivalItems, rules.Lanes[1].Items);
+        Assert.Equal([9f, 9f, 8f, 3f, 3f], new[] { 0, 9, 10, 60, 99 }.Select(rules.DropTime));
+        Assert.Equal(0f, new VersusRules(VersusMode.Race, 2, 1).DropTime(30));
+    }
+
+    [Fact]
+    public void Three_perfect_landings_in_a_row_charge_a_trick_and_a_trick_waits_for_the_target_alone_for_one_item()
+    {
+        var rules = new VersusRules(VersusMode.Race, 3, 5);
+        rules.Rested(0, true, 1);
+        rules.Rested(0, true, 2);
+        Assert.False(rules.UseTrick(0, 1));
+        rules.Rested(0, true, 3);
+        Assert.Equal(1, rules.Lanes[0].Tricks);
+        rules.Rested(2, false, 4);
+
+        // The leader by default: the tallest rival.
+        var target = rules.DefaultTarget(0);
+        Assert.Equal(2, target);
+        Assert.True(rules.UseTrick(0, target));
+
+        Assert.Contains(rules.Lanes[2].Pending, VersusRules.RivalTricks);
+        Assert.Equal([Trick.None, Trick.None], new[] { rules.Lanes[0].Pending, rules.Lanes[1].Pending });
+        Assert.NotEqual(Trick.None, rules.TakePending(2));
+        Assert.Equal(Trick.None, rules.TakePending(2));
+        Assert.Equal((0, 1), (rules.Lanes[0].Tricks, rules.Lanes[0].TricksUsed));
+
+        // Three more in a row charge another; used on oneself it steadies one's own next item.
+        for (var i = 0; i < 3; i++) rules.Rested(0, true, 5);
+        Assert.True(rules.UseTrick(0, 0));
+        Assert.Equal(Trick.Steady, rules.TakePending(0));
+    }
+}
