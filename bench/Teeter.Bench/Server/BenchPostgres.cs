@@ -66,6 +66,8 @@ internal sealed class BenchPostgres : IDisposable
     public void Dispose()
     {
         foreach (var stop in _stopCommands) Run(stop, _asPostgres);
+        // A loaded cluster takes gigabytes; a run leaves none behind.
+        if (_folder is not null && Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
     private static void Run(string command, bool asPostgres)
