@@ -33,13 +33,23 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib_cs.Texture2D tex;
         if (texture is Texture2D picture)
         {
-            if (gpu.Version != picture.Version) Upload(picture, gpu);
+            var uploaded = false;
+            if (gpu.Version != picture.Version)
+            {
+                Upload(picture, gpu);
+                uploaded = true;
+            }
             tex = gpu.Texture;
             if (style.Grayscale)
             {
-                if (gpu.GreyVersion != picture.Version) UploadGrey(picture, gpu);
+                if (gpu.GreyVersion != picture.Version)
+                {
+                    UploadGrey(picture, gpu);
+                    uploaded = true;
+                }
                 tex = gpu.Grey;
             }
+            if (uploaded) picture.ReleasePixels();
         }
         else
         {

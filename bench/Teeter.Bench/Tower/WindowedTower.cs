@@ -46,10 +46,13 @@ internal sealed class WindowedTower : IDisposable
     public double LastDrawMs { get; private set; }
 
     /// <summary>Update, physics and drawing of one frame, finished on the GPU.</summary>
-    public void Frame()
+    public void Frame() => Frame(Scene.Frame);
+
+    /// <summary>One frame in which <paramref name="play"/> stands for what the player does, drawn and finished on the GPU.</summary>
+    public void Frame(Action play)
     {
         _fonts!.ApplyPending();
-        Scene.Frame();
+        play();
         OffscreenWindow.WaitForGpu();
     }
 

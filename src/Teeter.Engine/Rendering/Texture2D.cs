@@ -3,7 +3,8 @@ namespace Teeter.Engine;
 /// <summary>
 /// A picture's pixels, row 0 at the bottom (y up, like the world). The desktop renderer uploads it
 /// once and again whenever <see cref="Version"/> changes. A texture made from a file may decode its
-/// pixels only when they are first needed, on whichever thread asks first.
+/// pixels only when they are first needed, on whichever thread asks first, and may let go of them once
+/// the renderer holds its own copy (<see cref="ReleasePixels"/>); they are decoded again if asked for.
 /// </summary>
 public sealed class Texture2D : Texture
 {
@@ -51,6 +52,20 @@ public sealed class Texture2D : Texture
         Version++;
     }
 
+    /// <summary>
+    /// Lets go of the pixels of a picture read from a file, once the renderer holds its own copy: the
+    /// catalogue's pictures would otherwise sit in memory twice. They are decoded from the file again if
+    /// anything asks for them. A picture made or changed in code keeps them, having nowhere to read them from.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (_gate == null || Version != 0) return;
+        lock (_gate)
+        {
+            if (_decode != null) Volatile.Write(ref _pixels, null);
+        }
+    }
+
     /// <summary>A 1 x 1 white texture, what untextured shapes sample.</summary>
     public static Texture2D CreateWhite() => new("white", 1, 1, [new Color32(255, 255, 255, 255)]);
 
@@ -71,8 +86,9 @@ public sealed class Texture2D : Texture
             {
                 Debug.LogError($"Cannot decode the picture \"{Name}\": {e.Message}");
                 pixels = new Color32[Width * Height];
+                // A file that does not decode is not read again; its transparent stand-in stays.
+                _decode = null;
             }
-            _decode = null;
             Volatile.Write(ref _pixels, pixels);
             return pixels;
         }

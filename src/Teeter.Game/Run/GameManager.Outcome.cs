@@ -165,6 +165,13 @@ public partial class GameManager
     {
         if (!isEndless || runEndReason != RunEndReason.None) return;
         runEndReason = RunEndReason.Left;
+        // The profile's best, which the home and the pause dialog show, as the game-over dialog keeps it.
+        var player = PlayerData.instance;
+        if (freezeCount > player.EndlessHighCount)
+        {
+            player.EndlessHighCount = freezeCount;
+            player.SaveData();
+        }
         EndRun(false);
     }
 

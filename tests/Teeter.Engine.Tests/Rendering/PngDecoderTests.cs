@@ -79,6 +79,27 @@ public sealed class PngDecoderTests : IDisposable
     }
 
     [Fact]
+    public void A_content_picture_lets_go_of_its_pixels_and_reads_them_again_from_the_file_but_one_changed_in_code_keeps_them()
+    {
+        File.WriteAllBytes(Path.Combine(_folder, "box.png"), Png(40, 20, ColorComponents.RedGreenBlueAlpha, (x, y) => [B(x * 6), B(y * 12), 0, 255]));
+        File.WriteAllBytes(Path.Combine(_folder, "drawn.png"), Png(4, 4, ColorComponents.RedGreenBlueAlpha, (_, _) => [1, 2, 3, 255]));
+        using var host = HostOn(_folder);
+        var read = host.Engine.Resources.Load<Sprite>("box")!.Texture;
+        var drawn = host.Engine.Resources.Load<Sprite>("drawn")!.Texture;
+        drawn.SetPixel(0, 0, new Color32(9, 9, 9, 255));
+        var made = new Texture2D("made", 2, 2);
+
+        foreach (var texture in new[] { read, drawn, made }) texture.ReleasePixels();
+
+        Assert.False(read.IsDecoded);
+        Assert.Equal(new Color32(6, 19 * 12, 0, 255), read.GetPixel(1, 0));
+        Assert.Equal(0, read.Version);
+        Assert.True(drawn.IsDecoded);
+        Assert.Equal(new Color32(9, 9, 9, 255), drawn.GetPixel(0, 0));
+        Assert.True(made.IsDecoded);
+    }
+
+    [Fact]
     public void Image_data_that_cannot_be_inflated_despite_sound_checksums_reads_as_transparent_with_an_error()
     {
         var png = Png(8, 8, ColorComponents.RedGreenBlueAlpha, (x, y) => [B(x), B(y), 0, 255]);
