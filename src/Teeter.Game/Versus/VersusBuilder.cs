@@ -1,3 +1,4 @@
+using Teeter.Game.Accessibility;
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Dialogs;
@@ -132,7 +133,7 @@ public static class VersusBuilder
         view.index = index;
         var bar = UiKit.Panel(column.Transform, "TopBar", UiKit.Top, new Vector2(0, -6), new Vector2(300, 74), UiPictures.Cream.WithAlpha(0.9f));
         bar.RaycastTarget = false;
-        view.topBar = bar.RectTransform;
+        UIInterfaceScale.On(bar, groupWidth: bar.RectTransform.SizeDelta.X, roomWidth: UIVersusLobby.Landscape.X / count - 12, movesOut: false);
         var name = UiKit.Label(bar.Transform, "Name", seat.Name, 28, seat.Colour, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(12, -2), new Vector2(150, 36));
         name.ResizeTextForBestFit = true;
         name.ResizeTextMaxSize = 28;
@@ -147,6 +148,7 @@ public static class VersusBuilder
         next.RaycastTarget = false;
         var nextImage = UiKit.Picture(next.Transform, "Icon", null, UiKit.Center, Vector2.Zero, new Vector2(64, 64));
         nextImage.PreserveAspect = true;
+        UIInterfaceScale.On(next, groupWidth: 96, roomWidth: UIVersusLobby.Landscape.X / count / 3);
         var preview = next.GameObject.AddComponent<UIShowNextItem>();
         preview.imgIcon = nextImage;
         preview.finishSpr = UiPictures.Icon("star");
