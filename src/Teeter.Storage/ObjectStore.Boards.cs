@@ -55,10 +55,15 @@ public sealed partial class ObjectStore
         if (!checkedBoard.Succeeded) return checkedBoard.Error;
         var (cls, field) = checkedBoard.Value;
         limit = Math.Clamp(limit, 0, MaxBoardPage);
+        var sql = Following(cls, field, board, after, limit).Append("; ");
+        AppendCounts(sql, checkedBoard.Value, board);
         return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
-            var rows = await ReadBoardAsync(connection, cls, Following(cls, field, board, after, limit), ct);
-            var (ranked, players) = await RankAsync(connection, checkedBoard.Value, board, rows, ct);
+            await using var command = sql.ToCommand(connection);
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            var rows = new List<BackendObject>();
+            while (await reader.ReadAsync(ct)) rows.Add(RowReader.Read(reader, cls));
+            var (ranked, players) = Rank(checkedBoard.Value.Field, rows, await ReadCountsAsync(reader, next: true, ct));
             return BackendResult<BoardRows>.Ok(new BoardRows(ranked, players));
         }, ct));
     }
@@ -73,22 +78,23 @@ public sealed partial class ObjectStore
         if (!checkedBoard.Succeeded) return checkedBoard.Error;
         var (cls, field) = checkedBoard.Value;
         each = Math.Clamp(each, 0, MaxBoardPage / 2);
+        var sql = Neighbourhood(cls, field, board, objectId, each).Append("; ");
+        AppendCounts(sql, checkedBoard.Value, board);
         return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
             var found = new List<(BackendObject Row, long Part)>();
-            await using (var command = Neighbourhood(cls, field, board, objectId, each).ToCommand(connection))
-            await using (var reader = await command.ExecuteReaderAsync(ct))
-            {
-                while (await reader.ReadAsync(ct)) found.Add((RowReader.Read(reader, cls), reader.GetInt64(reader.FieldCount - 1)));
-            }
-            if (!found.Any(f => f.Part == 0)) return BackendResult<BoardNeighbourhood>.Ok(new BoardNeighbourhood([], -1, await CountAboveAsync(connection, checkedBoard.Value, board, 0, ct)));
+            await using var command = sql.ToCommand(connection);
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct)) found.Add((RowReader.Read(reader, cls), reader.GetInt64(reader.FieldCount - 1)));
+            var counts = await ReadCountsAsync(reader, next: true, ct);
+            if (!found.Any(f => f.Part == 0)) return BackendResult<BoardNeighbourhood>.Ok(new BoardNeighbourhood([], -1, counts.Values.Sum()));
             var own = found.First(f => f.Part == 0).Row;
             // Nearest first on each side, then the rows above turned to board order.
             var above = found.Where(f => f.Part == 1).Select(f => f.Row)
                 .OrderBy(r => ScoreOf(r, field)).ThenByDescending(r => r.ObjectId, StringComparer.Ordinal).Take(each).Reverse().ToList();
             var below = found.Where(f => f.Part == 2).Select(f => f.Row)
                 .OrderByDescending(r => ScoreOf(r, field)).ThenBy(r => r.ObjectId, StringComparer.Ordinal).Take(each);
-            var (rows, players) = await RankAsync(connection, checkedBoard.Value, board, [.. above, own, .. below], ct);
+            var (rows, players) = Rank(field, [.. above, own, .. below], counts);
             return BackendResult<BoardNeighbourhood>.Ok(new BoardNeighbourhood(rows, above.Count, players));
         }, ct));
     }
@@ -100,9 +106,13 @@ public sealed partial class ObjectStore
         if (!checkedBoard.Succeeded) return checkedBoard.Error;
         var field = checkedBoard.Value.Field;
         var ranked = records.Where(r => ScoreOf(r, field) > 0 && r.Acl.IsPublicRead && InWindow(board, r.UpdatedAt)).ToList();
+        var sql = new SqlText();
+        AppendCounts(sql, checkedBoard.Value, board);
         return await GuardAsync(() => OnReadConnectionAsync(replica: true, async connection =>
         {
-            var ranks = (await RankAsync(connection, checkedBoard.Value, board, ranked, ct)).Rows.ToDictionary(r => r.Record.ObjectId, r => r.Rank, StringComparer.Ordinal);
+            await using var command = sql.ToCommand(connection);
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            var ranks = Rank(field, ranked, await ReadCountsAsync(reader, next: false, ct)).Rows.ToDictionary(r => r.Record.ObjectId, r => r.Rank, StringComparer.Ordinal);
             return BackendResult<IReadOnlyList<RankedRecord>>.Ok([.. records.Select(r => new RankedRecord(ranks.GetValueOrDefault(r.ObjectId), ScoreOf(r, field), r))]);
         }, ct));
     }
@@ -174,22 +184,12 @@ public sealed partial class ObjectStore
         return sql.Append(" UNION ALL ").Append(Part(2, "lower", $"< {score} AND {column} > 0", $"{column} DESC{_dialect.NullsOrder(true)}, object_id"));
     }
 
-    private static async Task<List<BackendObject>> ReadBoardAsync(DbConnection connection, ClassSchema cls, SqlText sql, CancellationToken ct)
-    {
-        await using var command = sql.ToCommand(connection);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        var rows = new List<BackendObject>();
-        while (await reader.ReadAsync(ct)) rows.Add(RowReader.Read(reader, cls));
-        return rows;
-    }
-
     /// <summary>
-    /// Ranks rows of the board, and counts the board's rows, from one read of how many rows hold each
-    /// score: the tally's few hundred entries, or for a windowed board one pass over its index entries.
+    /// Ranks rows of the board, and counts the board's rows, from how many rows hold each score: the
+    /// tally's few hundred entries, or for a windowed board one pass over its index entries.
     /// </summary>
-    private async Task<(IReadOnlyList<RankedRecord> Rows, long Players)> RankAsync(DbConnection connection, (ClassSchema Class, FieldSchema Field) checkedBoard, RankedBoard board, IReadOnlyList<BackendObject> rows, CancellationToken ct)
+    private static (IReadOnlyList<RankedRecord> Rows, long Players) Rank(FieldSchema field, IReadOnlyList<BackendObject> rows, Dictionary<long, long> counts)
     {
-        var counts = await CountsAsync(connection, checkedBoard, board, ct);
         // Rows above a score: every count at a higher score, summed from the top down.
         var above = new Dictionary<long, long>();
         var running = 0L;
@@ -200,30 +200,34 @@ public sealed partial class ObjectStore
         }
         var ranked = rows.Select(row =>
         {
-            var score = ScoreOf(row, checkedBoard.Field);
-            // A score the tally does not hold yet (a write between the two reads) ranks below every higher one.
+            var score = ScoreOf(row, field);
+            // A score the tally does not hold (a write between the reads) ranks below every higher one.
             var higher = above.TryGetValue(score, out var n) ? n : counts.Where(c => c.Key > score).Sum(c => c.Value);
             return new RankedRecord(1 + higher, score, row);
         }).ToList();
         return (ranked, running);
     }
 
-    /// <summary>How many board rows hold each score.</summary>
-    private async Task<Dictionary<long, long>> CountsAsync(DbConnection connection, (ClassSchema Class, FieldSchema Field) checkedBoard, RankedBoard board, CancellationToken ct)
+    /// <summary>
+    /// Appends the statement counting the board's rows at each score, so it travels in the same
+    /// command as the rows it ranks: one round trip, and the database reads both at once.
+    /// </summary>
+    private static void AppendCounts(SqlText sql, (ClassSchema Class, FieldSchema Field) checkedBoard, RankedBoard board)
     {
         var (cls, field) = checkedBoard;
-        var sql = new SqlText();
         if (field.Ranked && !board.Windowed)
         {
             sql.Append($"SELECT value, SUM(count) FROM {StoreTables.Ranks} WHERE class_name = {sql.Bind(cls.Name)} AND field = {sql.Bind(field.Name)} AND value > 0 GROUP BY value");
+            return;
         }
-        else
-        {
-            sql.Append($"SELECT \"{field.Column}\", COUNT(*) FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board));
-            sql.Append($" GROUP BY \"{field.Column}\"");
-        }
-        await using var command = sql.ToCommand(connection);
-        await using var reader = await command.ExecuteReaderAsync(ct);
+        sql.Append($"SELECT \"{field.Column}\", COUNT(*) FROM \"{cls.Table}\" WHERE ").Append(OnBoard(sql, field, board));
+        sql.Append($" GROUP BY \"{field.Column}\"");
+    }
+
+    /// <summary>Reads the counts of <see cref="AppendCounts"/>: the next result of <paramref name="reader"/> when <paramref name="next"/>, else the current one.</summary>
+    private static async Task<Dictionary<long, long>> ReadCountsAsync(DbDataReader reader, bool next, CancellationToken ct)
+    {
+        if (next && !await reader.NextResultAsync(ct)) return [];
         var counts = new Dictionary<long, long>();
         while (await reader.ReadAsync(ct))
         {

@@ -35,14 +35,17 @@ internal static partial class PackageScript
     /// </summary>
     public static string[] Built(string target)
     {
+        // The tarball and the game's Debian package hold the same published program: one script run publishes it once.
+        string[] together = target is "tar" or "deb" ? ["tar", "deb"] : [target];
         lock (s_built)
         {
             if (s_built.TryGetValue(target, out var files)) return files;
-            var dist = Directory.CreateDirectory(Path.Combine(s_dist.Value, target)).FullName;
+            var dist = Directory.CreateDirectory(Path.Combine(s_dist.Value, string.Join('+', together))).FullName;
             var repository = Repository();
-            var build = Run("bash", [Path.Combine(repository, "scripts", "package.sh"), target], repository, new() { ["DIST"] = dist }, BuildPatience);
+            var build = Run("bash", [Path.Combine(repository, "scripts", "package.sh"), .. together], repository, new() { ["DIST"] = dist }, BuildPatience);
             Assert.True(build.Code == 0, build.Output);
-            return s_built[target] = Directory.GetFiles(dist).Order(StringComparer.Ordinal).ToArray();
+            foreach (var made in together) s_built[made] = Directory.GetFiles(dist).Order(StringComparer.Ordinal).ToArray();
+            return s_built[target];
         }
     }
 

@@ -176,7 +176,9 @@ public sealed class ParseManager : Singleton<ParseManager>
             Debug.LogError($"Count players failed: {count.Error}");
             return;
         }
-        var name = "Player_" + count.Value.ToString(CultureInfo.InvariantCulture);
+        // A name chosen before there was a record (offline, or on another backend) is the record's from the start.
+        var chosen = data.IsRename ? BoardName(data.Name) : "";
+        var name = chosen.Length > 0 ? chosen : "Player_" + count.Value.ToString(CultureInfo.InvariantCulture);
         var player = new P_User { DisplayName = name };
         player.ResetData();
         var saved = await client.SaveAsync(player);
@@ -188,7 +190,6 @@ public sealed class ParseManager : Singleton<ParseManager>
         Debug.Log("建立新角色成功" + player.ObjectId + " name:" + name);
         credentials.PlayerId = player.ObjectId;
         data.UserId = player.ObjectId;
-        // A name the player chose before the record existed is kept; the leaderboard dialog sends it.
         if (!data.IsRename) data.Name = name;
         // The week's best sent below belongs to this week; without this the next launch would wipe it.
         data.WeekDateTime = LeaderboardManager.WeekBounds(CurTime).Start;
@@ -199,6 +200,13 @@ public sealed class ParseManager : Singleton<ParseManager>
 
     private async Task OnLoadPlayer()
     {
+        // A rename made while the record could not be reached goes at this first sign-in, before any board is read.
+        if (curPlayer is { } renamed && mClient is { } client && Data.IsRename && BoardName(Data.Name) is { Length: > 0 } name && renamed.DisplayName != name)
+        {
+            renamed.DisplayName = name;
+            var saved = await client.SaveAsync(renamed);
+            if (!saved.Succeeded) Debug.LogError($"Upload name failed: {saved.Error}");
+        }
         if (LeaderboardManager.instance is { } manager) await manager.GetAllRanksAsync();
         Debug.Log("get rank done!");
         // Bests reached while this record could not be reached would otherwise wait for a better one.

@@ -15,6 +15,7 @@ using Teeter.Game.Popups;
 using Teeter.Game.Run;
 using Teeter.Game.Sandbox;
 using Teeter.Game.Screens;
+using Teeter.Game.Online;
 using Teeter.Game.Versus;
 using Teeter.Game.Screens.Collection;
 using Teeter.Game.Screens.Dialogs;
@@ -50,6 +51,7 @@ public static class GameBootstrap
         var canvas = UiKit.ScreenCanvas("Interface", 100);
         var hud = HudBuilder.Build(canvas.Transform, world.Game);
         var home = HomeBuilder.Build(canvas.Transform);
+        OnlineBuilder.Build(online, home);
         SandboxBuilder.Build(canvas.Transform, world.Camera, home.Panel);
         VersusBuilder.Build(canvas.Transform, home);
         var popups = PopupBuilder.Build(canvas.Transform);

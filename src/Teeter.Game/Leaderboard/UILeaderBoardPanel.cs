@@ -102,7 +102,6 @@ public sealed class UILeaderBoardPanel : Behaviour
             mRegisteredWith = boards;
         }
         Refresh();
-        if (goRename != null) goRename.SetActive(!ParseData.instance.IsRename);
         ParseManager.instance?.CheckName();
     }
 
@@ -126,7 +125,7 @@ public sealed class UILeaderBoardPanel : Behaviour
     /// <summary>Bound to the end of editing in the rename input.</summary>
     public void OnEndInput(string text) => renameText = text;
 
-    /// <summary>Takes the entered name for good: stored, sent when signed in, shown in both of the player's rows; the rename area goes.</summary>
+    /// <summary>Takes the entered name: stored, sent when signed in, shown in both of the player's rows; the player may rename again.</summary>
     public void OnClickRename()
     {
         var name = ParseManager.BoardName(renameText);
@@ -136,7 +135,6 @@ public sealed class UILeaderBoardPanel : Behaviour
         data.IsRename = true;
         data.SaveData();
         ParseManager.instance?.CheckName();
-        if (goRename != null) goRename.SetActive(false);
         selfItem?.RefreshName(name);
         playerItemInList?.RefreshName(name);
     }

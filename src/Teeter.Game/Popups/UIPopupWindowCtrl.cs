@@ -21,6 +21,9 @@ public class UIPopupWindowCtrl : Behaviour
     public GameObject? btnClose;
     public bool canClickBgToClose = true;
 
+    /// <summary>Layout units the close button keeps clear of the screen's edges, so it never touches the window's corner.</summary>
+    public const float ScreenMargin = 12f;
+
     /// <summary>How far the close button's centre sits inside the top window's top-right corner, in the window's layout units.</summary>
     public Vector2 closeButtonInset = new(34, 34);
 
@@ -163,7 +166,7 @@ public class UIPopupWindowCtrl : Behaviour
         {
             var own = button.GetWorldCorners();
             var half = (own[2] - own[0]) / 2;
-            at = Vector2.Min(at, new Vector2(Screen.Width, Screen.Height) - half);
+            at = Vector2.Min(at, new Vector2(Screen.Width, Screen.Height) - half - new Vector2(ScreenMargin, ScreenMargin));
         }
         btnClose.Transform.Position = new Vector3(at, 0);
     }

@@ -129,8 +129,12 @@ public partial class GameManager
         cam?.RefreshHighPosition(highPos + new Vector3(0, 1, 0));
     }
 
+    /// <summary>Star zones lit at the moment the level was won: the level's stars, whenever the dialog asks.</summary>
+    [NonSerialized] public int wonStars;
+
     public void GameFinished()
     {
+        wonStars = Star.StarCount;
         uiGamePlay?.ShowSuccess();
         Time.TimeScale = 0;
         EndRun(true);
@@ -165,6 +169,13 @@ public partial class GameManager
     {
         if (!isEndless || runEndReason != RunEndReason.None) return;
         runEndReason = RunEndReason.Left;
+        // The profile's best, which the home and the pause dialog show, as the game-over dialog keeps it.
+        var player = PlayerData.instance;
+        if (freezeCount > player.EndlessHighCount)
+        {
+            player.EndlessHighCount = freezeCount;
+            player.SaveData();
+        }
         EndRun(false);
     }
 

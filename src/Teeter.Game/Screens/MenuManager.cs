@@ -135,7 +135,8 @@ public partial class MenuManager : Singleton<MenuManager>
             run?.LeaveRun();
             then();
         }
-        if (run is { isEndless: true, runEndReason: RunEndReason.None } && EndlessScoreSender.WouldKeep(run.freezeCount) && prbLeaveRun != null)
+        if (run is { isEndless: true, runEndReason: RunEndReason.None } && prbLeaveRun != null
+            && (run.freezeCount > PlayerData.instance.EndlessHighCount || EndlessScoreSender.WouldKeep(run.freezeCount)))
         {
             UIPopupWindowCtrl.OpenDialogByPrefab(prbLeaveRun, false, true)?.Ask(run.freezeCount, Leave);
             return;

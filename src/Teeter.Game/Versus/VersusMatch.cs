@@ -182,6 +182,12 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
         held.fallTime = rules.DropTime(lane.run!.placedItem.Count);
         var trick = rules.TakePending(i);
         heldTricks[i] = trick;
+        PutTrick(lane, held, trick);
+    }
+
+    /// <summary>Puts <paramref name="trick"/> on <paramref name="held"/>, the next item of <paramref name="lane"/>: a match on one machine and a race online dress items alike.</summary>
+    public static void PutTrick(Lane lane, Item held, Trick trick)
+    {
         switch (trick)
         {
             case Trick.Steady: held.stickOnContact = true; break;

@@ -130,4 +130,34 @@ public sealed class AccessibilityTests : IDisposable
         AccessibilitySettings.SafeColours = false;
         Assert.Equal(new Color(0, 1, 0, 1), counter.txtNum.Color);
     }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void At_every_interface_size_the_close_button_keeps_clear_of_the_window_edge_and_the_hud_grows_within_the_screen(int percent)
+    {
+        AccessibilitySettings.ScalePercent = percent;
+        OpenSettings();
+        _game.Host.Step(30);
+
+        var close = ((RectTransform)UIPopupWindowCtrl.instance!.btnClose!.Transform).GetWorldCorners();
+        Assert.InRange(close[2].X, 0, Screen.Width - UIPopupWindowCtrl.ScreenMargin + 0.5f);
+        Assert.InRange(close[2].Y, 0, Screen.Height - UIPopupWindowCtrl.ScreenMargin + 0.5f);
+
+        UIPopupWindowCtrl.HideAll();
+        _game.Game.World.Game.Play(0);
+        _game.Host.Step(3);
+        var hud = _game.Game.Hud.Panel.GameObject;
+        var count = (RectTransform)_game.Game.Hud.Panel.txtCount!.Transform;
+        Assert.Equal(AccessibilitySettings.Scale, count.LocalScale.X, 3);
+        foreach (var name in new[] { "Pause", "Coins", "NextItem", "Rotate", "FlipX", "FlipY", "Tools" })
+        {
+            var piece = (RectTransform)WholeGame.Find(hud, name)!.Transform;
+            var corners = piece.GetWorldCorners();
+            Assert.True(corners[0].X >= -0.5f && corners[2].X <= Screen.Width + 0.5f && corners[0].Y >= -0.5f && corners[2].Y <= Screen.Height + 0.5f, $"{name} leaves the screen at {percent} %");
+            Assert.True(piece.LocalScale.X > (percent > 100 ? 1.2f : 0.99f), $"{name} did not grow at {percent} %");
+        }
+        var row = new[] { "Rotate", "FlipX", "FlipY", "Tools" }.Select(n => ((RectTransform)WholeGame.Find(hud, n)!.Transform).GetWorldCorners()).OrderBy(c => c[0].X).ToArray();
+        for (var i = 1; i < row.Length; i++) Assert.True(row[i][0].X >= row[i - 1][2].X, "two tool bar buttons overlap");
+    }
 }

@@ -150,18 +150,33 @@ public sealed class SignInTests : OnlineStore
     }
 
     [Fact]
-    public void Renaming_sends_the_name_once_signed_in_and_a_name_chosen_before_the_record_existed_is_kept()
+    public void A_name_chosen_before_the_record_existed_is_the_record_s_name_from_the_first_sign_in()
     {
         var game = Install();
-        game.Data.Name = "Stacker";
+        game.Data.Name = "Walker One";
         game.Data.IsRename = true;
 
         Assert.True(game.Launch());
-        Assert.Equal("Player_0", game.Player.DisplayName);
-        Assert.Equal("Stacker", game.Data.Name);
 
-        game.Parse.CheckName();
-        Assert.True(game.RunUntil(() => Probe.Get(P_User.BackendClassName, game.Data.UserId)["name"].AsString == "Stacker"));
+        Assert.Equal("Walker One", game.Player.DisplayName);
+        Assert.Equal("Walker One", Probe.Get(P_User.BackendClassName, game.Data.UserId)["name"].AsString);
+        Assert.Equal("Walker One", game.Data.Name);
+    }
+
+    [Fact]
+    public void A_rename_made_while_the_record_could_not_be_reached_goes_at_the_next_sign_in()
+    {
+        var game = Install();
+        Assert.True(game.Launch());
+        Assert.Equal("Player_0", Probe.Get(P_User.BackendClassName, game.Data.UserId)["name"].AsString);
+        game.Data.Name = "Walker One";
+        game.Data.IsRename = true;
+        game.Data.SaveData();
+
+        game.Restart();
+        Assert.True(game.Launch());
+
+        Assert.Equal("Walker One", Probe.Get(P_User.BackendClassName, game.Data.UserId)["name"].AsString);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
     }
 
     [Fact]
-    public void A_player_on_the_board_sees_that_row_in_the_own_row_and_a_rename_changes_both_once_for_good()
+    public void A_player_on_the_board_sees_that_row_in_the_own_row_and_a_rename_changes_both_and_may_be_done_again()
     {
         var (game, scene, dialog) = Open(others: 2, ownBest: 50);
         Assert.Equal(["3", "Player_2", "50"], Row(dialog.selfItem!));
@@ -59,14 +59,17 @@ public sealed class LeaderboardDialogTests : OnlineStore
         dialog.OnEndInput("Tower Queen");
         dialog.OnClickRename();
 
-        Assert.False(dialog.goRename.ActiveSelf);
+        Assert.True(dialog.goRename.ActiveSelf);
         Assert.Equal("Tower Queen", LeaderboardScene.Label(dialog.selfItem!.txtName));
         Assert.Equal("Tower Queen", LeaderboardScene.Label(dialog.allItems[2].txtName));
         Assert.True(game.Data.IsRename);
         Assert.True(game.RunUntil(() => Probe.Get(P_User.BackendClassName, game.Data.UserId)["name"].AsString == "Tower Queen"));
+        dialog.OnEndInput("Tower King");
+        dialog.OnClickRename();
+        Assert.True(game.RunUntil(() => Probe.Get(P_User.BackendClassName, game.Data.UserId)["name"].AsString == "Tower King"));
         var again = scene.MakeDialog();
         game.Host.Step();
-        Assert.False(again.goRename!.ActiveSelf);
+        Assert.True(again.goRename!.ActiveSelf);
     }
 
     [Theory]

@@ -205,6 +205,7 @@ public sealed class ScreenFlowTests
         var record = Teeter.Game.Backend.ParseData.instance;
         record.EndlessScore = best;
         record.WeekEndlessScore = best;
+        f.Player.EndlessHighCount = best;
         f.Do(g => g.Menu.OnClickPlay(0));
         f.Run.freezeCount = placed;
         f.Do(g => g.Menu.PauseGame());
@@ -222,6 +223,7 @@ public sealed class ScreenFlowTests
         }
         Assert.Equal(("HomePanel", (string?)null), (f.CurrentPanel, f.TopWindow));
         Assert.Equal(Math.Max(placed, best), record.EndlessScore);
+        Assert.Equal(Math.Max(placed, best), f.Player.EndlessHighCount);
         Assert.Equal(1f, Time.TimeScale);
     }
 }

@@ -1,4 +1,5 @@
 using QbTool.Popups;
+using Teeter.Game.Accessibility;
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
@@ -64,6 +65,7 @@ public static class HomeBuilder
         var buttons = UiKit.Node(panel.Transform, "Buttons", UiKit.Bottom, new Vector2(0, 62), new Vector2(660, 120));
         var endless = UiKit.IconButton(buttons.Transform, "Endless", "endless", UiKit.Center, Vector2.Zero, MenuButtonSize, UiPictures.Teal);
         Caption(endless.Transform, "Endless");
+        GrowInRow(endless);
         var endlessButton = endless.GameObject.AddComponent<UIBtnEndless>();
         endlessButton.button = endless;
 
@@ -107,12 +109,17 @@ public static class HomeBuilder
         {
             var button = UiKit.IconButton(home.Buttons, icon, icon, UiKit.Center, new Vector2(column * MenuButtonStep, 0), MenuButtonSize, UiPictures.Accent);
             Caption(button.Transform, key);
+            GrowInRow(button);
             var opener = button.GameObject.AddComponent<UIBtnOpenWindow>();
             opener.button = button;
             opener.openType = OpenType.Prefab;
             opener.windowRefer = window;
         }
     }
+
+    /// <summary>A button of the bottom row grows with the interface size as far as the five still fit across the screen.</summary>
+    public static void GrowInRow(Component button) =>
+        UIInterfaceScale.On(button, groupWidth: 4 * MenuButtonStep + MenuButtonSize, roomWidth: GameLayout.ReferenceSize.X - 32);
 
     /// <summary>The name under a home button, in the language of the moment.</summary>
     public static void Caption(Transform button, string key) =>

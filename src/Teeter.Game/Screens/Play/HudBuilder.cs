@@ -1,3 +1,4 @@
+using Teeter.Game.Accessibility;
 using Teeter.Game.Guide;
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
@@ -25,7 +26,7 @@ public static class HudBuilder
         input.AddComponent<UIPlayInputArea>();
 
         var top = UiKit.Node(panelObject.Transform, "TopBar", UiKit.Top, Vector2.Zero, new Vector2(720, 150));
-        UiKit.IconButton(top.Transform, "Pause", "pause", UiKit.TopLeft, new Vector2(24, -24), 96, UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickPause));
+        var pause = UiKit.IconButton(top.Transform, "Pause", "pause", UiKit.TopLeft, new Vector2(24, -24), 96, UiPictures.Teal, buttons, nameof(UIGameButtonEvent.OnClickPause));
 
         var level = UiKit.Label(top.Transform, "Level", "", 40, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -30), new Vector2(300, 56));
         level.GameObject.AddComponent<UICurLevelNum>().textLevel = level;
@@ -50,16 +51,24 @@ public static class HudBuilder
         perfectNum.txtNum = perfect;
         perfect.GameObject.SetActive(false);
 
-        var clock = UiKit.Label(panelObject.Transform, "Countdown", "", 44, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(28, -136), new Vector2(200, 56));
+        // On a pill of its own: the sky behind it may be a white cloud.
+        var clock = UiKit.Panel(panelObject.Transform, "Countdown", UiKit.TopLeft, new Vector2(24, -132), new Vector2(120, 64), UiPictures.Cream.WithAlpha(0.92f));
+        clock.RaycastTarget = false;
+        var seconds = UiKit.Label(clock.Transform, "Seconds", "", 44, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 2), new Vector2(110, 56));
         var countdown = clock.GameObject.AddComponent<LevelCountdown>();
-        countdown.label = clock;
+        countdown.label = seconds;
         clock.GameObject.SetActive(false);
 
         var bottom = UiKit.Node(panelObject.Transform, "BottomBar", UiKit.Bottom, new Vector2(0, 28), new Vector2(680, 110));
-        UiKit.IconButton(bottom.Transform, "Rotate", "rotate", UiKit.BottomLeft, Vector2.Zero, 108, UiPictures.Accent, game, nameof(GameManager.RotCurrentItem));
-        UiKit.IconButton(bottom.Transform, "FlipX", "flipx", UiKit.BottomLeft, new Vector2(124, 0), 108, UiPictures.Teal, game, nameof(GameManager.FlipX));
-        UiKit.IconButton(bottom.Transform, "FlipY", "flipy", UiKit.BottomLeft, new Vector2(248, 0), 108, UiPictures.Teal, game, nameof(GameManager.FlipY));
-        UiKit.IconButton(bottom.Transform, "Tools", "tools", UiKit.BottomRight, Vector2.Zero, 108, UiPictures.Accent, panel, nameof(UIGamePlay_New.OnClickOpenItemTool));
+        var rotate = UiKit.IconButton(bottom.Transform, "Rotate", "rotate", UiKit.BottomLeft, Vector2.Zero, 108, UiPictures.Accent, game, nameof(GameManager.RotCurrentItem));
+        var flipX = UiKit.IconButton(bottom.Transform, "FlipX", "flipx", UiKit.BottomLeft, new Vector2(124, 0), 108, UiPictures.Teal, game, nameof(GameManager.FlipX));
+        var flipY = UiKit.IconButton(bottom.Transform, "FlipY", "flipy", UiKit.BottomLeft, new Vector2(248, 0), 108, UiPictures.Teal, game, nameof(GameManager.FlipY));
+        var tools = UiKit.IconButton(bottom.Transform, "Tools", "tools", UiKit.BottomRight, Vector2.Zero, 108, UiPictures.Accent, panel, nameof(UIGamePlay_New.OnClickOpenItemTool));
+
+        // The counters, the timer and the buttons grow with the interface size; the bottom row only as far as
+        // its four buttons still fit side by side across the bar (the three on the left span 464 at 100 %).
+        foreach (Component piece in new Component[] { pause, level, panel.txtCount, coins, next, perfect, clock }) UIInterfaceScale.On(piece);
+        foreach (var button in new[] { rotate, flipX, flipY, tools }) UIInterfaceScale.On(button, groupWidth: 480, roomWidth: 680);
 
         game.uiPerfectNum = perfectNum;
         game.fsmTimeCount = countdown;

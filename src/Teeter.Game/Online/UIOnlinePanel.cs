@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Text;
+using QbTool.Toolkit;
+using Teeter.Game.Language;
+using Teeter.Game.Screens;
+using Teeter.Race;
+
+namespace Teeter.Game.Online;
+
+/// <summary>
+/// The race rooms' dialog: quick match, a private room made or joined by its code, the room while it
+/// fills and counts down, and, after a race, who won with every player's items and height, and the
+/// race board. It shows what <see cref="OnlineRace"/> knows and calls it for every button.
+/// </summary>
+public sealed class UIOnlinePanel : Behaviour
+{
+    public Text? txtStatus;
+    public Text? txtCode;
+    public Text? txtPlayers;
+    public Text? txtBoard;
+    public Text? txtLength;
+    public InputField? inputCode;
+    public GameObject? idlePage;
+    public GameObject? roomPage;
+    public GameObject? btnStart;
+    public GameObject? btnLeave;
+    public GameObject? btnHome;
+    public GameObject? btnBack;
+
+    protected override void OnEnable()
+    {
+        if (OnlineRace.instance is not { } race) return;
+        race.Changed += Refresh;
+        race.LoadBoard();
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (OnlineRace.instance is { } race) race.Changed -= Refresh;
+    }
+
+    protected override void Update()
+    {
+        // The countdown is the only text that changes without a message.
+        if (OnlineRace.instance is { phase: RacePhase.Countdown } race && txtStatus != null) txtStatus.Content = Status(race);
+    }
+
+    public void OnClickQuick() => OnlineRace.instance?.QuickMatch();
+
+    public void OnClickCreate() => OnlineRace.instance?.CreatePrivate();
+
+    public void OnClickLength() => OnlineRace.instance?.NextLength();
+
+    public void OnClickJoin() => OnlineRace.instance?.JoinPrivate(inputCode?.Text ?? "");
+
+    public void OnClickStart() => OnlineRace.instance?.StartRace();
+
+    public void OnClickLeave() => OnlineRace.instance?.LeaveRoom();
+
+    public void OnClickBack() => OnlineRace.instance?.LeaveRoom();
+
+    /// <summary>After a race: out of the room and back to the home screen.</summary>
+    public void OnClickHome()
+    {
+        OnlineRace.instance?.LeaveRoom();
+        Time.TimeScale = 1;
+        MenuManager.instance?.ToHome();
+    }
+
+    private void Refresh()
+    {
+        if (OnlineRace.instance is not { } race) return;
+        var phase = race.phase;
+        var inRoom = phase is RacePhase.Waiting or RacePhase.Countdown or RacePhase.Racing or RacePhase.Finished;
+        idlePage.SetActiveSafe(phase is RacePhase.Idle or RacePhase.Connecting);
+        roomPage.SetActiveSafe(inRoom);
+        btnStart.SetActiveSafe(phase == RacePhase.Waiting && race.isHost && race.room?.Players.Count(p => p.Connected) >= RaceRules.MinPlayers);
+        btnLeave.SetActiveSafe(phase is RacePhase.Waiting or RacePhase.Countdown);
+        btnHome.SetActiveSafe(phase == RacePhase.Finished);
+        btnBack.SetActiveSafe(phase is RacePhase.Failed or RacePhase.Alone);
+        if (txtStatus != null) txtStatus.Content = Status(race);
+        if (txtCode != null) txtCode.Content = race.room is { Private: true } room ? StaticLanguage.GetDesc("OnlineCode") + " " + room.Code : "";
+        if (txtPlayers != null) txtPlayers.Content = Players(race);
+        if (txtBoard != null) txtBoard.Content = Board(race.board);
+        if (txtLength != null) txtLength.Content = StaticLanguage.GetDesc("OnlineLength_" + race.privateLength);
+    }
+
+    private static string Status(OnlineRace race) => race.phase switch
+    {
+        RacePhase.Connecting => StaticLanguage.GetDesc("OnlineConnecting"),
+        RacePhase.Waiting => StaticLanguage.GetDesc(race.isHost ? "OnlineWaitingHost" : "OnlineWaiting"),
+        RacePhase.Countdown => StaticLanguage.GetDesc("OnlineCountdown").Replace("<n>", CountdownLeft(race), StringComparison.Ordinal),
+        RacePhase.Racing => StaticLanguage.GetDesc("OnlineRacing"),
+        RacePhase.Finished when race.outcome is { } o => o.WinnerLane == race.ownLane
+            ? StaticLanguage.GetDesc("OnlineYouWin")
+            : StaticLanguage.GetDesc("OnlineWinner").Replace("<name>", o.WinnerName, StringComparison.Ordinal),
+        RacePhase.Alone => StaticLanguage.GetDesc("OnlineAlone"),
+        RacePhase.Failed => StaticLanguage.GetDesc(race.problemKey),
+        _ => StaticLanguage.GetDesc("OnlineHello"),
+    };
+
+    private static string CountdownLeft(OnlineRace race) =>
+        Math.Max(1, (int)Math.Ceiling((race.room?.CountdownMs ?? 0) / 1000.0)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Each player of the room, and after the race their items, height and rating.</summary>
+    private static string Players(OnlineRace race)
+    {
+        if (race.room is not { } room) return "";
+        var text = new StringBuilder();
+        foreach (var p in room.Players.OrderBy(p => p.Lane))
+        {
+            text.Append(p.Name);
+            if (p.Lane == race.ownLane) text.Append(' ').Append(StaticLanguage.GetDesc("OnlineYou"));
+            if (race.outcome is { } o && p.Lane < o.Rests.Length)
+            {
+                text.Append("   ").Append(o.Rests[p.Lane].ToString(CultureInfo.InvariantCulture)).Append(' ').Append(StaticLanguage.GetDesc("OnlineItems"))
+                    .Append("   ").Append(o.Tops[p.Lane].ToString("0.0", CultureInfo.InvariantCulture)).Append(" m")
+                    .Append("   ").Append(o.Ratings[p.Lane].ToString("0", CultureInfo.InvariantCulture));
+            }
+            else if (!p.Connected) text.Append("  …");
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
+    private static string Board(BoardEntry[] board)
+    {
+        if (board.Length == 0) return "";
+        var text = new StringBuilder(StaticLanguage.GetDesc("OnlineBoard")).Append('\n');
+        foreach (var e in board.Take(8))
+        {
+            text.Append(e.Rank.ToString(CultureInfo.InvariantCulture)).Append(".  ").Append(e.Name)
+                .Append("   ").Append(e.Rating.ToString("0", CultureInfo.InvariantCulture))
+                .Append("   ").Append(e.Wins.ToString(CultureInfo.InvariantCulture)).Append('/').Append(e.Races.ToString(CultureInfo.InvariantCulture));
+            if (e.You) text.Append(" ◀");
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+}
