@@ -66,6 +66,16 @@ internal sealed class BenchPostgres : IDisposable
     public void Dispose()
     {
         foreach (var stop in _stopCommands) Run(stop, _asPostgres);
+        // A stopped cluster's files are only a gigabyte or two of disk nobody will read again.
+        if (_folder is null) return;
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"could not remove {_folder}: {e.Message}");
+        }
     }
 
     private static void Run(string command, bool asPostgres)
