@@ -170,6 +170,31 @@ describe('sharing and ranks', () => {
     }
   });
 
+  test('two fingers pinch the tower view in and out on a phone', async () => {
+    const { page, context, seen, close } = await open(`tower/world/${tallId}`, { size: 'phone' });
+    try {
+      await page.waitForFunction(() => document.querySelector('#tower-canvas').dataset.drawMs !== undefined);
+      const box = await page.$eval('#tower-canvas', c => { const r = c.getBoundingClientRect(); return { x: r.x + r.width / 2, y: r.y + r.height / 2 }; });
+      const scale = () => page.$eval('#tower-canvas', c => Number(c.dataset.ppu));
+      const cdp = await context.newCDPSession(page);
+      const fingers = apart => [{ x: box.x - apart, y: box.y, id: 1 }, { x: box.x + apart, y: box.y, id: 2 }];
+      const pinch = async (from, to) => {
+        await cdp.send('Input.dispatchTouchEvent', { type: 'touchStart', touchPoints: fingers(from) });
+        for (let step = 1; step <= 8; step++) await cdp.send('Input.dispatchTouchEvent', { type: 'touchMove', touchPoints: fingers(from + (to - from) * step / 8) });
+        await cdp.send('Input.dispatchTouchEvent', { type: 'touchEnd', touchPoints: [] });
+      };
+      const start = await scale();
+      await pinch(30, 120);
+      const spread = await scale();
+      assert.ok(spread > start * 2, `spreading two fingers zooms in: ${start} to ${spread}`);
+      await pinch(120, 30);
+      assert.ok(await scale() < spread / 2, 'closing them zooms out');
+      assert.deepEqual(seen.refused, []);
+    } finally {
+      await close();
+    }
+  });
+
   /** Bytes over the wire for a first visit (headers included), and the first contentful paint on a throttled 4G line. */
   async function firstVisit(path) {
     const context = await browser.newContext({ ...windows.desktop, locale: 'en-GB', reducedMotion: 'reduce' });

@@ -8,8 +8,9 @@ namespace Teeter.Bench.Server;
 /// <summary>
 /// A player's own place at scale, as players ask for it: a million players on SQLite and on
 /// PostgreSQL, the server as it ships (default options and logging) in its own process, and one
-/// request at a time for a player picked at random from the world board, each one new to the
-/// server's board cache. "around" is the player's page (rank and the rows either side, the
+/// request at a time for a player picked at random from the world board. "around" and "page" are
+/// new to the server's board cache each time; a count repeats once the few hundred scores have all
+/// been asked for, and the cache answers it then, as it does in production. "around" is the player's page (rank and the rows either side, the
 /// boardAround function); "count" is the game's own ask for its rank (the protocol's count of the
 /// players above its score); "page" is a page of 100 continuing after a random player. The week
 /// board has no tally and counts on its index within the week: measured too, with fewer requests. Writes bench/results/rank.json. TEETER_BENCH_RANK_PLAYERS

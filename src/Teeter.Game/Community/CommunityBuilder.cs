@@ -26,6 +26,7 @@ public static class CommunityBuilder
         var rows = new GameObject[CommunityLevels.PageSize];
         var names = new Text[rows.Length];
         var details = new Text[rows.Length];
+        var likes = new Button[rows.Length];
         for (var i = 0; i < rows.Length; i++)
         {
             var line = UiKit.Panel(card.Transform, "Row" + i, UiKit.Top, new Vector2(0, -186 - i * 106), new Vector2(590, 96), Color.White);
@@ -37,11 +38,12 @@ public static class CommunityBuilder
             details[i].ResizeTextMinSize = 14;
             details[i].ResizeTextMaxSize = 22;
             RowButton(line.Transform, panel, i, like: false, "CommunityPlay", new Vector2(-100, 0), UiPictures.Teal);
-            RowButton(line.Transform, panel, i, like: true, "CommunityLike", new Vector2(-12, 0), UiPictures.Accent);
+            likes[i] = RowButton(line.Transform, panel, i, like: true, "CommunityLike", new Vector2(-12, 0), UiPictures.Accent);
         }
         panel.rows = rows;
         panel.names = names;
         panel.details = details;
+        panel.likes = likes;
         panel.txtStatus = UiKit.Label(card.Transform, "Status", "", 26, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 140), new Vector2(580, 50));
         UiKit.TextButton(card.Transform, "Previous", "CommunityPrevious", UiKit.Bottom, new Vector2(-170, 40), new Vector2(160, 80), UiPictures.Grey, panel, nameof(UICommunityPanel.OnClickPrevious), 28);
         panel.txtPage = UiKit.Label(card.Transform, "Page", "1", 34, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 50), new Vector2(120, 60));
@@ -69,7 +71,7 @@ public static class CommunityBuilder
         caption.ResizeTextMaxSize = size;
     }
 
-    private static void RowButton(Transform line, UICommunityPanel panel, int index, bool like, string key, Vector2 at, Color tint)
+    private static Button RowButton(Transform line, UICommunityPanel panel, int index, bool like, string key, Vector2 at, Color tint)
     {
         var button = UiKit.TextButton(line, like ? "Like" : "Play", key, new Vector2(1, 0.5f), at, new Vector2(80, 64), tint, fontSize: 22);
         Fit(button, 22);
@@ -78,5 +80,6 @@ public static class CommunityBuilder
         click.index = index;
         click.like = like;
         button.OnClick.AddPersistent(click, nameof(UICommunityRowButton.OnClick));
+        return button;
     }
 }

@@ -15,6 +15,9 @@ public class UICommunityPanel : Behaviour
 {
     public Text[] names = [];
     public Text[] details = [];
+
+    /// <summary>Each row's like button: it reads "Liked" and no longer takes clicks once the level is liked from here.</summary>
+    public Button[] likes = [];
     public GameObject[] rows = [];
     public Text? txtPage;
     public Text? txtStatus;
@@ -24,6 +27,7 @@ public class UICommunityPanel : Behaviour
     private int _page;
     private int _asked;
     private string _status = "";
+    private readonly HashSet<string> _liked = new(StringComparer.Ordinal);
     protected override void OnEnable() => Load();
 
     protected override void Update()
@@ -36,8 +40,9 @@ public class UICommunityPanel : Behaviour
             Show(names[i], row.Name);
             Show(details[i], StaticLanguage.GetDesc("CommunityRow").Replace("<author>", row.Author, StringComparison.Ordinal)
                 .Replace("<rate>", row.ClearRate.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-                .Replace("<plays>", row.Plays.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-                .Replace("<likes>", row.Likes.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+                .Replace("<plays>", Counted(row.Plays, "CommunityPlays"), StringComparison.Ordinal)
+                .Replace("<likes>", Counted(row.Likes, "CommunityLikes"), StringComparison.Ordinal));
+            if (i < likes.Length && likes[i] is { } like) ShowLiked(like, _liked.Contains(row.Id));
         }
         Show(txtPage, (_page + 1).ToString(CultureInfo.InvariantCulture));
         Show(txtStatus, _status);
@@ -90,10 +95,13 @@ public class UICommunityPanel : Behaviour
     {
         if (index >= _shown.Count || Backend() is not { } backend) return;
         var id = _shown[index].Id;
+        if (_liked.Contains(id)) return;
         Teeter.Engine.Engine.Current.MainThread.Start(async () =>
         {
             var liked = await CommunityLevels.LikeAsync(backend, id);
-            _status = StaticLanguage.GetDesc(liked.Succeeded ? "CommunityLiked" : liked.Error!.Code == BackendErrorCode.DuplicateValue ? "CommunityLikedBefore" : "PublishFailed");
+            var before = !liked.Succeeded && liked.Error!.Code == BackendErrorCode.DuplicateValue;
+            if (liked.Succeeded || before) _liked.Add(id);
+            _status = StaticLanguage.GetDesc(liked.Succeeded ? "CommunityLiked" : before ? "CommunityLikedBefore" : "PublishFailed");
             if (liked.Succeeded) Load();
         });
     }
@@ -119,6 +127,21 @@ public class UICommunityPanel : Behaviour
             _shown = listed.Succeeded ? listed.Value : [];
             _status = !listed.Succeeded ? StaticLanguage.GetDesc("PublishFailed") : _shown.Count == 0 ? StaticLanguage.GetDesc("CommunityEmpty") : "";
         });
+    }
+
+    /// <summary>A count with its word, "1 like" but "2 likes", from the keys <paramref name="key"/>One and <paramref name="key"/>.</summary>
+    private static string Counted(long n, string key) =>
+        StaticLanguage.GetDesc(n == 1 ? key + "One" : key).Replace("<n>", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    private static void ShowLiked(Button button, bool liked)
+    {
+        if (button.Interactable == !liked) return;
+        button.Interactable = !liked;
+        if (button.GetComponentInChildren<UILanguageText>() is { } caption)
+        {
+            caption.key = liked ? "CommunityLiked" : "CommunityLike";
+            caption.Refresh();
+        }
     }
 
     private static IBackendClient? Backend() => ParseManager.instance?.Client?.Backend;

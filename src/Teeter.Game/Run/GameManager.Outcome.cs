@@ -129,8 +129,12 @@ public partial class GameManager
         cam?.RefreshHighPosition(highPos + new Vector3(0, 1, 0));
     }
 
+    /// <summary>Star zones lit at the moment the level was won: the level's stars, whenever the dialog asks.</summary>
+    [NonSerialized] public int wonStars;
+
     public void GameFinished()
     {
+        wonStars = Star.StarCount;
         uiGamePlay?.ShowSuccess();
         Time.TimeScale = 0;
         EndRun(true);

@@ -1,21 +1,40 @@
 using System.Globalization;
+using QbTool.Audio;
+using Teeter.Game.Accessibility;
 
 namespace Teeter.Game.Run;
 
 /// <summary>
 /// The countdown of a time-limited level: shown by the run controller, it counts the level's seconds
-/// down on scaled time (so it stops while the game is paused) and calls the time-over once.
+/// down on scaled time (so it stops while the game is paused) and calls the time-over once. In its last
+/// <see cref="WarningSeconds"/> seconds it turns to the warning colour and ticks once a second, and,
+/// unless motion is reduced, gives a small beat at each tick.
 /// </summary>
 public class LevelCountdown : Behaviour
 {
+    public const float WarningSeconds = 5f;
+
+    public static readonly Color WarningColor = Color.FromHex("#c1121f");
+
     public Text? label;
     public float remaining;
     private bool _over;
+    private Color _ownColor;
+    private int _lastTick = -1;
+
+    protected override void Awake()
+    {
+        if (label != null) _ownColor = label.Color;
+    }
+
+    /// <summary>Whether the last seconds have come.</summary>
+    public bool IsWarning => remaining > 0 && remaining <= WarningSeconds;
 
     protected override void OnEnable()
     {
         remaining = Lane.Of(this)?.run?.timeCount ?? 0f;
         _over = false;
+        _lastTick = -1;
         Show();
     }
 
@@ -31,6 +50,24 @@ public class LevelCountdown : Behaviour
 
     private void Show()
     {
-        if (label != null) label.Content = MathF.Ceiling(remaining).ToString(CultureInfo.InvariantCulture);
+        if (label == null) return;
+        var shown = (int)MathF.Ceiling(remaining);
+        label.Content = shown.ToString(CultureInfo.InvariantCulture);
+        label.Color = IsWarning ? WarningColor : _ownColor;
+        var beat = 1f;
+        if (IsWarning)
+        {
+            if (shown != _lastTick)
+            {
+                _lastTick = shown;
+                SoundManager.PlaySoundAndSetVol(TickSound, null, 0f, 0.6f);
+            }
+            // A beat that starts big at each new second and settles within it.
+            if (!AccessibilitySettings.ReducedMotion) beat = 1f + 0.18f * MathF.Max(0f, remaining - (shown - 1) - 0.6f) / 0.4f;
+        }
+        label.Transform.LocalScale = new Vector3(beat, beat, 1);
     }
+
+    /// <summary>The sound of each of the last seconds.</summary>
+    public const string TickSound = "btnSound";
 }

@@ -50,4 +50,28 @@ public sealed class ControlsAndCountdownTests : IDisposable
         Assert.Equal("LevelFailed", _play.TopWindow);
         Assert.Equal(0f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_last_five_seconds_turn_the_countdown_to_the_warning_colour_and_beat()
+    {
+        var countdown = new GameObject("Countdown");
+        countdown.SetActive(false);
+        var label = new GameObject("Seconds").AddComponent<Text>();
+        label.Color = Color.White;
+        Game.fsmTimeCount = countdown.AddComponent<LevelCountdown>();
+        Game.fsmTimeCount.label = label;
+        _play.Host.Engine.Resources.Register("Levels/96", LevelLoader.Build("96", LevelData.Parse(
+            """{"needPlaceCount": 5, "modes": [{"type": "TimeCount", "value": 8}], "platforms": [{"x": 0, "y": -2.75, "width": 3.4, "height": 0.5}]}"""), _play.Host.Engine.Resources));
+        Game.Play(96);
+        Game.ModeShowFinish();
+        _play.Host.Step();
+        Assert.Equal(("8", Color.White), (label.Content, label.Color));
+
+        _play.Host.RunSeconds(3.05f);
+
+        Assert.Equal(("5", LevelCountdown.WarningColor), (label.Content, label.Color));
+        Assert.True(label.Transform.LocalScale.X > 1.1f, "no beat at the start of a warning second");
+        _play.Host.RunSeconds(0.6f);
+        Assert.Equal(1f, label.Transform.LocalScale.X, 3);
+    }
 }

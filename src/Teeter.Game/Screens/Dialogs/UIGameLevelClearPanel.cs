@@ -21,7 +21,7 @@ public class UIGameLevelClearPanel : Behaviour
     public void Begin()
     {
         uiLevelInfo?.SetLevelAndExpByPlayerData();
-        var stars = Star.StarCount;
+        var stars = GetStartCount();
         var level = curLevelNum;
         var player = PlayerData.instance;
         // A made level is not a step of the campaign: it unlocks nothing and earns no stars there.
@@ -43,7 +43,7 @@ public class UIGameLevelClearPanel : Behaviour
         if (IsNewRecord) ParseManager.instance?.CheckStarCount();
     }
 
-    public int GetStartCount() => Star.StarCount;
+    public int GetStartCount() => GameManager.instance?.wonStars ?? Star.StarCount;
 
     private void ShowCoins(int coins)
     {

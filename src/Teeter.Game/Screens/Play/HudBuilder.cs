@@ -51,9 +51,12 @@ public static class HudBuilder
         perfectNum.txtNum = perfect;
         perfect.GameObject.SetActive(false);
 
-        var clock = UiKit.Label(panelObject.Transform, "Countdown", "", 44, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(28, -136), new Vector2(200, 56));
+        // On a pill of its own: the sky behind it may be a white cloud.
+        var clock = UiKit.Panel(panelObject.Transform, "Countdown", UiKit.TopLeft, new Vector2(24, -132), new Vector2(120, 64), UiPictures.Cream.WithAlpha(0.92f));
+        clock.RaycastTarget = false;
+        var seconds = UiKit.Label(clock.Transform, "Seconds", "", 44, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 2), new Vector2(110, 56));
         var countdown = clock.GameObject.AddComponent<LevelCountdown>();
-        countdown.label = clock;
+        countdown.label = seconds;
         clock.GameObject.SetActive(false);
 
         var bottom = UiKit.Node(panelObject.Transform, "BottomBar", UiKit.Bottom, new Vector2(0, 28), new Vector2(680, 110));

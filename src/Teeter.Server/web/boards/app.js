@@ -30,6 +30,7 @@ function translatePage() {
   document.documentElement.lang = language === 'zh' ? 'zh-CN' : 'en';
   for (const el of document.querySelectorAll('[data-text]')) el.textContent = text(el.dataset.text);
   for (const el of document.querySelectorAll('[data-placeholder]')) el.placeholder = text(el.dataset.placeholder);
+  for (const el of document.querySelectorAll('[data-label]')) el.setAttribute('aria-label', text(el.dataset.label));
 }
 
 /** The current week as the game counts it: local Sunday 00:00 to the next Sunday 00:00. */
