@@ -1,3 +1,4 @@
+using System.Net;
 using System.IO.Compression;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.ResponseCompression;
@@ -96,6 +97,10 @@ public sealed class ServerHost : IAsyncDisposable
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        // The request log (RequestLogMiddleware) speaks for every request. The host's own request logger,
+        // listening even at Warning, made the host start an activity and push a log scope for every
+        // request (trace ids, async-local maps): about a third of what a kept board read allocated.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         // A request never waits for the console: when the writer falls behind, entries are dropped (and counted by the logger).
         builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.QueueFullMode = Microsoft.Extensions.Logging.Console.ConsoleLoggerQueueFullMode.DropWrite);
         configureLogging?.Invoke(builder.Logging);
@@ -156,15 +161,19 @@ public sealed class ServerHost : IAsyncDisposable
 
     private static void ConfigureRateLimit(RateLimiterOptions limiter, int perSecond)
     {
-        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-            RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = perSecond * 5,
-                TokensPerPeriod = perSecond,
-                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            }));
+        var bucket = new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = perSecond * 5,
+            TokensPerPeriod = perSecond,
+            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        };
+        // Keyed by the address itself and given one shared factory: every request passes here, and a
+        // key formatted as text and a new factory closure for each of them were garbage on every read.
+        Func<IPAddress, RateLimiter> factory = _ => new TokenBucketRateLimiter(bucket);
+        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
+            new RateLimitPartition<IPAddress>(context.Connection.RemoteIpAddress ?? IPAddress.None, factory));
         limiter.OnRejected = (context, ct) =>
         {
             // A bucket refills every second, so a client that waits that long finds a token.

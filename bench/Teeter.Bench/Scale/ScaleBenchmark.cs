@@ -68,33 +68,56 @@ public sealed class ScaleBenchmark : IBenchmark
 
     private sealed record LuaScripts(string Reads, string Updates);
 
+    /// <summary>
+    /// The kept board against the bare endpoint serving its bytes, both up at once and loaded in turns for
+    /// <see cref="Rounds"/> rounds, so drifting load on a shared machine falls on both alike; medians of the
+    /// rounds. Then the board not kept.
+    /// </summary>
     private static void OneInstance(BenchReport report, List<Row> rows, string[] store, LuaScripts scripts, string session, string folder, TimeSpan duration)
     {
-        Console.Error.WriteLine("server-scale: one instance, world top-100 kept and not kept, and the bare endpoint ...");
+        Console.Error.WriteLine("server-scale: one instance, world top-100 kept against the bare endpoint in turns, then not kept ...");
         Row kept;
         byte[] reply;
+        var load = new List<double[]>();
+        var keptRounds = new List<Row>();
+        var bareRounds = new List<Wrk.Result>();
         using (var server = Instance.Server(store))
         {
             reply = new HttpClient().Send(Get(server.Url + WorldPath)).Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
-            kept = Measure([server], server.Url, scripts.Reads, duration, 1, "world top-100", cached: true, WorldPath, session);
+            var replyFile = Path.Combine(folder, "world.json");
+            File.WriteAllBytes(replyFile, reply);
+            using var endpoint = Instance.Bare(replyFile);
+            Wrk.Run(endpoint.Url, scripts.Reads, Clients, TimeSpan.FromSeconds(2), WorldPath);
+            for (var round = 0; round < Rounds; round++)
+            {
+                load.Add(LoadAverage.Read());
+                keptRounds.Add(Measure([server], server.Url, scripts.Reads, duration, 1, "world top-100", cached: true, WorldPath, session));
+                bareRounds.Add(Wrk.Run(endpoint.Url, scripts.Reads, Clients, duration, WorldPath));
+            }
         }
+        var bareRps = Samples.Median(bareRounds.Select(b => b.RequestsPerSecond));
+        var bareP99 = Samples.Median(bareRounds.Select(b => b.P99Ms));
+        kept = keptRounds[0] with
+        {
+            Rps = Samples.Median(keptRounds.Select(r => r.Rps)),
+            P50Ms = Samples.Median(keptRounds.Select(r => r.P50Ms)),
+            P99Ms = Samples.Median(keptRounds.Select(r => r.P99Ms)),
+            AllocKbPerReq = Samples.Median(keptRounds.Select(r => r.AllocKbPerReq)),
+            Errors = keptRounds.Sum(r => r.Errors),
+            BareRps = bareRps,
+        };
         Row fresh;
         using (var server = Instance.Server([.. store, "--board-cache", "off"]))
             fresh = Measure([server], server.Url, scripts.Reads, duration, 1, "world top-100", cached: false, WorldPath, session);
-        var replyFile = Path.Combine(folder, "world.json");
-        File.WriteAllBytes(replyFile, reply);
-        Wrk.Result bare;
-        using (var endpoint = Instance.Bare(replyFile))
-        {
-            Wrk.Run(endpoint.Url, scripts.Reads, Clients, TimeSpan.FromSeconds(2), WorldPath);
-            bare = Wrk.Run(endpoint.Url, scripts.Reads, Clients, duration, WorldPath);
-        }
-        kept = kept with { BareRps = bare.RequestsPerSecond };
         rows.Add(kept);
         rows.Add(fresh);
-        Add(report, kept, $"{kept.Rps / bare.RequestsPerSecond:0.00} of the bare endpoint's {bare.RequestsPerSecond:N0} req/s (p99 {bare.P99Ms:0.00} ms) on the same {reply.Length:N0} bytes; goal 0.3 and p99 under 5 ms");
-        Add(report, fresh, "goal: p99 under 15 ms");
+        var turns = string.Join(" / ", keptRounds.Zip(bareRounds, (k, b) => $"{k.P99Ms:0.00} vs {b.P99Ms:0.00}"));
+        var ones = load.Where(l => l.Length == 3).Select(l => l[0]).ToList();
+        Add(report, kept, $"medians of {Rounds} rounds in turns; {kept.Rps / bareRps:0.00} of the bare endpoint's {bareRps:N0} req/s (p99 {bareP99:0.00} ms) on the same {reply.Length:N0} bytes; goal 0.5 and p99 under 5 ms; p99 kept vs bare by round {turns} ms; 1-minute load {(ones.Count > 0 ? $"{ones.Min():0.0}-{ones.Max():0.0}" : "unknown")}");
+        Add(report, fresh, $"goal: p99 under 15 ms; {LoadAverage.Now()}");
     }
+
+    private const int Rounds = 3;
 
     private static void Balanced(BenchReport report, List<Row> rows, string[] store, LuaScripts scripts, string writers, string session, int count, TimeSpan duration)
     {

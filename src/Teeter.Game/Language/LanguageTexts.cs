@@ -208,6 +208,7 @@ internal static partial class LanguageTexts
         ["Connecting", "Connecting...", "连接中..."],
         ["SavePhoto", "Save photo", "保存照片"],
         ["PhotoSaved", "Photo saved to <value>", "照片已保存到 <value>"],
+        ["ScreenshotSaved", "Screenshot saved to <value>", "截图已保存到 <value>"],
         ["PhotoFailed", "The photo could not be saved", "照片无法保存"],
         ["Share", "SHARE", "分享"],
         ["LinkCopied", "Link copied: <value>", "链接已复制：<value>"],

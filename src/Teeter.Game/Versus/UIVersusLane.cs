@@ -1,5 +1,4 @@
 using System.Globalization;
-using Teeter.Game.Accessibility;
 using Teeter.Game.Language;
 
 namespace Teeter.Game.Versus;
@@ -7,13 +6,12 @@ namespace Teeter.Game.Versus;
 /// <summary>
 /// One lane's column of the versus screen, over what its camera draws: the seat's name in its colour,
 /// items at rest, the tower's height against the line or the hearts left, the charged tricks, the trick
-/// on the held item and the next item. The top bar grows with the interface size as far as the column allows.
+/// on the held item and the next item.
 /// </summary>
 public sealed class UIVersusLane : Behaviour
 {
     public VersusMatch? match;
     public int index;
-    public RectTransform? topBar;
     public Text? stats;
     public Text? tricks;
     public Text? held;
@@ -27,11 +25,6 @@ public sealed class UIVersusLane : Behaviour
         var rules = match?.rules;
         if (rules == null || index >= rules.Lanes.Count) return;
         var score = rules.Lanes[index];
-        if (topBar != null && topBar.Parent is RectTransform column && topBar.SizeDelta.X > 0)
-        {
-            var scale = MathF.Min(AccessibilitySettings.Scale, MathF.Max(1f, column.Size.X / topBar.SizeDelta.X));
-            topBar.LocalScale = new Vector3(scale, scale, 1);
-        }
         var line = rules.Mode == VersusMode.Race
             ? string.Create(CultureInfo.InvariantCulture, $"{StaticLanguage.GetDesc("VersusItems")} {score.Items}   {match!.HeightOf(index):0.0} / {rules.FinishHeight:0.0}")
             : string.Create(CultureInfo.InvariantCulture, $"{StaticLanguage.GetDesc("VersusItems")} {score.Items} / {VersusRules.SurvivalItems}");

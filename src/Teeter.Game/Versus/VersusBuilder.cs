@@ -1,3 +1,4 @@
+using Teeter.Game.Accessibility;
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Dialogs;
@@ -132,7 +133,7 @@ public static class VersusBuilder
         view.index = index;
         var bar = UiKit.Panel(column.Transform, "TopBar", UiKit.Top, new Vector2(0, -6), new Vector2(300, 74), UiPictures.Cream.WithAlpha(0.9f));
         bar.RaycastTarget = false;
-        view.topBar = bar.RectTransform;
+        UIInterfaceScale.On(bar, groupWidth: bar.RectTransform.SizeDelta.X, roomWidth: UIVersusLobby.Landscape.X / count - 12, movesOut: false);
         var name = UiKit.Label(bar.Transform, "Name", seat.Name, 28, seat.Colour, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(12, -2), new Vector2(150, 36));
         name.ResizeTextForBestFit = true;
         name.ResizeTextMaxSize = 28;
@@ -147,6 +148,7 @@ public static class VersusBuilder
         next.RaycastTarget = false;
         var nextImage = UiKit.Picture(next.Transform, "Icon", null, UiKit.Center, Vector2.Zero, new Vector2(64, 64));
         nextImage.PreserveAspect = true;
+        UIInterfaceScale.On(next, groupWidth: 96, roomWidth: UIVersusLobby.Landscape.X / count / 3);
         var preview = next.GameObject.AddComponent<UIShowNextItem>();
         preview.imgIcon = nextImage;
         preview.finishSpr = UiPictures.Icon("star");
@@ -169,19 +171,22 @@ public static class VersusBuilder
 
     private static GameObject Results(UIVersusScreen screen)
     {
-        var size = new Vector2(980, 600);
+        var size = new Vector2(980, 620);
         var card = DialogKit.Card("VersusResults", size, "VersusTitle");
+        // The title band sits inside the card: a card this tall, grown with the interface size to the
+        // screen's height, would otherwise push the band above the top of a landscape screen.
+        if (card.Transform.Find("TitleBand")?.Transform is RectTransform band) band.AnchoredPosition = new Vector2(0, -8);
         var results = card.AddComponent<UIVersusResults>();
-        results.winner = UiKit.Label(card.Transform, "Winner", "", 52, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -96), new Vector2(900, 70));
+        results.winner = UiKit.Label(card.Transform, "Winner", "", 52, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -140), new Vector2(900, 70));
         float[] xs = [-300, -90, 40, 170, 300, 420];
         string?[] heads = [null, "VersusItems", "VersusPerfects", "VersusHeight", "VersusTricksUsed", "VersusWinsKept"];
         for (var c = 1; c < heads.Length; c++)
-            UiKit.Label(card.Transform, "Head" + c, "", 24, UiPictures.Ink.WithAlpha(0.7f), TextAnchor.MiddleCenter, UiKit.Top, new Vector2(xs[c], -172), new Vector2(130, 36), heads[c]);
+            UiKit.Label(card.Transform, "Head" + c, "", 24, UiPictures.Ink.WithAlpha(0.7f), TextAnchor.MiddleCenter, UiKit.Top, new Vector2(xs[c], -206), new Vector2(130, 36), heads[c]);
         var cells = new List<Text>();
         for (var r = 0; r < UIVersusLobby.MaxSeats; r++)
             for (var c = 0; c < UIVersusResults.Columns; c++)
                 cells.Add(UiKit.Label(card.Transform, $"Cell{r + 1}-{c + 1}", "", 32, UiPictures.Ink, c == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter,
-                    UiKit.Top, new Vector2(c == 0 ? xs[0] - 40 : xs[c], -222 - 54 * r), new Vector2(c == 0 ? 260 : 130, 46)));
+                    UiKit.Top, new Vector2(c == 0 ? xs[0] - 40 : xs[c], -250 - 52 * r), new Vector2(c == 0 ? 260 : 130, 46)));
         results.cells = [.. cells];
         DialogKit.Buttons(card, ("home", UiPictures.Teal, screen, nameof(UIVersusScreen.OnClickHome)),
             ("map", UiPictures.Teal, screen, nameof(UIVersusScreen.OnClickLobby)),

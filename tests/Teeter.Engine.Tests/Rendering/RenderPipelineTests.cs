@@ -98,6 +98,27 @@ public sealed class RenderPipelineTests : IDisposable
     }
 
     [Fact]
+    public void A_layout_turned_to_landscape_sizes_screen_canvases_and_cameras_until_it_is_turned_back()
+    {
+        var ui = GameObject.CreateUI("ui");
+        ui.AddComponent<Canvas>();
+        var engine = _host.Engine;
+
+        engine.LayoutSize = new Vector2(1280, 720);
+        _host.Step();
+        Assert.Equal((1280f, 720f), (Screen.Width, Screen.Height));
+        Assert.Equal(new Vector2(1280, 720), ((RectTransform)ui.Transform).SizeDelta);
+        Assert.Equal(6.4f * 1280 / 720, _camera.HalfWidth, 3);
+
+        // Nothing, or the reference size itself, turns it back.
+        engine.LayoutSize = Vector2.Zero;
+        _host.Step();
+        Assert.Equal(new Vector2(720, 1280), ((RectTransform)ui.Transform).SizeDelta);
+        engine.LayoutSize = new Vector2(720, 1280);
+        Assert.Equal(new Vector2(720, 1280), engine.LayoutSize);
+    }
+
+    [Fact]
     public void Cameras_skip_sprites_outside_their_view_and_layers_they_do_not_draw()
     {
         AddSprite("seen", Vector3.Zero);

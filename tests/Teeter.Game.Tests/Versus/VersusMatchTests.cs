@@ -149,5 +149,14 @@ public sealed class VersusMatchTests : IDisposable
         Assert.Equal(0, Time.TimeScale);
         Assert.Equal(1, VersusWins.Of(seats[winner].Name));
         Assert.Equal(winner, ends.Single(e => e.cleared).lane == _match.lanes[0] ? 0 : 1);
+
+        // A rematch: the same seats on the next seed, the clock running again, the win still counted.
+        var oldLanes = _match.lanes.ToList();
+        _match.Rematch();
+        Assert.True(_match.running);
+        Assert.Equal((4, 1f), (_match.seed, Time.TimeScale));
+        Assert.Equal(["Ada", "Bo"], _match.seats.Select(s => s.Name));
+        Assert.All(oldLanes, l => Assert.True(l == null, "a lane of the last match stays in the world"));
+        Assert.Equal(1, VersusWins.Of(seats[winner].Name));
     }
 }
