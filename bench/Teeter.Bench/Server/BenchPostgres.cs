@@ -6,7 +6,7 @@ namespace Teeter.Bench.Server;
 
 /// <summary>
 /// A PostgreSQL server for the benchmark: the one in TEETER_BENCH_POSTGRES, or a throw-away cluster
-/// in a temporary folder on a free loopback port, stopped when disposed. It keeps fsync on, since
+/// in a temporary folder on a free loopback port, stopped and removed when disposed. It keeps fsync on, since
 /// the crash check is about what survives.
 /// </summary>
 internal sealed class BenchPostgres : IDisposable
@@ -66,6 +66,8 @@ internal sealed class BenchPostgres : IDisposable
     public void Dispose()
     {
         foreach (var stop in _stopCommands) Run(stop, _asPostgres);
+        // A million players leave a gigabyte behind; a cluster of the benchmark's own is of no use once stopped.
+        if (_folder is not null && Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
     private static void Run(string command, bool asPostgres)
