@@ -136,7 +136,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Engine.RunFrame((now - lastFrame).TotalSeconds);
             lastFrame = now;
-            if (screenshotKey) Screenshots.Capture(Screenshots.NewFileIn(Engine.Options.DataDir), Letterbox, Engine.Log);
+            if (screenshotKey && Screenshots.NewFileIn(Engine.Options.DataDir) is var shot && Screenshots.Capture(shot, Letterbox, Engine.Log))
+                Engine.ReportScreenshot(shot);
             if (Interlocked.Exchange(ref _captureRequest, null) is { } request) request.Done.TrySetResult(Screenshots.Capture(request.File, Letterbox, Engine.Log));
             var timedCapture = _options.ScreenshotAfterSeconds is { } after && clock.Elapsed.TotalSeconds >= after;
             if (timedCapture)

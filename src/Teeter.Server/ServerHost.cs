@@ -1,7 +1,5 @@
 using System.IO.Compression;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.ResponseCompression;
-using Microsoft.AspNetCore.RateLimiting;
 using Teeter.Server.Api;
 using Teeter.Server.Boards;
 using Teeter.Server.Community;
@@ -96,6 +94,10 @@ public sealed class ServerHost : IAsyncDisposable
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        // The request log (RequestLogMiddleware) speaks for every request. The host's own request logger,
+        // listening even at Warning, made the host start an activity and push a log scope for every
+        // request (trace ids, async-local maps): about a third of what a kept board read allocated.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         // A request never waits for the console: when the writer falls behind, entries are dropped (and counted by the logger).
         builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.QueueFullMode = Microsoft.Extensions.Logging.Console.ConsoleLoggerQueueFullMode.DropWrite);
         configureLogging?.Invoke(builder.Logging);
@@ -116,7 +118,6 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton<ChangeFeed>();
         builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());
         builder.AddRace(options, raceBoard);
-        if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
         // Every text reply goes out compressed to a client that takes it; the page's own files come
         // compressed at their best setting already (StaticAssets), and pictures are compressed formats.
         builder.Services.AddResponseCompression(c =>
@@ -134,7 +135,7 @@ public sealed class ServerHost : IAsyncDisposable
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
         app.UseResponseCompression();
-        if (options.RateLimit > 0) app.UseRateLimiter();
+        if (options.RateLimit > 0) app.UseMiddleware<AddressRateLimiter>();
         // A view of the page is about a dozen requests (its files, a tower's picture bundle, the data calls), well within a burst.
         BoardsPage.Use(app, options);
         app.UseCors();
@@ -152,25 +153,5 @@ public sealed class ServerHost : IAsyncDisposable
         app.MapRace(api, options);
         api.MapFallback(() => ApiReplies.Error(new BackendError(BackendErrorCode.OperationForbidden, "Unsupported operation.")));
         return app;
-    }
-
-    private static void ConfigureRateLimit(RateLimiterOptions limiter, int perSecond)
-    {
-        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-            RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = perSecond * 5,
-                TokensPerPeriod = perSecond,
-                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            }));
-        limiter.OnRejected = (context, ct) =>
-        {
-            // A bucket refills every second, so a client that waits that long finds a token.
-            var wait = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter) ? Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)) : 1;
-            context.HttpContext.Response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return new ValueTask(ApiReplies.Error(new BackendError(BackendErrorCode.ConnectionFailed, "Too many requests."), StatusCodes.Status429TooManyRequests).ExecuteAsync(context.HttpContext));
-        };
     }
 }

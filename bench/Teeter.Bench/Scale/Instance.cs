@@ -31,11 +31,18 @@ internal sealed class Instance : IDisposable
 
     public string Url => $"http://127.0.0.1:{Port}";
 
+    /// <summary>
+    /// Requests a second one address may send. All load comes from loopback, where the default budget
+    /// (a player's) would refuse nearly all of it; this budget keeps the limiter working on every request,
+    /// as it does in a server that ships, without refusing any.
+    /// </summary>
+    public const string RateLimitForOneAddress = "10000000";
+
     /// <summary>A server instance on <paramref name="storeArgs"/>, up when this returns.</summary>
     public static Instance Server(params string[] storeArgs)
     {
         var port = ServerProcess.FreePort();
-        return Start(port, [ServerChild.Mode, "--app-id", AppId, "--client-key", ClientKey, "--urls", $"http://127.0.0.1:{port}", "--rate-limit", "0", "--sign-up-limit", "0", .. storeArgs]);
+        return Start(port, [ServerChild.Mode, "--app-id", AppId, "--client-key", ClientKey, "--urls", $"http://127.0.0.1:{port}", "--rate-limit", RateLimitForOneAddress, "--sign-up-limit", "0", .. storeArgs]);
     }
 
     public static Instance Bare(string replyFile)

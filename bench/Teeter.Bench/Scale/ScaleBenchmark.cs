@@ -66,35 +66,58 @@ public sealed class ScaleBenchmark : IBenchmark
 
     private sealed record Row(int Instances, string Query, bool Cached, double Rps, double P50Ms, double P99Ms, double AllocKbPerReq, double? BareRps, long Errors);
 
-    private sealed record LuaScripts(string Reads, string Updates);
+    internal sealed record LuaScripts(string Reads, string Updates);
 
+    /// <summary>
+    /// The kept board against the bare endpoint serving its bytes, both up at once and loaded in turns for
+    /// <see cref="Rounds"/> rounds, so drifting load on a shared machine falls on both alike; medians of the
+    /// rounds. Then the board not kept.
+    /// </summary>
     private static void OneInstance(BenchReport report, List<Row> rows, string[] store, LuaScripts scripts, string session, string folder, TimeSpan duration)
     {
-        Console.Error.WriteLine("server-scale: one instance, world top-100 kept and not kept, and the bare endpoint ...");
+        Console.Error.WriteLine("server-scale: one instance, world top-100 kept against the bare endpoint in turns, then not kept ...");
         Row kept;
         byte[] reply;
+        var load = new List<double[]>();
+        var keptRounds = new List<Row>();
+        var bareRounds = new List<Wrk.Result>();
         using (var server = Instance.Server(store))
         {
             reply = new HttpClient().Send(Get(server.Url + WorldPath)).Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
-            kept = Measure([server], server.Url, scripts.Reads, duration, 1, "world top-100", cached: true, WorldPath, session);
+            var replyFile = Path.Combine(folder, "world.json");
+            File.WriteAllBytes(replyFile, reply);
+            using var endpoint = Instance.Bare(replyFile);
+            Wrk.Run(endpoint.Url, scripts.Reads, Clients, TimeSpan.FromSeconds(2), WorldPath);
+            for (var round = 0; round < Rounds; round++)
+            {
+                load.Add(LoadAverage.Read());
+                keptRounds.Add(Measure([server], server.Url, scripts.Reads, duration, 1, "world top-100", cached: true, WorldPath, session));
+                bareRounds.Add(Wrk.Run(endpoint.Url, scripts.Reads, Clients, duration, WorldPath));
+            }
         }
+        var bareRps = Samples.Median(bareRounds.Select(b => b.RequestsPerSecond));
+        var bareP99 = Samples.Median(bareRounds.Select(b => b.P99Ms));
+        kept = keptRounds[0] with
+        {
+            Rps = Samples.Median(keptRounds.Select(r => r.Rps)),
+            P50Ms = Samples.Median(keptRounds.Select(r => r.P50Ms)),
+            P99Ms = Samples.Median(keptRounds.Select(r => r.P99Ms)),
+            AllocKbPerReq = Samples.Median(keptRounds.Select(r => r.AllocKbPerReq)),
+            Errors = keptRounds.Sum(r => r.Errors),
+            BareRps = bareRps,
+        };
         Row fresh;
         using (var server = Instance.Server([.. store, "--board-cache", "off"]))
             fresh = Measure([server], server.Url, scripts.Reads, duration, 1, "world top-100", cached: false, WorldPath, session);
-        var replyFile = Path.Combine(folder, "world.json");
-        File.WriteAllBytes(replyFile, reply);
-        Wrk.Result bare;
-        using (var endpoint = Instance.Bare(replyFile))
-        {
-            Wrk.Run(endpoint.Url, scripts.Reads, Clients, TimeSpan.FromSeconds(2), WorldPath);
-            bare = Wrk.Run(endpoint.Url, scripts.Reads, Clients, duration, WorldPath);
-        }
-        kept = kept with { BareRps = bare.RequestsPerSecond };
         rows.Add(kept);
         rows.Add(fresh);
-        Add(report, kept, $"{kept.Rps / bare.RequestsPerSecond:0.00} of the bare endpoint's {bare.RequestsPerSecond:N0} req/s (p99 {bare.P99Ms:0.00} ms) on the same {reply.Length:N0} bytes; goal 0.3 and p99 under 5 ms");
-        Add(report, fresh, "goal: p99 under 15 ms");
+        var turns = string.Join(" / ", keptRounds.Zip(bareRounds, (k, b) => $"{k.P99Ms:0.00} vs {b.P99Ms:0.00}"));
+        var ones = load.Where(l => l.Length == 3).Select(l => l[0]).ToList();
+        Add(report, kept, $"medians of {Rounds} rounds in turns; {kept.Rps / bareRps:0.00} of the bare endpoint's {bareRps:N0} req/s (p99 {bareP99:0.00} ms) on the same {reply.Length:N0} bytes, the logging as it ships; goal 0.5 and p99 under 5 ms (0.8 for the logs); p99 kept vs bare by round {turns} ms; 1-minute load {(ones.Count > 0 ? $"{ones.Min():0.0}-{ones.Max():0.0}" : "unknown")}");
+        Add(report, fresh, $"goal: p99 under 15 ms; {LoadAverage.Now()}");
     }
+
+    private const int Rounds = 3;
 
     private static void Balanced(BenchReport report, List<Row> rows, string[] store, LuaScripts scripts, string writers, string session, int count, TimeSpan duration)
     {
@@ -192,6 +215,13 @@ public sealed class ScaleBenchmark : IBenchmark
         await using var store = await PostgresStore.OpenAsync(primary, LeaderboardSchema.Store);
         for (var done = 0; done < records; done += 200_000)
             await store.BulkInsertAsync(BenchPlayers.Generate(Math.Min(200_000, records - done), seed: done), "Player");
+        await WritersAsync(store, writersFile);
+        await store.AnalyzeAsync();
+    }
+
+    /// <summary>Signs up <see cref="Writers"/> players with a record each, and lists "record-id session-token" lines for the update script.</summary>
+    internal static async Task WritersAsync(ObjectStore store, string writersFile)
+    {
         var lines = new List<string>();
         for (var i = 0; i < Writers; i++)
         {
@@ -200,7 +230,6 @@ public sealed class ScaleBenchmark : IBenchmark
             lines.Add($"{record.ObjectId} {session.SessionToken}");
         }
         await File.WriteAllLinesAsync(writersFile, lines);
-        await store.AnalyzeAsync();
     }
 
     /// <summary>Waits until the replica has replayed everything the primary had written when asked.</summary>
@@ -223,7 +252,7 @@ public sealed class ScaleBenchmark : IBenchmark
         throw new TimeoutException("the replica did not catch up within two minutes");
     }
 
-    private static LuaScripts Scripts(string folder)
+    internal static LuaScripts Scripts(string folder)
     {
         var keys = $"[\"X-Parse-Application-Id\"] = \"{Instance.AppId}\", [\"X-Parse-Client-Key\"] = \"{Instance.ClientKey}\"";
         var reads = Path.Combine(folder, "reads.lua");

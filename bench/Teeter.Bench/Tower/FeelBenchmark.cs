@@ -6,8 +6,8 @@ namespace Teeter.Bench;
 /// <summary>
 /// What the game's feel costs over a 1,000-item tower: the landing shadow's cast and placement per frame
 /// (held over the tower top as in play, and beside the tower where the cast searches its whole height),
-/// and whole frames through the real renderer with every effect on (shadow, perfect bursts, coin
-/// flights) against every effect off, in turns within one game. Figures go to bench/results/feel.json.
+/// and whole frames through the real renderer with every effect on (shadow, perfect bursts, hard
+/// landings, coin flights) against every effect off, in turns within one game. Figures go to bench/results/feel.json.
 /// </summary>
 public sealed class FeelBenchmark : IBenchmark
 {
@@ -119,7 +119,7 @@ public sealed class FeelBenchmark : IBenchmark
                     }
                 }
             }
-            var note = $"{Turns} turns of {Turn} frames each; on: the shadow every frame, a five-combo burst every 20 frames, a coin flight every 60";
+            var note = $"{Turns} turns of {Turn} frames each; on: the shadow every frame, a five-combo burst and a hard landing (thud, squash, shake) every 20 frames, a coin flight every 60";
             return (Samples.Median(on), Samples.Median(off), note + (tower.Game.Playing ? "" : ", THE RUN ENDED"));
         }
         finally
@@ -140,6 +140,7 @@ public sealed class FeelBenchmark : IBenchmark
         if (effects && tower.Game.Manager.placedItem is { Count: > 0 } placed)
         {
             if (frame % 20 == 0) PerfectBurst.Show(placed[^1], 5);
+            if (frame % 20 == 10) LandingWeight.Land(placed[^1], LandingWeight.HardSpeed);
             if (frame % 60 == 0) CoinFlight.Fly(placed[^1].Transform.Position, 8);
         }
         tower.Frame();

@@ -94,6 +94,12 @@ public sealed class Engine : IDisposable
     /// <summary>Raised after LateUpdate, before destroyed objects go: the moment to draw the frame.</summary>
     public event Action? Render;
 
+    /// <summary>Raised on the main thread when the host has saved a screenshot the player asked for, with its file.</summary>
+    public event Action<string>? ScreenshotSaved;
+
+    /// <summary>Tells the game a screenshot the player asked for was saved to <paramref name="file"/>.</summary>
+    public void ReportScreenshot(string file) => ScreenshotSaved?.Invoke(file);
+
     /// <summary>Makes this engine the calling thread's current one.</summary>
     public void MakeCurrent() => s_current.Value = this;
 

@@ -66,10 +66,16 @@ public sealed class Camera : Behaviour
 
     public float HalfWidth => OrthographicSize * Aspect;
 
+    /// <summary>
+    /// World units the picture is drawn off the camera's position without moving the camera: a shake
+    /// that leaves whatever steers the camera, and everything that reads where it stands, alone.
+    /// </summary>
+    public Vector2 ShakeOffset { get; set; }
+
     /// <summary>Maps world points to a view of <paramref name="viewSize"/> units (origin lower-left), as the renderer draws it.</summary>
     public Matrix3x2 WorldToViewMatrix(Vector2 viewSize)
     {
-        var p = Transform.Position;
+        var p = new Vector2(Transform.Position.X, Transform.Position.Y) + ShakeOffset;
         return Matrix3x2.CreateTranslation(-p.X, -p.Y)
                * Matrix3x2.CreateScale(viewSize.X / (2f * HalfWidth), viewSize.Y / (2f * OrthographicSize))
                * Matrix3x2.CreateTranslation(viewSize.X / 2f, viewSize.Y / 2f);

@@ -1,4 +1,5 @@
 using QbTool.Audio;
+using QbTool.Popups;
 using Teeter.Game.Accessibility;
 using Teeter.Game.Ads;
 using Teeter.Game.Audio;
@@ -10,19 +11,21 @@ using Teeter.Game.Editor;
 using Teeter.Game.Gamepads;
 using Teeter.Game.Items;
 using Teeter.Game.Kit;
+using Teeter.Game.Language;
 using Teeter.Game.Leaderboard;
+using Teeter.Game.Online;
+using Teeter.Game.Photo;
 using Teeter.Game.Popups;
 using Teeter.Game.Run;
 using Teeter.Game.Sandbox;
 using Teeter.Game.Screens;
-using Teeter.Game.Online;
-using Teeter.Game.Versus;
 using Teeter.Game.Screens.Collection;
 using Teeter.Game.Screens.Dialogs;
 using Teeter.Game.Screens.Home;
 using Teeter.Game.Screens.LevelSelect;
 using Teeter.Game.Screens.Play;
 using Teeter.Game.Screens.Settings;
+using Teeter.Game.Versus;
 
 namespace Teeter.Game.Bootstrap;
 
@@ -56,6 +59,8 @@ public static class GameBootstrap
         VersusBuilder.Build(canvas.Transform, home);
         var popups = PopupBuilder.Build(canvas.Transform);
         var tips = PopupBuilder.BuildTips(canvas.Transform, engine.Resources);
+        // F12 is the host's; the tip says where its picture went, as the photo button's does.
+        engine.ScreenshotSaved += file => UIPopupTip.ShowTip(StaticLanguage.GetDesc("ScreenshotSaved").Replace("<value>", TowerPhotoFile.ShortPath(file), StringComparison.Ordinal));
         CelebrationBuilder.Build(canvas.Transform, popups);
         GamepadBuilder.Build();
         AccessibilityBuilder.Build(popups.GameObject, tips.GameObject);

@@ -312,13 +312,21 @@ public class Item : Behaviour, ITowerPiece
     {
         _touching++;
         if (isFreeze) return;
+        var firstLanding = !mSelect && !isLanded;
         if (!mSelect) isLanded = true;
+        var now = (float)Time.TimeSinceStart;
+        if (firstLanding)
+        {
+            // The speed of the last step before the touch: how hard it came down.
+            preTime = now;
+            LandingWeight.Land(this, velocity.Length());
+        }
         if (!mSelect && stickOnContact)
         {
             Freeze();
             return;
         }
-        var now = (float)Time.TimeSinceStart;
+        if (firstLanding) return;
         if (now - preTime > 0.5f)
         {
             preTime = now;

@@ -23,8 +23,9 @@ internal sealed class ApplicationKeyMiddleware(RequestDelegate next, ServerOptio
 
     public async Task InvokeAsync(HttpContext context)
     {
+        // Compared in place: the remainder of the path, or the header bytes, made as new objects were garbage on every request.
         var path = context.Request.Path;
-        if (!path.StartsWithSegments(options.MountPath, out var rest) || rest == "/health")
+        if (!path.StartsWithSegments(options.MountPath) || path.Value.AsSpan(options.MountPath.Length).SequenceEqual("/health"))
         {
             await next(context);
             return;
@@ -46,6 +47,12 @@ internal sealed class ApplicationKeyMiddleware(RequestDelegate next, ServerOptio
         return _javaScriptKey is not null && javaScriptKey.Length > 0 && Matches(javaScriptKey, _javaScriptKey);
     }
 
-    private static bool Matches(string given, byte[] expected) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), expected);
+    private static bool Matches(string given, byte[] expected)
+    {
+        // Keys are short; a longer value cannot match and is not worth encoding.
+        if (given.Length > 256) return false;
+        Span<byte> bytes = stackalloc byte[Encoding.UTF8.GetMaxByteCount(given.Length)];
+        var length = Encoding.UTF8.GetBytes(given, bytes);
+        return CryptographicOperations.FixedTimeEquals(bytes[..length], expected);
+    }
 }

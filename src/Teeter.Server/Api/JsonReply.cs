@@ -28,7 +28,8 @@ internal sealed class JsonReply : IResult
         _pooled = pooled;
     }
 
-    public static JsonReply Kept(CachedReply reply) => new(reply.Body, reply.ETag, PublicCaching, null);
+    /// <summary>The reply of a kept body, made once for it: it holds nothing of a request, so every read of the body shares it.</summary>
+    public static JsonReply Kept(CachedReply reply) => reply.Reply ??= new(reply.Body, reply.ETag, PublicCaching, null);
 
     /// <summary>A reply read for one caller; <paramref name="buffer"/> is returned to its pool when the reply has been sent.</summary>
     public static JsonReply Fresh(ArrayPoolBufferWriter<byte> buffer) =>

@@ -67,14 +67,20 @@ internal static class ObjectEndpoints
         return deleted.Succeeded ? ApiReplies.Json(deleted.Value) : ApiReplies.Error(deleted.Error);
     }
 
-    private static async Task<IResult> QueryAsync(string className, [AsParameters] ApiServices api)
+    private static async ValueTask<IResult> QueryAsync(string className, [AsParameters] ApiServices api)
     {
-        var (request, store, sessions, _, cache, options) = api;
-        var caller = await RequestReader.CallerAsync(request, sessions);
+        var caller = await RequestReader.CallerAsync(api.Request, api.Sessions);
         if (!caller.Succeeded) return ApiReplies.Error(caller.Error);
         // The same query text always parses alike, so a kept reply needs no parsing at all.
-        if (options.BoardCache && cache.Find(className, request.QueryString.Value) is { } found && !(found.CallerMatters && caller.Value is not null))
+        if (api.Options.BoardCache && api.Cache.Find(className, api.Request.QueryString.Value) is { } found && !(found.CallerMatters && caller.Value is not null))
             return JsonReply.Kept(found);
+        return await QueryStoreAsync(className, caller.Value, api);
+    }
+
+    /// <summary>A query the kept replies could not answer; apart, so the kept path carries none of its state.</summary>
+    private static async Task<IResult> QueryStoreAsync(string className, string? callerId, ApiServices api)
+    {
+        var (request, store, _, _, cache, options) = api;
         var parsed = Parse(className, request.Query);
         if (!parsed.Succeeded) return ApiReplies.Error(parsed.Error);
         var (query, withCount) = parsed.Value;
@@ -83,10 +89,10 @@ internal static class ObjectEndpoints
         {
             var kept = await cache.GetAsync(className, BoardCache.Key(className, request.QueryString.Value), () => BuildAsync(store, cache, query, withCount));
             if (!kept.Succeeded) return ApiReplies.Error(kept.Error);
-            if (!(kept.Value.CallerMatters && caller.Value is not null)) return JsonReply.Kept(kept.Value);
+            if (!(kept.Value.CallerMatters && callerId is not null)) return JsonReply.Kept(kept.Value);
         }
         var buffer = new ArrayPoolBufferWriter<byte>(ReplyBufferBytes);
-        return Reply(await store.WriteQueryAsync(query, caller.Value, withCount, buffer, ct), buffer);
+        return Reply(await store.WriteQueryAsync(query, callerId, withCount, buffer, ct), buffer);
     }
 
     /// <summary>The public view of a query, as the cache keeps it, and whether some caller could see more.</summary>

@@ -8,7 +8,9 @@ namespace Teeter.Server.Api;
 /// a kept board reply can be served to a signed-in caller without asking the store who they are. A
 /// session ended through this instance is forgotten at once; one replaced or ended through another
 /// (a new sign-in, a log-out) is noticed within that bound. Tokens are kept as they came (this process
-/// sees them anyway), so a kept one costs no hashing; only memory, never the store, holds them.
+/// sees them anyway), so a kept one costs no hashing; only memory, never the store, holds them. A
+/// session in use is asked about again ahead of the bound, by one read in the background, so its many
+/// readers never all go to the store together when it would expire.
 /// </summary>
 internal sealed class SessionCache(ObjectStore store, TimeProvider time)
 {
@@ -16,15 +18,33 @@ internal sealed class SessionCache(ObjectStore store, TimeProvider time)
     public const int MaxEntries = 100_000;
 
     private readonly ConcurrentDictionary<string, (string UserId, long At)> _known = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _refreshing = new(StringComparer.Ordinal);
 
     /// <summary>The session ended: no read takes it from here again.</summary>
     public void Forget(string token) => _known.TryRemove(token, out _);
 
     /// <param name="fresh">Ask the store whatever is kept: writes take no session on trust.</param>
-    public ValueTask<BackendResult<string>> ResolveAsync(string token, bool fresh, CancellationToken ct) =>
-        !fresh && _known.TryGetValue(token, out var known) && time.GetElapsedTime(known.At) <= BoardCache.StalenessBound
-            ? ValueTask.FromResult(BackendResult<string>.Ok(known.UserId))
-            : AskAsync(token, ct);
+    public ValueTask<BackendResult<string>> ResolveAsync(string token, bool fresh, CancellationToken ct)
+    {
+        if (fresh || !_known.TryGetValue(token, out var known)) return AskAsync(token, ct);
+        var age = time.GetElapsedTime(known.At);
+        if (age > BoardCache.StalenessBound) return AskAsync(token, ct);
+        if (age > BoardCache.RefreshAfter && _refreshing.TryAdd(token, true)) _ = RefreshAsync(token);
+        return ValueTask.FromResult(BackendResult<string>.Ok(known.UserId));
+    }
+
+    /// <summary>Asks the store again for a kept session; not tied to the request that noticed its age, which may end first.</summary>
+    private async Task RefreshAsync(string token)
+    {
+        try
+        {
+            await AskAsync(token, CancellationToken.None);
+        }
+        finally
+        {
+            _refreshing.TryRemove(token, out _);
+        }
+    }
 
     private async ValueTask<BackendResult<string>> AskAsync(string token, CancellationToken ct)
     {

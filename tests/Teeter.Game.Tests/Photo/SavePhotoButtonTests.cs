@@ -39,6 +39,16 @@ public sealed class SavePhotoButtonTests : IDisposable
         Assert.True(PngDecoder.Decode(File.ReadAllBytes(file), "photo").Width >= TowerPhoto.MinWidth);
     }
 
+    [Fact]
+    public void A_screenshot_the_host_saved_is_confirmed_by_a_tip_naming_its_file()
+    {
+        _game.Host.Engine.ReportScreenshot("/home/ada/.local/share/teeter/screenshots/teeter-20261225-180400-123.png");
+        _game.Host.Step();
+
+        var file = "/home/ada/.local/share/teeter/screenshots/teeter-20261225-180400-123.png";
+        Assert.Equal("Screenshot saved to " + TowerPhotoFile.ShortPath(file), UIPopupTip.instance!.item!.txtTip!.Content);
+    }
+
     [Theory]
     [InlineData("/home/ada/Pictures/teeter-tower-20261225-180400.png", "/home/ada/Pictures/teeter-tower-20261225-180400.png")]
     [InlineData("/home/ada/.local/share/teeter/pictures/of/towers/teeter-tower-20261225-180400.png", "/home/ada/.local.../teeter-tower-20261225-180400.png")]

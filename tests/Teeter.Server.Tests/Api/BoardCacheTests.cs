@@ -212,6 +212,36 @@ public sealed class BoardCacheRuleTests
     }
 
     [Fact]
+    public async Task A_reply_read_past_the_refresh_age_is_rebuilt_once_behind_the_readers_who_keep_getting_it_until_the_new_one_is_done()
+    {
+        var cache = new BoardCache(_time);
+        var key = BoardCache.Key("Player", "?k");
+        var gate = new TaskCompletionSource();
+        var builds = 0;
+        async Task<BackendResult<CachedReply>> Numbered()
+        {
+            var n = Interlocked.Increment(ref builds);
+            if (n > 1) await gate.Task;
+            return BackendResult<CachedReply>.Ok(cache.Keep(Encoding.UTF8.GetBytes($"{{\"build\":{n}}}"), callerMatters: false));
+        }
+        var first = (await cache.GetAsync("Player", key, Numbered)).Value;
+
+        _time.Advance(BoardCache.RefreshAfter + TimeSpan.FromTicks(1));
+        var whileBuilding = new[] { cache.Find("Player", "?k"), cache.Find("Player", "?k"), (await cache.GetAsync("Player", key, Numbered)).Value };
+        gate.SetResult();
+        await Task.Yield();
+        var rebuilt = cache.Find("Player", "?k");
+        // The first reply's bound has passed; its successor's has not.
+        _time.Advance(BoardCache.StalenessBound - BoardCache.RefreshAfter);
+        var afterFirstBound = cache.Find("Player", "?k");
+
+        Assert.All(whileBuilding, r => Assert.Same(first, r));
+        Assert.Equal(2, builds);
+        Assert.Equal("{\"build\":2}", Encoding.UTF8.GetString(rebuilt!.Body));
+        Assert.Same(rebuilt, afterFirstBound);
+    }
+
+    [Fact]
     public async Task Failed_builds_are_not_kept()
     {
         var cache = new BoardCache(_time);
