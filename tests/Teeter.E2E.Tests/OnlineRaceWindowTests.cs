@@ -49,10 +49,10 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
         var host = Open("host", x: 0);
         var guest = Open("guest", x: 645);
 
-        Click(host, 588, 182);
+        Click(host, 618, 346);
         Click(host, 280, 554);
         var code = await LogLineAsync(host, "race room ", line => line[(line.IndexOf("race room ", StringComparison.Ordinal) + 10)..][..6]);
-        Click(guest, 588, 182);
+        Click(guest, 618, 346);
         // With no window manager the keyboard goes to the focused window, which a click does not choose.
         _display!.Run("xdotool", $"windowfocus {guest.Window}");
         Click(guest, 250, 677);

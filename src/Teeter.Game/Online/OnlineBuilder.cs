@@ -15,7 +15,7 @@ public static class OnlineBuilder
         race.match = online.AddComponent<OnlineMatch>();
         var dialog = Dialog();
         race.prbPanel = dialog.GameObject;
-        var button = UiKit.TextButton(home.Panel.Transform, "RaceOnline", "OnlineRaceButton", UiKit.TopRight, new Vector2(-22, -150), new Vector2(220, 64), UiPictures.Teal, fontSize: 28);
+        var button = UiKit.TextButton(home.Panel.Transform, "RaceOnline", "OnlineRaceButton", UiKit.TopRight, new Vector2(-14, -316), new Vector2(176, 60), UiPictures.Teal, fontSize: 24);
         var opener = button.GameObject.AddComponent<UIBtnOpenWindow>();
         opener.button = button;
         opener.openType = OpenType.Prefab;
@@ -59,6 +59,7 @@ public static class OnlineBuilder
         panel.btnLeave = UiKit.TextButton(card.Transform, "LeaveRoom", "OnlineLeave", UiKit.Bottom, new Vector2(120, 40), new Vector2(220, 96), UiPictures.Teal, panel, nameof(UIOnlinePanel.OnClickLeave)).GameObject;
         panel.btnHome = UiKit.TextButton(card.Transform, "Home", "OnlineHome", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Accent, panel, nameof(UIOnlinePanel.OnClickHome)).GameObject;
         panel.btnBack = UiKit.TextButton(card.Transform, "Back", "OnlineBack", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Teal, panel, nameof(UIOnlinePanel.OnClickBack)).GameObject;
+        panel.btnAutoplayer = UiKit.TextButton(card.Transform, "Autoplayer", "OnlineAutoplayer", UiKit.Bottom, new Vector2(0, 160), new Vector2(420, 96), UiPictures.Accent, panel, nameof(UIOnlinePanel.OnClickAutoplayer)).GameObject;
         return panel;
     }
 }

@@ -67,6 +67,8 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         FinishBand(_root.Transform, _own.origin.X, _platformTop);
         var others = room.Players.Where(p => p.Lane != lane).OrderBy(p => p.Lane).ToList();
         for (var k = 0; k < others.Count; k++) AddRival(others[k], k, others.Count);
+        if (_overlay != null)
+            _trickLabel = UiKit.Label(_overlay.Transform, "Tricks", "", 26, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(24, Screen.Height * 0.8f), new Vector2(420, 36));
         _startedAt = Environment.TickCount64;
         _sinceSend = SendEvery;
         _perfectRun = 0;
@@ -129,9 +131,17 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
 
     protected override void OnDestroy() => Leave();
 
+    /// <summary>T plays a charged trick on the rival highest up, G steadies the own next item.</summary>
+    public static readonly Key TrickOnRival = Key.T;
+    public static readonly Key TrickOnSelf = Key.G;
+
     protected override void Update()
     {
         if (!running || _own?.run is not { } run || _writer == null || link is not { Connected: true }) return;
+        if (Keyboard.WasPressed(TrickOnRival)) PlayTrick(onSelf: false);
+        else if (Keyboard.WasPressed(TrickOnSelf)) PlayTrick(onSelf: true);
+        if (_trickLabel != null)
+            _trickLabel.Content = tricks == 0 ? "" : Teeter.Game.Language.StaticLanguage.GetDesc("OnlineTricks").Replace("<n>", tricks.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         _sinceSend += Time.UnscaledDeltaTime;
         if (_sinceSend < SendEvery) return;
         _sinceSend = 0;
@@ -219,7 +229,6 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         FinishBand(lane.Transform, lane.origin.X, platformTop);
         var view = lane.GameObject.AddComponent<RivalLaneView>();
         view.lane = lane;
-        view.seed = seed;
         view.platformTop = platformTop;
         view.rival = new RivalLane(player.Lane);
         view.rival.Reset(player);
@@ -258,6 +267,7 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
     }
 
     private GameObject? _overlay;
+    private Text? _trickLabel;
 
     /// <summary>The finish line across a lane, at the room's race length above its platform.</summary>
     private void FinishBand(Transform parent, float x, float platformTop)

@@ -18,7 +18,6 @@ public sealed class RivalLaneView : Behaviour
 
     public Lane? lane;
     public RivalLane? rival;
-    public int seed;
     public float platformTop;
 
     /// <summary>The rival's name, for the label over their view.</summary>

@@ -26,6 +26,7 @@ public sealed class UIOnlinePanel : Behaviour
     public GameObject? btnLeave;
     public GameObject? btnHome;
     public GameObject? btnBack;
+    public GameObject? btnAutoplayer;
 
     protected override void OnEnable()
     {
@@ -60,6 +61,14 @@ public sealed class UIOnlinePanel : Behaviour
 
     public void OnClickBack() => OnlineRace.instance?.LeaveRoom();
 
+    /// <summary>Nobody else came: the race against the autoplayer on this machine, in the versus lobby.</summary>
+    public void OnClickAutoplayer()
+    {
+        OnlineRace.instance?.LeaveRoom();
+        QbTool.Popups.UIPopupWindowCtrl.HideAll();
+        Teeter.Engine.Engine.Current.Scene.FindObjectsOfType<Teeter.Game.Versus.UIBtnVersus>().FirstOrDefault()?.OnClick();
+    }
+
     /// <summary>After a race: out of the room and back to the home screen.</summary>
     public void OnClickHome()
     {
@@ -79,6 +88,7 @@ public sealed class UIOnlinePanel : Behaviour
         btnLeave.SetActiveSafe(phase is RacePhase.Waiting or RacePhase.Countdown);
         btnHome.SetActiveSafe(phase == RacePhase.Finished);
         btnBack.SetActiveSafe(phase is RacePhase.Failed or RacePhase.Alone);
+        btnAutoplayer.SetActiveSafe(phase == RacePhase.Alone);
         if (txtStatus != null) txtStatus.Content = Status(race);
         if (txtCode != null) txtCode.Content = race.room is { Private: true } room ? StaticLanguage.GetDesc("OnlineCode") + " " + room.Code : "";
         if (txtPlayers != null) txtPlayers.Content = Players(race);

@@ -138,9 +138,11 @@ public sealed partial class RoomService(IRoomStore store, RaceBoard board, IHubC
     public async Task<PublishVerdict> PlayTrickAsync(RacePlayer player, int target, TrickKind kind)
     {
         if (!player.Budget.TryTake()) return PublishVerdict.TooMuch;
-        if (player.Room is not { } code || player.Lane is not { } lane || player.Claim is not { } claim) return PublishVerdict.NotMember;
+        if (player.Room is not { } code || player.Lane is not { } lane) return PublishVerdict.NotMember;
         var room = await CachedAsync(code);
-        if (room is not { State: RoomState.Racing } || !Enum.IsDefined(kind)) return PublishVerdict.NotMember;
+        if (room is not { State: RoomState.Racing } || !Enum.IsDefined(kind) || room.Member(player.UserId) is not { Forfeited: false } member || member.ConnectionId != player.ConnectionId)
+            return PublishVerdict.NotMember;
+        var claim = player.Claim ?? await store.GetLaneAsync(code, lane) ?? LaneJudge.Start(NowMs);
         // Steadying acts on one's own item, every other trick on a rival still in the race.
         var fair = kind == TrickKind.Steady ? target == lane : target != lane && room.Members.Any(m => m.Lane == target && !m.Forfeited);
         if (!fair) return PublishVerdict.NotYourLane;

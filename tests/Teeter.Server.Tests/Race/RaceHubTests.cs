@@ -175,6 +175,30 @@ public sealed class RaceHubTests
         Assert.Equal(PublishVerdict.Accepted, await host.PublishAsync(RaceRoomFixture.Column(room, room.YourLane, 0)));
     }
 
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public async Task A_trick_goes_to_the_room_only_once_charged_and_only_at_a_fair_target(string mode)
+    {
+        await using var race = await RaceRoomFixture.StartAsync(mode);
+        var (host, guest, room) = await race.RacingAsync();
+        var (me, rival) = (room.YourLane, 1 - room.YourLane);
+        Task<PublishVerdict> Trick(int target, TrickKind kind) => host.Call<PublishVerdict>(nameof(IRaceHub.PlayTrick), target, kind);
+
+        Assert.Equal(PublishVerdict.Implausible, await Trick(rival, TrickKind.Heavy));
+        for (var rests = 1; rests <= 3; rests++)
+        {
+            race.Clock.Advance(TimeSpan.FromSeconds(1));
+            Assert.Equal(PublishVerdict.Accepted, await host.PublishAsync(RaceRoomFixture.Column(room, me, rests, from: rests - 1)));
+        }
+        Assert.Equal(PublishVerdict.NotYourLane, await Trick(me, TrickKind.Heavy));
+        Assert.Equal(PublishVerdict.NotYourLane, await Trick(rival, TrickKind.Steady));
+        Assert.Equal(PublishVerdict.Accepted, await Trick(rival, TrickKind.Heavy));
+        // Three rests charged one trick, and it is spent.
+        Assert.Equal(PublishVerdict.Implausible, await Trick(rival, TrickKind.Bouncy));
+        await Eventually(() => guest.Tricks.Count == 1);
+        Assert.Equal(new TrickMessage(me, rival, TrickKind.Heavy), Assert.Single(guest.Tricks));
+    }
+
     [Fact]
     public async Task A_connection_without_a_valid_session_is_refused()
     {
