@@ -17,6 +17,8 @@ export TEETER_TEST_POSTGRES_REPLICA="Host=127.0.0.1;Port=$pg_replica_port;Userna
 stop_pg() {
   as_pg "$pg_bin/pg_ctl -D $pg_dir/replica -m fast stop >/dev/null" || true
   as_pg "$pg_bin/pg_ctl -D $pg_dir/data -m fast stop >/dev/null" || true
+  # Each run's clusters take a few hundred megabytes; left behind, runs fill the disk.
+  rm -rf "$pg_dir"
 }
 # Without a screen of its own (DISPLAY given) there is no Xvfb to stop; "kill 0" would end the whole process group.
 trap 'stop_pg; if [ -n "${xvfb_pid:-}" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi' EXIT

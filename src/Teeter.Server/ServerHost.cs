@@ -1,8 +1,5 @@
-using System.Net;
 using System.IO.Compression;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.ResponseCompression;
-using Microsoft.AspNetCore.RateLimiting;
 using Teeter.Server.Api;
 using Teeter.Server.Boards;
 using Teeter.Server.Community;
@@ -121,7 +118,6 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton<ChangeFeed>();
         builder.Services.AddHostedService(s => s.GetRequiredService<ChangeFeed>());
         builder.AddRace(options, raceBoard);
-        if (options.RateLimit > 0) builder.Services.AddRateLimiter(r => ConfigureRateLimit(r, options.RateLimit));
         // Every text reply goes out compressed to a client that takes it; the page's own files come
         // compressed at their best setting already (StaticAssets), and pictures are compressed formats.
         builder.Services.AddResponseCompression(c =>
@@ -139,7 +135,7 @@ public sealed class ServerHost : IAsyncDisposable
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>();
         app.UseResponseCompression();
-        if (options.RateLimit > 0) app.UseRateLimiter();
+        if (options.RateLimit > 0) app.UseMiddleware<AddressRateLimiter>();
         // A view of the page is about a dozen requests (its files, a tower's picture bundle, the data calls), well within a burst.
         BoardsPage.Use(app, options);
         app.UseCors();
@@ -157,29 +153,5 @@ public sealed class ServerHost : IAsyncDisposable
         app.MapRace(api, options);
         api.MapFallback(() => ApiReplies.Error(new BackendError(BackendErrorCode.OperationForbidden, "Unsupported operation.")));
         return app;
-    }
-
-    private static void ConfigureRateLimit(RateLimiterOptions limiter, int perSecond)
-    {
-        var bucket = new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = perSecond * 5,
-            TokensPerPeriod = perSecond,
-            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        };
-        // Keyed by the address itself and given one shared factory: every request passes here, and a
-        // key formatted as text and a new factory closure for each of them were garbage on every read.
-        Func<IPAddress, RateLimiter> factory = _ => new TokenBucketRateLimiter(bucket);
-        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
-            new RateLimitPartition<IPAddress>(context.Connection.RemoteIpAddress ?? IPAddress.None, factory));
-        limiter.OnRejected = (context, ct) =>
-        {
-            // A bucket refills every second, so a client that waits that long finds a token.
-            var wait = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter) ? Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)) : 1;
-            context.HttpContext.Response.Headers.RetryAfter = wait.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return new ValueTask(ApiReplies.Error(new BackendError(BackendErrorCode.ConnectionFailed, "Too many requests."), StatusCodes.Status429TooManyRequests).ExecuteAsync(context.HttpContext));
-        };
     }
 }

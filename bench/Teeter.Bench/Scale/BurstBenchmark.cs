@@ -11,8 +11,9 @@ namespace Teeter.Bench.Scale;
 /// services): 200, 500 and 1,000 connections at once, each reading the world top-100 without the
 /// board cache (every request needs a database connection), counted by status. One more run at 500
 /// on the 40-client database gives the instance a pool of 100, as the driver's default was, to show
-/// what the bounded pool prevents. Load comes from wrk. TEETER_BENCH_BURST_RECORDS (default 1,000,000)
-/// and TEETER_BENCH_SERVER_SECONDS (10) shrink it.
+/// what the bounded pool prevents. Then own-record updates, 32 connections each updating its players'
+/// own records, on one instance on SQLite and on PostgreSQL (the database of 100). Load comes from wrk.
+/// TEETER_BENCH_BURST_RECORDS (default 1,000,000) and TEETER_BENCH_SERVER_SECONDS (10) shrink it.
 /// </summary>
 public sealed partial class BurstBenchmark : IBenchmark
 {
@@ -21,6 +22,10 @@ public sealed partial class BurstBenchmark : IBenchmark
     public string Name => "burst";
 
     public void Run(BenchReport report) => RunAsync(report).GetAwaiter().GetResult();
+
+    private const int UpdateConnections = 32;
+
+    private sealed record UpdateRow(string Store, int Connections, double Rps, double P50Ms, double P99Ms, long Errors);
 
     private sealed record Row(int MaxConnections, int Pool, int Connections, long Requests, long Ok, long Unavailable, long Failed, long Other, long SocketErrors, double Rps, double P50Ms, double P99Ms);
 
@@ -35,10 +40,17 @@ public sealed partial class BurstBenchmark : IBenchmark
         var duration = TimeSpan.FromSeconds(ServerBenchmark.EnvInt("TEETER_BENCH_SERVER_SECONDS", 10));
         var folder = Directory.CreateTempSubdirectory("teeter-bench-burst-").FullName;
         var rows = new List<Row>();
+        var updates = new List<UpdateRow>();
         try
         {
             var script = Path.Combine(folder, "statuses.lua");
             File.WriteAllText(script, StatusScript);
+            var scripts = ScaleBenchmark.Scripts(folder);
+            var sqlite = Path.Combine(folder, "sqlite");
+            await using (var store = await ObjectStore.OpenSqliteAsync(sqlite, LeaderboardSchema.Store))
+                await SeedAsync(store, records, Path.Combine(folder, "sqlite-writers.txt"), "SQLite");
+            using (var server = Instance.Server(["--data-dir", sqlite]))
+                updates.Add(MeasureUpdates(report, server, scripts.Updates, Path.Combine(folder, "sqlite-writers.txt"), "SQLite", duration));
             foreach (var limit in new[] { 100, 40 })
             {
                 using var postgres = BenchPostgres.Start(limit);
@@ -48,12 +60,13 @@ public sealed partial class BurstBenchmark : IBenchmark
                     return;
                 }
                 var database = await ServerBenchmark.NewDatabaseAsync(postgres.ConnectionString);
-                Console.Error.WriteLine($"burst: loading {records:N0} players on a database of {limit} connections ...");
+                var writers = Path.Combine(folder, $"postgres-{limit}-writers.txt");
                 await using (var store = await PostgresStore.OpenAsync(database, LeaderboardSchema.Store))
+                    await SeedAsync(store, records, writers, "PostgreSQL");
+                if (limit == 100)
                 {
-                    for (var done = 0; done < records; done += 200_000)
-                        await store.BulkInsertAsync(BenchPlayers.Generate(Math.Min(200_000, records - done), seed: done), "Player");
-                    await store.AnalyzeAsync();
+                    using var writing = Instance.Server(["--postgres", database]);
+                    updates.Add(MeasureUpdates(report, writing, scripts.Updates, writers, "PostgreSQL", duration));
                 }
                 string[] store2 = ["--postgres", database, "--board-cache", "off"];
                 using (var server = Instance.Server(store2))
@@ -90,8 +103,38 @@ public sealed partial class BurstBenchmark : IBenchmark
                 ["p50_ms"] = Math.Round(r.P50Ms, 2),
                 ["p99_ms"] = Math.Round(r.P99Ms, 2),
             }).ToList(),
+            ["own_record_updates"] = updates.Select(u => new Dictionary<string, object>
+            {
+                ["store"] = u.Store,
+                ["connections"] = u.Connections,
+                ["rps"] = Math.Round(u.Rps),
+                ["p50_ms"] = Math.Round(u.P50Ms, 2),
+                ["p99_ms"] = Math.Round(u.P99Ms, 2),
+                ["errors"] = u.Errors,
+            }).ToList(),
         }, out var path);
         Console.Error.WriteLine($"burst: figures written to {path}");
+    }
+
+    private static async Task SeedAsync(ObjectStore store, int records, string writers, string kind)
+    {
+        Console.Error.WriteLine($"burst: loading {records:N0} players on {kind} ...");
+        for (var done = 0; done < records; done += 200_000)
+            await store.BulkInsertAsync(BenchPlayers.Generate(Math.Min(200_000, records - done), seed: done), "Player");
+        await ScaleBenchmark.WritersAsync(store, writers);
+        await store.AnalyzeAsync();
+    }
+
+    /// <summary>A warm-up, then the timed load: each connection updates its players' own records, a session each, as the game sends a new best.</summary>
+    private static UpdateRow MeasureUpdates(BenchReport report, Instance server, string script, string writers, string kind, TimeSpan duration)
+    {
+        Console.Error.WriteLine($"burst: own-record updates on {kind} ...");
+        Wrk.Run(server.Url, script, UpdateConnections, TimeSpan.FromSeconds(2), writers);
+        var result = Wrk.Run(server.Url, script, UpdateConnections, duration, writers);
+        var row = new UpdateRow(kind, UpdateConnections, result.RequestsPerSecond, result.P50Ms, result.P99Ms, result.Errors);
+        report.Add("burst", $"own-record updates on {kind}, {UpdateConnections} connections", $"{row.Rps:N0} req/s",
+            $"p50 {row.P50Ms:0.00} ms, p99 {row.P99Ms:0.00} ms, {row.Errors} errors; {LoadAverage.Now()}; goal 3x and half the p99 of parse-server's 3,047 req/s, p99 29.7 ms on this machine");
+        return row;
     }
 
     private static Row Measure(BenchReport report, Instance server, string script, int limit, int pool, int connections, TimeSpan duration)

@@ -66,7 +66,7 @@ public sealed class ScaleBenchmark : IBenchmark
 
     private sealed record Row(int Instances, string Query, bool Cached, double Rps, double P50Ms, double P99Ms, double AllocKbPerReq, double? BareRps, long Errors);
 
-    private sealed record LuaScripts(string Reads, string Updates);
+    internal sealed record LuaScripts(string Reads, string Updates);
 
     /// <summary>
     /// The kept board against the bare endpoint serving its bytes, both up at once and loaded in turns for
@@ -113,7 +113,7 @@ public sealed class ScaleBenchmark : IBenchmark
         rows.Add(fresh);
         var turns = string.Join(" / ", keptRounds.Zip(bareRounds, (k, b) => $"{k.P99Ms:0.00} vs {b.P99Ms:0.00}"));
         var ones = load.Where(l => l.Length == 3).Select(l => l[0]).ToList();
-        Add(report, kept, $"medians of {Rounds} rounds in turns; {kept.Rps / bareRps:0.00} of the bare endpoint's {bareRps:N0} req/s (p99 {bareP99:0.00} ms) on the same {reply.Length:N0} bytes; goal 0.5 and p99 under 5 ms; p99 kept vs bare by round {turns} ms; 1-minute load {(ones.Count > 0 ? $"{ones.Min():0.0}-{ones.Max():0.0}" : "unknown")}");
+        Add(report, kept, $"medians of {Rounds} rounds in turns; {kept.Rps / bareRps:0.00} of the bare endpoint's {bareRps:N0} req/s (p99 {bareP99:0.00} ms) on the same {reply.Length:N0} bytes, the logging as it ships; goal 0.5 and p99 under 5 ms (0.8 for the logs); p99 kept vs bare by round {turns} ms; 1-minute load {(ones.Count > 0 ? $"{ones.Min():0.0}-{ones.Max():0.0}" : "unknown")}");
         Add(report, fresh, $"goal: p99 under 15 ms; {LoadAverage.Now()}");
     }
 
@@ -215,6 +215,13 @@ public sealed class ScaleBenchmark : IBenchmark
         await using var store = await PostgresStore.OpenAsync(primary, LeaderboardSchema.Store);
         for (var done = 0; done < records; done += 200_000)
             await store.BulkInsertAsync(BenchPlayers.Generate(Math.Min(200_000, records - done), seed: done), "Player");
+        await WritersAsync(store, writersFile);
+        await store.AnalyzeAsync();
+    }
+
+    /// <summary>Signs up <see cref="Writers"/> players with a record each, and lists "record-id session-token" lines for the update script.</summary>
+    internal static async Task WritersAsync(ObjectStore store, string writersFile)
+    {
         var lines = new List<string>();
         for (var i = 0; i < Writers; i++)
         {
@@ -223,7 +230,6 @@ public sealed class ScaleBenchmark : IBenchmark
             lines.Add($"{record.ObjectId} {session.SessionToken}");
         }
         await File.WriteAllLinesAsync(writersFile, lines);
-        await store.AnalyzeAsync();
     }
 
     /// <summary>Waits until the replica has replayed everything the primary had written when asked.</summary>
@@ -246,7 +252,7 @@ public sealed class ScaleBenchmark : IBenchmark
         throw new TimeoutException("the replica did not catch up within two minutes");
     }
 
-    private static LuaScripts Scripts(string folder)
+    internal static LuaScripts Scripts(string folder)
     {
         var keys = $"[\"X-Parse-Application-Id\"] = \"{Instance.AppId}\", [\"X-Parse-Client-Key\"] = \"{Instance.ClientKey}\"";
         var reads = Path.Combine(folder, "reads.lua");

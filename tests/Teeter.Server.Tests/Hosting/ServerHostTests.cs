@@ -123,6 +123,23 @@ public sealed class ServerHostTests
     }
 
     [Fact]
+    public async Task Requests_from_one_address_sent_all_at_once_get_exactly_the_burst_through_and_then_the_rate()
+    {
+        await using var backend = new SqliteBackend();
+        var time = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
+        await using var server = await TestServer.StartAsync(await backend.NewServerOptionsAsync(rateLimit: 4), time);
+
+        async Task<int[]> Burst(int count) => await Task.WhenAll(Enumerable.Range(0, count).Select(async _ => (await server.SendAsync(HttpMethod.Get, "classes/Player?limit=1")).Status));
+        var first = await Burst(60);
+        time.Advance(TimeSpan.FromSeconds(1));
+        var aSecondLater = await Burst(20);
+
+        // Five seconds' worth at once, with no clock moving while they race: a lost update would let more through.
+        Assert.Equal((20, 40), (first.Count(s => s == 200), first.Count(s => s == 429)));
+        Assert.Equal((4, 16), (aSecondLater.Count(s => s == 200), aSecondLater.Count(s => s == 429)));
+    }
+
+    [Fact]
     public async Task A_body_trickled_in_slower_than_the_minimum_rate_gets_408_not_413()
     {
         await using var backend = new SqliteBackend();
