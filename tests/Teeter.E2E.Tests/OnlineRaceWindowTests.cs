@@ -76,7 +76,8 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
                 Click(game, 360, 760);
                 await Task.Delay(1200);
             }
-            if (hostResult is null && guestResult is null)
+            // Two items each cannot reach the medium line: the first two rounds show the race under way, never the result over the views.
+            if (round < 2)
             {
                 var now = Inset(Shoot($"racing-{++round}"));
                 grew = (grew.Host || Differs(before.Host, now.Host), grew.Guest || Differs(before.Guest, now.Guest));
@@ -88,8 +89,11 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
 
         Assert.NotNull(hostResult);
         Assert.Equal(hostResult, guestResult);
-        Assert.True(grew.Host, "the host's rival view never showed the guest's tower grow");
-        Assert.True(grew.Guest, "the guest's rival view never showed the host's tower grow");
+        Assert.True(grew.Host, "the host's rival view never changed");
+        Assert.True(grew.Guest, "the guest's rival view never changed");
+        // Each game heard its rival's tower grow: rests counted and the top rising.
+        Assert.Matches(@"rival lane 2: [1-9]\d* rested, top [1-9]", LastLine(host, "rival lane 2: ") ?? "");
+        Assert.Matches(@"rival lane 1: [1-9]\d* rested, top [1-9]", LastLine(guest, "rival lane 1: ") ?? "");
         var board = await _server!.RaceBoard.BoardAsync(null);
         Assert.Equal(2, board.Length);
         Assert.Equal(1, board.Sum(e => e.Wins));
@@ -151,9 +155,9 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
         string Cut(int x, string who)
         {
             var file = Path.Combine(_shots, $"{Path.GetFileNameWithoutExtension(shot)}-{who}-rival.png");
-            // The lower part of the first rival's view (the right 29 % of the window, 35 % to 47 % down):
+            // The lower half of the first rival's view (the right 29 % of the window, 40 % to 51 % down):
             // their tower, not the held item that swings above it.
-            _display!.Run("convert", $"{shot} -crop 183x135+{x + 435}+390 +repage {file}");
+            _display!.Run("convert", $"{shot} -crop 183x123+{x + 435}+448 +repage {file}");
             return file;
         }
         return (Cut(0, "host"), Cut(645, "guest"));

@@ -68,7 +68,12 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         var others = room.Players.Where(p => p.Lane != lane).OrderBy(p => p.Lane).ToList();
         for (var k = 0; k < others.Count; k++) AddRival(others[k], k, others.Count);
         if (_overlay != null)
-            _trickLabel = UiKit.Label(_overlay.Transform, "Tricks", "", 26, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(24, Screen.Height * 0.8f), new Vector2(420, 36));
+        {
+            _trickLabel = UiKit.Label(_overlay.Transform, "Tricks", "", 26, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(24, Screen.Height * 0.8f), new Vector2(Screen.Width * 0.66f - 24, 36));
+            _trickLabel.ResizeTextForBestFit = true;
+            _trickLabel.ResizeTextMinSize = 16;
+            _trickLabel.ResizeTextMaxSize = 26;
+        }
         _startedAt = Environment.TickCount64;
         _sinceSend = SendEvery;
         _perfectRun = 0;
@@ -240,8 +245,9 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
     /// <summary>Where rival <paramref name="slot"/> of <paramref name="count"/> is shown: stacked down the right side, below the counters.</summary>
     private static Rect Inset(int slot, int count)
     {
-        var height = 0.48f / Math.Max(2, count);
-        return new Rect(0.69f, 0.8f - (slot + 1) * (height + 0.03f), 0.29f, height);
+        var height = 0.44f / Math.Max(2, count);
+        // Below the next item's picture, which grows with the interface size.
+        return new Rect(0.69f, 0.74f - (slot + 1) * (height + 0.03f), 0.29f, height);
     }
 
     /// <summary>A thin frame round a rival's view and their name and height above it, on the screen.</summary>
