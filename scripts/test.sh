@@ -6,10 +6,15 @@ cd "$(dirname "$0")/.."
 bash scripts/setup.sh --tests
 
 if [ -z "${DISPLAY:-}" ]; then
-  export DISPLAY=:97
-  Xvfb "$DISPLAY" -screen 0 1280x1440x24 -nolisten tcp -noreset >/tmp/teeter-xvfb.log 2>&1 &
+  # Xvfb picks a display number no other X server holds and writes it to the file, so test runs
+  # side by side on one machine never send pointer events into each other's windows.
+  display_file=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1280x1440x24 -nolisten tcp -noreset 3>"$display_file" >/tmp/teeter-xvfb.log 2>&1 &
   xvfb_pid=$!
   trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
+  for _ in $(seq 100); do [ -s "$display_file" ] && break; sleep 0.1; done
+  export DISPLAY=":$(tr -d '[:space:]' <"$display_file")"
+  rm -f "$display_file"
   for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
 fi
 

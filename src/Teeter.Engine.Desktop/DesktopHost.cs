@@ -146,6 +146,7 @@ public sealed class DesktopHost : IDisposable
                 if (!Screenshots.Capture(file, Letterbox, Engine.Log)) exitCode = 1;
             }
             Raylib.EndDrawing();
+            if (screenshotKey) DropLibraryScreenshot();
             // Ending the frame polls the window's events too; the next poll, while waiting for the
             // next frame, would clear a close request this one saw.
             CloseRequested();
@@ -157,6 +158,27 @@ public sealed class DesktopHost : IDisposable
             WaitForNextFrame(clock, now);
         }
         return exitCode;
+    }
+
+    /// <summary>F12 presses so far: Raylib numbers its own screenshots by them.</summary>
+    private int _libraryShots;
+
+    /// <summary>
+    /// Raylib's own F12 handling (built into the library, with no switch to turn it off) writes
+    /// "screenshotNNN.png" of the whole window into whatever folder the game was started from; the game's
+    /// screenshot is the one in the data folder, so that copy, just written, goes.
+    /// </summary>
+    private void DropLibraryScreenshot()
+    {
+        var file = Path.Combine(Environment.CurrentDirectory, $"screenshot{_libraryShots++:000}.png");
+        try
+        {
+            if (File.Exists(file) && File.GetLastWriteTimeUtc(file) >= DateTime.UtcNow.AddSeconds(-5)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"Raylib's own screenshot {file} could not be removed: {e.Message}");
+        }
     }
 
     /// <summary>Start-up as the player waits for it, from the process's start to the first frame on screen.</summary>

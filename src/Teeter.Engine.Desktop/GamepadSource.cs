@@ -5,12 +5,11 @@ using PadButton = Teeter.Engine.GamepadButton;
 namespace Teeter.Engine.Desktop;
 
 /// <summary>
-/// Feeds the first gamepad Raylib knows into the engine, collecting button presses between frames as
-/// the keyboard does, so a quick tap of a button is never lost.
+/// Feeds one gamepad Raylib knows (by its number) into the engine's gamepad of the same number,
+/// collecting button presses between frames as the keyboard does, so a quick tap of a button is never lost.
 /// </summary>
-internal sealed class GamepadSource
+internal sealed class GamepadSource(int pad)
 {
-    private const int Pad = 0;
 
     private static readonly (PadButton Button, Raylib_cs.GamepadButton Raylib)[] Buttons =
     [
@@ -34,7 +33,7 @@ internal sealed class GamepadSource
 
     public void Sample()
     {
-        _available = Raylib.IsGamepadAvailable(Pad);
+        _available = Raylib.IsGamepadAvailable(pad);
         if (!_available)
         {
             _held.Clear();
@@ -42,7 +41,7 @@ internal sealed class GamepadSource
         }
         foreach (var (button, raylib) in Buttons)
         {
-            var down = Raylib.IsGamepadButtonDown(Pad, raylib);
+            var down = Raylib.IsGamepadButtonDown(pad, raylib);
             if (down && !_held.Contains(button)) _pressed.Add(button);
             if (down) _held.Add(button);
             else _held.Remove(button);
@@ -51,18 +50,18 @@ internal sealed class GamepadSource
 
     public void Deliver(Engine engine)
     {
-        var pad = engine.Input.Gamepad;
+        var state = engine.Input.Gamepads[pad];
         if (!_available)
         {
-            if (pad.Connected) pad.Disconnect();
+            if (state.Connected) state.Disconnect();
             return;
         }
         // Raylib's stick y grows downwards; the engine's grows up, like the world.
-        var left = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-        var right = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
-        pad.Set(_held, left, right);
+        var left = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        var right = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+        state.Set(_held, left, right);
         foreach (var button in _pressed)
-            if (!_held.Contains(button)) pad.Press(button);
+            if (!_held.Contains(button)) state.Press(button);
         _pressed.Clear();
     }
 }

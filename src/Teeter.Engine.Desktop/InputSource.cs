@@ -22,7 +22,7 @@ internal sealed class InputSource
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<Key> _repeated = [];
     private readonly StringBuilder _typed = new();
-    private readonly GamepadSource _gamepad = new();
+    private readonly GamepadSource[] _gamepads = [.. Enumerable.Range(0, EventSystem.MaxGamepads).Select(n => new GamepadSource(n))];
     private Vector2 _mouse;
     private float _wheel;
     private bool _sampledDown;
@@ -49,7 +49,7 @@ internal sealed class InputSource
         }
         foreach (var (key, raylib) in KeyMap.Repeating)
             if (Raylib.IsKeyPressedRepeat(raylib)) _repeated.Add(key);
-        _gamepad.Sample();
+        foreach (var pad in _gamepads) pad.Sample();
     }
 
     /// <summary>Whether <paramref name="key"/> went down since the last delivery (the host's own shortcuts read this before delivering).</summary>
@@ -68,7 +68,7 @@ internal sealed class InputSource
         foreach (var key in _pressed)
             if (!_held.Contains(key)) input.PressKey(key);
         foreach (var key in _repeated) input.PressKey(key);
-        _gamepad.Deliver(engine);
+        foreach (var pad in _gamepads) pad.Deliver(engine);
         _wheel = 0;
         _typed.Clear();
         _pressed.Clear();

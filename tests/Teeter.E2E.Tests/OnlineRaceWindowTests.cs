@@ -49,16 +49,22 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
         var host = Open("host", x: 0);
         var guest = Open("guest", x: 645);
 
-        Click(host, 618, 346);
-        Click(host, 280, 554);
-        var code = await LogLineAsync(host, "race room ", line => line[(line.IndexOf("race room ", StringComparison.Ordinal) + 10)..][..6]);
-        Click(guest, 618, 346);
-        // With no window manager the keyboard goes to the focused window, which a click does not choose.
-        _display!.Run("xdotool", $"windowfocus {guest.Window}");
-        Click(guest, 250, 677);
-        _display.Run("xdotool", $"type --delay 60 {code}");
-        Click(guest, 530, 677);
-        await LogLineAsync(guest, "race room " + code, line => line);
+        // Under load the home opening may still hold the input when the first clicks come: try again then.
+        var code = await UntilLoggedAsync(host, "race room ", () =>
+        {
+            Click(host, 618, 346);
+            Click(host, 280, 554);
+        });
+        code = code[10..16];
+        await UntilLoggedAsync(guest, "race room " + code, () =>
+        {
+            Click(guest, 618, 346);
+            // With no window manager the keyboard goes to the focused window, which a click does not choose.
+            _display!.Run("xdotool", $"windowfocus {guest.Window}");
+            Click(guest, 250, 677);
+            _display.Run("xdotool", $"type --delay 60 {code}");
+            Click(guest, 530, 677);
+        });
         Shoot("room");
         Click(host, 240, 1072);
 
@@ -76,7 +82,8 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
                 Click(game, 360, 760);
                 await Task.Delay(1200);
             }
-            if (hostResult is null && guestResult is null)
+            // Two items each cannot reach the medium line: the first two rounds show the race under way, never the result over the views.
+            if (round < 2)
             {
                 var now = Inset(Shoot($"racing-{++round}"));
                 grew = (grew.Host || Differs(before.Host, now.Host), grew.Guest || Differs(before.Guest, now.Guest));
@@ -88,8 +95,11 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
 
         Assert.NotNull(hostResult);
         Assert.Equal(hostResult, guestResult);
-        Assert.True(grew.Host, "the host's rival view never showed the guest's tower grow");
-        Assert.True(grew.Guest, "the guest's rival view never showed the host's tower grow");
+        Assert.True(grew.Host, "the host's rival view never changed");
+        Assert.True(grew.Guest, "the guest's rival view never changed");
+        // Each game heard its rival's tower grow: rests counted and the top rising.
+        Assert.Matches(@"rival lane 2: [1-9]\d* rested, top [1-9]", LastLine(host, "rival lane 2: ") ?? "");
+        Assert.Matches(@"rival lane 1: [1-9]\d* rested, top [1-9]", LastLine(guest, "rival lane 1: ") ?? "");
         var board = await _server!.RaceBoard.BoardAsync(null);
         Assert.Equal(2, board.Length);
         Assert.Equal(1, board.Sum(e => e.Wins));
@@ -151,9 +161,9 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
         string Cut(int x, string who)
         {
             var file = Path.Combine(_shots, $"{Path.GetFileNameWithoutExtension(shot)}-{who}-rival.png");
-            // The lower part of the first rival's view (the right 29 % of the window, 35 % to 47 % down):
+            // The lower half of the first rival's view (the right 29 % of the window, 40 % to 51 % down):
             // their tower, not the held item that swings above it.
-            _display!.Run("convert", $"{shot} -crop 183x135+{x + 435}+390 +repage {file}");
+            _display!.Run("convert", $"{shot} -crop 183x123+{x + 435}+448 +repage {file}");
             return file;
         }
         return (Cut(0, "host"), Cut(645, "guest"));
@@ -178,13 +188,20 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
 
     private static readonly TimeSpan RaceCountdown = Teeter.Race.RaceRules.Countdown;
 
-    private async Task<string> LogLineAsync(Game game, string part, Func<string, string> read)
+    /// <summary>Does <paramref name="steps"/> until the game logs <paramref name="part"/> (three tries, closing what they opened between them); the line from the part on.</summary>
+    private async Task<string> UntilLoggedAsync(Game game, string part, Action steps)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            if (LastLine(game, part) is { } line) return read(line);
-            await Task.Delay(200);
+            steps();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                if (LastLine(game, part) is { } line) return line;
+                await Task.Delay(200);
+            }
+            _display!.Run("xdotool", $"windowfocus {game.Window} key Escape");
+            await Task.Delay(1000);
         }
         throw new TimeoutException($"no '{part}' in {game.DataDir}/teeter.log");
     }

@@ -40,8 +40,16 @@ public sealed class EventSystem(Engine engine)
     /// <summary>Text typed this frame (Unicode characters), for text inputs.</summary>
     public string TypedText => _typed;
 
+    /// <summary>Gamepads the host reads at most.</summary>
+    public const int MaxGamepads = 4;
+
+    private readonly GamepadState[] _gamepads = [.. Enumerable.Range(0, MaxGamepads).Select(_ => new GamepadState())];
+
     /// <summary>The first gamepad, reported by the host (or a test) each frame.</summary>
-    public GamepadState Gamepad { get; } = new();
+    public GamepadState Gamepad => _gamepads[0];
+
+    /// <summary>Every gamepad by its number from 0, the first being <see cref="Gamepad"/>; one not connected reads as idle.</summary>
+    public IReadOnlyList<GamepadState> Gamepads => _gamepads;
 
     public bool IsHeld(Key key) => _held.Contains(key);
     public bool WasPressed(Key key) => _pressed.Contains(key);
@@ -118,7 +126,7 @@ public sealed class EventSystem(Engine engine)
     /// <summary>Clears the per-frame keyboard state; the host calls it after the frame has run.</summary>
     public void EndFrame()
     {
-        Gamepad.EndFrame();
+        foreach (var pad in _gamepads) pad.EndFrame();
         _pressed.Clear();
         _released.Clear();
         _typed = "";

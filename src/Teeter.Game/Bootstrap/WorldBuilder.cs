@@ -13,8 +13,12 @@ namespace Teeter.Game.Bootstrap;
 /// </summary>
 public static class WorldBuilder
 {
-    /// <summary>Where items are handed out, relative to the camera (world units).</summary>
-    public const float StartY = 3.9f;
+    /// <summary>
+    /// Where items are handed out, relative to the camera (world units): above the top of the view (at 5),
+    /// so a new item, and the first one while the mode intro is read, waits out of sight instead of over
+    /// the counters and the next-item card, and slides in from beyond the top.
+    /// </summary>
+    public const float StartY = 5.9f;
     public const float EnterY = 3.3f;
 
     /// <summary>

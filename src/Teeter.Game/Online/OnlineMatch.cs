@@ -68,10 +68,16 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         var others = room.Players.Where(p => p.Lane != lane).OrderBy(p => p.Lane).ToList();
         for (var k = 0; k < others.Count; k++) AddRival(others[k], k, others.Count);
         if (_overlay != null)
-            _trickLabel = UiKit.Label(_overlay.Transform, "Tricks", "", 26, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(24, Screen.Height * 0.8f), new Vector2(420, 36));
+        {
+            _trickLabel = UiKit.Label(_overlay.Transform, "Tricks", "", 26, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(24, Screen.Height * 0.8f), new Vector2(Screen.Width * 0.66f - 24, 36));
+            _trickLabel.ResizeTextForBestFit = true;
+            _trickLabel.ResizeTextMinSize = 16;
+            _trickLabel.ResizeTextMaxSize = 26;
+        }
         _startedAt = Environment.TickCount64;
         _sinceSend = SendEvery;
         _perfectRun = 0;
+        _seenPlaying = false;
         tricks = 0;
     }
 
@@ -137,6 +143,15 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
 
     protected override void Update()
     {
+        // Left for home (the pause dialog's HOME, say) once the play panel showed: the race is forfeited and
+        // single play is single play's again.
+        var playing = _own?.Hud is { IsActiveAndEnabled: true };
+        if (running && playing) _seenPlaying = true;
+        else if (running && _seenPlaying)
+        {
+            OnlineRace.instance?.LeaveRoom();
+            return;
+        }
         if (!running || _own?.run is not { } run || _writer == null || link is not { Connected: true }) return;
         if (Keyboard.WasPressed(TrickOnRival)) PlayTrick(onSelf: false);
         else if (Keyboard.WasPressed(TrickOnSelf)) PlayTrick(onSelf: true);
@@ -240,8 +255,9 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
     /// <summary>Where rival <paramref name="slot"/> of <paramref name="count"/> is shown: stacked down the right side, below the counters.</summary>
     private static Rect Inset(int slot, int count)
     {
-        var height = 0.48f / Math.Max(2, count);
-        return new Rect(0.69f, 0.8f - (slot + 1) * (height + 0.03f), 0.29f, height);
+        var height = 0.44f / Math.Max(2, count);
+        // Below the next item's picture, which grows with the interface size.
+        return new Rect(0.69f, 0.74f - (slot + 1) * (height + 0.03f), 0.29f, height);
     }
 
     /// <summary>A thin frame round a rival's view and their name and height above it, on the screen.</summary>
@@ -268,6 +284,7 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
 
     private GameObject? _overlay;
     private Text? _trickLabel;
+    private bool _seenPlaying;
 
     /// <summary>The finish line across a lane, at the room's race length above its platform.</summary>
     private void FinishBand(Transform parent, float x, float platformTop)

@@ -15,6 +15,7 @@ public sealed class RivalLaneView : Behaviour
     private const float Depth = 90f;
 
     private readonly Dictionary<int, (GameObject Piece, Image Picture, int Item)> _drawn = [];
+    private int _loggedRests;
 
     public Lane? lane;
     public RivalLane? rival;
@@ -33,6 +34,11 @@ public sealed class RivalLaneView : Behaviour
     {
         if (lane == null || rival == null) return;
         rival.Step(Time.UnscaledDeltaTime);
+        if (rival.Rests > _loggedRests)
+        {
+            _loggedRests = rival.Rests;
+            Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"rival lane {rival.Lane + 1}: {rival.Rests} rested, top {rival.Top:0.0} m"));
+        }
         var seen = new HashSet<int>();
         foreach (var pose in rival.Shown)
         {

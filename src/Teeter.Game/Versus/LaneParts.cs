@@ -35,6 +35,7 @@ public static class LaneParts
         {
             var controls = extras.AddComponent<SeatControls>();
             controls.device = seat.Device;
+            controls.pad = seat.Pad;
             controls.match = match;
             controls.lane = lane;
         }

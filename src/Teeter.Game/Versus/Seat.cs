@@ -9,6 +9,9 @@ public sealed class Seat(int number)
     public int Number { get; } = number;
     public string Name { get; set; } = "P" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public SeatDevice Device { get; set; }
+
+    /// <summary>The gamepad's number (from 0) when a gamepad plays the seat.</summary>
+    public int Pad { get; set; }
     public RivalStrength Strength { get; set; } = RivalStrength.Medium;
 
     public Color Colour => Colours[(Number - 1) % Colours.Length];

@@ -5,12 +5,15 @@ namespace Teeter.Game.Versus;
 /// <summary>
 /// Plays a lane from one seat's device, so two players share one keyboard: the left half (A/D slide,
 /// W turns, E mirrors, S drops, Q and Z use a trick on the leader and on oneself), the right half
-/// (Left/Right, Up, /, Down, and . and ,), or the gamepad (stick or d-pad, shoulders, west, south, north
-/// and east). The mouse seat plays through its lane's view instead.
+/// (Left/Right, Up, /, Down, and . and ,), or one gamepad of its own (stick or d-pad, shoulders, west,
+/// south, north and east). The mouse seat plays through its lane's view instead.
 /// </summary>
 public sealed class SeatControls : Behaviour
 {
     public SeatDevice device;
+
+    /// <summary>The gamepad's number, for a gamepad seat.</summary>
+    public int pad;
     public VersusMatch? match;
     public Lane? lane;
 
@@ -51,13 +54,16 @@ public sealed class SeatControls : Behaviour
 
     private void PlayGamepad(GameManager run)
     {
-        hurrying = Gamepad.IsHeld(GamepadButton.South);
-        if (Gamepad.WasPressed(GamepadButton.South)) Drop(run);
-        if (Gamepad.WasPressed(GamepadButton.LeftShoulder) || Gamepad.WasPressed(GamepadButton.RightShoulder)) run.RotCurrentItem();
-        if (Gamepad.WasPressed(GamepadButton.West)) run.FlipX();
-        if (Gamepad.WasPressed(GamepadButton.North)) match!.UseTrick(lane!, onSelf: false);
-        if (Gamepad.WasPressed(GamepadButton.East)) match!.UseTrick(lane!, onSelf: true);
-        if (Gamepad.Direction.X != 0) run.Nudge(Gamepad.Direction.X);
+        var pads = Teeter.Engine.Engine.Current.Input.Gamepads;
+        if (pad < 0 || pad >= pads.Count) return;
+        var gamepad = pads[pad];
+        hurrying = gamepad.IsHeld(GamepadButton.South);
+        if (gamepad.WasPressed(GamepadButton.South)) Drop(run);
+        if (gamepad.WasPressed(GamepadButton.LeftShoulder) || gamepad.WasPressed(GamepadButton.RightShoulder)) run.RotCurrentItem();
+        if (gamepad.WasPressed(GamepadButton.West)) run.FlipX();
+        if (gamepad.WasPressed(GamepadButton.North)) match!.UseTrick(lane!, onSelf: false);
+        if (gamepad.WasPressed(GamepadButton.East)) match!.UseTrick(lane!, onSelf: true);
+        if (gamepad.Direction.X != 0) run.Nudge(gamepad.Direction.X);
     }
 
     /// <summary>Drops as single play's drop key does: the end of a slide, or a tap.</summary>

@@ -51,7 +51,9 @@ public sealed class UIVersusLobby : Behaviour
         if (cards.Any(c => c.name is { IsFocused: true })) return;
         if (SeatControls.LeftHalf is var left && new[] { left.Left, left.Right, left.Turn, left.Mirror, left.Drop }.Any(Keyboard.WasPressed)) Join(SeatDevice.KeyboardLeft);
         if (SeatControls.RightHalf is var right && new[] { right.Left, right.Right, right.Turn, right.Mirror, right.Drop }.Any(Keyboard.WasPressed)) Join(SeatDevice.KeyboardRight);
-        if (Gamepad.WasPressed(GamepadButton.South)) Join(SeatDevice.Gamepad);
+        var pads = Teeter.Engine.Engine.Current.Input.Gamepads;
+        for (var pad = 0; pad < pads.Count; pad++)
+            if (pads[pad].WasPressed(GamepadButton.South)) JoinPad(pad);
         if (Keyboard.WasPressed(Key.Enter)) OnClickStart();
         if (Keyboard.WasPressed(Key.Escape)) OnClickBack();
     }
@@ -59,10 +61,22 @@ public sealed class UIVersusLobby : Behaviour
     /// <summary>Seats <paramref name="device"/> at the first free seat, unless it already has one.</summary>
     public bool Join(SeatDevice device, int? at = null)
     {
-        if (seats.Any(s => s.Device == device) && device != SeatDevice.Autoplayer) return false;
+        if (seats.Any(s => s.Device == device) && device is not (SeatDevice.Autoplayer or SeatDevice.Gamepad)) return false;
         var seat = at is { } n ? seats[n] : seats.FirstOrDefault(s => !s.Taken);
         if (seat == null || seat.Taken) return false;
         seat.Device = device;
+        Refresh();
+        return true;
+    }
+
+    /// <summary>Seats gamepad <paramref name="pad"/> at the first free seat, unless it already has one: every gamepad plays a seat of its own.</summary>
+    public bool JoinPad(int pad)
+    {
+        if (seats.Any(s => s.Device == SeatDevice.Gamepad && s.Pad == pad)) return false;
+        var seat = seats.FirstOrDefault(s => !s.Taken);
+        if (seat == null) return false;
+        seat.Device = SeatDevice.Gamepad;
+        seat.Pad = pad;
         Refresh();
         return true;
     }
@@ -147,7 +161,8 @@ public sealed class UIVersusLobby : Behaviour
         {
             var (card, seat) = (cards[i], seats[i]);
             if (card.name != null && !card.name.IsFocused && card.name.Text != seat.Name) card.name.Text = seat.Name;
-            if (card.device != null) card.device.Content = StaticLanguage.GetDesc(DeviceKey(seat.Device));
+            if (card.device != null)
+                card.device.Content = StaticLanguage.GetDesc(DeviceKey(seat.Device)) + (seat.Device == SeatDevice.Gamepad ? " " + (seat.Pad + 1).ToString(CultureInfo.InvariantCulture) : "");
             if (card.actionCaption != null) card.actionCaption.Content = StaticLanguage.GetDesc(seat.Taken ? "VersusLeaveSeat" : "VersusAddRival");
             card.strengthButton?.SetActive(seat.Device == SeatDevice.Autoplayer);
             if (card.strengthCaption != null) card.strengthCaption.Content = StaticLanguage.GetDesc(StrengthKey(seat.Strength));
