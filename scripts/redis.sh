@@ -6,4 +6,7 @@ redis-server --port "$redis_port" --bind 127.0.0.1 --save '' --appendonly no --d
   --daemonize yes --pidfile "$redis_dir/redis.pid" --logfile "$redis_dir/redis.log"
 for _ in $(seq 50); do redis-cli -p "$redis_port" ping >/dev/null 2>&1 && break; sleep 0.1; done
 export TEETER_TEST_REDIS="127.0.0.1:$redis_port"
-stop_redis() { if [ -f "$redis_dir/redis.pid" ]; then kill "$(cat "$redis_dir/redis.pid")" 2>/dev/null || true; fi; }
+stop_redis() {
+  if [ -f "$redis_dir/redis.pid" ]; then kill "$(cat "$redis_dir/redis.pid")" 2>/dev/null || true; fi
+  rm -rf "$redis_dir"
+}

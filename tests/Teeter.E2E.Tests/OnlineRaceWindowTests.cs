@@ -49,16 +49,22 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
         var host = Open("host", x: 0);
         var guest = Open("guest", x: 645);
 
-        Click(host, 618, 346);
-        Click(host, 280, 554);
-        var code = await LogLineAsync(host, "race room ", line => line[(line.IndexOf("race room ", StringComparison.Ordinal) + 10)..][..6]);
-        Click(guest, 618, 346);
-        // With no window manager the keyboard goes to the focused window, which a click does not choose.
-        _display!.Run("xdotool", $"windowfocus {guest.Window}");
-        Click(guest, 250, 677);
-        _display.Run("xdotool", $"type --delay 60 {code}");
-        Click(guest, 530, 677);
-        await LogLineAsync(guest, "race room " + code, line => line);
+        // Under load the home opening may still hold the input when the first clicks come: try again then.
+        var code = await UntilLoggedAsync(host, "race room ", () =>
+        {
+            Click(host, 618, 346);
+            Click(host, 280, 554);
+        });
+        code = code[10..16];
+        await UntilLoggedAsync(guest, "race room " + code, () =>
+        {
+            Click(guest, 618, 346);
+            // With no window manager the keyboard goes to the focused window, which a click does not choose.
+            _display!.Run("xdotool", $"windowfocus {guest.Window}");
+            Click(guest, 250, 677);
+            _display.Run("xdotool", $"type --delay 60 {code}");
+            Click(guest, 530, 677);
+        });
         Shoot("room");
         Click(host, 240, 1072);
 
@@ -182,13 +188,20 @@ public sealed class OnlineRaceWindowTests : IAsyncLifetime
 
     private static readonly TimeSpan RaceCountdown = Teeter.Race.RaceRules.Countdown;
 
-    private async Task<string> LogLineAsync(Game game, string part, Func<string, string> read)
+    /// <summary>Does <paramref name="steps"/> until the game logs <paramref name="part"/> (three tries, closing what they opened between them); the line from the part on.</summary>
+    private async Task<string> UntilLoggedAsync(Game game, string part, Action steps)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            if (LastLine(game, part) is { } line) return read(line);
-            await Task.Delay(200);
+            steps();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                if (LastLine(game, part) is { } line) return line;
+                await Task.Delay(200);
+            }
+            _display!.Run("xdotool", $"windowfocus {game.Window} key Escape");
+            await Task.Delay(1000);
         }
         throw new TimeoutException($"no '{part}' in {game.DataDir}/teeter.log");
     }

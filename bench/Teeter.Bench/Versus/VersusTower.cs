@@ -1,3 +1,4 @@
+using System.Numerics;
 using Teeter.Engine;
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Run;
@@ -66,20 +67,28 @@ internal sealed class VersusTower : IBenchScene
         return tower;
     }
 
+    /// <summary>
+    /// One frame of play: each lane's held item is dropped as soon as it may be, from the hand-out height
+    /// above its tower's top. The towers stand outside the match's count of items, so the item would wait
+    /// by the match's own count (above the bare platform, inside the tower); it is set where it would wait
+    /// over a tower the match had built.
+    /// </summary>
     public void Frame()
     {
+        var height = GlobalParams.GetFloat("ItemHandOutHeight");
         for (var i = 0; i < _match.lanes.Count; i++)
         {
             var lane = _match.lanes[i];
             if (!CanDrop(lane)) continue;
             var held = lane.run!.selectItem!.Transform;
-            if (_aims[i].Count > 0) held.Position = held.Position with { X = _aims[i][_drops[i]++ % _aims[i].Count] };
+            var x = _aims[i].Count > 0 ? _aims[i][_drops[i]++ % _aims[i].Count] : held.Position.X;
+            held.Position = new Vector3(x, lane.run.highPos.Y + height, 0);
             lane.run.PlaceCurrentItem();
         }
         Host.Step();
     }
 
-    private static bool CanDrop(Lane lane) => lane.run!.selectItem is { CanPlace: true } held && held.Transform.Position.Y > lane.run.highPos.Y + 0.5f;
+    private static bool CanDrop(Lane lane) => lane.run!.selectItem is { CanPlace: true };
 
     public void Dispose() => Host.Dispose();
 }

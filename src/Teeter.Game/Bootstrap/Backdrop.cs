@@ -4,7 +4,7 @@ using Teeter.Game.Screens;
 
 namespace Teeter.Game.Bootstrap;
 
-/// <summary>A soft morning sky behind everything, riding with the camera, with slow clouds drifting across it.</summary>
+/// <summary>A soft morning sky behind everything, riding with a camera, with slow clouds drifting across it.</summary>
 public static class Backdrop
 {
     public const int CloudCount = 4;
@@ -12,16 +12,18 @@ public static class Backdrop
     /// <summary>The size of backdrop cloud <paramref name="index"/> in world units.</summary>
     public static (float Width, float Height) CloudSize(int index) => (1.6f + (index % 3) * 0.4f, 0.55f);
 
-    public static void Build()
+    /// <summary>Puts the sky behind <paramref name="camera"/>'s view, so it rises with the camera over a tower of any height.</summary>
+    public static void Build(Camera camera)
     {
-        var camera = Camera.Main;
         var sky = new GameObject("Sky");
+        sky.Transform.SetParent(camera.Transform, false);
         sky.Transform.LocalPosition = new Vector3(0, 0, 50);
         var renderer = sky.AddComponent<SpriteRenderer>();
         renderer.Sprite = ScenePictures.Sky();
         renderer.SortingOrder = -100;
-        sky.AddComponent<FillView>().size = renderer.Sprite.Bounds.Size;
-        if (camera != null) sky.Transform.SetParent(camera.Transform, false);
+        var fill = sky.AddComponent<FillView>();
+        fill.size = renderer.Sprite.Bounds.Size;
+        fill.camera = camera;
         for (var i = 0; i < CloudCount; i++)
         {
             var cloud = new GameObject("BackCloud" + i);

@@ -41,8 +41,8 @@ public static class GameBootstrap
     {
         GameResources.Register(engine.Resources);
         GameResources.Preload(engine.Resources);
-        Backdrop.Build();
         var world = WorldBuilder.Build(engine);
+        Backdrop.Build(world.Camera);
         SoundBuilder.Build(engine.Resources);
         var online = new GameObject("Online");
         online.AddComponent<ParseManager>();

@@ -77,6 +77,7 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         _startedAt = Environment.TickCount64;
         _sinceSend = SendEvery;
         _perfectRun = 0;
+        _seenPlaying = false;
         tricks = 0;
     }
 
@@ -142,6 +143,15 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
 
     protected override void Update()
     {
+        // Left for home (the pause dialog's HOME, say) once the play panel showed: the race is forfeited and
+        // single play is single play's again.
+        var playing = _own?.Hud is { IsActiveAndEnabled: true };
+        if (running && playing) _seenPlaying = true;
+        else if (running && _seenPlaying)
+        {
+            OnlineRace.instance?.LeaveRoom();
+            return;
+        }
         if (!running || _own?.run is not { } run || _writer == null || link is not { Connected: true }) return;
         if (Keyboard.WasPressed(TrickOnRival)) PlayTrick(onSelf: false);
         else if (Keyboard.WasPressed(TrickOnSelf)) PlayTrick(onSelf: true);
@@ -274,6 +284,7 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
 
     private GameObject? _overlay;
     private Text? _trickLabel;
+    private bool _seenPlaying;
 
     /// <summary>The finish line across a lane, at the room's race length above its platform.</summary>
     private void FinishBand(Transform parent, float x, float platformTop)

@@ -57,7 +57,12 @@ public sealed class UIOnlinePanel : Behaviour
 
     public void OnClickStart() => OnlineRace.instance?.StartRace();
 
-    public void OnClickLeave() => OnlineRace.instance?.LeaveRoom();
+    /// <summary>Leaves the room; after a race, closing the dialog any way leads home, as HOME does.</summary>
+    public void OnClickLeave()
+    {
+        if (OnlineRace.instance is { phase: RacePhase.Finished }) OnClickHome();
+        else OnlineRace.instance?.LeaveRoom();
+    }
 
     public void OnClickBack() => OnlineRace.instance?.LeaveRoom();
 

@@ -7,7 +7,8 @@ namespace Teeter.Game.Versus;
 /// <summary>
 /// The autoplayer in a seat, at a person's pace: once its item may be dropped it tries placements in a
 /// scratch copy of its lane (beside the frames, so the other lanes play on), thinks a moment, turns and
-/// mirrors as chosen, slides the item there as a drag would and drops it. Its strength is how many
+/// mirrors as chosen, slides the item there as a drag would and drops it; a charged trick it uses at once.
+/// Its strength is how many
 /// placements it tries and how far its aim strays from the one it chose.
 /// </summary>
 public sealed class RivalPlayer : Behaviour
@@ -96,6 +97,7 @@ public sealed class RivalPlayer : Behaviour
         _search = null;
         _scratch?.Dispose();
         _scratch = null;
+        UseTrick();
         var placement = chosen ?? new Placement(0, 0, false);
         for (var i = 0; i < placement.Turns; i++) run.RotCurrentItem();
         if (placement.Mirror) run.FlipX();
@@ -104,6 +106,17 @@ public sealed class RivalPlayer : Behaviour
         // In survival the item drops by itself after a while: the thought must leave time for the slide.
         _wait = item.fallTime > 0 ? MathF.Min(think, MathF.Max(0, item.fallTime - item.fallTimeParm - SlideLimit - 0.3f)) : think;
         _sliding = 0;
+    }
+
+    /// <summary>A charged trick goes at once: on the leader when a rival leads, else on its own next item.</summary>
+    private void UseTrick()
+    {
+        if (match?.rules is not { } rules || lane == null) return;
+        var i = match.IndexOf(lane);
+        if (i < 0 || rules.Lanes[i].Tricks == 0) return;
+        var leader = rules.DefaultTarget(i);
+        var leads = rules.Mode == VersusMode.Race ? rules.Lanes[i].Height >= rules.Lanes[leader].Height : rules.Lanes[i].Items >= rules.Lanes[leader].Items;
+        match.UseTrick(lane, onSelf: leads);
     }
 
     private float Gaussian()

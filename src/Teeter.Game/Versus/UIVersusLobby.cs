@@ -127,7 +127,8 @@ public sealed class UIVersusLobby : Behaviour
             Refresh();
             return;
         }
-        var seed = Environment.TickCount & 0x7fffffff;
+        // The game's own random numbers: seeded afresh in the app, fixed by a host that fixes them.
+        var seed = GameRandom.Range(0, int.MaxValue);
         match.Begin(taken, mode, length, seed);
         MenuManager.instance!.curPanel = screen;
     }

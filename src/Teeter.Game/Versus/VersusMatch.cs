@@ -28,6 +28,7 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
     private readonly List<Lane> _lanes = [];
     private readonly List<float> _platformTops = [];
     private readonly HashSet<Item> _fallen = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Lane> _ended = new(ReferenceEqualityComparer.Instance);
     private readonly List<float> _heights = [];
     private GameObject? _root;
     private ItemSequence? _sequence;
@@ -96,6 +97,7 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
         _platformTops.Clear();
         _heights.Clear();
         _fallen.Clear();
+        _ended.Clear();
     }
 
     /// <summary>The same seats and mode again, on the next seed.</summary>
@@ -153,7 +155,7 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
             Finish();
             return;
         }
-        if (rules.Lanes[i].Out) EndLane(lane, false);
+        if (rules.Lanes[i].Out) LaneOut(lane, rules.Lanes[i]);
         else if (run.selectItem == null && run.HandsOut(run.placedItem.Count))
         {
             run.SelectItem(run.curLevel!.GetParmsItem(run.placedItem.Count));
@@ -169,7 +171,7 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
         rules.Lanes[i].Dropped = run.placedItem.Count;
         rules.Rested(i, item.isPerfect, MathF.Max(0, run.highPos.Y - _platformTops[i]));
         if (rules.Over) Finish();
-        else if (rules.Lanes[i].Out) EndLane(lane, false);
+        else if (rules.Lanes[i].Out) LaneOut(lane, rules.Lanes[i]);
     }
 
     bool ILaneReferee.HandsOut(Lane lane, int index) => running && rules != null && rules.HandsOut(_lanes.IndexOf(lane), index);
@@ -211,7 +213,17 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
         };
     }
 
-    private void EndLane(Lane lane, bool won)
+    /// <summary>
+    /// A lane that is out of the match: one with no hearts left has lost and its run ends now; one that has
+    /// dropped all its items only stops, and its run ends with the match, as won or not.
+    /// </summary>
+    private void LaneOut(Lane lane, LaneScore score)
+    {
+        Halt(lane);
+        if (score.Hearts == 0) EndLane(lane, false);
+    }
+
+    private static void Halt(Lane lane)
     {
         var run = lane.run!;
         if (run.selectItem != null)
@@ -220,6 +232,14 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
             run.selectItem = null;
         }
         lane.NextItem?.ShowImage(null);
+    }
+
+    /// <summary>Ends a lane's run, once: the winner's as cleared.</summary>
+    private void EndLane(Lane lane, bool won)
+    {
+        if (!_ended.Add(lane)) return;
+        Halt(lane);
+        var run = lane.run!;
         GameManager.onRunEnded?.Invoke(new RunEnd(lane, won, won ? RunEndReason.None : RunEndReason.ItemFell, run.freezeCount));
     }
 
@@ -228,8 +248,7 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
         if (!running || rules?.Winner is not { } winner) return;
         running = false;
         Time.TimeScale = 0;
-        for (var i = 0; i < _lanes.Count; i++)
-            if (i == winner || !rules.Lanes[i].Out) EndLane(_lanes[i], i == winner);
+        for (var i = 0; i < _lanes.Count; i++) EndLane(_lanes[i], i == winner);
         Ended?.Invoke(this);
     }
 }

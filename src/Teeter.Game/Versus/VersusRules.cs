@@ -59,9 +59,6 @@ public sealed class VersusRules
         _ => 8f,
     };
 
-    /// <summary>An item of <paramref name="lane"/> was dropped.</summary>
-    public void Dropped(int lane) => _lanes[lane].Dropped++;
-
     /// <summary>An item of <paramref name="lane"/> came to rest; <paramref name="height"/> is the tower's top above the platform.</summary>
     public void Rested(int lane, bool perfect, float height)
     {

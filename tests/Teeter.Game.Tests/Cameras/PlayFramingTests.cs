@@ -57,4 +57,21 @@ public sealed class PlayFramingTests : IDisposable
 
         Assert.True(platform.YMax - rise > toolBar, $"the platform's top {platform.YMax - rise:0.00} is behind the tool bar (top {toolBar:0.00}) under a four-unit tower");
     }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(40f, 1f)]
+    [InlineData(40f, 3f)]
+    public void The_sky_covers_the_whole_view_however_high_the_camera_has_risen_and_however_far_it_zooms_out(float rise, float zoom)
+    {
+        var world = _game.Game.World;
+        world.Cam.Transform.Position += new Vector3(0, rise, 0);
+        world.Camera.OrthographicSize *= zoom;
+        _game.Host.Step();
+
+        var sky = WholeGame.Component<SpriteRenderer>(world.Camera.GameObject, "Sky").Bounds;
+        var view = world.Camera.ViewRect;
+        Assert.True(sky.Min.X <= view.XMin && sky.Min.Y <= view.YMin && sky.Max.X >= view.XMax && sky.Max.Y >= view.YMax,
+            $"the sky {sky.Min}..{sky.Max} leaves part of the view {view} to the bare background");
+    }
 }

@@ -83,6 +83,18 @@ public sealed class OnlineMatchTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_race_for_home_gives_single_play_back_its_own_rules()
+    {
+        Held();
+        _game.Menu.ToHome();
+        _game.Host.Step(2);
+        Assert.False(_match.running);
+        Assert.Null(_game.Run.lane!.referee);
+        Assert.Null(_game.Run.lane.sequence);
+        Assert.Equal(RacePhase.Idle, OnlineRace.instance!.phase);
+    }
+
+    [Fact]
     public void A_rivals_pieces_are_drawn_where_their_messages_put_them()
     {
         var catalogue = LanePieces.Catalogue;

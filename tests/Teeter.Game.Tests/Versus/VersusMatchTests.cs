@@ -81,6 +81,29 @@ public sealed class VersusMatchTests : IDisposable
     }
 
     [Fact]
+    public void The_last_lane_with_hearts_wins_and_every_lanes_run_ends_once()
+    {
+        Begin(VersusMode.Survival, 2);
+        var rules = _match.rules!;
+        var ends = new List<RunEnd>();
+        GameManager.OnRunEnded listen = ends.Add;
+        GameManager.onRunEnded += listen;
+        for (var heart = 0; heart < VersusRules.StartHearts; heart++)
+        {
+            var before = rules.Lanes[0].Hearts;
+            Drop(_match.lanes[0], 12);
+            Assert.True(_game.Host.RunUntil(() => rules.Lanes[0].Hearts < before, 8f), $"fall {heart + 1} cost no heart");
+        }
+        _game.Host.Step(30);
+        GameManager.onRunEnded -= listen;
+
+        Assert.Equal(1, rules.Winner);
+        Assert.False(_match.running);
+        Assert.Equal([(0, false), (1, true)], ends.Select(e => (_match.IndexOf(e.lane), e.cleared)).OrderBy(e => e.Item1));
+        Assert.Null(_match.lanes[0].run!.selectItem);
+    }
+
+    [Fact]
     public void A_trick_on_a_rival_changes_that_rivals_next_item_only()
     {
         Begin(VersusMode.Race, 3);
