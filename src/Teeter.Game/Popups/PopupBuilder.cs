@@ -32,7 +32,9 @@ public static class PopupBuilder
 
     public static UIPopupTip BuildTips(Transform canvas, ResourceRegistry resources)
     {
-        var root = UiKit.Node(canvas, "Tips", UiKit.Center, new Vector2(0, 260), new Vector2(560, 100));
+        // Low on the screen, above the tool bar and the home's bottom row: a tip never covers a dialog's title,
+        // and as the interface grows it grows upwards from there.
+        var root = UiKit.Node(canvas, "Tips", UiKit.Bottom, new Vector2(0, 250), new Vector2(560, 100));
         root.SetActive(false);
         var tips = root.AddComponent<UIPopupTip>();
         var panel = UiKit.Panel(root.Transform, "Tip", UiKit.Center, Vector2.Zero, new Vector2(560, 100), UiPictures.Ink.WithAlpha(0.88f));

@@ -121,7 +121,7 @@ public sealed class CelebrationTests : IDisposable
         foreach (var star in Star.stars) star.count = 1;
         Assert.Equal(3, Star.StarCount);
         Run.GameFinished();
-        _game.Host.RunSeconds(Teeter.Game.Screens.Play.UIGamePlay_New.TowerLookSeconds + 0.05f);
+        _game.Host.Step();
         var stars = UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!;
 
         var lit = new List<int> { stars.Lit };

@@ -3,7 +3,6 @@ using Teeter.Game.Data;
 using Teeter.Game.Items;
 using Teeter.Game.Levels;
 using Teeter.Game.Run;
-using Teeter.Game.Screens.Play;
 using Teeter.Game.Screens.Dialogs;
 using Teeter.Game.Tests.Fixtures;
 
@@ -162,12 +161,6 @@ public sealed class RunTests : IDisposable
             Assert.True(Game.PlaceCurrentItem());
             item.maxAngle = i < perfect ? 0 : 30;
             item.Freeze();
-        }
-        // A cleared level's dialog waits while the finished tower is looked at.
-        if (perfect == 3)
-        {
-            Assert.Null(_play.TopWindow);
-            _play.Host.RunSeconds(UIGamePlay_New.TowerLookSeconds + 0.1f);
         }
         Assert.Equal(outcome, _play.TopWindow);
         Assert.Equal(0f, Time.TimeScale);

@@ -43,7 +43,11 @@ public class UIGameLevelClearPanel : Behaviour
         if (IsNewRecord) ParseManager.instance?.CheckStarCount();
     }
 
-    public int GetStartCount() => GameManager.instance?.wonStars ?? Star.StarCount;
+    /// <summary>
+    /// The zones lit at the win, or since: an item that comes to rest in the same step as it reaches a zone
+    /// is told of the zone only after the win was judged, and the dialog opens after the tower has been seen.
+    /// </summary>
+    public int GetStartCount() => Math.Max(GameManager.instance?.wonStars ?? 0, Star.StarCount);
 
     private void ShowCoins(int coins)
     {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using QbTool.Audio;
 using QbTool.Popups;
-using QbTool.Toolkit;
 using Teeter.Game.Levels;
 using Teeter.Game.Toolkit;
 
@@ -54,22 +53,11 @@ public class UIGamePlay_New : Singleton<UIGamePlay_New>
         if (txtCount != null) txtCount.Content = text;
     }
 
-    /// <summary>Seconds the finished tower stands alone before the level-cleared dialog covers it.</summary>
-    public const float TowerLookSeconds = 0.7f;
-
     public void ShowSuccess()
     {
         SoundManager.PlaySound("_GameWin");
-        // On the toolkit's clock, which runs while the won run is paused; only while this screen still shows it.
-        var shown = false;
-        QbTime.AddTimeCount(TowerLookSeconds, (elapsed, total) =>
-        {
-            if (shown || elapsed < total) return;
-            shown = true;
-            if (!IsActiveAndEnabled || UIPopupWindowCtrl.HasWindow()) return;
-            UIPopupWindowCtrl.OpenDialogByPrefab(pnlSuccess);
-            UIPopupWindowCtrl.SetCloseButton(false);
-        });
+        UIPopupWindowCtrl.OpenDialogByPrefab(pnlSuccess);
+        UIPopupWindowCtrl.SetCloseButton(false);
     }
 
     public void Hide() => GameObject.SetActive(false);
