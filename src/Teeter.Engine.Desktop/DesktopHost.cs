@@ -125,10 +125,14 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var lastFrame = clock.Elapsed;
         _input.Sample();
+        var layout = Engine.LayoutSize;
+        (int Width, int Height)? portraitSize = null;
         while (!CloseRequested() && !Engine.QuitRequested)
         {
             _fonts!.ApplyPending();
             DesktopWindow.HandleFullscreenKeys(_input);
+            DesktopWindow.FollowLayout(layout, Engine.LayoutSize, ref portraitSize);
+            layout = Engine.LayoutSize;
             Engine.SetPaused(IsInBackground());
             var screenshotKey = _input.WasPressed(Key.F12);
             _input.Deliver(Engine, Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), new System.Numerics.Vector2(Screen.Width, Screen.Height)));

@@ -109,6 +109,56 @@ internal static unsafe partial class DesktopWindow
         }
     }
 
+    /// <summary>
+    /// When the game turns its layout to landscape, turns a portrait window with it, so a landscape
+    /// screen is not letterboxed into a band of the window: the window keeps its longer side (within the
+    /// monitor) and takes the layout's shape; turning back to portrait restores the size it had. A
+    /// full-screen window, or one the player already made landscape, is left as it is.
+    /// </summary>
+    public static void FollowLayout(System.Numerics.Vector2 before, System.Numerics.Vector2 now, ref (int Width, int Height)? restore)
+    {
+        if (before == now || now.X <= 0 || now.Y <= 0 || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (now.X <= now.Y)
+        {
+            // Only a window this turned goes back; one the player shaped stays as it is.
+            if (restore is { } back) Resize(back.Width, back.Height);
+            restore = null;
+            return;
+        }
+        if (width > height) return;
+        restore = (width, height);
+        var side = (float)Math.Max(width, height);
+        var (w, h) = (side, side * now.Y / now.X);
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            var fit = MathF.Min(1f, MathF.Min(mw * MonitorShare / w, mh * MonitorShare / h));
+            (w, h) = (w * fit, h * fit);
+        }
+        Resize((int)w, (int)h);
+    }
+
+    /// <summary>Resizes the window about its centre, kept on its monitor.</summary>
+    private static void Resize(int width, int height)
+    {
+        var at = Raylib.GetWindowPosition();
+        int oldW = Raylib.GetScreenWidth(), oldH = Raylib.GetScreenHeight();
+        Raylib.SetWindowSize(width, height);
+        var monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var x = (int)at.X + (oldW - width) / 2;
+        var y = (int)at.Y + (oldH - height) / 2;
+        if (mw > 0 && mh > 0)
+        {
+            x = Math.Clamp(x, (int)origin.X, (int)origin.X + Math.Max(0, mw - width));
+            y = Math.Clamp(y, (int)origin.Y, (int)origin.Y + Math.Max(0, mh - height));
+        }
+        Raylib.SetWindowPosition(x, y);
+    }
+
     /// <summary>F11, or Enter with Alt held: borderless fullscreen on the current monitor, or back to the window.</summary>
     public static void HandleFullscreenKeys(InputSource input)
     {
