@@ -32,12 +32,14 @@ public sealed class RaceBoard : IAsyncDisposable
     private readonly Func<Task<DbConnection>> _open;
     private readonly bool _postgres;
     private readonly NpgsqlDataSource? _source;
+    private readonly string? _sqlite;
 
-    private RaceBoard(Func<Task<DbConnection>> open, bool postgres, NpgsqlDataSource? source)
+    private RaceBoard(Func<Task<DbConnection>> open, bool postgres, NpgsqlDataSource? source, string? sqlite = null)
     {
         _open = open;
         _postgres = postgres;
         _source = source;
+        _sqlite = sqlite;
     }
 
     public static async Task<RaceBoard> OpenAsync(ServerOptions options, CancellationToken ct = default)
@@ -45,7 +47,13 @@ public sealed class RaceBoard : IAsyncDisposable
         RaceBoard board;
         if (options.PostgresConnection is { } connection)
         {
-            var source = NpgsqlDataSource.Create(connection);
+            // Results are written once a race: a few connections suffice, and every one counts against the database's limit beside the store's pool.
+            var bounded = new NpgsqlConnectionStringBuilder(connection)
+            {
+                MaxPoolSize = Math.Max(2, options.PostgresPool.MaxConnections / 4),
+                Timeout = Math.Max(1, (int)Math.Ceiling(options.PostgresPool.Wait.TotalSeconds)),
+            };
+            var source = NpgsqlDataSource.Create(bounded.ToString());
             board = new RaceBoard(async () => await source.OpenConnectionAsync(), postgres: true, source);
         }
         else
@@ -57,7 +65,7 @@ public sealed class RaceBoard : IAsyncDisposable
                 var c = new SqliteConnection(text);
                 await c.OpenAsync();
                 return c;
-            }, postgres: false, null);
+            }, postgres: false, null, text);
         }
         await board.CreateTablesAsync(ct);
         return board;
@@ -171,7 +179,12 @@ public sealed class RaceBoard : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (_source is not null) await _source.DisposeAsync();
-        else SqliteConnection.ClearAllPools();
+        // Only this file's pool: every pool of the process would close the store's connections too.
+        else if (_sqlite is not null)
+        {
+            using var connection = new SqliteConnection(_sqlite);
+            SqliteConnection.ClearPool(connection);
+        }
     }
 
     private async Task CreateTablesAsync(CancellationToken ct)

@@ -29,7 +29,9 @@ public sealed class RequestLogTests : IAsyncLifetime
         var token = (string)signedUp!["sessionToken"]!;
         await _server.SendAsync(HttpMethod.Post, "classes/Player", "{\"star\":1}", token);
         await _server.SendAsync(HttpMethod.Put, "classes/Player/AAAAAAAAAA", "{\"star\":2}", token);
-        string[] files = [Path.Combine(_folder.Path, "objects.db"), Path.Combine(_folder.Path, "objects.db-wal")];
+        var database = Path.Combine(_folder.Path, "objects.db");
+        // The folder too, so that a log SQLite closed meanwhile cannot be made anew.
+        string[] files = [_folder.Path, database, .. File.Exists(database + "-wal") ? [database + "-wal"] : Array.Empty<string>()];
         Chattr("+i", files);
         try
         {
@@ -64,8 +66,10 @@ public sealed class RequestLogTests : IAsyncLifetime
 
     private static void Chattr(string change, string[] paths)
     {
-        using var chattr = System.Diagnostics.Process.Start("chattr", [change, .. paths]);
-        chattr!.WaitForExit();
-        Assert.Equal(0, chattr.ExitCode);
+        var start = new System.Diagnostics.ProcessStartInfo("chattr", [change, .. paths]) { RedirectStandardError = true };
+        using var chattr = System.Diagnostics.Process.Start(start)!;
+        var error = chattr.StandardError.ReadToEnd();
+        chattr.WaitForExit();
+        Assert.True(chattr.ExitCode == 0, $"chattr {change}: {error} (files there: {string.Join(", ", paths.Where(File.Exists).Select(Path.GetFileName))})");
     }
 }
