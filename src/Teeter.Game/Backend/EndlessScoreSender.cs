@@ -15,7 +15,8 @@ public class EndlessScoreSender : Behaviour
 
     private static void OnRunEnded(RunEnd end)
     {
-        if (!end.endless || !end.lane.IsSolo) return;
+        // Single play's lane also plays online races, judged by the race: those pieces are no endless score.
+        if (!end.endless || !end.lane.IsSolo || end.lane.referee != null) return;
         Keep(end.score, end.lane.ItemParent);
     }
 

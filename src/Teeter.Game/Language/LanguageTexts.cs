@@ -45,6 +45,7 @@ internal static partial class LanguageTexts
         ["OnlineWaitingHost", "Give your friends the code, then START", "把房间码告诉朋友，然后开始"],
         ["OnlineCountdown", "Starting in <n>", "<n> 秒后开始"],
         ["OnlineRacing", "Racing", "竞速中"],
+        ["OnlinePauseLeave", "Leaving now forfeits the race.", "现在离开即认输。"],
         ["OnlineWinner", "<name> wins!", "<name> 获胜！"],
         ["OnlineYouWin", "You win!", "你赢了！"],
         ["OnlineAlone", "Nobody else is racing now. Race the autoplayer here instead?", "现在没有其他玩家。要在本机与自动玩家比赛吗？"],

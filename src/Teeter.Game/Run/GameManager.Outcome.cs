@@ -167,7 +167,8 @@ public partial class GameManager
     /// </summary>
     public void LeaveRun()
     {
-        if (!isEndless || runEndReason != RunEndReason.None) return;
+        // A match's run is the match's to end: its pieces are no endless score.
+        if (!isEndless || runEndReason != RunEndReason.None || lane?.referee != null) return;
         runEndReason = RunEndReason.Left;
         // The profile's best, which the home and the pause dialog show, as the game-over dialog keeps it.
         var player = PlayerData.instance;

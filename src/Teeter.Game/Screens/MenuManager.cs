@@ -3,6 +3,7 @@ using Teeter.Game.Backend;
 using Teeter.Game.Cameras;
 using Teeter.Game.Data;
 using Teeter.Game.Levels;
+using Teeter.Game.Online;
 using Teeter.Game.Run;
 using Teeter.Game.Screens.Dialogs;
 using Teeter.Game.Screens.LevelSelect;
@@ -125,17 +126,21 @@ public partial class MenuManager : Singleton<MenuManager>
 
     /// <summary>
     /// Leaves the current run, then <paramref name="then"/>: an endless run whose score would be a new
-    /// best asks first, over the pause dialog; a run left keeps its score.
+    /// best asks first, over the pause dialog; a run left keeps its score. A match's run keeps no endless
+    /// score, so it never asks.
     /// </summary>
     public void LeaveRun(Action then)
     {
         var run = GameManager.instance;
         void Leave()
         {
+            var racing = run?.lane?.referee is OnlineMatch { running: true };
             run?.LeaveRun();
+            // Leaving an online race forfeits it now, before home clears the lane it played on.
+            if (racing) OnlineRace.instance?.LeaveRoom();
             then();
         }
-        if (run is { isEndless: true, runEndReason: RunEndReason.None } && prbLeaveRun != null
+        if (run is { isEndless: true, runEndReason: RunEndReason.None, lane.referee: null } && prbLeaveRun != null
             && (run.freezeCount > PlayerData.instance.EndlessHighCount || EndlessScoreSender.WouldKeep(run.freezeCount)))
         {
             UIPopupWindowCtrl.OpenDialogByPrefab(prbLeaveRun, false, true)?.Ask(run.freezeCount, Leave);

@@ -47,7 +47,13 @@ public sealed class RaceBoard : IAsyncDisposable
         RaceBoard board;
         if (options.PostgresConnection is { } connection)
         {
-            var source = NpgsqlDataSource.Create(connection);
+            // Results are written once a race: a few connections suffice, and every one counts against the database's limit beside the store's pool.
+            var bounded = new NpgsqlConnectionStringBuilder(connection)
+            {
+                MaxPoolSize = Math.Max(2, options.PostgresPool.MaxConnections / 4),
+                Timeout = Math.Max(1, (int)Math.Ceiling(options.PostgresPool.Wait.TotalSeconds)),
+            };
+            var source = NpgsqlDataSource.Create(bounded.ToString());
             board = new RaceBoard(async () => await source.OpenConnectionAsync(), postgres: true, source);
         }
         else

@@ -94,6 +94,51 @@ public sealed class OnlineMatchTests : IDisposable
         Assert.Equal(RacePhase.Idle, OnlineRace.instance!.phase);
     }
 
+    /// <summary>
+    /// Whichever way the player leaves, the race's pieces reach no endless best and no board, nothing
+    /// of the race stays on the home screen, and the next endless run is single play's own.
+    /// </summary>
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("results")]
+    public void A_race_left_for_home_counts_for_no_endless_board_and_leaves_nothing_behind(string way)
+    {
+        var record = Teeter.Game.Backend.ParseData.instance;
+        Drop(0);
+        Assert.True(_game.Host.RunUntil(() => _game.Run.freezeCount == 1 && _game.Run.selectItem != null, 12f), "the first item did not rest");
+        _game.Run.Nudge(1);
+        _game.Host.Step(2);
+        if (way == "pause")
+        {
+            _game.Do(g => g.Menu.PauseGame());
+            var pause = _game.Top<Teeter.Game.Screens.Dialogs.UIPausePanel>();
+            Assert.Equal(Teeter.Game.Language.StaticLanguage.GetDesc("OnlineTitle"), pause.txtLevel!.Content);
+            Assert.DoesNotContain("1", pause.txtGoal!.Content, StringComparison.Ordinal);
+            Assert.False(pause.GameObject.GetComponentsInChildren<Button>().Any(b => b.GameObject.Name == "replay" && b.GameObject.ActiveInHierarchy), "a race cannot be retried");
+            _game.Do(g => g.TopButtons().OnClickLeaveHome());
+        }
+        else
+        {
+            _match.End();
+            _game.Do(g => new GameObject("Results").AddComponent<UIOnlinePanel>().OnClickHome());
+        }
+        _game.Host.Step(5);
+
+        Assert.Equal(("HomePanel", (string?)null), (_game.CurrentPanel, _game.TopWindow));
+        Assert.Equal((0, 0, 0), (_game.Player.EndlessHighCount, record.EndlessScore, record.WeekEndlessScore));
+        Assert.False(_match.running);
+        Assert.Null(GameObject.Find("OnlineRace"));
+        Assert.Null(GameObject.Find("FinishLine"));
+        Assert.Null(GameObject.Find("OnlineRivals"));
+        Assert.True(_game.Run.auxiliary!.img!.Position.X > 1000, "the guide band of the race's held item stays on the home screen");
+
+        _game.Do(g => g.Menu.OnClickPlay(0));
+        Assert.Null(_game.Run.lane!.referee);
+        Assert.Null(_game.Run.curLevel!.sequence);
+        Assert.Null(GameObject.Find("FinishLine"));
+        Assert.Equal(_game.Run.curLevel.GetParmsItem(0).name, Held().itemName);
+    }
+
     [Fact]
     public void A_rivals_pieces_are_drawn_where_their_messages_put_them()
     {

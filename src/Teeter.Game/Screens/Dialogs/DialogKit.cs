@@ -11,6 +11,9 @@ public static class DialogKit
     public const int TitleSize = 46;
     public const int BodySize = 34;
 
+    /// <summary>Room between a title and the ends of its ribbon, in layout units.</summary>
+    public const float TitlePadding = 30f;
+
     /// <summary>A dialog template: the card (returned) centred on the screen, with a title from a language key.</summary>
     public static GameObject Card(string name, Vector2 size, string titleKey)
     {
@@ -25,8 +28,8 @@ public static class DialogKit
         root.AddComponent<UIPopupMotion>();
         var band = UiKit.Panel(root.Transform, "TitleBand", UiKit.Top, new Vector2(0, 34), new Vector2(size.X * 0.72f, 92), UiPictures.Accent);
         band.RaycastTarget = false;
-        var title = UiKit.Label(band.Transform, "Title", "", TitleSize, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 4), new Vector2(size.X * 0.7f, 80), titleKey);
-        // Long titles ("CHALLENGE MODE") shrink to fit the band instead of losing words.
+        var title = UiKit.Label(band.Transform, "Title", "", TitleSize, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 4), new Vector2(size.X * 0.72f - 2 * TitlePadding, 80), titleKey);
+        // Long titles ("CHALLENGE MODE") shrink to fit the band, inside a margin of its own colour, instead of losing words.
         title.ResizeTextForBestFit = true;
         title.ResizeTextMinSize = 26;
         title.ResizeTextMaxSize = TitleSize;

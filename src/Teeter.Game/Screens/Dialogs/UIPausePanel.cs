@@ -1,11 +1,15 @@
 using System.Globalization;
 using Teeter.Game.Data;
 using Teeter.Game.Language;
+using Teeter.Game.Online;
 using Teeter.Game.Run;
 
 namespace Teeter.Game.Screens.Dialogs;
 
-/// <summary>The pause dialog's reminder of the run: the level and its goal, or for the endless run the items placed and the best.</summary>
+/// <summary>
+/// The pause dialog's reminder of the run: the level and its goal, for the endless run the items placed
+/// and the best; in an online race, that leaving forfeits it, and no retry, as the room has the only restart.
+/// </summary>
 public class UIPausePanel : Behaviour
 {
     public Text? txtLevel;
@@ -17,6 +21,14 @@ public class UIPausePanel : Behaviour
         var level = game?.curLevel;
         if (game == null || level == null) return;
         string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+        var racing = game.lane?.referee is OnlineMatch { running: true };
+        Transform.Find("replay")?.GameObject.SetActive(!racing);
+        if (racing)
+        {
+            if (txtLevel != null) txtLevel.Content = StaticLanguage.GetDesc("OnlineTitle");
+            if (txtGoal != null) txtGoal.Content = StaticLanguage.GetDesc("OnlinePauseLeave");
+            return;
+        }
         if (txtLevel != null)
             txtLevel.Content = level.isEndless ? StaticLanguage.GetDesc("Endless")
                 : game.curLevelNum == GameManager.MadeLevelNum ? game.curMadeTitle
