@@ -39,6 +39,11 @@ public sealed class OnlineRace : Singleton<OnlineRace>
 
     public BoardEntry[] board { get; private set; } = [];
 
+    private long _enteredAt;
+
+    /// <summary>Whole seconds since the player asked for a room, for a quick match's wait.</summary>
+    public int waitedSeconds => (int)((Environment.TickCount64 - _enteredAt) / 1000);
+
     /// <summary>Whether a server is configured: the rooms live there, the embedded store has none.</summary>
     public static bool Available => ParseManager.instance is { serverUrl.Length: > 0 };
 
@@ -113,6 +118,7 @@ public sealed class OnlineRace : Singleton<OnlineRace>
 
     private void Enter(Func<RaceLink, Task<JoinReply>> call, bool host)
     {
+        _enteredAt = Environment.TickCount64;
         phase = RacePhase.Connecting;
         Changed?.Invoke();
         Teeter.Engine.Engine.Current.MainThread.Start(async () =>

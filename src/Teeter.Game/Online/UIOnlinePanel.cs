@@ -43,8 +43,9 @@ public sealed class UIOnlinePanel : Behaviour
 
     protected override void Update()
     {
-        // The countdown is the only text that changes without a message.
-        if (OnlineRace.instance is { phase: RacePhase.Countdown } race && txtStatus != null) txtStatus.Content = Status(race);
+        // The countdown and a quick match's wait are the only texts that change without a message.
+        if (OnlineRace.instance is { phase: RacePhase.Countdown } or { phase: RacePhase.Waiting, room.Private: false } && txtStatus != null)
+            txtStatus.Content = Status(OnlineRace.instance);
     }
 
     public void OnClickQuick() => OnlineRace.instance?.QuickMatch();
@@ -104,11 +105,12 @@ public sealed class UIOnlinePanel : Behaviour
     private static string Status(OnlineRace race) => race.phase switch
     {
         RacePhase.Connecting => StaticLanguage.GetDesc("OnlineConnecting"),
+        RacePhase.Waiting when race.room is { Private: false } => StaticLanguage.GetDesc("OnlineLooking").Replace("<n>", race.waitedSeconds.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
         RacePhase.Waiting => StaticLanguage.GetDesc(race.isHost ? "OnlineWaitingHost" : "OnlineWaiting"),
         RacePhase.Countdown => StaticLanguage.GetDesc("OnlineCountdown").Replace("<n>", CountdownLeft(race), StringComparison.Ordinal),
         RacePhase.Racing => StaticLanguage.GetDesc("OnlineRacing"),
         RacePhase.Finished when race.outcome is { } o => o.WinnerLane == race.ownLane
-            ? StaticLanguage.GetDesc("OnlineYouWin")
+            ? StaticLanguage.GetDesc(o.ByForfeit ? "OnlineYouWinLeft" : "OnlineYouWin")
             : StaticLanguage.GetDesc("OnlineWinner").Replace("<name>", o.WinnerName, StringComparison.Ordinal),
         RacePhase.Alone => StaticLanguage.GetDesc("OnlineAlone"),
         RacePhase.Failed => StaticLanguage.GetDesc(race.problemKey),
@@ -129,7 +131,7 @@ public sealed class UIOnlinePanel : Behaviour
             if (p.Lane == race.ownLane) text.Append(' ').Append(StaticLanguage.GetDesc("OnlineYou"));
             if (race.outcome is { } o && p.Lane < o.Rests.Length)
             {
-                text.Append("   ").Append(o.Rests[p.Lane].ToString(CultureInfo.InvariantCulture)).Append(' ').Append(StaticLanguage.GetDesc("OnlineItems"))
+                text.Append("   ").Append(o.Rests[p.Lane].ToString(CultureInfo.InvariantCulture)).Append(' ').Append(StaticLanguage.GetDesc(o.Rests[p.Lane] == 1 ? "OnlineItem" : "OnlineItems"))
                     .Append("   ").Append(o.Tops[p.Lane].ToString("0.0", CultureInfo.InvariantCulture)).Append(" m")
                     .Append("   ").Append(o.Ratings[p.Lane].ToString("0", CultureInfo.InvariantCulture));
             }
@@ -148,7 +150,7 @@ public sealed class UIOnlinePanel : Behaviour
             text.Append(e.Rank.ToString(CultureInfo.InvariantCulture)).Append(".  ").Append(e.Name)
                 .Append("   ").Append(e.Rating.ToString("0", CultureInfo.InvariantCulture))
                 .Append("   ").Append(e.Wins.ToString(CultureInfo.InvariantCulture)).Append('/').Append(e.Races.ToString(CultureInfo.InvariantCulture));
-            if (e.You) text.Append(" ◀");
+            if (e.You) text.Append(' ').Append(StaticLanguage.GetDesc("OnlineYou"));
             text.Append('\n');
         }
         return text.ToString();

@@ -92,18 +92,36 @@ public sealed class RaceHubTests
         Assert.Equal(PublishVerdict.NotMember, await stale.PublishAsync(RaceRoomFixture.Column(room, lane, 4)));
     }
 
+    public static TheoryData<string, string> ForfeitWays => new()
+    {
+        { "memory", "leaves" }, { "redis", "leaves" },
+        { "memory", "stays away" }, { "redis", "stays away" },
+    };
+
+    /// <summary>Whether the rival leaves on purpose or stays away past the window, the one left wins, is told so, and the result is written once.</summary>
     [Theory]
-    [MemberData(nameof(Modes))]
-    public async Task A_player_who_stays_away_past_the_window_forfeits(string mode)
+    [MemberData(nameof(ForfeitWays))]
+    public async Task A_player_who_leaves_or_stays_away_past_the_window_forfeits(string mode, string way)
     {
         await using var race = await RaceRoomFixture.StartAsync(mode);
         var (host, guest, room) = await race.RacingAsync();
-        await host.Connection.DisposeAsync();
-        await guest.RoomAsync(r => r.Players.Any(p => !p.Connected));
-        race.Clock.Advance(RaceRules.RejoinWindow + TimeSpan.FromSeconds(1));
+        if (way == "leaves") await host.Connection.InvokeAsync(nameof(IRaceHub.Leave));
+        else
+        {
+            await host.Connection.DisposeAsync();
+            await guest.RoomAsync(r => r.Players.Any(p => !p.Connected));
+            race.Clock.Advance(RaceRules.RejoinWindow + TimeSpan.FromSeconds(1));
+        }
 
         var end = await guest.RoomAsync(r => r.State == RoomState.Finished);
         Assert.Equal((1 - room.YourLane, true), (end.Outcome!.WinnerLane, end.Outcome.ByForfeit));
+        Assert.Equal(1, await race.Server.Host.RaceBoard.CountResultsAsync());
+        // The winner going home afterwards, and the clock running on, write nothing more.
+        await guest.Connection.InvokeAsync(nameof(IRaceHub.Leave));
+        race.Clock.Advance(RaceRules.RejoinWindow + TimeSpan.FromSeconds(1));
+        await guest.Call<BoardEntry[]>(nameof(IRaceHub.Board));
+        Assert.Equal(1, await race.Server.Host.RaceBoard.CountResultsAsync());
+        if (way == "leaves") return;
         await using var late = await RacePeer.ConnectAsync(race.Server, as_: (host.UserId, host.Token));
         Assert.Equal(JoinRefusal.TooLate, (await late.Call<JoinReply>(nameof(IRaceHub.Rejoin), room.Code)).Refusal);
     }
