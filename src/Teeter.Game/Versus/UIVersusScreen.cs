@@ -1,4 +1,5 @@
 using QbTool.Popups;
+using Teeter.Game.Language;
 using Teeter.Game.Run;
 using Teeter.Game.Screens;
 
@@ -74,7 +75,22 @@ public sealed class UIVersusScreen : Behaviour
     public void Pause()
     {
         Time.TimeScale = 0;
-        UIPopupWindowCtrl.OpenDialogByPrefab(prbPause, false, true);
+        var dialog = UIPopupWindowCtrl.OpenDialogByPrefab(prbPause, false, true);
+        if (dialog?.Transform.Find("What")?.GetComponent<Text>() is { } what && match?.rules is { } rules) what.Content = PauseText(rules);
+    }
+
+    /// <summary>"RACE  SHORT" or "SURVIVAL", then what home and the grid button do.</summary>
+    public static string PauseText(VersusRules rules)
+    {
+        var mode = rules.Mode == VersusMode.Race
+            ? StaticLanguage.GetDesc("VersusRace") + "  " + StaticLanguage.GetDesc(rules.Length switch
+            {
+                RaceLength.Short => "VersusShort",
+                RaceLength.Medium => "VersusMediumLine",
+                _ => "VersusLong",
+            })
+            : StaticLanguage.GetDesc("VersusSurvival");
+        return mode + "\n" + StaticLanguage.GetDesc("VersusPauseLeave");
     }
 
     public void OnClickContinue()

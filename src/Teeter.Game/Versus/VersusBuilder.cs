@@ -167,7 +167,9 @@ public static class VersusBuilder
 
     private static GameObject Pause(UIVersusScreen screen)
     {
-        var card = DialogKit.Card("VersusPause", new Vector2(560, 360), "Pause");
+        var card = DialogKit.Card("VersusPause", new Vector2(560, 470), "Pause");
+        // Which match is paused and what the two ways out do; filled in as the dialog opens.
+        UiKit.Label(card.Transform, "What", "", 28, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -160), new Vector2(500, 150));
         DialogKit.Buttons(card, ("home", UiPictures.Teal, screen, nameof(UIVersusScreen.OnClickHome)),
             ("map", UiPictures.Teal, screen, nameof(UIVersusScreen.OnClickLobby)),
             ("play", UiPictures.Accent, screen, nameof(UIVersusScreen.OnClickContinue)));
