@@ -41,6 +41,11 @@ public sealed class OnlineRace : Singleton<OnlineRace>
 
     private long _enteredAt;
 
+    private long _roomAt;
+
+    /// <summary>What is left of the countdown now: the room said how much was left when it last spoke.</summary>
+    public long countdownLeftMs => Math.Max(0, (room?.CountdownMs ?? 0) - (Environment.TickCount64 - _roomAt));
+
     /// <summary>Whole seconds since the player asked for a room, for a quick match's wait.</summary>
     public int waitedSeconds => (int)((Environment.TickCount64 - _enteredAt) / 1000);
 
@@ -195,6 +200,7 @@ public sealed class OnlineRace : Singleton<OnlineRace>
     private void OnRoom(RoomView view)
     {
         room = view;
+        _roomAt = Environment.TickCount64;
         phase = view.State switch
         {
             RoomState.Waiting => RacePhase.Waiting,

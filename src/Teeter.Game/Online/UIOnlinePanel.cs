@@ -118,7 +118,7 @@ public sealed class UIOnlinePanel : Behaviour
     };
 
     private static string CountdownLeft(OnlineRace race) =>
-        Math.Max(1, (int)Math.Ceiling((race.room?.CountdownMs ?? 0) / 1000.0)).ToString(CultureInfo.InvariantCulture);
+        Math.Max(1, (int)Math.Ceiling(race.countdownLeftMs / 1000.0)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Each player of the room, and after the race their items, height and rating.</summary>
     private static string Players(OnlineRace race)
