@@ -270,7 +270,11 @@ build_windows() {
   # wixl takes the files' paths relative to where it runs.
   (cd "$work/win-x64" && wixl -a x64 -D Win64=yes -D SourceDir=teeter -D Icon=teeter/content/icons/teeter.ico -D Version="$version" \
     -D Homepage="$homepage" -o "$msi" "$root/packaging/windows/teeter.wxs" "$stage/files.wxs")
-  msiinfo export "$msi" File | grep -q $'\tteeter.exe\t' || { echo "package: ${msi##*/} lacks teeter.exe" >&2; exit 1; }
+  # The table is read whole before it is searched: grep -q leaving early would cut msiinfo off mid-write,
+  # and under pipefail that broken pipe reads as a missing file.
+  local files
+  files=$(msiinfo export "$msi" File)
+  grep -q $'\tteeter.exe\t' <<<"$files" || { echo "package: ${msi##*/} lacks teeter.exe" >&2; exit 1; }
 }
 
 build_macos() {
