@@ -155,7 +155,7 @@ public sealed class AutoPlayer : IDisposable
         var at = item.Transform.Position;
         var shaking = item.shakeValue > 0;
         var goal = new PlacementSearch.Goal(HeightWanted(), Manager.curLevel.PerfectCount > 0);
-        var placement = search.Choose(held, at, item.Transform.LocalRotation, shaking ? 0f : null, Span(), goal, Lead)
+        var placement = search.Choose(held, at, item.Transform.LocalRotation, shaking ? 0f : null, PlacementSearch.Span(Manager), goal, Lead)
             ?? new Placement(0, 0, false);
         _trials += search.Trials;
         for (var i = 0; i < placement.Turns; i++) Manager.RotCurrentItem();
@@ -196,26 +196,6 @@ public sealed class AutoPlayer : IDisposable
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
-
-    /// <summary>The x range worth trying: the level's solid parts and the tower's pieces.</summary>
-    private (float Min, float Max) Span()
-    {
-        var min = float.PositiveInfinity;
-        var max = float.NegativeInfinity;
-        foreach (var c in Manager.curPlatform!.GetComponentsInChildren<Collider2D>())
-        {
-            if (c.IsTrigger) continue;
-            min = MathF.Min(min, c.Bounds.XMin);
-            max = MathF.Max(max, c.Bounds.XMax);
-        }
-        foreach (var item in Manager.placedItem)
-        {
-            if (item == null || item.col == null || !item.GameObject.ActiveInHierarchy) continue;
-            min = MathF.Min(min, item.col.Bounds.XMin);
-            max = MathF.Max(max, item.col.Bounds.XMax);
-        }
-        return float.IsFinite(min) ? (min - 0.3f, max + 0.3f) : (-2f, 2f);
-    }
 
     private void Step()
     {

@@ -1,4 +1,5 @@
 using Teeter.Game.Items;
+using Teeter.Game.Run;
 
 namespace Teeter.Game.Autoplay;
 
@@ -110,5 +111,28 @@ public sealed class PlacementSearch(ScratchWorld scratch, float step = Placement
         var score = MathF.Min(o.Top, goal.HeightWanted) - 0.15f * misalign - 0.3f * MathF.Abs(o.RestX);
         if (o.Perfect) score += goal.PerfectWanted ? 20f : 2f;
         return score;
+    }
+
+    /// <summary>
+    /// The x range worth trying, from <paramref name="originX"/> (a lane's middle): the level's solid parts and
+    /// the tower's pieces, with a margin; <paramref name="restedOnly"/> leaves out pieces still moving.
+    /// </summary>
+    public static (float Min, float Max) Span(GameManager run, float originX = 0f, bool restedOnly = false)
+    {
+        var min = float.PositiveInfinity;
+        var max = float.NegativeInfinity;
+        foreach (var c in run.curPlatform!.GetComponentsInChildren<Collider2D>())
+        {
+            if (c.IsTrigger) continue;
+            min = MathF.Min(min, c.Bounds.XMin);
+            max = MathF.Max(max, c.Bounds.XMax);
+        }
+        foreach (var item in run.placedItem)
+        {
+            if (item == null || item.col == null || !item.GameObject.ActiveInHierarchy || (restedOnly && !item.isFreeze)) continue;
+            min = MathF.Min(min, item.col.Bounds.XMin);
+            max = MathF.Max(max, item.col.Bounds.XMax);
+        }
+        return float.IsFinite(min) ? (min - originX - 0.3f, max - originX + 0.3f) : (-2f, 2f);
     }
 }

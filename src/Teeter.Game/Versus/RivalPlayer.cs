@@ -85,7 +85,7 @@ public sealed class RivalPlayer : Behaviour
         var at = item.Transform.Position - origin;
         var rotation = item.Transform.LocalRotation;
         float? fixedRotation = item.shakeValue > 0 ? 0f : null;
-        var span = Span(run, origin.X);
+        var span = PlacementSearch.Span(run, origin.X, restedOnly: true);
         var race = match!.rules?.Mode == VersusMode.Race;
         var goal = new PlacementSearch.Goal(race ? float.PositiveInfinity : float.NegativeInfinity, false);
         Placement? Choose() => search.Choose(held, at, rotation, fixedRotation, span, goal, Lead);
@@ -127,26 +127,6 @@ public sealed class RivalPlayer : Behaviour
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
-
-    /// <summary>The x range worth trying, from the lane's middle: its platform and tower.</summary>
-    private static (float Min, float Max) Span(GameManager run, float originX)
-    {
-        var min = float.PositiveInfinity;
-        var max = float.NegativeInfinity;
-        foreach (var c in run.curPlatform!.GetComponentsInChildren<Collider2D>())
-        {
-            if (c.IsTrigger) continue;
-            min = MathF.Min(min, c.Bounds.XMin);
-            max = MathF.Max(max, c.Bounds.XMax);
-        }
-        foreach (var item in run.placedItem)
-        {
-            if (item == null || item.col == null || !item.GameObject.ActiveInHierarchy || !item.isFreeze) continue;
-            min = MathF.Min(min, item.col.Bounds.XMin);
-            max = MathF.Max(max, item.col.Bounds.XMax);
-        }
-        return float.IsFinite(min) ? (min - originX - 0.3f, max - originX + 0.3f) : (-2f, 2f);
-    }
 
     /// <summary>Drops what was planned for an item that is gone; a search still running is left to finish and its copy let go.</summary>
     private void Forget()
