@@ -89,6 +89,7 @@ public sealed class TowerViewerWindowTests() : WindowTest("Teeter Tower Viewer",
     private static Dictionary<string, Rect> Buttons(GameBootstrap.Game g) => new()
     {
         ["SavePhoto"] = LayoutRect(g.Menu.uiLeaderboard!.Transform.Find("SavePhoto")!),
+        ["Share"] = LayoutRect(g.Menu.uiLeaderboard!.Transform.Find("Share")!),
         ["Close"] = LayoutRect(Close(g).Transform),
     };
 

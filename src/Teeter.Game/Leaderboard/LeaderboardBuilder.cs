@@ -129,7 +129,8 @@ public static class LeaderboardBuilder
         // top never reaches above 103 units (the rest view): the buttons above it stay clear at every
         // tower height, while the water itself fills the width.
         DialogBuilder.PhotoButton(panelObject.Transform, viewer, UiKit.BottomLeft, new Vector2(24, 122), new Vector2(200, 84), 30);
-        DialogBuilder.ShareButton(panelObject.Transform, viewer, UiKit.BottomLeft, new Vector2(24, 218), new Vector2(200, 84), 30);
+        // Narrower than the photo button: at the rest view the platform reaches to 180 units from the left at this height.
+        DialogBuilder.ShareButton(panelObject.Transform, viewer, UiKit.BottomLeft, new Vector2(24, 218), new Vector2(140, 84), 30);
         var holder = UiKit.Node(panelObject.Transform, "CloseHolder", UiKit.BottomRight, new Vector2(-24, 108), new Vector2(120, 120));
         var close = UiKit.IconButton(holder.Transform, "Close", "close", UiKit.Center, Vector2.Zero, 120, UiPictures.Accent, viewer, nameof(UILeaderBoardView.ClosePanel));
         close.Transform.LocalScale = new Vector3(0, 0, 1);
