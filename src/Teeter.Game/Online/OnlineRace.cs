@@ -55,7 +55,9 @@ public sealed class OnlineRace : Singleton<OnlineRace>
     protected override void Awake()
     {
         base.Awake();
-        _loop = SynchronizationContext.Current;
+        // The room's messages arrive on the network's threads; the game's own dispatcher hands them to the
+        // frame loop, which is set up whether or not a synchronisation context is current while the scene wakes.
+        _loop = Teeter.Engine.Engine.Current.MainThread;
     }
 
     protected override void OnDestroy()
