@@ -199,7 +199,7 @@ public sealed class OnlineRace : Singleton<OnlineRace>
         return link;
     }
 
-    private void OnRoom(RoomView view)
+    internal void OnRoom(RoomView view)
     {
         room = view;
         _roomAt = Environment.TickCount64;
@@ -227,8 +227,10 @@ public sealed class OnlineRace : Singleton<OnlineRace>
         Changed?.Invoke();
     }
 
-    private void OnReturned(JoinReply? reply)
+    internal void OnReturned(JoinReply? reply)
     {
+        // A race already decided keeps its result: the room is closed, so there is nothing to return to.
+        if (outcome != null) return;
         if (reply?.Room is not { } back)
         {
             match?.Leave();
@@ -241,6 +243,9 @@ public sealed class OnlineRace : Singleton<OnlineRace>
 
     private void Fail(string key)
     {
+        // A decided race keeps its result on the screen: a board that did not load or a link lost after the
+        // room closed changes nothing the player needs to see.
+        if (phase == RacePhase.Finished) return;
         problemKey = key;
         phase = RacePhase.Failed;
         Changed?.Invoke();

@@ -65,7 +65,12 @@ public sealed class UIOnlinePanel : Behaviour
         else OnlineRace.instance?.LeaveRoom();
     }
 
-    public void OnClickBack() => OnlineRace.instance?.LeaveRoom();
+    /// <summary>Back to the entry card, which can always be closed again (the result card it may have been could not).</summary>
+    public void OnClickBack()
+    {
+        OnlineRace.instance?.LeaveRoom();
+        QbTool.Popups.UIPopupWindowCtrl.SetCloseButton(true);
+    }
 
     /// <summary>Nobody else came: the race against the autoplayer on this machine, in the versus lobby.</summary>
     public void OnClickAutoplayer()
