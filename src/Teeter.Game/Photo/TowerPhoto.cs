@@ -19,8 +19,9 @@ public sealed class TowerPhoto(TowerPhotoLook look)
     public const int CaptionHeight = 230;
 
     private const float Margin = 0.8f;
-    private static readonly Color SkyTop = Color.FromHex("#9ed6f2");
-    private static readonly Color SkyBottom = Color.FromHex("#fde9cf");
+    /// <summary>The photo's sky, top to bottom; the boards' share pictures paint the same one.</summary>
+    public static readonly Color SkyTop = Color.FromHex("#9ed6f2");
+    public static readonly Color SkyBottom = Color.FromHex("#fde9cf");
 
     public Texture2D Paint(LeaderBoardInfo snapshot, string name, string score, DateTime date)
     {

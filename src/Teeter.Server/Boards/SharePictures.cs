@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Collections.Frozen;
 using SkiaSharp;
+using Teeter.Game.Photo;
+using Teeter.Game.Pictures;
 using Teeter.Levels;
 
 namespace Teeter.Server.Boards;
@@ -32,12 +34,16 @@ internal sealed class SharePictures
     private const float MinHalfWidth = 3.6f;
     private const int TowerWidth = 730;
 
-    private static readonly SKColor SkyTop = SKColor.Parse("#9ed6f2");
-    private static readonly SKColor SkyBottom = SKColor.Parse("#fde9cf");
-    private static readonly SKColor Ink = SKColor.Parse("#3b2a22");
-    private static readonly SKColor Cream = SKColor.Parse("#fff7ea");
-    private static readonly SKColor AccentDark = SKColor.Parse("#d9652a");
-    private static readonly SKColor Teal = SKColor.Parse("#2f96a0");
+    // The game's own palette, so a shared picture looks like the game's photo of the same tower.
+    private static readonly SKColor SkyTop = Sk(TowerPhoto.SkyTop);
+    private static readonly SKColor SkyBottom = Sk(TowerPhoto.SkyBottom);
+    private static readonly SKColor Ink = Sk(UiPictures.Ink);
+    private static readonly SKColor Cream = Sk(UiPictures.Cream);
+    private static readonly SKColor AccentDark = Sk(UiPictures.AccentDark);
+    private static readonly SKColor Teal = Sk(UiPictures.Teal);
+
+    private static SKColor Sk(Teeter.Engine.Color c) =>
+        new((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255), (byte)MathF.Round(c.A * 255));
 
     private readonly ItemPictures _pictures;
     private readonly PlatformData _platform;
