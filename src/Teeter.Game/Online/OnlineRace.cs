@@ -229,8 +229,6 @@ public sealed class OnlineRace : Singleton<OnlineRace>
 
     internal void OnReturned(JoinReply? reply)
     {
-        // A race already decided keeps its result: the room is closed, so there is nothing to return to.
-        if (outcome != null) return;
         if (reply?.Room is not { } back)
         {
             match?.Leave();
