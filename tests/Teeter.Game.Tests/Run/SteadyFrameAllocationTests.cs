@@ -25,6 +25,9 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         new RenderPipeline(_game.Host.Engine, new NullRenderer()).Attach();
         Run.Play(0);
         for (var warm = 0; warm < 3; warm++) PlayOneItem(_ => { });
+        // The start's background work (the store's sign-in and board reads) finishes on the main thread in
+        // whichever frame it is done, sooner or later as the machine is loaded; it is no frame of play.
+        Assert.True(_game.Host.RunUntilIdle(TimeSpan.FromSeconds(30)), "the start's background work never finished");
         var allocating = new List<string>();
         PlayOneItem(frame => allocating.Add(frame));
         Assert.True(allocating.Count == 0, "steady frames allocated: " + string.Join(", ", allocating.Take(12)));
