@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Logging;
 using Teeter.Game.Backend;
 using Teeter.Server;
@@ -12,7 +13,7 @@ internal sealed class LoopbackServer : IAsyncDisposable
     private readonly string _dataDir = Directory.CreateTempSubdirectory("teeter-server-").FullName;
     private ServerHost? _host;
 
-    public int Port { get; } = FreePort();
+    public int Port { get; private set; } = FreePort();
 
     public string ApplicationId { get; } = "teeter-test";
 
@@ -22,16 +23,33 @@ internal sealed class LoopbackServer : IAsyncDisposable
 
     public async Task StartAsync()
     {
-        var options = new ServerOptions
+        // The port is probed free and bound a moment later, so a parallel test can take it in between;
+        // before the first start nothing knows the port yet and another one can be tried.
+        for (var attempt = 1; ; attempt++)
         {
-            ApplicationId = ApplicationId,
-            ClientKey = ClientKey,
-            DataDirectory = _dataDir,
-            Urls = $"http://127.0.0.1:{Port}",
-            RateLimit = 0,
-        };
-        _host = await ServerHost.StartAsync(options, logging => logging.ClearProviders());
+            try
+            {
+                _host = await ServerHost.StartAsync(Options(), logging => logging.ClearProviders());
+                _started = true;
+                return;
+            }
+            catch (IOException e) when (!_started && attempt < 5 && e.InnerException is AddressInUseException)
+            {
+                Port = FreePort();
+            }
+        }
     }
+
+    private bool _started;
+
+    private ServerOptions Options() => new()
+    {
+        ApplicationId = ApplicationId,
+        ClientKey = ClientKey,
+        DataDirectory = _dataDir,
+        Urls = $"http://127.0.0.1:{Port}",
+        RateLimit = 0,
+    };
 
     public async Task StopAsync()
     {
@@ -52,10 +70,25 @@ internal sealed class LoopbackServer : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// A free port below the system's ephemeral range: a port the system hands out for port 0 is also
+    /// what the next outgoing connection of any parallel test may take, while these are only taken by
+    /// someone asking for them by number.
+    /// </summary>
     public static int FreePort()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        while (true)
+        {
+            var port = Random.Shared.Next(20_000, 32_000);
+            using var probe = new TcpListener(IPAddress.Loopback, port);
+            try
+            {
+                probe.Start();
+                return port;
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+            {
+            }
+        }
     }
 }
