@@ -27,7 +27,7 @@ internal static class CanvasDrawer
         var alpha = context.Alpha;
         var hideGraphic = false;
         var clip = false;
-        var cover = context.Bars != null;
+        var cover = false;
         foreach (var c in go.ComponentList)
         {
             switch (c)
