@@ -15,7 +15,7 @@ public class UILevelUpPanel : Behaviour
 
     /// <summary>The dialog's width, and the room its item cards have across and (at most) down it.</summary>
     public const float DialogWidth = 600;
-    public static readonly Vector2 ItemsRoom = new(540, 728);
+    public static readonly Vector2 ItemsRoom = new(540, 542);
 
     /// <summary>One item card at full size, and the gap between cards.</summary>
     public static readonly Vector2 CardSize = new(150, 170);
