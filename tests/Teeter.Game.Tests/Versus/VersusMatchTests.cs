@@ -104,6 +104,36 @@ public sealed class VersusMatchTests : IDisposable
     }
 
     [Fact]
+    public void Two_players_who_build_alike_tie_and_neither_is_counted_a_win()
+    {
+        Begin(VersusMode.Race, 2, RaceLength.Short);
+        var rules = _match.rules!;
+        var ends = new List<RunEnd>();
+        GameManager.OnRunEnded listen = ends.Add;
+        GameManager.onRunEnded += listen;
+        for (var round = 0; round < 20 && !rules.Over; round++)
+        {
+            // Both hands in the same frame, at the same place in their own lanes.
+            Assert.True(_game.Host.RunUntil(() => rules.Over || _match.lanes.All(l => l.run!.selectItem is { CanPlace: true }), 10f), "a lane handed out no item");
+            if (rules.Over) break;
+            foreach (var lane in _match.lanes) Drop(lane);
+            _game.Host.RunUntil(() => rules.Over || _match.lanes.All(l => l.run!.selectItem == null), 2f);
+        }
+        _game.Host.RunUntil(() => rules.Over, 10f);
+        GameManager.onRunEnded -= listen;
+
+        Assert.Equal([0, 1], rules.Winners);
+        Assert.Equal(rules.Lanes[0].Items, rules.Lanes[1].Items);
+        Assert.Equal([false, false], ends.OrderBy(e => _match.IndexOf(e.lane)).Select(e => e.cleared));
+        Assert.Equal([0, 0], _match.seats.Select(s => VersusWins.Of(s.Name)));
+
+        var results = new GameObject("Results").AddComponent<UIVersusResults>();
+        results.winner = new GameObject("Winner").AddComponent<Text>();
+        results.Show(_match);
+        Assert.Equal("Dead heat! P1 and P2 tie - no win counted", results.winner.Content);
+    }
+
+    [Fact]
     public void A_trick_on_a_rival_changes_that_rivals_next_item_only()
     {
         Begin(VersusMode.Race, 3);
