@@ -158,6 +158,27 @@ public sealed class VersusMatchTests : IDisposable
         Assert.Equal(0, rules.Lanes[0].Tricks);
     }
 
+    [Theory]
+    [InlineData(Key.S, 0)]
+    [InlineData(Key.Down, 1)]
+    public void A_seats_drop_pressed_while_its_next_item_slides_in_drops_it_as_soon_as_it_may(Key drop, int seat)
+    {
+        Begin(VersusMode.Race, 2);
+        var lane = _match.lanes[seat];
+        Drop(lane);
+        Assert.True(_game.Host.RunUntil(() => lane.run!.selectItem is { isEnter: false }, 10f), "no next item slid in");
+        var next = lane.run!.selectItem!;
+        _game.Host.Step(10);
+        _game.Host.PressKey(drop);
+        Assert.False(next.isEnter, "the slide was over before the press");
+
+        Assert.True(_game.Host.RunUntil(() => next.isEnter, 2f), "the item never finished sliding in");
+        _game.Host.Step();
+        Assert.False(next.mSelect, "the press made during the slide was lost");
+        Assert.Equal(2, lane.run.placedItem.Count);
+        Assert.NotNull(_match.lanes[1 - seat].run!.selectItem);
+    }
+
     [Fact]
     public void Pause_stops_every_lane()
     {
