@@ -134,6 +134,7 @@ internal static partial class LanguageTexts
         ["EditorRedo", "REDO", "重做"],
         ["EditorTest", "TEST", "试玩"],
         ["TestPlay", "Test play", "试玩关卡"],
+        ["TestPlayTitle", "TEST PLAY", "试玩关卡"],
         ["SharedLevel", "Shared level", "玩家关卡"],
         ["EditorSave", "SAVE", "保存"],
         ["EditorSaved", "Saved as <file>", "已保存为<file>"],
