@@ -121,7 +121,7 @@ public sealed class CelebrationTests : IDisposable
         foreach (var star in Star.stars) star.count = 1;
         Assert.Equal(3, Star.StarCount);
         Run.GameFinished();
-        _game.Host.Step();
+        _game.Host.RunSeconds(UIGamePlay_New.TowerLookSeconds + 0.05f);
         var stars = UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!;
 
         var lit = new List<int> { stars.Lit };
