@@ -71,11 +71,7 @@ public static class HomeBuilder
         var endlessButton = endless.GameObject.AddComponent<UIBtnEndless>();
         endlessButton.button = endless;
 
-        var blocker = UiKit.Fill(panel.Transform, "DontCtrl");
-        blocker.AddComponent<Image>().Color = Color.Clear;
-        opening.dontCtrl = blocker;
-
-        BuildLight(panel);
+        opening.light = BuildLight(panel);
         var layout = panel.AddComponent<UIHomeLayout>();
         layout.start = (RectTransform)startHolder.Transform;
         layout.quit = (RectTransform)quit.Transform;
@@ -190,7 +186,7 @@ public static class HomeBuilder
         return world;
     }
 
-    private static void BuildLight(GameObject panel)
+    private static LightCtrl BuildLight(GameObject panel)
     {
         var lightObject = new GameObject("HomeLight");
         lightObject.Transform.Position = new Vector3(0, 0.5f, 1f);
@@ -210,5 +206,6 @@ public static class HomeBuilder
         var follow = new GameObject("HomeLightSwitch").AddComponent<ShowWith>();
         follow.panel = panel;
         follow.target = lightObject;
+        return ctrl;
     }
 }
