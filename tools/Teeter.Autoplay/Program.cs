@@ -92,7 +92,7 @@ versus.SetAction(r =>
     var mode = r.GetValue(versusMode) == "race" ? Teeter.Game.Versus.VersusMode.Race : Teeter.Game.Versus.VersusMode.Survival;
     var match = VersusAutoplay.Play(mode, r.GetValue(players), r.GetValue(versusSeed));
     Console.WriteLine(match.Line);
-    return match.Winner >= 0 ? 0 : 1;
+    return match.Decided ? 0 : 1;
 });
 
 foreach (var command in new[] { levels, endless, soak, daily, versus }) root.Subcommands.Add(command);
