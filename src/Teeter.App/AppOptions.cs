@@ -1,3 +1,6 @@
+using Teeter.Engine;
+using Teeter.Game.Bootstrap;
+
 namespace Teeter.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -19,4 +22,17 @@ public sealed record AppOptions
     public string? PhotoFile { get; init; }
     public string PhotoName { get; init; } = "";
     public string PhotoScore { get; init; } = "";
+
+    /// <summary>
+    /// The engine's folders for these options. A data folder given on the command line keeps everything
+    /// the game writes, photos too (in its "pictures"), so a second profile or a test run leaves the
+    /// user's own folders alone; without one, photos go to the user's pictures folder.
+    /// </summary>
+    public EngineOptions Engine() => new()
+    {
+        DataDir = DataDir ?? DataFolders.DefaultDataDir,
+        ConfigDir = DataFolders.DefaultConfigDir,
+        PicturesDir = DataDir == null ? DataFolders.PicturesDir : null,
+        ReferenceSize = GameLayout.ReferenceSize,
+    };
 }

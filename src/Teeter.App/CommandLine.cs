@@ -15,7 +15,7 @@ public static class CommandLine
     private static readonly RootCommand Root = OptionTable.Root();
 
     private static readonly Option<string> DataDir = Table.Add(Root, new Option<string>("--data-dir"),
-        "keep settings, records, the log and screenshots in <folder> (default: $XDG_DATA_HOME/teeter)", "<folder>");
+        "keep settings, records, the log, screenshots and photos in <folder> (default: $XDG_DATA_HOME/teeter, photos in the pictures folder)", "<folder>");
     private static readonly Option<string[]> ScreenshotAfter = Table.Add(Root, Seconds(OptionTable.Values("--screenshot-after", 2)),
         "save a PNG of the window to <file> after <seconds> and quit", "<seconds>", "<file>");
     private static readonly Option<string> ServerUrl = Table.Add(Root, new Option<string>("--server-url"),

@@ -29,13 +29,7 @@ if (options.ShowVersion)
 if (options.PhotoSnapshot != null && options.PhotoFile != null)
     return TowerPhotoCommand.Run(options.PhotoSnapshot, options.PhotoFile, options.PhotoName, options.PhotoScore, Console.Error);
 
-var engineOptions = new EngineOptions
-{
-    DataDir = options.DataDir ?? DataFolders.DefaultDataDir,
-    ConfigDir = DataFolders.DefaultConfigDir,
-    PicturesDir = DataFolders.PicturesDir,
-    ReferenceSize = GameLayout.ReferenceSize,
-};
+var engineOptions = options.Engine();
 // Every letter of both languages goes into the font atlases before the first frame, so no screen
 // stalls the first time it shows a new one, whichever language is chosen or switched to.
 var desktop = new DesktopOptions

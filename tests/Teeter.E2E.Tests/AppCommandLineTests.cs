@@ -33,6 +33,18 @@ public sealed class AppCommandLineTests
         Assert.Equal(("https://boards.example/parse", null, "key"), (options.ServerUrl, options.AppId, options.ClientKey));
     }
 
+    [Fact]
+    public void A_given_data_folder_keeps_the_photos_too_and_without_one_they_go_to_the_users_pictures_folder()
+    {
+        var given = CommandLine.Parse(["--data-dir", "data"]).Options!.Engine();
+        Assert.Equal(Path.Combine(Path.GetFullPath("data"), "pictures"), given.PicturesFolder);
+        Assert.Equal(Path.Combine(Path.GetFullPath("data"), "settings.json"), given.SettingsFile);
+
+        var user = CommandLine.Parse([]).Options!.Engine();
+        Assert.Equal(Teeter.Engine.DataFolders.PicturesDir, user.PicturesFolder);
+        Assert.Equal(Teeter.Engine.DataFolders.DefaultDataDir, user.DataDir);
+    }
+
     [Theory]
     [InlineData("--help", 0, "Usage: teeter")]
     [InlineData("--version", 0, "teeter ")]

@@ -7,6 +7,8 @@ namespace Teeter.Engine;
 /// down, drag (past <see cref="DragThreshold"/>), up, click, enter/exit and scroll, each delivered to
 /// the first handler on or above what the raycasters hit (UI before world). When nothing is hit,
 /// <see cref="FallbackTarget"/> receives the pointer (the play screen's full-screen input area).
+/// A press also selects the widget under it (or clears the selection); the selected widget gets the
+/// arrow, Home and End keys as moves, repeated while a key is held.
 /// </summary>
 public sealed class EventSystem(Engine engine)
 {
@@ -28,6 +30,22 @@ public sealed class EventSystem(Engine engine)
     private GameObject? _clickTarget;
     private GameObject? _dragTarget;
     private GameObject? _hover;
+    private GameObject? _selected;
+    private readonly MoveEventData _move = new();
+    private Key? _repeatKey;
+    private double _repeatAt;
+
+    private static readonly (Key Key, MoveDirection Direction)[] s_moveKeys =
+    [
+        (Key.Left, MoveDirection.Left), (Key.Right, MoveDirection.Right), (Key.Up, MoveDirection.Up), (Key.Down, MoveDirection.Down),
+        (Key.Home, MoveDirection.First), (Key.End, MoveDirection.Last),
+    ];
+
+    /// <summary>Seconds a move key is held before it repeats.</summary>
+    public float MoveRepeatDelay { get; set; } = 0.4f;
+
+    /// <summary>Seconds between repeats of a held move key.</summary>
+    public float MoveRepeatInterval { get; set; } = 0.06f;
 
     /// <summary>Layout units the pointer must travel while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -54,6 +72,27 @@ public sealed class EventSystem(Engine engine)
     public bool IsHeld(Key key) => _held.Contains(key);
     public bool WasPressed(Key key) => _pressed.Contains(key);
     public bool WasReleased(Key key) => _released.Contains(key);
+
+    /// <summary>Whether any key went down this frame.</summary>
+    public bool AnyKeyPressed => _pressed.Count > 0;
+
+    /// <summary>Whether the pointer's main button went down since the last frame's events.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The selected widget while it is still shown: the one keys act on.</summary>
+    public GameObject? Selected => _selected is { IsDestroyed: false, ActiveInHierarchy: true } ? _selected : null;
+
+    /// <summary>Moves the selection (none clears it), telling the widget that loses it and the one that gains it.</summary>
+    public void SetSelected(GameObject? target)
+    {
+        if (target == _selected) return;
+        var data = MakeData();
+        var old = _selected;
+        _selected = target;
+        _repeatKey = null;
+        if (old is { IsDestroyed: false }) Send<IDeselectHandler>(old, data, static (h, d) => h.OnDeselect(d));
+        if (target != null) Send<ISelectHandler>(target, data, static (h, d) => h.OnSelect(d));
+    }
 
     /// <summary>The object under the pointer when a press began (for UI widgets tracking their own press).</summary>
     public GameObject? PressedObject => _press?.PointerPress;
@@ -108,6 +147,7 @@ public sealed class EventSystem(Engine engine)
     internal void Process()
     {
         var hit = RaycastFirst(_pointer) ?? Fallback;
+        PointerPressed = _down && !_wasDown;
         UpdateHover(hit);
         if (_down && !_wasDown) BeginPress(hit);
         else if (_down && _press != null && _pointer != _lastPointer) MovePressed();
@@ -121,6 +161,53 @@ public sealed class EventSystem(Engine engine)
         _scroll = 0;
         _wasDown = _down;
         _lastPointer = _pointer;
+        SendMoves();
+    }
+
+    /// <summary>
+    /// A selection that was hidden or destroyed is let go (a closed dialog's slider must not keep the
+    /// keys); otherwise each move key pressed this frame goes to it, and the last one held repeats.
+    /// </summary>
+    private void SendMoves()
+    {
+        if (_selected != null && Selected == null) SetSelected(null);
+        var target = Selected;
+        if (target == null) return;
+        var handler = FindHandler<IMoveHandler>(target);
+        if (handler != target) return;
+        var now = engine.Time.UnscaledTime;
+        foreach (var (key, direction) in s_moveKeys)
+        {
+            if (!_pressed.Contains(key)) continue;
+            _repeatKey = key;
+            _repeatAt = now + MoveRepeatDelay;
+            Move(target, direction, repeated: false);
+        }
+        if (_repeatKey is not { } held) return;
+        if (!_held.Contains(held))
+        {
+            _repeatKey = null;
+            return;
+        }
+        while (now >= _repeatAt && Selected == target)
+        {
+            _repeatAt += MoveRepeatInterval;
+            Move(target, DirectionOf(held), repeated: true);
+        }
+    }
+
+    private static MoveDirection DirectionOf(Key key)
+    {
+        foreach (var (k, direction) in s_moveKeys)
+            if (k == key) return direction;
+        throw new ArgumentOutOfRangeException(nameof(key), key, "not a move key");
+    }
+
+    private void Move(GameObject target, MoveDirection direction, bool repeated)
+    {
+        _move.Direction = direction;
+        _move.Repeated = repeated;
+        Send<IMoveHandler, MoveEventData>(target, _move, static (h, d) => h.OnMove(d));
     }
 
     /// <summary>Clears the per-frame keyboard state; the host calls it after the frame has run.</summary>
@@ -154,6 +241,7 @@ public sealed class EventSystem(Engine engine)
         var downTarget = hit == null ? null : FindHandler<IPointerDownHandler>(hit);
         _press.PointerPress = downTarget ?? _clickTarget ?? hit;
         _press.PointerEnter = hit;
+        SetSelected(hit == null ? null : FindHandler<ISelectHandler>(hit));
         if (downTarget != null) Send<IPointerDownHandler>(downTarget, _press, static (h, d) => h.OnPointerDown(d));
     }
 
@@ -164,7 +252,7 @@ public sealed class EventSystem(Engine engine)
         data.Position = _pointer;
         data.WorldPosition = ScreenToWorld(_pointer);
         if (_dragTarget == null) return;
-        if (!data.Dragging && Vector2.Distance(data.PressPosition, _pointer) >= DragThreshold)
+        if (!data.Dragging && (!data.UseDragThreshold || Vector2.Distance(data.PressPosition, _pointer) >= DragThreshold))
         {
             data.Dragging = true;
             data.PointerDrag = _dragTarget;
@@ -227,7 +315,10 @@ public sealed class EventSystem(Engine engine)
     /// Calls every enabled handler of type T on <paramref name="target"/>. Handlers may add or remove
     /// components, so the list is copied first, into a list kept for it (a new one only when a handler sends again).
     /// </summary>
-    private void Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    private void Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class =>
+        Send<T, PointerEventData>(target, data, call);
+
+    private void Send<T, TData>(GameObject target, TData data, Action<T, TData> call) where T : class
     {
         if (target.IsDestroyed) return;
         var components = _sending ? new List<Component>() : _sendList;
@@ -246,7 +337,7 @@ public sealed class EventSystem(Engine engine)
         }
     }
 
-    private void Call<T>(List<Component> components, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    private void Call<T, TData>(List<Component> components, TData data, Action<T, TData> call) where T : class
     {
         foreach (var c in components)
         {

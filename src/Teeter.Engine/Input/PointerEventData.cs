@@ -21,4 +21,10 @@ public sealed class PointerEventData
     public GameObject? PointerDrag { get; set; }
     public GameObject? PointerEnter { get; set; }
     public bool Dragging { get; set; }
+
+    /// <summary>
+    /// Whether a drag waits for <see cref="EventSystem.DragThreshold"/>; a press handler that follows the
+    /// pointer from its first move (a slider's knob) clears it, giving up the click for that press.
+    /// </summary>
+    public bool UseDragThreshold { get; set; } = true;
 }

@@ -21,3 +21,12 @@ public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e);
 public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
 
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+// The selected object (the widget last pressed) is told when it gains and loses the selection, and
+// receives the arrow, Home and End keys as moves while it holds it.
+
+public interface ISelectHandler { void OnSelect(PointerEventData e); }
+
+public interface IDeselectHandler { void OnDeselect(PointerEventData e); }
+
+public interface IMoveHandler { void OnMove(MoveEventData e); }

@@ -3,12 +3,14 @@ namespace Teeter.Engine;
 /// <summary>
 /// A widget that reacts to the pointer: normal, highlighted while hovered, pressed while held, and
 /// disabled when not <see cref="Interactable"/> (itself or through a canvas group). The state shows
-/// on <see cref="TargetGraphic"/> as a tint or a sprite swap.
+/// on <see cref="TargetGraphic"/> as a tint or a sprite swap. A press selects it: keys go to the
+/// selected widget until another is pressed.
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
     [NonSerialized] private bool _hovered;
     [NonSerialized] private bool _pressed;
+    [NonSerialized] private bool _selected;
     [NonSerialized] private SelectionState? _shown;
 
     public bool Interactable { get; set; } = true;
@@ -21,6 +23,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     /// <summary>Interactable here and not locked by a canvas group above.</summary>
     public bool IsInteractable() => Interactable && HasOwner && CanvasGroup.AllowsInteraction(GameObject);
+
+    /// <summary>Whether the event system's selection is this widget (keys act on it).</summary>
+    public bool IsSelected => _selected && IsActiveAndEnabled;
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
@@ -62,6 +67,10 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         _pressed = IsInteractable();
         ApplyState();
     }
+
+    public virtual void OnSelect(PointerEventData e) => _selected = true;
+
+    public virtual void OnDeselect(PointerEventData e) => _selected = false;
 
     public virtual void OnPointerUp(PointerEventData e)
     {

@@ -4,10 +4,12 @@ namespace Teeter.Engine;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> picked by pressing or dragging
-/// along the widget (volume settings). <see cref="FillRect"/> stretches from the start to the value
-/// and <see cref="HandleRect"/> sits at the value.
+/// along the widget (volume settings): the value follows the pointer from its first move, clamped to
+/// the track, until release. While selected, the arrow keys along its axis step it by
+/// <see cref="KeyStep"/> and Home and End take it to either end. <see cref="FillRect"/> stretches
+/// from the start to the value and <see cref="HandleRect"/> sits at the value.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
+public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IMoveHandler
 {
     private float _value;
     private float _minValue;
@@ -18,6 +20,9 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     public RectTransform? HandleRect { get; set; }
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
     public bool WholeNumbers { get; set; }
+
+    /// <summary>One arrow key's step as a fraction of the range (at least 1 with whole numbers).</summary>
+    public float KeyStep { get; set; } = 0.1f;
 
     public float MinValue
     {
@@ -57,7 +62,25 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        if (IsInteractable()) SetFromPointer(e.Position);
+        if (!IsInteractable()) return;
+        e.UseDragThreshold = false;
+        SetFromPointer(e.Position);
+    }
+
+    public void OnMove(MoveEventData e)
+    {
+        if (!IsInteractable()) return;
+        var towardsEnd = Vertical ? e.Direction switch { MoveDirection.Up => 1, MoveDirection.Down => -1, _ => 0 }
+            : e.Direction switch { MoveDirection.Right => 1, MoveDirection.Left => -1, _ => 0 };
+        if (Reversed) towardsEnd = -towardsEnd;
+        if (e.Direction == MoveDirection.First) Value = MinValue;
+        else if (e.Direction == MoveDirection.Last) Value = MaxValue;
+        else if (towardsEnd != 0)
+        {
+            var step = (MaxValue - MinValue) * KeyStep;
+            if (WholeNumbers) step = MathF.CopySign(MathF.Max(1, MathF.Abs(MathF.Round(step))), step);
+            Value = _value + towardsEnd * step;
+        }
     }
 
     public void OnBeginDrag(PointerEventData e)

@@ -1,12 +1,18 @@
+using QbTool.Toolkit;
+
 namespace QbTool.Audio;
 
-/// <summary>A slider for one of the sound manager's volumes, with its value shown in percent.</summary>
+/// <summary>
+/// A slider for one of the sound manager's volumes, with its value shown in percent; its focus ring
+/// shows while the slider is selected, so the player sees which volume the arrow keys change.
+/// </summary>
 public sealed class UISoundSlider : Behaviour
 {
     public VolumeType volumeType = VolumeType.SoundVolume;
     public Slider? slider;
     public Text? txtPercent;
     public bool listenerOnSoundManager;
+    public GameObject? focusRing;
 
     [NonSerialized] private bool subscribed;
 
@@ -22,6 +28,8 @@ public sealed class UISoundSlider : Behaviour
         slider?.OnValueChanged.AddListener(OnSliderChanged);
         ShowPercent(volume);
     }
+
+    protected override void LateUpdate() => focusRing.SetActiveSafe(slider != null && slider.IsSelected);
 
     private void OnSliderChanged(float v)
     {

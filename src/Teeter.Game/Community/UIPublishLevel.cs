@@ -16,6 +16,8 @@ public class UIPublishLevel : Behaviour
     public GameObject? row;
     public GameObject? btnPublish;
     public GameObject? btnCancel;
+    /// <summary>The proof's progress bar, shown only while a proof runs: an empty track says nothing.</summary>
+    public GameObject? progress;
     public RectTransform? progressFill;
     public float progressWidth;
     public Text? txtStatus;
@@ -31,6 +33,7 @@ public class UIPublishLevel : Behaviour
         row?.SetActive(ServerConfigured);
         btnPublish?.SetActive(_proof == null);
         btnCancel?.SetActive(_proof != null);
+        progress?.SetActive(_proof != null);
         if (progressFill != null) progressFill.SizeDelta = progressFill.SizeDelta with { X = progressWidth * (_proof?.Progress ?? 0) };
         if (_proof is { Task.IsCompleted: true } done)
         {

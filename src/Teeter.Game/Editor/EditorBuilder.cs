@@ -3,6 +3,7 @@ using Teeter.Game.Daily;
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.LevelSelect;
 
 namespace Teeter.Game.Editor;
 
@@ -38,17 +39,18 @@ public static class EditorBuilder
         editor.txtStatus.ResizeTextMinSize = 16;
         editor.txtStatus.ResizeTextMaxSize = 24;
         Publish(card, editor);
-        editor.btnUndo = UiKit.TextButton(card.Transform, "Undo", "EditorUndo", UiKit.Bottom, new Vector2(-225, 40), new Vector2(130, 90), UiPictures.Grey, editor, nameof(UILevelEditor.OnClickUndo), 28);
-        editor.btnRedo = UiKit.TextButton(card.Transform, "Redo", "EditorRedo", UiKit.Bottom, new Vector2(-80, 40), new Vector2(130, 90), UiPictures.Grey, editor, nameof(UILevelEditor.OnClickRedo), 28);
+        // Coloured, not grey: the kit's disabled look fades a face, so a grey face would look the same live or not.
+        editor.btnUndo = UiKit.TextButton(card.Transform, "Undo", "EditorUndo", UiKit.Bottom, new Vector2(-225, 40), new Vector2(130, 90), UiPictures.AccentDark, editor, nameof(UILevelEditor.OnClickUndo), 28);
+        editor.btnRedo = UiKit.TextButton(card.Transform, "Redo", "EditorRedo", UiKit.Bottom, new Vector2(-80, 40), new Vector2(130, 90), UiPictures.AccentDark, editor, nameof(UILevelEditor.OnClickRedo), 28);
         UiKit.TextButton(card.Transform, "Test", "EditorTest", UiKit.Bottom, new Vector2(80, 40), new Vector2(150, 90), UiPictures.Teal, editor, nameof(UILevelEditor.OnClickTest), 28);
         UiKit.TextButton(card.Transform, "Save", "EditorSave", UiKit.Bottom, new Vector2(235, 40), new Vector2(130, 90), UiPictures.Accent, editor, nameof(UILevelEditor.OnClickSave), 28);
         return card;
     }
 
-    /// <summary>The CREATE button on the level select card, right of the star total.</summary>
+    /// <summary>The CREATE button among the level select card's entries.</summary>
     public static void AddEntry(GameObject levelSelect, GameObject dialog)
     {
-        var button = UiKit.TextButton(levelSelect.Transform, "Create", "Create", UiKit.Bottom, new Vector2(220, 36), new Vector2(160, 76), UiPictures.Teal, fontSize: 30);
+        var button = LevelSelectBuilder.Entry(levelSelect, "Create", "Create", UiPictures.Teal);
         var entry = button.GameObject.AddComponent<UIDialogEntry>();
         entry.prbDialog = dialog;
         button.OnClick.AddPersistent(entry, nameof(UIDialogEntry.OnClick));
@@ -67,6 +69,7 @@ public static class EditorBuilder
         publish.btnCancel = UiKit.TextButton(row.Transform, "CancelButton", "PublishCancel", new Vector2(0, 1), new Vector2(0, 0), new Vector2(180, 64), UiPictures.Grey, publish, nameof(UIPublishLevel.OnClickCancel), 28).GameObject;
         var track = UiKit.Panel(row.Transform, "Progress", new Vector2(1, 1), new Vector2(0, -20), new Vector2(barWidth, 24), UiPictures.Grey);
         track.RaycastTarget = false;
+        publish.progress = track.GameObject;
         var fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 24), UiPictures.Teal);
         fill.RaycastTarget = false;
         publish.progressFill = (RectTransform)fill.Transform;

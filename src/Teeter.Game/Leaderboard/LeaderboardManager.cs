@@ -8,14 +8,22 @@ namespace Teeter.Game.Leaderboard;
 /// <summary>
 /// The three leaderboards (endless bests of all time, of this week, and star totals), each the top 100
 /// "Player" records with a value above 0, and the player's own rank on each: one more than the players
-/// above their value, so equal values share a rank (1, 2, 2, 4), however far down the board they are. A board is fetched again only when the player's own value on
-/// it has changed since it was last asked for; the weekly season restarts at sign-in once the week,
-/// Sunday 00:00 to Sunday 00:00 in local time, has changed. A board that has not arrived (its fetch
-/// failed, or a failed sign-in never asked for it) is asked for again when the dialog wants it.
+/// above their value, so equal values share a rank (1, 2, 2, 4), however far down the board they are. A board is fetched again when the player's own value on
+/// it has changed since it was last asked for, and when the dialog is about to show it and it is more
+/// than <see cref="FreshSeconds"/> old: other players' uploads move it, and the player's rank with it.
+/// The weekly season restarts at sign-in once the week, Sunday 00:00 to Sunday 00:00 in local time, has
+/// changed. A board that has not arrived (its fetch failed, or a failed sign-in never asked for it) is
+/// asked for again when the dialog wants it.
 /// </summary>
 public sealed class LeaderboardManager : Singleton<LeaderboardManager>
 {
     public const int BoardSize = 100;
+
+    /// <summary>
+    /// How long a board that arrived is shown again as it is, in seconds of the game's clock: opening
+    /// the dialog and flicking between its tabs asks the server at most this often per board.
+    /// </summary>
+    public const float FreshSeconds = 10f;
 
     public delegate void DelOnRankUpdate(List<P_User> list);
 
@@ -36,6 +44,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
 
     /// <summary>Whether each board has arrived at least once this launch; until then an empty list means it is still on its way.</summary>
     [NonSerialized] private readonly bool[] mLoaded = new bool[3];
+
+    /// <summary>When each board last arrived, on the game's unscaled clock.</summary>
+    [NonSerialized] private readonly float[] mArrivedAt = new float[3];
 
     /// <summary>The latest fetch of each board, and the latest retry the dialog asked for (which may start the season first).</summary>
     [NonSerialized] private readonly Task?[] mFetches = new Task?[3];
@@ -130,6 +141,23 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
         var retry = Start(() => RetryAsync(board));
         mRetries[index] = retry;
         return retry;
+    }
+
+    /// <summary>
+    /// Asks for the board the dialog is about to show: as <see cref="FetchIfMissing"/> when it has not
+    /// arrived, else again when it arrived more than <see cref="FreshSeconds"/> ago and nothing is
+    /// bringing it. The task completes when that has ended; the shown rows follow the board's update event.
+    /// </summary>
+    public Task FetchForShowing(Board board)
+    {
+        if (!IsLoaded(board)) return FetchIfMissing(board);
+        var index = (int)board;
+        if (mRetries[index] is { IsCompleted: false } retrying) return retrying;
+        if (mFetches[index] is { IsCompleted: false } fetching) return fetching;
+        if (curPlayer is null || Time.UnscaledTime - mArrivedAt[index] < FreshSeconds) return Task.CompletedTask;
+        var refresh = Start(() => RetryAsync(board));
+        mRetries[index] = refresh;
+        return refresh;
     }
 
     public void CheckRefreshWorld()
@@ -257,6 +285,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>
         var list = result.Value.Where(u => ValueOf(u, board) != 0).Take(BoardSize).ToList();
         var count = list.Count.ToString(CultureInfo.InvariantCulture);
         mLoaded[(int)board] = true;
+        mArrivedAt[(int)board] = Time.UnscaledTime;
         switch (board)
         {
             case Board.World:

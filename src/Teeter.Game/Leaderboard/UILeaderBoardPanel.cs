@@ -10,8 +10,9 @@ namespace Teeter.Game.Leaderboard;
 /// The leaderboard dialog: one of the three boards as rows (made on demand and reused, equal scores
 /// sharing a rank), the player's own place in a row of its own (their real rank however far down, "-"
 /// when not on the board; a click opens their place on the boards page), a one-time rename, and the tower of a
-/// world or week entry. The dialog is made once and re-shown; it keeps refreshing while hidden. A board
-/// that could not be fetched says so, and is asked for again each time the dialog or its tab is shown.
+/// world or week entry. The dialog is made once and re-shown; it keeps refreshing while hidden. Showing
+/// the dialog or a tab asks for that board again unless it has just arrived; one that could not be
+/// fetched says so.
 /// </summary>
 public sealed class UILeaderBoardPanel : Behaviour
 {
@@ -257,13 +258,13 @@ public sealed class UILeaderBoardPanel : Behaviour
         isWorld ? LeaderboardManager.Board.World : isWeek ? LeaderboardManager.Board.Week : isStar ? LeaderboardManager.Board.Star : null;
 
     /// <summary>
-    /// Asks for the shown board when it has not arrived, and looks again once that has ended: a failure
-    /// raises no update event, and the dialog must not go on saying it is connecting.
+    /// Asks for the shown board when it has not arrived or is no longer fresh, and looks again once that
+    /// has ended: a failure raises no update event, and the dialog must not go on saying it is connecting.
     /// </summary>
     private void AskForBoard()
     {
         if (manager is not { } boards || ShownBoard is not { } board) return;
-        var asked = boards.FetchIfMissing(board);
+        var asked = boards.FetchForShowing(board);
         if (asked.IsCompleted) return;
         Teeter.Engine.Engine.Current.MainThread.Start(async () =>
         {

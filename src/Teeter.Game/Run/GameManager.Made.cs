@@ -46,7 +46,6 @@ public partial class GameManager
         Teeter.Engine.Engine.Current.Resources.Register(path, LevelLoader.Build(name, data, Teeter.Engine.Engine.Current.Resources));
         curMadeLevel = data;
         curMadeTitle = title;
-        Play(MadeLevelNum, path);
-        isTestPlay = test;
+        Play(MadeLevelNum, path, test);
     }
 }

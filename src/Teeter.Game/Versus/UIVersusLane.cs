@@ -55,7 +55,7 @@ public sealed class UIVersusLane : Behaviour, IPlayBand
             hearts[i].GameObject.SetActive(rules.Mode == VersusMode.Survival);
             hearts[i].Color = i < score.Hearts ? Color.FromHex("#e0432f") : Color.FromHex("#b8b2aa").WithAlpha(0.6f);
         }
-        outLabel?.GameObject.SetActive(score.Out && rules.Winner != index);
+        outLabel?.GameObject.SetActive(score.Out && !rules.Winners.Contains(index));
     }
 
     /// <summary>The text naming what a trick did to the held item: the level mode it borrows.</summary>

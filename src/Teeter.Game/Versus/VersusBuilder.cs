@@ -191,6 +191,10 @@ public static class VersusBuilder
         if (card.Transform.Find("TitleBand")?.Transform is RectTransform band) band.AnchoredPosition = new Vector2(0, -8);
         var results = card.AddComponent<UIVersusResults>();
         results.winner = UiKit.Label(card.Transform, "Winner", "", 52, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -140), new Vector2(900, 70));
+        // Long seat names and a dead heat's line shrink to the band instead of running out of it.
+        results.winner.ResizeTextForBestFit = true;
+        results.winner.ResizeTextMinSize = 26;
+        results.winner.ResizeTextMaxSize = 52;
         float[] xs = [-300, -90, 40, 170, 300, 420];
         string?[] heads = [null, "VersusItems", "VersusPerfects", "VersusHeight", "VersusTricksUsed", "VersusWinsKept"];
         for (var c = 1; c < heads.Length; c++)

@@ -106,4 +106,103 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(value, slider.Value);
         Assert.Equal(slider.NormalizedValue, fill.AnchorMax.X);
     }
+
+    /// <summary>A 0 to 10 slider over x 100 to 300, y 100 to 120, with a fill.</summary>
+    private Slider AddSlider(string name = "slider", float y = 100)
+    {
+        var slider = _ui.AddImage(name, new Rect(100, y, 200, 20)).GameObject.AddComponent<Slider>();
+        slider.MaxValue = 10;
+        slider.FillRect = (RectTransform)_ui.AddImage("fill", new Rect(0, 0, 0, 0), slider.Transform).Transform;
+        return slider;
+    }
+
+    [Fact]
+    public void A_dragged_slider_follows_the_pointer_from_its_first_move_clamped_to_the_track_until_release()
+    {
+        var slider = AddSlider();
+        var values = new List<float>();
+        slider.OnValueChanged.AddListener(values.Add);
+        Host.PointerDown(new Vector2(200, 110));
+        (float X, float Y, float Value)[] moves = [(204, 110, 5.2f), (190, 112, 4.5f), (40, 110, 0f), (390, 300, 10f), (250, 400, 7.5f)];
+        foreach (var (x, y, value) in moves)
+        {
+            Host.PointerMove(new Vector2(x, y));
+            Assert.Equal(value, slider.Value, 4);
+        }
+        Host.PointerUp(new Vector2(250, 400));
+        Host.PointerMove(new Vector2(120, 110));
+        Assert.Equal(7.5f, slider.Value, 4);
+        Assert.Equal(slider.NormalizedValue, slider.FillRect!.AnchorMax.X);
+        Assert.Equal([5f, 5.2f, 4.5f, 0f, 10f, 7.5f], values.Select(v => MathF.Round(v, 4)));
+    }
+
+    [Theory]
+    [InlineData("Right", 5.5f)]
+    [InlineData("Right Right Left Left Left", 4.5f)]
+    [InlineData("End Right", 10f)]
+    [InlineData("Home Left Right", 0.5f)]
+    [InlineData("Up Down", 5f)]
+    public void A_pressed_slider_steps_with_the_arrow_keys_and_jumps_with_home_and_end(string keys, float value)
+    {
+        var slider = AddSlider();
+        slider.KeyStep = 0.05f;
+        Host.Tap(new Vector2(200, 110));
+        Assert.True(slider.IsSelected);
+        foreach (var key in keys.Split(' ')) Host.PressKey(Enum.Parse<Key>(key));
+        Assert.Equal(value, slider.Value, 4);
+    }
+
+    [Fact]
+    public void Keys_reach_only_the_slider_pressed_last_and_never_one_hidden_since()
+    {
+        var first = AddSlider("first");
+        var second = AddSlider("second", 200);
+        Host.Tap(new Vector2(200, 110));
+        Host.Tap(new Vector2(200, 210));
+        Host.PressKey(Key.Right);
+        Assert.Equal((5f, 6f), (first.Value, second.Value));
+        Assert.False(first.IsSelected);
+
+        Host.Tap(new Vector2(600, 600));
+        Host.PressKey(Key.Right);
+        Assert.Equal(6f, second.Value);
+        Assert.False(second.IsSelected);
+
+        Host.Tap(new Vector2(200, 210));
+        second.GameObject.SetActive(false);
+        Host.Step();
+        second.GameObject.SetActive(true);
+        Host.PressKey(Key.Right);
+        Assert.Equal(5f, second.Value);
+    }
+
+    [Fact]
+    public void A_held_arrow_key_repeats_after_a_pause_until_it_is_released()
+    {
+        var slider = AddSlider();
+        slider.KeyStep = 0.01f;
+        var input = _ui.Engine.Input;
+        Host.Tap(new Vector2(100, 110));
+        input.SetKeyboard([Key.Right], "");
+        Host.Step();
+        Assert.Equal(0.1f, slider.Value, 4);
+        for (var i = 0; i < 20; i++)
+        {
+            input.SetKeyboard([Key.Right], "");
+            Host.Step();
+        }
+        Assert.Equal(0.1f, slider.Value, 4);
+        for (var i = 0; i < 40; i++)
+        {
+            input.SetKeyboard([Key.Right], "");
+            Host.Step();
+        }
+        // 60 frames held at 60 per second: the press, then a repeat every 0.06 s after the first 0.4 s.
+        Assert.InRange(slider.Value, 0.1f + 9 * 0.1f, 0.1f + 11 * 0.1f);
+        input.SetKeyboard([], "");
+        Host.Step();
+        var released = slider.Value;
+        Host.Step(30);
+        Assert.Equal(released, slider.Value);
+    }
 }

@@ -172,6 +172,40 @@ public sealed class LeaderboardDialogTests : OnlineStore
     }
 
     [Fact]
+    public void Showing_the_dialog_or_a_tab_fetches_a_board_that_is_no_longer_fresh_with_the_real_own_rank()
+    {
+        var (game, _, dialog) = Open(ownBest: 1);
+        game.Settle();
+        var me = game.Player.DisplayName;
+        Assert.Equal([["1", me, "1"]], Shown(dialog));
+        // Another installation's upload lands on the server; nothing tells this one.
+        Probe.Seed(P_User.BackendClassName, [StoreProbe.Player("rival", 3, 3, 5, DateTimeOffset.Now)]);
+
+        // Just arrived: reopening and flicking through the tabs asks nothing.
+        var asked = game.Parse.Client!.RequestsAsked;
+        dialog.GameObject.SetActive(false);
+        dialog.GameObject.SetActive(true);
+        dialog.OnClickWeek();
+        dialog.OnClickWorld();
+        game.Host.Step(10);
+        Assert.Equal(asked, game.Parse.Client.RequestsAsked);
+
+        game.Host.RunSeconds(LeaderboardManager.FreshSeconds);
+        dialog.GameObject.SetActive(false);
+        dialog.GameObject.SetActive(true);
+        Assert.True(game.RunUntil(() => Shown(dialog).Count == 2));
+        Assert.Equal([["1", "rival", "3"], ["2", me, "1"]], Shown(dialog));
+        Assert.Equal(["2", me, "1"], Row(dialog.selfItem!));
+
+        dialog.OnClickWeek();
+        Assert.True(game.RunUntil(() => Shown(dialog).Count == 2));
+        Assert.Equal([["1", "rival", "3"], ["2", me, "1"]], Shown(dialog));
+        dialog.OnClickStar();
+        Assert.True(game.RunUntil(() => Shown(dialog).Count == 1));
+        Assert.Equal([UILeaderBoardPanel.NotOnBoard, me, "0"], Row(dialog.selfItem!));
+    }
+
+    [Fact]
     public void A_world_row_opens_the_all_time_tower_a_week_row_the_week_tower_and_a_star_row_nothing()
     {
         var (game, scene, dialog) = Open(ownBest: 5, ownTower: "0.8@chair,1,2,90");

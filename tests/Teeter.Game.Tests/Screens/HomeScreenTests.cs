@@ -1,3 +1,4 @@
+using QbTool.Popups;
 using Teeter.Game.Items;
 using Teeter.Game.Tests.Fixtures;
 
@@ -20,7 +21,7 @@ public sealed class HomeScreenTests : IDisposable
 
     private List<Rect> StackedItems()
     {
-        Assert.True(_game.Host.RunUntil(() => !_game.Game.Home.Opening.dontCtrl!.ActiveSelf, 20f), "the home opening did not finish");
+        Assert.True(_game.Host.RunUntil(() => _game.Game.Home.Opening.Finished, 20f), "the home opening did not finish");
         _game.Host.RunSeconds(2f);
         var slots = Teeter.Engine.Engine.Current.Scene.RootObjects.Single(r => r.Name == "HomeWorld");
         return [.. slots.GetComponentsInChildren<Item>().Select(i => i.col!.Bounds)];
@@ -46,5 +47,51 @@ public sealed class HomeScreenTests : IDisposable
         _game.Menu.ToMap();
 
         Assert.Equal(rest, Camera.Main.Transform.Position);
+    }
+
+    private List<Item> OpeningItems() =>
+        [.. Teeter.Engine.Engine.Current.Scene.RootObjects.Single(r => r.Name == "HomeWorld").GetComponentsInChildren<Item>()];
+
+    private static Vector2 Centre(GameObject go)
+    {
+        var corners = ((RectTransform)go.Transform).GetWorldCorners();
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    [Theory]
+    [InlineData(0.2f, "settings", true)]
+    [InlineData(1.6f, "settings", true)]
+    [InlineData(1.6f, "sky", false)]
+    [InlineData(3.5f, "key", false)]
+    public void The_first_press_or_key_ends_the_opening_at_once_and_a_pressed_button_still_acts(float after, string press, bool opensDialog)
+    {
+        var opening = _game.Game.Home.Opening;
+        _game.Host.RunSeconds(after);
+        Assert.False(opening.Finished);
+        var input = _game.Host.Engine.Input;
+        var at = press == "settings" ? Centre(WholeGame.Find(_game.Game.Home.Buttons.GameObject, "settings")!) : new Vector2(360, 900);
+        if (press == "key")
+        {
+            input.PressKey(Key.Space);
+            _game.Host.Step();
+        }
+        else _game.Host.PointerDown(at);
+
+        Assert.True(opening.Finished);
+        var start = WholeGame.Find(_game.Game.Home.Panel, "Start")!;
+        Assert.Equal(1f, start.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, WholeGame.Find(_game.Game.Home.Panel, "TopBar")!.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, WholeGame.Component<Text>(_game.Game.Home.Panel, "Logo").Color.A, 3);
+        var items = OpeningItems();
+        Assert.Equal(6, items.Count);
+        Assert.All(items, i => Assert.True(i.rigid!.Simulated, $"{i.Name} is still held in its slot"));
+
+        if (press != "key") _game.Host.PointerUp(at);
+        Assert.Equal(opensDialog, UIPopupWindowCtrl.CurrentWindow != null);
+
+        // The light's own ending, still to come when the press was early, must not start the opening again.
+        _game.Host.RunSeconds(4f);
+        Assert.Equal(6, OpeningItems().Count);
+        Assert.Equal(1f, start.Transform.LocalScale.X, 3);
     }
 }

@@ -15,8 +15,11 @@ namespace Teeter.Game.Screens.Collection;
 /// </summary>
 public static class CollectionBuilder
 {
-    public static readonly Vector2 CellSize = new(150, 196);
+    public static readonly Vector2 CellSize = new(150, 216);
     public const int Columns = 4;
+
+    /// <summary>The smallest size an item's name is shrunk to; long names take a second line before they get smaller.</summary>
+    public const int NameMinSize = 16;
 
     public static GameObject Collection()
     {
@@ -46,8 +49,9 @@ public static class CollectionBuilder
         var button = UiKit.Button(parent, "Item", UiKit.TopLeft, Vector2.Zero, CellSize, Color.White);
         var item = button.GameObject.AddComponent<UIItem>();
         button.OnClick.AddPersistent(item, nameof(UIItem.OnClickOpenInfo));
-        item.imgIcon = Icon(button.Transform, new Vector2(0, -8), 94);
-        item.txtName = Name(button.Transform, new Vector2(0, 72), new Vector2(140, 26), 19);
+        item.imgIcon = Icon(button.Transform, new Vector2(0, -6), 86);
+        // Two lines of room between the icon and the counts: "Toy shelf with bins" wraps instead of shrinking away.
+        item.txtName = Name(button.Transform, new Vector2(0, 72), new Vector2(140, 52), 19);
 
         var open = UiKit.Fill(button.Transform, "Unlock");
         item.goUnlock = open;
@@ -63,13 +67,13 @@ public static class CollectionBuilder
         return item;
     }
 
-    /// <summary>The item's name in the current language, shrunk to fit its box.</summary>
+    /// <summary>The item's name in the current language, wrapped and if need be shrunk to fit its box.</summary>
     private static UILanguageText Name(Transform parent, Vector2 position, Vector2 box, int size)
     {
         var label = UiKit.Label(parent, "Name", "", size, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, position, box);
         label.ResizeTextForBestFit = true;
         label.ResizeTextMaxSize = size;
-        label.ResizeTextMinSize = size / 2;
+        label.ResizeTextMinSize = Math.Min(size, NameMinSize);
         var keyed = label.GameObject.AddComponent<UILanguageText>();
         keyed.txt = label;
         return keyed;
@@ -126,23 +130,21 @@ public static class CollectionBuilder
 
     public static UILevelUpPanel LevelUp()
     {
-        var card = DialogKit.Card("LevelUpDialog", new Vector2(600, 640), "LevelUp");
+        var card = DialogKit.Card("LevelUpDialog", new Vector2(UILevelUpPanel.DialogWidth, UILevelUpPanel.DialogHeight(UILevelUpPanel.CardSize.Y)), "LevelUp");
         var panel = card.AddComponent<UILevelUpPanel>();
         var badge = UiKit.Panel(card.Transform, "Badge", UiKit.Top, new Vector2(0, -96), new Vector2(360, 110), UiPictures.Teal);
         badge.RaycastTarget = false;
         panel.txtLevel = UiKit.Label(badge.Transform, "Level", "", 56, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 4), new Vector2(340, 90));
         UiKit.Label(card.Transform, "NewItems", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -222), new Vector2(480, 50), "NewItem");
-        var row = UiKit.Node(card.Transform, "Items", UiKit.Top, new Vector2(0, -280), new Vector2(520, 170));
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 16;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        var display = UiKit.Panel(row.Transform, "Item", UiKit.Center, Vector2.Zero, new Vector2(150, 170), Color.White);
+        // The cards are placed by the panel, in as many centred rows as the items need.
+        var row = UiKit.Node(card.Transform, "Items", UiKit.Top, new Vector2(0, -280), new Vector2(UILevelUpPanel.ItemsRoom.X, UILevelUpPanel.CardSize.Y));
+        var display = UiKit.Panel(row.Transform, "Item", UiKit.Top, Vector2.Zero, UILevelUpPanel.CardSize, Color.White);
         display.RaycastTarget = false;
-        display.GameObject.AddComponent<LayoutElement>().PreferredWidth = 150;
         var item = display.GameObject.AddComponent<UIItem>();
         item.imgIcon = Icon(display.Transform, new Vector2(0, -20), 130);
         display.GameObject.SetActive(false);
         panel.item01 = item;
+        panel.itemsRow = (RectTransform)row.Transform;
         UiKit.TextButton(card.Transform, "Close", "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Accent, panel, nameof(UILevelUpPanel.OnClickClosePanel));
         DialogKit.CloseAction(card, panel, nameof(UILevelUpPanel.OnClickClosePanel));
         return panel;

@@ -1,5 +1,6 @@
 using Teeter.Game.Celebrations;
 using Teeter.Game.Kit;
+using Teeter.Game.Language;
 using Teeter.Game.Photo;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.LevelSelect;
@@ -17,6 +18,7 @@ public static class DialogBuilder
     {
         var card = DialogKit.Card("LevelModeDialog", new Vector2(560, 370), "ChallengeMode");
         content = card.AddComponent<UILevelMode>();
+        content.title = card.Transform.Find("TitleBand")?.Find("Title")?.GetComponent<UILanguageText>();
         var lines = UiKit.Node(card.Transform, "Lines", UiKit.Top, new Vector2(0, -96), new Vector2(480, 280));
         var layout = lines.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 10;

@@ -43,18 +43,17 @@ public static class DialogKit
     /// <summary>A row of big buttons along the bottom of a card, each calling a handler.</summary>
     public static void Buttons(GameObject card, params (string Icon, Color Tint, Component Target, string Method)[] buttons)
     {
-        const float size = 120;
-        var width = buttons.Length * size + (buttons.Length - 1) * 28;
-        for (var i = 0; i < buttons.Length; i++)
+        var row = card.AddComponent<UIDialogButtons>();
+        foreach (var (icon, tint, target, method) in buttons)
         {
-            var (icon, tint, target, method) = buttons[i];
-            var x = -width / 2 + size / 2 + i * (size + 28);
-            var button = UiKit.IconButton(card.Transform, icon, icon, UiKit.Bottom, new Vector2(x, 36), size, tint);
+            var button = UiKit.IconButton(card.Transform, icon, icon, UiKit.Bottom, Vector2.Zero, UIDialogButtons.Size, tint);
             // Home and the level select run at full time after a finished run; set first, so a level-up
             // dialog met on the way saves and restores that, not the paused run's 0.
             if (target is UIGameButtonEvent events && method is nameof(UIGameButtonEvent.OnClickHome) or nameof(UIGameButtonEvent.OnClickMap))
                 button.OnClick.AddPersistent(events, nameof(UIGameButtonEvent.ResetTimeScale));
             button.OnClick.AddPersistent(target, method);
+            row.buttons.Add((RectTransform)button.Transform);
         }
+        row.Arrange();
     }
 }

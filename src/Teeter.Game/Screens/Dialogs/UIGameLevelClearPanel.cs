@@ -24,7 +24,9 @@ public class UIGameLevelClearPanel : Behaviour
         var stars = GetStartCount();
         var level = curLevelNum;
         var player = PlayerData.instance;
-        // A made level is not a step of the campaign: it unlocks nothing and earns no stars there.
+        // A made level is not a step of the campaign: it unlocks nothing, earns no stars there and has no
+        // next level (a test play goes back to the editor, the others to where they were chosen).
+        GetComponent<UIDialogButtons>()?.Show(name => name != "next" || level != GameManager.MadeLevelNum);
         if (level == GameManager.MadeLevelNum)
         {
             IsNewRecord = false;

@@ -69,11 +69,7 @@ public static class HomeBuilder
         var endlessButton = endless.GameObject.AddComponent<UIBtnEndless>();
         endlessButton.button = endless;
 
-        var blocker = UiKit.Fill(panel.Transform, "DontCtrl");
-        blocker.AddComponent<Image>().Color = Color.Clear;
-        opening.dontCtrl = blocker;
-
-        BuildLight(panel);
+        opening.light = BuildLight(panel);
         return new Home(panel, opening, buttons.Transform);
     }
 
@@ -178,7 +174,7 @@ public static class HomeBuilder
         return world;
     }
 
-    private static void BuildLight(GameObject panel)
+    private static LightCtrl BuildLight(GameObject panel)
     {
         var lightObject = new GameObject("HomeLight");
         lightObject.Transform.Position = new Vector3(0, 0.5f, 1f);
@@ -198,5 +194,6 @@ public static class HomeBuilder
         var follow = new GameObject("HomeLightSwitch").AddComponent<ShowWith>();
         follow.panel = panel;
         follow.target = lightObject;
+        return ctrl;
     }
 }

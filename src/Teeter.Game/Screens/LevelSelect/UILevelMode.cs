@@ -1,4 +1,5 @@
 using QbTool.Popups;
+using Teeter.Game.Language;
 using Teeter.Game.Run;
 using Teeter.Game.Toolkit;
 
@@ -12,13 +13,23 @@ public class UILevelMode : Singleton<UILevelMode>
     public Text? txt01;
     public List<Text> texts = [];
 
+    /// <summary>The title band's language label: a test play of the editor's draft is not a challenge level and says so.</summary>
+    public UILanguageText? title;
+
     public override void Init()
     {
         if (txt01 != null && !texts.Contains(txt01)) texts.Insert(0, txt01);
     }
 
-    public void Refresh(List<string> lines)
+    public void Refresh(List<string> lines) => Refresh(lines, "ChallengeMode");
+
+    public void Refresh(List<string> lines, string titleKey)
     {
+        if (title != null && title.key != titleKey)
+        {
+            title.key = titleKey;
+            title.Refresh();
+        }
         if (txt01 == null) return;
         for (var i = 0; i < lines.Count; i++)
         {

@@ -32,6 +32,9 @@ public static class SettingsBuilder
 
     private const float HandleWidth = 46f;
 
+    /// <summary>An arrow key moves a volume by 5 %, so twenty presses cross the whole range.</summary>
+    private const float VolumeKeyStep = 0.05f;
+
     private static GameObject InsetArea(Transform track, string name, float inset)
     {
         var area = UiKit.Fill(track, name);
@@ -71,10 +74,13 @@ public static class SettingsBuilder
         slider.FillRect = (RectTransform)fill.Transform;
         slider.HandleRect = (RectTransform)handle.Transform;
         slider.TargetGraphic = handle;
+        slider.KeyStep = VolumeKeyStep;
         var volume = track.GameObject.AddComponent<UISoundSlider>();
         volume.volumeType = type;
         volume.slider = slider;
         volume.listenerOnSoundManager = true;
+        volume.focusRing = FocusRing.Over(track.Transform, "Focus", 12).GameObject;
+        volume.focusRing.SetActive(false);
         volume.txtPercent = UiKit.Label(line.Transform, "Percent", "", 30, UiPictures.AccentDark, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-18, -18), new Vector2(90, 44));
     }
 }

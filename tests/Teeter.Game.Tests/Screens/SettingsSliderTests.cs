@@ -1,0 +1,83 @@
+using QbTool.Audio;
+using QbTool.Popups;
+using Teeter.Game.Screens.Settings;
+using Teeter.Game.Tests.Fixtures;
+
+namespace Teeter.Game.Tests.Screens;
+
+/// <summary>The settings dialog's volume sliders driven as a player does: the pointer drags a knob, the arrow keys step it.</summary>
+public sealed class SettingsSliderTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "teeter-sliders-" + Guid.NewGuid().ToString("N"));
+    private WholeGame _game;
+
+    public SettingsSliderTests() => _game = Start();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private WholeGame Start() => new(new EngineOptions { DataDir = _data, Seed = 1234, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() });
+
+    private HeadlessHost Host => _game.Host;
+
+    private GameObject OpenSettings()
+    {
+        var dialog = UIPopupWindowCtrl.OpenDialogByPrefab(SettingsBuilder.Settings())!;
+        Host.RunSeconds(1f);
+        return dialog;
+    }
+
+    private static Vector2 Centre(GameObject go)
+    {
+        var corners = ((RectTransform)go.Transform).GetWorldCorners();
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    private static (Vector2 Start, Vector2 End) Ends(GameObject area)
+    {
+        var corners = ((RectTransform)area.Transform).GetWorldCorners();
+        var y = (corners[0].Y + corners[2].Y) / 2;
+        return (new Vector2(corners[0].X, y), new Vector2(corners[2].X, y));
+    }
+
+    [Fact]
+    public void A_volume_knob_dragged_past_the_end_and_stepped_back_by_keys_keeps_its_value_after_a_restart()
+    {
+        var dialog = OpenSettings();
+        var music = WholeGame.Find(dialog, "MusicVolume")!;
+        var track = WholeGame.Find(music, "Track")!;
+        var (start, end) = Ends(WholeGame.Find(track, "HandleArea")!);
+        var percent = WholeGame.Component<Text>(music, "Percent");
+        var ring = WholeGame.Find(track, "Focus")!;
+        Assert.False(ring.ActiveSelf);
+
+        var knob = Centre(WholeGame.Find(track, "Handle")!);
+        Host.PointerDown(knob);
+        Host.PointerMove(Vector2.Lerp(start, end, 0.8f) + new Vector2(0, 3));
+        Assert.Equal(0.8f, SoundManager.musicVolume, 2);
+        Host.PointerMove(end + new Vector2(200, 90));
+        Host.PointerUp(end + new Vector2(200, 90));
+        Assert.Equal((1f, "100%"), (SoundManager.musicVolume, percent.Content));
+        Assert.True(ring.ActiveSelf);
+
+        Host.PressKey(Key.Left);
+        Host.PressKey(Key.Left);
+        Assert.Equal((0.9f, "90%"), (MathF.Round(SoundManager.musicVolume, 4), percent.Content));
+        Assert.Equal(1f, SoundManager.soundVolume);
+
+        // A press beside the slider (on its caption) lets it go: its ring goes and the keys no longer reach it.
+        var caption = Centre(WholeGame.Find(music, "Caption")!);
+        Assert.Null(EventSystem.FindHandler<ISelectHandler>(_game.Host.Engine.Input.RaycastFirst(caption)!));
+        Host.Tap(caption);
+        Host.PressKey(Key.Left);
+        Assert.False(ring.ActiveSelf);
+        Assert.Equal(0.9f, SoundManager.musicVolume, 4);
+
+        _game.Dispose();
+        _game = Start();
+        Assert.Equal(0.9f, SoundManager.musicVolume, 4);
+    }
+}
