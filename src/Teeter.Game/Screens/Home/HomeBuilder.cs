@@ -150,7 +150,8 @@ public static class HomeBuilder
         shelf.Transform.LocalPosition = new Vector3(0, -1.9f, 0);
         shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(ShelfSize.X, ShelfSize.Y, "wood");
         shelf.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        shelf.AddComponent<BoxCollider2D>().Size = ShelfSize;
+        opening.shelf = shelf.AddComponent<BoxCollider2D>();
+        opening.shelf.Size = ShelfSize;
 
         // Unseen walls at the window's sides: an item pushed aside by the one it lands on stays in view.
         foreach (var side in new[] { -1, 1 })
