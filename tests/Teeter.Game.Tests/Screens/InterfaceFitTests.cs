@@ -163,6 +163,7 @@ public sealed class InterfaceFitTests
     {
         using var f = Start(percent, language);
         f.Do(_ => UIPopupWindowCtrl.OpenDialogByPrefab(CollectionBuilder.Collection()));
+        f.Settle();
         var card = f.Top<UIItemPanel>().item01!;
         var label = card.txtName!.txt!;
         foreach (var item in ResManager.instance!.itemData!.itemConfig.Rows!)
@@ -171,6 +172,9 @@ public sealed class InterfaceFitTests
             var name = StaticLanguage.GetDesc(UIItem.NameKey(item.name!));
             Assert.Equal(name, label.Content);
             AssertFits(label, CollectionBuilder.NameMinSize, item.name!);
+            // The dialog cannot grow past the window's width: the name must grow with the size on its card.
+            var shown = label.Layout.Size * RectOf(label.GameObject).Width / label.RectTransform.Rect.Width;
+            Assert.True(shown >= CollectionBuilder.NameMinSize * MathF.Min(percent / 100f, 1.3f) - 0.01f, $"{item.name}: \"{name}\" shows at {shown:F1} at {percent} %");
             if (language != "en") continue;
             foreach (var line in label.Layout.Lines.Skip(1))
             {
