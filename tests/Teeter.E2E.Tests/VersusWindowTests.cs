@@ -48,7 +48,8 @@ public sealed class VersusWindowTests : WindowTest
         var line = Window.OnFrame(() => Match().rules!.Length);
         Assert.Equal(RaceLength.Short, line);
 
-        // Each player slides a little and drops whenever an item is ready, with their own half of the keyboard.
+        // Each player slides a little and drops whenever an item is ready, with their own half of the keyboard;
+        // the right half starts one item late, so the race has one winner and not a dead heat.
         var keys = new[] { (Slide: "d", Drop: "s"), (Slide: "Right", Drop: "Down") };
         for (var round = 0; round < 40 && !Window.OnFrame(() => Match().rules!.Over); round++)
         {
@@ -56,7 +57,7 @@ public sealed class VersusWindowTests : WindowTest
             var ready = Window.OnFrame(() => Match().lanes.Select(l => l.run!.selectItem is { CanPlace: true }).ToArray());
             for (var seat = 0; seat < 2; seat++)
             {
-                if (!ready[seat]) continue;
+                if (!ready[seat] || (seat == 1 && round == 0)) continue;
                 if (round == 0) Window.PressKey(keys[seat].Slide);
                 Window.PressKey(keys[seat].Drop);
             }

@@ -5,7 +5,7 @@ using Teeter.Game.Autoplay;
 using Teeter.Game.Daily;
 using Teeter.Levels;
 
-// teeter-autoplay levels [--parallel N] [--only 1,5,9] [--naive] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players> <seed>
+// teeter-autoplay levels [--parallel N] [--only 1,5,9] [--naive] [--fills N] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players> <seed>
 if (Teeter.Engine.ContentFolder.Find() == null)
 {
     Console.Error.WriteLine("teeter-autoplay: the game's content folder was not found; run it from the repository or set TEETER_CONTENT");
@@ -19,11 +19,12 @@ var levels = new Command("levels", "clear every level (or those of --only) and p
 var parallel = table.Add(levels, Count("--parallel", Environment.ProcessorCount), "levels played at once (default: one per core)", "<n>");
 var only = table.Add(levels, LevelList("--only"), "only these levels, by number", "<1,5,9>");
 var naive = table.Add(levels, new Option<bool>("--naive") { Arity = ArgumentArity.Zero }, "play as someone who only presses the drop key: no aim, no turns");
+var fills = table.Add(levels, Count("--fills", 1), "play each level this many times, each drawing its chance items from another seed", "<n>");
 levels.SetAction(r =>
 {
     var asNaive = r.GetValue(naive);
     var chosen = r.GetValue(only) is { Length: > 0 } given ? given : [.. Enumerable.Range(1, 60)];
-    var runs = LevelProof.Run(chosen, r.GetValue(parallel), run => Console.Error.WriteLine(LevelProof.Row(run)), asNaive);
+    var runs = LevelProof.Run(chosen, r.GetValue(parallel), run => Console.Error.WriteLine(LevelProof.Row(run)), asNaive, r.GetValue(fills));
     Console.WriteLine(LevelProof.Table(runs));
     // The naive player is a measure, not a proof: its losses are expected.
     return asNaive || runs.All(run => run.Cleared && run.Stars > 0) ? 0 : 1;
@@ -91,11 +92,11 @@ versus.SetAction(r =>
     var mode = r.GetValue(versusMode) == "race" ? Teeter.Game.Versus.VersusMode.Race : Teeter.Game.Versus.VersusMode.Survival;
     var match = VersusAutoplay.Play(mode, r.GetValue(players), r.GetValue(versusSeed));
     Console.WriteLine(match.Line);
-    return match.Winner >= 0 ? 0 : 1;
+    return match.Decided ? 0 : 1;
 });
 
 foreach (var command in new[] { levels, endless, soak, daily, versus }) root.Subcommands.Add(command);
-var usage = table.Usage("Usage: teeter-autoplay levels [--parallel N] [--only 1,2] [--naive] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players 2-4> <seed>");
+var usage = table.Usage("Usage: teeter-autoplay levels [--parallel N] [--only 1,2] [--naive] [--fills N] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players 2-4> <seed>");
 var result = root.Parse(args.Length == 0 ? ["levels"] : args);
 var refusal = result.CommandResult.Command == root ? $"unknown command \"{args[0]}\"" : table.Refusal(result);
 if (refusal != null)

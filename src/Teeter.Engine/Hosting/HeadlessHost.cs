@@ -12,23 +12,26 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _ownedDataDir;
 
+    /// <summary>The seed of the random numbers of a host made without options.</summary>
+    public const int DefaultSeed = 1234;
+
     public HeadlessHost(EngineOptions? options = null, float frameTime = 1f / 60f)
-        : this(options, frameTime, null)
+        : this(options, frameTime, null, DefaultSeed)
     {
     }
 
     /// <summary>A host with a temporary data folder of its own, laid out at <paramref name="referenceSize"/>.</summary>
-    public HeadlessHost(Vector2 referenceSize, float frameTime = 1f / 60f)
-        : this(null, frameTime, referenceSize)
+    public HeadlessHost(Vector2 referenceSize, float frameTime = 1f / 60f, int seed = DefaultSeed)
+        : this(null, frameTime, referenceSize, seed)
     {
     }
 
-    private HeadlessHost(EngineOptions? options, float frameTime, Vector2? referenceSize)
+    private HeadlessHost(EngineOptions? options, float frameTime, Vector2? referenceSize, int seed)
     {
         if (options == null)
         {
             _ownedDataDir = Path.Combine(Path.GetTempPath(), "teeter-test-" + Guid.NewGuid().ToString("N"));
-            options = new EngineOptions { DataDir = _ownedDataDir, ConfigDir = Path.Combine(_ownedDataDir, "config"), Seed = 1234, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() };
+            options = new EngineOptions { DataDir = _ownedDataDir, ConfigDir = Path.Combine(_ownedDataDir, "config"), Seed = seed, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform() };
             if (referenceSize is { } size) options = options with { ReferenceSize = size };
         }
         FrameTime = frameTime;

@@ -28,10 +28,11 @@ public sealed class AutoPlayer : IDisposable
     /// Plays as someone who only presses the drop key: every item falls where it is handed out, unturned.
     /// It measures how much a level asks of the player's aim.
     /// </param>
-    public AutoPlayer(bool naive = false)
+    /// <param name="seed">The seed of the game's random numbers, which draw the items a level leaves to chance.</param>
+    public AutoPlayer(bool naive = false, int seed = HeadlessHost.DefaultSeed)
     {
         Naive = naive;
-        Host = new HeadlessHost(GameLayout.ReferenceSize);
+        Host = new HeadlessHost(GameLayout.ReferenceSize, seed: seed);
         Game = GameBootstrap.Build(Host.Engine);
         Host.Step(2);
     }
@@ -89,7 +90,7 @@ public sealed class AutoPlayer : IDisposable
             Manager.RePlay();
             PlayUntil(() => false);
         }
-        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt, TowerTop());
+        var run = new LevelRun(level, Cleared(), Star.StarCount, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, attempt, TowerTop(), Seed);
         Game.Menu.ToHome();
         Step();
         return run;
@@ -105,7 +106,7 @@ public sealed class AutoPlayer : IDisposable
         Manager.Play(0);
         _trials = 0;
         PlayUntil(() => Manager.freezeCount >= maxRested);
-        var run = new LevelRun(0, false, 0, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, 1, TowerTop());
+        var run = new LevelRun(0, false, 0, Manager.curPerfectCount, Manager.freezeCount, Host.Engine.Time.FixedTime - start, wall.Elapsed.TotalSeconds, _trials, 1, TowerTop(), Seed);
         if (Time.TimeScale == 0) Host.RunUntil(() => UIPopupWindowCtrl.CurrentWindow != null, 10f);
         Game.Menu.ToHome();
         Time.TimeScale = 1;

@@ -11,4 +11,5 @@ namespace Teeter.Game.Autoplay;
 /// <param name="Trials">trial drops made in the scratch world</param>
 /// <param name="Attempts">attempts played, the won one included</param>
 /// <param name="Top">the highest point of the tower when the run ended, in world units (the platforms' tops sit near -2.5)</param>
-public sealed record LevelRun(int Level, bool Cleared, int Stars, int Perfect, int Rested, double GameSeconds, double WallSeconds, int Trials, int Attempts, float Top);
+/// <param name="Seed">the seed of the game's random numbers, which drew the items the level leaves to chance</param>
+public sealed record LevelRun(int Level, bool Cleared, int Stars, int Perfect, int Rested, double GameSeconds, double WallSeconds, int Trials, int Attempts, float Top, int Seed);

@@ -13,11 +13,14 @@ public static class VersusAutoplay
     /// <summary>Game seconds after which a match that nobody has won is given up.</summary>
     public const float GiveUpSeconds = 1200f;
 
-    public sealed record Result(VersusMode Mode, int Players, int Seed, int Winner, IReadOnlyList<int> Items)
+    /// <summary>A match's end: <paramref name="Winners"/> holds more than one lane in a dead heat, none when given up.</summary>
+    public sealed record Result(VersusMode Mode, int Players, int Seed, IReadOnlyList<int> Winners, IReadOnlyList<int> Items)
     {
-        /// <summary>The one line the command prints: the winner's seat counts from 1.</summary>
+        public bool Decided => Winners.Count > 0;
+
+        /// <summary>The one line the command prints: seats count from 1, "winner 2" or "dead heat 1,2".</summary>
         public string Line => string.Create(CultureInfo.InvariantCulture,
-            $"versus {Mode.ToString().ToLowerInvariant()} {Players} {Seed} winner {Winner + 1} items {string.Join(',', Items)}");
+            $"versus {Mode.ToString().ToLowerInvariant()} {Players} {Seed} {(Winners.Count > 1 ? "dead heat" : "winner")} {(Decided ? string.Join(',', Winners.Select(w => w + 1)) : "none")} items {string.Join(',', Items)}");
     }
 
     public static Result Play(VersusMode mode, int players, int seed, RaceLength length = RaceLength.Medium, RivalStrength strength = RivalStrength.Medium)
@@ -32,9 +35,9 @@ public static class VersusAutoplay
         var frames = (int)(GiveUpSeconds / host.FrameTime);
         for (var f = 0; f < frames && match.rules is { Over: false }; f++) host.Step();
         var rules = match.rules!;
-        var winner = rules.Winner ?? -1;
+        var winners = rules.Winners.ToList();
         var items = rules.Lanes.Select(l => l.Items).ToList();
         match.Leave();
-        return new Result(mode, players, seed, winner, items);
+        return new Result(mode, players, seed, winners, items);
     }
 }

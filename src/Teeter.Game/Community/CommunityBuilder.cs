@@ -2,6 +2,7 @@ using Teeter.Game.Daily;
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.LevelSelect;
 
 namespace Teeter.Game.Community;
 
@@ -51,11 +52,10 @@ public static class CommunityBuilder
         return card;
     }
 
-    /// <summary>The button to the shared levels at the level select card's top right, beside the title; only with a server.</summary>
+    /// <summary>The button to the shared levels among the level select card's entries; only with a server.</summary>
     public static void AddEntry(GameObject levelSelect, GameObject dialog)
     {
-        var button = UiKit.TextButton(levelSelect.Transform, "Community", "Community", UiKit.TopRight, new Vector2(-10, -8), new Vector2(86, 56), UiPictures.Teal, fontSize: 22);
-        Fit(button, 22);
+        var button = LevelSelectBuilder.Entry(levelSelect, "Community", "Community", UiPictures.Teal);
         var entry = button.GameObject.AddComponent<UIDialogEntry>();
         entry.prbDialog = dialog;
         button.OnClick.AddPersistent(entry, nameof(UIDialogEntry.OnClick));

@@ -1,6 +1,7 @@
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.LevelSelect;
 
 namespace Teeter.Game.Daily;
 
@@ -34,10 +35,10 @@ public static class DailyBuilder
         return card;
     }
 
-    /// <summary>The daily button on the level select card, left of the star total.</summary>
+    /// <summary>The daily button on the level select card, first of its entries.</summary>
     public static void AddEntry(GameObject levelSelect, GameObject dialog)
     {
-        var button = UiKit.TextButton(levelSelect.Transform, "Daily", "Daily", UiKit.Bottom, new Vector2(-220, 36), new Vector2(160, 76), UiPictures.Accent, fontSize: 30);
+        var button = LevelSelectBuilder.Entry(levelSelect, "Daily", "Daily", UiPictures.Accent);
         var entry = button.GameObject.AddComponent<UIDialogEntry>();
         entry.prbDialog = dialog;
         button.OnClick.AddPersistent(entry, nameof(UIDialogEntry.OnClick));

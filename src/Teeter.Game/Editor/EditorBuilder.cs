@@ -3,6 +3,7 @@ using Teeter.Game.Daily;
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.LevelSelect;
 
 namespace Teeter.Game.Editor;
 
@@ -46,10 +47,10 @@ public static class EditorBuilder
         return card;
     }
 
-    /// <summary>The CREATE button on the level select card, right of the star total.</summary>
+    /// <summary>The CREATE button among the level select card's entries.</summary>
     public static void AddEntry(GameObject levelSelect, GameObject dialog)
     {
-        var button = UiKit.TextButton(levelSelect.Transform, "Create", "Create", UiKit.Bottom, new Vector2(220, 36), new Vector2(160, 76), UiPictures.Teal, fontSize: 30);
+        var button = LevelSelectBuilder.Entry(levelSelect, "Create", "Create", UiPictures.Teal);
         var entry = button.GameObject.AddComponent<UIDialogEntry>();
         entry.prbDialog = dialog;
         button.OnClick.AddPersistent(entry, nameof(UIDialogEntry.OnClick));

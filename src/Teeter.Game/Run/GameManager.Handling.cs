@@ -33,6 +33,16 @@ public partial class GameManager
     private Item? _falling;
     private bool _hurryShown;
 
+    /// <summary>
+    /// The held item a tap or the drop key asked for while it still slid in: it drops the moment it may,
+    /// so a press made during the hand-out is never lost, and one press drops one item however often it
+    /// was pressed. A drag that starts after the press takes over from it.
+    /// </summary>
+    private Item? _dropWhenReady;
+
+    /// <summary>Time ran at the end of the last frame: a press in the frame that play resumes was meant for what resumed it.</summary>
+    private bool _ranLastFrame;
+
     /// <summary>The falling item is hurried: the guide band and the landing shadow stay with it and show it.</summary>
     public bool isHurrying => fallingItem is { isHurried: true };
 
@@ -49,6 +59,7 @@ public partial class GameManager
     protected override void Update()
     {
         RetireItemsOutOfPlay();
+        DropWhenReady();
         if (held.Follow(Time.DeltaTime) is not { } moved) return;
         if (selectItem!.col != null) auxiliary?.Draw(selectItem.col, moved.X);
     }
@@ -59,8 +70,22 @@ public partial class GameManager
     /// <summary>After the controls have been read, so the guide band shows a hurry in the frame it begins.</summary>
     protected override void LateUpdate()
     {
+        KeepEnteringItemUnderTheCounters();
+        _ranLastFrame = Time.TimeScale > 0;
         if (isHurrying) ShowHurry(fallingItem!);
         else if (_hurryShown) EndHurry();
+    }
+
+    /// <summary>
+    /// A new item slides in while the camera moves to frame the grown tower: where the camera still stands
+    /// lower, the slide is held under the counters as they are now. Both end together, where the item clears the top.
+    /// </summary>
+    private void KeepEnteringItemUnderTheCounters()
+    {
+        if (selectItem is not { isEnter: false } entering || cam is not { } camera) return;
+        var p = entering.Transform.Position;
+        var highest = camera.HandOutTopNow - heldReach;
+        if (p.Y > highest) entering.Transform.Position = p with { Y = highest };
     }
 
     private void ShowHurry(Item item)
@@ -89,9 +114,12 @@ public partial class GameManager
         if (isDraging) AutoFall();
     }
 
+    /// <summary>A tap or the drop key: drops the held item, or, while it still slides in, as soon as it may.</summary>
     public void OnClickInputArea()
     {
-        if (!isDraging) PlaceCurrentItem();
+        if (isDraging) return;
+        if (selectItem is not { isEnter: false, mSelect: true }) PlaceCurrentItem();
+        else if (_ranLastFrame) _dropWhenReady = selectItem;
     }
 
     public void AutoFall()
@@ -107,9 +135,21 @@ public partial class GameManager
 
     public void FlipY() => held.FlipY();
 
+    private void DropWhenReady()
+    {
+        if (_dropWhenReady == null) return;
+        if (_dropWhenReady != selectItem) _dropWhenReady = null;
+        else if (_dropWhenReady.CanPlace && Time.TimeScale > 0)
+        {
+            _dropWhenReady = null;
+            if (!isDraging) PlaceCurrentItem();
+        }
+    }
+
     public bool PlaceCurrentItem()
     {
         if (selectItem == null || !selectItem.CanPlace) return false;
+        _dropWhenReady = null;
         placedItem.Add(selectItem);
         selectItem.Transform.SetParent(itemParent?.Transform, true);
         selectItem.SetSelect(false);

@@ -1,9 +1,13 @@
 using System.Globalization;
 using Teeter.Game.Language;
+using Teeter.Game.Pictures;
 
 namespace Teeter.Game.Versus;
 
-/// <summary>The end of a match: the winner in their colour, and each seat's items, perfect landings, height, tricks used and wins kept.</summary>
+/// <summary>
+/// The end of a match: the winner in their colour (or, in a dead heat, the seats that tied, and no win
+/// counted), and each seat's items, perfect landings, height, tricks used and wins kept.
+/// </summary>
 public sealed class UIVersusResults : Behaviour
 {
     /// <summary>Cells of a row: name, items, perfect landings, height, tricks used, wins.</summary>
@@ -17,12 +21,14 @@ public sealed class UIVersusResults : Behaviour
     public void Show(VersusMatch match)
     {
         var rules = match.rules;
-        if (rules?.Winner is not { } won) return;
-        var seat = match.seats[won];
+        if (rules is not { Over: true }) return;
         if (winner != null)
         {
-            winner.Content = StaticLanguage.GetDesc("VersusWins").Replace("<n>", seat.Name, StringComparison.Ordinal);
-            winner.Color = seat.Colour;
+            var won = rules.Winners.Select(i => match.seats[i]).ToList();
+            winner.Content = won.Count == 1
+                ? StaticLanguage.GetDesc("VersusWins").Replace("<n>", won[0].Name, StringComparison.Ordinal)
+                : StaticLanguage.GetDesc("VersusDeadHeat").Replace("<n>", Names(won.Select(s => s.Name).ToList()), StringComparison.Ordinal);
+            winner.Color = won.Count == 1 ? won[0].Colour : UiPictures.Ink;
         }
         for (var i = 0; i * Columns < cells.Length; i++)
         {
@@ -45,4 +51,9 @@ public sealed class UIVersusResults : Behaviour
             }
         }
     }
+
+    /// <summary>"P1 and P2", "P1, P2 and P3" in the player's language.</summary>
+    public static string Names(IReadOnlyList<string> names) => names.Count < 2
+        ? string.Concat(names)
+        : string.Join(StaticLanguage.GetDesc("VersusNamesComma"), names.Take(names.Count - 1)) + StaticLanguage.GetDesc("VersusNamesAnd") + names[^1];
 }

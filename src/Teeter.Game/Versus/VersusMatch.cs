@@ -234,7 +234,7 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
         lane.NextItem?.ShowImage(null);
     }
 
-    /// <summary>Ends a lane's run, once: the winner's as cleared.</summary>
+    /// <summary>Ends a lane's run, once: the winner's as cleared; in a dead heat nobody's.</summary>
     private void EndLane(Lane lane, bool won)
     {
         if (!_ended.Add(lane)) return;
@@ -245,10 +245,10 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
 
     private void Finish()
     {
-        if (!running || rules?.Winner is not { } winner) return;
+        if (!running || rules is not { Over: true }) return;
         running = false;
         Time.TimeScale = 0;
-        for (var i = 0; i < _lanes.Count; i++) EndLane(_lanes[i], i == winner);
+        for (var i = 0; i < _lanes.Count; i++) EndLane(_lanes[i], rules.Winner == i);
         Ended?.Invoke(this);
     }
 }

@@ -10,6 +10,12 @@ public sealed class VersusRules
     /// <summary>Seconds a race tower's top must stay above the line.</summary>
     public const float FinishHold = 2f;
 
+    /// <summary>
+    /// Tops that cross the line this close together share the win: lanes run their physics apart, so two
+    /// towers built alike can settle a frame or two apart, and no player can tell that from a tie.
+    /// </summary>
+    public const float DeadHeat = 0.1f;
+
     public const int StartHearts = 3;
 
     /// <summary>Items each lane gets in survival; after them the most items at rest wins.</summary>
@@ -44,10 +50,18 @@ public sealed class VersusRules
     public RaceLength Length { get; }
     public IReadOnlyList<LaneScore> Lanes => _lanes;
 
-    /// <summary>The winning lane, from 0, once the match is decided.</summary>
-    public int? Winner { get; private set; }
+    private int[] _winners = [];
 
-    public bool Over => Winner != null;
+    /// <summary>The lanes that won, from 0, once the match is decided: more than one in a dead heat.</summary>
+    public IReadOnlyList<int> Winners => _winners;
+
+    /// <summary>The lane that won alone; null before the match is decided and in a dead heat.</summary>
+    public int? Winner => _winners.Length == 1 ? _winners[0] : null;
+
+    /// <summary>The match ended in a dead heat: no lane won alone, and no win is counted.</summary>
+    public bool DeadHeated => _winners.Length > 1;
+
+    public bool Over => _winners.Length > 0;
 
     /// <summary>World units above the platform's top where a race's finish line stands.</summary>
     public float FinishHeight => FinishHeightOf(Length);
@@ -92,7 +106,8 @@ public sealed class VersusRules
     /// <summary>
     /// Advances the race's clocks by <paramref name="deltaTime"/> seconds with each lane's rested top
     /// (<paramref name="heights"/>, above its platform): the first lane whose top has stood above the line
-    /// for <see cref="FinishHold"/> seconds wins; lanes that get there in the same step go by seat order.
+    /// for <see cref="FinishHold"/> seconds wins; every lane whose top crossed within <see cref="DeadHeat"/>
+    /// of it shares the win.
     /// </summary>
     public void Tick(float deltaTime, IReadOnlyList<float> heights)
     {
@@ -103,12 +118,8 @@ public sealed class VersusRules
             score.Height = heights[i];
             score.AboveLine = heights[i] >= FinishHeight ? score.AboveLine + deltaTime : 0;
         }
-        for (var i = 0; i < _lanes.Count; i++)
-        {
-            if (_lanes[i].AboveLine < FinishHold) continue;
-            Winner = i;
-            return;
-        }
+        if (!_lanes.Any(l => l.AboveLine >= FinishHold)) return;
+        _winners = [.. Enumerable.Range(0, _lanes.Count).Where(i => _lanes[i].AboveLine >= FinishHold - DeadHeat)];
     }
 
     /// <summary>Whether <paramref name="lane"/> still gets item <paramref name="index"/> of the sequence.</summary>
@@ -156,12 +167,13 @@ public sealed class VersusRules
         var withHearts = Enumerable.Range(0, _lanes.Count).Where(i => _lanes[i].Hearts > 0).ToList();
         if (withHearts.Count == 1)
         {
-            Winner = withHearts[0];
+            _winners = [withHearts[0]];
             return;
         }
         if (!_lanes.All(l => l.Out)) return;
-        // Every lane has dropped all its items (or none has a heart left): the most items at rest.
-        Winner = Enumerable.Range(0, _lanes.Count)
-            .OrderByDescending(i => _lanes[i].Items).ThenByDescending(i => _lanes[i].Perfects).ThenBy(i => i).First();
+        // Every lane has dropped all its items (or none has a heart left): the most items at rest, then
+        // the most perfect landings; lanes equal in both share the win.
+        var best = _lanes.Max(l => (l.Items, l.Perfects));
+        _winners = [.. Enumerable.Range(0, _lanes.Count).Where(i => (_lanes[i].Items, _lanes[i].Perfects) == best)];
     }
 }

@@ -14,10 +14,11 @@ public class LevelProofTests
         Assert.True(failed.Count == 0, $"levels not cleared with a star: {string.Join(", ", failed)}\n{LevelProof.Table(runs)}");
     }
 
+    /// <summary>Most levels leave their items to chance, and a lucky draw of tall items lifts a tower built without aim.</summary>
     [Fact]
-    public void Only_the_first_five_levels_give_three_stars_to_a_player_who_never_aims()
+    public void Only_the_first_five_levels_give_three_stars_to_a_player_who_never_aims_whatever_the_draw()
     {
-        var runs = LevelProof.Run(Enumerable.Range(1, 60).ToArray(), Environment.ProcessorCount, naive: true);
+        var runs = LevelProof.Run(Enumerable.Range(1, 60).ToArray(), Environment.ProcessorCount, naive: true, fills: 6);
 
         var threeStars = runs.Where(r => r.Cleared && r.Stars == 3).Select(r => r.Level).ToList();
         Assert.True(threeStars.All(level => level <= 5), $"three stars without aiming on {LevelProof.ThreeStars(runs)}\n{LevelProof.Table(runs)}");

@@ -14,8 +14,9 @@ public class VersusAutoplayTests
         var again = VersusAutoplay.Play(mode, players, seed);
 
         Assert.Equal(first.Line, again.Line);
-        Assert.InRange(first.Winner, 0, players - 1);
+        Assert.True(first.Decided);
+        Assert.All(first.Winners, w => Assert.InRange(w, 0, players - 1));
         Assert.Equal(players, first.Items.Count);
-        Assert.StartsWith($"versus {mode.ToString().ToLowerInvariant()} {players} {seed} winner {first.Winner + 1} items ", first.Line);
+        Assert.Matches($"^versus {mode.ToString().ToLowerInvariant()} {players} {seed} (winner [1-{players}]|dead heat [1-{players}](,[1-{players}])+) items ", first.Line);
     }
 }

@@ -11,7 +11,7 @@ public sealed class DailyChallengeTests
 {
     private static readonly DateOnly s_day = new(2026, 12, 25);
 
-    private static LevelRun Run(bool cleared, int stars) => new(GameManager.MadeLevelNum, cleared, stars, 0, 0, 0, 0, 0, 1, 0);
+    private static LevelRun Run(bool cleared, int stars) => new(GameManager.MadeLevelNum, cleared, stars, 0, 0, 0, 0, 0, 1, 0, 0);
 
     [Fact]
     public void Every_day_of_a_year_makes_one_level_that_keeps_the_made_level_rules_and_differs_from_the_next_day()

@@ -17,9 +17,9 @@ internal sealed class ScreensFixture : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "teeter-screens-" + Guid.NewGuid().ToString("N"));
 
-    public ScreensFixture()
+    public ScreensFixture(string language = "en")
     {
-        Host = new HeadlessHost(new EngineOptions { DataDir = _dataDir, Seed = 99, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform("en"), ReferenceSize = GameLayout.ReferenceSize });
+        Host = new HeadlessHost(new EngineOptions { DataDir = _dataDir, Seed = 99, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform(language), ReferenceSize = GameLayout.ReferenceSize });
         Game = GameBootstrap.Build(Host.Engine);
         Settle();
     }

@@ -6,9 +6,10 @@ using Teeter.Game.Tests.Fixtures;
 namespace Teeter.Game.Tests.Run;
 
 /// <summary>
-/// Holding the drop, on the whole game as the app builds it: every control that drops also hurries the
-/// item it dropped while it is held, the guide band and the landing shadow show it, and holding on past
-/// the landing neither drops nor hurries the next item.
+/// Holding and pressing the drop, on the whole game as the app builds it: every control that drops also
+/// hurries the item it dropped while it is held, the guide band and the landing shadow show it, holding on
+/// past the landing neither drops nor hurries the next item, and a press while the next item slides in
+/// drops it once it may.
 /// </summary>
 public sealed class HurryTests : IDisposable
 {
@@ -107,6 +108,43 @@ public sealed class HurryTests : IDisposable
         Assert.Equal(LandingShadow.RimTint, shadow.rim.Color);
         Assert.True(order.SortingOrder > LaneBuilder.ItemsOrder, "the shadow stayed under the items after the hurry");
         Assert.Equal(Color.White, band.Color);
+    }
+
+    /// <summary>A press while the next item still slides in is kept: that item drops the frame it may, and only that one.</summary>
+    [Theory]
+    [InlineData("Space", 2, 1)]
+    [InlineData("Down", 15, 1)]
+    [InlineData("pad south", 26, 1)]
+    [InlineData("pointer", 10, 1)]
+    [InlineData("Space", 5, 45)]
+    public void A_drop_pressed_while_the_next_item_slides_in_drops_it_as_soon_as_it_may(string control, int intoSlide, int heldFrames)
+    {
+        var first = StartEndless();
+        Hold("Space", true);
+        Hold("Space", false);
+        Assert.True(_game.Host.RunUntil(() => first.isFreeze && Game.selectItem is { isEnter: false }, 10f), "no next item slid in");
+        var next = Game.selectItem!;
+        _game.Host.Step(intoSlide);
+        Assert.False(next.CanPlace, "the slide was over before the press");
+
+        int? ready = null, dropped = null;
+        for (var f = 0; f < 90 && dropped == null; f++)
+        {
+            if (f == 0 || f == heldFrames) Hold(control, f == 0);
+            else _game.Host.Step();
+            if (next.isEnter) ready ??= f;
+            if (!next.mSelect) dropped = f;
+        }
+        Assert.True(ready != null && dropped != null, $"{control} pressed during the slide never dropped the item");
+        Assert.InRange(dropped!.Value - ready!.Value, 0, 1);
+        Assert.Same(next, Game.placedItem[^1]);
+
+        // One press, one item: the one after it waits for its own.
+        Hold(control, false);
+        Assert.True(_game.Host.RunUntil(() => Game.selectItem is { CanPlace: true } held && held != next, 10f), "no third item was handed out");
+        var third = Game.selectItem!;
+        _game.Host.Step(30);
+        Assert.Same(third, Game.selectItem);
     }
 
     /// <summary>Held on through the landing and the rest, the drop does not touch the next item; only a new press drops it.</summary>

@@ -104,6 +104,36 @@ public sealed class VersusMatchTests : IDisposable
     }
 
     [Fact]
+    public void Two_players_who_build_alike_tie_and_neither_is_counted_a_win()
+    {
+        Begin(VersusMode.Race, 2, RaceLength.Short);
+        var rules = _match.rules!;
+        var ends = new List<RunEnd>();
+        GameManager.OnRunEnded listen = ends.Add;
+        GameManager.onRunEnded += listen;
+        for (var round = 0; round < 20 && !rules.Over; round++)
+        {
+            // Both hands in the same frame, at the same place in their own lanes.
+            Assert.True(_game.Host.RunUntil(() => rules.Over || _match.lanes.All(l => l.run!.selectItem is { CanPlace: true }), 10f), "a lane handed out no item");
+            if (rules.Over) break;
+            foreach (var lane in _match.lanes) Drop(lane);
+            _game.Host.RunUntil(() => rules.Over || _match.lanes.All(l => l.run!.selectItem == null), 2f);
+        }
+        _game.Host.RunUntil(() => rules.Over, 10f);
+        GameManager.onRunEnded -= listen;
+
+        Assert.Equal([0, 1], rules.Winners);
+        Assert.Equal(rules.Lanes[0].Items, rules.Lanes[1].Items);
+        Assert.Equal([false, false], ends.OrderBy(e => _match.IndexOf(e.lane)).Select(e => e.cleared));
+        Assert.Equal([0, 0], _match.seats.Select(s => VersusWins.Of(s.Name)));
+
+        var results = new GameObject("Results").AddComponent<UIVersusResults>();
+        results.winner = new GameObject("Winner").AddComponent<Text>();
+        results.Show(_match);
+        Assert.Equal("Dead heat! P1 and P2 tie - no win counted", results.winner.Content);
+    }
+
+    [Fact]
     public void A_trick_on_a_rival_changes_that_rivals_next_item_only()
     {
         Begin(VersusMode.Race, 3);
@@ -126,6 +156,27 @@ public sealed class VersusMatchTests : IDisposable
         var after = _match.lanes.Select(Held).ToList();
         Assert.Equal(Dress(after[0]), Dress(after[1]));
         Assert.Equal(0, rules.Lanes[0].Tricks);
+    }
+
+    [Theory]
+    [InlineData(Key.S, 0)]
+    [InlineData(Key.Down, 1)]
+    public void A_seats_drop_pressed_while_its_next_item_slides_in_drops_it_as_soon_as_it_may(Key drop, int seat)
+    {
+        Begin(VersusMode.Race, 2);
+        var lane = _match.lanes[seat];
+        Drop(lane);
+        Assert.True(_game.Host.RunUntil(() => lane.run!.selectItem is { isEnter: false }, 10f), "no next item slid in");
+        var next = lane.run!.selectItem!;
+        _game.Host.Step(10);
+        _game.Host.PressKey(drop);
+        Assert.False(next.isEnter, "the slide was over before the press");
+
+        Assert.True(_game.Host.RunUntil(() => next.isEnter, 2f), "the item never finished sliding in");
+        _game.Host.Step();
+        Assert.False(next.mSelect, "the press made during the slide was lost");
+        Assert.Equal(2, lane.run.placedItem.Count);
+        Assert.NotNull(_match.lanes[1 - seat].run!.selectItem);
     }
 
     [Fact]

@@ -32,12 +32,45 @@ public class VersusRulesTests
         Assert.Equal(1, rules.Winner);
     }
 
-    [Fact]
-    public void Two_tops_that_hold_the_line_in_the_same_step_go_by_seat_order()
+    /// <summary>Lane 1 crosses <paramref name="lateBy"/> seconds after lane 0 (or before, when negative).</summary>
+    [Theory]
+    [InlineData(0f, new[] { 0, 1 })]
+    [InlineData(Step, new[] { 0, 1 })]
+    [InlineData(-5 * Step, new[] { 0, 1 })]
+    [InlineData(0.2f, new[] { 0 })]
+    [InlineData(-0.2f, new[] { 1 })]
+    public void Tops_that_cross_the_line_within_a_dead_heat_share_the_win_whatever_the_seat_order(float lateBy, int[] winners)
     {
-        var rules = new VersusRules(VersusMode.Race, 2, 1, RaceLength.Long);
-        Hold(rules, VersusRules.FinishHold + Step, rules.FinishHeight, rules.FinishHeight);
-        Assert.Equal(0, rules.Winner);
+        var rules = new VersusRules(VersusMode.Race, 3, 1, RaceLength.Long);
+        var line = rules.FinishHeight;
+        var (first, second) = lateBy >= 0 ? (0, 1) : (1, 0);
+        var both = new float[3];
+        both[first] = line;
+        Hold(rules, MathF.Abs(lateBy), both);
+        both[second] = line;
+        Hold(rules, VersusRules.FinishHold + Step, both);
+
+        Assert.Equal(winners, rules.Winners);
+        Assert.Equal(winners.Length > 1, rules.DeadHeated);
+        Assert.Equal(winners.Length == 1 ? winners[0] : null, rules.Winner);
+        Assert.True(rules.Over);
+    }
+
+    [Fact]
+    public void Survival_lanes_equal_in_items_and_perfect_landings_at_the_end_share_the_win()
+    {
+        var rules = new VersusRules(VersusMode.Survival, 3, 1);
+        for (var n = 1; n <= VersusRules.SurvivalItems; n++)
+            for (var lane = 0; lane < 3; lane++)
+            {
+                rules.Lanes[lane].Dropped = n;
+                if (lane == 2 && n == 30) rules.Fell(lane);
+                else rules.Rested(lane, n % 2 == 0, n);
+            }
+
+        Assert.Equal([0, 1], rules.Winners);
+        Assert.True(rules.DeadHeated);
+        Assert.Null(rules.Winner);
     }
 
     [Fact]

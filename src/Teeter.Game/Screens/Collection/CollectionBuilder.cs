@@ -15,8 +15,11 @@ namespace Teeter.Game.Screens.Collection;
 /// </summary>
 public static class CollectionBuilder
 {
-    public static readonly Vector2 CellSize = new(150, 196);
+    public static readonly Vector2 CellSize = new(150, 216);
     public const int Columns = 4;
+
+    /// <summary>The smallest size an item's name is shrunk to; long names take a second line before they get smaller.</summary>
+    public const int NameMinSize = 16;
 
     public static GameObject Collection()
     {
@@ -36,6 +39,9 @@ public static class CollectionBuilder
         grid.ConstraintCount = Columns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var sizes = content.AddComponent<UIItemGrid>();
+        sizes.grid = grid;
+        sizes.width = 640;
         page.item01 = ItemCard(content.Transform);
         return card;
     }
@@ -46,16 +52,19 @@ public static class CollectionBuilder
         var button = UiKit.Button(parent, "Item", UiKit.TopLeft, Vector2.Zero, CellSize, Color.White);
         var item = button.GameObject.AddComponent<UIItem>();
         button.OnClick.AddPersistent(item, nameof(UIItem.OnClickOpenInfo));
-        item.imgIcon = Icon(button.Transform, new Vector2(0, -8), 94);
-        item.txtName = Name(button.Transform, new Vector2(0, 72), new Vector2(140, 26), 19);
+        // The card's contents, drawn at the cell's size by the grid: larger cells show them larger.
+        var face = UiKit.Node(button.Transform, UIItemGrid.FaceName, UiKit.Center, Vector2.Zero, CellSize, UiKit.Center).Transform;
+        item.imgIcon = Icon(face, new Vector2(0, -6), 86);
+        // Two lines of room between the icon and the counts: "Toy shelf with bins" wraps instead of shrinking away.
+        item.txtName = Name(face, new Vector2(0, 72), new Vector2(140, 52), 19);
 
-        var open = UiKit.Fill(button.Transform, "Unlock");
+        var open = UiKit.Fill(face, "Unlock");
         item.goUnlock = open;
         item.txtPlaceSunCount = Stat(open.Transform, "Placed", "check", -46);
         item.txtPerfectCount = Stat(open.Transform, "Perfect", "star", 0);
         item.txtFailedCount = Stat(open.Transform, "Falls", "close", 46);
 
-        var locked = UiKit.Fill(button.Transform, "Lock");
+        var locked = UiKit.Fill(face, "Lock");
         item.goLock = locked;
         UiKit.Picture(locked.Transform, "Padlock", UiPictures.Icon("lock"), UiKit.TopRight, new Vector2(-8, -8), new Vector2(40, 40), UiPictures.Ink.WithAlpha(0.8f));
         item.txtLock = UiKit.Label(locked.Transform, "UnlockLevel", "", 20, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 8), new Vector2(140, 62));
@@ -63,13 +72,13 @@ public static class CollectionBuilder
         return item;
     }
 
-    /// <summary>The item's name in the current language, shrunk to fit its box.</summary>
+    /// <summary>The item's name in the current language, wrapped and if need be shrunk to fit its box.</summary>
     private static UILanguageText Name(Transform parent, Vector2 position, Vector2 box, int size)
     {
         var label = UiKit.Label(parent, "Name", "", size, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, position, box);
         label.ResizeTextForBestFit = true;
         label.ResizeTextMaxSize = size;
-        label.ResizeTextMinSize = size / 2;
+        label.ResizeTextMinSize = Math.Min(size, NameMinSize);
         var keyed = label.GameObject.AddComponent<UILanguageText>();
         keyed.txt = label;
         return keyed;
@@ -126,23 +135,21 @@ public static class CollectionBuilder
 
     public static UILevelUpPanel LevelUp()
     {
-        var card = DialogKit.Card("LevelUpDialog", new Vector2(600, 640), "LevelUp");
+        var card = DialogKit.Card("LevelUpDialog", new Vector2(UILevelUpPanel.DialogWidth, UILevelUpPanel.DialogHeight(UILevelUpPanel.CardSize.Y)), "LevelUp");
         var panel = card.AddComponent<UILevelUpPanel>();
         var badge = UiKit.Panel(card.Transform, "Badge", UiKit.Top, new Vector2(0, -96), new Vector2(360, 110), UiPictures.Teal);
         badge.RaycastTarget = false;
         panel.txtLevel = UiKit.Label(badge.Transform, "Level", "", 56, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 4), new Vector2(340, 90));
         UiKit.Label(card.Transform, "NewItems", "", DialogKit.BodySize, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -222), new Vector2(480, 50), "NewItem");
-        var row = UiKit.Node(card.Transform, "Items", UiKit.Top, new Vector2(0, -280), new Vector2(520, 170));
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 16;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        var display = UiKit.Panel(row.Transform, "Item", UiKit.Center, Vector2.Zero, new Vector2(150, 170), Color.White);
+        // The cards are placed by the panel, in as many centred rows as the items need.
+        var row = UiKit.Node(card.Transform, "Items", UiKit.Top, new Vector2(0, -280), new Vector2(UILevelUpPanel.ItemsRoom.X, UILevelUpPanel.CardSize.Y));
+        var display = UiKit.Panel(row.Transform, "Item", UiKit.Top, Vector2.Zero, UILevelUpPanel.CardSize, Color.White);
         display.RaycastTarget = false;
-        display.GameObject.AddComponent<LayoutElement>().PreferredWidth = 150;
         var item = display.GameObject.AddComponent<UIItem>();
         item.imgIcon = Icon(display.Transform, new Vector2(0, -20), 130);
         display.GameObject.SetActive(false);
         panel.item01 = item;
+        panel.itemsRow = (RectTransform)row.Transform;
         UiKit.TextButton(card.Transform, "Close", "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Accent, panel, nameof(UILevelUpPanel.OnClickClosePanel));
         DialogKit.CloseAction(card, panel, nameof(UILevelUpPanel.OnClickClosePanel));
         return panel;

@@ -17,9 +17,15 @@ public static class LevelSelectBuilder
     public const int LevelsPerGroup = 15;
     public static readonly Vector2 CellSize = new(112, 140);
 
+    /// <summary>The name of the row under the star total that the level select's other entries (daily, create, shared) join.</summary>
+    public const string EntryRowName = "Entries";
+
+    /// <summary>The size of each entry button in that row.</summary>
+    public static readonly Vector2 EntrySize = new(160, 76);
+
     public static GameObject LevelSelect()
     {
-        var card = DialogKit.Card("LevelSelectDialog", new Vector2(660, 800), "LevelTitle");
+        var card = DialogKit.Card("LevelSelectDialog", new Vector2(660, 880), "LevelTitle");
         var panel = card.AddComponent<UILevelPanel>();
         var creater = card.AddComponent<UILevelCreater>();
         var groups = new ToggleGrp[Groups];
@@ -58,13 +64,32 @@ public static class LevelSelectBuilder
         creater.levelsPerPage = LevelsPerGroup;
         creater.level01 = LevelButton(pages[0]);
 
-        var stars = UiKit.Panel(card.Transform, "Stars", UiKit.Bottom, new Vector2(0, 36), new Vector2(260, 76), Color.White);
+        var stars = UiKit.Panel(card.Transform, "Stars", UiKit.Bottom, new Vector2(0, 128), new Vector2(260, 70), Color.White);
         UiKit.Picture(stars.Transform, "Icon", UiPictures.Icon("star"), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(56, 56));
         var total = UiKit.Label(stars.Transform, "Number", "", 34, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-12, 2), new Vector2(170, 56));
         var starNum = stars.GameObject.AddComponent<UIStarNum>();
         starNum.txtNum = total;
         starNum.showSum = true;
+
+        // Entries come and go (shared levels only with a server), so the row lays out the ones shown,
+        // centred, in its own space below the grid and clear of the close button on the card's corner.
+        var entries = UiKit.Node(card.Transform, EntryRowName, UiKit.Bottom, new Vector2(0, 36), new Vector2(612, EntrySize.Y));
+        var row = entries.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 24;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
         return card;
+    }
+
+    /// <summary>Adds an entry button to the level select's row of entries, in the order added.</summary>
+    public static Button Entry(GameObject levelSelect, string name, string key, Color tint)
+    {
+        var row = levelSelect.Transform.Find(EntryRowName) ?? throw new InvalidOperationException("The level select has no entry row");
+        var button = UiKit.TextButton(row, name, key, UiKit.Center, Vector2.Zero, EntrySize, tint, fontSize: 30);
+        var caption = button.GetComponentInChildren<Text>()!;
+        caption.ResizeTextForBestFit = true;
+        caption.ResizeTextMinSize = 22;
+        caption.ResizeTextMaxSize = 30;
+        return button;
     }
 
     /// <summary>The first level button, template of the others: open face with number, mark and stars; a grey padlock face while locked.</summary>
