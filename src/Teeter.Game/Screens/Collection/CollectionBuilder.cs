@@ -25,7 +25,8 @@ public static class CollectionBuilder
     {
         var card = DialogKit.Card("CollectionDialog", new Vector2(680, 1000), "Item");
         var page = card.AddComponent<UIItemPanel>();
-        var count = UiKit.Label(card.Transform, "Unlocked", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -96), new Vector2(400, 46));
+        // Above the scrolling grid, whose cards would otherwise pass over its lower half.
+        var count = UiKit.Label(card.Transform, "Unlocked", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -86), new Vector2(400, 42));
         var unlocked = count.GameObject.AddComponent<UICurItemNum>();
         unlocked.txtNum = count;
         unlocked.isShowSum = true;
