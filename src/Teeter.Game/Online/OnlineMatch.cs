@@ -67,13 +67,16 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         FinishBand(_root.Transform, _own.origin.X, _platformTop);
         var others = room.Players.Where(p => p.Lane != lane).OrderBy(p => p.Lane).ToList();
         for (var k = 0; k < others.Count; k++) AddRival(others[k], k, others.Count);
-        if (_overlay != null)
-        {
-            _trickLabel = UiKit.Label(_overlay.Transform, "Tricks", "", 26, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(24, Screen.Height * 0.8f), new Vector2(Screen.Width * 0.66f - 24, 36));
-            _trickLabel.ResizeTextForBestFit = true;
-            _trickLabel.ResizeTextMinSize = 16;
-            _trickLabel.ResizeTextMaxSize = 26;
-        }
+        _overlay ??= Overlay();
+        _linkLabel = UiKit.Label(_overlay.Transform, "Reconnecting", "", 40, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.BottomLeft, new Vector2(Screen.Width * 0.05f, Screen.Height * 0.6f), new Vector2(Screen.Width * 0.9f, 60));
+        _linkLabel.ResizeTextForBestFit = true;
+        _linkLabel.ResizeTextMinSize = 20;
+        _linkLabel.ResizeTextMaxSize = 40;
+        _linkLabel.RaycastTarget = false;
+        _trickLabel = UiKit.Label(_overlay.Transform, "Tricks", "", 26, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(24, Screen.Height * 0.8f), new Vector2(Screen.Width * 0.66f - 24, 36));
+        _trickLabel.ResizeTextForBestFit = true;
+        _trickLabel.ResizeTextMinSize = 16;
+        _trickLabel.ResizeTextMaxSize = 26;
         _startedAt = Environment.TickCount64;
         _sinceSend = SendEvery;
         _perfectRun = 0;
@@ -131,6 +134,7 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         if (_root != null) GameObject.DestroyImmediate(_root);
         _root = null;
         _overlay = null;
+        _linkLabel = null;
         _rivals.Clear();
         _fallen.Clear();
     }
@@ -152,6 +156,8 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
             OnlineRace.instance?.LeaveRoom();
             return;
         }
+        if (_linkLabel != null)
+            _linkLabel.Content = running && OnlineRace.instance?.reconnectLeft is { } left ? OnlineRace.ReconnectingText(left) : "";
         if (!running || _own?.run is not { } run || _writer == null || link is not { Connected: true }) return;
         if (Keyboard.WasPressed(TrickOnRival)) PlayTrick(onSelf: false);
         else if (Keyboard.WasPressed(TrickOnSelf)) PlayTrick(onSelf: true);
@@ -263,8 +269,7 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
     /// <summary>A thin frame round a rival's view and their name and height above it, on the screen.</summary>
     private Text Frame(Rect inset, string name)
     {
-        _overlay ??= UiKit.ScreenCanvas("OnlineRivals", 60);
-        _overlay.Transform.SetParent(_root!.Transform, false);
+        _overlay ??= Overlay();
         var x = inset.X * Screen.Width;
         var y = inset.Y * Screen.Height;
         var w = inset.Width * Screen.Width;
@@ -282,8 +287,17 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         return label;
     }
 
+    /// <summary>The screen canvas of the race's own labels and the rivals' frames, under the race's root.</summary>
+    private GameObject Overlay()
+    {
+        var overlay = UiKit.ScreenCanvas("OnlineRivals", 60);
+        overlay.Transform.SetParent(_root!.Transform, false);
+        return overlay;
+    }
+
     private GameObject? _overlay;
     private Text? _trickLabel;
+    private Text? _linkLabel;
     private bool _seenPlaying;
 
     /// <summary>The finish line across a lane, at the room's race length above its platform.</summary>

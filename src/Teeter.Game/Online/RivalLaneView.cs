@@ -50,7 +50,10 @@ public sealed class RivalLaneView : Behaviour
             GameObject.Destroy(_drawn[gone].Piece);
             _drawn.Remove(gone);
         }
-        if (label != null) label.Content = playerName + "   " + rival.Top.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+        if (label != null)
+            label.Content = playerName + "   " + (OnlineRace.instance?.RivalReconnectLeft(rival.Lane) is { } left
+                ? OnlineRace.ReconnectingText(left)
+                : rival.Top.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " m");
         if (lane.cam?.sCam is { } camera)
         {
             var y = platformTop + MathF.Max(0, rival.Top - keepBelow) + camera.OrthographicSize * 0.6f;
