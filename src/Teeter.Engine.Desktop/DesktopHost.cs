@@ -42,6 +42,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where the layout sat in the window in the last frame (for tools that click on the real window).</summary>
     public Letterbox Letterbox => _renderer?.Letterbox ?? default;
 
+    /// <summary>Whether the last frame drew over the whole window (the world in the bars beside the play area), so a capture keeps all of it.</summary>
+    private bool WholeWindowShown => _pipeline?.FilledWindow ?? false;
+
     /// <summary>Raised after each frame was shown, on the host's thread.</summary>
     public event Action? FrameShown;
 
@@ -135,19 +138,20 @@ public sealed class DesktopHost : IDisposable
             layout = Engine.LayoutSize;
             Engine.SetPaused(IsInBackground());
             var screenshotKey = _input.WasPressed(Key.F12);
+            Engine.WindowSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _input.Deliver(Engine, Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), new System.Numerics.Vector2(Screen.Width, Screen.Height)));
             var now = clock.Elapsed;
             Raylib.BeginDrawing();
             Engine.RunFrame((now - lastFrame).TotalSeconds);
             lastFrame = now;
-            if (screenshotKey && Screenshots.NewFileIn(Engine.Options.DataDir) is var shot && Screenshots.Capture(shot, Letterbox, Engine.Log))
+            if (screenshotKey && Screenshots.NewFileIn(Engine.Options.DataDir) is var shot && Screenshots.Capture(shot, Letterbox, WholeWindowShown, Engine.Log))
                 Engine.ReportScreenshot(shot);
-            if (Interlocked.Exchange(ref _captureRequest, null) is { } request) request.Done.TrySetResult(Screenshots.Capture(request.File, Letterbox, Engine.Log));
+            if (Interlocked.Exchange(ref _captureRequest, null) is { } request) request.Done.TrySetResult(Screenshots.Capture(request.File, Letterbox, WholeWindowShown, Engine.Log));
             var timedCapture = _options.ScreenshotAfterSeconds is { } after && clock.Elapsed.TotalSeconds >= after;
             if (timedCapture)
             {
                 var file = _options.ScreenshotFile ?? Screenshots.NewFileIn(Engine.Options.DataDir);
-                if (!Screenshots.Capture(file, Letterbox, Engine.Log)) exitCode = 1;
+                if (!Screenshots.Capture(file, Letterbox, WholeWindowShown, Engine.Log)) exitCode = 1;
             }
             Raylib.EndDrawing();
             if (screenshotKey) DropLibraryScreenshot();

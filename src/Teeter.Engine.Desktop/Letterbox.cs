@@ -11,7 +11,7 @@ public readonly record struct Letterbox(float Scale, Vector2 Offset, Vector2 Lay
 {
     public static Letterbox For(int windowWidth, int windowHeight, Vector2 layout)
     {
-        var scale = Math.Max(1e-4f, Math.Min(windowWidth / layout.X, windowHeight / layout.Y));
+        var scale = Screen.FitScale(new Vector2(windowWidth, windowHeight), layout);
         var size = layout * scale;
         return new Letterbox(scale, new Vector2((windowWidth - size.X) / 2f, (windowHeight - size.Y) / 2f), layout);
     }

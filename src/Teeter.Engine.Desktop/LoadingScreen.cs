@@ -15,8 +15,8 @@ internal static class LoadingScreen
         var letterbox = Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), new System.Numerics.Vector2(Screen.Width, Screen.Height));
         var (x, y, w, h) = letterbox.PixelArea;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.DrawRectangle(x, y, w, h, Sky);
+        // The sky reaches the window's edges, as the world does once the game draws.
+        Raylib.ClearBackground(Sky);
         var bar = new Rectangle(x + w * 0.15f, y + h * 0.5f - h * 0.015f, w * 0.7f, h * 0.03f);
         Raylib.DrawRectangleRounded(bar, 1f, 8, Track);
         var filled = bar with { Width = bar.Width * Math.Clamp(progress, 0f, 1f) };

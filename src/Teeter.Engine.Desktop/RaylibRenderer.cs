@@ -6,8 +6,8 @@ namespace Teeter.Engine.Desktop;
 /// <summary>
 /// Draws the engine's frames with Raylib's batched immediate mode (rlgl): every quad, glyph and
 /// triangle goes into Raylib's vertex batch, which splits only where the texture, blend mode or clip
-/// changes. View units map to the letterboxed play area of the window, or to a render texture's
-/// pixels. Backface culling is off, since mirrored sprites turn their quads round.
+/// changes. View units map to the letterboxed play area of the window (and beyond it into the bars),
+/// or to a render texture's pixels. Backface culling is off, since mirrored sprites turn their quads round.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -70,9 +70,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
             _letterbox = Letterbox.For(width, height, viewSize);
             _framebufferHeight = height;
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // The bars stay black: the whole pass is clipped to the play area, and clearing obeys the clip.
-            PushClip(new Rect(0, 0, viewSize.X, viewSize.Y));
             if (clear is { } c) Raylib.ClearBackground(ToRaylib(c));
         }
         Rlgl.DisableBackfaceCulling();

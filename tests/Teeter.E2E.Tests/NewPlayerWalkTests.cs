@@ -28,7 +28,7 @@ public sealed class NewPlayerWalkTests() : WindowTest("Teeter New Player")
     [Fact]
     public async Task A_fresh_profile_walks_from_the_home_opening_through_level_one_and_back_home()
     {
-        Assert.True(Window.WaitUntil(g => !g.Home.Opening.dontCtrl!.ActiveSelf && StartButton(g).Transform.LocalScale.X > 0.99f, Patience), "the home opening did not finish");
+        Assert.True(Window.WaitUntil(g => g.Home.Opening.Finished && StartButton(g).Transform.LocalScale.X > 0.99f, Patience), "the home opening did not finish");
         Assert.True(Window.WaitUntilStill(Patience));
         var home = await Shot("1-home");
         var start = Window.Read(g => RectOf(StartButton(g).GameObject));

@@ -10,12 +10,10 @@ namespace Teeter.E2E.Tests;
 /// <summary>The sandbox in the real game window, driven by real pointer events.</summary>
 public sealed class SandboxWindowTests() : WindowTest("Teeter Sandbox", patience: TimeSpan.FromSeconds(30))
 {
-
-
     [Fact]
     public async Task A_line_drawn_with_the_mouse_becomes_solid_and_an_item_dropped_on_it_rests_there()
     {
-        Assert.True(Window.WaitUntil(() => Window.Find("Interface/HomePanel/DontCtrl")?.ActiveSelf == false, Patience), "the home opening never let go of the input");
+        Assert.True(Window.WaitUntil(g => g.Home.Opening.Finished, Patience), "the home opening did not finish");
         ClickAt(Window.CentreOf("Interface/HomePanel/Sandbox"));
         Assert.True(Window.WaitUntil(() => FlowManagerReady(), Patience), "the sandbox did not open");
         Window.WaitFrames(3);

@@ -44,7 +44,7 @@ public abstract class WindowTest : IDisposable
 
     /// <summary>Waits until the home opening no longer holds the input.</summary>
     protected void HomeReady(string when = "") =>
-        Assert.True(Window.WaitUntil(g => !g.Home.Opening.dontCtrl!.ActiveSelf, Patience), "the home opening did not finish" + when);
+        Assert.True(Window.WaitUntil(g => g.Home.Opening.Finished, Patience), "the home opening did not finish" + when);
 
     /// <summary>Saves the next frame as <paramref name="name"/>.png in <see cref="Shots"/>; a missing or blank frame fails the test.</summary>
     private protected Task<Screenshot> Shot(string name) => Window.Shot(Path.Combine(Shots, name + ".png"));

@@ -68,6 +68,12 @@ public sealed class Engine : IDisposable
         set => _layoutSize = value.X > 0 && value.Y > 0 && value != Options.ReferenceSize ? value : null;
     }
 
+    /// <summary>
+    /// The window's drawing size in pixels, as the host last saw it; none without a window, where the
+    /// window is taken to fit the layout exactly. <see cref="Screen.WindowArea"/> follows from it.
+    /// </summary>
+    public System.Numerics.Vector2? WindowSize { get; set; }
+
     public Logger Log { get; }
     public GameTime Time { get; }
     public RandomSource Random { get; }

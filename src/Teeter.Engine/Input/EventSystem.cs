@@ -73,6 +73,12 @@ public sealed class EventSystem(Engine engine)
     public bool WasPressed(Key key) => _pressed.Contains(key);
     public bool WasReleased(Key key) => _released.Contains(key);
 
+    /// <summary>Whether any key went down this frame.</summary>
+    public bool AnyKeyPressed => _pressed.Count > 0;
+
+    /// <summary>Whether the pointer's main button went down since the last frame's events.</summary>
+    public bool PointerPressed { get; private set; }
+
     /// <summary>The selected widget while it is still shown: the one keys act on.</summary>
     public GameObject? Selected => _selected is { IsDestroyed: false, ActiveInHierarchy: true } ? _selected : null;
 
@@ -141,6 +147,7 @@ public sealed class EventSystem(Engine engine)
     internal void Process()
     {
         var hit = RaycastFirst(_pointer) ?? Fallback;
+        PointerPressed = _down && !_wasDown;
         UpdateHover(hit);
         if (_down && !_wasDown) BeginPress(hit);
         else if (_down && _press != null && _pointer != _lastPointer) MovePressed();

@@ -81,12 +81,33 @@ public sealed class Camera : Behaviour
                * Matrix3x2.CreateTranslation(viewSize.X / 2f, viewSize.Y / 2f);
     }
 
+    /// <summary>The world the camera shows in the play area: what the interface and the game's rules count as in view.</summary>
     public Rect ViewRect
     {
         get
         {
             var p = Transform.Position;
             return new Rect(p.X - HalfWidth, p.Y - OrthographicSize, HalfWidth * 2, OrthographicSize * 2);
+        }
+    }
+
+    /// <summary>A camera on the whole screen (no part of it, no texture) also draws the world into the bars beside the play area.</summary>
+    public bool FillsWindow => TargetTexture == null && Rect == new Rect(0, 0, 1, 1);
+
+    /// <summary>
+    /// The world the camera shows across the whole window: <see cref="ViewRect"/> carried on at the same
+    /// scale over the bars a differently shaped window leaves beside the play area, for a camera that
+    /// fills the window; the view rect itself otherwise. What is drawn, not what is in reach.
+    /// </summary>
+    public Rect WindowViewRect
+    {
+        get
+        {
+            var view = ViewRect;
+            if (!FillsWindow) return view;
+            var area = Screen.WindowArea;
+            var perUnit = new Vector2(view.Width / Screen.Width, view.Height / Screen.Height);
+            return new Rect(view.X + area.X * perUnit.X, view.Y + area.Y * perUnit.Y, area.Width * perUnit.X, area.Height * perUnit.Y);
         }
     }
 

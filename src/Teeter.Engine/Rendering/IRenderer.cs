@@ -10,7 +10,11 @@ namespace Teeter.Engine;
 /// </summary>
 public interface IRenderer : ITextMeasurer
 {
-    /// <summary>Starts drawing into <paramref name="target"/> (none: the screen), cleared to <paramref name="clear"/> when given.</summary>
+    /// <summary>
+    /// Starts drawing into <paramref name="target"/>, cleared to <paramref name="clear"/> when given. None is
+    /// the screen: the whole window, with the view of <paramref name="viewSize"/> units fitted into it and
+    /// view units beyond that size falling into the bars beside it.
+    /// </summary>
     void BeginPass(RenderTexture? target, Vector2 viewSize, Color? clear);
 
     void EndPass();

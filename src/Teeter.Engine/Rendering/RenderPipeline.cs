@@ -6,7 +6,9 @@ namespace Teeter.Engine;
 /// Draws an engine's scene through a renderer once a frame: layouts first, then every camera with a
 /// target texture into its texture, then the screen: each screen camera in depth order (the first
 /// clears to its background), world renderers and world canvases sorted by sorting order, distance
-/// (far first) and hierarchy, and last the screen canvases by sorting order and hierarchy.
+/// (far first) and hierarchy, and last the screen canvases by sorting order and hierarchy. In a window
+/// of another shape than the play area, a camera on the whole screen draws its world on into the bars
+/// beside it, while the screen canvases stay cut to the play area.
 /// Renderers under a canvas draw with that canvas, in its hierarchy order.
 /// </summary>
 public sealed class RenderPipeline
@@ -57,23 +59,36 @@ public sealed class RenderPipeline
             first = camera;
             break;
         }
-        _renderer.BeginPass(null, screen, first?.BackgroundColor ?? EmptyScreenColor);
+        var layout = new Rect(0, 0, screen.X, screen.Y);
+        var window = Screen.WindowArea;
+        var background = first?.BackgroundColor ?? EmptyScreenColor;
+        var filled = false;
+        foreach (var camera in cameras) filled |= camera.FillsWindow;
+        FilledWindow = filled || window == layout;
+        // The bars beside the play area show the world where a camera fills the window, and stay black where none does.
+        _renderer.BeginPass(null, screen, FilledWindow ? background : Color.Black);
+        if (!FilledWindow) _renderer.DrawQuad(null, Quad.From(layout, Matrix3x2.Identity), new Rect(0, 0, 1, 1), background, DrawStyle.Normal);
         foreach (var camera in cameras)
-            if (camera.TargetTexture == null) DrawOnScreen(camera, screen);
-        foreach (var (canvas, _) in _overlays) CanvasDrawer.Draw(canvas, _renderer);
+            if (camera.TargetTexture == null) DrawOnScreen(camera, screen, window);
+        foreach (var (canvas, _) in _overlays) CanvasDrawer.Draw(canvas, _renderer, layout, window);
         _renderer.EndPass();
     }
 
-    /// <summary>A screen camera draws into its part of the screen only, clipped there.</summary>
-    private void DrawOnScreen(Camera camera, Vector2 screen)
+    /// <summary>
+    /// Whether the last frame drew over the whole window, bars and all (a camera filled it, or the window
+    /// has the play area's shape); otherwise only the play area holds a picture.
+    /// </summary>
+    public bool FilledWindow { get; private set; } = true;
+
+    /// <summary>A screen camera draws into its part of the screen only, clipped there; one that fills the screen draws over the whole window.</summary>
+    private void DrawOnScreen(Camera camera, Vector2 screen, Rect window)
     {
-        var area = camera.ViewportIn(screen);
-        var whole = area.X == 0 && area.Y == 0 && area.Width == screen.X && area.Height == screen.Y;
-        if (whole)
+        if (camera.FillsWindow)
         {
-            DrawWorld(camera, screen);
+            DrawWorld(camera, screen, Matrix3x2.Identity, window);
             return;
         }
+        var area = camera.ViewportIn(screen);
         _renderer.PushClip(area);
         DrawWorld(camera, new Vector2(area.Width, area.Height), Matrix3x2.CreateTranslation(area.X, area.Y), area);
         _renderer.PopClip();
@@ -84,7 +99,7 @@ public sealed class RenderPipeline
     private void DrawWorld(Camera camera, Vector2 viewSize, Matrix3x2 place, Rect cull)
     {
         var worldToView = camera.WorldToViewMatrix(viewSize) * place;
-        var view = camera.ViewRect;
+        var view = camera.WindowViewRect;
         foreach (var item in _world)
         {
             if ((camera.CullingMask & (1 << item.Layer)) == 0) continue;

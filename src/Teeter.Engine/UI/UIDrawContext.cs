@@ -11,5 +11,11 @@ public readonly record struct UIDrawContext(IRenderer Renderer, Matrix3x2 SceneT
     /// </summary>
     public Rect? Cull { get; init; }
 
+    /// <summary>
+    /// On a screen canvas in a window with bars beside the play area: the play area the interface is cut
+    /// to, and the whole window a <see cref="WindowCover"/> may draw over; none under a mask, which holds.
+    /// </summary>
+    internal (Rect Layout, Rect Window)? Bars { get; init; }
+
     public Matrix3x2 ToView(Transform t) => t.WorldMatrix * SceneToView;
 }

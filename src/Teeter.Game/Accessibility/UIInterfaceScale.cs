@@ -23,7 +23,10 @@ public sealed class UIInterfaceScale : Behaviour
     /// <summary>The scale the piece takes at interface scale <paramref name="scale"/>.</summary>
     public float ScaleFor(float scale) => groupWidth > 0 && roomWidth > 0 ? Math.Clamp(roomWidth / groupWidth, 1f, scale) : scale;
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Apply();
+
+    /// <summary>Takes the size and place for the interface size now, for a reader that cannot wait for the frame's end.</summary>
+    public void Apply()
     {
         if (Transform is not RectTransform rect) return;
         if (!_known)

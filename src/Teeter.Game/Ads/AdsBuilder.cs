@@ -86,7 +86,10 @@ public static class AdsBuilder
     {
         var canvas = UiKit.ScreenCanvas("HouseAdCanvas", 1000);
         var cover = UiKit.Fill(canvas.Transform, "Promo");
-        cover.AddComponent<Image>().Color = Color.FromHex("#1d1a2bee");
+        // The dark cover reaches the window's edges; the card and its buttons stay in the play area.
+        var dark = UiKit.Fill(cover.Transform, "Cover");
+        dark.AddComponent<Image>().Color = Color.FromHex("#1d1a2bee");
+        dark.AddComponent<WindowCover>();
         var view = cover.AddComponent<HousePromoView>();
         view.video = video;
 

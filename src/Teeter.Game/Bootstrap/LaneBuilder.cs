@@ -43,18 +43,7 @@ public static class LaneBuilder
         cam.sCam = camera;
         // A match's lane starts its run before the camera's first frame: its rest view is known from here.
         cam.startPos = camObject.Transform.Position;
-        cam.startSize = camera.OrthographicSize;
-        cam.HeldAboveMarker = WorldBuilder.EnterY - WorldBuilder.PlaceY;
-        var placePos = Marker("PlacePos", camObject.Transform, WorldBuilder.PlaceY);
-        if (solo) Register(placePos, "PlacePos");
-        else cam.compearTra = placePos.Transform;
-        // Items live on canvases of 100 layout units to a world unit, and the entry slide moves an item's
-        // local position by the markers' local difference, so the markers share that scale.
-        var markers = Marker("ItemMarkers", camObject.Transform, 0);
-        markers.Transform.LocalScale = new Vector3(1f / RectTransform.LayoutUnitsPerWorldUnit, 1f / RectTransform.LayoutUnitsPerWorldUnit, 1);
-        var startTarget = Marker("StartTarget", markers.Transform, WorldBuilder.StartY * RectTransform.LayoutUnitsPerWorldUnit);
-        var toTarget = Marker("ToTarget", markers.Transform, WorldBuilder.EnterY * RectTransform.LayoutUnitsPerWorldUnit);
-
+        cam.RestAt(camera.OrthographicSize);
         var platformParent = Named(new GameObject("PlatformParent"), "PlatformParent", under);
         var platformParentM = Named(new GameObject("PlatformParent_M"), "PlatformParent_M", under);
         var gameParent = Named(WorldBuilder.WorldCanvas("GameParent", ItemsOrder), "GameParent", under);
@@ -64,8 +53,6 @@ public static class LaneBuilder
 
         var controllers = Child(new GameObject("Controllers"), under);
         var game = controllers.AddComponent<GameManager>();
-        game.startTarget = startTarget.Transform;
-        game.toTarget = toTarget.Transform;
         var award = controllers.AddComponent<AwardItemCtrl>();
         award.prbAwardItem = plankTemplate;
 

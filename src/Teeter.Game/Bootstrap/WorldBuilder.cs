@@ -13,22 +13,6 @@ namespace Teeter.Game.Bootstrap;
 /// </summary>
 public static class WorldBuilder
 {
-    /// <summary>
-    /// Where items are handed out, relative to the camera (world units): above the top of the view (at 5),
-    /// so a new item, and the first one while the mode intro is read, waits out of sight instead of over
-    /// the counters and the next-item card, and slides in from beyond the top.
-    /// </summary>
-    public const float StartY = 5.9f;
-    public const float EnterY = 3.3f;
-
-    /// <summary>
-    /// The placing marker the camera keeps above the tower's top, so that the held item waits the game's
-    /// hand-out height ("ItemHandOutHeight", 2.6 units) above it: room for the largest item turned any way
-    /// at the largest level scale, with the top a little above the middle of the screen, clear of the top
-    /// bar and the tool bar, and the platform in view until the tower is about four units tall.
-    /// </summary>
-    public const float PlaceY = 2.7f;
-
     public sealed record World(GameManager Game, CamCtrl Cam, Camera Camera, GameObject GameParent, GameObject ItemTmpParent);
 
     public static World Build(Teeter.Engine.Engine engine)

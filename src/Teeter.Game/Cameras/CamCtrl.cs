@@ -2,69 +2,165 @@ using System.Collections;
 using QbTool.Toolkit;
 using Teeter.Game.Accessibility;
 using Teeter.Game.Run;
-using Teeter.Game.Screens.Play;
 using Teeter.Game.Snapshots;
 using Teeter.Game.Toolkit;
 
 namespace Teeter.Game.Cameras;
 
 /// <summary>
-/// Raises the camera as the tower grows so the placing marker stays above the top, and zooms out over
-/// the whole tower at the end of an endless run (or for a leaderboard tower), on unscaled time.
+/// Frames play as the tower grows (<see cref="PlayFraming"/>): the platform above the tool bar, the
+/// tower and the room the held item needs under the counters, zooming out and rising as the tower
+/// grows; and zooms out over the whole tower at the end of an endless run (or for a leaderboard
+/// tower), on unscaled time.
 /// </summary>
 public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
 {
+    /// <summary>Seconds the camera takes to reach a new framing: as long as a new item's slide in, so both end together.</summary>
+    public const float FrameTime = 0.5f;
+
+    /// <summary>World units above the top of the view where something dropped from out of sight starts.</summary>
+    public const float AboveViewMargin = 0.9f;
+
     public Vector3 startPos;
     public float startSize;
     public Camera? sCam;
-    public float curHighY;
-    public Transform? compearTra;
-    /// <summary>How far above the placing marker the held item waits (the world's builder sets it).</summary>
-    public float HeldAboveMarker { get; set; }
 
-    /// <summary>
-    /// How far above the tower's top the camera keeps the placing marker: the game's hand-out height
-    /// ("ItemHandOutHeight", from the top up to the held item's centre) less the held item's place above the marker.
-    /// </summary>
-    public float LimitDistance => GlobalParams.GetFloat("ItemHandOutHeight") - HeldAboveMarker;
-    public float curDis;
-    private float _risingTo = float.NegativeInfinity;
+    /// <summary>The highest top the camera was told of in this run.</summary>
+    public float curHighY;
+
+    /// <summary>What is drawn over this camera's view; none leaves play the whole view.</summary>
+    public IPlayBand? band;
+
     public float waitTimeShowOver = 1.5f;
     public DelShowFinish? onShowFinish;
     public float camMoveSpeed { get; set; } = 1f;
 
     public delegate void DelShowFinish();
 
-    public GameObject? goCamPos => QbFindObj.GetObj("PlacePos");
+    private PlayBand _band = PlayBand.Whole;
+    private float _base = float.NaN;
+    private float _top = float.NegativeInfinity;
+    private float _room;
+    private float _targetY;
+    private float _targetSize;
+    private float _fromY;
+    private float _fromSize;
+    private float _moving = -1;
+
+    /// <summary>Where play may go in the view, as the play panel left it when the camera last framed the tower.</summary>
+    public PlayBand Band => _band;
+
+    /// <summary>How many times its rest view the camera may zoom out while framing play ("CameraZoomOutMax").</summary>
+    public static float ZoomOutMax => MathF.Max(1f, GlobalParams.GetFloat("CameraZoomOutMax"));
+
+    /// <summary>The camera's height once it has reached its framing.</summary>
+    public float TargetY => _targetY;
+
+    /// <summary>The camera's half view height once it has reached its framing.</summary>
+    public float TargetSize => _targetSize;
+
+    /// <summary>The world height of the band's top as the camera will stand: the held item stays below it.</summary>
+    public float HandOutTop => _targetY + (Band.Top - 0.5f) * 2 * _targetSize;
+
+    /// <summary>The world height of the band's top as the camera stands now, on its way to its framing.</summary>
+    public float HandOutTopNow => Transform.Position.Y + (_band.Top - 0.5f) * 2 * (sCam?.OrthographicSize ?? _targetSize);
+
+    /// <summary>A height out of sight above the view as the camera will stand, for things that fall into play.</summary>
+    public float AboveView => _targetY + _targetSize + AboveViewMargin;
 
     protected override void Start()
     {
         startPos = Transform.Position;
-        startSize = sCam?.OrthographicSize ?? 5f;
-        if (compearTra == null) compearTra = goCamPos?.Transform;
+        startSize = sCam?.OrthographicSize ?? startSize;
+        if (float.IsNaN(_base)) (_targetY, _targetSize) = (startPos.Y, startSize);
     }
 
     public float ClacHeight() => startSize * 2;
 
+    /// <summary>A new run: the lowest thing to keep in view (its platform's underside) and its tower's top.</summary>
+    public void BeginRun(float baseY, float top)
+    {
+        _base = baseY;
+        _top = top;
+        curHighY = top;
+        _room = 0;
+        Reframe();
+    }
+
+    /// <summary>The tower's top rose to <paramref name="pos"/>: frame it, never lower than before.</summary>
     public void RefreshHighPosition(Vector3 pos)
     {
         curHighY = pos.Y;
-        curDis = LimitDistance + pos.Y - (compearTra?.Position.Y ?? Transform.Position.Y);
-        if (curDis <= 0) return;
-        var p = Transform.Position;
-        var target = p with { Y = p.Y + curDis };
-        _risingTo = target.Y;
-        if (AccessibilitySettings.ReducedMotion) Transform.Position = target;
-        else MotionTween.MoveTo(GameObject, target, 1f);
+        if (pos.Y <= _top) return;
+        _top = pos.Y;
+        Reframe();
     }
 
-    /// <summary>How much higher the camera will stand once its rise over the tower has ended; 0 when it is not rising.</summary>
-    public float RiseLeft => MathF.Max(0, _risingTo - Transform.Position.Y);
+    /// <summary>The held item needs <paramref name="room"/> above the top (its height when turned any way and the clearance under it); the framing keeps the most any item of this run needed.</summary>
+    public void MakeRoom(float room)
+    {
+        if (!(room > _room)) return;
+        _room = room;
+        Reframe();
+    }
+
+    /// <summary>The rest view's half height changed (a match's lane sized to its column): the camera stands there at once.</summary>
+    public void RestAt(float size)
+    {
+        startSize = size;
+        Reframe();
+        Jump();
+    }
+
+    private void Reframe()
+    {
+        _band = band?.Band ?? PlayBand.Whole;
+        var need = _top + _room;
+        var baseY = float.IsNaN(_base) || !float.IsFinite(need) ? float.NaN : _base;
+        var (y, size) = float.IsNaN(baseY) ? (startPos.Y, startSize) : PlayFraming.Frame(Band, baseY, need, startPos.Y, startSize, ZoomOutMax);
+        if (y == _targetY && size == _targetSize) return;
+        _targetY = y;
+        _targetSize = size;
+        if (AccessibilitySettings.ReducedMotion)
+        {
+            Jump();
+            return;
+        }
+        _fromY = Transform.Position.Y;
+        _fromSize = sCam?.OrthographicSize ?? _targetSize;
+        _moving = 0;
+    }
+
+    private void Jump()
+    {
+        _moving = -1;
+        Transform.Position = Transform.Position with { Y = _targetY };
+        if (sCam != null) sCam.OrthographicSize = _targetSize;
+    }
+
+    protected override void Update()
+    {
+        if (_moving < 0) return;
+        _moving = MathF.Min(1f, _moving + Time.DeltaTime / FrameTime);
+        var t = _moving * _moving * (3 - 2 * _moving);
+        Transform.Position = Transform.Position with { Y = _fromY + (_targetY - _fromY) * t };
+        if (sCam != null) sCam.OrthographicSize = _fromSize + (_targetSize - _fromSize) * t;
+        if (_moving >= 1) _moving = -1;
+    }
+
+    /// <summary>How much higher the camera will stand once it has reached its framing; 0 when it is not moving.</summary>
+    public float RiseLeft => MathF.Max(0, _targetY - Transform.Position.Y);
 
     public void ResetCam()
     {
         MotionTween.Stop(GameObject);
-        _risingTo = float.NegativeInfinity;
+        StopAllCoroutines();
+        _moving = -1;
+        _base = float.NaN;
+        _top = float.NegativeInfinity;
+        _room = 0;
+        _targetY = startPos.Y;
+        _targetSize = startSize;
         Transform.Position = startPos;
         if (sCam != null) sCam.OrthographicSize = startSize;
     }
@@ -76,6 +172,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     public void ShowSizeAndPos(float highPos, DelShowFinish del)
     {
         onShowFinish = del;
+        _moving = -1;
         var size = startSize + (highPos - startPos.Y) * 0.5f;
         var p = Transform.Position;
         var pos = p with { Y = (startPos.Y + highPos) * 0.5f };
@@ -85,10 +182,12 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     private IEnumerator ToSize(float size, Vector3 pos)
     {
         Lane.Of(this)?.Hud.SetActive(false);
-        var curSize = startSize;
+        // From the framing play left it at: a zoomed-out tower never jumps in first.
+        var curSize = sCam?.OrthographicSize ?? startSize;
+        size = MathF.Max(size, curSize);
         var curPox = Transform.Position;
         var isAddy = curPox.Y < pos.Y;
-        while (curSize < size)
+        while (curSize < size || curPox.Y != pos.Y)
         {
             var step = camMoveSpeed * Time.UnscaledDeltaTime * 1.3f;
             curSize = MathF.Min(curSize + step, size);

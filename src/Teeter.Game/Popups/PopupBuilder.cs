@@ -15,6 +15,8 @@ public static class PopupBuilder
         var background = UiKit.Fill(layer.Transform, "Background");
         var dim = background.AddComponent<Image>();
         dim.Color = Color.Black.WithAlpha(0.45f);
+        // The world reaches past the play area in a wider window; the dimming follows it to the edges.
+        background.AddComponent<WindowCover>();
         background.AddComponent<CanvasGroup>();
         background.AddComponent<UIPopupMotion>().scaleIn = false;
         var bgButton = background.AddComponent<Button>();

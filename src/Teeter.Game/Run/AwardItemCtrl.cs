@@ -1,5 +1,6 @@
 using QbTool.Audio;
 using QbTool.Toolkit;
+using Teeter.Game.Cameras;
 using Teeter.Game.Celebrations;
 using Teeter.Game.Data;
 using Teeter.Game.Screens.Play;
@@ -61,7 +62,7 @@ public class AwardItemCtrl : Singleton<AwardItemCtrl>, IAwardLook
         if (plank == null) return;
         awardItems.Add(plank);
         plank.Init(GlobalParams.GetFloat("AwardItemWeightMax"), OnItemFreezeForPlayer);
-        plank.Transform.Position = new Vector3(source.X, gm.startTarget!.Position.Y, source.Z);
+        plank.Transform.Position = new Vector3(source.X, gm.cam?.AboveView ?? source.Y + CamCtrl.AboveViewMargin, source.Z);
     }
 
     public void OnItemFreezeForPlayer(AwardItem item)

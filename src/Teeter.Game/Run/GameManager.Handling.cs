@@ -70,9 +70,22 @@ public partial class GameManager
     /// <summary>After the controls have been read, so the guide band shows a hurry in the frame it begins.</summary>
     protected override void LateUpdate()
     {
+        KeepEnteringItemUnderTheCounters();
         _ranLastFrame = Time.TimeScale > 0;
         if (isHurrying) ShowHurry(fallingItem!);
         else if (_hurryShown) EndHurry();
+    }
+
+    /// <summary>
+    /// A new item slides in while the camera moves to frame the grown tower: where the camera still stands
+    /// lower, the slide is held under the counters as they are now. Both end together, where the item clears the top.
+    /// </summary>
+    private void KeepEnteringItemUnderTheCounters()
+    {
+        if (selectItem is not { isEnter: false } entering || cam is not { } camera) return;
+        var p = entering.Transform.Position;
+        var highest = camera.HandOutTopNow - heldReach;
+        if (p.Y > highest) entering.Transform.Position = p with { Y = highest };
     }
 
     private void ShowHurry(Item item)

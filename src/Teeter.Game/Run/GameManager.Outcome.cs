@@ -59,8 +59,8 @@ public partial class GameManager
             awardItemCtrl.curCount += 1;
             if (awardItemCtrl.curCount >= awardItemCtrl.MaxCount)
             {
-                var start = HandOutStart();
-                awardItemCtrl.CreateItemForEndless(new Vector3(higherItem!.Transform.Position.X, start.Y, start.Z));
+                var above = cam?.AboveView ?? highPos.Y + GlobalParams.GetFloat("ItemHandOutHeight");
+                awardItemCtrl.CreateItemForEndless(new Vector3(higherItem!.Transform.Position.X, above, 0));
                 return;
             }
         }

@@ -22,8 +22,6 @@ public partial class GameManager : Singleton<GameManager>
 
     public Level? curLevelprefab;
     public Level? curLevel;
-    public Transform? startTarget;
-    public Transform? toTarget;
     public List<Item> placedItem = [];
     public GameObject? curPlatform;
     public int mLevelNum;
@@ -190,6 +188,7 @@ public partial class GameManager : Singleton<GameManager>
         runEndReason = RunEndReason.None;
         fallenItem = null;
         Star.ResetStar();
+        cam?.BeginRun(PlatformBase(), TowerTop());
         // Every start, a retry as much as a new level, hands its first item out over the level's own ground.
         SelectItem(curLevel.GetParmsItem(0), overSolidGround: true);
         ShowNextImage();
@@ -234,31 +233,36 @@ public partial class GameManager : Singleton<GameManager>
         if (selectItem == null) return;
         SetItemMode();
         selectItem.SetSelect(true);
-        var start = HandOutStart();
+        if (isRecordPosAndRot) selectItem.Transform.LocalRotation = curRotZ;
+        var reach = heldReach = selectItem.TurningRadius;
+        cam?.MakeRoom(2 * reach + HandOutClearance);
+        var start = HandOutStart(reach);
         if (isKeepPosYMode && isRecordPosAndRot) start.X = curPosX;
         selectItem.Transform.Position = start;
-        if (isRecordPosAndRot) selectItem.Transform.LocalRotation = curRotZ;
         if (overSolidGround) KeepOverSolidGround(selectItem);
         KeepInView(selectItem);
-        selectItem.ToEnter(EntrySlide(selectItem));
+        selectItem.ToEnter(EntrySlide(selectItem, reach));
     }
 
+    /// <summary>The held item's turning radius, taken when it was handed out.</summary>
+    private float heldReach;
+
+    /// <summary>How far above the tower's top a held item's lowest point waits, turned any way ("ItemHandOutClearance").</summary>
+    private static float HandOutClearance => MathF.Max(0, GlobalParams.GetFloat("ItemHandOutClearance"));
+
     /// <summary>
-    /// How far a handed-out item slides in (in its local units): down to the hand-out place the camera keeps,
-    /// or further, so that it waits its own turning radius plus "ItemHandOutClearance" above the tower's top.
-    /// Turned any way it still clears the top, and a small item is not dropped from the height the largest
-    /// needs. Without the tunable every item waits at the hand-out place.
+    /// How far a handed-out item slides in (in its local units): from under the counters down to where it
+    /// waits its own turning radius plus the clearance above the tower's top, so that turned any way it
+    /// still clears the top, and a small item is not dropped from the height the largest needs.
     /// </summary>
-    private float EntrySlide(Item item)
+    private float EntrySlide(Item item, float reach)
     {
-        var slide = startTarget!.LocalPosition.Y - toTarget!.LocalPosition.Y;
-        var clearance = GlobalParams.GetFloat("ItemHandOutClearance");
-        var worldSlide = startTarget.Position.Y - toTarget.Position.Y;
         var top = TowerTop();
-        if (!(clearance >= 0) || !(worldSlide > 0) || !float.IsFinite(top)) return slide;
-        var start = item.Transform.Position.Y;
-        var wait = MathF.Min(start - worldSlide, top + item.TurningRadius + clearance);
-        return (start - wait) * slide / worldSlide;
+        if (!float.IsFinite(top)) return 0;
+        var world = item.Transform.Position.Y - (top + reach + HandOutClearance);
+        if (!(world > 0)) return 0;
+        var parent = item.Transform.Parent?.LossyScale.Y ?? 1f;
+        return world / parent;
     }
 
     /// <summary>
@@ -277,6 +281,16 @@ public partial class GameManager : Singleton<GameManager>
             top = MathF.Max(top, solid.Bounds.YMax + Rise(platform.GetComponent<PlatformMover>()));
         }
         return top;
+    }
+
+    /// <summary>The lowest underside of the level's platforms, where its tower stands: what play keeps in view above the tool bar.</summary>
+    public float PlatformBase()
+    {
+        var lowest = float.NaN;
+        if (curPlatform == null) return lowest;
+        foreach (var platform in curPlatform.GetComponentsInChildren<Platform>())
+            if (platform.GetComponent<Collider2D>() is { } solid) lowest = float.IsNaN(lowest) ? solid.Bounds.YMin : MathF.Min(lowest, solid.Bounds.YMin);
+        return lowest;
     }
 
     /// <summary>How much higher a platform's mover can still take it (its start is known once it has moved).</summary>
@@ -315,11 +329,18 @@ public partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>
-    /// Where a handed-out item appears before it slides in: above the camera's view as the camera will stand
-    /// once it has risen over the tower, so the item waits the hand-out height above the top even when it is
-    /// handed out while the camera still rises (it does not move with the camera).
+    /// Where a handed-out item appears before it slides in: its outline, turned any way, just under the
+    /// counters and the next-item card as the camera will stand once it has framed the tower, so the item
+    /// covers neither, during the mode intro or as it slides in. It never starts lower than it waits.
     /// </summary>
-    private Vector3 HandOutStart() => startTarget!.Position + new Vector3(0, cam?.RiseLeft ?? 0, 0);
+    private Vector3 HandOutStart(float reach)
+    {
+        var wait = TowerTop() + reach + HandOutClearance;
+        var y = cam != null ? cam.HandOutTop - reach : wait;
+        if (!float.IsFinite(y) || (float.IsFinite(wait) && y < wait)) y = float.IsFinite(wait) ? wait : 0;
+        var at = cam?.Transform.Position ?? new Vector3(curPosX, 0, 0);
+        return new Vector3(at.X, y, at.Z);
+    }
 
     public void SetItemMode()
     {

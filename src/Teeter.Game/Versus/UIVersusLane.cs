@@ -1,4 +1,5 @@
 using System.Globalization;
+using Teeter.Game.Cameras;
 using Teeter.Game.Language;
 
 namespace Teeter.Game.Versus;
@@ -8,8 +9,16 @@ namespace Teeter.Game.Versus;
 /// items at rest, the tower's height against the line or the hearts left, the charged tricks, the trick
 /// on the held item and the next item.
 /// </summary>
-public sealed class UIVersusLane : Behaviour
+public sealed class UIVersusLane : Behaviour, IPlayBand
 {
+    /// <summary>The pieces along the column's bottom (the next item, the pointer seat's buttons): play stays above them.</summary>
+    public RectTransform[] bandBelow = [];
+
+    /// <summary>The pieces along the column's top (the seat's bar, the held item's trick): play stays below them.</summary>
+    public RectTransform[] bandAbove = [];
+
+    public PlayBand Band => PlayBand.Between(bandBelow, bandAbove, Screen.Height);
+
     public VersusMatch? match;
     public int index;
     public Text? stats;

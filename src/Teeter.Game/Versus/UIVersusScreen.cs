@@ -51,17 +51,14 @@ public sealed class UIVersusScreen : Behaviour
         for (var i = 0; i < count; i++)
         {
             var lane = match.lanes[i];
-            if (lane.Cam?.sCam is { } camera)
-            {
-                camera.Rect = new Rect(i / (float)count, 0, 1f / count, 1);
-                camera.Depth = 1 + i;
-                var size = MathF.Max(MinViewHalfHeight, ViewHalfWidth / camera.Aspect);
-                camera.OrthographicSize = size;
-                lane.Cam.startSize = size;
-                foreach (var canvas in lane.GetComponentsInChildren<Canvas>(true))
-                    if (canvas.RenderMode == RenderMode.WorldSpace) canvas.WorldCamera = camera;
-            }
             VersusBuilder.LaneColumn(columns, match, i, count);
+            if (lane.Cam?.sCam is not { } camera) continue;
+            camera.Rect = new Rect(i / (float)count, 0, 1f / count, 1);
+            camera.Depth = 1 + i;
+            foreach (var canvas in lane.GetComponentsInChildren<Canvas>(true))
+                if (canvas.RenderMode == RenderMode.WorldSpace) canvas.WorldCamera = camera;
+            // Framed after its column is built: the column's bar and next item mark where play may go.
+            lane.Cam.RestAt(MathF.Max(MinViewHalfHeight, ViewHalfWidth / camera.Aspect));
         }
     }
 

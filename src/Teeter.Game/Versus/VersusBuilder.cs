@@ -144,11 +144,12 @@ public static class VersusBuilder
         view.held = UiKit.Label(column.Transform, "HeldTrick", "", 26, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -84), new Vector2(300, 36));
         view.outLabel = UiKit.Label(column.Transform, "Out", "", 72, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, new Vector2(300, 100), "VersusOut");
 
+        var below = new List<RectTransform>();
         if (seat.Device == SeatDevice.Mouse && lane.run is { } run)
         {
             // The pointer has one button: the mouse seat turns with the wheel or here, and mirrors here.
-            UiKit.IconButton(column.Transform, "Rotate", "rotate", UiKit.BottomLeft, new Vector2(12, 12), 72, UiPictures.Accent, run, nameof(Run.GameManager.RotCurrentItem));
-            UiKit.IconButton(column.Transform, "FlipX", "flipx", UiKit.BottomLeft, new Vector2(92, 12), 72, UiPictures.Teal, run, nameof(Run.GameManager.FlipX));
+            below.Add((RectTransform)UiKit.IconButton(column.Transform, "Rotate", "rotate", UiKit.BottomLeft, new Vector2(12, 12), 72, UiPictures.Accent, run, nameof(Run.GameManager.RotCurrentItem)).Transform);
+            below.Add((RectTransform)UiKit.IconButton(column.Transform, "FlipX", "flipx", UiKit.BottomLeft, new Vector2(92, 12), 72, UiPictures.Teal, run, nameof(Run.GameManager.FlipX)).Transform);
         }
         var next = UiKit.Panel(column.Transform, "NextItem", UiKit.BottomRight, new Vector2(-12, 12), new Vector2(84, 84), UiPictures.Cream.WithAlpha(0.9f));
         next.RaycastTarget = false;
@@ -161,6 +162,10 @@ public static class VersusBuilder
         foreach (var part in column.GetComponentsInChildren<Behaviour>(true))
             if (part is ILaneOwnable owned) owned.MarkLaneOwned();
         lane.nextItem = preview;
+        below.Add(next.RectTransform);
+        view.bandBelow = [.. below];
+        view.bandAbove = [bar.RectTransform, view.held.RectTransform];
+        if (lane.Cam is { } cam) cam.band = view;
         column.SetActive(true);
         lane.run?.ShowNextImage();
     }

@@ -97,6 +97,76 @@ public sealed class RenderPipelineTests : IDisposable
         Assert.Equal(101f, right.ScreenToWorldPoint(new Vector2(640, 640)).X, 3);
     }
 
+    public static TheoryData<int, int, Rect> Windows => new()
+    {
+        // window pixels, the layout-space rectangle the window shows around the 720 x 1280 play area
+        { 720, 1280, new Rect(0, 0, 720, 1280) },
+        { 1080, 1920, new Rect(0, 0, 720, 1280) },
+        { 1280, 720, new Rect(-777.78f, 0, 2275.56f, 1280) },
+        { 1920, 1080, new Rect(-777.78f, 0, 2275.56f, 1280) },
+        { 1280, 1440, new Rect(-208.89f, 0, 1137.78f, 1280) },
+        { 720, 1400, new Rect(0, -60, 720, 1400) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_camera_on_the_whole_screen_draws_its_world_over_the_whole_window_while_the_interface_stays_in_the_play_area(int width, int height, Rect window)
+    {
+        _host.Engine.WindowSize = new Vector2(width, height);
+        Assert.Equal(window, RoundRect(Screen.WindowArea));
+        // 100 layout units to a world unit about the play area's centre (360, 640).
+        Vector3 World(float layoutX, float layoutY) => new((layoutX - 360) / 100, (layoutY - 640) / 100, 0);
+        AddSprite("window corner", World(window.XMin + 10, window.YMin + 10));
+        AddSprite("beyond the window", World(window.XMin - 60, 640));
+        var overlay = CanvasWithImage("interface", RenderMode.ScreenSpaceOverlay, 0);
+        var dim = GameObject.CreateUI("dim", overlay.Transform);
+        ((RectTransform)dim.Transform).Stretch();
+        dim.AddComponent<Image>().Sprite = Sprite.FromTexture(new Texture2D("dim", 4, 4));
+        dim.AddComponent<WindowCover>();
+        _host.Step();
+
+        Assert.Equal(["window corner", "interface", "dim"], DrawnTextures());
+        var bars = window != new Rect(0, 0, 720, 1280);
+        var calls = _renderer.Calls.ToDictionary(c => c.Texture!.Name);
+        Assert.Equal(new Rect(window.XMin - 40, window.YMin - 40, 100, 100), RoundRect(calls["window corner"].Quad.Bounds));
+        Assert.Null(calls["window corner"].Clip);
+        Assert.Equal(bars ? new Rect(0, 0, 720, 1280) : (Rect?)null, calls["interface"].Clip);
+        Assert.Equal(window, RoundRect(calls["dim"].Quad.Bounds));
+        Assert.Equal(bars ? window : (Rect?)null, calls["dim"].Clip is { } clip ? RoundRect(clip) : null);
+        Assert.Equal([(null, _camera.BackgroundColor)], _renderer.Passes.Skip(_renderer.Passes.Count - 1));
+        Assert.Equal(RoundRect(new Rect(-3.6f + window.XMin / 100, -6.4f + window.YMin / 100, window.Width / 100, window.Height / 100)), RoundRect(_camera.WindowViewRect));
+        // The world is only drawn further out: what the play area shows, and where the pointer lands, stay put.
+        Assert.Equal(new Rect(-3.6f, -6.4f, 7.2f, 12.8f), RoundRect(_camera.ViewRect));
+        Assert.Equal(new Vector2(410, 790), Round(_camera.WorldToScreenPoint(new Vector3(0.5f, 1.5f, 0))));
+        Assert.Equal(-4f, _camera.ScreenToWorldPoint(new Vector2(-40, 640)).X, 3);
+    }
+
+    [Fact]
+    public void Cameras_side_by_side_keep_to_their_parts_and_leave_the_bars_of_a_wide_window_black()
+    {
+        _host.Engine.WindowSize = new Vector2(1920, 1080);
+        _camera.Rect = new Rect(0, 0, 0.5f, 1);
+        var right = new GameObject("right").AddComponent<Camera>();
+        right.OrthographicSize = 6.4f;
+        right.Rect = new Rect(0.5f, 0, 0.5f, 1);
+        right.Depth = 1;
+        // Each part is 360 units wide, 3.6 world units: both cameras see x = -1, neither x = -3, which a whole-screen camera would draw in the bar.
+        AddSprite("seen by both", new Vector3(-1, 0, 0));
+        AddSprite("where the bar is", new Vector3(-3, 0, 0));
+
+        Assert.Equal([null, "seen by both", "seen by both"], DrawnOnScreen());
+        Assert.Equal((null, (Color?)Color.Black), _renderer.Passes[^1]);
+        var background = _renderer.Calls[0];
+        Assert.Equal((new Rect(0, 0, 720, 1280), _camera.BackgroundColor), (RoundRect(background.Quad.Bounds), background.Tint));
+    }
+
+    private List<string?> DrawnOnScreen()
+    {
+        _renderer.Calls.Clear();
+        _host.Step();
+        return _renderer.Calls.Select(c => c.Texture?.Name).ToList();
+    }
+
     [Fact]
     public void A_layout_turned_to_landscape_sizes_screen_canvases_and_cameras_until_it_is_turned_back()
     {

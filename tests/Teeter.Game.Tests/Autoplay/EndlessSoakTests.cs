@@ -12,10 +12,12 @@ public class EndlessSoakTests
 
         var table = EndlessSoak.Table(samples);
         Assert.True(samples.Count >= 4, table);
-        // The first samples may still be missing what is built on first use and kept: windows, a sound
-        // player per clip (the third perfect in a row plays its own), effect pieces up to the most bursts
-        // seen at once. Those level off; a leak would keep growing run after run.
+        // Samples may still be missing what is built on first use and kept: windows (the game-over dialog at
+        // the first fall, which may come late in the soak), a sound player per clip (the third perfect in a row
+        // plays its own), effect pieces up to the most bursts seen at once. Each of those steps up once; a leak
+        // would grow sample after sample.
         var settled = samples.Skip(samples.Count / 2).ToList();
-        Assert.True(settled.All(s => s.Objects == settled[0].Objects && s.Bodies == settled[0].Bodies), table);
+        var steps = settled.Zip(settled.Skip(1)).Count(p => p.Second.Objects != p.First.Objects || p.Second.Bodies != p.First.Bodies);
+        Assert.True(steps <= 1 && settled[^1].Bodies == settled[0].Bodies, table);
     }
 }

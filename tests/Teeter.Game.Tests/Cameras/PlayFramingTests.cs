@@ -1,61 +1,122 @@
+using Teeter.Game.Accessibility;
+using Teeter.Game.Autoplay;
 using Teeter.Game.Bootstrap;
+using Teeter.Game.Cameras;
 using Teeter.Game.Items;
 using Teeter.Game.Levels;
 using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Cameras;
 
-/// <summary>Where play puts the held item, the tower's top and the platform on the screen, against the interface drawn over them.</summary>
+/// <summary>Where play puts the held item, the tower and the platform on the screen, against the play panel drawn over them.</summary>
 public sealed class PlayFramingTests : IDisposable
 {
-    private static readonly float LayoutPerWorld = GameLayout.ReferenceSize.Y / 10f;
     private readonly WholeGame _game = new();
 
     public void Dispose() => _game.Dispose();
 
-    /// <summary>A layout height on the screen as world units above (positive) or below the camera's centre.</summary>
-    private static float FromCentre(float layoutY) => (layoutY - GameLayout.ReferenceSize.Y / 2) / LayoutPerWorld;
-
-    private float LayoutBottom(string path) => Corners(path).Min(c => c.Y);
-
-    private float LayoutTop(string path) => Corners(path).Max(c => c.Y);
-
-    private Vector2[] Corners(string path)
+    /// <summary>
+    /// Looks at every frame of play: the platform's underside stays above the tool bar while the framing
+    /// has not reached its zoom-out floor, and the held item's outline never meets the counters, the coins,
+    /// the pause button or the next-item card, whatever the camera is doing.
+    /// </summary>
+    private sealed class Watch(GameBootstrap.Game game)
     {
-        var at = _game.Game.Hud.Panel.Transform;
-        foreach (var name in path.Split('/')) at = at.Find(name)!;
-        return ((RectTransform)at).GetWorldCorners();
+        public readonly List<string> Faults = [];
+        public int Frames;
+        public int Floored;
+        public float Zoom = 1;
+
+        public void Look()
+        {
+            var panel = game.Hud.Panel;
+            var run = game.World.Game;
+            if (!panel.IsActiveAndEnabled || run.curPlatform == null) return;
+            Frames++;
+            var camera = game.World.Camera;
+            var cam = game.World.Cam;
+            Zoom = MathF.Max(Zoom, camera.OrthographicSize / cam.startSize);
+            var toolBar = panel.bandBelow.Max(b => b.GetWorldCorners().Max(c => c.Y));
+            var floored = cam.TargetSize >= cam.startSize * CamCtrl.ZoomOutMax - 1e-3f;
+            if (floored) Floored++;
+            foreach (var platform in run.curPlatform.GetComponentsInChildren<Platform>())
+            {
+                var underside = camera.WorldToScreenPoint(new Vector3(0, platform.GetComponent<Collider2D>()!.Bounds.YMin, 0)).Y;
+                if (!floored && underside < toolBar) Note($"the platform's underside at {underside:0} is behind the tool bar (top {toolBar:0})");
+            }
+            if (run.selectItem is not { col: { } outline } held || !held.GameObject.ActiveInHierarchy) return;
+            var b = outline.Bounds;
+            var low = camera.WorldToScreenPoint(new Vector3(b.XMin, b.YMin, 0));
+            var high = camera.WorldToScreenPoint(new Vector3(b.XMax, b.YMax, 0));
+            foreach (var piece in panel.bandAbove.Where(p => p.GameObject.ActiveInHierarchy))
+            {
+                var c = piece.GetWorldCorners();
+                if (high.X > c.Min(p => p.X) && low.X < c.Max(p => p.X) && high.Y > c.Min(p => p.Y) && low.Y < c.Max(p => p.Y))
+                    Note($"{held.itemName} ({low.X:0}..{high.X:0}, {low.Y:0}..{high.Y:0}) covers {piece.Name} (from {c.Min(p => p.Y):0} up)");
+            }
+        }
+
+        private void Note(string fault)
+        {
+            if (Faults.Count < 6) Faults.Add($"frame {Frames}: {fault}");
+        }
     }
 
-    [Fact]
-    public void The_risen_tower_top_sits_between_the_top_bar_and_the_tool_bar_with_room_for_the_largest_turned_item()
+    [Theory]
+    [InlineData(3, 100)]
+    [InlineData(3, 150)]
+    [InlineData(10, 125)]
+    [InlineData(10, 150)]
+    [InlineData(14, 100)]
+    [InlineData(14, 150)]
+    [InlineData(0, 100)]
+    [InlineData(0, 150)]
+    public void A_growing_tower_keeps_its_platform_above_the_tool_bar_and_the_held_item_under_the_counters(int level, int percent)
     {
-        var toolBar = FromCentre(LayoutTop("BottomBar"));
-        var hud = FromCentre(new[] { LayoutBottom("TopBar"), LayoutBottom("NextItem") }.Min());
-        var top = WorldBuilder.PlaceY - _game.Game.World.Cam.LimitDistance;
-        Assert.InRange(top, toolBar + 1f, hud - 1f);
+        using var player = new AutoPlayer();
+        AccessibilitySettings.ScalePercent = percent;
+        var watch = new Watch(player.Game);
+        player.FrameTimed = _ => watch.Look();
 
-        var items = ResManager.instance!.itemData!.itemConfig.Rows!;
-        var largest = items.Max(i => i.sprite!.Rect.Size.Length() / i.sprite.PixelsPerUnit / 2);
-        var scale = Enumerable.Range(1, 60).Select(n => Resources.Load<GameObject>("Levels/" + n)?.GetComponent<Level>()).OfType<Level>()
-            .Select(l => l.Scale).Where(s => s > 0).DefaultIfEmpty(1f).Max();
-        var gap = WorldBuilder.EnterY - top;
-        Assert.True(gap >= largest * MathF.Max(1f, scale) + 0.3f, $"the held item waits {gap:0.00} above the top; the largest item turned reaches {largest * scale:0.00} below its centre");
-        Assert.True(gap <= 3f, $"{gap:0.00} units of sky between the held item and the top");
+        var run = level == 0 ? player.PlayEndless(15) : player.PlayLevel(level);
+
+        Assert.True(run.Rested >= (level == 0 ? 10 : 5), $"the run ended after {run.Rested} items");
+        Assert.True(watch.Faults.Count == 0, $"at {percent} %, zoomed out up to x{watch.Zoom:0.00}:\n" + string.Join("\n", watch.Faults));
+        Assert.True(watch.Zoom > 1.05f, $"the camera never zoomed out (x{watch.Zoom:0.00}) for a tower of {run.Rested} items");
+        if (level != 0) Assert.Equal(0, watch.Floored);
     }
 
-    [Fact]
-    public void Level_ones_platform_stays_above_the_tool_bar_until_the_tower_is_four_units_tall()
+    /// <summary>The largest item at the largest level scale, during the mode intro, turned to every step and slid to both edges.</summary>
+    [Theory]
+    [InlineData(8, 100)]
+    [InlineData(8, 150)]
+    [InlineData(14, 125)]
+    public void The_largest_item_turned_and_slid_anywhere_stays_clear_of_the_counters_and_the_next_card(int level, int percent)
     {
-        _game.Menu.OnClickPlay(1);
-        _game.Host.Step();
-        var camera = _game.Game.World.Camera.Transform.Position.Y;
-        var platform = _game.Game.World.Game.curPlatform!.GetComponentsInChildren<Platform>().Single().GetComponent<Collider2D>()!.Bounds;
-        var toolBar = camera + FromCentre(LayoutTop("BottomBar"));
-
-        var rise = MathF.Max(0, platform.YMax + 4f - (camera + WorldBuilder.PlaceY - _game.Game.World.Cam.LimitDistance));
-
-        Assert.True(platform.YMax - rise > toolBar, $"the platform's top {platform.YMax - rise:0.00} is behind the tool bar (top {toolBar:0.00}) under a four-unit tower");
+        AccessibilitySettings.ScalePercent = percent;
+        var run = _game.Game.World.Game;
+        var watch = new Watch(_game.Game);
+        run.Play(level);
+        _game.Game.Hud.Panel.GameObject.SetActive(true);
+        run.SelectItem(ResManager.instance!.itemData!.GetParmsItem("furniture_146"));
+        _game.Host.Step(20);
+        watch.Look();
+        Assert.Equal(0f, Time.TimeScale);
+        run.ModeShowFinish();
+        Assert.True(_game.Host.RunUntil(() => { watch.Look(); return run.selectItem is { CanPlace: true }; }, 2f));
+        foreach (var side in new[] { 1f, -1f })
+            for (var turn = 0; turn < 12; turn++)
+            {
+                run.RotCurrentItem();
+                for (var press = 0; press < 3; press++)
+                {
+                    run.Nudge(side);
+                    _game.Host.Step(2);
+                    watch.Look();
+                }
+            }
+        Assert.True(watch.Frames > 70);
+        Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
     }
 
     [Theory]

@@ -38,7 +38,7 @@ public sealed class CelebrationTests : IDisposable
         PlayEndless();
         var before = PlayerData.instance.Coin;
 
-        CoinFlight.Fly(Run.startTarget!.Position, coins);
+        CoinFlight.Fly(new Vector3(0, 2f, 0), coins);
         PlayerData.instance.AddCoin(coins);
         _game.Host.Step();
 
@@ -68,7 +68,7 @@ public sealed class CelebrationTests : IDisposable
     {
         PlayEndless();
         var before = PlayerData.instance.Coin;
-        CoinFlight.Fly(Run.startTarget!.Position, 5);
+        CoinFlight.Fly(new Vector3(0, 2f, 0), 5);
         PlayerData.instance.AddCoin(5);
         _game.Host.Step(3);
 

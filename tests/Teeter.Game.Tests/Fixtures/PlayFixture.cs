@@ -20,7 +20,7 @@ internal sealed class PlayFixture : IDisposable
                        {"name": "EndlessCoin", "value": 3}, {"name": "expOfLevel", "value": 10}, {"name": "expOfStar", "value": 5}],
          "floatParams": [{"name": "ItemFreezeMaxTime", "value": 6}, {"name": "itemFreezeVelocity", "value": 0.05}, {"name": "freezeTimeForVelocity", "value": 0.35},
                          {"name": "anglePerfect", "value": 8}, {"name": "ItemMaxVelocityY", "value": 9},
-                         {"name": "ItemLandingVelocityY", "value": 1.5}, {"name": "ItemHandOutHeight", "value": 2.6}, {"name": "ItemHandOutClearance", "value": 0.3}, {"name": "ItemHurryBrake", "value": 40}, {"name": "AwardItemWeightMax", "value": 300}, {"name": "AwardItemWeightParam", "value": 40}, {"name": "AwardItemWeightMin", "value": 150}]}
+                         {"name": "ItemLandingVelocityY", "value": 1.5}, {"name": "ItemHandOutHeight", "value": 2.6}, {"name": "ItemHandOutClearance", "value": 0.3}, {"name": "CameraZoomOutMax", "value": 2}, {"name": "ItemHurryBrake", "value": 40}, {"name": "AwardItemWeightMax", "value": 300}, {"name": "AwardItemWeightParam", "value": 40}, {"name": "AwardItemWeightMin", "value": 150}]}
         """;
 
     public PlayFixture(string tunables = Tunables)

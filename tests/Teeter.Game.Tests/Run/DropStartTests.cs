@@ -46,10 +46,14 @@ public sealed class DropStartTests
         Assert.Equal(retried.Transform.Position.X, game.curPosX);
     }
 
-    [Fact]
-    public void The_held_item_cannot_be_slid_or_dragged_out_of_the_camera_s_view()
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 1080)]
+    public void The_held_item_cannot_be_slid_or_dragged_out_of_the_camera_s_view(int windowWidth, int windowHeight)
     {
         using var play = new PlayFixture();
+        // A wide window shows the world beside the play area too, but nothing is placed where the interface cannot reach.
+        play.Host.Engine.WindowSize = new Vector2(windowWidth, windowHeight);
         var game = play.Game;
         play.Start(0);
         var held = play.WaitForHeldItem();

@@ -54,7 +54,7 @@ public sealed class GlobalParamsTests : IDisposable
         var file = Path.Combine(ContentFolder.Find()!, "GlobalParams.json");
         Provide(File.ReadAllText(file));
         string[] ints = ["NormalLevelMax", "stepItem", "setpItemMax", "EndlessCoin", "expOfLevel", "expOfStar", "unlockLevelCoin", "unlockItemCoin", "PriceAwardItemCount", "PriceTrashItemCount"];
-        string[] floats = ["ItemFreezeMaxTime", "itemFreezeVelocity", "freezeTimeForVelocity", "anglePerfect", "ItemMaxVelocityY", "ItemLandingVelocityY", "ItemHandOutHeight", "ItemHandOutClearance", "ItemHurryBrake", "AwardItemWeightMax", "AwardItemWeightParam", "AwardItemWeightMin"];
+        string[] floats = ["ItemFreezeMaxTime", "itemFreezeVelocity", "freezeTimeForVelocity", "anglePerfect", "ItemMaxVelocityY", "ItemLandingVelocityY", "ItemHandOutHeight", "ItemHandOutClearance", "CameraZoomOutMax", "ItemHurryBrake", "AwardItemWeightMax", "AwardItemWeightParam", "AwardItemWeightMin"];
         Assert.All(ints, n => Assert.True(GlobalParams.GetInt(n) > 0, n));
         Assert.All(floats, n => Assert.True(GlobalParams.GetFloat(n) > 0, n));
         Assert.True(GlobalParams.GetInt("stepItem") <= GlobalParams.GetInt("setpItemMax"));

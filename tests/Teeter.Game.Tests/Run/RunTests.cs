@@ -1,4 +1,3 @@
-using Teeter.Game.Bootstrap;
 using Teeter.Game.Data;
 using Teeter.Game.Items;
 using Teeter.Game.Levels;
@@ -31,26 +30,25 @@ public sealed class RunTests : IDisposable
     }
 
     /// <summary>
-    /// A new item slides down from the start marker in half a second: to the enter marker without the
-    /// clearance tunable, and with it further, to its own turning radius plus the clearance above the platform.
+    /// A new item appears with its outline just under the counters as the camera stands, and slides down in
+    /// half a second to its own turning radius plus the clearance above the platform; without the clearance
+    /// tunable it waits its bare turning radius above it.
     /// </summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_new_item_slides_down_from_the_start_marker_in_half_a_second(bool clearance)
+    public void A_new_item_slides_down_from_under_the_counters_in_half_a_second(bool clearance)
     {
         using var play = clearance ? null : new PlayFixture(PlayFixture.Tunables.Replace("""{"name": "ItemHandOutClearance", "value": 0.3}, """, "", StringComparison.Ordinal));
         var fixture = play ?? _play;
-        fixture.Start(1);
         var game = fixture.Game;
+        game.Play(1);
         var item = game.selectItem!;
-        var start = game.startTarget!.Position.Y;
-        Assert.Equal(start, item.Transform.Position.Y, 1);
+        Assert.Equal(fixture.World.Cam.HandOutTop - item.TurningRadius, item.Transform.Position.Y, 2);
+        game.ModeShowFinish();
         Assert.True(fixture.Host.RunUntil(() => item.CanPlace, 1f));
         Assert.InRange(fixture.Host.Engine.Time.Time, 0.45, 0.6);
-        var expected = clearance ? game.TowerTop() + item.TurningRadius + 0.3f : game.toTarget!.Position.Y;
-        Assert.Equal(expected, item.Transform.Position.Y, 2);
-        if (!clearance) Assert.Equal(WorldBuilder.StartY - WorldBuilder.EnterY, start - item.Transform.Position.Y, 2);
+        Assert.Equal(game.TowerTop() + item.TurningRadius + (clearance ? 0.3f : 0f), item.Transform.Position.Y, 2);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using QbTool.Toolkit;
 using Teeter.Game.Accessibility;
+using Teeter.Game.Cameras;
 using Teeter.Game.Data;
 using Teeter.Game.Items;
 using Teeter.Game.Levels;
@@ -102,48 +103,63 @@ public sealed class ScoringTests : IDisposable
         Assert.True(Vector3.Distance(offset, platform.Transform.Position - item.Transform.Position) < 1e-3f);
     }
 
-    [Fact]
-    public void The_camera_rises_only_when_the_tower_nears_the_placing_marker()
+    /// <summary>
+    /// The view (no panel over it here) keeps the platform's underside (-3) and the top plus the held item's
+    /// room (3) in view: at rest while both fit, then rising until the base reaches the view's bottom, then
+    /// zooming out with the base there, and past twice the rest view ("CameraZoomOutMax") rising with the top.
+    /// </summary>
+    [Theory]
+    [InlineData(-1f, 0f, 5f)]
+    [InlineData(3f, 1f, 5f)]
+    [InlineData(4f, 2f, 5f)]
+    [InlineData(10f, 5f, 8f)]
+    [InlineData(30f, 23f, 10f)]
+    public void The_camera_frames_the_base_and_the_room_above_the_top_zooming_out_to_a_floor_then_rising(float top, float y, float size)
     {
         var cam = _play.World.Cam;
-        var start = cam.Transform.Position.Y;
-        cam.RefreshHighPosition(new Vector3(0, -2f, 0));
-        _play.Host.RunSeconds(1.2f);
-        Assert.Equal(start, cam.Transform.Position.Y, 3);
-        cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
-        _play.Host.RunSeconds(1.2f);
-        var marker = QbFindObj.GetObj("PlacePos")!.Transform.Position.Y;
-        Assert.Equal(cam.LimitDistance, marker - 1.5f, 2);
-        // The held item slides in to wait the game's hand-out height above the top.
-        Assert.Equal(GlobalParams.GetFloat("ItemHandOutHeight"), _play.Game.toTarget!.Position.Y - 1.5f, 2);
+        cam.BeginRun(-3f, -2.5f);
+        cam.MakeRoom(3f);
+        cam.RefreshHighPosition(new Vector3(0, top, 0));
+        _play.Host.RunSeconds(CamCtrl.FrameTime + 0.2f);
+        Assert.Equal(y, cam.Transform.Position.Y, 2);
+        Assert.Equal(size, _play.World.Camera.OrthographicSize, 2);
+
+        // A lower top (an item that rested under the highest) or a smaller item leaves the framing as it is.
+        cam.RefreshHighPosition(new Vector3(0, top - 2, 0));
+        cam.MakeRoom(1f);
+        _play.Host.RunSeconds(CamCtrl.FrameTime + 0.2f);
+        Assert.Equal(y, cam.Transform.Position.Y, 2);
+        Assert.Equal(size, _play.World.Camera.OrthographicSize, 2);
     }
 
-    /// <summary>
-    /// A rested item both raises the camera and brings the next item; the item must not wait lower by the rise
-    /// still to come. Without the clearance tunable every item waits at the hand-out place the camera keeps.
-    /// </summary>
+    /// <summary>A rested item both moves the camera and brings the next item: the item appears inside the view the camera moves to, and clears the top.</summary>
     [Fact]
-    public void An_item_handed_out_as_the_camera_starts_to_rise_waits_the_hand_out_height_above_the_top()
+    public void An_item_handed_out_as_the_camera_starts_to_move_appears_inside_the_view_it_moves_to()
     {
-        using var play = new PlayFixture(PlayFixture.Tunables.Replace("""{"name": "ItemHandOutClearance", "value": 0.3}, """, "", StringComparison.Ordinal));
-        play.Start(0);
-        var first = play.WaitForHeldItem();
+        _play.Start(0);
+        var first = _play.WaitForHeldItem();
         var next = ResManager.instance!.itemData!.GetParmsItem(first.itemName == "furniture_2" ? "furniture_1" : "furniture_2");
-        play.World.Cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
-        play.Game.SelectItem(next);
-        play.Host.RunSeconds(1.2f);
+        _play.World.Cam.RefreshHighPosition(new Vector3(0, 6f, 0));
+        _play.Game.SelectItem(next);
+        var held = _play.Game.selectItem!;
+        var appeared = held.Transform.Position.Y;
+        _play.Host.RunSeconds(CamCtrl.FrameTime + 0.2f);
 
-        Assert.Equal(1.5f + GlobalParams.GetFloat("ItemHandOutHeight"), play.Game.selectItem!.Transform.Position.Y, 2);
+        var view = _play.World.Camera.ViewRect;
+        Assert.True(appeared + held.TurningRadius <= view.YMax + 1e-3f, $"the item appeared reaching {appeared + held.TurningRadius:0.00}, above the view's top {view.YMax:0.00}");
+        Assert.Equal(_play.Game.TowerTop() + held.TurningRadius + 0.3f, held.Transform.Position.Y, 2);
     }
 
     [Fact]
-    public void With_reduced_motion_the_camera_rises_at_once()
+    public void With_reduced_motion_the_camera_frames_at_once()
     {
         AccessibilitySettings.ReducedMotion = true;
         var cam = _play.World.Cam;
-        cam.RefreshHighPosition(new Vector3(0, 1.5f, 0));
-        var marker = QbFindObj.GetObj("PlacePos")!.Transform.Position.Y;
-        Assert.Equal(cam.LimitDistance, marker - 1.5f, 2);
+        cam.BeginRun(-3f, -2.5f);
+        cam.MakeRoom(3f);
+        cam.RefreshHighPosition(new Vector3(0, 10f, 0));
+        Assert.Equal(5f, cam.Transform.Position.Y, 2);
+        Assert.Equal(8f, _play.World.Camera.OrthographicSize, 2);
     }
 
     [Fact]

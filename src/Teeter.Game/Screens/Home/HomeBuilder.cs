@@ -69,11 +69,7 @@ public static class HomeBuilder
         var endlessButton = endless.GameObject.AddComponent<UIBtnEndless>();
         endlessButton.button = endless;
 
-        var blocker = UiKit.Fill(panel.Transform, "DontCtrl");
-        blocker.AddComponent<Image>().Color = Color.Clear;
-        opening.dontCtrl = blocker;
-
-        BuildLight(panel);
+        opening.light = BuildLight(panel);
         return new Home(panel, opening, buttons.Transform);
     }
 
@@ -142,7 +138,8 @@ public static class HomeBuilder
         shelf.Transform.LocalPosition = new Vector3(0, -1.9f, 0);
         shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(ShelfSize.X, ShelfSize.Y, "wood");
         shelf.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        shelf.AddComponent<BoxCollider2D>().Size = ShelfSize;
+        opening.shelf = shelf.AddComponent<BoxCollider2D>();
+        opening.shelf.Size = ShelfSize;
 
         // Unseen walls at the window's sides: an item pushed aside by the one it lands on stays in view.
         foreach (var side in new[] { -1, 1 })
@@ -178,7 +175,7 @@ public static class HomeBuilder
         return world;
     }
 
-    private static void BuildLight(GameObject panel)
+    private static LightCtrl BuildLight(GameObject panel)
     {
         var lightObject = new GameObject("HomeLight");
         lightObject.Transform.Position = new Vector3(0, 0.5f, 1f);
@@ -198,5 +195,6 @@ public static class HomeBuilder
         var follow = new GameObject("HomeLightSwitch").AddComponent<ShowWith>();
         follow.panel = panel;
         follow.target = lightObject;
+        return ctrl;
     }
 }

@@ -30,6 +30,13 @@ public class LightCtrl : Behaviour
 
     public void Begin() => anim?.PlayDefault();
 
+    /// <summary>Goes straight to the glow the opening ends in (the opening was skipped).</summary>
+    public void Skip()
+    {
+        StopAllCoroutines();
+        anim?.Play("LightIdle");
+    }
+
     /// <summary>Called by the light animation's end event.</summary>
     public void AnimFinish() => UIHomePanel.instance?.Begin();
 

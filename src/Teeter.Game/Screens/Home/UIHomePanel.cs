@@ -8,62 +8,195 @@ using Teeter.Game.Toolkit;
 
 namespace Teeter.Game.Screens.Home;
 
-/// <summary>The home screen's opening: unlocked items drop into the slots one by one with their pops, then the logo.</summary>
+/// <summary>
+/// The home screen's opening: unlocked items drop into the slots one by one with their pops, then the
+/// logo, the top bar and "Press to start". The buttons answer throughout: the first press or key
+/// (a button's too) takes the opening straight to its end, every item let go at once, so a player who
+/// knows the game never waits for it.
+/// </summary>
 public class UIHomePanel : Singleton<UIHomePanel>
 {
     public Anim[] anims = [];
     public Anim? animLogo;
     public Anim? animTop;
     public Anim? animTip;
+    public LightCtrl? light;
     public float disCreateTime = 0.3f;
     public float logoWaitTime = 1f;
     public float logoSound = 0.2f;
-    public GameObject? dontCtrl;
 
-    /// <summary>World units kept free between an opening item and the window's side.</summary>
-    private const float ViewMargin = 0.1f;
+    /// <summary>The shelf the opening's items land on.</summary>
+    public BoxCollider2D? shelf;
 
-    public void Begin() => StartCoroutine(Opening());
+    /// <summary>
+    /// World height the pile's top stays under at the camera's rest view: just below the logo, and so
+    /// below the corner buttons and their captions, which sit higher.
+    /// </summary>
+    public const float PileCeiling = 2.2f;
+
+    /// <summary>World units between the pile's planned top and <see cref="PileCeiling"/>: items land with a little bounce.</summary>
+    private const float CeilingMargin = 0.15f;
+
+    /// <summary>World units an item is let go above the place it lands on.</summary>
+    private const float ReleaseClearance = 0.25f;
+
+    /// <summary>World units kept between items side by side: one let go flush against another catches its corner.</summary>
+    private const float SideGap = 0.12f;
+
+    /// <summary>World units between the steps at which an item's landing place is tried along the shelf.</summary>
+    private const float PlaceStep = 0.05f;
+
+    [NonSerialized] private bool _begun;
+    [NonSerialized] private bool _finished;
+    [NonSerialized] private List<ParmsItem>? _candidates;
+    [NonSerialized] private int _count;
+    [NonSerialized] private int _dropped;
+    [NonSerialized] private Pile? _pile;
+
+    /// <summary>Whether the logo, the top bar and "Press to start" are all in (played out or skipped to).</summary>
+    public bool Finished => _finished;
+
+    public void Begin()
+    {
+        if (_begun || _finished) return;
+        _begun = true;
+        StartCoroutine(Opening());
+    }
+
+    // The press is seen in the frame it begins, before its release can click anything, so the button
+    // under it acts on a finished screen.
+    protected override void Update()
+    {
+        if (_finished) return;
+        var input = Teeter.Engine.Engine.Current.Input;
+        if (input.PointerPressed || input.AnyKeyPressed || AnyPadPress(input)) Skip();
+    }
+
+    private static readonly GamepadButton[] s_padButtons = Enum.GetValues<GamepadButton>();
+
+    private static bool AnyPadPress(EventSystem input)
+    {
+        foreach (var pad in input.Gamepads)
+            foreach (var button in s_padButtons)
+                if (pad.WasPressed(button)) return true;
+        return false;
+    }
+
+    /// <summary>Ends the opening at once: the light at its glow, every item let go from the foot of its slot (those not yet shown too), the logo and buttons in.</summary>
+    public void Skip()
+    {
+        if (_finished) return;
+        _begun = true;
+        StopAllCoroutines();
+        light?.Skip();
+        PickItems();
+        for (var i = 0; i < _count; i++)
+        {
+            var slot = anims[i];
+            if (i >= _dropped) Drop(slot);
+            slot.anim?.Play(slot.defaultAnimName, 0, 1f);
+            SetFall(slot.AnimParent);
+        }
+        _dropped = _count;
+        Finish(animLogo);
+        Finish(animTop);
+        Finish(animTip);
+        animTip?.SetPlayOnEnable(true);
+        _finished = true;
+    }
+
+    private static void Finish(Anim? anim) => anim?.anim?.Play(anim.defaultAnimName, 0, 1f);
 
     private IEnumerator Opening()
     {
-        var candidates = ResManager.instance?.itemData?.GetUnlockItems() ?? [];
-        var count = Math.Min(Math.Min(PlayerData.instance.PlayerLevel / 10 + 6, anims.Length), candidates.Count);
-        for (var i = 0; i < count && candidates.Count > 0; i++)
+        PickItems();
+        // The count moves on before each wait, so a skip during it drops only the slots still empty.
+        while (_dropped < _count)
         {
-            SoundManager.PlaySound("Pop" + i.ToString(CultureInfo.InvariantCulture));
-            var pick = candidates[GameRandom.Range(0, candidates.Count)];
-            candidates.Remove(pick);
-            var slot = anims[i];
-            var copy = QbTools.AddChild(slot.AnimParent, pick.template, true, false);
-            if (copy != null)
-            {
-                if (copy.rigid != null) copy.rigid.FreezeRotation = true;
-                copy.SetSelect(true);
-                KeepInView(slot.AnimParent, copy);
-            }
+            SoundManager.PlaySound("Pop" + _dropped.ToString(CultureInfo.InvariantCulture));
+            var slot = anims[_dropped++];
+            Drop(slot);
             slot.PlayDefault();
             yield return new WaitForSeconds(disCreateTime);
         }
         yield return new WaitForSeconds(logoWaitTime);
         animLogo?.PlayDefault();
-        dontCtrl.SetActiveSafe(false);
         yield return new WaitForSeconds(logoSound);
         SoundManager.PlaySound("Logo");
         animTop?.PlayDefault();
         animTip?.PlayDefault();
         animTip?.SetPlayOnEnable(true);
+        _finished = true;
     }
 
-    /// <summary>Moves a slot's holder sideways so that its item lies wholly inside the camera's rest view, with a margin.</summary>
-    private static void KeepInView(Transform? holder, Item item)
+    private void PickItems()
     {
-        if (holder == null || item.col == null || Camera.Main is not { } camera) return;
-        var halfView = camera.OrthographicSize * Screen.Aspect - ViewMargin;
-        var half = item.col.Bounds.Width / 2;
-        var p = holder.Position;
-        var x = half >= halfView ? camera.Transform.Position.X : Math.Clamp(p.X, camera.Transform.Position.X - halfView + half, camera.Transform.Position.X + halfView - half);
-        if (x != p.X) holder.Position = p with { X = x };
+        if (_candidates != null) return;
+        _candidates = ResManager.instance?.itemData?.GetUnlockItems() ?? [];
+        _count = Math.Min(Math.Min(PlayerData.instance.PlayerLevel / 10 + 6, anims.Length), _candidates.Count);
+        _pile = shelf != null ? new Pile(shelf.Bounds, PileCeiling - CeilingMargin) : null;
+    }
+
+    /// <summary>Puts a randomly picked unlocked item, not yet shown, into <paramref name="slot"/>'s holder, held until the slot lets it go.</summary>
+    private void Drop(Anim slot)
+    {
+        while (_candidates is { Count: > 0 } candidates)
+        {
+            var pick = candidates[GameRandom.Range(0, candidates.Count)];
+            candidates.Remove(pick);
+            var copy = QbTools.AddChild(slot.AnimParent, pick.template, true, false);
+            if (copy == null) continue;
+            if (copy.rigid != null) copy.rigid.FreezeRotation = true;
+            copy.SetSelect(true);
+            if (copy.col == null || _pile == null || _pile.TryPlace(copy.Transform, copy.col.Bounds)) return;
+            // Too tall for what is left under the logo: another unlocked item may still fit.
+            GameObject.DestroyImmediate(copy.GameObject);
+        }
+    }
+
+    /// <summary>
+    /// The opening's items as they will lie on the shelf: each falls straight down, unturned, onto the
+    /// highest of what lies under it. Every item is moved sideways to the lowest place it fits on the
+    /// shelf (nearest its slot among equals), and one that would rise above the ceiling even there is
+    /// left out, so the pile never covers the logo or the buttons whatever the draw.
+    /// </summary>
+    private sealed class Pile(Rect shelf, float ceiling)
+    {
+        private readonly List<Rect> _laid = [];
+
+        /// <summary>
+        /// Moves the held <paramref name="item"/> of <paramref name="bounds"/> over its lowest place, and raises it so it
+        /// is let go clear above what lies there: a held item is carried down into place and would shove what it
+        /// met. False when the item fits nowhere under the ceiling.
+        /// </summary>
+        public bool TryPlace(Transform item, Rect bounds)
+        {
+            var width = Math.Min(bounds.Width, shelf.Width);
+            var best = float.MaxValue;
+            var bestX = 0f;
+            for (var left = shelf.XMin; left + width <= shelf.XMax + 1e-4f; left += PlaceStep)
+            {
+                var floor = FloorUnder(left, left + width);
+                var x = left + width / 2;
+                var better = floor < best - 1e-4f || (MathF.Abs(floor - best) <= 1e-4f && MathF.Abs(x - bounds.Center.X) < MathF.Abs(bestX - bounds.Center.X));
+                if (!better) continue;
+                best = floor;
+                bestX = x;
+            }
+            if (best + bounds.Height > ceiling) return false;
+            var p = item.Position;
+            item.Position = p with { X = p.X + bestX - bounds.Center.X, Y = p.Y + Math.Max(0, best + ReleaseClearance - bounds.YMin) };
+            _laid.Add(new Rect(bestX - bounds.Width / 2, best, bounds.Width, bounds.Height));
+            return true;
+        }
+
+        private float FloorUnder(float left, float right)
+        {
+            var floor = shelf.YMax;
+            foreach (var r in _laid)
+                if (r.XMin - SideGap < right && r.XMax + SideGap > left) floor = Math.Max(floor, r.YMax);
+            return floor;
+        }
     }
 
     /// <summary>Releases the item held under <paramref name="parent"/> (bound to the slots' animation events).</summary>

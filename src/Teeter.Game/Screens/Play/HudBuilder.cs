@@ -70,6 +70,10 @@ public static class HudBuilder
         foreach (Component piece in new Component[] { pause, level, panel.txtCount, coins, next, perfect, clock }) UIInterfaceScale.On(piece);
         foreach (var button in new[] { rotate, flipX, flipY, tools }) UIInterfaceScale.On(button, groupWidth: 480, roomWidth: 680);
 
+        panel.bandBelow = [.. new Component[] { rotate, flipX, flipY, tools }.Select(b => (RectTransform)b.Transform)];
+        panel.bandAbove = [.. new Component[] { pause, level, panel.txtCount, coins, next, perfect, clock }.Select(p => (RectTransform)p.Transform)];
+        if (game.cam is { } cam) cam.band = panel;
+
         game.uiPerfectNum = perfectNum;
         game.fsmTimeCount = countdown;
         GuideBuilder.Play(panelObject.Transform, game);

@@ -1,14 +1,22 @@
 using System.Globalization;
 using QbTool.Audio;
 using QbTool.Popups;
+using Teeter.Game.Accessibility;
+using Teeter.Game.Cameras;
 using Teeter.Game.Levels;
 using Teeter.Game.Toolkit;
 
 namespace Teeter.Game.Screens.Play;
 
-/// <summary>The play panel: the item counter, success and the tools dialog.</summary>
-public class UIGamePlay_New : Singleton<UIGamePlay_New>
+/// <summary>The play panel: the item counter, success and the tools dialog, and the part of the screen it leaves to play.</summary>
+public class UIGamePlay_New : Singleton<UIGamePlay_New>, IPlayBand
 {
+    /// <summary>The pieces along the bottom (the tool bar's buttons): play stays above them.</summary>
+    public RectTransform[] bandBelow = [];
+
+    /// <summary>The pieces along the top (pause, counters, coins, next item, goal, countdown): play stays below them.</summary>
+    public RectTransform[] bandAbove = [];
+
     public Level? curLevel;
     public LevelInfo[] levels = [];
     public GameObject? pnlSuccess;
@@ -17,6 +25,16 @@ public class UIGamePlay_New : Singleton<UIGamePlay_New>
     public int curCount;
 
     protected override void Start() => Hide();
+
+    /// <summary>Read at once at the interface size now: a run is framed while the panel may still be hidden.</summary>
+    public PlayBand Band
+    {
+        get
+        {
+            foreach (var piece in bandBelow.Concat(bandAbove)) piece.GetComponent<UIInterfaceScale>()?.Apply();
+            return PlayBand.Between(bandBelow, bandAbove, Screen.Height);
+        }
+    }
 
     public void Init(Level level)
     {
