@@ -68,11 +68,7 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         var others = room.Players.Where(p => p.Lane != lane).OrderBy(p => p.Lane).ToList();
         for (var k = 0; k < others.Count; k++) AddRival(others[k], k, others.Count);
         _overlay ??= Overlay();
-        _linkLabel = UiKit.Label(_overlay.Transform, "Reconnecting", "", 40, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.BottomLeft, new Vector2(Screen.Width * 0.05f, Screen.Height * 0.6f), new Vector2(Screen.Width * 0.9f, 60));
-        _linkLabel.ResizeTextForBestFit = true;
-        _linkLabel.ResizeTextMinSize = 20;
-        _linkLabel.ResizeTextMaxSize = 40;
-        _linkLabel.RaycastTarget = false;
+        _linkLabel = Notice(_overlay.Transform, "Reconnecting", new Vector2(Screen.Width * 0.03f, Screen.Height * 0.6f), new Vector2(Screen.Width * 0.63f, 76), 36);
         _trickLabel = UiKit.Label(_overlay.Transform, "Tricks", "", 26, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(24, Screen.Height * 0.8f), new Vector2(Screen.Width * 0.66f - 24, 36));
         _trickLabel.ResizeTextForBestFit = true;
         _trickLabel.ResizeTextMinSize = 16;
@@ -157,7 +153,11 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
             return;
         }
         if (_linkLabel != null)
-            _linkLabel.Content = running && OnlineRace.instance?.reconnectLeft is { } left ? OnlineRace.ReconnectingText(left) : "";
+        {
+            var left = running ? OnlineRace.instance?.reconnectLeft : null;
+            _linkLabel.Content = left is { } s ? OnlineRace.ReconnectingText(s) : "";
+            _linkLabel.Transform.Parent!.GameObject.SetActive(left != null);
+        }
         if (!running || _own?.run is not { } run || _writer == null || link is not { Connected: true }) return;
         if (Keyboard.WasPressed(TrickOnRival)) PlayTrick(onSelf: false);
         else if (Keyboard.WasPressed(TrickOnSelf)) PlayTrick(onSelf: true);
@@ -255,6 +255,8 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         view.rival.Reset(player);
         view.playerName = player.Name;
         view.label = Frame(inset, player.Name);
+        // One line high, so a long text shrinks rather than breaking inside the narrow view.
+        view.status = Notice(_overlay!.Transform, "RivalStatus", new Vector2(inset.X * Screen.Width, (inset.Y + inset.Height * 0.5f) * Screen.Height - 22), new Vector2(inset.Width * Screen.Width, 44), 24);
         _rivals[player.Lane] = view;
     }
 
@@ -284,6 +286,20 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         label.ResizeTextForBestFit = true;
         label.ResizeTextMinSize = 14;
         label.ResizeTextMaxSize = 24;
+        return label;
+    }
+
+    /// <summary>A line on a cream card, hidden until there is something to say: the own link or a rival's coming back.</summary>
+    private static Text Notice(Transform parent, string name, Vector2 at, Vector2 size, int fontSize)
+    {
+        var card = UiKit.Panel(parent, name + "Card", UiKit.BottomLeft, at, size, UiPictures.Cream.WithAlpha(0.92f));
+        card.RaycastTarget = false;
+        var label = UiKit.Label(card.Transform, name, "", fontSize, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, size - new Vector2(16, 8));
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = 14;
+        label.ResizeTextMaxSize = fontSize;
+        label.RaycastTarget = false;
+        card.GameObject.SetActive(false);
         return label;
     }
 

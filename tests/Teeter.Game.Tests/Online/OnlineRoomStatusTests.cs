@@ -28,6 +28,14 @@ public sealed class OnlineRoomStatusTests : IDisposable
     private static T Named<T>(string name) where T : Component =>
         Teeter.Engine.Engine.Current.Scene.FindObjectsOfType<T>().Single(c => c.GameObject.Name == name && c.GameObject.ActiveInHierarchy);
 
+    /// <summary>What a notice card says, or null while it is hidden.</summary>
+    private static string? Notice(string name)
+    {
+        var overlay = Named<Canvas>("OnlineRivals").GameObject;
+        var label = WholeGame.Find(overlay, name)?.GetComponent<Text>() ?? throw new InvalidOperationException($"no notice \"{name}\"");
+        return label.GameObject.ActiveInHierarchy ? label.Content : null;
+    }
+
     [Fact]
     public void A_private_room_shows_its_host_START_from_the_first_moment_and_says_it_waits_for_a_friend_until_one_is_in()
     {
@@ -58,26 +66,26 @@ public sealed class OnlineRoomStatusTests : IDisposable
         var players = new[] { new RoomPlayer { Lane = 0, Name = "Me" }, new RoomPlayer { Lane = 1, Name = "Rival" } };
         _game.Do(_ => _race.Joined(Room(RoomState.Racing, players) with { YourLane = 0 }, host: false));
         Assert.True(_race.match!.running);
-        var own = Named<Text>("Reconnecting");
-        var rival = Named<Text>("Rival");
-        Assert.Equal("", own.Content);
-        Assert.StartsWith("Rival   0.0 m", rival.Content, StringComparison.Ordinal);
+        Assert.Null(Notice("Reconnecting"));
+        Assert.Null(Notice("RivalStatus"));
 
         _game.Do(_ => _race.OnDropped());
-        Assert.Equal("Reconnecting… 15 s left", own.Content);
+        Assert.Equal("Reconnecting… 15 s left", Notice("Reconnecting"));
         _now += 3_200;
         _game.Host.Step();
-        Assert.Equal("Reconnecting… 12 s left", own.Content);
+        Assert.Equal("Reconnecting… 12 s left", Notice("Reconnecting"));
 
         _game.Do(_ => _race.OnReturned(new JoinReply(Room(RoomState.Racing, players), JoinRefusal.None)));
-        Assert.Equal("", own.Content);
+        Assert.Null(Notice("Reconnecting"));
 
         _game.Do(_ => _race.OnRoom(Room(RoomState.Racing, players[0], players[1] with { Connected = false })));
-        Assert.Equal("Rival   Reconnecting… 15 s left", rival.Content);
+        Assert.Equal("Reconnecting… 15 s left", Notice("RivalStatus"));
         _now += 10_000;
         _game.Host.Step();
-        Assert.Equal("Rival   Reconnecting… 5 s left", rival.Content);
+        Assert.Equal("Reconnecting… 5 s left", Notice("RivalStatus"));
+        Assert.Null(Notice("Reconnecting"));
         _game.Do(_ => _race.OnRoom(Room(RoomState.Racing, players)));
-        Assert.Equal("Rival   0.0 m", rival.Content);
+        Assert.Null(Notice("RivalStatus"));
+        Assert.Equal("Rival   0.0 m", Named<Text>("Rival").Content);
     }
 }
