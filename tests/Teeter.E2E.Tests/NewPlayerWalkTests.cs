@@ -118,7 +118,7 @@ public sealed class NewPlayerWalkTests() : WindowTest("Teeter New Player")
         AssertShare(play, count.Item1, Ink, 0.008, "the item counter");
     }
 
-    private static Button StartButton(GameBootstrap.Game g) => g.Home.Panel.Transform.Find("Start")!.GameObject.GetComponent<Button>()!;
+    private static Button StartButton(GameBootstrap.Game g) => g.Home.Panel.Transform.Find("StartHolder")!.Find("Start")!.GameObject.GetComponent<Button>()!;
 
     private static UILevelCreater Grid() => UIPopupWindowCtrl.CurrentWindow!.GetComponent<UILevelCreater>()!;
 

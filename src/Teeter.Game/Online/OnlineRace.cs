@@ -37,7 +37,7 @@ public sealed class OnlineRace : Singleton<OnlineRace>
 
     public RaceOutcome? outcome { get; private set; }
 
-    public BoardEntry[] board { get; private set; } = [];
+    public BoardEntry[] board { get; internal set; } = [];
 
     private long _enteredAt;
 

@@ -18,6 +18,7 @@ public sealed class UIOnlinePanel : Behaviour
     public Text? txtCode;
     public Text? txtPlayers;
     public Text? txtBoard;
+    public RectTransform? boardBox;
     public Text? txtLength;
     public InputField? inputCode;
     public GameObject? idlePage;
@@ -28,9 +29,15 @@ public sealed class UIOnlinePanel : Behaviour
     public GameObject? btnBack;
     public GameObject? btnAutoplayer;
 
+    /// <summary>Where the race board sits: under the entry card's code row or the room's players, or up in their place when neither shows.</summary>
+    public static readonly Vector2 BoardBelowPages = new(0, -624);
+    public static readonly Vector2 BoardInPagesPlace = new(0, -260);
+
     protected override void OnEnable()
     {
         if (OnlineRace.instance is not { } race) return;
+        // Each showing of the card starts with an empty code: the last room's would be typed into.
+        if (inputCode != null) inputCode.Text = "";
         race.Changed += Refresh;
         race.LoadBoard();
         Refresh();
@@ -55,6 +62,12 @@ public sealed class UIOnlinePanel : Behaviour
     public void OnClickLength() => OnlineRace.instance?.NextLength();
 
     public void OnClickJoin() => OnlineRace.instance?.JoinPrivate(inputCode?.Text ?? "");
+
+    /// <summary>Letters typed past a full code: say why they did not go in.</summary>
+    public void OnCodeTooLong(string left)
+    {
+        if (txtStatus != null) txtStatus.Content = StaticLanguage.GetDesc("OnlineBadCode");
+    }
 
     public void OnClickStart() => OnlineRace.instance?.StartRace();
 
@@ -114,6 +127,11 @@ public sealed class UIOnlinePanel : Behaviour
         if (txtCode != null) txtCode.Content = race.room is { Private: true } room ? StaticLanguage.GetDesc("OnlineCode") + " " + room.Code : "";
         if (txtPlayers != null) txtPlayers.Content = Players(race);
         if (txtBoard != null) txtBoard.Content = Board(race.board);
+        if (boardBox != null)
+        {
+            boardBox.GameObject.SetActive(race.board.Length > 0);
+            boardBox.AnchoredPosition = phase is RacePhase.Alone or RacePhase.Failed ? BoardInPagesPlace : BoardBelowPages;
+        }
         if (txtLength != null) txtLength.Content = StaticLanguage.GetDesc("OnlineLength_" + race.privateLength);
     }
 
