@@ -65,6 +65,13 @@ public static class OnlineBuilder
         panel.txtBoard.ResizeTextMinSize = 16;
         panel.txtBoard.ResizeTextMaxSize = 26;
         panel.btnStart = UiKit.TextButton(card.Transform, "StartRace", "OnlineStart", UiKit.Bottom, new Vector2(-120, 40), new Vector2(220, 96), UiPictures.Accent, panel, nameof(UIOnlinePanel.OnClickStart)).GameObject;
+        // While it waits for a friend the caption says so, in two smaller lines.
+        if (panel.btnStart.GetComponentInChildren<Text>() is { } caption)
+        {
+            caption.ResizeTextForBestFit = true;
+            caption.ResizeTextMinSize = 18;
+            caption.ResizeTextMaxSize = 34;
+        }
         panel.btnLeave = UiKit.TextButton(card.Transform, "LeaveRoom", "OnlineLeave", UiKit.Bottom, new Vector2(120, 40), new Vector2(220, 96), UiPictures.Teal, panel, nameof(UIOnlinePanel.OnClickLeave)).GameObject;
         panel.btnHome = UiKit.TextButton(card.Transform, "Home", "OnlineHome", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Accent, panel, nameof(UIOnlinePanel.OnClickHome)).GameObject;
         panel.btnBack = UiKit.TextButton(card.Transform, "Back", "OnlineBack", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Teal, panel, nameof(UIOnlinePanel.OnClickBack)).GameObject;

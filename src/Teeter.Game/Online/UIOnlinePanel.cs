@@ -50,8 +50,8 @@ public sealed class UIOnlinePanel : Behaviour
 
     protected override void Update()
     {
-        // The countdown and a quick match's wait are the only texts that change without a message.
-        if (OnlineRace.instance is { phase: RacePhase.Countdown } or { phase: RacePhase.Waiting, room.Private: false } && txtStatus != null)
+        // The countdown, a quick match's wait and a dropped link's window are the only texts that change without a message.
+        if (OnlineRace.instance is { phase: RacePhase.Countdown } or { phase: RacePhase.Waiting, room.Private: false } or { reconnectLeft: not null } && txtStatus != null)
             txtStatus.Content = Status(OnlineRace.instance);
     }
 
@@ -122,7 +122,17 @@ public sealed class UIOnlinePanel : Behaviour
         var inRoom = phase is RacePhase.Waiting or RacePhase.Countdown or RacePhase.Racing or RacePhase.Finished;
         idlePage.SetActiveSafe(phase is RacePhase.Idle or RacePhase.Connecting);
         roomPage.SetActiveSafe(inRoom);
-        btnStart.SetActiveSafe(phase == RacePhase.Waiting && race.isHost && race.room?.Players.Count(p => p.Connected) >= RaceRules.MinPlayers);
+        // The host sees START from the first moment, and until a friend is in it says that is what it waits for.
+        btnStart.SetActiveSafe(phase == RacePhase.Waiting && race.isHost);
+        if (btnStart != null && btnStart.GetComponent<Button>() is { } start)
+        {
+            start.Interactable = CanStart(race);
+            if (btnStart.GetComponentInChildren<UILanguageText>() is { } caption)
+            {
+                caption.key = start.Interactable ? "OnlineStart" : "OnlineStartWaiting";
+                caption.Refresh();
+            }
+        }
         btnLeave.SetActiveSafe(phase is RacePhase.Waiting or RacePhase.Countdown);
         btnHome.SetActiveSafe(phase == RacePhase.Finished);
         btnBack.SetActiveSafe(phase is RacePhase.Failed or RacePhase.Alone);
@@ -142,8 +152,10 @@ public sealed class UIOnlinePanel : Behaviour
     private static string Status(OnlineRace race) => race.phase switch
     {
         RacePhase.Connecting => StaticLanguage.GetDesc("OnlineConnecting"),
+        RacePhase.Waiting or RacePhase.Countdown or RacePhase.Racing when race.reconnectLeft is { } left => OnlineRace.ReconnectingText(left),
         RacePhase.Waiting when race.room is { Private: false } => StaticLanguage.GetDesc("OnlineLooking").Replace("<n>", race.waitedSeconds.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
-        RacePhase.Waiting => StaticLanguage.GetDesc(race.isHost ? "OnlineWaitingHost" : "OnlineWaiting"),
+        RacePhase.Waiting when !race.isHost => StaticLanguage.GetDesc("OnlineWaiting"),
+        RacePhase.Waiting => StaticLanguage.GetDesc(CanStart(race) ? "OnlineWaitingHost" : "OnlineWaitingFriend"),
         RacePhase.Countdown => StaticLanguage.GetDesc("OnlineCountdown").Replace("<n>", CountdownLeft(race), StringComparison.Ordinal),
         RacePhase.Racing => StaticLanguage.GetDesc("OnlineRacing"),
         RacePhase.Finished when race.outcome is { } o => o.WinnerLane == race.ownLane
@@ -153,6 +165,9 @@ public sealed class UIOnlinePanel : Behaviour
         RacePhase.Failed => StaticLanguage.GetDesc(race.problemKey),
         _ => StaticLanguage.GetDesc("OnlineHello"),
     };
+
+    /// <summary>Enough players are in for the host to start: the server refuses a race of one.</summary>
+    private static bool CanStart(OnlineRace race) => race.room?.Players.Count(p => p.Connected) >= RaceRules.MinPlayers;
 
     private static string CountdownLeft(OnlineRace race) =>
         Math.Max(1, (int)Math.Ceiling(race.countdownLeftMs / 1000.0)).ToString(CultureInfo.InvariantCulture);

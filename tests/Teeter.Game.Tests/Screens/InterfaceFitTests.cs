@@ -78,6 +78,13 @@ public sealed class InterfaceFitTests
             .Concat(new[] { "StartHolder", "Quit", "Progress" }.Select(n => (Name: n, Rect: RectOf(WholeGame.Find(panel, n)!))))
             .Concat(captions.Select(c => (Name: c.Transform.Parent!.GameObject.Name + " caption", Rect: TextRect(c))))
             .ToArray();
+        var top = new[] { "Badge", "Track", "Coins" }.Select(n => (Name: n, Rect: RectOf(WholeGame.Find(WholeGame.Find(panel, "TopBar")!, n)!))).ToArray();
+        for (var i = 0; i < top.Length; i++)
+        {
+            Assert.True(Inside(top[i].Rect, ScreenRect), $"the top bar's {top[i].Name} leaves the window at {percent} %");
+            for (var j = i + 1; j < top.Length; j++) Assert.False(Overlap(top[i].Rect, top[j].Rect), $"{top[i].Name} and {top[j].Name} overlap at {percent} %");
+        }
+        Assert.True(top[0].Rect.Width >= 90 * scale - 0.5f && top[2].Rect.Width >= 170 * scale - 0.5f, $"the level badge and coin pill did not grow at {percent} %");
         for (var i = 0; i < pieces.Length; i++)
         {
             Assert.True(Inside(pieces[i].Rect, ScreenRect), $"{pieces[i].Name} at {pieces[i].Rect} leaves the window at {percent} %");

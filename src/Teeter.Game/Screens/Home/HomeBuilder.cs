@@ -41,7 +41,8 @@ public static class HomeBuilder
         top.Transform.LocalScale = new Vector3(0, 0, 1);
         opening.animTop = AnimOf(top, "Show", SceneClips.PopIn("Show"));
         // The bar is built awake, so it showed nothing of the profile until shown again: seed it now.
-        DialogBuilder.LevelInfoBar(top.Transform, new Vector2(-100, -10)).SetLevelAndExpByPlayerData();
+        var info = DialogBuilder.LevelInfoBar(top.Transform, new Vector2(-100, -10));
+        info.SetLevelAndExpByPlayerData();
         var coins = UiKit.Panel(top.Transform, "Coins", UiKit.TopRight, new Vector2(0, -6), new Vector2(170, 64), UiPictures.Cream);
         UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 46));
         var coinText = UiKit.Label(coins.Transform, "Number", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(104, 50));
@@ -77,6 +78,8 @@ public static class HomeBuilder
         layout.quit = (RectTransform)quit.Transform;
         layout.progress = progress;
         layout.menu = [(RectTransform)endless.Transform];
+        layout.levelInfo = (RectTransform)info.Transform;
+        layout.coins = (RectTransform)coins.Transform;
         return new Home(panel, opening, buttons.Transform);
     }
 

@@ -50,6 +50,16 @@ public sealed class UIHomeLayout : Behaviour
     public RectTransform? quit;
     public RectTransform? progress;
 
+    /// <summary>The top bar's level badge with its experience track, and its coin pill (at the bar's top right).</summary>
+    public RectTransform? levelInfo;
+    public RectTransform? coins;
+
+    /// <summary>The top bar's width, where its level badge starts, and the room kept before the coin pill.</summary>
+    public const float TopBarWidth = 680f;
+    public const float TrackStart = 104f;
+    public const float TrackWidth = 350f;
+    public const float CoinsWidth = 170f;
+
     [NonSerialized] private float _applied = -1f;
     [NonSerialized] private (float Size, Vector3 Position)? _framed;
 
@@ -116,7 +126,7 @@ public sealed class UIHomeLayout : Behaviour
         var arrangement = For(scale, Screen.Width);
         if (scale != _applied)
         {
-            Apply(arrangement);
+            Apply(arrangement, scale);
             _applied = scale;
         }
         Frame(arrangement.Top);
@@ -134,7 +144,7 @@ public sealed class UIHomeLayout : Behaviour
         _framed = null;
     }
 
-    private void Apply(Arrangement arrangement)
+    private void Apply(Arrangement arrangement, float scale)
     {
         for (var i = 0; i < menu.Length && i < arrangement.Menu.Length; i++)
         {
@@ -144,6 +154,24 @@ public sealed class UIHomeLayout : Behaviour
         Put(start, arrangement.Start);
         Put(quit, arrangement.Quit);
         Put(progress, arrangement.Progress);
+        ApplyTopBar(scale);
+    }
+
+    /// <summary>
+    /// The level badge and the coin pill grow with the size; the bar is as wide as the window allows
+    /// already, so the experience track between them gives up the width they take.
+    /// </summary>
+    private void ApplyTopBar(float scale)
+    {
+        if (levelInfo == null || coins == null) return;
+        var track = levelInfo.Find("Track") as RectTransform;
+        const float inset = 10;
+        var width = MathF.Min(TrackWidth, (TopBarWidth - inset - CoinsWidth * scale - 2 * Margin) / scale - TrackStart);
+        levelInfo.Pivot = new Vector2(0, 0.5f);
+        levelInfo.AnchoredPosition = levelInfo.AnchoredPosition with { X = -TopBarWidth / 2 + inset };
+        levelInfo.LocalScale = new Vector3(scale, scale, 1);
+        if (track != null) track.SizeDelta = track.SizeDelta with { X = width };
+        coins.LocalScale = new Vector3(scale, scale, 1);
     }
 
     private static void Put(RectTransform? piece, Place place)
