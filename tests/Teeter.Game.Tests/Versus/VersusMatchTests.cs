@@ -179,6 +179,29 @@ public sealed class VersusMatchTests : IDisposable
         Assert.NotNull(_match.lanes[1 - seat].run!.selectItem);
     }
 
+    /// <summary>However far a lane's camera has zoomed out, the finish label stands as tall as the lane bars' text, grown with the interface size.</summary>
+    [Theory]
+    [InlineData(2, 100)]
+    [InlineData(4, 100)]
+    [InlineData(3, 150)]
+    [InlineData(4, 150)]
+    public void The_finish_label_keeps_a_readable_size_on_the_screen_at_every_zoom_and_interface_size(int players, int percent)
+    {
+        Teeter.Game.Accessibility.AccessibilitySettings.ScalePercent = percent;
+        Begin(VersusMode.Race, players, RaceLength.Short);
+        var wanted = FinishLine.LabelHeight * percent / 100f;
+        foreach (var size in new[] { 5f, 9f })
+        {
+            foreach (var lane in _match.lanes) lane.cam!.sCam!.OrthographicSize = size;
+            _game.Host.Step();
+            foreach (var lane in _match.lanes)
+            {
+                var finish = lane.GetComponentsInChildren<FinishLine>().Single();
+                Assert.InRange(finish.LabelScreenHeight(lane.cam!.sCam!), wanted - 0.5f, wanted + 0.5f);
+            }
+        }
+    }
+
     [Fact]
     public void Pause_stops_every_lane()
     {
