@@ -75,6 +75,8 @@ public sealed class VersusMatchTests : IDisposable
 
         Assert.Equal([2, 3], rules.Lanes.Select(l => l.Hearts));
         Assert.True(fallen == null, "the fallen item stays in the world");
+        // The lane says so over its tower, and only that lane.
+        Assert.Equal(["Fell!", ""], _match.lanes.Select(l => l.Combo!.txt!.Content));
         Assert.NotNull(_match.lanes[0].run!.selectItem);
         Assert.Null(rules.Winner);
         Assert.True(_match.running);
