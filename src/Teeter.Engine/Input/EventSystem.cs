@@ -87,6 +87,18 @@ public sealed class EventSystem(Engine engine)
     /// <summary>Whether the pointer's main button went down since the last frame's events.</summary>
     public bool PointerPressed { get; private set; }
 
+    /// <summary>Whether the pointer, a key or a button of any gamepad went down this frame: the player asks for something.</summary>
+    public bool AnyPressed
+    {
+        get
+        {
+            if (PointerPressed || AnyKeyPressed) return true;
+            foreach (var pad in _gamepads)
+                if (pad.AnyPressed) return true;
+            return false;
+        }
+    }
+
     /// <summary>The selected widget while it is still shown: the one keys act on.</summary>
     public GameObject? Selected => _selected is { IsDestroyed: false, ActiveInHierarchy: true } ? _selected : null;
 

@@ -71,11 +71,25 @@ public sealed class UIOnlinePanel : Behaviour
 
     public void OnClickStart() => OnlineRace.instance?.StartRace();
 
-    /// <summary>Leaves the room; after a race, closing the dialog any way leads home, as HOME does.</summary>
+    /// <summary>
+    /// Closing the card: in a room that has not started, back out of the room to the entry page (as
+    /// LEAVE); after a race, home (as HOME); anywhere else the card closes, out of any room.
+    /// </summary>
     public void OnClickLeave()
     {
-        if (OnlineRace.instance is { phase: RacePhase.Finished }) OnClickHome();
-        else OnlineRace.instance?.LeaveRoom();
+        switch (OnlineRace.instance?.phase)
+        {
+            case RacePhase.Finished:
+                OnClickHome();
+                break;
+            case RacePhase.Waiting or RacePhase.Countdown:
+                OnlineRace.instance.LeaveRoom();
+                break;
+            default:
+                OnlineRace.instance?.LeaveRoom();
+                QbTool.Popups.UIPopupWindowCtrl.HideCurrent();
+                break;
+        }
     }
 
     /// <summary>Back to the entry card, which can always be closed again (the result card it may have been could not).</summary>

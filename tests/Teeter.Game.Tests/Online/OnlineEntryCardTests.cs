@@ -31,6 +31,22 @@ public sealed class OnlineEntryCardTests
         Assert.Equal("A room code is six letters.", panel.txtStatus!.Content);
     }
 
+    [Fact]
+    public void Closing_the_card_closes_it_from_the_entry_page_and_backs_out_of_a_room_that_has_not_started()
+    {
+        using var f = new ScreensFixture();
+        var race = OnlineRace.instance!;
+        f.Do(_ => UIPopupWindowCtrl.OpenDialogByPrefab(race.prbPanel));
+        f.Do(_ => race.OnRoom(new RoomView { Code = "ABCDEF", Private = true, State = RoomState.Waiting, Players = [new RoomPlayer { Lane = 0, Name = "Me" }] }));
+        Assert.True(UIPopupWindowCtrl.CloseTop());
+        f.Settle();
+        Assert.Equal((RacePhase.Idle, "OnlineDialog"), (race.phase, f.TopWindow));
+
+        Assert.True(UIPopupWindowCtrl.CloseTop());
+        f.Settle();
+        Assert.Null(f.TopWindow);
+    }
+
     /// <summary>The card's pages: the entry page, a failure (no server here), and a room waiting, finished, or with nobody else.</summary>
     public static TheoryData<string, RoomState?> Pages => new()
     {

@@ -61,6 +61,8 @@ public sealed class UIHomeLayout : Behaviour
     public const float CoinsWidth = 170f;
 
     [NonSerialized] private float _applied = -1f;
+    [NonSerialized] private float _appliedWidth = -1f;
+    [NonSerialized] private Arrangement? _arrangement;
     [NonSerialized] private (float Size, Vector3 Position)? _framed;
 
     /// <summary>One piece: its centre from the screen's bottom centre, and its scale.</summary>
@@ -123,13 +125,15 @@ public sealed class UIHomeLayout : Behaviour
     protected override void LateUpdate()
     {
         var scale = AccessibilitySettings.Scale;
-        var arrangement = For(scale, Screen.Width);
-        if (scale != _applied)
+        // Worked out again only when the size or the screen changed: home frames allocate nothing.
+        if (scale != _applied || Screen.Width != _appliedWidth || _arrangement == null)
         {
-            Apply(arrangement, scale);
+            _arrangement = For(scale, Screen.Width);
+            Apply(_arrangement, scale);
             _applied = scale;
+            _appliedWidth = Screen.Width;
         }
-        Frame(arrangement.Top);
+        Frame(_arrangement.Top);
     }
 
     protected override void OnDisable()
