@@ -8,7 +8,7 @@ namespace Teeter.Engine;
 /// the first handler on or above what the raycasters hit (UI before world). When nothing is hit,
 /// <see cref="FallbackTarget"/> receives the pointer (the play screen's full-screen input area).
 /// A press also selects the widget under it (or clears the selection); the selected widget gets the
-/// arrow, Home and End keys as moves, repeated while a key is held.
+/// arrow, Home, End and Tab keys as moves.
 /// </summary>
 public sealed class EventSystem(Engine engine)
 {
@@ -16,8 +16,9 @@ public sealed class EventSystem(Engine engine)
     private readonly List<GameObject> _hits = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
+    private readonly List<KeyStroke> _strokes = [];
     private readonly HashSet<Key> _released = [];
-    private readonly HashSet<Key> _now = [];
+    private readonly HashSet<Key> _was = [];
     private readonly List<Component> _sendList = [];
     private bool _sending;
     private Vector2 _pointer;
@@ -32,20 +33,12 @@ public sealed class EventSystem(Engine engine)
     private GameObject? _hover;
     private GameObject? _selected;
     private readonly MoveEventData _move = new();
-    private Key? _repeatKey;
-    private double _repeatAt;
 
     private static readonly (Key Key, MoveDirection Direction)[] s_moveKeys =
     [
         (Key.Left, MoveDirection.Left), (Key.Right, MoveDirection.Right), (Key.Up, MoveDirection.Up), (Key.Down, MoveDirection.Down),
-        (Key.Home, MoveDirection.First), (Key.End, MoveDirection.Last),
+        (Key.Home, MoveDirection.First), (Key.End, MoveDirection.Last), (Key.Tab, MoveDirection.Next),
     ];
-
-    /// <summary>Seconds a move key is held before it repeats.</summary>
-    public float MoveRepeatDelay { get; set; } = 0.4f;
-
-    /// <summary>Seconds between repeats of a held move key.</summary>
-    public float MoveRepeatInterval { get; set; } = 0.06f;
 
     /// <summary>Layout units the pointer must travel while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -71,6 +64,13 @@ public sealed class EventSystem(Engine engine)
 
     public bool IsHeld(Key key) => _held.Contains(key);
     public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>
+    /// Every key press (held repeats included) and every piece of typed text since the last frame, in the
+    /// order they came: a burst of Backspaces faster than the frames loses none, and "End, then letters"
+    /// within one slow frame still types at the end.
+    /// </summary>
+    public IReadOnlyList<KeyStroke> Strokes => _strokes;
     public bool WasReleased(Key key) => _released.Contains(key);
 
     /// <summary>Whether any key went down this frame.</summary>
@@ -78,6 +78,18 @@ public sealed class EventSystem(Engine engine)
 
     /// <summary>Whether the pointer's main button went down since the last frame's events.</summary>
     public bool PointerPressed { get; private set; }
+
+    /// <summary>Whether the pointer, a key or a button of any gamepad went down this frame: the player asks for something.</summary>
+    public bool AnyPressed
+    {
+        get
+        {
+            if (PointerPressed || AnyKeyPressed) return true;
+            foreach (var pad in _gamepads)
+                if (pad.AnyPressed) return true;
+            return false;
+        }
+    }
 
     /// <summary>The selected widget while it is still shown: the one keys act on.</summary>
     public GameObject? Selected => _selected is { IsDestroyed: false, ActiveInHierarchy: true } ? _selected : null;
@@ -89,7 +101,6 @@ public sealed class EventSystem(Engine engine)
         var data = MakeData();
         var old = _selected;
         _selected = target;
-        _repeatKey = null;
         if (old is { IsDestroyed: false }) Send<IDeselectHandler>(old, data, static (h, d) => h.OnDeselect(d));
         if (target != null) Send<ISelectHandler>(target, data, static (h, d) => h.OnSelect(d));
     }
@@ -114,23 +125,58 @@ public sealed class EventSystem(Engine engine)
 
     public void AddScroll(float steps) => _scroll += steps;
 
-    /// <summary>The host reports the keyboard for this frame: keys held now, and text typed since the last frame.</summary>
+    /// <summary>The host reports the keyboard for this frame: keys held now (a key newly held was pressed), and text typed since the last frame.</summary>
     public void SetKeyboard(HashSet<Key> held, string typed)
     {
-        var now = _now;
-        now.Clear();
-        foreach (var k in held) now.Add(k);
-        _pressed.Clear();
-        _released.Clear();
-        foreach (var k in now) if (!_held.Contains(k)) _pressed.Add(k);
-        foreach (var k in _held) if (!now.Contains(k)) _released.Add(k);
-        _held.Clear();
-        _held.UnionWith(now);
-        _typed += typed;
+        TakeHeld(held);
+        foreach (var k in _held) if (!_was.Contains(k)) PressKey(k);
+        AddTyped(typed);
     }
 
-    /// <summary>A key pressed and released within one frame (injected input, or a very quick tap).</summary>
-    public void PressKey(Key key) => _pressed.Add(key);
+    /// <summary>
+    /// The host reports the keyboard for this frame: keys held now, and every press and piece of typed
+    /// text since the last frame in order; a key newly held with no press among them was pressed last.
+    /// </summary>
+    public void SetKeyboard(HashSet<Key> held, IReadOnlyList<KeyStroke> strokes)
+    {
+        TakeHeld(held);
+        foreach (var stroke in strokes)
+        {
+            if (stroke.Key is { } key) PressKey(key);
+            else AddTyped(stroke.Text);
+        }
+        foreach (var k in _held) if (!_was.Contains(k) && !_pressed.Contains(k)) PressKey(k);
+    }
+
+    /// <summary>A key pressed <paramref name="times"/> times this frame (injected input, a very quick tap, repeats while held).</summary>
+    public void PressKey(Key key, int times = 1)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            _pressed.Add(key);
+            _strokes.Add(KeyStroke.Press(key));
+        }
+    }
+
+    /// <summary>The held keys of a new report; the presses of an earlier report this frame give way to it, its text stays.</summary>
+    private void TakeHeld(HashSet<Key> held)
+    {
+        _was.Clear();
+        _was.UnionWith(_held);
+        _pressed.Clear();
+        _strokes.RemoveAll(static s => s.Key != null);
+        _released.Clear();
+        foreach (var k in _was) if (!held.Contains(k)) _released.Add(k);
+        _held.Clear();
+        _held.UnionWith(held);
+    }
+
+    private void AddTyped(string typed)
+    {
+        if (typed.Length == 0) return;
+        _typed += typed;
+        _strokes.Add(KeyStroke.Typed(typed));
+    }
 
     /// <summary>The first object under a screen point, or none.</summary>
     public GameObject? RaycastFirst(Vector2 screenPosition)
@@ -166,47 +212,34 @@ public sealed class EventSystem(Engine engine)
 
     /// <summary>
     /// A selection that was hidden or destroyed is let go (a closed dialog's slider must not keep the
-    /// keys); otherwise each move key pressed this frame goes to it, and the last one held repeats.
+    /// keys); otherwise each press of a move key this frame goes to it in order, the host's repeats of
+    /// a held key included. A move may hand the selection on (Tab): the presses after it go to the new one.
     /// </summary>
     private void SendMoves()
     {
         if (_selected != null && Selected == null) SetSelected(null);
-        var target = Selected;
-        if (target == null) return;
-        var handler = FindHandler<IMoveHandler>(target);
-        if (handler != target) return;
-        var now = engine.Time.UnscaledTime;
-        foreach (var (key, direction) in s_moveKeys)
+        if (Selected is not { } target || FindHandler<IMoveHandler>(target) != target) return;
+        var shift = _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
+        foreach (var stroke in _strokes)
         {
-            if (!_pressed.Contains(key)) continue;
-            _repeatKey = key;
-            _repeatAt = now + MoveRepeatDelay;
-            Move(target, direction, repeated: false);
-        }
-        if (_repeatKey is not { } held) return;
-        if (!_held.Contains(held))
-        {
-            _repeatKey = null;
-            return;
-        }
-        while (now >= _repeatAt && Selected == target)
-        {
-            _repeatAt += MoveRepeatInterval;
-            Move(target, DirectionOf(held), repeated: true);
+            if (stroke.Key is not { } key) continue;
+            if (key is Key.LeftShift or Key.RightShift) shift = true;
+            else if (DirectionOf(key, shift) is { } direction && Selected is { } current) Move(current, direction);
         }
     }
 
-    private static MoveDirection DirectionOf(Key key)
+    /// <summary>The move a key makes, if any; Tab goes back with a Shift key down.</summary>
+    private static MoveDirection? DirectionOf(Key key, bool shift)
     {
+        if (key == Key.Tab && shift) return MoveDirection.Previous;
         foreach (var (k, direction) in s_moveKeys)
             if (k == key) return direction;
-        throw new ArgumentOutOfRangeException(nameof(key), key, "not a move key");
+        return null;
     }
 
-    private void Move(GameObject target, MoveDirection direction, bool repeated)
+    private void Move(GameObject target, MoveDirection direction)
     {
         _move.Direction = direction;
-        _move.Repeated = repeated;
         Send<IMoveHandler, MoveEventData>(target, _move, static (h, d) => h.OnMove(d));
     }
 
@@ -215,6 +248,7 @@ public sealed class EventSystem(Engine engine)
     {
         foreach (var pad in _gamepads) pad.EndFrame();
         _pressed.Clear();
+        _strokes.Clear();
         _released.Clear();
         _typed = "";
     }

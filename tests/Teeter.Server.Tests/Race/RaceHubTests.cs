@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.SignalR.Client;
 using Teeter.Race;
+using Teeter.Server.Race;
 
 namespace Teeter.Server.Tests.Race;
 
@@ -166,11 +167,20 @@ public sealed class RaceHubTests
         var a = await race.PeerAsync();
         var b = await race.PeerAsync();
         var first = await a.Call<JoinReply>(nameof(IRaceHub.QuickMatch), "A\u202Eb\u001b[31m");
-        var second = await b.Call<JoinReply>(nameof(IRaceHub.QuickMatch), "B");
+        // A name that cleans to nothing is the default from the player's id, never one the whole server shares.
+        var second = await b.Call<JoinReply>(nameof(IRaceHub.QuickMatch), " \u0007 ");
         Assert.Equal(first.Room!.Code, second.Room!.Code);
         Assert.Equal("Ab", second.Room.Players.Single(p => p.Lane == first.Room.YourLane).Name);
+        Assert.Equal(Teeter.Storage.LeaderboardSchema.DefaultName(b.UserId), second.Room.Players.Single(p => p.Lane == second.Room.YourLane).Name);
         race.Clock.Advance(RaceRules.QuickMatchWait);
         await a.RoomAsync(r => r.State == RoomState.Countdown);
+
+        // Two new players who signed up at the same moment share "Player_" and a number: the room tells them apart.
+        var c = await race.PeerAsync();
+        var d = await race.PeerAsync();
+        var made = await c.Call<JoinReply>(nameof(IRaceHub.CreatePrivate), "Player_0", RaceLength.Short);
+        var joined = await d.Call<JoinReply>(nameof(IRaceHub.JoinPrivate), "Player_0", made.Room!.Code);
+        Assert.Equal(["Player_0", "Player_0 #" + d.UserId[..RoomService.SharedNameIdLength]], joined.Room!.Players.OrderBy(p => p.Lane).Select(p => p.Name));
 
         var lone = await race.PeerAsync();
         var alone = await lone.Call<JoinReply>(nameof(IRaceHub.QuickMatch), "C");

@@ -67,19 +67,7 @@ public class UIHomePanel : Singleton<UIHomePanel>
     // under it acts on a finished screen.
     protected override void Update()
     {
-        if (_finished) return;
-        var input = Teeter.Engine.Engine.Current.Input;
-        if (input.PointerPressed || input.AnyKeyPressed || AnyPadPress(input)) Skip();
-    }
-
-    private static readonly GamepadButton[] s_padButtons = Enum.GetValues<GamepadButton>();
-
-    private static bool AnyPadPress(EventSystem input)
-    {
-        foreach (var pad in input.Gamepads)
-            foreach (var button in s_padButtons)
-                if (pad.WasPressed(button)) return true;
-        return false;
+        if (!_finished && Teeter.Engine.Engine.Current.Input.AnyPressed) Skip();
     }
 
     /// <summary>Ends the opening at once: the light at its glow, every item let go from the foot of its slot (those not yet shown too), the logo and buttons in.</summary>
