@@ -170,15 +170,15 @@ public sealed class ParseManager : Singleton<ParseManager>
 
     private async Task CreatePlayerAsync(ParseClient client, BackendCredentials credentials, ParseData data)
     {
-        var session = await client.EnsureSessionAsync();
-        if (!session.Succeeded)
+        var count = await client.CountAsync<P_User>();
+        if (!count.Succeeded)
         {
-            Debug.LogError($"Sign-in for a new player failed: {session.Error}");
+            Debug.LogError($"Count players failed: {count.Error}");
             return;
         }
         // A name chosen before there was a record (offline, or on another backend) is the record's from the start.
         var chosen = data.IsRename ? BoardName(data.Name) : "";
-        var name = chosen.Length > 0 ? chosen : LeaderboardSchema.DefaultName(session.Value.UserId);
+        var name = chosen.Length > 0 ? chosen : "Player_" + count.Value.ToString(CultureInfo.InvariantCulture);
         var player = new P_User { DisplayName = name };
         player.ResetData();
         var saved = await client.SaveAsync(player);

@@ -36,7 +36,7 @@ public sealed class BackendFailureTests : OnlineStore
 
         Assert.False(game.Launch());
 
-        Assert.Contains(game.Errors, e => e.StartsWith("Sign-in for a new player failed: cannot reach", StringComparison.Ordinal));
+        Assert.Contains(game.Errors, e => e.StartsWith("Count players failed: cannot reach", StringComparison.Ordinal));
         Assert.Equal("", game.Data.UserId);
     }
 

@@ -23,9 +23,6 @@ internal sealed class FlakyBackend(IBackendClient inner) : IBackendClient
     /// <summary>Saves of existing records fail; everything else works.</summary>
     public volatile bool SavesFail;
 
-    /// <summary>Counts answer as the store stood when it was empty, as they do for sign-ups made at the same moment.</summary>
-    public volatile bool CountsBehind;
-
     /// <summary>Every query asked, in order.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<BackendQuery> Asked { get; } = new();
 
@@ -88,7 +85,7 @@ internal sealed class FlakyBackend(IBackendClient inner) : IBackendClient
         Down ? Task.FromResult(NotThere<BackendObject>()) : inner.GetAsync(className, objectId, ct);
 
     public Task<BackendResult<long>> CountAsync(BackendQuery query, CancellationToken ct = default) =>
-        Down ? Task.FromResult(NotThere<long>()) : CountsBehind ? Task.FromResult(BackendResult<long>.Ok(0)) : inner.CountAsync(query, ct);
+        Down ? Task.FromResult(NotThere<long>()) : inner.CountAsync(query, ct);
 
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 

@@ -49,9 +49,6 @@ internal sealed class Installation : IDisposable
 
     public P_User Player => Parse.curPlayer ?? throw new InvalidOperationException("not signed in");
 
-    /// <summary>The name this installation's player goes by until they choose one: from its account's id.</summary>
-    public string DefaultName => LeaderboardSchema.DefaultName(Parse.Client?.Backend.Session?.UserId ?? throw new InvalidOperationException("not signed in"));
-
     /// <summary>Builds the scene and lets the backend controller sign in; true when it did.</summary>
     public bool Launch()
     {

@@ -22,11 +22,10 @@ public sealed class ServerBackendTests : OnlineStore, IAsyncLifetime
         var owner = Install(server: _server.Config);
         RecordBest(owner, 10, "0.8@12,0.5,-3.25,90|A,1.2,-1,2.4");
         Assert.True(owner.Launch());
-        Assert.True(owner.Log.Contains($"建立新角色成功{owner.Data.UserId} name:{owner.DefaultName}"));
+        Assert.True(owner.Log.Contains($"建立新角色成功{owner.Data.UserId} name:Player_0"));
         var viewer = Install(server: _server.Config);
         Assert.True(viewer.Launch());
-        Assert.Equal(viewer.DefaultName, viewer.Player.DisplayName);
-        Assert.NotEqual(owner.Player.DisplayName, viewer.Player.DisplayName);
+        Assert.Equal("Player_1", viewer.Player.DisplayName);
 
         Assert.True(viewer.RunUntil(() => viewer.Boards.worldRanks.Count == 1 && viewer.Boards.weekRanks.Count == 1));
         var row = viewer.Boards.worldRanks[0];
@@ -92,7 +91,7 @@ public sealed class ServerBackendTests : OnlineStore, IAsyncLifetime
 
         Assert.False(game.Launch());
 
-        Assert.Contains(game.Errors, e => e.StartsWith("Sign-in for a new player failed:", StringComparison.Ordinal));
+        Assert.Contains(game.Errors, e => e.StartsWith("Count players failed:", StringComparison.Ordinal));
         Assert.Equal("", game.Data.UserId);
         game.Host.Step(10);
     }

@@ -96,7 +96,7 @@ public sealed class BoardTests : OnlineStore
         Assert.False(towerSave.Succeeded);
         var record = Probe.Get(P_User.BackendClassName, owner.Data.UserId);
         Assert.Equal(10, record["highScore"].AsInt32);
-        Assert.Equal(owner.DefaultName, record["name"].AsString);
+        Assert.Equal("Player_0", record["name"].AsString);
         Assert.Equal("1@chair,0,0,0", P_LeaderboardObject.DecompressString(Probe.Get(P_LeaderboardObject.BackendClassName, tower.ObjectId)["data"].AsString));
     }
 

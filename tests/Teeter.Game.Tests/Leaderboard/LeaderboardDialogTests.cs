@@ -41,7 +41,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
 
         Assert.Equal(100, Shown(dialog).Count);
         Assert.Equal(["1", "other100", "200"], Shown(dialog)[0]);
-        Assert.Equal(["101", game.DefaultName, "7"], Row(dialog.selfItem!));
+        Assert.Equal(["101", "Player_100", "7"], Row(dialog.selfItem!));
         Assert.Null(dialog.playerItemInList);
         Assert.Equal(7, game.Player.HighScore);
     }
@@ -50,7 +50,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
     public void A_player_on_the_board_sees_that_row_in_the_own_row_and_a_rename_changes_both_and_may_be_done_again()
     {
         var (game, scene, dialog) = Open(others: 2, ownBest: 50);
-        Assert.Equal(["3", game.DefaultName, "50"], Row(dialog.selfItem!));
+        Assert.Equal(["3", "Player_2", "50"], Row(dialog.selfItem!));
         Assert.Same(dialog.allItems[2], dialog.playerItemInList);
         Assert.True(dialog.goRename!.ActiveSelf);
 
@@ -163,7 +163,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.True(dialog.goEmpty.ActiveSelf);
         dialog.OnClickStar();
         Assert.True(dialog.goEmpty.ActiveSelf);
-        Assert.Equal([UILeaderBoardPanel.NotOnBoard, game.DefaultName, "0"], Row(dialog.selfItem!));
+        Assert.Equal([UILeaderBoardPanel.NotOnBoard, "Player_0", "0"], Row(dialog.selfItem!));
     }
 
     [Fact]
@@ -235,7 +235,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
         dialog.selfItem!.OnClickInfo();
         game.Settle();
 
-        Assert.Equal([game.DefaultName + " 6 0.8@chair,1,2,90", game.DefaultName + " 7 1@sofa,0,0,0"], scene.Screens.opened);
+        Assert.Equal(["Player_0 6 0.8@chair,1,2,90", "Player_0 7 1@sofa,0,0,0"], scene.Screens.opened);
     }
 
     [Theory]
@@ -302,7 +302,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.False(dialog.toggleWorld!.ActiveSelf);
         Assert.False(dialog.goConnecting!.ActiveSelf);
         Assert.False(dialog.goEmpty!.ActiveSelf);
-        Assert.Equal(2, game.Errors.Count(e => e.StartsWith("Sign-in for a new player failed: cannot reach", StringComparison.Ordinal)));
+        Assert.Equal(2, game.Errors.Count(e => e.StartsWith("Count players failed: cannot reach", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -348,7 +348,7 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.Equal([["1", "other2", "102"], ["2", "other1", "101"]], Shown(dialog));
         Assert.False(dialog.goConnecting.ActiveSelf);
         Assert.False(dialog.goFailed.ActiveSelf);
-        Assert.Equal([UILeaderBoardPanel.NotOnBoard, game.DefaultName, "0"], Row(dialog.selfItem!));
+        Assert.Equal([UILeaderBoardPanel.NotOnBoard, "Player_2", "0"], Row(dialog.selfItem!));
     }
 
     [Fact]
