@@ -53,9 +53,6 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     /// <summary>How many times its rest view the camera may zoom out while framing play ("CameraZoomOutMax").</summary>
     public static float ZoomOutMax => MathF.Max(1f, GlobalParams.GetFloat("CameraZoomOutMax"));
 
-    /// <summary>The camera's height once it has reached its framing.</summary>
-    public float TargetY => _targetY;
-
     /// <summary>The camera's half view height once it has reached its framing.</summary>
     public float TargetSize => _targetSize;
 
@@ -147,9 +144,6 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         if (sCam != null) sCam.OrthographicSize = _fromSize + (_targetSize - _fromSize) * t;
         if (_moving >= 1) _moving = -1;
     }
-
-    /// <summary>How much higher the camera will stand once it has reached its framing; 0 when it is not moving.</summary>
-    public float RiseLeft => MathF.Max(0, _targetY - Transform.Position.Y);
 
     public void ResetCam()
     {

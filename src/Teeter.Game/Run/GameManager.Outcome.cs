@@ -59,7 +59,7 @@ public partial class GameManager
             awardItemCtrl.curCount += 1;
             if (awardItemCtrl.curCount >= awardItemCtrl.MaxCount)
             {
-                var above = cam?.AboveView ?? highPos.Y + GlobalParams.GetFloat("ItemHandOutHeight");
+                var above = cam?.AboveView ?? TowerTop() + CamCtrl.AboveViewMargin;
                 awardItemCtrl.CreateItemForEndless(new Vector3(higherItem!.Transform.Position.X, above, 0));
                 return;
             }
