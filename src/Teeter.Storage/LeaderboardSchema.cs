@@ -6,6 +6,16 @@ public static class LeaderboardSchema
     /// <summary>A display name is at most this many characters.</summary>
     public const int MaxNameLength = 24;
 
+    /// <summary>Characters of a player's id in the name they go by until they choose one.</summary>
+    public const int DefaultNameIdLength = 6;
+
+    /// <summary>
+    /// The name a new player goes by until they choose one, from their account's id: two players who
+    /// start at the same moment never share it, as they did when it came from a count of players.
+    /// </summary>
+    public static string DefaultName(string userId) =>
+        "Player_" + (userId.Length > DefaultNameIdLength ? userId[..DefaultNameIdLength] : userId);
+
     /// <summary>A packed tower snapshot is at most this many characters (64 KiB of Base64).</summary>
     public const int MaxSnapshotLength = 64 * 1024;
 

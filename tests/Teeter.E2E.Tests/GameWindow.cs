@@ -5,6 +5,7 @@ using Teeter.Engine;
 using Teeter.Engine.Desktop;
 using Teeter.Game.Backend;
 using Teeter.Game.Bootstrap;
+using Teeter.Game.Screens.Dialogs;
 
 namespace Teeter.E2E.Tests;
 
@@ -115,8 +116,10 @@ public sealed class GameWindow : IDisposable
         bool Still()
         {
             var scene = _host!.Engine.Scene;
+            // The cleared dialog lights its stars one by one on its own clock, after its card has stopped moving.
             return !scene.FindObjectsOfType<UIPopupMotion>().Any(m => m.IsMoving)
-                && !scene.FindObjectsOfType<Animator>().Any(a => a.IsPlaying && a.States.Find(s => s.Name == a.CurrentStateName)?.Clip.Loop == false);
+                && !scene.FindObjectsOfType<Animator>().Any(a => a.IsPlaying && a.States.Find(s => s.Name == a.CurrentStateName)?.Clip.Loop == false)
+                && scene.FindObjectsOfType<ClearedStars>().All(s => s.Settled);
         }
         if (!WaitUntil(_ => Still(), timeout)) return false;
         WaitFrames(1);

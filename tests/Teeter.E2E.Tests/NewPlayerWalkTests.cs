@@ -77,7 +77,9 @@ public sealed class NewPlayerWalkTests() : WindowTest("Teeter New Player")
         Assert.True(Window.WaitUntilStill(Patience));
         var cleared = await Shot("5-cleared");
         var stars = Window.Read(_ => UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!.stars.Select(s => RectOf(s.GameObject)).ToList());
-        AssertShare(cleared, Inset(stars[1], 40), Color.FromHex("#ffc93c"), 0.2, "the middle star");
+        // Three items dropped at the centre reach all three zones: the dialog shows the three stars won.
+        Assert.Equal(3, Window.Read(g => g.World.Game.wonStars));
+        for (var i = 0; i < stars.Count; i++) AssertShare(cleared, Inset(stars[i], 40), Color.FromHex("#ffc93c"), 0.2, $"star {i + 1}");
         var title = Window.Read(_ => RectOf(UIPopupWindowCtrl.CurrentWindow!.Transform.Find("TitleBand")!.GameObject));
         AssertShare(cleared, Inset(title, 12), Color.White, 0.02, "the COMPLETE title");
         Assert.True(Window.Read(_ => PlayerData.instance.IsFinished(1)));
@@ -118,7 +120,7 @@ public sealed class NewPlayerWalkTests() : WindowTest("Teeter New Player")
         AssertShare(play, count.Item1, Ink, 0.008, "the item counter");
     }
 
-    private static Button StartButton(GameBootstrap.Game g) => g.Home.Panel.Transform.Find("Start")!.GameObject.GetComponent<Button>()!;
+    private static Button StartButton(GameBootstrap.Game g) => g.Home.Panel.Transform.Find("StartHolder")!.Find("Start")!.GameObject.GetComponent<Button>()!;
 
     private static UILevelCreater Grid() => UIPopupWindowCtrl.CurrentWindow!.GetComponent<UILevelCreater>()!;
 

@@ -39,6 +39,14 @@ internal sealed class Screenshot
                 yield return (new Vector2(x / Scale, y / Scale), _pixels.GetPixel(x, y).ToColor());
     }
 
+    /// <summary>The colours of a rectangle of picture pixels, rows counted from the top as on the screen, for a picture of a whole window rather than of the play area.</summary>
+    public IEnumerable<Color> InPixels(int x, int y, int width, int height)
+    {
+        for (var row = Math.Max(0, y); row < Math.Min(_pixels.Height, y + height); row++)
+            for (var column = Math.Max(0, x); column < Math.Min(_pixels.Width, x + width); column++)
+                yield return _pixels.GetPixel(column, _pixels.Height - 1 - row).ToColor();
+    }
+
     public static bool Near(Color a, Color b, float tolerance) =>
         MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
 }

@@ -16,8 +16,9 @@ public sealed class EventSystem(Engine engine)
     private readonly List<GameObject> _hits = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
+    private readonly List<KeyStroke> _strokes = [];
     private readonly HashSet<Key> _released = [];
-    private readonly HashSet<Key> _now = [];
+    private readonly HashSet<Key> _was = [];
     private readonly List<Component> _sendList = [];
     private bool _sending;
     private Vector2 _pointer;
@@ -71,6 +72,13 @@ public sealed class EventSystem(Engine engine)
 
     public bool IsHeld(Key key) => _held.Contains(key);
     public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>
+    /// Every key press (held repeats included) and every piece of typed text since the last frame, in the
+    /// order they came: a burst of Backspaces faster than the frames loses none, and "End, then letters"
+    /// within one slow frame still types at the end.
+    /// </summary>
+    public IReadOnlyList<KeyStroke> Strokes => _strokes;
     public bool WasReleased(Key key) => _released.Contains(key);
 
     /// <summary>Whether any key went down this frame.</summary>
@@ -78,6 +86,18 @@ public sealed class EventSystem(Engine engine)
 
     /// <summary>Whether the pointer's main button went down since the last frame's events.</summary>
     public bool PointerPressed { get; private set; }
+
+    /// <summary>Whether the pointer, a key or a button of any gamepad went down this frame: the player asks for something.</summary>
+    public bool AnyPressed
+    {
+        get
+        {
+            if (PointerPressed || AnyKeyPressed) return true;
+            foreach (var pad in _gamepads)
+                if (pad.AnyPressed) return true;
+            return false;
+        }
+    }
 
     /// <summary>The selected widget while it is still shown: the one keys act on.</summary>
     public GameObject? Selected => _selected is { IsDestroyed: false, ActiveInHierarchy: true } ? _selected : null;
@@ -114,23 +134,58 @@ public sealed class EventSystem(Engine engine)
 
     public void AddScroll(float steps) => _scroll += steps;
 
-    /// <summary>The host reports the keyboard for this frame: keys held now, and text typed since the last frame.</summary>
+    /// <summary>The host reports the keyboard for this frame: keys held now (a key newly held was pressed), and text typed since the last frame.</summary>
     public void SetKeyboard(HashSet<Key> held, string typed)
     {
-        var now = _now;
-        now.Clear();
-        foreach (var k in held) now.Add(k);
-        _pressed.Clear();
-        _released.Clear();
-        foreach (var k in now) if (!_held.Contains(k)) _pressed.Add(k);
-        foreach (var k in _held) if (!now.Contains(k)) _released.Add(k);
-        _held.Clear();
-        _held.UnionWith(now);
-        _typed += typed;
+        TakeHeld(held);
+        foreach (var k in _held) if (!_was.Contains(k)) PressKey(k);
+        AddTyped(typed);
     }
 
-    /// <summary>A key pressed and released within one frame (injected input, or a very quick tap).</summary>
-    public void PressKey(Key key) => _pressed.Add(key);
+    /// <summary>
+    /// The host reports the keyboard for this frame: keys held now, and every press and piece of typed
+    /// text since the last frame in order; a key newly held with no press among them was pressed last.
+    /// </summary>
+    public void SetKeyboard(HashSet<Key> held, IReadOnlyList<KeyStroke> strokes)
+    {
+        TakeHeld(held);
+        foreach (var stroke in strokes)
+        {
+            if (stroke.Key is { } key) PressKey(key);
+            else AddTyped(stroke.Text);
+        }
+        foreach (var k in _held) if (!_was.Contains(k) && !_pressed.Contains(k)) PressKey(k);
+    }
+
+    /// <summary>A key pressed <paramref name="times"/> times this frame (injected input, a very quick tap, repeats while held).</summary>
+    public void PressKey(Key key, int times = 1)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            _pressed.Add(key);
+            _strokes.Add(KeyStroke.Press(key));
+        }
+    }
+
+    /// <summary>The held keys of a new report; the presses of an earlier report this frame give way to it, its text stays.</summary>
+    private void TakeHeld(HashSet<Key> held)
+    {
+        _was.Clear();
+        _was.UnionWith(_held);
+        _pressed.Clear();
+        _strokes.RemoveAll(static s => s.Key != null);
+        _released.Clear();
+        foreach (var k in _was) if (!held.Contains(k)) _released.Add(k);
+        _held.Clear();
+        _held.UnionWith(held);
+    }
+
+    private void AddTyped(string typed)
+    {
+        if (typed.Length == 0) return;
+        _typed += typed;
+        _strokes.Add(KeyStroke.Typed(typed));
+    }
 
     /// <summary>The first object under a screen point, or none.</summary>
     public GameObject? RaycastFirst(Vector2 screenPosition)
@@ -215,6 +270,7 @@ public sealed class EventSystem(Engine engine)
     {
         foreach (var pad in _gamepads) pad.EndFrame();
         _pressed.Clear();
+        _strokes.Clear();
         _released.Clear();
         _typed = "";
     }

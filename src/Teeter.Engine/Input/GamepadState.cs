@@ -22,6 +22,9 @@ public sealed class GamepadState
     public bool IsHeld(GamepadButton button) => _held.Contains(button);
     public bool WasPressed(GamepadButton button) => _pressed.Contains(button);
 
+    /// <summary>Whether any button went down this frame.</summary>
+    public bool AnyPressed => _pressed.Count > 0;
+
     /// <summary>The host reports the pad for this frame; a button held now and not before counts as pressed.</summary>
     public void Set(IEnumerable<GamepadButton> held, Vector2 leftStick, Vector2 rightStick)
     {

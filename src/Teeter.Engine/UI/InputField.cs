@@ -6,8 +6,10 @@ namespace Teeter.Engine;
 
 /// <summary>
 /// A single-line text input. A click focuses it and places the caret; typed Unicode text goes in at
-/// the caret (up to <see cref="CharacterLimit"/> letters), Backspace and Delete remove whole letters
-/// (a surrogate pair or a letter with its accents), the arrows, Home and End move the caret. Enter
+/// the caret (up to <see cref="CharacterLimit"/> letters; what does not fit raises
+/// <see cref="OnLimitReached"/>), Backspace and Delete remove whole letters (a surrogate pair or a
+/// letter with its accents), the arrows, Home and End move the caret; the keys and letters of a frame
+/// act in the order they came, every press counting, so a fast burst or a slow frame loses none. Enter
 /// ends editing and raises <see cref="OnEndEdit"/>; Escape ends it and puts back the text it began
 /// with; a press anywhere else ends it like Enter. The placeholder shows while the text is empty.
 /// </summary>
@@ -35,6 +37,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     public SceneEvent<string> OnValueChanged { get; set; } = new();
     public SceneEvent<string> OnEndEdit { get; set; } = new();
+
+    /// <summary>Raised with the typed letters that did not fit under <see cref="CharacterLimit"/>, so the screen can say why they did not go in.</summary>
+    public SceneEvent<string> OnLimitReached { get; set; } = new();
 
     public bool IsFocused => _focused;
 
@@ -118,9 +123,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
             DeactivateInputField();
             return;
         }
-        var typed = input.TypedText;
-        if (typed.Length > 0) Insert(typed);
-        HandleKeys(input);
+        // In the order they came: a key and the letters after it act on the text as it was left.
+        foreach (var stroke in input.Strokes)
+        {
+            if (!_focused) break;
+            if (stroke.Key is { } key) HandleKey(key);
+            else Insert(stroke.Text);
+        }
     }
 
     protected internal override void LateUpdate()
@@ -130,30 +139,37 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (_focused) EnsureCaret();
     }
 
-    private void HandleKeys(EventSystem input)
+    private void HandleKey(Key key)
     {
-        if (input.WasPressed(Key.Enter))
+        switch (key)
         {
-            DeactivateInputField();
-            return;
+            case Key.Enter:
+                DeactivateInputField();
+                break;
+            case Key.Escape:
+                SetText(_textAtFocus, _textAtFocus.Length);
+                DeactivateInputField();
+                break;
+            case Key.Backspace when _caret > 0:
+                var start = PreviousBoundary(_caret);
+                SetText(_text.Remove(start, _caret - start), start);
+                break;
+            case Key.Delete when _caret < _text.Length:
+                SetText(_text.Remove(_caret, StringInfo.GetNextTextElementLength(_text, _caret)), _caret);
+                break;
+            case Key.Left:
+                MoveCaret(PreviousBoundary(_caret));
+                break;
+            case Key.Right:
+                MoveCaret(_caret < _text.Length ? _caret + StringInfo.GetNextTextElementLength(_text, _caret) : _caret);
+                break;
+            case Key.Home:
+                MoveCaret(0);
+                break;
+            case Key.End:
+                MoveCaret(_text.Length);
+                break;
         }
-        if (input.WasPressed(Key.Escape))
-        {
-            SetText(_textAtFocus, _textAtFocus.Length);
-            DeactivateInputField();
-            return;
-        }
-        if (input.WasPressed(Key.Backspace) && _caret > 0)
-        {
-            var start = PreviousBoundary(_caret);
-            SetText(_text.Remove(start, _caret - start), start);
-        }
-        if (input.WasPressed(Key.Delete) && _caret < _text.Length)
-            SetText(_text.Remove(_caret, StringInfo.GetNextTextElementLength(_text, _caret)), _caret);
-        if (input.WasPressed(Key.Left)) MoveCaret(PreviousBoundary(_caret));
-        if (input.WasPressed(Key.Right)) MoveCaret(_caret < _text.Length ? _caret + StringInfo.GetNextTextElementLength(_text, _caret) : _caret);
-        if (input.WasPressed(Key.Home)) MoveCaret(0);
-        if (input.WasPressed(Key.End)) MoveCaret(_text.Length);
     }
 
     private void Insert(string typed)
@@ -163,13 +179,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
             if (!Rune.IsControl(rune)) clean.Append(rune.ToString());
         if (clean.Length == 0) return;
         var insert = clean.ToString();
+        var left = "";
         if (CharacterLimit > 0)
         {
-            var room = CharacterLimit - CountLetters(_text);
-            if (room <= 0) return;
-            insert = TakeLetters(insert, room);
+            var fitting = TakeLetters(insert, Math.Max(0, CharacterLimit - CountLetters(_text)));
+            left = insert[fitting.Length..];
+            insert = fitting;
         }
-        SetText(_text.Insert(_caret, insert), _caret + insert.Length);
+        if (insert.Length > 0) SetText(_text.Insert(_caret, insert), _caret + insert.Length);
+        if (left.Length > 0) OnLimitReached.Invoke(left);
     }
 
     private void SetText(string value, int caret)
@@ -208,7 +226,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private static string TakeLetters(string s, int count)
     {
         var info = new StringInfo(s);
-        return count >= info.LengthInTextElements ? s : info.SubstringByTextElements(0, count);
+        return count >= info.LengthInTextElements ? s : count <= 0 ? "" : info.SubstringByTextElements(0, count);
     }
 
     private int PreviousBoundary(int index)

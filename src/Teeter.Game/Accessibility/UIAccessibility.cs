@@ -51,7 +51,12 @@ public sealed class UIAccessibility : Behaviour
     private void ApplyScale()
     {
         var scale = AccessibilitySettings.Scale;
-        if (tipLayer != null) tipLayer.LocalScale = new Vector3(scale, scale, 1);
+        // A tip grows only as wide as the screen, like a dialog: past it its words would be cut at both sides.
+        if (tipLayer != null)
+        {
+            var tipScale = tipLayer.Size.X > 0 ? MathF.Max(1f, MathF.Min(scale, (Screen.Width - ScreenMargin) / tipLayer.Size.X)) : scale;
+            tipLayer.LocalScale = new Vector3(tipScale, tipScale, 1);
+        }
         if (dialogLayer == null) return;
         // A wide dialog grows only as far as the screen allows, so nothing of it is cut off.
         if (UIPopupWindowCtrl.CurrentWindow?.Transform is RectTransform window && window.Size.X > 0 && window.Size.Y > 0)

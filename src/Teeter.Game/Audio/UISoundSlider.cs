@@ -14,6 +14,9 @@ public sealed class UISoundSlider : Behaviour
     public bool listenerOnSoundManager;
     public GameObject? focusRing;
 
+    /// <summary>Veils the part of the track above the master volume, which this volume cannot reach.</summary>
+    public RectTransform? capVeil;
+
     [NonSerialized] private bool subscribed;
 
     protected override void Start()
@@ -27,14 +30,30 @@ public sealed class UISoundSlider : Behaviour
         }
         slider?.OnValueChanged.AddListener(OnSliderChanged);
         ShowPercent(volume);
+        if (capVeil != null)
+        {
+            SoundVolumes.Subscribe(VolumeType.MasterVolume, ShowCap);
+            ShowCap(SoundVolumes.Get(VolumeType.MasterVolume));
+        }
+    }
+
+    private void ShowCap(float master)
+    {
+        if (capVeil == null) return;
+        capVeil.AnchorMin = capVeil.AnchorMin with { X = master };
+        capVeil.GameObject.SetActive(master < 1);
     }
 
     protected override void LateUpdate() => focusRing.SetActiveSafe(slider != null && slider.IsSelected);
 
+    // The master volume caps the other two: a knob pulled past it goes back to the volume in force, so
+    // knob and label always say the same.
     private void OnSliderChanged(float v)
     {
         SoundVolumes.Set(volumeType, v);
-        if (!subscribed) ShowPercent(v);
+        var inForce = SoundVolumes.Get(volumeType);
+        if (slider != null && slider.Value != inForce) slider.SetValueWithoutNotify(inForce);
+        ShowPercent(inForce);
     }
 
     private void OnVolume(float v)
@@ -52,6 +71,7 @@ public sealed class UISoundSlider : Behaviour
     protected override void OnDestroy()
     {
         if (subscribed) SoundVolumes.Unsubscribe(volumeType, OnVolume);
+        if (capVeil != null) SoundVolumes.Unsubscribe(VolumeType.MasterVolume, ShowCap);
         slider?.OnValueChanged.RemoveListener(OnSliderChanged);
     }
 }

@@ -9,7 +9,7 @@ namespace Teeter.Game.Cameras;
 /// </summary>
 public sealed class FillView : Behaviour
 {
-    /// <summary>The picture's size in world units at its own scale.</summary>
+    /// <summary>The picture's size in its parent's units at its own scale (world units under an unscaled parent).</summary>
     public Vector2 size = Vector2.One;
 
     /// <summary>Grow the width only (a strip along the bottom), not the height.</summary>
@@ -28,8 +28,12 @@ public sealed class FillView : Behaviour
     protected override void LateUpdate()
     {
         if ((camera != null ? camera : Camera.Main) is not { } covered || size.X <= 0 || size.Y <= 0) return;
-        var view = covered.ViewRect.Size;
-        var window = covered.WindowViewRect.Size;
+        // A level shown smaller (the viewer's scaled towers) scales the picture's parent: cover the view in world units.
+        var parent = Transform.Parent is { } p ? p.LossyScale : Vector3.One;
+        var across = new Vector2(MathF.Abs(parent.X), MathF.Abs(parent.Y));
+        if (across.X <= 0 || across.Y <= 0) return;
+        var view = covered.ViewRect.Size / across;
+        var window = covered.WindowViewRect.Size / across;
         var even = MathF.Max(1f, MathF.Max(view.X / size.X, view.Y / size.Y));
         var grow = widthOnly ? new Vector3(MathF.Max(1f, window.X / size.X), 1, 1)
             : keepShape ? new Vector3(even, even, 1)

@@ -6,8 +6,9 @@ namespace Teeter.Game.Celebrations;
 /// <summary>
 /// Little pictures thrown out and left to fade, on the interface's clock so they go on while play is
 /// paused: a burst flies out every way from the object's centre and falls back; confetti drifts down
-/// from above the object's rectangle, swaying and spinning. Under reduced motion a quarter as many
-/// appear, move at a third of the speed and do not spin. Positions are in the parent's layout units.
+/// from above the object's rectangle, swaying and spinning. Under reduced motion nothing flies: a
+/// quarter as many appear where they would have been on their way (confetti scattered over the
+/// rectangle, a burst as a ring), and fade in and out in place. Positions are in the parent's layout units.
 /// </summary>
 public class UiSparks : Behaviour
 {
@@ -27,6 +28,12 @@ public class UiSparks : Behaviour
     public bool confetti;
     public int poolSize = 48;
 
+    /// <summary>Seconds a piece shown still under reduced motion takes to fade in.</summary>
+    private const float StillFadeIn = 0.25f;
+
+    /// <summary>A still confetti piece's height against its width: seen half turned, as a falling one mostly is.</summary>
+    private const float StillFlatness = 0.65f;
+
     [NonSerialized] private readonly List<Piece> _pieces = [];
 
     // Effects draw from their own numbers, so showing one never shifts the game's seeded sequence.
@@ -45,18 +52,22 @@ public class UiSparks : Behaviour
         {
             var piece = Free();
             if (piece == null) return;
-            var pace = speed * (0.55f + 0.45f * (float)_random.NextDouble()) * (reduced ? 1f / 3 : 1f);
+            var pace = speed * (0.55f + 0.45f * (float)_random.NextDouble());
             if (confetti)
             {
-                piece.Position = new Vector2(((float)_random.NextDouble() - 0.5f) * area.X, area.Y / 2 + (float)_random.NextDouble() * area.Y * 0.15f);
+                var x = ((float)_random.NextDouble() - 0.5f) * area.X;
+                piece.Position = reduced ? new Vector2(x, ((float)_random.NextDouble() - 0.5f) * area.Y) : new Vector2(x, area.Y / 2 + (float)_random.NextDouble() * area.Y * 0.15f);
                 piece.Velocity = new Vector2(0, -pace);
             }
             else
             {
                 var angle = (float)(_random.NextDouble() * Math.PI * 2);
-                piece.Position = Vector2.Zero;
-                piece.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * pace;
+                var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                // Where a thrown piece would be a fifth of the way through its life.
+                piece.Position = reduced ? direction * pace * life * 0.2f : Vector2.Zero;
+                piece.Velocity = direction * pace;
             }
+            if (reduced) piece.Velocity = Vector2.Zero;
             piece.Spin = reduced ? 0 : ((float)_random.NextDouble() - 0.5f) * 720f;
             piece.Sway = (float)_random.NextDouble() * 6f;
             piece.Age = confetti ? -(float)_random.NextDouble() * life * 0.4f : 0;
@@ -86,11 +97,13 @@ public class UiSparks : Behaviour
                 continue;
             }
             if (p.Age < 0) continue;
-            var fall = p.Reduced ? gravity / 9 : gravity;
-            if (confetti) p.Velocity = new Vector2(MathF.Sin(p.Age * 3f + p.Sway) * 90f, p.Velocity.Y);
-            else p.Velocity -= new Vector2(0, fall * dt);
-            p.Position += p.Velocity * dt;
-            p.Angle += p.Spin * dt;
+            if (!p.Reduced)
+            {
+                if (confetti) p.Velocity = new Vector2(MathF.Sin(p.Age * 3f + p.Sway) * 90f, p.Velocity.Y);
+                else p.Velocity -= new Vector2(0, gravity * dt);
+                p.Position += p.Velocity * dt;
+                p.Angle += p.Spin * dt;
+            }
             Place(p);
         }
     }
@@ -101,7 +114,14 @@ public class UiSparks : Behaviour
         t.LocalPosition = new Vector3(p.Position, 0);
         t.LocalRotation = p.Angle;
         var left = p.Age < 0 ? 0 : 1f - p.Age / p.Life;
-        p.Image.Color = p.Colour.WithAlpha(p.Colour.A * MathF.Min(1f, left * 3f));
+        // A still piece fades in, since it does not arrive from anywhere.
+        var arrive = p.Reduced ? MathF.Min(1f, MathF.Max(0, p.Age) / StillFadeIn) : 1f;
+        p.Image.Color = p.Colour.WithAlpha(p.Colour.A * MathF.Min(1f, left * 3f) * arrive);
+        if (p.Reduced)
+        {
+            t.LocalScale = new Vector3(1, confetti ? StillFlatness : 1, 1);
+            return;
+        }
         var scale = confetti ? 1f : 0.5f + 0.5f * left;
         t.LocalScale = new Vector3(scale, confetti ? MathF.Abs(MathF.Cos(p.Age * 5f + p.Sway)) * 0.7f + 0.3f : scale, 1);
     }

@@ -202,7 +202,10 @@ public sealed class UILeaderBoardPanel : Behaviour
             var record = curList[i];
             var score = ScoreOf(record).ToString(CultureInfo.InvariantCulture);
             var row = curItems[i];
-            row.Refresh(record, ranks[i].ToString(CultureInfo.InvariantCulture), score);
+            // The player's own row shows the player as they are now: a rename since the board was
+            // fetched is theirs at once, on the row and on the tower it opens.
+            var mine = record.ObjectId == ownId && CurPlayer is { } player ? player : record;
+            row.Refresh(mine, ranks[i].ToString(CultureInfo.InvariantCulture), score);
             row.GameObject.SetActive(true);
             if (record.ObjectId == ownId)
             {

@@ -46,6 +46,7 @@ public static class OnlineBuilder
         field.CharacterLimit = Teeter.Race.RaceRules.CodeLength;
         field.TextComponent = UiKit.Label(box.Transform, "Text", "", 40, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 2), new Vector2(280, 70));
         field.Placeholder = UiKit.Label(box.Transform, "Placeholder", "", 30, UiPictures.Grey, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 2), new Vector2(280, 70), "OnlineCodeHint");
+        field.OnLimitReached.AddPersistent(panel, nameof(UIOnlinePanel.OnCodeTooLong));
         panel.inputCode = field;
         UiKit.TextButton(idle.Transform, "Join", "OnlineJoin", UiKit.Top, new Vector2(170, -262), new Vector2(180, 90), UiPictures.Accent, panel, nameof(UIOnlinePanel.OnClickJoin));
 
@@ -54,8 +55,23 @@ public static class OnlineBuilder
         panel.txtCode = UiKit.Label(room.Transform, "Code", "", 48, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -10), new Vector2(600, 70));
         panel.txtPlayers = UiKit.Label(room.Transform, "Players", "", 30, UiPictures.Ink, TextAnchor.UpperCenter, UiKit.Top, new Vector2(0, -90), new Vector2(600, 220));
 
-        panel.txtBoard = UiKit.Label(card.Transform, "Board", "", 26, UiPictures.Ink, TextAnchor.UpperCenter, UiKit.Top, new Vector2(0, -560), new Vector2(600, 320));
+        // The race board has a box of its own below the code row and the room's players, above the bottom
+        // buttons; where neither page shows (nobody came, a failure) it moves up into their place.
+        var board = UiKit.Panel(card.Transform, "Board", UiKit.Top, UIOnlinePanel.BoardBelowPages, new Vector2(600, 268), UiPictures.Grey.WithAlpha(0.25f));
+        board.RaycastTarget = false;
+        panel.boardBox = (RectTransform)board.Transform;
+        panel.txtBoard = UiKit.Label(board.Transform, "Lines", "", 26, UiPictures.Ink, TextAnchor.UpperCenter, UiKit.Top, new Vector2(0, -10), new Vector2(580, 248));
+        panel.txtBoard.ResizeTextForBestFit = true;
+        panel.txtBoard.ResizeTextMinSize = 16;
+        panel.txtBoard.ResizeTextMaxSize = 26;
         panel.btnStart = UiKit.TextButton(card.Transform, "StartRace", "OnlineStart", UiKit.Bottom, new Vector2(-120, 40), new Vector2(220, 96), UiPictures.Accent, panel, nameof(UIOnlinePanel.OnClickStart)).GameObject;
+        // While it waits for a friend the caption says so, in two smaller lines.
+        if (panel.btnStart.GetComponentInChildren<Text>() is { } caption)
+        {
+            caption.ResizeTextForBestFit = true;
+            caption.ResizeTextMinSize = 18;
+            caption.ResizeTextMaxSize = 34;
+        }
         panel.btnLeave = UiKit.TextButton(card.Transform, "LeaveRoom", "OnlineLeave", UiKit.Bottom, new Vector2(120, 40), new Vector2(220, 96), UiPictures.Teal, panel, nameof(UIOnlinePanel.OnClickLeave)).GameObject;
         panel.btnHome = UiKit.TextButton(card.Transform, "Home", "OnlineHome", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Accent, panel, nameof(UIOnlinePanel.OnClickHome)).GameObject;
         panel.btnBack = UiKit.TextButton(card.Transform, "Back", "OnlineBack", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 96), UiPictures.Teal, panel, nameof(UIOnlinePanel.OnClickBack)).GameObject;

@@ -67,13 +67,12 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         FinishBand(_root.Transform, _own.origin.X, _platformTop);
         var others = room.Players.Where(p => p.Lane != lane).OrderBy(p => p.Lane).ToList();
         for (var k = 0; k < others.Count; k++) AddRival(others[k], k, others.Count);
-        if (_overlay != null)
-        {
-            _trickLabel = UiKit.Label(_overlay.Transform, "Tricks", "", 26, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(24, Screen.Height * 0.8f), new Vector2(Screen.Width * 0.66f - 24, 36));
-            _trickLabel.ResizeTextForBestFit = true;
-            _trickLabel.ResizeTextMinSize = 16;
-            _trickLabel.ResizeTextMaxSize = 26;
-        }
+        _overlay ??= Overlay();
+        _linkLabel = Notice(_overlay.Transform, "Reconnecting", new Vector2(Screen.Width * 0.03f, Screen.Height * 0.6f), new Vector2(Screen.Width * 0.63f, 76), 36);
+        _trickLabel = UiKit.Label(_overlay.Transform, "Tricks", "", 26, UiPictures.AccentDark, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(24, Screen.Height * 0.8f), new Vector2(Screen.Width * 0.66f - 24, 36));
+        _trickLabel.ResizeTextForBestFit = true;
+        _trickLabel.ResizeTextMinSize = 16;
+        _trickLabel.ResizeTextMaxSize = 26;
         _startedAt = Environment.TickCount64;
         _sinceSend = SendEvery;
         _perfectRun = 0;
@@ -131,6 +130,7 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         if (_root != null) GameObject.DestroyImmediate(_root);
         _root = null;
         _overlay = null;
+        _linkLabel = null;
         _rivals.Clear();
         _fallen.Clear();
     }
@@ -151,6 +151,12 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         {
             OnlineRace.instance?.LeaveRoom();
             return;
+        }
+        if (_linkLabel != null)
+        {
+            var left = running ? OnlineRace.instance?.reconnectLeft : null;
+            _linkLabel.Content = left is { } s ? OnlineRace.ReconnectingText(s) : "";
+            _linkLabel.Transform.Parent!.GameObject.SetActive(left != null);
         }
         if (!running || _own?.run is not { } run || _writer == null || link is not { Connected: true }) return;
         if (Keyboard.WasPressed(TrickOnRival)) PlayTrick(onSelf: false);
@@ -249,6 +255,8 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         view.rival.Reset(player);
         view.playerName = player.Name;
         view.label = Frame(inset, player.Name);
+        // One line high, so a long text shrinks rather than breaking inside the narrow view.
+        view.status = Notice(_overlay!.Transform, "RivalStatus", new Vector2(inset.X * Screen.Width, (inset.Y + inset.Height * 0.5f) * Screen.Height - 22), new Vector2(inset.Width * Screen.Width, 44), 24);
         _rivals[player.Lane] = view;
     }
 
@@ -263,8 +271,7 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
     /// <summary>A thin frame round a rival's view and their name and height above it, on the screen.</summary>
     private Text Frame(Rect inset, string name)
     {
-        _overlay ??= UiKit.ScreenCanvas("OnlineRivals", 60);
-        _overlay.Transform.SetParent(_root!.Transform, false);
+        _overlay ??= Overlay();
         var x = inset.X * Screen.Width;
         var y = inset.Y * Screen.Height;
         var w = inset.Width * Screen.Width;
@@ -282,8 +289,31 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         return label;
     }
 
+    /// <summary>A line on a cream card, hidden until there is something to say: the own link or a rival's coming back.</summary>
+    private static Text Notice(Transform parent, string name, Vector2 at, Vector2 size, int fontSize)
+    {
+        var card = UiKit.Panel(parent, name + "Card", UiKit.BottomLeft, at, size, UiPictures.Cream.WithAlpha(0.92f));
+        card.RaycastTarget = false;
+        var label = UiKit.Label(card.Transform, name, "", fontSize, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Center, Vector2.Zero, size - new Vector2(16, 8));
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = 14;
+        label.ResizeTextMaxSize = fontSize;
+        label.RaycastTarget = false;
+        card.GameObject.SetActive(false);
+        return label;
+    }
+
+    /// <summary>The screen canvas of the race's own labels and the rivals' frames, under the race's root.</summary>
+    private GameObject Overlay()
+    {
+        var overlay = UiKit.ScreenCanvas("OnlineRivals", 60);
+        overlay.Transform.SetParent(_root!.Transform, false);
+        return overlay;
+    }
+
     private GameObject? _overlay;
     private Text? _trickLabel;
+    private Text? _linkLabel;
     private bool _seenPlaying;
 
     /// <summary>The finish line across a lane, at the room's race length above its platform.</summary>

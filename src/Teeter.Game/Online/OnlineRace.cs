@@ -37,17 +37,39 @@ public sealed class OnlineRace : Singleton<OnlineRace>
 
     public RaceOutcome? outcome { get; private set; }
 
-    public BoardEntry[] board { get; private set; } = [];
+    public BoardEntry[] board { get; internal set; } = [];
 
     private long _enteredAt;
 
     private long _roomAt;
 
+    /// <summary>When the own link dropped while in a room; null while it holds.</summary>
+    private long? _droppedAt;
+
+    /// <summary>When each rival's link was first seen dropped, by lane.</summary>
+    private readonly Dictionary<int, long> _rivalsDroppedAt = [];
+
+    /// <summary>Milliseconds of the game's clock; tests turn it by hand.</summary>
+    internal Func<long> clock = () => Environment.TickCount64;
+
     /// <summary>What is left of the countdown now: the room said how much was left when it last spoke.</summary>
-    public long countdownLeftMs => Math.Max(0, (room?.CountdownMs ?? 0) - (Environment.TickCount64 - _roomAt));
+    public long countdownLeftMs => Math.Max(0, (room?.CountdownMs ?? 0) - (clock() - _roomAt));
 
     /// <summary>Whole seconds since the player asked for a room, for a quick match's wait.</summary>
-    public int waitedSeconds => (int)((Environment.TickCount64 - _enteredAt) / 1000);
+    public int waitedSeconds => (int)((clock() - _enteredAt) / 1000);
+
+    /// <summary>Whole seconds left for the own dropped link to come back before the race goes on without it; null while it holds.</summary>
+    public int? reconnectLeft => _droppedAt is { } at ? SecondsLeft(at) : null;
+
+    /// <summary>Whole seconds left for a rival's dropped link to come back before they forfeit; null while it holds.</summary>
+    public int? RivalReconnectLeft(int lane) => _rivalsDroppedAt.TryGetValue(lane, out var at) ? SecondsLeft(at) : null;
+
+    private int SecondsLeft(long droppedAt) =>
+        Math.Max(0, (int)Math.Ceiling((RaceRules.RejoinWindow.TotalMilliseconds - (clock() - droppedAt)) / 1000));
+
+    /// <summary>"Reconnecting… n s left" in the player's language.</summary>
+    public static string ReconnectingText(int secondsLeft) =>
+        Teeter.Game.Language.StaticLanguage.GetDesc("OnlineReconnecting").Replace("<n>", secondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     /// <summary>Whether a server is configured: the rooms live there, the embedded store has none.</summary>
     public static bool Available => ParseManager.instance is { serverUrl.Length: > 0 };
@@ -106,6 +128,8 @@ public sealed class OnlineRace : Singleton<OnlineRace>
         var link = _link;
         room = null;
         outcome = null;
+        _droppedAt = null;
+        _rivalsDroppedAt.Clear();
         phase = RacePhase.Idle;
         Changed?.Invoke();
         if (link is { Connected: true, Room: not null }) Teeter.Engine.Engine.Current.MainThread.Start(link.LeaveAsync);
@@ -125,7 +149,7 @@ public sealed class OnlineRace : Singleton<OnlineRace>
 
     private void Enter(Func<RaceLink, Task<JoinReply>> call, bool host)
     {
-        _enteredAt = Environment.TickCount64;
+        _enteredAt = clock();
         phase = RacePhase.Connecting;
         Changed?.Invoke();
         Teeter.Engine.Engine.Current.MainThread.Start(async () =>
@@ -152,12 +176,20 @@ public sealed class OnlineRace : Singleton<OnlineRace>
                 });
                 return;
             }
-            isHost = host;
-            ownLane = joined.YourLane;
-            outcome = null;
-            Debug.Log($"race room {joined.Code}, lane {ownLane + 1}");
-            OnRoom(joined);
+            Joined(joined, host);
         });
+    }
+
+    /// <summary>Seated in <paramref name="joined"/>, as its host or a guest.</summary>
+    internal void Joined(RoomView joined, bool host)
+    {
+        isHost = host;
+        ownLane = joined.YourLane;
+        outcome = null;
+        _droppedAt = null;
+        _rivalsDroppedAt.Clear();
+        Debug.Log($"race room {joined.Code}, lane {ownLane + 1}");
+        OnRoom(joined);
     }
 
     /// <summary>The link, connected; null (and the panel told why) when there is no server or no session.</summary>
@@ -181,7 +213,7 @@ public sealed class OnlineRace : Singleton<OnlineRace>
         link.RoomChanged += r => Post(() => OnRoom(r));
         link.LaneChanged += d => Post(() => match?.Apply(d));
         link.TrickPlayed += t => Post(() => match?.Trick(t));
-        link.Dropped += () => Post(() => Changed?.Invoke());
+        link.Dropped += () => Post(OnDropped);
         link.Returned += r => Post(() => OnReturned(r));
         try
         {
@@ -199,10 +231,24 @@ public sealed class OnlineRace : Singleton<OnlineRace>
         return link;
     }
 
+    /// <summary>The own link dropped: in a room it comes back by itself within the rejoin window, and the player is told how long is left.</summary>
+    internal void OnDropped()
+    {
+        if (room != null && phase is not RacePhase.Finished) _droppedAt ??= clock();
+        Changed?.Invoke();
+    }
+
     internal void OnRoom(RoomView view)
     {
         room = view;
-        _roomAt = Environment.TickCount64;
+        _roomAt = clock();
+        var now = _roomAt;
+        foreach (var p in view.Players)
+        {
+            if (p.Lane == ownLane) continue;
+            if (p.Connected || p.Forfeited) _rivalsDroppedAt.Remove(p.Lane);
+            else _rivalsDroppedAt.TryAdd(p.Lane, now);
+        }
         phase = view.State switch
         {
             RoomState.Waiting => RacePhase.Waiting,
@@ -229,6 +275,7 @@ public sealed class OnlineRace : Singleton<OnlineRace>
 
     internal void OnReturned(JoinReply? reply)
     {
+        _droppedAt = null;
         if (reply?.Room is not { } back)
         {
             match?.Leave();

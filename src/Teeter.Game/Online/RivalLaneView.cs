@@ -27,6 +27,9 @@ public sealed class RivalLaneView : Behaviour
     /// <summary>The name and height shown above the view.</summary>
     public Text? label;
 
+    /// <summary>Over the view while the rival's link is down: how long they have to come back.</summary>
+    public Text? status;
+
     /// <summary>World units of tower kept below the top when the camera rises.</summary>
     public float keepBelow = 3f;
 
@@ -51,6 +54,12 @@ public sealed class RivalLaneView : Behaviour
             _drawn.Remove(gone);
         }
         if (label != null) label.Content = playerName + "   " + rival.Top.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+        if (status != null)
+        {
+            var left = OnlineRace.instance?.RivalReconnectLeft(rival.Lane);
+            status.Content = left is { } s ? OnlineRace.ReconnectingText(s) : "";
+            status.Transform.Parent!.GameObject.SetActive(left != null);
+        }
         if (lane.cam?.sCam is { } camera)
         {
             var y = platformTop + MathF.Max(0, rival.Top - keepBelow) + camera.OrthographicSize * 0.6f;

@@ -18,6 +18,7 @@ public sealed class UIOnlinePanel : Behaviour
     public Text? txtCode;
     public Text? txtPlayers;
     public Text? txtBoard;
+    public RectTransform? boardBox;
     public Text? txtLength;
     public InputField? inputCode;
     public GameObject? idlePage;
@@ -28,9 +29,15 @@ public sealed class UIOnlinePanel : Behaviour
     public GameObject? btnBack;
     public GameObject? btnAutoplayer;
 
+    /// <summary>Where the race board sits: under the entry card's code row or the room's players, or up in their place when neither shows.</summary>
+    public static readonly Vector2 BoardBelowPages = new(0, -624);
+    public static readonly Vector2 BoardInPagesPlace = new(0, -260);
+
     protected override void OnEnable()
     {
         if (OnlineRace.instance is not { } race) return;
+        // Each showing of the card starts with an empty code: the last room's would be typed into.
+        if (inputCode != null) inputCode.Text = "";
         race.Changed += Refresh;
         race.LoadBoard();
         Refresh();
@@ -43,8 +50,8 @@ public sealed class UIOnlinePanel : Behaviour
 
     protected override void Update()
     {
-        // The countdown and a quick match's wait are the only texts that change without a message.
-        if (OnlineRace.instance is { phase: RacePhase.Countdown } or { phase: RacePhase.Waiting, room.Private: false } && txtStatus != null)
+        // The countdown, a quick match's wait and a dropped link's window are the only texts that change without a message.
+        if (OnlineRace.instance is { phase: RacePhase.Countdown } or { phase: RacePhase.Waiting, room.Private: false } or { reconnectLeft: not null } && txtStatus != null)
             txtStatus.Content = Status(OnlineRace.instance);
     }
 
@@ -56,13 +63,33 @@ public sealed class UIOnlinePanel : Behaviour
 
     public void OnClickJoin() => OnlineRace.instance?.JoinPrivate(inputCode?.Text ?? "");
 
+    /// <summary>Letters typed past a full code: say why they did not go in.</summary>
+    public void OnCodeTooLong(string left)
+    {
+        if (txtStatus != null) txtStatus.Content = StaticLanguage.GetDesc("OnlineBadCode");
+    }
+
     public void OnClickStart() => OnlineRace.instance?.StartRace();
 
-    /// <summary>Leaves the room; after a race, closing the dialog any way leads home, as HOME does.</summary>
+    /// <summary>
+    /// Closing the card: in a room that has not started, back out of the room to the entry page (as
+    /// LEAVE); after a race, home (as HOME); anywhere else the card closes, out of any room.
+    /// </summary>
     public void OnClickLeave()
     {
-        if (OnlineRace.instance is { phase: RacePhase.Finished }) OnClickHome();
-        else OnlineRace.instance?.LeaveRoom();
+        switch (OnlineRace.instance?.phase)
+        {
+            case RacePhase.Finished:
+                OnClickHome();
+                break;
+            case RacePhase.Waiting or RacePhase.Countdown:
+                OnlineRace.instance.LeaveRoom();
+                break;
+            default:
+                OnlineRace.instance?.LeaveRoom();
+                QbTool.Popups.UIPopupWindowCtrl.HideCurrent();
+                break;
+        }
     }
 
     /// <summary>Back to the entry card, which can always be closed again (the result card it may have been could not).</summary>
@@ -95,7 +122,17 @@ public sealed class UIOnlinePanel : Behaviour
         var inRoom = phase is RacePhase.Waiting or RacePhase.Countdown or RacePhase.Racing or RacePhase.Finished;
         idlePage.SetActiveSafe(phase is RacePhase.Idle or RacePhase.Connecting);
         roomPage.SetActiveSafe(inRoom);
-        btnStart.SetActiveSafe(phase == RacePhase.Waiting && race.isHost && race.room?.Players.Count(p => p.Connected) >= RaceRules.MinPlayers);
+        // The host sees START from the first moment, and until a friend is in it says that is what it waits for.
+        btnStart.SetActiveSafe(phase == RacePhase.Waiting && race.isHost);
+        if (btnStart != null && btnStart.GetComponent<Button>() is { } start)
+        {
+            start.Interactable = CanStart(race);
+            if (btnStart.GetComponentInChildren<UILanguageText>() is { } caption)
+            {
+                caption.key = start.Interactable ? "OnlineStart" : "OnlineStartWaiting";
+                caption.Refresh();
+            }
+        }
         btnLeave.SetActiveSafe(phase is RacePhase.Waiting or RacePhase.Countdown);
         btnHome.SetActiveSafe(phase == RacePhase.Finished);
         btnBack.SetActiveSafe(phase is RacePhase.Failed or RacePhase.Alone);
@@ -104,14 +141,21 @@ public sealed class UIOnlinePanel : Behaviour
         if (txtCode != null) txtCode.Content = race.room is { Private: true } room ? StaticLanguage.GetDesc("OnlineCode") + " " + room.Code : "";
         if (txtPlayers != null) txtPlayers.Content = Players(race);
         if (txtBoard != null) txtBoard.Content = Board(race.board);
+        if (boardBox != null)
+        {
+            boardBox.GameObject.SetActive(race.board.Length > 0);
+            boardBox.AnchoredPosition = phase is RacePhase.Alone or RacePhase.Failed ? BoardInPagesPlace : BoardBelowPages;
+        }
         if (txtLength != null) txtLength.Content = StaticLanguage.GetDesc("OnlineLength_" + race.privateLength);
     }
 
     private static string Status(OnlineRace race) => race.phase switch
     {
         RacePhase.Connecting => StaticLanguage.GetDesc("OnlineConnecting"),
+        RacePhase.Waiting or RacePhase.Countdown or RacePhase.Racing when race.reconnectLeft is { } left => OnlineRace.ReconnectingText(left),
         RacePhase.Waiting when race.room is { Private: false } => StaticLanguage.GetDesc("OnlineLooking").Replace("<n>", race.waitedSeconds.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
-        RacePhase.Waiting => StaticLanguage.GetDesc(race.isHost ? "OnlineWaitingHost" : "OnlineWaiting"),
+        RacePhase.Waiting when !race.isHost => StaticLanguage.GetDesc("OnlineWaiting"),
+        RacePhase.Waiting => StaticLanguage.GetDesc(CanStart(race) ? "OnlineWaitingHost" : "OnlineWaitingFriend"),
         RacePhase.Countdown => StaticLanguage.GetDesc("OnlineCountdown").Replace("<n>", CountdownLeft(race), StringComparison.Ordinal),
         RacePhase.Racing => StaticLanguage.GetDesc("OnlineRacing"),
         RacePhase.Finished when race.outcome is { } o => o.WinnerLane == race.ownLane
@@ -121,6 +165,9 @@ public sealed class UIOnlinePanel : Behaviour
         RacePhase.Failed => StaticLanguage.GetDesc(race.problemKey),
         _ => StaticLanguage.GetDesc("OnlineHello"),
     };
+
+    /// <summary>Enough players are in for the host to start: the server refuses a race of one.</summary>
+    private static bool CanStart(OnlineRace race) => race.room?.Players.Count(p => p.Connected) >= RaceRules.MinPlayers;
 
     private static string CountdownLeft(OnlineRace race) =>
         Math.Max(1, (int)Math.Ceiling(race.countdownLeftMs / 1000.0)).ToString(CultureInfo.InvariantCulture);

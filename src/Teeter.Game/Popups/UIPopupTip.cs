@@ -23,6 +23,13 @@ public class UIPopupTip : Behaviour
     public List<string> waitTips = [];
 
     [NonSerialized] private bool _reportedNoDisplay;
+    [NonSerialized] private Vector2? _restPosition;
+
+    /// <summary>Layout units a dialog's title ribbon rises above its card.</summary>
+    public const float TitleRise = 80f;
+
+    /// <summary>Layout units kept between a tip and the dialog it moves clear of, or the screen's edge.</summary>
+    public const float DialogGap = 16f;
 
     /// <summary>The scene's tip controller; one that was destroyed reads as none.</summary>
     public static UIPopupTip? instance
@@ -92,8 +99,41 @@ public class UIPopupTip : Behaviour
         waitTips.RemoveAt(0);
         preShowTime = now;
         var display = NextDisplay();
-        if (display != null) display.ShowTip(tip);
-        else ReportNoDisplay(tip);
+        if (display == null)
+        {
+            ReportNoDisplay(tip);
+            return;
+        }
+        display.ShowTip(tip);
+        KeepClearOfDialog(display);
+    }
+
+    /// <summary>
+    /// Tips sit low on the screen, where an open dialog may have its buttons ("Save photo" answers from
+    /// one): then the tip goes just under the dialog's card, or over its title ribbon when there is no
+    /// room below, so it never hides what the player is about to press.
+    /// </summary>
+    private void KeepClearOfDialog(UIPopupTipItem display)
+    {
+        if (Transform is not RectTransform root || root.Parent is not RectTransform canvas || display.Transform is not RectTransform box) return;
+        _restPosition ??= root.AnchoredPosition;
+        root.AnchoredPosition = _restPosition.Value;
+        if (UIPopupWindowCtrl.CurrentWindow is not { ActiveInHierarchy: true } window || window.Transform is not RectTransform card) return;
+
+        var scale = root.WorldMatrix.M22;
+        var corners = root.GetWorldCorners();
+        var centre = (corners[0].Y + corners[1].Y) / 2;
+        var half = box.SizeDelta.Y * scale / 2;
+        var gap = DialogGap * scale;
+        var cardCorners = card.GetWorldCorners();
+        var cardBottom = cardCorners[0].Y;
+        var cardTop = cardCorners[1].Y + TitleRise * card.WorldMatrix.M22;
+        if (centre - half >= cardTop + gap || centre + half <= cardBottom - gap) return;
+
+        var screen = canvas.GetWorldCorners();
+        var below = cardBottom - gap - half;
+        var target = below - half >= screen[0].Y + gap ? below : Math.Min(cardTop + gap + half, screen[1].Y - gap - half);
+        root.AnchoredPosition = _restPosition.Value with { Y = _restPosition.Value.Y + (target - centre) / canvas.WorldMatrix.M22 };
     }
 
     private UIPopupTipItem? NextDisplay()

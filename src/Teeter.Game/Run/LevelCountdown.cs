@@ -19,19 +19,16 @@ public class LevelCountdown : Behaviour
     public Text? label;
     public float remaining;
     private bool _over;
-    private Color _ownColor;
+    private Color? _ownColor;
     private int _lastTick = -1;
-
-    protected override void Awake()
-    {
-        if (label != null) _ownColor = label.Color;
-    }
 
     /// <summary>Whether the last seconds have come.</summary>
     public bool IsWarning => remaining > 0 && remaining <= WarningSeconds;
 
     protected override void OnEnable()
     {
+        // Taken here, not on waking: the HUD adds this behaviour before it hands it its label.
+        if (_ownColor == null && label != null) _ownColor = label.Color;
         remaining = Lane.Of(this)?.run?.timeCount ?? 0f;
         _over = false;
         _lastTick = -1;
@@ -53,7 +50,7 @@ public class LevelCountdown : Behaviour
         if (label == null) return;
         var shown = (int)MathF.Ceiling(remaining);
         label.Content = shown.ToString(CultureInfo.InvariantCulture);
-        label.Color = IsWarning ? WarningColor : _ownColor;
+        label.Color = IsWarning ? WarningColor : _ownColor ?? label.Color;
         var beat = 1f;
         if (IsWarning)
         {

@@ -60,6 +60,9 @@ public class LineDrawer : Behaviour
 
     public void EndDraw(PointerEventData e) => lineObj?.EndDraw(e);
 
+    /// <summary>A stroke has been drawn and waits for the tick to make it solid.</summary>
+    public bool HasLineToFinish => lineObj is { isFinishedDraw: true, isCreated: false };
+
     public void FinishedDraw()
     {
         if (lineObj != null && lineObj.CreateCol()) lineObj = GetNewLine();

@@ -51,7 +51,7 @@ public class SandboxScreen : Behaviour
         Show(txtMode, flow.isDrawLine ? ToPlaceKey : ToDrawKey);
     }
 
-    /// <summary>The desktop keys do what the on-screen buttons do, as in a run: Escape goes home.</summary>
+    /// <summary>The desktop keys do what the on-screen buttons do, as in a run: Escape goes home, Space or Down drops (or makes a drawn line solid).</summary>
     private void Keys(FlowManager flow)
     {
         if (!UIPopupWindowCtrl.HasWindow() && UIPopupWindowCtrl.TakeEscape())
@@ -59,13 +59,24 @@ public class SandboxScreen : Behaviour
             OnClickHome();
             return;
         }
-        if (Keyboard.WasPressed(Key.Space)) flow.OnClick();
-        if (flow.isDrawLine || flow.itemCreater is not { } items) return;
+        var drop = Keyboard.WasPressed(Key.Space) || Keyboard.WasPressed(Key.Down);
+        if (drop && flow.isDrawLine && flow.lineDrawer is { HasLineToFinish: true })
+        {
+            flow.OnClick();
+            return;
+        }
+        // The held item waits at the top in both modes, so a key that steers it means the player
+        // wants to place it: it switches to placing rather than doing nothing.
+        var steer = drop || Keyboard.WasPressed(Key.R) || Keyboard.WasPressed(Key.X) || Keyboard.WasPressed(Key.Y)
+            || Keyboard.WasPressed(Key.Left) || Keyboard.WasPressed(Key.Right);
+        if (!steer || flow.itemCreater is not { } items) return;
+        flow.SetState(false);
         if (Keyboard.WasPressed(Key.R)) items.RotCurrentItem();
         if (Keyboard.WasPressed(Key.X)) items.FlipX();
         if (Keyboard.WasPressed(Key.Y)) items.FlipY();
         if (Keyboard.WasPressed(Key.Left)) items.Nudge(-1);
         if (Keyboard.WasPressed(Key.Right)) items.Nudge(1);
+        if (drop) items.PlaceCurrentItem();
     }
 
     private static void Show(Text? label, string key)

@@ -31,19 +31,19 @@ public sealed class RaceHub(RoomService rooms, TimeProvider time) : Hub<IRaceCli
     public async Task<JoinReply> QuickMatch(string name)
     {
         await LeaveAnyAsync();
-        return await rooms.QuickMatchAsync(Player, RoomService.CleanName(name));
+        return await rooms.QuickMatchAsync(Player, RoomService.CleanName(name, Player.UserId));
     }
 
     public async Task<JoinReply> CreatePrivate(string name, RaceLength length)
     {
         await LeaveAnyAsync();
-        return await rooms.CreatePrivateAsync(Player, RoomService.CleanName(name), length);
+        return await rooms.CreatePrivateAsync(Player, RoomService.CleanName(name, Player.UserId), length);
     }
 
     public async Task<JoinReply> JoinPrivate(string name, string code)
     {
         await LeaveAnyAsync();
-        return await rooms.JoinPrivateAsync(Player, RoomService.CleanName(name), code);
+        return await rooms.JoinPrivateAsync(Player, RoomService.CleanName(name, Player.UserId), code);
     }
 
     public Task<JoinReply> Rejoin(string code) => rooms.RejoinAsync(Player, code);

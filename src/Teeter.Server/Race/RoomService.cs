@@ -400,12 +400,12 @@ public sealed partial class RoomService(IRoomStore store, RaceBoard board, IHubC
         for (var i = 0; i < chars.Length; i++) chars[i] = RaceRules.CodeAlphabet[RandomNumberGenerator.GetInt32(RaceRules.CodeAlphabet.Length)];
     });
 
-    /// <summary>A name as it may travel to other players' screens.</summary>
-    public static string CleanName(string? name)
+    /// <summary>The name a player races under: the one they sent, as it may travel to other players' screens, or the default from their id.</summary>
+    public static string CleanName(string? name, string userId)
     {
         var clean = DisplayNameText.Clean(name ?? "").Trim();
         if (clean.Length > LeaderboardSchema.MaxNameLength) clean = clean[..LeaderboardSchema.MaxNameLength].TrimEnd();
-        return clean.Length == 0 ? "Player" : clean;
+        return clean.Length == 0 ? LeaderboardSchema.DefaultName(userId) : clean;
     }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "race room {Code} could not be swept: {Reason}")]

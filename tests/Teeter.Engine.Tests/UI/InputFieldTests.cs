@@ -60,16 +60,47 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
-    public void Control_characters_and_letters_past_the_limit_are_left_out()
+    public void Control_characters_and_letters_past_the_limit_are_left_out_and_the_left_out_letters_are_told()
     {
+        var refused = new List<string>();
+        _field.OnLimitReached.AddListener(refused.Add);
         _field.CharacterLimit = 4;
         _ui.Host.Tap(Inside);
         Type("a\tb\u0007c😀d");
         Assert.Equal("abc😀", _field.Text);
         Type("x");
         Assert.Equal("abc😀", _field.Text);
+        Assert.Equal(["d", "x"], refused);
         _field.Text = "line\nbreak";
         Assert.Equal("line", _field.Text);
+    }
+
+    [Theory]
+    [InlineData(Key.Backspace, 8, "ab", 2)]
+    [InlineData(Key.Backspace, 12, "", 0)]
+    [InlineData(Key.Left, 3, "abcdefghij", 7)]
+    [InlineData(Key.Right, 20, "abcdefghij", 10)]
+    public void Every_press_of_a_frame_counts_so_a_fast_burst_loses_none(Key key, int presses, string text, int caret)
+    {
+        _ui.Host.Tap(Inside);
+        Type("abcdefghij");
+        // A burst faster than the frames: the presses arrive together, as in one slow frame.
+        _ui.Engine.Input.PressKey(key, presses);
+        _ui.Host.Step();
+        Assert.Equal((text, caret), (_field.Text, _field.CaretPosition));
+    }
+
+    [Fact]
+    public void Keys_and_letters_of_one_frame_act_in_the_order_they_came()
+    {
+        _ui.Host.Tap(Inside);
+        Type("abcdef");
+        _ui.Host.Tap(new Vector2(125, 120));
+        Assert.InRange(_field.CaretPosition, 1, 5);
+        // End, then letters, quicker than a frame: the letters go in at the end, not where the click left the caret.
+        _ui.Engine.Input.SetKeyboard([], [KeyStroke.Press(Key.End), KeyStroke.Typed("XY"), KeyStroke.Press(Key.Home), KeyStroke.Typed("Z"), KeyStroke.Press(Key.Delete)]);
+        _ui.Host.Step();
+        Assert.Equal(("ZbcdefXY", 1), (_field.Text, _field.CaretPosition));
     }
 
     [Fact]

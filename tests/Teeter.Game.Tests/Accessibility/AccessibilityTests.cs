@@ -160,4 +160,33 @@ public sealed class AccessibilityTests : IDisposable
         var row = new[] { "Rotate", "FlipX", "FlipY", "Tools" }.Select(n => ((RectTransform)WholeGame.Find(hud, n)!.Transform).GetWorldCorners()).OrderBy(c => c[0].X).ToArray();
         for (var i = 1; i < row.Length; i++) Assert.True(row[i][0].X >= row[i - 1][2].X, "two tool bar buttons overlap");
     }
+
+    /// <summary>"Save photo" sits on the game-over card, low on the screen where tips appear.</summary>
+    [Theory]
+    [InlineData(100)]
+    [InlineData(125)]
+    [InlineData(150)]
+    public void A_tip_shown_over_an_open_dialog_keeps_clear_of_its_card_and_title_and_on_the_screen(int percent)
+    {
+        AccessibilitySettings.ScalePercent = percent;
+        _game.Host.Step();
+        var card = (RectTransform)UIPopupWindowCtrl.OpenDialogByPrefab(_game.Menu.prbGameEnd)!.Transform;
+        _game.Host.Step(30);
+
+        UIPopupTip.ShowTip("Photo saved to /home/ada/Pictures/teeter-tower-20261225-180400.png");
+        _game.Host.RunSeconds(0.5f);
+
+        var box = ((RectTransform)UIPopupTip.instance!.item!.Transform).GetWorldCorners();
+        var cardCorners = card.GetWorldCorners();
+        var cardTop = cardCorners[1].Y + UIPopupTip.TitleRise * card.WorldMatrix.M22;
+        Assert.True(box[0].Y >= cardTop || box[1].Y <= cardCorners[0].Y, $"the tip ({box[0].Y:0}..{box[1].Y:0}) covers the card ({cardCorners[0].Y:0}..{cardTop:0}) at {percent} %");
+        Assert.True(box[0].Y >= 0 && box[1].Y <= Screen.Height && box[0].X >= 0 && box[2].X <= Screen.Width, $"the tip ({box[0].X:0}..{box[2].X:0}, {box[0].Y:0}..{box[1].Y:0}) leaves the screen at {percent} %");
+
+        UIPopupWindowCtrl.HideAll();
+        _game.Host.Step(30);
+        UIPopupTip.ShowTip("Screenshot saved");
+        _game.Host.Step(10);
+        var low = ((RectTransform)UIPopupTip.instance.item.Transform).GetWorldCorners();
+        Assert.True(low[1].Y < Screen.Height / 2f, "without a dialog the tip is not back low on the screen");
+    }
 }

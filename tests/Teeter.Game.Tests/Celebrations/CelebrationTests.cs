@@ -121,7 +121,7 @@ public sealed class CelebrationTests : IDisposable
         foreach (var star in Star.stars) star.count = 1;
         Assert.Equal(3, Star.StarCount);
         Run.GameFinished();
-        _game.Host.Step();
+        _game.Host.RunSeconds(UIGamePlay_New.TowerLookSeconds + 0.05f);
         var stars = UIPopupWindowCtrl.CurrentWindow!.GetComponent<ClearedStars>()!;
 
         var lit = new List<int> { stars.Lit };
@@ -139,10 +139,12 @@ public sealed class CelebrationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5, 2, true)]
-    [InlineData(5, 5, false)]
-    public void A_new_endless_record_rains_confetti_and_pops_its_line_and_a_score_short_of_it_does_not(int score, int best, bool celebrated)
+    [InlineData(5, 2, false, true)]
+    [InlineData(5, 5, false, false)]
+    [InlineData(5, 2, true, true)]
+    public void A_new_endless_record_rains_confetti_and_pops_its_line_and_a_score_short_of_it_does_not(int score, int best, bool reduced, bool celebrated)
     {
+        AccessibilitySettings.ReducedMotion = reduced;
         PlayEndless();
         PlayerData.instance.EndlessHighCount = best;
         Run.freezeCount = score;
@@ -152,11 +154,25 @@ public sealed class CelebrationTests : IDisposable
         var line = WholeGame.Component<Text>(UIPopupWindowCtrl.CurrentWindow!, "NewRecord");
         Assert.Equal(celebrated, line.GameObject.ActiveSelf);
         Assert.Equal(celebrated, Confetti.Live > 0);
-        Assert.Equal(celebrated, line.GetComponent<Animator>()!.CurrentStateName == UIGameOverPanel.RecordPop);
+        Assert.Equal(celebrated && !reduced, line.GetComponent<Animator>()!.CurrentStateName == UIGameOverPanel.RecordPop);
+
+        if (!celebrated) return;
+        // Under reduced motion the confetti is a still scatter: no piece moves, turns or flips while it shows.
+        var pieces = Pieces(Confetti.instance!.GameObject);
+        _game.Host.RunSeconds(0.8f);
+        var later = Pieces(Confetti.instance.GameObject);
+        var kept = pieces.Keys.Intersect(later.Keys).ToList();
+        Assert.NotEmpty(kept);
+        Assert.Equal(!reduced, kept.Any(k => pieces[k] != later[k]));
     }
 
+    /// <summary>Where each shown piece is, how it is turned and how tall it looks, by piece.</summary>
+    private static Dictionary<Transform, (Vector3 At, float Angle, float Height)> Pieces(GameObject layer) =>
+        Enumerable.Range(0, layer.Transform.ChildCount).Select(layer.Transform.GetChild).Where(c => c.GameObject.ActiveSelf)
+            .ToDictionary(c => c, c => (c.LocalPosition, c.LocalRotation, c.LocalScale.Y));
+
     [Fact]
-    public void Sparks_under_reduced_motion_are_fewer_and_do_not_spin_and_all_fade_out()
+    public void Sparks_under_reduced_motion_are_fewer_stand_still_around_their_centre_and_all_fade_out()
     {
         var go = UiKit.Node(UiKit.ScreenCanvas("Test", 1).Transform, "Holder", UiKit.Center, Vector2.Zero, new Vector2(10, 10));
         var sparks = go.AddComponent<UiSparks>();
@@ -168,13 +184,18 @@ public sealed class CelebrationTests : IDisposable
         AccessibilitySettings.ReducedMotion = true;
         sparks.Play(40);
         var calm = sparks.Live;
+        _game.Host.RunSeconds(0.1f);
+        var early = Pieces(go);
         _game.Host.RunSeconds(0.3f);
-        var angles = Enumerable.Range(0, go.Transform.ChildCount).Select(go.Transform.GetChild).Where(c => c.GameObject.ActiveSelf).Select(c => c.LocalRotation).ToList();
+        var late = Pieces(go);
         _game.Host.RunSeconds(sparks.life + 0.1f);
 
         Assert.Equal(40, full);
         Assert.Equal(10, calm);
-        Assert.All(angles, a => Assert.Equal(0f, a, 1e-3f));
+        Assert.Equal(early.Count, late.Count);
+        Assert.All(late, p => Assert.Equal(early[p.Key], p.Value));
+        Assert.All(late.Values, p => Assert.Equal(0f, p.Angle, 1e-3f));
+        Assert.Contains(late.Values, p => p.At != Vector3.Zero);
         Assert.Equal(0, sparks.Live);
     }
 

@@ -64,6 +64,13 @@ public sealed class LeaderboardDialogTests : OnlineStore
         Assert.Equal("Tower Queen", LeaderboardScene.Label(dialog.allItems[2].txtName));
         Assert.True(game.Data.IsRename);
         Assert.True(game.RunUntil(() => Probe.Get(P_User.BackendClassName, game.Data.UserId)["name"].AsString == "Tower Queen"));
+        // Shown again before the board is fetched again, the own board row and its tower keep the new name.
+        dialog.GameObject.SetActive(false);
+        dialog.GameObject.SetActive(true);
+        Assert.Equal(["3", "Tower Queen", "50"], Row(dialog.allItems[2]));
+        dialog.allItems[2].OnClickInfo();
+        Assert.True(game.RunUntil(() => scene.Screens.opened.Count == 1));
+        Assert.StartsWith("Tower Queen 50 ", scene.Screens.opened[0]);
         dialog.OnEndInput("Tower King");
         dialog.OnClickRename();
         Assert.True(game.RunUntil(() => Probe.Get(P_User.BackendClassName, game.Data.UserId)["name"].AsString == "Tower King"));

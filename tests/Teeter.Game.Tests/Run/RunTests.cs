@@ -3,6 +3,7 @@ using Teeter.Game.Items;
 using Teeter.Game.Levels;
 using Teeter.Game.Run;
 using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.Play;
 using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Run;
@@ -163,6 +164,8 @@ public sealed class RunTests : IDisposable
             item.maxAngle = i < perfect ? 0 : 30;
             item.Freeze();
         }
+        // A won tower is shown alone for a moment before its dialog.
+        if (perfect == 3) _play.Host.RunSeconds(UIGamePlay_New.TowerLookSeconds + 0.05f);
         Assert.Equal(outcome, _play.TopWindow);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(perfect < 3 ? RunEndReason.TooFewPerfect : RunEndReason.None, Game.runEndReason);

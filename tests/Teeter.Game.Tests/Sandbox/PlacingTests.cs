@@ -59,20 +59,24 @@ public sealed class PlacingTests
         Assert.False(line.isFinishedDraw);
     }
 
-    [Fact]
-    public void In_placing_mode_the_keys_slide_turn_mirror_and_drop_and_the_landing_shadow_follows_the_held_item_to_the_ground()
+    /// <summary>The sandbox opens drawing, with the item to place already waiting at the top.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_keys_slide_turn_mirror_and_drop_the_held_item_and_its_landing_shadow_follows_it_to_the_ground(bool fromDrawing)
     {
         using var scene = new SandboxScene();
         var shadow = Teeter.Engine.Engine.Current.Scene.FindObjectOfType<Teeter.Game.Items.LandingShadow>()!;
         scene.Host.Step();
         Assert.Null(shadow.landingAt);
 
-        scene.Flow.SetState(false);
+        if (!fromDrawing) scene.Flow.SetState(false);
         scene.Host.Step();
         var first = scene.Creater.selectItem!;
         var start = first.Transform.Position.X;
         foreach (var key in new[] { Key.Right, Key.Right, Key.Left, Key.R, Key.X, Key.Y }) scene.Host.PressKey(key);
 
+        Assert.False(scene.Flow.isDrawLine);
         Assert.Equal(start + Teeter.Game.Items.HeldItem.KeySlide, first.Transform.Position.X, 3);
         Assert.Equal(30f, first.Transform.LocalRotation, 3);
         Assert.True(first.Transform.LocalScale is { X: < 0, Y: < 0 });
@@ -80,12 +84,25 @@ public sealed class PlacingTests
         Assert.True(shadow.landingAt!.Value.Y < first.Transform.Position.Y - 2f, "the shadow is not down on the ground");
         Assert.Equal(first.Transform.Position.X, shadow.landingAt.Value.X, 3);
 
-        scene.Host.PressKey(Key.Space);
+        scene.Host.PressKey(Key.Down);
         Assert.Equal([first], scene.Creater.placedItem);
         Assert.NotSame(first, scene.Creater.selectItem);
 
         scene.Flow.SetState(true);
         scene.Host.Step();
         Assert.Null(shadow.landingAt);
+    }
+
+    [Fact]
+    public void Space_after_a_stroke_makes_the_line_solid_and_keeps_drawing()
+    {
+        using var scene = new SandboxScene();
+        var line = scene.Stroke(SandboxScene.Straight(new Vector2(-1.5f, -1f), new Vector2(1.5f, -1.2f), 12));
+
+        scene.Host.PressKey(Key.Space);
+
+        Assert.True(line.isCreated);
+        Assert.True(scene.Flow.isDrawLine);
+        Assert.Empty(scene.Creater.placedItem);
     }
 }

@@ -1,3 +1,4 @@
+using Teeter.Game.Pictures;
 using Teeter.Game.Screens.Play;
 using Teeter.Game.Tests.Fixtures;
 
@@ -68,5 +69,17 @@ public sealed class CountersTests
         }
         var label = f.Game.Hud.Panel.GetComponentsInChildren<UICurLevelNum>(true).Single();
         Assert.Equal(text, label.textLevel!.Content);
+    }
+
+    [Fact]
+    public void A_time_limited_level_shows_its_seconds_in_the_timers_own_colour()
+    {
+        using var f = new ScreensFixture();
+        f.Player.BuyLevels.Add(17);
+        f.Play(17);
+        f.Host.Step(5);
+        var label = f.Game.Hud.Countdown.label!;
+        Assert.True(label.GameObject.ActiveInHierarchy, "level 17's countdown is hidden");
+        Assert.Equal(("75", UiPictures.AccentDark), (label.Content, label.Color));
     }
 }

@@ -1,5 +1,6 @@
 using QbTool.Popups;
 using Teeter.Game.Items;
+using Teeter.Game.Screens.Home;
 using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Screens;
@@ -34,6 +35,40 @@ public sealed class HomeScreenTests : IDisposable
         var view = View();
         Assert.NotEmpty(items);
         Assert.All(items, b => Assert.True(b.XMin >= view.XMin && b.XMax <= view.XMax, $"{b} reaches past the window's sides {view.XMin:0.00}..{view.XMax:0.00}"));
+    }
+
+    /// <summary>A player of level 60 gets twelve of the unlocked items, and some draws hold the tallest ones.</summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    [InlineData(3, true)]
+    [InlineData(6, true)]
+    public void The_opening_pile_of_a_high_level_player_stays_under_the_logo_whatever_the_draw(int seed, bool skipped)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("teeter-home-").FullName;
+        try
+        {
+            var options = new EngineOptions { DataDir = dataDir, Seed = seed, LogToConsole = false, LogToFile = false, Platform = new HeadlessPlatform("en") };
+            using (new WholeGame(options)) PlayerPrefs.SetString("PlayerData", "{\"PlayerLevel\":\"60\"}");
+            using var game = new WholeGame(options);
+            if (skipped) game.Game.Home.Opening.Skip();
+            Assert.True(game.Host.RunUntil(() => game.Game.Home.Opening.Finished, 20f), "the home opening did not finish");
+            game.Host.RunSeconds(3f);
+
+            var items = Teeter.Engine.Engine.Current.Scene.RootObjects.Single(r => r.Name == "HomeWorld").GetComponentsInChildren<Item>().Select(i => i.col!.Bounds).ToList();
+            Assert.True(items.Count >= 6, $"only {items.Count} items in the opening");
+            Assert.All(items, b => Assert.True(b.YMax <= UIHomePanel.PileCeiling, $"an item reaches {b.YMax:0.00}, over the ceiling {UIHomePanel.PileCeiling} (tops {string.Join(", ", items.Select(i => i.YMax.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))})"));
+            var shelf = game.Game.Home.Opening.shelf!.Bounds;
+            Assert.All(items, b => Assert.True(b.Center.X >= shelf.XMin && b.Center.X <= shelf.XMax && b.YMin >= shelf.YMax - 0.1f, $"{b} is not on the shelf {shelf}"));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
     [Fact]

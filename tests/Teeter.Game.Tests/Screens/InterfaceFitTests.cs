@@ -5,6 +5,7 @@ using Teeter.Game.Items;
 using Teeter.Game.Language;
 using Teeter.Game.Screens.Collection;
 using Teeter.Game.Screens.Dialogs;
+using Teeter.Game.Screens.Home;
 using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Screens;
@@ -52,6 +53,57 @@ public sealed class InterfaceFitTests
         Assert.True(layout.Size >= minSize, $"{what}: \"{label.Content}\" shrinks to {layout.Size} (at least {minSize})");
         Assert.True(layout.Width <= box.Width + 0.01f && layout.Height <= box.Height + 0.01f,
             $"{what}: \"{label.Content}\" takes {layout.Width:F1}x{layout.Height:F1} in a {box.Width}x{box.Height} box");
+    }
+
+    /// <summary>The rectangle a centred label's laid-out text takes on the screen.</summary>
+    private static Rect TextRect(Text label)
+    {
+        var box = RectOf(label.GameObject);
+        var k = box.Width / label.RectTransform.Rect.Width;
+        var (w, h) = (label.Layout.Width * k, label.Layout.Height * k);
+        return new Rect(box.Center.X - w / 2, box.Center.Y - h / 2, w, h);
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndLanguages))]
+    public void The_home_controls_grow_with_the_size_and_keep_clear_of_each_other_the_window_edge_and_the_shelf(int percent, string language)
+    {
+        using var f = Start(percent, language);
+        f.Host.Step(300);
+        var panel = f.Game.Home.Panel;
+        var scale = percent / 100f;
+        var buttons = new[] { "map", "items", "Endless", "trophy", "settings" }.Select(n => WholeGame.Find(panel, n)!).ToArray();
+        var captions = buttons.Select(b => b.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!).ToArray();
+        var pieces = buttons.Select(b => (Name: b.Name, Rect: RectOf(b)))
+            .Concat(new[] { "StartHolder", "Quit", "Progress" }.Select(n => (Name: n, Rect: RectOf(WholeGame.Find(panel, n)!))))
+            .Concat(captions.Select(c => (Name: c.Transform.Parent!.GameObject.Name + " caption", Rect: TextRect(c))))
+            .ToArray();
+        var top = new[] { "Badge", "Track", "Coins" }.Select(n => (Name: n, Rect: RectOf(WholeGame.Find(WholeGame.Find(panel, "TopBar")!, n)!))).ToArray();
+        for (var i = 0; i < top.Length; i++)
+        {
+            Assert.True(Inside(top[i].Rect, ScreenRect), $"the top bar's {top[i].Name} leaves the window at {percent} %");
+            for (var j = i + 1; j < top.Length; j++) Assert.False(Overlap(top[i].Rect, top[j].Rect), $"{top[i].Name} and {top[j].Name} overlap at {percent} %");
+        }
+        Assert.True(top[0].Rect.Width >= 90 * scale - 0.5f && top[2].Rect.Width >= 170 * scale - 0.5f, $"the level badge and coin pill did not grow at {percent} %");
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            Assert.True(Inside(pieces[i].Rect, ScreenRect), $"{pieces[i].Name} at {pieces[i].Rect} leaves the window at {percent} %");
+            for (var j = i + 1; j < pieces.Length; j++)
+                Assert.False(Overlap(pieces[i].Rect, pieces[j].Rect), $"{pieces[i].Name} and {pieces[j].Name} overlap at {percent} %");
+        }
+        foreach (var button in buttons)
+            Assert.True(RectOf(button).Width >= 110 * scale - 0.5f, $"{button.Name} is {RectOf(button).Width} wide at {percent} %, not {110 * scale}");
+        Assert.True(RectOf(WholeGame.Find(panel, "StartHolder")!).Height >= 100 * MathF.Min(scale, 1.24f) - 0.5f, "Press to start did not grow");
+        foreach (var caption in captions) AssertFits(caption, 16, caption.Transform.Parent!.GameObject.Name + " caption");
+
+        // The shelf stands whole in the window above the controls.
+        var shelf = GameObject.Find("Shelf")!.Transform.Position;
+        var camera = Camera.Main!;
+        var shelfBottom = camera.WorldToScreenPoint(shelf - new Vector3(HomeBuilder.ShelfSize.X / 2, HomeBuilder.ShelfSize.Y / 2, 0));
+        var shelfTop = camera.WorldToScreenPoint(shelf + new Vector3(HomeBuilder.ShelfSize.X / 2, HomeBuilder.ShelfSize.Y / 2, 0));
+        Assert.True(shelfBottom.X >= 0 && shelfTop.X <= Screen.Width && shelfTop.Y <= Screen.Height, $"the shelf leaves the window at {percent} %");
+        var controlsTop = pieces.Max(p => p.Rect.YMax);
+        Assert.True(shelfBottom.Y >= controlsTop, $"the shelf's underside at {shelfBottom.Y} is behind the controls reaching {controlsTop} at {percent} %");
     }
 
     [Theory]
@@ -118,6 +170,7 @@ public sealed class InterfaceFitTests
     {
         using var f = Start(percent, language);
         f.Do(_ => UIPopupWindowCtrl.OpenDialogByPrefab(CollectionBuilder.Collection()));
+        f.Settle();
         var card = f.Top<UIItemPanel>().item01!;
         var label = card.txtName!.txt!;
         foreach (var item in ResManager.instance!.itemData!.itemConfig.Rows!)
@@ -126,6 +179,9 @@ public sealed class InterfaceFitTests
             var name = StaticLanguage.GetDesc(UIItem.NameKey(item.name!));
             Assert.Equal(name, label.Content);
             AssertFits(label, CollectionBuilder.NameMinSize, item.name!);
+            // The dialog cannot grow past the window's width: the name must grow with the size on its card.
+            var shown = label.Layout.Size * RectOf(label.GameObject).Width / label.RectTransform.Rect.Width;
+            Assert.True(shown >= CollectionBuilder.NameMinSize * MathF.Min(percent / 100f, 1.3f) - 0.01f, $"{item.name}: \"{name}\" shows at {shown:F1} at {percent} %");
             if (language != "en") continue;
             foreach (var line in label.Layout.Lines.Skip(1))
             {

@@ -80,4 +80,41 @@ public sealed class SettingsSliderTests : IDisposable
         _game = Start();
         Assert.Equal(0.9f, SoundManager.musicVolume, 4);
     }
+
+    /// <summary>What a volume row shows: its knob's value and its label.</summary>
+    private static (float Knob, string Label) Row(GameObject dialog, string row)
+    {
+        var line = WholeGame.Find(dialog, row)!;
+        return (MathF.Round(WholeGame.Component<Slider>(line, "Track").Value, 2), WholeGame.Component<Text>(line, "Percent").Content);
+    }
+
+    [Fact]
+    public void The_master_volume_caps_the_others_and_every_knob_agrees_with_its_label()
+    {
+        var dialog = OpenSettings();
+        Assert.False(WholeGame.Find(dialog, "AboveMaster")!.ActiveSelf);
+        var master = WholeGame.Find(WholeGame.Find(dialog, "MasterVolume")!, "Track")!;
+        var (start, end) = Ends(WholeGame.Find(master, "HandleArea")!);
+        Host.Drag(Centre(WholeGame.Find(master, "Handle")!), Vector2.Lerp(start, end, 0.4f));
+        Assert.Equal((0.4f, "40%"), Row(dialog, "MasterVolume"));
+        Assert.Equal((0.4f, "40%"), Row(dialog, "MusicVolume"));
+        Assert.Equal((0.4f, "40%"), Row(dialog, "SoundVolume"));
+
+        // Pulled past the master, the music knob stops at it, where the veil over the rest of its track begins.
+        var music = WholeGame.Find(WholeGame.Find(dialog, "MusicVolume")!, "Track")!;
+        var veil = (RectTransform)WholeGame.Find(music, "AboveMaster")!.Transform;
+        Assert.True(veil.GameObject.ActiveSelf);
+        Assert.Equal(0.4f, veil.AnchorMin.X, 2);
+        var (musicStart, musicEnd) = Ends(WholeGame.Find(music, "HandleArea")!);
+        Host.Drag(Centre(WholeGame.Find(music, "Handle")!), Vector2.Lerp(musicStart, musicEnd, 0.9f));
+        Assert.Equal((0.4f, "40%"), Row(dialog, "MusicVolume"));
+        Host.PressKey(Key.Right);
+        Assert.Equal((0.4f, "40%"), Row(dialog, "MusicVolume"));
+
+        // The master raised again lifts the others to what they hold, under it.
+        Host.Drag(Centre(WholeGame.Find(master, "Handle")!), Vector2.Lerp(start, end, 0.7f));
+        Assert.Equal((0.7f, "70%"), Row(dialog, "MasterVolume"));
+        Assert.Equal((0.4f, "40%"), Row(dialog, "MusicVolume"));
+        Assert.Equal((0.7f, "70%"), Row(dialog, "SoundVolume"));
+    }
 }

@@ -166,9 +166,11 @@ public sealed class RaceHubTests
         var a = await race.PeerAsync();
         var b = await race.PeerAsync();
         var first = await a.Call<JoinReply>(nameof(IRaceHub.QuickMatch), "A\u202Eb\u001b[31m");
-        var second = await b.Call<JoinReply>(nameof(IRaceHub.QuickMatch), "B");
+        // A name that cleans to nothing is the default from the player's id, never one the whole server shares.
+        var second = await b.Call<JoinReply>(nameof(IRaceHub.QuickMatch), " \u0007 ");
         Assert.Equal(first.Room!.Code, second.Room!.Code);
         Assert.Equal("Ab", second.Room.Players.Single(p => p.Lane == first.Room.YourLane).Name);
+        Assert.Equal(Teeter.Storage.LeaderboardSchema.DefaultName(b.UserId), second.Room.Players.Single(p => p.Lane == second.Room.YourLane).Name);
         race.Clock.Advance(RaceRules.QuickMatchWait);
         await a.RoomAsync(r => r.State == RoomState.Countdown);
 

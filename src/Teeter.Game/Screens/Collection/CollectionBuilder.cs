@@ -25,7 +25,8 @@ public static class CollectionBuilder
     {
         var card = DialogKit.Card("CollectionDialog", new Vector2(680, 1000), "Item");
         var page = card.AddComponent<UIItemPanel>();
-        var count = UiKit.Label(card.Transform, "Unlocked", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -96), new Vector2(400, 46));
+        // Above the scrolling grid, whose cards would otherwise pass over its lower half.
+        var count = UiKit.Label(card.Transform, "Unlocked", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -86), new Vector2(400, 42));
         var unlocked = count.GameObject.AddComponent<UICurItemNum>();
         unlocked.txtNum = count;
         unlocked.isShowSum = true;
@@ -39,6 +40,9 @@ public static class CollectionBuilder
         grid.ConstraintCount = Columns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var sizes = content.AddComponent<UIItemGrid>();
+        sizes.grid = grid;
+        sizes.width = 640;
         page.item01 = ItemCard(content.Transform);
         return card;
     }
@@ -49,17 +53,19 @@ public static class CollectionBuilder
         var button = UiKit.Button(parent, "Item", UiKit.TopLeft, Vector2.Zero, CellSize, Color.White);
         var item = button.GameObject.AddComponent<UIItem>();
         button.OnClick.AddPersistent(item, nameof(UIItem.OnClickOpenInfo));
-        item.imgIcon = Icon(button.Transform, new Vector2(0, -6), 86);
+        // The card's contents, drawn at the cell's size by the grid: larger cells show them larger.
+        var face = UiKit.Node(button.Transform, UIItemGrid.FaceName, UiKit.Center, Vector2.Zero, CellSize, UiKit.Center).Transform;
+        item.imgIcon = Icon(face, new Vector2(0, -6), 86);
         // Two lines of room between the icon and the counts: "Toy shelf with bins" wraps instead of shrinking away.
-        item.txtName = Name(button.Transform, new Vector2(0, 72), new Vector2(140, 52), 19);
+        item.txtName = Name(face, new Vector2(0, 72), new Vector2(140, 52), 19);
 
-        var open = UiKit.Fill(button.Transform, "Unlock");
+        var open = UiKit.Fill(face, "Unlock");
         item.goUnlock = open;
         item.txtPlaceSunCount = Stat(open.Transform, "Placed", "check", -46);
         item.txtPerfectCount = Stat(open.Transform, "Perfect", "star", 0);
         item.txtFailedCount = Stat(open.Transform, "Falls", "close", 46);
 
-        var locked = UiKit.Fill(button.Transform, "Lock");
+        var locked = UiKit.Fill(face, "Lock");
         item.goLock = locked;
         UiKit.Picture(locked.Transform, "Padlock", UiPictures.Icon("lock"), UiKit.TopRight, new Vector2(-8, -8), new Vector2(40, 40), UiPictures.Ink.WithAlpha(0.8f));
         item.txtLock = UiKit.Label(locked.Transform, "UnlockLevel", "", 20, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 8), new Vector2(140, 62));

@@ -27,6 +27,10 @@ public class ClearedStars : Behaviour
     /// <summary>Stars lit so far in this showing.</summary>
     public int Lit => _lit;
 
+    /// <summary>Whether every star won is lit and has stopped popping: the dialog shows what it will go on showing.</summary>
+    public bool Settled => _lit >= Math.Min(_won, stars.Count)
+        && (AccessibilitySettings.ReducedMotion || _won == 0 || _elapsed >= FirstStarDelay + (_lit - 1) * StarInterval + PopTime);
+
     protected override void OnEnable()
     {
         panel?.Begin();

@@ -1,5 +1,4 @@
 using QbTool.Popups;
-using Teeter.Game.Accessibility;
 using Teeter.Game.Bootstrap;
 using Teeter.Game.Kit;
 using Teeter.Game.Pictures;
@@ -42,7 +41,8 @@ public static class HomeBuilder
         top.Transform.LocalScale = new Vector3(0, 0, 1);
         opening.animTop = AnimOf(top, "Show", SceneClips.PopIn("Show"));
         // The bar is built awake, so it showed nothing of the profile until shown again: seed it now.
-        DialogBuilder.LevelInfoBar(top.Transform, new Vector2(-100, -10)).SetLevelAndExpByPlayerData();
+        var info = DialogBuilder.LevelInfoBar(top.Transform, new Vector2(-100, -10));
+        info.SetLevelAndExpByPlayerData();
         var coins = UiKit.Panel(top.Transform, "Coins", UiKit.TopRight, new Vector2(0, -6), new Vector2(170, 64), UiPictures.Cream);
         UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 46));
         var coinText = UiKit.Label(coins.Transform, "Number", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(104, 50));
@@ -50,34 +50,45 @@ public static class HomeBuilder
         coinCounter.txtNum = coinText;
         coinCounter.fsm = coins.GameObject.AddComponent<NumberCounter>();
 
-        var start = UiKit.Button(panel.Transform, "Start", UiKit.Bottom, new Vector2(0, 180), new Vector2(420, 100), UiPictures.Accent);
+        // The layout places and sizes the holder; the button inside it pops in by its own scale.
+        var startHolder = UiKit.Node(panel.Transform, "StartHolder", UiKit.Bottom, Vector2.Zero, UIHomeLayout.StartSize, UiKit.Center);
+        var start = UiKit.Button(startHolder.Transform, "Start", UiKit.Center, Vector2.Zero, UIHomeLayout.StartSize, UiPictures.Accent);
         var starter = start.GameObject.AddComponent<UIHomeStart>();
         start.OnClick.AddPersistent(starter, nameof(UIHomeStart.OnClick));
         UiKit.Label(start.Transform, "Caption", "", 44, Color.White, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 4), new Vector2(400, 90), "ClickTip");
         start.Transform.LocalScale = new Vector3(0, 0, 1);
         opening.animTip = AnimOf(start.GameObject, "Show", SceneClips.PopIn("Show"));
 
-        BuildProgress(panel.Transform);
-        var quit = UiKit.Button(panel.Transform, "Quit", UiKit.BottomLeft, new Vector2(22, 198), new Vector2(116, 64), UiPictures.Cream);
+        var progress = BuildProgress(panel.Transform);
+        var quit = UiKit.Button(panel.Transform, "Quit", UiKit.Bottom, Vector2.Zero, UIHomeLayout.QuitSize, UiPictures.Cream);
+        ((RectTransform)quit.Transform).Pivot = UiKit.Center;
         quit.OnClick.AddPersistent(quit.GameObject.AddComponent<UIBtnQuit>(), nameof(UIBtnQuit.OnClick));
         UiKit.Label(quit.Transform, "Caption", "", 30, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Center, new Vector2(0, 3), new Vector2(104, 54), "Quit");
 
-        var buttons = UiKit.Node(panel.Transform, "Buttons", UiKit.Bottom, new Vector2(0, 62), new Vector2(660, 120));
-        var endless = UiKit.IconButton(buttons.Transform, "Endless", "endless", UiKit.Center, Vector2.Zero, MenuButtonSize, UiPictures.Teal);
+        // A point at the screen's bottom centre: the layout places each menu button's centre from there.
+        var buttons = UiKit.Node(panel.Transform, "Buttons", UiKit.Bottom, Vector2.Zero, Vector2.Zero);
+        var endless = UiKit.IconButton(buttons.Transform, "Endless", "endless", UiKit.Center, Vector2.Zero, UIHomeLayout.ButtonSize, UiPictures.Teal);
         Caption(endless.Transform, "Endless");
-        GrowInRow(endless);
         var endlessButton = endless.GameObject.AddComponent<UIBtnEndless>();
         endlessButton.button = endless;
 
         opening.light = BuildLight(panel);
+        var layout = panel.AddComponent<UIHomeLayout>();
+        layout.start = (RectTransform)startHolder.Transform;
+        layout.quit = (RectTransform)quit.Transform;
+        layout.progress = progress;
+        layout.menu = [(RectTransform)endless.Transform];
+        layout.levelInfo = (RectTransform)info.Transform;
+        layout.coins = (RectTransform)coins.Transform;
         return new Home(panel, opening, buttons.Transform);
     }
 
     /// <summary>A cream pill above the start button: the best endless score beside a trophy, the stars won beside a star.</summary>
-    private static void BuildProgress(Transform panel)
+    private static RectTransform BuildProgress(Transform panel)
     {
-        var pill = UiKit.Panel(panel, "Progress", UiKit.Bottom, new Vector2(0, 298), new Vector2(460, 60), UiPictures.Cream);
+        var pill = UiKit.Panel(panel, "Progress", UiKit.Bottom, Vector2.Zero, UIHomeLayout.ProgressSize, UiPictures.Cream);
         pill.RaycastTarget = false;
+        ((RectTransform)pill.Transform).Pivot = UiKit.Center;
         var progress = pill.GameObject.AddComponent<UIHomeProgress>();
         UiKit.Picture(pill.Transform, "Trophy", UiPictures.Icon("trophy"), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40), UiPictures.AccentDark);
         var best = UiKit.Label(pill.Transform, "BestCaption", "", 28, UiPictures.Ink, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(60, 2), new Vector2(100, 48), "BestScore");
@@ -86,10 +97,8 @@ public static class HomeBuilder
         progress.txtBest = UiKit.Label(pill.Transform, "Best", "0", 32, UiPictures.AccentDark, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(162, 2), new Vector2(90, 48));
         UiKit.Picture(pill.Transform, "Star", UiPictures.Icon("star"), new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(40, 40), Color.FromHex("#ffc93c"));
         progress.txtStars = UiKit.Label(pill.Transform, "Stars", "0", 32, UiPictures.Ink, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-16, 2), new Vector2(130, 48));
+        return (RectTransform)pill.Transform;
     }
-
-    private const float MenuButtonSize = 110;
-    private const float MenuButtonStep = 132;
 
     /// <summary>
     /// The row along the bottom: levels and the collection left of the endless button, the boards and
@@ -97,29 +106,35 @@ public static class HomeBuilder
     /// </summary>
     public static void AddMenuButtons(Home home, GameObject levels, GameObject collection, GameObject leaderboard, GameObject settings)
     {
-        (string Icon, string Key, GameObject Window, int Column)[] buttons =
+        (string Icon, string Key, GameObject Window)[] buttons =
         [
-            ("map", "LevelTitle", levels, -2), ("items", "Item", collection, -1), ("trophy", "Rank", leaderboard, 1), ("settings", "Settings", settings, 2),
+            ("map", "LevelTitle", levels), ("items", "Item", collection), ("trophy", "Rank", leaderboard), ("settings", "Settings", settings),
         ];
-        foreach (var (icon, key, window, column) in buttons)
+        var placed = new List<RectTransform>();
+        foreach (var (icon, key, window) in buttons)
         {
-            var button = UiKit.IconButton(home.Buttons, icon, icon, UiKit.Center, new Vector2(column * MenuButtonStep, 0), MenuButtonSize, UiPictures.Accent);
+            var button = UiKit.IconButton(home.Buttons, icon, icon, UiKit.Center, Vector2.Zero, UIHomeLayout.ButtonSize, UiPictures.Accent);
             Caption(button.Transform, key);
-            GrowInRow(button);
             var opener = button.GameObject.AddComponent<UIBtnOpenWindow>();
             opener.button = button;
             opener.openType = OpenType.Prefab;
             opener.windowRefer = window;
+            placed.Add((RectTransform)button.Transform);
         }
+        // Reading order, ENDLESS in the middle.
+        var layout = home.Panel.GetComponent<UIHomeLayout>()!;
+        layout.menu = [placed[0], placed[1], layout.menu[0], placed[2], placed[3]];
     }
 
-    /// <summary>A button of the bottom row grows with the interface size as far as the five still fit across the screen.</summary>
-    public static void GrowInRow(Component button) =>
-        UIInterfaceScale.On(button, groupWidth: 4 * MenuButtonStep + MenuButtonSize, roomWidth: GameLayout.ReferenceSize.X - 32);
-
     /// <summary>The name under a home button, in the language of the moment.</summary>
-    public static void Caption(Transform button, string key) =>
-        UiKit.Label(button, "Caption", "", 22, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, -34), new Vector2(140, 32), key);
+    public static void Caption(Transform button, string key)
+    {
+        var caption = UiKit.Label(button, "Caption", "", 22, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, -UIHomeLayout.CaptionBelow), new Vector2(UIHomeLayout.CaptionWidth, 32), key);
+        // Where buttons stand closer than the caption's box (the home row at large sizes), a long name shrinks a little rather than run into its neighbour's.
+        caption.ResizeTextForBestFit = true;
+        caption.ResizeTextMinSize = 16;
+        caption.ResizeTextMaxSize = 22;
+    }
 
     private static Anim AnimOf(GameObject go, string state, AnimationClip clip)
     {
@@ -138,7 +153,8 @@ public static class HomeBuilder
         shelf.Transform.LocalPosition = new Vector3(0, -1.9f, 0);
         shelf.AddComponent<SpriteRenderer>().Sprite = ScenePictures.Platform(ShelfSize.X, ShelfSize.Y, "wood");
         shelf.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        shelf.AddComponent<BoxCollider2D>().Size = ShelfSize;
+        opening.shelf = shelf.AddComponent<BoxCollider2D>();
+        opening.shelf.Size = ShelfSize;
 
         // Unseen walls at the window's sides: an item pushed aside by the one it lands on stays in view.
         foreach (var side in new[] { -1, 1 })

@@ -25,14 +25,33 @@ public class UIHomePanel : Singleton<UIHomePanel>
     public float logoWaitTime = 1f;
     public float logoSound = 0.2f;
 
-    /// <summary>World units kept free between an opening item and the window's side.</summary>
-    private const float ViewMargin = 0.1f;
+    /// <summary>The shelf the opening's items land on.</summary>
+    public BoxCollider2D? shelf;
+
+    /// <summary>
+    /// World height the pile's top stays under at the camera's rest view: just below the logo, and so
+    /// below the corner buttons and their captions, which sit higher.
+    /// </summary>
+    public const float PileCeiling = 2.2f;
+
+    /// <summary>World units between the pile's planned top and <see cref="PileCeiling"/>: items land with a little bounce.</summary>
+    private const float CeilingMargin = 0.15f;
+
+    /// <summary>World units an item is let go above the place it lands on.</summary>
+    private const float ReleaseClearance = 0.25f;
+
+    /// <summary>World units kept between items side by side: one let go flush against another catches its corner.</summary>
+    private const float SideGap = 0.12f;
+
+    /// <summary>World units between the steps at which an item's landing place is tried along the shelf.</summary>
+    private const float PlaceStep = 0.05f;
 
     [NonSerialized] private bool _begun;
     [NonSerialized] private bool _finished;
     [NonSerialized] private List<ParmsItem>? _candidates;
     [NonSerialized] private int _count;
     [NonSerialized] private int _dropped;
+    [NonSerialized] private Pile? _pile;
 
     /// <summary>Whether the logo, the top bar and "Press to start" are all in (played out or skipped to).</summary>
     public bool Finished => _finished;
@@ -48,19 +67,7 @@ public class UIHomePanel : Singleton<UIHomePanel>
     // under it acts on a finished screen.
     protected override void Update()
     {
-        if (_finished) return;
-        var input = Teeter.Engine.Engine.Current.Input;
-        if (input.PointerPressed || input.AnyKeyPressed || AnyPadPress(input)) Skip();
-    }
-
-    private static readonly GamepadButton[] s_padButtons = Enum.GetValues<GamepadButton>();
-
-    private static bool AnyPadPress(EventSystem input)
-    {
-        foreach (var pad in input.Gamepads)
-            foreach (var button in s_padButtons)
-                if (pad.WasPressed(button)) return true;
-        return false;
+        if (!_finished && Teeter.Engine.Engine.Current.Input.AnyPressed) Skip();
     }
 
     /// <summary>Ends the opening at once: the light at its glow, every item let go from the foot of its slot (those not yet shown too), the logo and buttons in.</summary>
@@ -115,30 +122,69 @@ public class UIHomePanel : Singleton<UIHomePanel>
         if (_candidates != null) return;
         _candidates = ResManager.instance?.itemData?.GetUnlockItems() ?? [];
         _count = Math.Min(Math.Min(PlayerData.instance.PlayerLevel / 10 + 6, anims.Length), _candidates.Count);
+        _pile = shelf != null ? new Pile(shelf.Bounds, PileCeiling - CeilingMargin) : null;
     }
 
     /// <summary>Puts a randomly picked unlocked item, not yet shown, into <paramref name="slot"/>'s holder, held until the slot lets it go.</summary>
     private void Drop(Anim slot)
     {
-        if (_candidates is not { Count: > 0 } candidates) return;
-        var pick = candidates[GameRandom.Range(0, candidates.Count)];
-        candidates.Remove(pick);
-        var copy = QbTools.AddChild(slot.AnimParent, pick.template, true, false);
-        if (copy == null) return;
-        if (copy.rigid != null) copy.rigid.FreezeRotation = true;
-        copy.SetSelect(true);
-        KeepInView(slot.AnimParent, copy);
+        while (_candidates is { Count: > 0 } candidates)
+        {
+            var pick = candidates[GameRandom.Range(0, candidates.Count)];
+            candidates.Remove(pick);
+            var copy = QbTools.AddChild(slot.AnimParent, pick.template, true, false);
+            if (copy == null) continue;
+            if (copy.rigid != null) copy.rigid.FreezeRotation = true;
+            copy.SetSelect(true);
+            if (copy.col == null || _pile == null || _pile.TryPlace(copy.Transform, copy.col.Bounds)) return;
+            // Too tall for what is left under the logo: another unlocked item may still fit.
+            GameObject.DestroyImmediate(copy.GameObject);
+        }
     }
 
-    /// <summary>Moves a slot's holder sideways so that its item lies wholly inside the camera's rest view, with a margin.</summary>
-    private static void KeepInView(Transform? holder, Item item)
+    /// <summary>
+    /// The opening's items as they will lie on the shelf: each falls straight down, unturned, onto the
+    /// highest of what lies under it. Every item is moved sideways to the lowest place it fits on the
+    /// shelf (nearest its slot among equals), and one that would rise above the ceiling even there is
+    /// left out, so the pile never covers the logo or the buttons whatever the draw.
+    /// </summary>
+    private sealed class Pile(Rect shelf, float ceiling)
     {
-        if (holder == null || item.col == null || Camera.Main is not { } camera) return;
-        var halfView = camera.OrthographicSize * Screen.Aspect - ViewMargin;
-        var half = item.col.Bounds.Width / 2;
-        var p = holder.Position;
-        var x = half >= halfView ? camera.Transform.Position.X : Math.Clamp(p.X, camera.Transform.Position.X - halfView + half, camera.Transform.Position.X + halfView - half);
-        if (x != p.X) holder.Position = p with { X = x };
+        private readonly List<Rect> _laid = [];
+
+        /// <summary>
+        /// Moves the held <paramref name="item"/> of <paramref name="bounds"/> over its lowest place, and raises it so it
+        /// is let go clear above what lies there: a held item is carried down into place and would shove what it
+        /// met. False when the item fits nowhere under the ceiling.
+        /// </summary>
+        public bool TryPlace(Transform item, Rect bounds)
+        {
+            var width = Math.Min(bounds.Width, shelf.Width);
+            var best = float.MaxValue;
+            var bestX = 0f;
+            for (var left = shelf.XMin; left + width <= shelf.XMax + 1e-4f; left += PlaceStep)
+            {
+                var floor = FloorUnder(left, left + width);
+                var x = left + width / 2;
+                var better = floor < best - 1e-4f || (MathF.Abs(floor - best) <= 1e-4f && MathF.Abs(x - bounds.Center.X) < MathF.Abs(bestX - bounds.Center.X));
+                if (!better) continue;
+                best = floor;
+                bestX = x;
+            }
+            if (best + bounds.Height > ceiling) return false;
+            var p = item.Position;
+            item.Position = p with { X = p.X + bestX - bounds.Center.X, Y = p.Y + Math.Max(0, best + ReleaseClearance - bounds.YMin) };
+            _laid.Add(new Rect(bestX - bounds.Width / 2, best, bounds.Width, bounds.Height));
+            return true;
+        }
+
+        private float FloorUnder(float left, float right)
+        {
+            var floor = shelf.YMax;
+            foreach (var r in _laid)
+                if (r.XMin - SideGap < right && r.XMax + SideGap > left) floor = Math.Max(floor, r.YMax);
+            return floor;
+        }
     }
 
     /// <summary>Releases the item held under <paramref name="parent"/> (bound to the slots' animation events).</summary>

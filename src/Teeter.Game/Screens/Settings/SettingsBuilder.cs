@@ -67,6 +67,17 @@ public static class SettingsBuilder
         ((RectTransform)fill.Transform).Stretch();
         ((RectTransform)fill.Transform).OffsetMin = new Vector2(-HandleWidth / 2, 0);
         fill.RaycastTarget = false;
+        // Music and effects cannot go above the master volume: the track beyond it is veiled.
+        RectTransform? cap = null;
+        if (type != VolumeType.MasterVolume)
+        {
+            var capArea = InsetArea(track.Transform, "CapArea", HandleWidth / 2);
+            var veil = UiKit.Panel(capArea.Transform, "AboveMaster", new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero, UiPictures.Cream.WithAlpha(0.75f));
+            veil.RaycastTarget = false;
+            cap = (RectTransform)veil.Transform;
+            cap.Stretch();
+            cap.OffsetMax = new Vector2(HandleWidth / 2, 0);
+        }
         var handleArea = InsetArea(track.Transform, "HandleArea", HandleWidth / 2);
         var handle = UiKit.Picture(handleArea.Transform, "Handle", UiPictures.Round(), UiKit.Center, Vector2.Zero, new Vector2(HandleWidth, 16), UiPictures.AccentDark);
         // The slider stretches its handle over the track's height; the size adds to that.
@@ -79,6 +90,7 @@ public static class SettingsBuilder
         volume.volumeType = type;
         volume.slider = slider;
         volume.listenerOnSoundManager = true;
+        volume.capVeil = cap;
         volume.focusRing = FocusRing.Over(track.Transform, "Focus", 12).GameObject;
         volume.focusRing.SetActive(false);
         volume.txtPercent = UiKit.Label(line.Transform, "Percent", "", 30, UiPictures.AccentDark, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-18, -18), new Vector2(90, 44));
