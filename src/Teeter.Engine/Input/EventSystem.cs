@@ -8,7 +8,7 @@ namespace Teeter.Engine;
 /// the first handler on or above what the raycasters hit (UI before world). When nothing is hit,
 /// <see cref="FallbackTarget"/> receives the pointer (the play screen's full-screen input area).
 /// A press also selects the widget under it (or clears the selection); the selected widget gets the
-/// arrow, Home and End keys as moves, repeated while a key is held.
+/// arrow, Home, End and Tab keys as moves.
 /// </summary>
 public sealed class EventSystem(Engine engine)
 {
@@ -33,20 +33,12 @@ public sealed class EventSystem(Engine engine)
     private GameObject? _hover;
     private GameObject? _selected;
     private readonly MoveEventData _move = new();
-    private Key? _repeatKey;
-    private double _repeatAt;
 
     private static readonly (Key Key, MoveDirection Direction)[] s_moveKeys =
     [
         (Key.Left, MoveDirection.Left), (Key.Right, MoveDirection.Right), (Key.Up, MoveDirection.Up), (Key.Down, MoveDirection.Down),
-        (Key.Home, MoveDirection.First), (Key.End, MoveDirection.Last),
+        (Key.Home, MoveDirection.First), (Key.End, MoveDirection.Last), (Key.Tab, MoveDirection.Next),
     ];
-
-    /// <summary>Seconds a move key is held before it repeats.</summary>
-    public float MoveRepeatDelay { get; set; } = 0.4f;
-
-    /// <summary>Seconds between repeats of a held move key.</summary>
-    public float MoveRepeatInterval { get; set; } = 0.06f;
 
     /// <summary>Layout units the pointer must travel while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -109,7 +101,6 @@ public sealed class EventSystem(Engine engine)
         var data = MakeData();
         var old = _selected;
         _selected = target;
-        _repeatKey = null;
         if (old is { IsDestroyed: false }) Send<IDeselectHandler>(old, data, static (h, d) => h.OnDeselect(d));
         if (target != null) Send<ISelectHandler>(target, data, static (h, d) => h.OnSelect(d));
     }
@@ -221,47 +212,34 @@ public sealed class EventSystem(Engine engine)
 
     /// <summary>
     /// A selection that was hidden or destroyed is let go (a closed dialog's slider must not keep the
-    /// keys); otherwise each move key pressed this frame goes to it, and the last one held repeats.
+    /// keys); otherwise each press of a move key this frame goes to it in order, the host's repeats of
+    /// a held key included. A move may hand the selection on (Tab): the presses after it go to the new one.
     /// </summary>
     private void SendMoves()
     {
         if (_selected != null && Selected == null) SetSelected(null);
-        var target = Selected;
-        if (target == null) return;
-        var handler = FindHandler<IMoveHandler>(target);
-        if (handler != target) return;
-        var now = engine.Time.UnscaledTime;
-        foreach (var (key, direction) in s_moveKeys)
+        if (Selected is not { } target || FindHandler<IMoveHandler>(target) != target) return;
+        var shift = _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
+        foreach (var stroke in _strokes)
         {
-            if (!_pressed.Contains(key)) continue;
-            _repeatKey = key;
-            _repeatAt = now + MoveRepeatDelay;
-            Move(target, direction, repeated: false);
-        }
-        if (_repeatKey is not { } held) return;
-        if (!_held.Contains(held))
-        {
-            _repeatKey = null;
-            return;
-        }
-        while (now >= _repeatAt && Selected == target)
-        {
-            _repeatAt += MoveRepeatInterval;
-            Move(target, DirectionOf(held), repeated: true);
+            if (stroke.Key is not { } key) continue;
+            if (key is Key.LeftShift or Key.RightShift) shift = true;
+            else if (DirectionOf(key, shift) is { } direction && Selected is { } current) Move(current, direction);
         }
     }
 
-    private static MoveDirection DirectionOf(Key key)
+    /// <summary>The move a key makes, if any; Tab goes back with a Shift key down.</summary>
+    private static MoveDirection? DirectionOf(Key key, bool shift)
     {
+        if (key == Key.Tab && shift) return MoveDirection.Previous;
         foreach (var (k, direction) in s_moveKeys)
             if (k == key) return direction;
-        throw new ArgumentOutOfRangeException(nameof(key), key, "not a move key");
+        return null;
     }
 
-    private void Move(GameObject target, MoveDirection direction, bool repeated)
+    private void Move(GameObject target, MoveDirection direction)
     {
         _move.Direction = direction;
-        _move.Repeated = repeated;
         Send<IMoveHandler, MoveEventData>(target, _move, static (h, d) => h.OnMove(d));
     }
 

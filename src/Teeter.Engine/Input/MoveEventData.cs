@@ -1,12 +1,12 @@
 namespace Teeter.Engine;
 
-/// <summary>A key move sent to the selected object: an arrow, or Home and End for the first and last place.</summary>
+/// <summary>
+/// A key move sent to the selected object: an arrow, Home and End for the first and last place, Tab
+/// and Shift+Tab for the next and previous widget.
+/// </summary>
 public sealed class MoveEventData
 {
     public MoveDirection Direction { get; set; }
-
-    /// <summary>Whether this move came from a key held down rather than a fresh press.</summary>
-    public bool Repeated { get; set; }
 }
 
 public enum MoveDirection
@@ -17,4 +17,6 @@ public enum MoveDirection
     Down,
     First,
     Last,
+    Next,
+    Previous,
 }

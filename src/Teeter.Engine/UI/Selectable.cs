@@ -4,9 +4,10 @@ namespace Teeter.Engine;
 /// A widget that reacts to the pointer: normal, highlighted while hovered, pressed while held, and
 /// disabled when not <see cref="Interactable"/> (itself or through a canvas group). The state shows
 /// on <see cref="TargetGraphic"/> as a tint or a sprite swap. A press selects it: keys go to the
-/// selected widget until another is pressed.
+/// selected widget until another is pressed. An arrow towards a neighbour set in <see cref="SelectOnUp"/>
+/// and its kin hands the selection on; Tab goes to the one below (else right), Shift+Tab above (else left).
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler, IMoveHandler
 {
     [NonSerialized] private bool _hovered;
     [NonSerialized] private bool _pressed;
@@ -17,6 +18,11 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public Transition Transition { get; set; } = Transition.ColorTint;
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
     public SpriteState SpriteState { get; set; } = new();
+
+    public Selectable? SelectOnUp { get; set; }
+    public Selectable? SelectOnDown { get; set; }
+    public Selectable? SelectOnLeft { get; set; }
+    public Selectable? SelectOnRight { get; set; }
 
     /// <summary>The graphic that shows the state; the object's own graphic when none is set.</summary>
     public Graphic? TargetGraphic { get; set; }
@@ -69,6 +75,23 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     }
 
     public virtual void OnSelect(PointerEventData e) => _selected = true;
+
+    /// <summary>Hands the selection to the neighbour in the move's direction, when it is shown and takes input.</summary>
+    public virtual void OnMove(MoveEventData e)
+    {
+        var next = e.Direction switch
+        {
+            MoveDirection.Up => SelectOnUp,
+            MoveDirection.Down => SelectOnDown,
+            MoveDirection.Left => SelectOnLeft,
+            MoveDirection.Right => SelectOnRight,
+            MoveDirection.Next => SelectOnDown ?? SelectOnRight,
+            MoveDirection.Previous => SelectOnUp ?? SelectOnLeft,
+            _ => null,
+        };
+        if (next == null || !next.IsActiveAndEnabled || !next.IsInteractable()) return;
+        Engine.Current.Input.SetSelected(next.GameObject);
+    }
 
     public virtual void OnDeselect(PointerEventData e) => _selected = false;
 

@@ -9,7 +9,7 @@ namespace Teeter.Engine;
 /// <see cref="KeyStep"/> and Home and End take it to either end. <see cref="FillRect"/> stretches
 /// from the start to the value and <see cref="HandleRect"/> sits at the value.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IMoveHandler
+public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 {
     private float _value;
     private float _minValue;
@@ -67,7 +67,8 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IMoveH
         SetFromPointer(e.Position);
     }
 
-    public void OnMove(MoveEventData e)
+    /// <summary>Arrows along the slider step it and Home and End take it to its ends; others hand the selection on.</summary>
+    public override void OnMove(MoveEventData e)
     {
         if (!IsInteractable()) return;
         var towardsEnd = Vertical ? e.Direction switch { MoveDirection.Up => 1, MoveDirection.Down => -1, _ => 0 }
@@ -81,6 +82,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IMoveH
             if (WholeNumbers) step = MathF.CopySign(MathF.Max(1, MathF.Abs(MathF.Round(step))), step);
             Value = _value + towardsEnd * step;
         }
+        else base.OnMove(e);
     }
 
     public void OnBeginDrag(PointerEventData e)

@@ -192,6 +192,7 @@ public sealed class OnlineMatch : Behaviour, ILaneReferee
         GameObject.Destroy(item.GameObject);
         var run = lane.run!;
         _perfectRun = 0;
+        lane.Combo?.Fell(new Vector3(lane.origin.X, _platformTop + LanePieces.Top(lane, _platformTop) + VersusMatch.FellWordRise, 0));
         if (run.selectItem == null)
         {
             run.SelectItem(run.curLevel!.GetParmsItem(run.placedItem.Count));

@@ -181,6 +181,7 @@ public sealed class UIOnlinePanel : Behaviour
         {
             text.Append(p.Name);
             if (p.Lane == race.ownLane) text.Append(' ').Append(StaticLanguage.GetDesc("OnlineYou"));
+            else if (p.Forfeited) text.Append(' ').Append(StaticLanguage.GetDesc("OnlineLeftRace"));
             if (race.outcome is { } o && p.Lane < o.Rests.Length)
             {
                 text.Append("   ").Append(o.Rests[p.Lane].ToString(CultureInfo.InvariantCulture)).Append(' ').Append(StaticLanguage.GetDesc(o.Rests[p.Lane] == 1 ? "OnlineItem" : "OnlineItems"))

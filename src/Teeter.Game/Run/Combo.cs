@@ -51,6 +51,23 @@ public class Combo : Singleton<Combo>
 
     public void ResetCombo() => curCombo = 0;
 
+    /// <summary>The praise's colour for an item that fell: the lanes of a match say so, as nothing else ends there.</summary>
+    public static readonly Color FellColour = Color.FromHex("#5a6b78");
+
+    /// <summary>A dropped item fell instead of landing: the streak ends, and the praise's place says so at <paramref name="at"/>, over the tower.</summary>
+    public void Fell(Vector3 at)
+    {
+        curCombo = 0;
+        Transform.Position = at;
+        if (txt != null)
+        {
+            txt.Content = StaticLanguage.GetDesc("ComboFell");
+            txt.FontSize = PraiseSize;
+            txt.Color = FellColour.WithAlpha(txt.Color.A);
+        }
+        anim?.Play(AccessibilitySettings.ReducedMotion ? CalmState : "Show");
+    }
+
     public string GetDesc()
     {
         if (curCombo <= 0) return "";

@@ -53,7 +53,10 @@ public static class LaneParts
         var band = line.AddComponent<Image>();
         band.Color = seat.Colour.WithAlpha(0.85f);
         band.RaycastTarget = false;
-        line.AddComponent<FinishLine>();
-        UiKit.Label(line.Transform, "Label", "", 30, UiPictures.Ink, TextAnchor.LowerCenter, new Vector2(0.5f, 1), new Vector2(0, 24), new Vector2(400, 40), "VersusFinish");
+        var finish = line.AddComponent<FinishLine>();
+        var label = UiKit.Label(line.Transform, "Label", "", Versus.FinishLine.LabelFont, UiPictures.Ink, TextAnchor.LowerCenter, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(400, 40), "VersusFinish");
+        // Grown about its foot, which stands on the band.
+        label.RectTransform.Pivot = new Vector2(0.5f, 0);
+        finish.label = label.RectTransform;
     }
 }

@@ -58,15 +58,18 @@ public sealed class UIVersusLane : Behaviour, IPlayBand
         outLabel?.GameObject.SetActive(score.Out && !rules.Winners.Contains(index));
     }
 
-    /// <summary>The text naming what a trick did to the held item: the level mode it borrows.</summary>
+    /// <summary>
+    /// The text naming what a trick did to the held item, in the words of a match (the level modes it
+    /// borrows keep their own captions for the challenge levels).
+    /// </summary>
     public static string TrickKey(Trick trick) => trick switch
     {
         Trick.Steady => "VersusSteady",
-        Trick.Scale => "Mode_Scale",
-        Trick.Slippery => "Mode_Friction",
-        Trick.Bouncy => "Mode_Bounciness",
-        Trick.Heavy => "Mode_Gravity",
-        Trick.Turn => "Mode_Rotation",
-        _ => "Mode_Shake",
+        Trick.Scale => "VersusTrickScale",
+        Trick.Slippery => "VersusTrickSlippery",
+        Trick.Bouncy => "VersusTrickBouncy",
+        Trick.Heavy => "VersusTrickHeavy",
+        Trick.Turn => "VersusTrickTurn",
+        _ => "VersusTrickShake",
     };
 }

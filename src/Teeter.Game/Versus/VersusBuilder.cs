@@ -16,6 +16,8 @@ public static class VersusBuilder
 {
     private static readonly Vector2 CardSize = new(280, 340);
 
+    private const float CardGap = 24;
+
     public sealed record Versus(VersusMatch Match, UIVersusLobby Lobby, UIVersusScreen Screen);
 
     public static Versus Build(Transform canvas, HomeBuilder.Home home)
@@ -50,7 +52,12 @@ public static class VersusBuilder
         var lobby = panel.AddComponent<UIVersusLobby>();
         lobby.match = match;
         lobby.screen = screen;
-        UiKit.Label(panel.Transform, "Title", "", 60, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -40), new Vector2(900, 80), "VersusTitle");
+        // With a larger interface each part grows as far as the landscape screen has room for it: the title a
+        // tenth (the help line is under it), the row of four cards across the width hardly at all, so the
+        // cards' texts grow inside them instead; the bottom row's buttons are large already and meet the home
+        // button if they grow, so only the status line above START does.
+        var title = UiKit.Label(panel.Transform, "Title", "", 60, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -40), new Vector2(900, 80), "VersusTitle");
+        UIInterfaceScale.On(title, groupWidth: 900, roomWidth: 990, movesOut: false);
         var help = UiKit.Label(panel.Transform, "Help", "", 24, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -118), new Vector2(1200, 40), "VersusJoinHelp");
         help.ResizeTextForBestFit = true;
         help.ResizeTextMaxSize = 24;
@@ -61,14 +68,16 @@ public static class VersusBuilder
         lobby.lengthButton = length;
         UiKit.TextButton(panel.Transform, "Start", "VersusStart", UiKit.Bottom, new Vector2(220, 40), new Vector2(280, 84), UiPictures.Accent, lobby, nameof(UIVersusLobby.OnClickStart), 40);
         lobby.status = UiKit.Label(panel.Transform, "Status", "", 24, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(220, 138), new Vector2(420, 36));
+        UIInterfaceFont.On(lobby.status);
         UiKit.IconButton(panel.Transform, "Home", "home", UiKit.BottomLeft, new Vector2(30, 30), 90, UiPictures.Teal, lobby, nameof(UIVersusLobby.OnClickBack));
         return lobby;
     }
 
     private static UIVersusLobby.SeatCard SeatCard(Transform parent, UIVersusLobby lobby, int index)
     {
-        var x = (index - (UIVersusLobby.MaxSeats - 1) / 2f) * (CardSize.X + 24);
+        var x = (index - (UIVersusLobby.MaxSeats - 1) / 2f) * (CardSize.X + CardGap);
         var card = UiKit.Button(parent, "Seat" + (index + 1), UiKit.Center, new Vector2(x, 10), CardSize, UiPictures.Cream);
+        UIInterfaceScale.On(card, groupWidth: UIVersusLobby.MaxSeats * (CardSize.X + CardGap), roomWidth: UIVersusLobby.Landscape.X - CardGap);
         var seat = card.GameObject.AddComponent<UIVersusSeat>();
         seat.lobby = lobby;
         seat.index = index;
@@ -90,6 +99,7 @@ public static class VersusBuilder
         device.ResizeTextMaxSize = 26;
         var action = ChoiceButton(card.Transform, "Action", UiKit.Top, new Vector2(0, -210), new Vector2(CardSize.X - 40, 56), UiPictures.Accent, seat, nameof(UIVersusSeat.OnClickAction), 26, out _);
         var strength = ChoiceButton(card.Transform, "Strength", UiKit.Top, new Vector2(0, -274), new Vector2(CardSize.X - 40, 50), UiPictures.Teal, seat, nameof(UIVersusSeat.OnClickStrength), 24, out var strengthButton);
+        foreach (var text in new[] { device, action, strength }) UIInterfaceFont.On(text);
         return new UIVersusLobby.SeatCard { name = field, device = device, actionCaption = action, strengthCaption = strength, strengthButton = strengthButton };
     }
 

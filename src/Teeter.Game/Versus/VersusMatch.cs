@@ -25,6 +25,9 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
     public const float TrickTurnTime = 2f;
     public const float TrickShake = 0.5f;
 
+    /// <summary>World units above a lane's tower where the word for a fallen item shows.</summary>
+    public const float FellWordRise = 1.5f;
+
     private readonly List<Lane> _lanes = [];
     private readonly List<float> _platformTops = [];
     private readonly HashSet<Item> _fallen = new(ReferenceEqualityComparer.Instance);
@@ -150,6 +153,7 @@ public sealed class VersusMatch : Behaviour, ILaneReferee
         rules.Lanes[i].Dropped = run.placedItem.Count;
         rules.Fell(i);
         GameObject.Destroy(item.GameObject);
+        lane.Combo?.Fell(new Vector3(lane.origin.X, _platformTops[i] + _heights[i] + FellWordRise, 0));
         if (rules.Over)
         {
             Finish();

@@ -295,7 +295,7 @@ public sealed partial class RoomService(IRoomStore store, RaceBoard board, IHubC
 
     private RoomRecord Seated(RoomRecord room, RacePlayer player, string name, double rating)
     {
-        var seated = room.WithMember(new MemberRecord { UserId = player.UserId, Name = name, Lane = room.FreeLane(), ConnectionId = player.ConnectionId, Rating = rating });
+        var seated = room.WithMember(new MemberRecord { UserId = player.UserId, Name = Unshared(room, name, player.UserId), Lane = room.FreeLane(), ConnectionId = player.ConnectionId, Rating = rating });
         return seated.Members.Length == RaceRules.MaxPlayers && !seated.Private ? Counting(seated, NowMs) : seated;
     }
 
@@ -399,6 +399,22 @@ public sealed partial class RoomService(IRoomStore store, RaceBoard board, IHubC
     {
         for (var i = 0; i < chars.Length; i++) chars[i] = RaceRules.CodeAlphabet[RandomNumberGenerator.GetInt32(RaceRules.CodeAlphabet.Length)];
     });
+
+    /// <summary>Characters of the player's id after a name another member of the room already goes by.</summary>
+    public const int SharedNameIdLength = 4;
+
+    /// <summary>
+    /// A name no other member of <paramref name="room"/> goes by: new players are named "Player_" and the count
+    /// of players, which two who sign up at the same moment share, so the one seated second gets the start of
+    /// their id after it and the room, the results and the race board tell them apart.
+    /// </summary>
+    public static string Unshared(RoomRecord room, string name, string userId)
+    {
+        if (room.Members.All(m => m.Name != name)) return name;
+        var tag = " #" + (userId.Length > SharedNameIdLength ? userId[..SharedNameIdLength] : userId);
+        var keep = Math.Max(1, LeaderboardSchema.MaxNameLength - tag.Length);
+        return (name.Length > keep ? name[..keep].TrimEnd() : name) + tag;
+    }
 
     /// <summary>The name a player races under: the one they sent, as it may travel to other players' screens, or the default from their id.</summary>
     public static string CleanName(string? name, string userId)

@@ -177,32 +177,49 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void A_held_arrow_key_repeats_after_a_pause_until_it_is_released()
+    public void Every_press_of_a_frame_steps_the_slider_in_order_so_a_held_keys_repeats_count()
     {
         var slider = AddSlider();
-        slider.KeyStep = 0.01f;
+        Host.Tap(new Vector2(200, 110));
         var input = _ui.Engine.Input;
-        Host.Tap(new Vector2(100, 110));
-        input.SetKeyboard([Key.Right], "");
+        // A slow frame: the key went down and the host saw it repeat three times, then End, then Left.
+        input.SetKeyboard([Key.Right], [KeyStroke.Press(Key.Right), KeyStroke.Press(Key.Right), KeyStroke.Press(Key.Right), KeyStroke.Press(Key.Right)]);
         Host.Step();
-        Assert.Equal(0.1f, slider.Value, 4);
-        for (var i = 0; i < 20; i++)
-        {
-            input.SetKeyboard([Key.Right], "");
-            Host.Step();
-        }
-        Assert.Equal(0.1f, slider.Value, 4);
-        for (var i = 0; i < 40; i++)
-        {
-            input.SetKeyboard([Key.Right], "");
-            Host.Step();
-        }
-        // 60 frames held at 60 per second: the press, then a repeat every 0.06 s after the first 0.4 s.
-        Assert.InRange(slider.Value, 0.1f + 9 * 0.1f, 0.1f + 11 * 0.1f);
+        Assert.Equal(9f, slider.Value, 4);
+        input.SetKeyboard([], [KeyStroke.Press(Key.End), KeyStroke.Press(Key.Left)]);
+        Host.Step();
+        Assert.Equal(9f, slider.Value, 4);
         input.SetKeyboard([], "");
-        Host.Step();
-        var released = slider.Value;
         Host.Step(30);
-        Assert.Equal(released, slider.Value);
+        Assert.Equal(9f, slider.Value, 4);
+    }
+
+    [Theory]
+    [InlineData("Down", "second")]
+    [InlineData("Tab", "second")]
+    [InlineData("Down Down", "second")]
+    [InlineData("Tab Up", "first")]
+    [InlineData("Shift+Tab", "first")]
+    public void Arrows_across_a_slider_and_tab_hand_the_selection_to_its_neighbours(string keys, string selected)
+    {
+        var first = AddSlider("first", 200);
+        var second = AddSlider("second");
+        first.SelectOnDown = second;
+        second.SelectOnUp = first;
+        Host.Tap(new Vector2(200, 210));
+        var input = _ui.Engine.Input;
+        foreach (var key in keys.Split(' '))
+        {
+            // Shift+Tab as a quick tap: Shift is up again by the frame that delivers both presses.
+            input.SetKeyboard([], key == "Shift+Tab" ? [KeyStroke.Press(Key.LeftShift), KeyStroke.Press(Key.Tab)] : [KeyStroke.Press(Enum.Parse<Key>(key))]);
+            Host.Step();
+        }
+        Assert.Equal(selected, input.Selected?.Name);
+        Assert.Equal((selected == "first", selected == "second"), (first.IsSelected, second.IsSelected));
+        Assert.Equal((5f, 0f), (first.Value, second.Value));
+
+        input.PressKey(Key.Right);
+        Host.Step();
+        Assert.Equal(selected == "first" ? (6f, 0f) : (5f, 1f), (first.Value, second.Value));
     }
 }

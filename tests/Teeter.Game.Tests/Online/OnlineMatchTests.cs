@@ -50,14 +50,17 @@ public sealed class OnlineMatchTests : IDisposable
     {
         var catalogue = LanePieces.Catalogue;
         var handed = new List<string>();
+        var fellSaid = false;
         for (var i = 0; i < 4; i++)
         {
             handed.Add(Held().itemName);
             // The second item falls off the platform: the race goes on with the third.
             Drop(i == 1 ? 15 : 0);
             Assert.True(_game.Host.RunUntil(() => _game.Run.selectItem != null && _game.Run.placedItem.Count == i + 1, 12f), $"no item after item {i}");
+            if (i == 1) fellSaid = _game.Run.lane!.Combo!.txt!.Content == "Fell!";
         }
         Assert.Equal(Enumerable.Range(0, 4).Select(i => catalogue[RaceSequence.ItemAt(Seed, i, catalogue.Count)].name), handed);
+        Assert.True(fellSaid, "the lane said nothing of the item that fell");
         Assert.Null(_game.TopWindow);
         Assert.True(_match.running);
         _game.Host.RunUntil(() => _game.Run.placedItem[1].GameObject.IsDestroyed, 10f);
@@ -115,6 +118,12 @@ public sealed class OnlineMatchTests : IDisposable
             Assert.Equal(Teeter.Game.Language.StaticLanguage.GetDesc("OnlineTitle"), pause.txtLevel!.Content);
             Assert.DoesNotContain("1", pause.txtGoal!.Content, StringComparison.Ordinal);
             Assert.False(pause.GameObject.GetComponentsInChildren<Button>().Any(b => b.GameObject.Name == "replay" && b.GameObject.ActiveInHierarchy), "a race cannot be retried");
+            // The two buttons left close up in the middle, with no empty slot where the retry was.
+            var row = pause.GameObject.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name is "home" or "play")
+                .Select(b => ((RectTransform)b.Transform).AnchoredPosition.X).OrderBy(x => x).ToList();
+            Assert.Equal(2, row.Count);
+            Assert.Equal(0, row[0] + row[1], 2);
+            Assert.Equal(Teeter.Game.Screens.Dialogs.UIDialogButtons.Size + Teeter.Game.Screens.Dialogs.UIDialogButtons.Gap, row[1] - row[0], 2);
             _game.Do(g => g.TopButtons().OnClickLeaveHome());
         }
         else

@@ -61,6 +61,20 @@ public sealed class OnlineRoomStatusTests : IDisposable
     }
 
     [Fact]
+    public void A_result_won_because_the_others_left_says_who_left()
+    {
+        QbTool.Popups.UIPopupWindowCtrl.OpenDialogByPrefab(_race.prbPanel, true, true);
+        _game.Do(_ => _race.Joined(Room(RoomState.Racing, new RoomPlayer { Lane = 0, Name = "Me" }, new RoomPlayer { Lane = 1, Name = "Rival" }), host: false));
+        _game.Do(_ => _race.OnRoom(Room(RoomState.Finished, new RoomPlayer { Lane = 0, Name = "Me" }, new RoomPlayer { Lane = 1, Name = "Rival", Forfeited = true, Connected = false }) with
+        {
+            Outcome = new RaceOutcome { WinnerLane = 0, WinnerName = "Me", ByForfeit = true, Rests = [1, 3], Tops = [1.1f, 4.5f], Ratings = [1662, 1338] },
+        }));
+
+        Assert.Equal("The others left - you win!", Named<Text>("Status").Content);
+        Assert.Equal(["Me (you)   1 item   1.1 m   1662", "Rival (left)   3 items   4.5 m   1338"], Named<Text>("Players").Content.TrimEnd('\n').Split('\n'));
+    }
+
+    [Fact]
     public void A_dropped_link_shows_reconnecting_with_the_time_left_on_the_race_screen_and_for_a_rival_on_their_view()
     {
         var players = new[] { new RoomPlayer { Lane = 0, Name = "Me" }, new RoomPlayer { Lane = 1, Name = "Rival" } };

@@ -117,4 +117,23 @@ public sealed class SettingsSliderTests : IDisposable
         Assert.Equal((0.4f, "40%"), Row(dialog, "MusicVolume"));
         Assert.Equal((0.7f, "70%"), Row(dialog, "SoundVolume"));
     }
+
+    [Fact]
+    public void Tab_and_the_up_and_down_arrows_carry_the_focus_ring_from_volume_to_volume()
+    {
+        var dialog = OpenSettings();
+        GameObject Ring(string row) => WholeGame.Find(WholeGame.Find(dialog, row)!, "Focus")!;
+        Host.Tap(Centre(WholeGame.Find(WholeGame.Find(dialog, "MasterVolume")!, "Handle")!));
+
+        Host.PressKey(Key.Tab);
+        Host.PressKey(Key.Down);
+        Host.PressKey(Key.Left);
+        Assert.Equal((false, false, true), (Ring("MasterVolume").ActiveSelf, Ring("MusicVolume").ActiveSelf, Ring("SoundVolume").ActiveSelf));
+        Assert.Equal((0.95f, "95%"), Row(dialog, "SoundVolume"));
+
+        Host.PressKey(Key.Up);
+        Host.PressKey(Key.Left);
+        Assert.True(Ring("MusicVolume").ActiveSelf);
+        Assert.Equal((0.45f, "45%"), Row(dialog, "MusicVolume"));
+    }
 }

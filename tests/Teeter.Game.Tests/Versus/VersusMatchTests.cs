@@ -75,6 +75,8 @@ public sealed class VersusMatchTests : IDisposable
 
         Assert.Equal([2, 3], rules.Lanes.Select(l => l.Hearts));
         Assert.True(fallen == null, "the fallen item stays in the world");
+        // The lane says so over its tower, and only that lane.
+        Assert.Equal(["Fell!", ""], _match.lanes.Select(l => l.Combo!.txt!.Content));
         Assert.NotNull(_match.lanes[0].run!.selectItem);
         Assert.Null(rules.Winner);
         Assert.True(_match.running);
@@ -177,6 +179,29 @@ public sealed class VersusMatchTests : IDisposable
         Assert.False(next.mSelect, "the press made during the slide was lost");
         Assert.Equal(2, lane.run.placedItem.Count);
         Assert.NotNull(_match.lanes[1 - seat].run!.selectItem);
+    }
+
+    /// <summary>However far a lane's camera has zoomed out, the finish label stands as tall as the lane bars' text, grown with the interface size.</summary>
+    [Theory]
+    [InlineData(2, 100)]
+    [InlineData(4, 100)]
+    [InlineData(3, 150)]
+    [InlineData(4, 150)]
+    public void The_finish_label_keeps_a_readable_size_on_the_screen_at_every_zoom_and_interface_size(int players, int percent)
+    {
+        Teeter.Game.Accessibility.AccessibilitySettings.ScalePercent = percent;
+        Begin(VersusMode.Race, players, RaceLength.Short);
+        var wanted = FinishLine.LabelHeight * percent / 100f;
+        foreach (var size in new[] { 5f, 9f })
+        {
+            foreach (var lane in _match.lanes) lane.cam!.sCam!.OrthographicSize = size;
+            _game.Host.Step();
+            foreach (var lane in _match.lanes)
+            {
+                var finish = lane.GetComponentsInChildren<FinishLine>().Single();
+                Assert.InRange(finish.LabelScreenHeight(lane.cam!.sCam!), wanted - 0.5f, wanted + 0.5f);
+            }
+        }
     }
 
     [Fact]

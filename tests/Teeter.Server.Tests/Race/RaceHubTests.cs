@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.SignalR.Client;
 using Teeter.Race;
+using Teeter.Server.Race;
 
 namespace Teeter.Server.Tests.Race;
 
@@ -173,6 +174,13 @@ public sealed class RaceHubTests
         Assert.Equal(Teeter.Storage.LeaderboardSchema.DefaultName(b.UserId), second.Room.Players.Single(p => p.Lane == second.Room.YourLane).Name);
         race.Clock.Advance(RaceRules.QuickMatchWait);
         await a.RoomAsync(r => r.State == RoomState.Countdown);
+
+        // Two new players who signed up at the same moment share "Player_" and a number: the room tells them apart.
+        var c = await race.PeerAsync();
+        var d = await race.PeerAsync();
+        var made = await c.Call<JoinReply>(nameof(IRaceHub.CreatePrivate), "Player_0", RaceLength.Short);
+        var joined = await d.Call<JoinReply>(nameof(IRaceHub.JoinPrivate), "Player_0", made.Room!.Code);
+        Assert.Equal(["Player_0", "Player_0 #" + d.UserId[..RoomService.SharedNameIdLength]], joined.Room!.Players.OrderBy(p => p.Lane).Select(p => p.Name));
 
         var lone = await race.PeerAsync();
         var alone = await lone.Call<JoinReply>(nameof(IRaceHub.QuickMatch), "C");

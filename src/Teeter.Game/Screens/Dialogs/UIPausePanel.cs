@@ -22,7 +22,8 @@ public class UIPausePanel : Behaviour
         if (game == null || level == null) return;
         string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
         var racing = game.lane?.referee is OnlineMatch { running: true };
-        Transform.Find("replay")?.GameObject.SetActive(!racing);
+        // The row closes up round the retry it hides, rather than keeping its slot empty.
+        GetComponent<UIDialogButtons>()?.Show(name => name != "replay" || !racing);
         if (racing)
         {
             if (txtLevel != null) txtLevel.Content = StaticLanguage.GetDesc("OnlineTitle");

@@ -18,9 +18,18 @@ public static class SettingsBuilder
     {
         // Three volume rows of 132, three accessibility rows of 80 and the language button, each clear of the next.
         var card = DialogKit.Card("SettingsDialog", new Vector2(600, 960), "Settings");
-        VolumeRow(card.Transform, VolumeType.MasterVolume, "MasterVolume", 0);
-        VolumeRow(card.Transform, VolumeType.MusicVolume, "MusicVolume", 1);
-        VolumeRow(card.Transform, VolumeType.SoundVolume, "SoundVolume", 2);
+        Slider[] volumes =
+        [
+            VolumeRow(card.Transform, VolumeType.MasterVolume, "MasterVolume", 0),
+            VolumeRow(card.Transform, VolumeType.MusicVolume, "MusicVolume", 1),
+            VolumeRow(card.Transform, VolumeType.SoundVolume, "SoundVolume", 2),
+        ];
+        // Up, Down and Tab step between the volumes, as they stand.
+        for (var i = 1; i < volumes.Length; i++)
+        {
+            volumes[i - 1].SelectOnDown = volumes[i];
+            volumes[i].SelectOnUp = volumes[i - 1];
+        }
         AccessibilityBuilder.Rows(card.Transform, 530);
 
         var language = UiKit.Button(card.Transform, "Language", UiKit.Bottom, new Vector2(0, 44), new Vector2(340, 100), UiPictures.Teal);
@@ -44,7 +53,7 @@ public static class SettingsBuilder
         return area;
     }
 
-    private static void VolumeRow(Transform card, VolumeType type, string captionKey, int row)
+    private static Slider VolumeRow(Transform card, VolumeType type, string captionKey, int row)
     {
         var line = UiKit.Panel(card, captionKey, UiKit.Top, new Vector2(0, -96 - row * 142), new Vector2(540, 132), Color.White);
         line.RaycastTarget = false;
@@ -94,5 +103,6 @@ public static class SettingsBuilder
         volume.focusRing = FocusRing.Over(track.Transform, "Focus", 12).GameObject;
         volume.focusRing.SetActive(false);
         volume.txtPercent = UiKit.Label(line.Transform, "Percent", "", 30, UiPictures.AccentDark, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-18, -18), new Vector2(90, 44));
+        return slider;
     }
 }
