@@ -157,7 +157,8 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
 
     void ITowerCamera.ShowSizeAndPos(float highPos, Action finished) => ShowSizeAndPos(highPos, () => finished());
 
-    public void ShowSizeAndPos(DelShowFinish del) => ShowSizeAndPos(Transform.Position.Y, del);
+    /// <summary>Zooms out from the view play left over the whole run: from the rest view's bottom to the framed view's top.</summary>
+    public void ShowSizeAndPos(DelShowFinish del) => ShowSizeAndPos(Transform.Position.Y + (sCam?.OrthographicSize ?? startSize) - startSize, del);
 
     public void ShowSizeAndPos(float highPos, DelShowFinish del)
     {

@@ -165,6 +165,27 @@ public sealed class ScoringTests : IDisposable
         Assert.Equal(8f, _play.World.Camera.OrthographicSize, 2);
     }
 
+    /// <summary>The zoom-out at the end of an endless run starts from the framed view and keeps all of it, down to the rest view's bottom.</summary>
+    [Fact]
+    public void The_zoom_out_at_the_end_shows_the_framed_view_and_everything_under_it()
+    {
+        var cam = _play.World.Cam;
+        cam.BeginRun(-3f, -2.5f);
+        cam.MakeRoom(3f);
+        cam.RefreshHighPosition(new Vector3(0, 10f, 0));
+        _play.Host.RunSeconds(CamCtrl.FrameTime + 0.2f);
+        var framed = _play.World.Camera.ViewRect;
+        var done = false;
+        Time.TimeScale = 0;
+        cam.ShowSizeAndPos(() => done = true);
+        _play.Host.RunSeconds(8f);
+
+        Assert.True(done);
+        var shown = _play.World.Camera.ViewRect;
+        Assert.Equal(framed.YMax, shown.YMax, 2);
+        Assert.Equal(-5f, shown.YMin, 2);
+    }
+
     [Fact]
     public void A_zoom_out_runs_to_its_end_with_the_game_paused()
     {
