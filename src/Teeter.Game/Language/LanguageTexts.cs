@@ -97,6 +97,7 @@ internal static partial class LanguageTexts
         ["VersusItems", "Items", "物品"],
         ["VersusPerfects", "Perfect", "完美"],
         ["VersusHeight", "Height", "高度"],
+        ["VersusLineAt", "Line", "过线"],
         ["VersusTricksUsed", "Tricks", "技能"],
         ["VersusWinsKept", "Wins", "胜场"],
         ["VersusRematch", "REMATCH", "再来一局"],
