@@ -89,7 +89,11 @@ public static class SandboxBuilder
         return new Sandbox(panel, screen, flow, world);
     }
 
-    /// <summary>Gentle hills under the lines: a polygon collider whose outline is filled by its own mesh.</summary>
+    /// <summary>
+    /// Gentle hills under the lines: a polygon collider whose outline is filled by its own mesh. Its ends
+    /// slope away below the view's sides, so a wide window, which shows them, sees a mound an item rolls
+    /// off rather than a block cut square.
+    /// </summary>
     private static void Ground(Transform parent, float top)
     {
         var go = new GameObject("Ground");
@@ -98,7 +102,7 @@ public static class SandboxBuilder
         var shape = go.AddComponent<PolygonCollider2D>();
         shape.Points =
         [
-            new(-3.4f, top - 2.2f), new(3.4f, top - 2.2f), new(3.4f, top + 0.35f), new(2.2f, top + 0.1f), new(1.1f, top - 0.05f),
+            new(-4.8f, top - 2.2f), new(4.8f, top - 2.2f), new(3.4f, top + 0.35f), new(2.2f, top + 0.1f), new(1.1f, top - 0.05f),
             new(0f, top), new(-1.1f, top + 0.05f), new(-2.2f, top + 0.2f), new(-3.4f, top + 0.45f),
         ];
         go.AddComponent<MeshFilter>();

@@ -59,7 +59,9 @@ public sealed class HomeScreenTests : IDisposable
             Assert.True(game.Host.RunUntil(() => game.Game.Home.Opening.Finished, 20f), "the home opening did not finish");
             game.Host.RunSeconds(3f);
 
-            var items = Teeter.Engine.Engine.Current.Scene.RootObjects.Single(r => r.Name == "HomeWorld").GetComponentsInChildren<Item>().Select(i => i.col!.Bounds).ToList();
+            var placed = Teeter.Engine.Engine.Current.Scene.RootObjects.Single(r => r.Name == "HomeWorld").GetComponentsInChildren<Item>().ToList();
+            Assert.All(placed, i => Assert.True(i.rigid!.Simulated && !i.IsDynamic, $"{i.Name} was never let go or has not come to rest"));
+            var items = placed.Select(i => i.col!.Bounds).ToList();
             Assert.True(items.Count >= 6, $"only {items.Count} items in the opening");
             Assert.All(items, b => Assert.True(b.YMax <= UIHomePanel.PileCeiling, $"an item reaches {b.YMax:0.00}, over the ceiling {UIHomePanel.PileCeiling} (tops {string.Join(", ", items.Select(i => i.YMax.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))})"));
             var shelf = game.Game.Home.Opening.shelf!.Bounds;

@@ -25,7 +25,7 @@ public static class LevelSelectBuilder
 
     public static GameObject LevelSelect()
     {
-        var card = DialogKit.Card("LevelSelectDialog", new Vector2(660, 880), "LevelTitle");
+        var card = DialogKit.Card("LevelSelectDialog", new Vector2(660, 860), "LevelTitle");
         var panel = card.AddComponent<UILevelPanel>();
         var creater = card.AddComponent<UILevelCreater>();
         var groups = new ToggleGrp[Groups];
@@ -64,7 +64,7 @@ public static class LevelSelectBuilder
         creater.levelsPerPage = LevelsPerGroup;
         creater.level01 = LevelButton(pages[0]);
 
-        var stars = UiKit.Panel(card.Transform, "Stars", UiKit.Bottom, new Vector2(0, 128), new Vector2(260, 70), Color.White);
+        var stars = UiKit.Panel(card.Transform, "Stars", UiKit.Bottom, new Vector2(0, 126), new Vector2(260, 70), Color.White);
         UiKit.Picture(stars.Transform, "Icon", UiPictures.Icon("star"), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(56, 56));
         var total = UiKit.Label(stars.Transform, "Number", "", 34, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-12, 2), new Vector2(170, 56));
         var starNum = stars.GameObject.AddComponent<UIStarNum>();
