@@ -110,9 +110,10 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The resource path of the level being played, so a copy of the world can load the same one.</summary>
     public string curLevelPath { get; private set; } = "";
 
-    private void Play(int level, string path, bool test = false)
+    private void Play(int level, string path, bool test = false, string introTitleKey = ChallengeIntroKey)
     {
         isTestPlay = test;
+        curIntroTitleKey = introTitleKey;
         if (!Load(level, path)) return;
         ResetLevel(true);
         MenuManager.instance?.StartGame(curLevel!);
@@ -124,7 +125,7 @@ public partial class GameManager : Singleton<GameManager>
         }
         var dialog = UIPopupWindowCtrl.OpenDialogByPrefab(prbLevelMode);
         UIPopupWindowCtrl.SetCloseButton(false);
-        dialog?.GetComponent<UILevelMode>()?.Refresh(curLevelprefab!.GetLevelModeDesc(), isTestPlay ? "TestPlayTitle" : "ChallengeMode");
+        dialog?.GetComponent<UILevelMode>()?.Refresh(curLevelprefab!.GetLevelModeDesc(), curIntroTitleKey);
     }
 
     /// <summary>Takes level <paramref name="level"/>'s template from <paramref name="path"/> for the next reset; false, logged, when it is missing.</summary>
