@@ -86,7 +86,7 @@ internal static partial class LanguageTexts
         ["VersusMediumLine", "MEDIUM", "中"],
         ["VersusLong", "LONG", "长"],
         ["VersusStart", "START", "开始"],
-        ["VersusPauseLeave", "Home ends the match; the grid button goes back to the seats.", "主页按钮结束本局；网格按钮回到座位。"],
+        ["VersusPauseLeave", "Home ends the match; the grid button goes back to the seats.", "主页结束本局；网格回到座位。"],
         ["VersusNeedTwo", "Two seats are needed", "需要两个座位"],
         ["VersusFinish", "FINISH", "终点"],
         ["VersusTrick", "Trick", "技能"],

@@ -182,9 +182,15 @@ public static class VersusBuilder
 
     private static GameObject Pause(UIVersusScreen screen)
     {
-        var card = DialogKit.Card("VersusPause", new Vector2(560, 470), "Pause");
+        var card = DialogKit.Card("VersusPause", new Vector2(560, 430), "Pause");
+        // As on the results card, the title band sits inside the card: grown with the interface size on the
+        // landscape screen, a band standing above the card would be cut by the screen's top.
+        if (card.Transform.Find("TitleBand")?.Transform is RectTransform band) band.AnchoredPosition = new Vector2(0, -8);
         // Which match is paused and what the two ways out do; filled in as the dialog opens.
-        UiKit.Label(card.Transform, "What", "", 28, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -160), new Vector2(500, 150));
+        var what = UiKit.Label(card.Transform, "What", "", 28, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -104), new Vector2(520, 156));
+        what.ResizeTextForBestFit = true;
+        what.ResizeTextMinSize = 18;
+        what.ResizeTextMaxSize = 28;
         DialogKit.Buttons(card, ("home", UiPictures.Teal, screen, nameof(UIVersusScreen.OnClickHome)),
             ("map", UiPictures.Teal, screen, nameof(UIVersusScreen.OnClickLobby)),
             ("play", UiPictures.Accent, screen, nameof(UIVersusScreen.OnClickContinue)));
