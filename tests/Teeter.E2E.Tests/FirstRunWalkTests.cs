@@ -112,7 +112,7 @@ public sealed class FirstRunWalkTests : WindowTest
         var before = Window.Read(_ => PlayerData.instance.Coin);
         Window.Read(g =>
         {
-            AwardItemCtrl.instance!.CreateItemForEndless(new Vector3(0, g.World.Cam.AboveView - 1.5f, 0));
+            AwardItemCtrl.instance!.CreateItemForEndless(new Vector3(0, AwardItemCtrl.instance.EntryHeight(), 0));
             return 0;
         });
         Assert.True(Window.WaitUntil(_ => CoinFlight.instance!.InFlight > 0, Patience), "no coins flew when the plank rested");

@@ -5,7 +5,7 @@ using Teeter.Game.Autoplay;
 using Teeter.Game.Daily;
 using Teeter.Levels;
 
-// teeter-autoplay levels [--parallel N] [--only 1,5,9] [--naive] [--fills N] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players> <seed>
+// teeter-autoplay levels [--parallel N] [--only 1,5,9] [--naive] [--fills N] [--reached] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players> <seed>
 if (Teeter.Engine.ContentFolder.Find() == null)
 {
     Console.Error.WriteLine("teeter-autoplay: the game's content folder was not found; run it from the repository or set TEETER_CONTENT");
@@ -20,11 +20,12 @@ var parallel = table.Add(levels, Count("--parallel", Environment.ProcessorCount)
 var only = table.Add(levels, LevelList("--only"), "only these levels, by number", "<1,5,9>");
 var naive = table.Add(levels, new Option<bool>("--naive") { Arity = ArgumentArity.Zero }, "play as someone who only presses the drop key: no aim, no turns");
 var fills = table.Add(levels, Count("--fills", 1), "play each level this many times, each drawing its chance items from another seed", "<n>");
+var reached = table.Add(levels, new Option<bool>("--reached") { Arity = ArgumentArity.Zero }, "play each level with the items of a player who cleared every earlier level with three stars");
 levels.SetAction(r =>
 {
     var asNaive = r.GetValue(naive);
     var chosen = r.GetValue(only) is { Length: > 0 } given ? given : [.. Enumerable.Range(1, 60)];
-    var runs = LevelProof.Run(chosen, r.GetValue(parallel), run => Console.Error.WriteLine(LevelProof.Row(run)), asNaive, r.GetValue(fills));
+    var runs = LevelProof.Run(chosen, r.GetValue(parallel), run => Console.Error.WriteLine(LevelProof.Row(run)), asNaive, r.GetValue(fills), r.GetValue(reached));
     Console.WriteLine(LevelProof.Table(runs));
     // The naive player is a measure, not a proof: its losses are expected.
     return asNaive || runs.All(run => run.Cleared && run.Stars > 0) ? 0 : 1;
@@ -96,7 +97,7 @@ versus.SetAction(r =>
 });
 
 foreach (var command in new[] { levels, endless, soak, daily, versus }) root.Subcommands.Add(command);
-var usage = table.Usage("Usage: teeter-autoplay levels [--parallel N] [--only 1,2] [--naive] [--fills N] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players 2-4> <seed>");
+var usage = table.Usage("Usage: teeter-autoplay levels [--parallel N] [--only 1,2] [--naive] [--fills N] [--reached] | endless [--items N] [--runs N] | soak [--items N] [--every N] | daily [yyyy-mm-dd] | versus <race|survival> <players 2-4> <seed>");
 var result = root.Parse(args.Length == 0 ? ["levels"] : args);
 var refusal = result.CommandResult.Command == root ? $"unknown command \"{args[0]}\"" : table.Refusal(result);
 if (refusal != null)

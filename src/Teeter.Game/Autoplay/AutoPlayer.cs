@@ -1,5 +1,6 @@
 using QbTool.Popups;
 using Teeter.Game.Bootstrap;
+using Teeter.Game.Data;
 using Teeter.Game.Items;
 using Teeter.Game.Levels;
 using Teeter.Game.Run;
@@ -68,6 +69,21 @@ public sealed class AutoPlayer : IDisposable
     /// would, up to <paramref name="attempts"/> attempts in all (a replay draws a new random fill).
     /// </summary>
     public LevelRun PlayLevel(int level, int attempts = 3) => PlayToEnd(level, () => Manager.Play(level), attempts);
+
+    /// <summary>
+    /// Gives the profile what a player has on first reaching <paramref name="level"/> who cleared every level
+    /// before it with three stars: the most experience, so the most unlocked items, which the levels'
+    /// chance draws pick from.
+    /// </summary>
+    public void ReachedWithThreeStars(int level)
+    {
+        var profile = PlayerData.instance;
+        for (var earlier = 1; earlier < level; earlier++)
+        {
+            profile.AddExp(profile.GetExpByClearLevel(earlier, 3));
+            profile.FinishedLevel(earlier, 3);
+        }
+    }
 
     /// <summary>Plays a level that is not a content file (a made level, a daily challenge) the same way.</summary>
     public LevelRun PlayMade(string name, LevelData level, int attempts = 3) =>

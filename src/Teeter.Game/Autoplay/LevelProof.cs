@@ -12,9 +12,11 @@ public static class LevelProof
     /// <summary>
     /// Plays <paramref name="levels"/>, <paramref name="parallel"/> at once; <paramref name="naive"/> plays them as the naive
     /// player of <see cref="AutoPlayer"/>. Each level is played once per fill: with <paramref name="fills"/> above one, each
-    /// play draws the items the level leaves to chance from another seed, as players' games do.
+    /// play draws the items the level leaves to chance from another seed, as players' games do. With
+    /// <paramref name="reached"/> each level is played by a profile that cleared every level before it with
+    /// three stars (<see cref="AutoPlayer.ReachedWithThreeStars"/>), so the draws pick from all it unlocked.
     /// </summary>
-    public static IReadOnlyList<LevelRun> Run(IReadOnlyList<int> levels, int parallel, Action<LevelRun>? done = null, bool naive = false, int fills = 1)
+    public static IReadOnlyList<LevelRun> Run(IReadOnlyList<int> levels, int parallel, Action<LevelRun>? done = null, bool naive = false, int fills = 1, bool reached = false)
     {
         var plays = levels.SelectMany(level => Enumerable.Range(0, Math.Max(1, fills)).Select(fill => (level, seed: HeadlessHost.DefaultSeed + fill))).ToArray();
         var runs = new LevelRun[plays.Length];
@@ -22,6 +24,7 @@ public static class LevelProof
         Parallel.For(0, plays.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallel) }, i =>
         {
             using var player = new AutoPlayer(naive, plays[i].seed);
+            if (reached) player.ReachedWithThreeStars(plays[i].level);
             runs[i] = player.PlayLevel(plays[i].level);
             lock (gate) done?.Invoke(runs[i]);
         });

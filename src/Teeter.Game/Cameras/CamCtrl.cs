@@ -18,9 +18,6 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     /// <summary>Seconds the camera takes to reach a new framing: as long as a new item's slide in, so both end together.</summary>
     public const float FrameTime = 0.5f;
 
-    /// <summary>World units above the top of the view where something dropped from out of sight starts.</summary>
-    public const float AboveViewMargin = 0.9f;
-
     public Vector3 startPos;
     public float startSize;
     public Camera? sCam;
@@ -53,20 +50,14 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     /// <summary>How many times its rest view the camera may zoom out while framing play ("CameraZoomOutMax").</summary>
     public static float ZoomOutMax => MathF.Max(1f, GlobalParams.GetFloat("CameraZoomOutMax"));
 
-    /// <summary>The camera's height once it has reached its framing.</summary>
-    public float TargetY => _targetY;
-
-    /// <summary>The camera's half view height once it has reached its framing.</summary>
-    public float TargetSize => _targetSize;
+    /// <summary>The framing keeps the tower's base in view: false once the tower has outgrown the zoom-out floor.</summary>
+    public bool KeepsBase { get; private set; } = true;
 
     /// <summary>The world height of the band's top as the camera will stand: the held item stays below it.</summary>
     public float HandOutTop => _targetY + (Band.Top - 0.5f) * 2 * _targetSize;
 
     /// <summary>The world height of the band's top as the camera stands now, on its way to its framing.</summary>
     public float HandOutTopNow => Transform.Position.Y + (_band.Top - 0.5f) * 2 * (sCam?.OrthographicSize ?? _targetSize);
-
-    /// <summary>A height out of sight above the view as the camera will stand, for things that fall into play.</summary>
-    public float AboveView => _targetY + _targetSize + AboveViewMargin;
 
     protected override void Start()
     {
@@ -117,7 +108,8 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         _band = band?.Band ?? PlayBand.Whole;
         var need = _top + _room;
         var baseY = float.IsNaN(_base) || !float.IsFinite(need) ? float.NaN : _base;
-        var (y, size) = float.IsNaN(baseY) ? (startPos.Y, startSize) : PlayFraming.Frame(Band, baseY, need, startPos.Y, startSize, ZoomOutMax);
+        var (y, size, keepsBase) = float.IsNaN(baseY) ? (startPos.Y, startSize, true) : PlayFraming.Frame(Band, baseY, need, startPos.Y, startSize, ZoomOutMax);
+        KeepsBase = keepsBase;
         if (y == _targetY && size == _targetSize) return;
         _targetY = y;
         _targetSize = size;
@@ -148,9 +140,6 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         if (_moving >= 1) _moving = -1;
     }
 
-    /// <summary>How much higher the camera will stand once it has reached its framing; 0 when it is not moving.</summary>
-    public float RiseLeft => MathF.Max(0, _targetY - Transform.Position.Y);
-
     public void ResetCam()
     {
         MotionTween.Stop(GameObject);
@@ -159,6 +148,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         _base = float.NaN;
         _top = float.NegativeInfinity;
         _room = 0;
+        KeepsBase = true;
         _targetY = startPos.Y;
         _targetSize = startSize;
         Transform.Position = startPos;

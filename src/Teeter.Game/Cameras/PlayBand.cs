@@ -40,21 +40,33 @@ public interface IPlayBand
 /// <summary>
 /// How play frames a tower, a game rule: the base (the platform's underside) stays above the band's
 /// bottom and the room the held item needs above the tower's top stays below the band's top. The
-/// camera keeps its rest view while both fit; then it zooms out, never further than
-/// <c>zoomOutMax</c> times the rest view, and past that it rises with the top, letting the base go
-/// under the tool bar, so that items on a very tall tower stay large enough to see and aim.
+/// camera keeps its rest view while both fit, then rises, then zooms out, up to <c>zoomOutMax</c> times
+/// the rest view. A tower taller than that keeps the base in view at no zoom: the camera follows the
+/// top, and as the tower grows on to twice that height it closes back in to the rest view, the base
+/// being out of sight anyway. So the items of a tower of hundreds stay as large, and as few in view,
+/// as at the start, and nothing changes by a jump.
 /// </summary>
 public static class PlayFraming
 {
-    /// <summary>The camera's centre height and half view height framing <paramref name="baseY"/> to <paramref name="needTop"/> in <paramref name="band"/>.</summary>
-    public static (float CentreY, float Size) Frame(PlayBand band, float baseY, float needTop, float restY, float restSize, float zoomOutMax)
+    /// <summary>
+    /// The camera's centre height and half view height framing <paramref name="baseY"/> to <paramref name="needTop"/>
+    /// in <paramref name="band"/>, and whether the base is kept in the band (not once the tower is past the zoom-out floor).
+    /// </summary>
+    public static (float CentreY, float Size, bool KeepsBase) Frame(PlayBand band, float baseY, float needTop, float restY, float restSize, float zoomOutMax)
     {
+        var most = MathF.Max(1f, zoomOutMax);
         var span = needTop - baseY;
-        var size = Math.Clamp(span / (2 * band.Height), restSize, restSize * MathF.Max(1f, zoomOutMax));
+        // The span the band holds at the rest view: the zoom it needs grows with the span up to the floor,
+        // reached at most × that; past it, the zoom falls back to none as the span doubles.
+        var held = 2 * band.Height * restSize;
+        var zoom = span / held;
+        var keepsBase = zoom <= most;
+        if (!keepsBase) zoom = most - (most - 1) * (span - most * held) / (most * held);
+        var size = restSize * Math.Clamp(zoom, 1f, most);
         var view = 2 * size;
         // The lowest centre that keeps the top's room under the band's top; the highest that keeps the base above its bottom.
         var low = needTop - (band.Top - 0.5f) * view;
         var high = baseY - (band.Bottom - 0.5f) * view;
-        return (Math.Clamp(restY, low, MathF.Max(low, high)), size);
+        return (Math.Clamp(restY, low, MathF.Max(low, high)), size, keepsBase);
     }
 }

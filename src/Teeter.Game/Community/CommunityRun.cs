@@ -26,7 +26,7 @@ public class CommunityRun : Singleton<CommunityRun>
         if (game == null) return;
         (_backend, _id, _level) = (backend, id, level);
         Teeter.Engine.Engine.Current.MainThread.Start(() => CountAsync(CommunityLevels.CountPlayAsync(backend, id)));
-        game.PlayMade("Community-" + id, level, StaticLanguage.GetDesc("SharedLevel"));
+        game.PlayMade("Community-" + id, level, StaticLanguage.GetDesc("SharedLevel"), "SharedLevelTitle");
     }
 
     private void OnRunEnded(RunEnd end)

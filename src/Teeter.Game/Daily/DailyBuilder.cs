@@ -22,6 +22,7 @@ public static class DailyBuilder
         panel.txtStatus.ResizeTextMaxSize = 28;
         var track = UiKit.Panel(card.Transform, "Progress", UiKit.Top, new Vector2(0, -420), new Vector2(BarWidth, 26), UiPictures.Grey);
         track.RaycastTarget = false;
+        panel.progress = track.GameObject;
         var fill = UiKit.Panel(track.Transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 26), UiPictures.Teal);
         fill.RaycastTarget = false;
         panel.progressFill = (RectTransform)fill.Transform;

@@ -78,7 +78,7 @@ public class DailyRun : Singleton<DailyRun>
         if (today == null || game == null) return;
         _playing = true;
         _elapsed = 0;
-        game.PlayMade(today.Name, today.Level, StaticLanguage.GetDesc("DailyTitle"));
+        game.PlayMade(today.Name, today.Level, StaticLanguage.GetDesc("DailyTitle"), "DailyTitle");
     }
 
     private void OnRunEnded(RunEnd end)

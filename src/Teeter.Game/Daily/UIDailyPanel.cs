@@ -12,6 +12,8 @@ public class UIDailyPanel : Behaviour
     public Text? txtStatus;
     public Text? txtBest;
     public Text? txtStreak;
+    /// <summary>The proof's progress bar, shown only while today's level is being checked: once it is done the sentence says how it went.</summary>
+    public GameObject? progress;
     public RectTransform? progressFill;
     public float progressWidth;
     public GameObject? btnPlay;
@@ -26,8 +28,9 @@ public class UIDailyPanel : Behaviour
         Show(txtDate, DailyRecords.DateText(day));
         Show(txtModes, run.today is { } daily ? string.Join("\n", ModeLines(daily.Level)) : "");
         Show(txtStatus, run.failed ? StaticLanguage.GetDesc("DailyFailed")
-            : run.today is { } proven ? Fill("DailyReady", ("<n>", proven.Stars))
+            : run.today is { } proven ? Fill(proven.Stars == 1 ? "DailyReadyOne" : "DailyReady", ("<n>", proven.Stars))
             : StaticLanguage.GetDesc("DailyPreparing"));
+        progress?.SetActive(run.today == null && !run.failed);
         if (progressFill != null) progressFill.SizeDelta = progressFill.SizeDelta with { X = progressWidth * run.Progress };
         var best = DailyRecords.Best(day);
         Show(txtBest, best == null ? StaticLanguage.GetDesc("DailyNoBest")

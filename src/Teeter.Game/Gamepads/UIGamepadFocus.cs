@@ -5,7 +5,8 @@ namespace Teeter.Game.Gamepads;
 
 /// <summary>
 /// Drives dialogs (and the home screen when no dialog is open) with a gamepad: the d-pad or the left
-/// stick moves a visible focus frame to the nearest button in that direction, south presses it, and
+/// stick moves a visible focus frame to the nearest button, toggle or slider in that direction (along a
+/// focused slider it moves the slider's value instead), south presses it, and
 /// east closes the dialog when it can be closed (its close button is shown). The frame shows only
 /// while a pad is connected, so mouse players never see it.
 /// </summary>
@@ -44,7 +45,11 @@ public sealed class UIGamepadFocus : Behaviour
         }
         if (focus == null || !candidates.Contains(focus)) focus = candidates.OrderByDescending(c => Centre(c).Y).ThenBy(c => Centre(c).X).First();
         var step = Step(pad);
-        if (step != Vector2.Zero && Neighbour(candidates, focus, step) is { } next) focus = next;
+        if (step != Vector2.Zero)
+        {
+            if (focus is Slider slider && AlongSlider(slider, step) is { } direction) Slide(slider, direction);
+            else if (Neighbour(candidates, focus, step) is { } next) focus = next;
+        }
         ShowFrame(focus);
         if (pad.WasPressed(GamepadButton.South)) Press(focus);
         else if (pad.WasPressed(GamepadButton.East)) Close();
@@ -61,7 +66,23 @@ public sealed class UIGamepadFocus : Behaviour
     }
 
     private static List<Selectable> Candidates(GameObject root) =>
-        [.. root.GetComponentsInChildren<Selectable>().Where(s => s is Button or Toggle && s.GameObject.ActiveInHierarchy && s.Enabled && s.IsInteractable())];
+        [.. root.GetComponentsInChildren<Selectable>().Where(s => s is Button or Toggle or Slider && s.GameObject.ActiveInHierarchy && s.Enabled && s.IsInteractable())];
+
+    [NonSerialized] private readonly MoveEventData _slide = new();
+
+    /// <summary>The key move a step along <paramref name="slider"/>'s axis makes on it; none for a step across it.</summary>
+    private static MoveDirection? AlongSlider(Slider slider, Vector2 step)
+    {
+        var vertical = slider.Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        if (vertical) return step.Y > 0 ? MoveDirection.Up : step.Y < 0 ? MoveDirection.Down : null;
+        return step.X > 0 ? MoveDirection.Right : step.X < 0 ? MoveDirection.Left : null;
+    }
+
+    private void Slide(Slider slider, MoveDirection direction)
+    {
+        _slide.Direction = direction;
+        slider.OnMove(_slide);
+    }
 
     /// <summary>One step per d-pad press, or per push of the stick past <see cref="StickPush"/> (it must come back before the next).</summary>
     private Vector2 Step(GamepadState pad)

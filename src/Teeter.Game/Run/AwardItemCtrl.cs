@@ -1,6 +1,5 @@
 using QbTool.Audio;
 using QbTool.Toolkit;
-using Teeter.Game.Cameras;
 using Teeter.Game.Celebrations;
 using Teeter.Game.Data;
 using Teeter.Game.Screens.Play;
@@ -28,6 +27,19 @@ public class AwardItemCtrl : Singleton<AwardItemCtrl>, IAwardLook
 
     public GameObject? itemTmpParent => Lane.Of(this)?.ItemTmpParent;
     public GameObject? itemParent => Lane.Of(this)?.ItemParent;
+
+    /// <summary>
+    /// Where a plank starts its fall: its top just under the counters and the next-item card, as the camera
+    /// stands now and as it will stand (a plank sticks where it first touches, so the height of its fall
+    /// changes nothing but the time it takes).
+    /// </summary>
+    public float EntryHeight()
+    {
+        var half = prbAwardItem?.Transform is RectTransform rect ? rect.SizeDelta.Y / RectTransform.LayoutUnitsPerWorldUnit / 2 : 0;
+        var run = Lane.Of(this)?.run;
+        if (run?.cam is { } cam) return MathF.Min(cam.HandOutTop, cam.HandOutTopNow) - half;
+        return (run?.TowerTop() ?? 0) + GameManager.HandOutWait(half);
+    }
 
     public void CreateItemForEndless(Vector3 pos)
     {
@@ -62,7 +74,7 @@ public class AwardItemCtrl : Singleton<AwardItemCtrl>, IAwardLook
         if (plank == null) return;
         awardItems.Add(plank);
         plank.Init(GlobalParams.GetFloat("AwardItemWeightMax"), OnItemFreezeForPlayer);
-        plank.Transform.Position = new Vector3(source.X, gm.cam?.AboveView ?? source.Y + CamCtrl.AboveViewMargin, source.Z);
+        plank.Transform.Position = new Vector3(source.X, EntryHeight(), source.Z);
     }
 
     public void OnItemFreezeForPlayer(AwardItem item)

@@ -34,18 +34,28 @@ public partial class GameManager
     /// </summary>
     public bool isTestPlay { get; private set; }
 
-    /// <summary>Plays a level that has no file and no number, built from <paramref name="data"/> under <paramref name="name"/>.</summary>
-    public void PlayMade(string name, LevelData data, string title = "") => PlayMade(name, data, title, test: false);
+    /// <summary>The language key of the mode intro's title for the level being played: a made level says what it is.</summary>
+    public string curIntroTitleKey { get; private set; } = ChallengeIntroKey;
+
+    /// <summary>The mode intro's title of a numbered level.</summary>
+    public const string ChallengeIntroKey = "ChallengeMode";
+
+    /// <summary>
+    /// Plays a level that has no file and no number, built from <paramref name="data"/> under <paramref name="name"/>;
+    /// its mode intro is titled by the language key <paramref name="introTitleKey"/> (the daily's, a shared level's).
+    /// </summary>
+    public void PlayMade(string name, LevelData data, string title = "", string introTitleKey = ChallengeIntroKey) =>
+        PlayMade(name, data, title, introTitleKey, test: false);
 
     /// <summary>Plays the editor's draft as a test: see <see cref="isTestPlay"/>.</summary>
-    public void PlayTest(LevelData data, string title) => PlayMade("Draft", data, title, test: true);
+    public void PlayTest(LevelData data, string title) => PlayMade("Draft", data, title, "TestPlayTitle", test: true);
 
-    private void PlayMade(string name, LevelData data, string title, bool test)
+    private void PlayMade(string name, LevelData data, string title, string introTitleKey, bool test)
     {
         var path = "Levels/Made/" + name;
         Teeter.Engine.Engine.Current.Resources.Register(path, LevelLoader.Build(name, data, Teeter.Engine.Engine.Current.Resources));
         curMadeLevel = data;
         curMadeTitle = title;
-        Play(MadeLevelNum, path, test);
+        Play(MadeLevelNum, path, test, introTitleKey);
     }
 }

@@ -59,8 +59,7 @@ public partial class GameManager
             awardItemCtrl.curCount += 1;
             if (awardItemCtrl.curCount >= awardItemCtrl.MaxCount)
             {
-                var above = cam?.AboveView ?? highPos.Y + GlobalParams.GetFloat("ItemHandOutHeight");
-                awardItemCtrl.CreateItemForEndless(new Vector3(higherItem!.Transform.Position.X, above, 0));
+                awardItemCtrl.CreateItemForEndless(new Vector3(higherItem!.Transform.Position.X, awardItemCtrl.EntryHeight(), 0));
                 return;
             }
         }

@@ -110,9 +110,10 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The resource path of the level being played, so a copy of the world can load the same one.</summary>
     public string curLevelPath { get; private set; } = "";
 
-    private void Play(int level, string path, bool test = false)
+    private void Play(int level, string path, bool test = false, string introTitleKey = ChallengeIntroKey)
     {
         isTestPlay = test;
+        curIntroTitleKey = introTitleKey;
         if (!Load(level, path)) return;
         ResetLevel(true);
         MenuManager.instance?.StartGame(curLevel!);
@@ -124,7 +125,7 @@ public partial class GameManager : Singleton<GameManager>
         }
         var dialog = UIPopupWindowCtrl.OpenDialogByPrefab(prbLevelMode);
         UIPopupWindowCtrl.SetCloseButton(false);
-        dialog?.GetComponent<UILevelMode>()?.Refresh(curLevelprefab!.GetLevelModeDesc(), isTestPlay ? "TestPlayTitle" : "ChallengeMode");
+        dialog?.GetComponent<UILevelMode>()?.Refresh(curLevelprefab!.GetLevelModeDesc(), curIntroTitleKey);
     }
 
     /// <summary>Takes level <paramref name="level"/>'s template from <paramref name="path"/> for the next reset; false, logged, when it is missing.</summary>
@@ -235,7 +236,7 @@ public partial class GameManager : Singleton<GameManager>
         selectItem.SetSelect(true);
         if (isRecordPosAndRot) selectItem.Transform.LocalRotation = curRotZ;
         var reach = heldReach = selectItem.TurningRadius;
-        cam?.MakeRoom(2 * reach + HandOutClearance);
+        cam?.MakeRoom(HandOutWait(reach) + reach);
         var start = HandOutStart(reach);
         if (isKeepPosYMode && isRecordPosAndRot) start.X = curPosX;
         selectItem.Transform.Position = start;
@@ -247,19 +248,24 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The held item's turning radius, taken when it was handed out.</summary>
     private float heldReach;
 
-    /// <summary>How far above the tower's top a held item's lowest point waits, turned any way ("ItemHandOutClearance").</summary>
-    private static float HandOutClearance => MathF.Max(0, GlobalParams.GetFloat("ItemHandOutClearance"));
-
     /// <summary>
-    /// How far a handed-out item slides in (in its local units): from under the counters down to where it
-    /// waits its own turning radius plus the clearance above the tower's top, so that turned any way it
-    /// still clears the top, and a small item is not dropped from the height the largest needs.
+    /// How far above the tower's top a held item of turning radius <paramref name="reach"/> waits: its lowest
+    /// point, turned any way, "ItemHandOutClearance" above the top, so a small item is not dropped from the
+    /// height the largest needs; never more than the hand-out height ("ItemHandOutHeight").
     /// </summary>
+    public static float HandOutWait(float reach)
+    {
+        var wait = reach + MathF.Max(0, GlobalParams.GetFloat("ItemHandOutClearance"));
+        var most = GlobalParams.GetFloat("ItemHandOutHeight");
+        return most > 0 ? MathF.Min(wait, most) : wait;
+    }
+
+    /// <summary>How far a handed-out item slides in (in its local units): from under the counters down to where it waits above the tower's top.</summary>
     private float EntrySlide(Item item, float reach)
     {
         var top = TowerTop();
         if (!float.IsFinite(top)) return 0;
-        var world = item.Transform.Position.Y - (top + reach + HandOutClearance);
+        var world = item.Transform.Position.Y - (top + HandOutWait(reach));
         if (!(world > 0)) return 0;
         var parent = item.Transform.Parent?.LossyScale.Y ?? 1f;
         return world / parent;
@@ -335,7 +341,7 @@ public partial class GameManager : Singleton<GameManager>
     /// </summary>
     private Vector3 HandOutStart(float reach)
     {
-        var wait = TowerTop() + reach + HandOutClearance;
+        var wait = TowerTop() + HandOutWait(reach);
         var y = cam != null ? cam.HandOutTop - reach : wait;
         if (!float.IsFinite(y) || (float.IsFinite(wait) && y < wait)) y = float.IsFinite(wait) ? wait : 0;
         var at = cam?.Transform.Position ?? new Vector3(curPosX, 0, 0);

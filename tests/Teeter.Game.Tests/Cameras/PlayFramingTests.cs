@@ -16,9 +16,9 @@ public sealed class PlayFramingTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     /// <summary>
-    /// Looks at every frame of play: the platform's underside stays above the tool bar while the framing
-    /// has not reached its zoom-out floor, and the held item's outline never meets the counters, the coins,
-    /// the pause button or the next-item card, whatever the camera is doing.
+    /// Looks at every frame of play: the platform's underside stays above the tool bar while the tower has
+    /// not outgrown the zoom-out floor, and the held item's outline (and a falling award plank's) never meets the
+    /// counters, the coins, the pause button or the next-item card, whatever the camera is doing.
     /// </summary>
     private sealed class Watch(GameBootstrap.Game game)
     {
@@ -37,22 +37,29 @@ public sealed class PlayFramingTests : IDisposable
             var cam = game.World.Cam;
             Zoom = MathF.Max(Zoom, camera.OrthographicSize / cam.startSize);
             var toolBar = panel.bandBelow.Max(b => b.GetWorldCorners().Max(c => c.Y));
-            var floored = cam.TargetSize >= cam.startSize * CamCtrl.ZoomOutMax - 1e-3f;
+            var floored = !cam.KeepsBase;
             if (floored) Floored++;
             foreach (var platform in run.curPlatform.GetComponentsInChildren<Platform>())
             {
                 var underside = camera.WorldToScreenPoint(new Vector3(0, platform.GetComponent<Collider2D>()!.Bounds.YMin, 0)).Y;
                 if (!floored && underside < toolBar) Note($"the platform's underside at {underside:0} is behind the tool bar (top {toolBar:0})");
             }
-            if (run.selectItem is not { col: { } outline } held || !held.GameObject.ActiveInHierarchy) return;
-            var b = outline.Bounds;
+            if (run.selectItem is { col: { } outline } held && held.GameObject.ActiveInHierarchy) Clear(held.itemName, outline.Bounds);
+            foreach (var plank in run.awardItemCtrl?.awardItems ?? [])
+                if (plank != null && !plank.isFreeze && plank.col != null) Clear("a plank", plank.col.Bounds);
+        }
+
+        /// <summary>Something coming into play, drawn under the panel, must not meet any of the pieces along its top.</summary>
+        private void Clear(string what, Rect b)
+        {
+            var camera = game.World.Camera;
             var low = camera.WorldToScreenPoint(new Vector3(b.XMin, b.YMin, 0));
             var high = camera.WorldToScreenPoint(new Vector3(b.XMax, b.YMax, 0));
-            foreach (var piece in panel.bandAbove.Where(p => p.GameObject.ActiveInHierarchy))
+            foreach (var piece in game.Hud.Panel.bandAbove.Where(p => p.GameObject.ActiveInHierarchy))
             {
                 var c = piece.GetWorldCorners();
                 if (high.X > c.Min(p => p.X) && low.X < c.Max(p => p.X) && high.Y > c.Min(p => p.Y) && low.Y < c.Max(p => p.Y))
-                    Note($"{held.itemName} ({low.X:0}..{high.X:0}, {low.Y:0}..{high.Y:0}) covers {piece.Name} (from {c.Min(p => p.Y):0} up)");
+                    Note($"{what} ({low.X:0}..{high.X:0}, {low.Y:0}..{high.Y:0}) covers {piece.Name} (from {c.Min(p => p.Y):0} up)");
             }
         }
 

@@ -2,7 +2,9 @@ using Teeter.Game.Autoplay;
 using Teeter.Game.Daily;
 using Teeter.Game.Data;
 using Teeter.Game.Run;
+using Teeter.Game.Screens.LevelSelect;
 using Teeter.Game.Tests.Autoplay;
+using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Daily;
 
@@ -77,5 +79,24 @@ public sealed class DailyChallengeTests
         Assert.True(run.Cleared);
         Assert.Empty(PlayerData.instance.DictLevel);
         Assert.True(player.Game.World.Game.IsLastLevel());
+    }
+
+    [Fact]
+    public void The_daily_card_says_in_a_sentence_how_the_check_went_with_no_bar_left_and_its_intro_is_titled_as_the_daily()
+    {
+        using var f = new ScreensFixture();
+        var daily = f.Menu.prbLevel!.GetComponentsInChildren<UIDialogEntry>(true).Single(e => e.prbDialog?.Name == "DailyDialog");
+        f.Do(_ => daily.OnClick());
+        var panel = f.Top<UIDailyPanel>();
+        Assert.True(panel.progress!.ActiveSelf);
+        Assert.True(f.Host.RunUntil(() => DailyRun.instance!.today != null, TimeSpan.FromSeconds(120)), "today's level was not checked");
+        f.Settle();
+        Assert.False(panel.progress.ActiveSelf);
+        var stars = DailyRun.instance!.today!.Stars;
+        Assert.Equal($"The test player cleared today's level with {stars} {(stars == 1 ? "star" : "stars")}.", panel.txtStatus!.Content);
+
+        f.Do(_ => panel.OnClickPlay());
+        var title = f.Top<UILevelMode>().Transform.Find("TitleBand")!.Find("Title")!.GetComponent<Text>()!.Content;
+        Assert.Equal("DAILY CHALLENGE", title);
     }
 }

@@ -1,7 +1,9 @@
+using QbTool.Audio;
 using QbTool.Popups;
 using Teeter.Game.Gamepads;
 using Teeter.Game.Items;
 using Teeter.Game.Run;
+using Teeter.Game.Screens.Settings;
 using Teeter.Game.Tests.Fixtures;
 
 namespace Teeter.Game.Tests.Gamepads;
@@ -118,6 +120,31 @@ public sealed class GamepadPlayTests : IDisposable
         _game.Host.PressButton(GamepadButton.East);
         _game.Host.Step(30);
         Assert.Null(Window);
+    }
+
+    [Fact]
+    public void The_d_pad_along_a_focused_volume_slider_moves_its_value_and_across_it_moves_the_focus()
+    {
+        UIPopupWindowCtrl.OpenDialogByPrefab(SettingsBuilder.Settings());
+        _game.Host.RunSeconds(1f);
+        var focus = Focus;
+        var row = WholeGame.Find(UIPopupWindowCtrl.CurrentWindow!, "MusicVolume")!;
+        var music = WholeGame.Component<Slider>(row, "Track");
+        var toggle = WholeGame.Component<Button>(row, "Switch");
+        for (var i = 0; i < 6 && focus.focus != toggle; i++) _game.Host.PressButton(GamepadButton.DpadDown);
+        Assert.Same(toggle, focus.focus);
+        _game.Host.PressButton(GamepadButton.DpadRight);
+        Assert.Same(music, focus.focus);
+        Assert.Same(music.Transform, focus.Frame!.Transform.Parent);
+
+        _game.Host.PressButton(GamepadButton.DpadLeft);
+        _game.Host.PressButton(GamepadButton.DpadLeft);
+        Assert.Equal(0.4f, SoundManager.musicVolume, 3);
+        Assert.Same(music, focus.focus);
+
+        _game.Host.PressButton(GamepadButton.DpadDown);
+        Assert.NotSame(music, focus.focus);
+        Assert.Equal(0.4f, SoundManager.musicVolume, 3);
     }
 
     [Fact]

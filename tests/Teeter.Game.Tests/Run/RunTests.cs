@@ -32,16 +32,18 @@ public sealed class RunTests : IDisposable
 
     /// <summary>
     /// A new item appears with its outline just under the counters as the camera stands, and slides down in
-    /// half a second to its own turning radius plus the clearance above the platform; without the clearance
-    /// tunable it waits its bare turning radius above it.
+    /// half a second to its own turning radius plus the clearance above the platform (its bare radius without
+    /// the clearance tunable), never higher than the hand-out height.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_new_item_slides_down_from_under_the_counters_in_half_a_second(bool clearance)
+    [InlineData(true, 2.6f)]
+    [InlineData(false, 2.6f)]
+    [InlineData(true, 0.4f)]
+    public void A_new_item_slides_down_from_under_the_counters_in_half_a_second(bool clearance, float handOutHeight)
     {
-        using var play = clearance ? null : new PlayFixture(PlayFixture.Tunables.Replace("""{"name": "ItemHandOutClearance", "value": 0.3}, """, "", StringComparison.Ordinal));
-        var fixture = play ?? _play;
+        var tunables = PlayFixture.Tunables.Replace("""{"name": "ItemHandOutHeight", "value": 2.6}""", $$"""{"name": "ItemHandOutHeight", "value": {{handOutHeight.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}""", StringComparison.Ordinal);
+        if (!clearance) tunables = tunables.Replace("""{"name": "ItemHandOutClearance", "value": 0.3}, """, "", StringComparison.Ordinal);
+        using var fixture = new PlayFixture(tunables);
         var game = fixture.Game;
         game.Play(1);
         var item = game.selectItem!;
@@ -49,7 +51,8 @@ public sealed class RunTests : IDisposable
         game.ModeShowFinish();
         Assert.True(fixture.Host.RunUntil(() => item.CanPlace, 1f));
         Assert.InRange(fixture.Host.Engine.Time.Time, 0.45, 0.6);
-        Assert.Equal(game.TowerTop() + item.TurningRadius + (clearance ? 0.3f : 0f), item.Transform.Position.Y, 2);
+        var wait = MathF.Min(item.TurningRadius + (clearance ? 0.3f : 0f), handOutHeight);
+        Assert.Equal(game.TowerTop() + wait, item.Transform.Position.Y, 2);
     }
 
     /// <summary>

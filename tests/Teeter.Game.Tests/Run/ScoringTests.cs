@@ -106,14 +106,17 @@ public sealed class ScoringTests : IDisposable
     /// <summary>
     /// The view (no panel over it here) keeps the platform's underside (-3) and the top plus the held item's
     /// room (3) in view: at rest while both fit, then rising until the base reaches the view's bottom, then
-    /// zooming out with the base there, and past twice the rest view ("CameraZoomOutMax") rising with the top.
+    /// zooming out with the base there up to twice the rest view ("CameraZoomOutMax", reached at a span of
+    /// 20); past it rising with the top and closing back in, to the rest view at a span of 40.
     /// </summary>
     [Theory]
     [InlineData(-1f, 0f, 5f)]
     [InlineData(3f, 1f, 5f)]
     [InlineData(4f, 2f, 5f)]
     [InlineData(10f, 5f, 8f)]
-    [InlineData(30f, 23f, 10f)]
+    [InlineData(14f, 7f, 10f)]
+    [InlineData(27f, 23.25f, 6.75f)]
+    [InlineData(60f, 58f, 5f)]
     public void The_camera_frames_the_base_and_the_room_above_the_top_zooming_out_to_a_floor_then_rising(float top, float y, float size)
     {
         var cam = _play.World.Cam;

@@ -191,5 +191,9 @@ public sealed class InterfaceFitTests
         }
         Assert.True(RectOf(label.GameObject).YMin >= RectOf(card.txtPlaceSunCount!.Transform.Parent!.GameObject).YMax - 0.5f, "the name runs into the counts");
         Assert.True(RectOf(label.GameObject).YMax <= RectOf(card.imgIcon!.GameObject).YMin + 0.5f, "the name runs into the icon");
+        // Clear of the card's outline on both sides, not up to it.
+        var (box, cell) = (RectOf(label.GameObject), RectOf(card.GameObject));
+        var unit = cell.Width / CollectionBuilder.CellSize.X;
+        Assert.True(box.XMin >= cell.XMin + 8 * unit - 0.5f && box.XMax <= cell.XMax - 8 * unit + 0.5f, $"the name's box {box} reaches the card's edges {cell}");
     }
 }

@@ -56,8 +56,8 @@ public static class CollectionBuilder
         // The card's contents, drawn at the cell's size by the grid: larger cells show them larger.
         var face = UiKit.Node(button.Transform, UIItemGrid.FaceName, UiKit.Center, Vector2.Zero, CellSize, UiKit.Center).Transform;
         item.imgIcon = Icon(face, new Vector2(0, -6), 86);
-        // Two lines of room between the icon and the counts: "Toy shelf with bins" wraps instead of shrinking away.
-        item.txtName = Name(face, new Vector2(0, 72), new Vector2(140, 52), 19);
+        // Two lines of room between the icon and the counts, clear of the card's edges: long names ("Toy shelf with bins") wrap at the size of the others instead of shrinking away.
+        item.txtName = Name(face, new Vector2(0, 72), new Vector2(130, 52), 19);
 
         var open = UiKit.Fill(face, "Unlock");
         item.goUnlock = open;

@@ -26,11 +26,11 @@ public sealed class UIHomeLayout : Behaviour
     public static readonly Vector2 QuitSize = new(116, 64);
     public static readonly Vector2 ProgressSize = new(460, 60);
 
-    /// <summary>How far a caption's box reaches below its button, and its height, at scale 1.</summary>
+    /// <summary>How far a caption's box reaches below its button, and the box's width, at scale 1.</summary>
     public const float CaptionBelow = 34f;
     public const float CaptionWidth = 140f;
 
-    /// <summary>The pieces' centres at 100 % (from the screen's bottom centre), as the home screen was drawn before it had sizes.</summary>
+    /// <summary>The pieces' centres at 100 %, from the screen's bottom centre.</summary>
     private const float RowY = 122f;
     private const float StartY = 230f;
     private const float QuitX = -280f;
@@ -54,7 +54,7 @@ public sealed class UIHomeLayout : Behaviour
     public RectTransform? levelInfo;
     public RectTransform? coins;
 
-    /// <summary>The top bar's width, where its level badge starts, and the room kept before the coin pill.</summary>
+    /// <summary>The top bar's width; where the experience track starts in the level badge's row, and its width, at 100 %; the coin pill's width.</summary>
     public const float TopBarWidth = 680f;
     public const float TrackStart = 104f;
     public const float TrackWidth = 350f;
