@@ -94,6 +94,9 @@ public sealed class EventSystem(Engine engine)
     /// <summary>The selected widget while it is still shown: the one keys act on.</summary>
     public GameObject? Selected => _selected is { IsDestroyed: false, ActiveInHierarchy: true } ? _selected : null;
 
+    /// <summary>What Tab selects while nothing is (a dialog names its first widget); ignored while it is not shown.</summary>
+    public GameObject? FirstSelected { get; set; }
+
     /// <summary>Moves the selection (none clears it), telling the widget that loses it and the one that gains it.</summary>
     public void SetSelected(GameObject? target)
     {
@@ -218,6 +221,12 @@ public sealed class EventSystem(Engine engine)
     private void SendMoves()
     {
         if (_selected != null && Selected == null) SetSelected(null);
+        if (Selected == null && _pressed.Contains(Key.Tab) && FirstSelected is { IsDestroyed: false, ActiveInHierarchy: true } first)
+        {
+            // The Tab that finds the first widget is used up in doing so.
+            SetSelected(first);
+            return;
+        }
         if (Selected is not { } target || FindHandler<IMoveHandler>(target) != target) return;
         var shift = _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
         foreach (var stroke in _strokes)

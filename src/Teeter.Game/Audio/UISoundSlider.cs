@@ -14,6 +14,9 @@ public sealed class UISoundSlider : Behaviour
     public bool listenerOnSoundManager;
     public GameObject? focusRing;
 
+    /// <summary>Whether Tab, pressed while nothing is selected, starts on this slider (the first of its dialog).</summary>
+    public bool firstForTab;
+
     /// <summary>Veils the part of the track above the master volume, which this volume cannot reach.</summary>
     public RectTransform? capVeil;
 
@@ -42,6 +45,11 @@ public sealed class UISoundSlider : Behaviour
         if (capVeil == null) return;
         capVeil.AnchorMin = capVeil.AnchorMin with { X = master };
         capVeil.GameObject.SetActive(master < 1);
+    }
+
+    protected override void OnEnable()
+    {
+        if (firstForTab && slider != null) Teeter.Engine.Engine.Current.Input.FirstSelected = slider.GameObject;
     }
 
     protected override void LateUpdate() => focusRing.SetActiveSafe(slider != null && slider.IsSelected);

@@ -21,6 +21,9 @@ public static class LevelLoader
     /// <summary>The water picture under a level, in world units.</summary>
     public static readonly Vector2 WaterSize = new(12f, 3f);
 
+    /// <summary>How far the plain deep water reaches below the water's picture, in world units: past the bottom of the farthest zoom-out.</summary>
+    private const float DeepWaterDepth = 100f;
+
     public static void Register(ResourceRegistry resources) =>
         resources.RegisterPrefix("Levels/", path =>
         {
@@ -120,6 +123,10 @@ public static class LevelLoader
         var fill = go.AddComponent<FillView>();
         fill.size = WaterSize;
         fill.widthOnly = true;
+        // The sea goes on below its picture: a camera zoomed out over a tall tower looks past the picture's bottom.
+        var deep = Child(go, "DeepWater", 0, -WaterSize.Y / 2 - DeepWaterDepth / 2);
+        Picture(deep, ScenePictures.DeepWater(), 5, 0.01f);
+        deep.Transform.LocalScale = new Vector3(WaterSize.X, DeepWaterDepth, 1);
         var zone = go.AddComponent<BoxCollider2D>();
         zone.Size = new Vector2(2 * FallZoneHalfWidth, 2.6f);
         zone.Offset = new Vector2(0, -0.2f);

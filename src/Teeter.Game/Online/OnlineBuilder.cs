@@ -54,6 +54,11 @@ public static class OnlineBuilder
         panel.roomPage = room;
         panel.txtCode = UiKit.Label(room.Transform, "Code", "", 48, UiPictures.AccentDark, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -10), new Vector2(600, 70));
         panel.txtPlayers = UiKit.Label(room.Transform, "Players", "", 30, UiPictures.Ink, TextAnchor.UpperCenter, UiKit.Top, new Vector2(0, -90), new Vector2(600, 220));
+        // One line per player: a long name with its items, height and rating shrinks the lines rather than breaking one.
+        panel.txtPlayers.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        panel.txtPlayers.ResizeTextForBestFit = true;
+        panel.txtPlayers.ResizeTextMinSize = 16;
+        panel.txtPlayers.ResizeTextMaxSize = 30;
 
         // The race board has a box of its own below the code row and the room's players, above the bottom
         // buttons; where neither page shows (nobody came, a failure) it moves up into their place.
@@ -68,6 +73,7 @@ public static class OnlineBuilder
         // While it waits for a friend the caption says so, in two smaller lines.
         if (panel.btnStart.GetComponentInChildren<Text>() is { } caption)
         {
+            caption.RectTransform.SizeDelta = new Vector2(180, 78);
             caption.ResizeTextForBestFit = true;
             caption.ResizeTextMinSize = 18;
             caption.ResizeTextMaxSize = 34;

@@ -18,7 +18,16 @@ public static class ScenePictures
         Sized(PlatformName(width, height, look), width, height, Color.FromHex(look == "stone" ? "#9aa3ad" : "#b9804a"));
 
     /// <summary>Deep teal water with a lighter crest, tall enough to fill the bottom of the view.</summary>
-    public static Sprite Water(float width, float height) => Sized(WaterName(width, height), width, height, Color.FromHex("#1f6f78"));
+    public static Sprite Water(float width, float height) => Sized(WaterName(width, height), width, height, DeepWaterColor);
+
+    /// <summary>The colour the water's picture ends in at its bottom: the deep water below it is a plain fill of it.</summary>
+    public static readonly Color DeepWaterColor = Color.FromHex("#1f6f78");
+
+    private static readonly ContextStatic<Sprite?> s_deepWater = new(() => null);
+
+    /// <summary>One world unit of plain deep water, stretched below the water's picture so a view zoomed out far sees no sky under the sea.</summary>
+    public static Sprite DeepWater() =>
+        s_deepWater.Value ??= Sprite.FromTexture(new Texture2D("deep-water", 4, 4, Enumerable.Repeat(DeepWaterColor.ToColor32(), 16).ToArray()), 4f);
 
     /// <summary>A five-pointed star, gold when lit, a pale outline when not.</summary>
     public static Sprite Star(bool lit) => Fixed(StarName(lit), 64, 64);

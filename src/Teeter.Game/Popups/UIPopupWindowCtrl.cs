@@ -227,6 +227,8 @@ public class UIPopupWindowCtrl : Behaviour
         PlaceBackgroundBelow(win);
         PlaceCloseButtonAbove(win);
         if (background != null) UIPopupMotion.Show(background);
+        // The widget selected before (the button that opened this window) lies under it now: keys must not reach it.
+        Teeter.Engine.Engine.Current.Input.SetSelected(null);
         return win;
     }
 

@@ -10,8 +10,13 @@ namespace Teeter.Game.Versus;
 /// </summary>
 public sealed class UIVersusResults : Behaviour
 {
-    /// <summary>Cells of a row: name, items, perfect landings, height, tricks used, wins.</summary>
-    public const int Columns = 6;
+    /// <summary>Cells of a row: name, items, perfect landings, height, when the top crossed the line (a race only), tricks used, wins.</summary>
+    public const int Columns = 7;
+
+    /// <summary>The column of the line times, and its heading: a survival match has no line.</summary>
+    public const int LineColumn = 4;
+
+    public Text? lineHead;
 
     public Text? winner;
 
@@ -30,6 +35,8 @@ public sealed class UIVersusResults : Behaviour
                 : StaticLanguage.GetDesc("VersusDeadHeat").Replace("<n>", Names(won.Select(s => s.Name).ToList()), StringComparison.Ordinal);
             winner.Color = won.Count == 1 ? won[0].Colour : UiPictures.Ink;
         }
+        var race = rules.Mode == VersusMode.Race;
+        lineHead?.GameObject.SetActive(race);
         for (var i = 0; i * Columns < cells.Length; i++)
         {
             var shown = i < match.seats.Count;
@@ -38,13 +45,14 @@ public sealed class UIVersusResults : Behaviour
                    rules.Lanes[i].Items.ToString(CultureInfo.InvariantCulture),
                    rules.Lanes[i].Perfects.ToString(CultureInfo.InvariantCulture),
                    match.HeightOf(i).ToString("0.0", CultureInfo.InvariantCulture),
+                   rules.CrossedAt(i) is { } t ? t.ToString("0.0", CultureInfo.InvariantCulture) + " s" : "-",
                    rules.Lanes[i].TricksUsed.ToString(CultureInfo.InvariantCulture),
                    VersusWins.Of(match.seats[i].Name).ToString(CultureInfo.InvariantCulture)]
                 : [];
             for (var c = 0; c < Columns; c++)
             {
                 var cell = cells[i * Columns + c];
-                cell.GameObject.SetActive(shown);
+                cell.GameObject.SetActive(shown && (c != LineColumn || race));
                 if (!shown) continue;
                 cell.Content = values[c];
                 if (c == 0) cell.Color = match.seats[i].Colour;

@@ -182,9 +182,15 @@ public static class VersusBuilder
 
     private static GameObject Pause(UIVersusScreen screen)
     {
-        var card = DialogKit.Card("VersusPause", new Vector2(560, 470), "Pause");
+        var card = DialogKit.Card("VersusPause", new Vector2(560, 430), "Pause");
+        // As on the results card, the title band sits inside the card: grown with the interface size on the
+        // landscape screen, a band standing above the card would be cut by the screen's top.
+        if (card.Transform.Find("TitleBand")?.Transform is RectTransform band) band.AnchoredPosition = new Vector2(0, -8);
         // Which match is paused and what the two ways out do; filled in as the dialog opens.
-        UiKit.Label(card.Transform, "What", "", 28, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -160), new Vector2(500, 150));
+        var what = UiKit.Label(card.Transform, "What", "", 28, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -104), new Vector2(520, 156));
+        what.ResizeTextForBestFit = true;
+        what.ResizeTextMinSize = 18;
+        what.ResizeTextMaxSize = 28;
         DialogKit.Buttons(card, ("home", UiPictures.Teal, screen, nameof(UIVersusScreen.OnClickHome)),
             ("map", UiPictures.Teal, screen, nameof(UIVersusScreen.OnClickLobby)),
             ("play", UiPictures.Accent, screen, nameof(UIVersusScreen.OnClickContinue)));
@@ -205,15 +211,21 @@ public static class VersusBuilder
         results.winner.ResizeTextForBestFit = true;
         results.winner.ResizeTextMinSize = 26;
         results.winner.ResizeTextMaxSize = 52;
-        float[] xs = [-300, -90, 40, 170, 300, 420];
-        string?[] heads = [null, "VersusItems", "VersusPerfects", "VersusHeight", "VersusTricksUsed", "VersusWinsKept"];
+        float[] xs = [-310, -120, -5, 105, 220, 330, 425];
+        string?[] heads = [null, "VersusItems", "VersusPerfects", "VersusHeight", "VersusLineAt", "VersusTricksUsed", "VersusWinsKept"];
         for (var c = 1; c < heads.Length; c++)
-            UiKit.Label(card.Transform, "Head" + c, "", 24, UiPictures.Ink.WithAlpha(0.7f), TextAnchor.MiddleCenter, UiKit.Top, new Vector2(xs[c], -206), new Vector2(130, 36), heads[c]);
+        {
+            var head = UiKit.Label(card.Transform, "Head" + c, "", 24, UiPictures.Ink.WithAlpha(0.7f), TextAnchor.MiddleCenter, UiKit.Top, new Vector2(xs[c], -206), new Vector2(112, 36), heads[c]);
+            head.ResizeTextForBestFit = true;
+            head.ResizeTextMinSize = 16;
+            head.ResizeTextMaxSize = 24;
+            if (c == UIVersusResults.LineColumn) results.lineHead = head;
+        }
         var cells = new List<Text>();
         for (var r = 0; r < UIVersusLobby.MaxSeats; r++)
             for (var c = 0; c < UIVersusResults.Columns; c++)
                 cells.Add(UiKit.Label(card.Transform, $"Cell{r + 1}-{c + 1}", "", 32, UiPictures.Ink, c == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter,
-                    UiKit.Top, new Vector2(c == 0 ? xs[0] - 40 : xs[c], -250 - 52 * r), new Vector2(c == 0 ? 260 : 130, 46)));
+                    UiKit.Top, new Vector2(c == 0 ? xs[0] - 40 : xs[c], -250 - 52 * r), new Vector2(c == 0 ? 240 : 112, 46)));
         results.cells = [.. cells];
         DialogKit.Buttons(card, ("home", UiPictures.Teal, screen, nameof(UIVersusScreen.OnClickHome)),
             ("map", UiPictures.Teal, screen, nameof(UIVersusScreen.OnClickLobby)),

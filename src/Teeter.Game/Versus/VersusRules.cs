@@ -112,6 +112,7 @@ public sealed class VersusRules
     public void Tick(float deltaTime, IReadOnlyList<float> heights)
     {
         if (Over || Mode != VersusMode.Race) return;
+        Elapsed += deltaTime;
         for (var i = 0; i < _lanes.Count; i++)
         {
             var score = _lanes[i];
@@ -121,6 +122,15 @@ public sealed class VersusRules
         if (!_lanes.Any(l => l.AboveLine >= FinishHold)) return;
         _winners = [.. Enumerable.Range(0, _lanes.Count).Where(i => _lanes[i].AboveLine >= FinishHold - DeadHeat)];
     }
+
+    /// <summary>Seconds the race has run.</summary>
+    public float Elapsed { get; private set; }
+
+    /// <summary>
+    /// When <paramref name="lane"/>'s top crossed the line to stay, in seconds from the start; null while it is
+    /// below. Towers alike in items and height are told apart by it, so the results show it.
+    /// </summary>
+    public float? CrossedAt(int lane) => _lanes[lane].AboveLine > 0 ? Elapsed - _lanes[lane].AboveLine : null;
 
     /// <summary>Whether <paramref name="lane"/> still gets item <paramref name="index"/> of the sequence.</summary>
     public bool HandsOut(int lane, int index) => !Over && !_lanes[lane].Out && (Mode != VersusMode.Survival || index < SurvivalItems);

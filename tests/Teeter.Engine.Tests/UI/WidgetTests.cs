@@ -222,4 +222,23 @@ public sealed class WidgetTests : IDisposable
         Host.Step();
         Assert.Equal(selected == "first" ? (6f, 0f) : (5f, 1f), (first.Value, second.Value));
     }
+
+    [Fact]
+    public void Tab_with_nothing_selected_starts_on_the_first_widget_only_while_it_is_shown()
+    {
+        var first = AddSlider("first", 200);
+        var second = AddSlider("second");
+        first.SelectOnDown = second;
+        var input = _ui.Engine.Input;
+        input.FirstSelected = first.GameObject;
+        first.GameObject.SetActive(false);
+        Host.PressKey(Key.Tab);
+        Assert.Null(input.Selected);
+
+        first.GameObject.SetActive(true);
+        Host.PressKey(Key.Tab);
+        Assert.Same(first.GameObject, input.Selected);
+        Host.PressKey(Key.Tab);
+        Assert.Same(second.GameObject, input.Selected);
+    }
 }

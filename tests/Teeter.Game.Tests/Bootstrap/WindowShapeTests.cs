@@ -30,7 +30,7 @@ public sealed class WindowShapeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_sky_the_clouds_and_the_water_reach_the_window_s_edges_at_rest_risen_and_zoomed_out(int width, int height)
+    public void The_sky_the_clouds_and_the_sea_reach_the_window_s_edges_at_rest_risen_and_zoomed_out(int width, int height)
     {
         _game.Host.Engine.WindowSize = new Vector2(width, height);
         _game.Menu.OnClickPlay(1);
@@ -39,12 +39,14 @@ public sealed class WindowShapeTests : IDisposable
         var camera = world.Camera;
         var water = _game.Host.Engine.Scene.FindObjectsOfType<SpriteRenderer>().Single(r => r.GameObject.Name == "Water" && r.IsActiveAndEnabled);
         var clouds = WholeGame.Find(camera.GameObject, "Clouds")!;
+        var deep = _game.Host.Engine.Scene.FindObjectsOfType<SpriteRenderer>().Single(r => r.GameObject.Name == "DeepWater" && r.IsActiveAndEnabled);
         var sky = WholeGame.Component<SpriteRenderer>(camera.GameObject, "Sky");
+        var (rest, restSize) = (world.Cam.Transform.Position, camera.OrthographicSize);
 
-        foreach (var (rise, zoom) in new[] { (0f, 1f), (40f, 1f), (40f, 3f) })
+        foreach (var (rise, zoom) in new[] { (0f, 1f), (0f, 3f), (40f, 1f), (40f, 3f) })
         {
-            world.Cam.Transform.Position += new Vector3(0, rise, 0);
-            camera.OrthographicSize *= zoom;
+            world.Cam.Transform.Position = rest + new Vector3(0, rise, 0);
+            camera.OrthographicSize = restSize * zoom;
             _game.Host.Step();
             var window = camera.WindowViewRect;
             var view = camera.ViewRect;
@@ -52,6 +54,10 @@ public sealed class WindowShapeTests : IDisposable
 
             Assert.True(Covers(sky.Bounds, window), $"the sky {sky.Bounds} leaves part of the window bare {at}");
             Assert.True(water.Bounds.XMin <= window.XMin && water.Bounds.XMax >= window.XMax, $"the water {water.Bounds} stops short of the window's sides {at}");
+            // Where the sea is in view, it goes on down to the window's bottom: no sky shows under it.
+            if (water.Bounds.YMax > window.YMin)
+                Assert.True(deep.Bounds.XMin <= window.XMin && deep.Bounds.XMax >= window.XMax && deep.Bounds.YMin <= window.YMin && deep.Bounds.YMax >= water.Bounds.YMin,
+                    $"the deep water {deep.Bounds} under the water {water.Bounds} leaves sky showing {at}");
             Assert.Equal(clouds.Transform.LocalScale.X, clouds.Transform.LocalScale.Y, 4);
             var seen = clouds.GetComponentsInChildren<SpriteRenderer>().Select(r => r.Bounds).Where(b => b.Overlaps(window)).ToList();
             if (window.XMin < view.XMin - 1f)

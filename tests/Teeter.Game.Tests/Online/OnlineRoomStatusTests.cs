@@ -15,7 +15,7 @@ public sealed class OnlineRoomStatusTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static RoomView Room(RoomState state, params RoomPlayer[] players) => new()
+    internal static RoomView Room(RoomState state, params RoomPlayer[] players) => new()
     {
         Code = "ABCDEF",
         Private = true,
@@ -25,7 +25,7 @@ public sealed class OnlineRoomStatusTests : IDisposable
         Players = players,
     };
 
-    private static T Named<T>(string name) where T : Component =>
+    internal static T Named<T>(string name) where T : Component =>
         Teeter.Engine.Engine.Current.Scene.FindObjectsOfType<T>().Single(c => c.GameObject.Name == name && c.GameObject.ActiveInHierarchy);
 
     /// <summary>What a notice card says, or null while it is hidden.</summary>
@@ -101,5 +101,29 @@ public sealed class OnlineRoomStatusTests : IDisposable
         _game.Do(_ => _race.OnRoom(Room(RoomState.Racing, players)));
         Assert.Null(Notice("RivalStatus"));
         Assert.Equal("Rival   0.0 m", Named<Text>("Rival").Content);
+    }
+}
+
+/// <summary>The race result's rows in the shipped font.</summary>
+public sealed class OnlineResultLayoutTests
+{
+    /// <summary>Each player keeps one line of the result, however long the names: four of the longest a name may be, in both languages.</summary>
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    public void Every_player_of_a_result_keeps_one_line(string language)
+    {
+        using var game = new ScreensFixture(language);
+        TextMeasure.Use(new ShippedFontMeasurer());
+        var race = OnlineRace.instance!;
+        var players = Enumerable.Range(0, 4).Select(i => new RoomPlayer { Lane = i, Name = new string('W', 20) + i.ToString(System.Globalization.CultureInfo.InvariantCulture) }).ToArray();
+        QbTool.Popups.UIPopupWindowCtrl.OpenDialogByPrefab(race.prbPanel, true, true);
+        game.Do(_ => race.Joined(OnlineRoomStatusTests.Room(RoomState.Racing, players), host: false));
+        game.Do(_ => race.OnRoom(OnlineRoomStatusTests.Room(RoomState.Finished, players) with
+        {
+            Outcome = new RaceOutcome { WinnerLane = 1, WinnerName = players[1].Name, Rests = [12, 14, 9, 3], Tops = [4.6f, 5.1f, 3.2f, 1.0f], Ratings = [1338, 1662, 1500, 1200] },
+        }));
+
+        Assert.Equal(4, OnlineRoomStatusTests.Named<Text>("Players").PlacedLines().Count(l => l.Line.Width > 0));
     }
 }

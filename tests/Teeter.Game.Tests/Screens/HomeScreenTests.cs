@@ -125,10 +125,14 @@ public sealed class HomeScreenTests : IDisposable
 
         if (press != "key") _game.Host.PointerUp(at);
         Assert.Equal(opensDialog, UIPopupWindowCtrl.CurrentWindow != null);
+        // The end state at once: every item already lies where the opening would have left it.
+        _game.Host.RunSeconds(0.2f);
+        var lying = items.ToDictionary(i => i, i => i.Transform.Position);
 
         // The light's own ending, still to come when the press was early, must not start the opening again.
         _game.Host.RunSeconds(4f);
         Assert.Equal(6, OpeningItems().Count);
         Assert.Equal(1f, start.Transform.LocalScale.X, 3);
+        Assert.All(items, i => Assert.True(Vector3.Distance(lying[i], i.Transform.Position) < 0.05f, $"{i.Name} moved from {lying[i]} to {i.Transform.Position} after the skip"));
     }
 }

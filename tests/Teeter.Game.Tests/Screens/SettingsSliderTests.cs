@@ -30,6 +30,15 @@ public sealed class SettingsSliderTests : IDisposable
         return dialog;
     }
 
+    /// <summary>The settings dialog opened as a player opens it: a click on the home screen's button, which that press selects.</summary>
+    private GameObject ClickSettings()
+    {
+        Host.RunSeconds(5f);
+        Host.Tap(Centre(WholeGame.Find(_game.Game.Home.Buttons.GameObject, "settings")!));
+        Host.RunSeconds(1f);
+        return UIPopupWindowCtrl.CurrentWindow!;
+    }
+
     private static Vector2 Centre(GameObject go)
     {
         var corners = ((RectTransform)go.Transform).GetWorldCorners();
@@ -121,9 +130,12 @@ public sealed class SettingsSliderTests : IDisposable
     [Fact]
     public void Tab_and_the_up_and_down_arrows_carry_the_focus_ring_from_volume_to_volume()
     {
-        var dialog = OpenSettings();
+        var dialog = ClickSettings();
+        Assert.Equal("SettingsDialog", dialog.Name);
         GameObject Ring(string row) => WholeGame.Find(WholeGame.Find(dialog, row)!, "Focus")!;
-        Host.Tap(Centre(WholeGame.Find(WholeGame.Find(dialog, "MasterVolume")!, "Handle")!));
+        // The button that opened the dialog lets go of the keys: the first Tab starts on the first volume.
+        Host.PressKey(Key.Tab);
+        Assert.True(Ring("MasterVolume").ActiveSelf);
 
         Host.PressKey(Key.Tab);
         Host.PressKey(Key.Down);

@@ -26,6 +26,10 @@ public class VersusRulesTests
         Assert.Null(rules.Winner);
         Hold(rules, 0.2f, line + 0.1f, line + 0.3f, 0);
         Assert.Equal(1, rules.Winner);
+        // When each top crossed to stay, for the results: the winner's first, one that never did has none.
+        Assert.InRange(rules.CrossedAt(1)!.Value, 1.9f - Step, 1.9f + Step);
+        Assert.InRange(rules.CrossedAt(0)!.Value, 2.4f - Step, 2.4f + Step);
+        Assert.Null(rules.CrossedAt(2));
 
         // Once decided it stays decided.
         Hold(rules, 5f, line + 1, line + 1, line + 1);

@@ -53,6 +53,12 @@ public class UIHomePanel : Singleton<UIHomePanel>
     [NonSerialized] private int _dropped;
     [NonSerialized] private Pile? _pile;
 
+    /// <summary>By slot, the world height its item's origin has when the item lies in its place on the pile; NaN for none.</summary>
+    [NonSerialized] private float[] _restY = [];
+
+    /// <summary>World units a skipped opening's item is set above its place, so it settles there without pressing into what is under it.</summary>
+    private const float SettleGap = 0.01f;
+
     /// <summary>Whether the logo, the top bar and "Press to start" are all in (played out or skipped to).</summary>
     public bool Finished => _finished;
 
@@ -70,7 +76,7 @@ public class UIHomePanel : Singleton<UIHomePanel>
         if (!_finished && Teeter.Engine.Engine.Current.Input.AnyPressed) Skip();
     }
 
-    /// <summary>Ends the opening at once: the light at its glow, every item let go from the foot of its slot (those not yet shown too), the logo and buttons in.</summary>
+    /// <summary>Ends the opening at once: the light at its glow, every item (those not yet shown too) lying in its place on the pile, the logo and buttons in.</summary>
     public void Skip()
     {
         if (_finished) return;
@@ -78,11 +84,19 @@ public class UIHomePanel : Singleton<UIHomePanel>
         StopAllCoroutines();
         light?.Skip();
         PickItems();
+        // Every item is set straight into its place on the pile and let go there: let go together from
+        // their slots, they would land out of turn and rest on one another's corners, off the plan.
         for (var i = 0; i < _count; i++)
         {
             var slot = anims[i];
-            if (i >= _dropped) Drop(slot);
+            if (i >= _dropped) Drop(i);
             slot.anim?.Play(slot.defaultAnimName, 0, 1f);
+            if (slot.AnimParent.ChildCount > 0 && slot.AnimParent.GetChild(0).GameObject.GetComponent<Item>() is { } item && !float.IsNaN(_restY[i]))
+            {
+                var p = item.Transform.Position;
+                item.Transform.Position = p with { Y = _restY[i] + SettleGap };
+                if (item.rigid != null) item.rigid.Velocity = Vector2.Zero;
+            }
             SetFall(slot.AnimParent);
         }
         _dropped = _count;
@@ -102,8 +116,8 @@ public class UIHomePanel : Singleton<UIHomePanel>
         while (_dropped < _count)
         {
             SoundManager.PlaySound("Pop" + _dropped.ToString(CultureInfo.InvariantCulture));
-            var slot = anims[_dropped++];
-            Drop(slot);
+            var slot = anims[_dropped];
+            Drop(_dropped++);
             slot.PlayDefault();
             yield return new WaitForSeconds(disCreateTime);
         }
@@ -123,11 +137,13 @@ public class UIHomePanel : Singleton<UIHomePanel>
         _candidates = ResManager.instance?.itemData?.GetUnlockItems() ?? [];
         _count = Math.Min(Math.Min(PlayerData.instance.PlayerLevel / 10 + 6, anims.Length), _candidates.Count);
         _pile = shelf != null ? new Pile(shelf.Bounds, PileCeiling - CeilingMargin) : null;
+        _restY = [.. Enumerable.Repeat(float.NaN, _count)];
     }
 
     /// <summary>Puts a randomly picked unlocked item, not yet shown, into <paramref name="slot"/>'s holder, held until the slot lets it go.</summary>
-    private void Drop(Anim slot)
+    private void Drop(int index)
     {
+        var slot = anims[index];
         while (_candidates is { Count: > 0 } candidates)
         {
             var pick = candidates[GameRandom.Range(0, candidates.Count)];
@@ -136,7 +152,12 @@ public class UIHomePanel : Singleton<UIHomePanel>
             if (copy == null) continue;
             if (copy.rigid != null) copy.rigid.FreezeRotation = true;
             copy.SetSelect(true);
-            if (copy.col == null || _pile == null || _pile.TryPlace(copy.Transform, copy.col.Bounds)) return;
+            if (copy.col == null || _pile == null) return;
+            if (_pile.TryPlace(copy.Transform, copy.col.Bounds, out var restY))
+            {
+                _restY[index] = restY;
+                return;
+            }
             // Too tall for what is left under the logo: another unlocked item may still fit.
             GameObject.DestroyImmediate(copy.GameObject);
         }
@@ -157,8 +178,9 @@ public class UIHomePanel : Singleton<UIHomePanel>
         /// is let go clear above what lies there: a held item is carried down into place and would shove what it
         /// met. False when the item fits nowhere under the ceiling.
         /// </summary>
-        public bool TryPlace(Transform item, Rect bounds)
+        public bool TryPlace(Transform item, Rect bounds, out float restY)
         {
+            restY = float.NaN;
             var width = Math.Min(bounds.Width, shelf.Width);
             var best = float.MaxValue;
             var bestX = 0f;
@@ -174,6 +196,7 @@ public class UIHomePanel : Singleton<UIHomePanel>
             if (best + bounds.Height > ceiling) return false;
             var p = item.Position;
             item.Position = p with { X = p.X + bestX - bounds.Center.X, Y = p.Y + Math.Max(0, best + ReleaseClearance - bounds.YMin) };
+            restY = p.Y + best - bounds.YMin;
             _laid.Add(new Rect(bestX - bounds.Width / 2, best, bounds.Width, bounds.Height));
             return true;
         }

@@ -24,7 +24,8 @@ public static class SettingsBuilder
             VolumeRow(card.Transform, VolumeType.MusicVolume, "MusicVolume", 1),
             VolumeRow(card.Transform, VolumeType.SoundVolume, "SoundVolume", 2),
         ];
-        // Up, Down and Tab step between the volumes, as they stand.
+        // Up, Down and Tab step between the volumes, as they stand; Tab with nothing selected starts on the first.
+        volumes[0].GetComponent<UISoundSlider>()!.firstForTab = true;
         for (var i = 1; i < volumes.Length; i++)
         {
             volumes[i - 1].SelectOnDown = volumes[i];
