@@ -38,6 +38,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
     private float _base = float.NaN;
     private float _top = float.NegativeInfinity;
     private float _room;
+    private float _goal = float.NaN;
     private float _targetY;
     private float _targetSize;
     private float _fromY;
@@ -49,6 +50,12 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
 
     /// <summary>How many times its rest view the camera may zoom out while framing play ("CameraZoomOutMax").</summary>
     public static float ZoomOutMax => MathF.Max(1f, GlobalParams.GetFloat("CameraZoomOutMax"));
+
+    /// <summary>
+    /// How far the camera may zoom out from the start to show a level's highest star ("CameraGoalZoomMax"):
+    /// a goal higher than that would shrink the first items too much, and comes into view as the tower grows.
+    /// </summary>
+    public static float GoalZoomMax => MathF.Max(1f, GlobalParams.GetFloat("CameraGoalZoomMax"));
 
     /// <summary>The framing keeps the tower's base in view: false once the tower has outgrown the zoom-out floor.</summary>
     public bool KeepsBase { get; private set; } = true;
@@ -68,11 +75,15 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
 
     public float ClacHeight() => startSize * 2;
 
-    /// <summary>A new run: the lowest thing to keep in view (its platform's underside) and its tower's top.</summary>
-    public void BeginRun(float baseY, float top)
+    /// <summary>
+    /// A new run: the lowest thing to keep in view (its platform's underside), its tower's top, and the top of
+    /// the level's highest star (NaN for none), framed from the start when it is near enough.
+    /// </summary>
+    public void BeginRun(float baseY, float top, float goal = float.NaN)
     {
         _base = baseY;
         _top = top;
+        _goal = goal;
         curHighY = top;
         _room = 0;
         Reframe();
@@ -108,6 +119,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         _band = band?.Band ?? PlayBand.Whole;
         var need = _top + _room;
         var baseY = float.IsNaN(_base) || !float.IsFinite(need) ? float.NaN : _base;
+        if (float.IsFinite(_goal) && !float.IsNaN(baseY) && (_goal - baseY) / (2 * _band.Height * startSize) <= GoalZoomMax) need = MathF.Max(need, _goal);
         var (y, size, keepsBase) = float.IsNaN(baseY) ? (startPos.Y, startSize, true) : PlayFraming.Frame(Band, baseY, need, startPos.Y, startSize, ZoomOutMax);
         KeepsBase = keepsBase;
         if (y == _targetY && size == _targetSize) return;

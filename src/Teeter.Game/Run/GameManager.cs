@@ -189,7 +189,7 @@ public partial class GameManager : Singleton<GameManager>
         runEndReason = RunEndReason.None;
         fallenItem = null;
         Star.ResetStar();
-        cam?.BeginRun(PlatformBase(), TowerTop());
+        cam?.BeginRun(PlatformBase(), TowerTop(), GoalTop());
         // Every start, a retry as much as a new level, hands its first item out over the level's own ground.
         SelectItem(curLevel.GetParmsItem(0), overSolidGround: true);
         ShowNextImage();
@@ -290,6 +290,20 @@ public partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>The lowest underside of the level's platforms, where its tower stands: what play keeps in view above the tool bar.</summary>
+    /// <summary>The top of the level's highest star marker, NaN for a level without stars.</summary>
+    public float GoalTop()
+    {
+        var top = float.NaN;
+        if (curPlatform == null) return top;
+        foreach (var star in curPlatform.GetComponentsInChildren<Star>())
+        {
+            var marker = star.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
+            var y = marker != null ? marker.Bounds.YMax : star.Transform.Position.Y;
+            top = float.IsNaN(top) ? y : MathF.Max(top, y);
+        }
+        return top;
+    }
+
     public float PlatformBase()
     {
         var lowest = float.NaN;

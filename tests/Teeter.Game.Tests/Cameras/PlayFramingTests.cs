@@ -126,6 +126,42 @@ public sealed class PlayFramingTests : IDisposable
         Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
     }
 
+    /// <summary>
+    /// At the first item of a level the player sees the highest star to build up to, under the counters,
+    /// unless showing it would zoom the first items out by more than "CameraGoalZoomMax".
+    /// </summary>
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_highest_star_is_in_view_under_the_counters_from_the_first_item_where_it_is_near_enough(int percent)
+    {
+        AccessibilitySettings.ScalePercent = percent;
+        var run = _game.Game.World.Game;
+        var camera = _game.Game.World.Camera;
+        var cam = _game.Game.World.Cam;
+        var hidden = new List<string>();
+        var shown = 0;
+        for (var level = 1; level <= 60; level++)
+        {
+            run.Play(level);
+            _game.Game.Hud.Panel.GameObject.SetActive(true);
+            run.ModeShowFinish();
+            Assert.True(_game.Host.RunUntil(() => run.selectItem is { CanPlace: true }, 3f), $"level {level}: no item to hold");
+            _game.Host.RunSeconds(CamCtrl.FrameTime + 0.1f);
+
+            var goal = run.GoalTop();
+            var needs = (goal - run.PlatformBase()) / (2 * cam.Band.Height * cam.startSize);
+            var top = _game.Game.Hud.Panel.bandAbove.Where(p => p.GameObject.ActiveInHierarchy).Min(p => p.GetWorldCorners().Min(c => c.Y));
+            var marker = camera.WorldToScreenPoint(new Vector3(0, goal, 0)).Y;
+            if (needs > CamCtrl.GoalZoomMax) continue;
+            shown++;
+            if (marker > top + 0.5f) hidden.Add($"level {level}: the star's top at {marker:0} is over the counters' bottom at {top:0}");
+            run.ClearCurrent(true);
+        }
+        Assert.True(shown >= 10, $"only {shown} levels have their highest star near enough to show");
+        Assert.True(hidden.Count == 0, string.Join("\n", hidden));
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(40f, 1f)]
