@@ -106,6 +106,30 @@ public sealed class InterfaceFitTests
         Assert.True(shelfBottom.Y >= controlsTop, $"the shelf's underside at {shelfBottom.Y} is behind the controls reaching {controlsTop} at {percent} %");
     }
 
+    /// <summary>The longest numbers a player reaches: every star of every level, a three-figure best and level.</summary>
+    [Theory]
+    [MemberData(nameof(SizesAndLanguages))]
+    public void The_largest_counts_fit_the_home_pill_and_the_level_label_keeps_clear_of_the_coins(int percent, string language)
+    {
+        using var f = Start(percent, language);
+        f.Host.Step(300);
+        var pill = f.Game.Home.Panel.GetComponentInChildren<UIHomeProgress>()!;
+        pill.txtStars!.Content = "180 / 180";
+        pill.txtBest!.Content = "999";
+        f.Host.Step();
+        AssertFits(pill.txtStars, 20, "home stars");
+        AssertFits(pill.txtBest, 20, "home best");
+
+        f.Play(14);
+        f.Host.Step(30);
+        var hud = f.Game.Hud.Panel.GameObject;
+        var level = WholeGame.Component<Text>(hud, "Level");
+        level.Content = "- 100 -";
+        f.Host.Step();
+        var coins = RectOf(WholeGame.Find(hud, "Coins")!);
+        Assert.False(Overlap(TextRect(level), coins), $"\"{level.Content}\" ({TextRect(level).XMin:0}..{TextRect(level).XMax:0}) runs into the coins ({coins.XMin:0}..{coins.XMax:0}) at {percent} %");
+    }
+
     [Theory]
     [MemberData(nameof(SizesAndLanguages))]
     public void With_a_server_the_level_selects_entries_show_whole_inside_the_card_and_clear_of_the_close_button(int percent, string language)

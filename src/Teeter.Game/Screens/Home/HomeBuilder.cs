@@ -97,6 +97,10 @@ public static class HomeBuilder
         progress.txtBest = UiKit.Label(pill.Transform, "Best", "0", 32, UiPictures.AccentDark, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(162, 2), new Vector2(90, 48));
         UiKit.Picture(pill.Transform, "Star", UiPictures.Icon("star"), new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(40, 40), Color.FromHex("#ffc93c"));
         progress.txtStars = UiKit.Label(pill.Transform, "Stars", "0", 32, UiPictures.Ink, TextAnchor.MiddleRight, new Vector2(1, 0.5f), new Vector2(-16, 2), new Vector2(130, 48));
+        // "180 / 180" is wider than its place at full size: it shrinks to one line instead of breaking at a space.
+        progress.txtStars.ResizeTextForBestFit = true;
+        progress.txtStars.ResizeTextMinSize = 20;
+        progress.txtStars.ResizeTextMaxSize = 32;
         return (RectTransform)pill.Transform;
     }
 

@@ -13,6 +13,8 @@ namespace Teeter.Game.Screens.Play;
 /// </summary>
 public static class HudBuilder
 {
+    private const float CoinPillWidth = 170;
+
     public sealed record Hud(UIGamePlay_New Panel, UICurPerfectNum PerfectNum, LevelCountdown Countdown);
 
     public static Hud Build(Transform canvas, GameManager game)
@@ -32,7 +34,7 @@ public static class HudBuilder
         level.GameObject.AddComponent<UICurLevelNum>().textLevel = level;
         panel.txtCount = UiKit.Label(top.Transform, "Count", "", 34, UiPictures.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -86), new Vector2(300, 48));
 
-        var coins = UiKit.Panel(top.Transform, "Coins", UiKit.TopRight, new Vector2(-24, -28), new Vector2(170, 64), UiPictures.Cream);
+        var coins = UiKit.Panel(top.Transform, "Coins", UiKit.TopRight, new Vector2(-24, -28), new Vector2(CoinPillWidth, 64), UiPictures.Cream);
         UiKit.Picture(coins.Transform, "Icon", UiPictures.Icon("coin"), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(46, 46));
         var coinText = UiKit.Label(coins.Transform, "Number", "", 32, UiPictures.Ink, TextAnchor.MiddleCenter, new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(104, 50));
         var coinCounter = coins.GameObject.AddComponent<UICurCoinNum>();
@@ -67,7 +69,9 @@ public static class HudBuilder
 
         // The counters, the timer and the buttons grow with the interface size; the bottom row only as far as
         // its four buttons still fit side by side across the bar (the three on the left span 464 at 100 %).
-        foreach (Component piece in new Component[] { pause, level, panel.txtCount, coins, next, perfect, clock }) UIInterfaceScale.On(piece);
+        foreach (Component piece in new Component[] { pause, level, panel.txtCount, next, perfect, clock }) UIInterfaceScale.On(piece);
+        // The coin pill grows towards the centred level label: past 1.25 times it met a three-figure "- 100 -".
+        UIInterfaceScale.On(coins, groupWidth: CoinPillWidth, roomWidth: CoinPillWidth * 1.25f);
         foreach (var button in new[] { rotate, flipX, flipY, tools }) UIInterfaceScale.On(button, groupWidth: 480, roomWidth: 680);
 
         panel.bandBelow = [.. new Component[] { rotate, flipX, flipY, tools }.Select(b => (RectTransform)b.Transform)];
