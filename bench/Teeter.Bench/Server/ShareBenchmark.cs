@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.IO.Compression;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Teeter.Game.Snapshots;
 
 namespace Teeter.Bench.Server;
 
@@ -39,7 +39,7 @@ public sealed partial class ShareBenchmark : IBenchmark
             var players = new List<string>();
             for (var i = 0; i < Towers + 1; i++)
             {
-                var tower = await PostAsync(http, "classes/LeaderBoardData", $"{{\"data\":\"{Pack(Column(Pieces, Kinds, i))}\"}}", token);
+                var tower = await PostAsync(http, "classes/LeaderBoardData", $"{{\"data\":\"{SnapshotPacking.Compress(Column(Pieces, Kinds, i))}\"}}", token);
                 var player = await PostAsync(http, "classes/Player",
                     $"{{\"name\":\"Builder {i}\",\"highScore\":{Pieces},\"endless\":{{\"__type\":\"Pointer\",\"className\":\"LeaderBoardData\",\"objectId\":\"{tower["objectId"]}\"}}}}", token);
                 players.Add((string)player["objectId"]!);
@@ -88,15 +88,6 @@ public sealed partial class ShareBenchmark : IBenchmark
             pieces.Add(string.Create(CultureInfo.InvariantCulture, $"{(i + seed) % kinds + 1},{(i % 5 - 2) * 0.3},{-2.2 + i * 0.9},{i * 30 % 360}"));
         pieces.Insert(2, string.Create(CultureInfo.InvariantCulture, $"A,0,{-2.2 + 1.5 * 0.9},260"));
         return "1@" + string.Join('|', pieces);
-    }
-
-    private static string Pack(string text)
-    {
-        var bytes = Encoding.UTF8.GetBytes(text);
-        using var output = new MemoryStream();
-        output.Write(BitConverter.GetBytes(bytes.Length));
-        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true)) gzip.Write(bytes);
-        return Convert.ToBase64String(output.ToArray());
     }
 
     private static async Task<JsonNode> PostAsync(HttpClient http, string path, string body, string? token)
