@@ -119,7 +119,7 @@ public class CamCtrl : Singleton<CamCtrl>, ITowerCamera
         _band = band?.Band ?? PlayBand.Whole;
         var need = _top + _room;
         var baseY = float.IsNaN(_base) || !float.IsFinite(need) ? float.NaN : _base;
-        if (float.IsFinite(_goal) && !float.IsNaN(baseY) && (_goal - baseY) / (2 * _band.Height * startSize) <= GoalZoomMax) need = MathF.Max(need, _goal);
+        if (float.IsFinite(_goal) && !float.IsNaN(baseY) && PlayFraming.ZoomFor(_band, _goal - baseY, startSize) <= GoalZoomMax) need = MathF.Max(need, _goal);
         var (y, size, keepsBase) = float.IsNaN(baseY) ? (startPos.Y, startSize, true) : PlayFraming.Frame(Band, baseY, need, startPos.Y, startSize, ZoomOutMax);
         KeepsBase = keepsBase;
         if (y == _targetY && size == _targetSize) return;

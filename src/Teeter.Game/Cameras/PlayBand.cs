@@ -52,14 +52,17 @@ public static class PlayFraming
     /// The camera's centre height and half view height framing <paramref name="baseY"/> to <paramref name="needTop"/>
     /// in <paramref name="band"/>, and whether the base is kept in the band (not once the tower is past the zoom-out floor).
     /// </summary>
+    /// <summary>How many times its rest view (half height <paramref name="restSize"/>) the camera must zoom out for <paramref name="band"/> to hold <paramref name="span"/>.</summary>
+    public static float ZoomFor(PlayBand band, float span, float restSize) => span / (2 * band.Height * restSize);
+
     public static (float CentreY, float Size, bool KeepsBase) Frame(PlayBand band, float baseY, float needTop, float restY, float restSize, float zoomOutMax)
     {
         var most = MathF.Max(1f, zoomOutMax);
         var span = needTop - baseY;
-        // The span the band holds at the rest view: the zoom it needs grows with the span up to the floor,
-        // reached at most × that; past it, the zoom falls back to none as the span doubles.
+        // The zoom the span needs grows with it up to the floor, reached at most × the span the band holds
+        // at the rest view; past it, the zoom falls back to none as the span doubles.
         var held = 2 * band.Height * restSize;
-        var zoom = span / held;
+        var zoom = ZoomFor(band, span, restSize);
         var keepsBase = zoom <= most;
         if (!keepsBase) zoom = most - (most - 1) * (span - most * held) / (most * held);
         var size = restSize * Math.Clamp(zoom, 1f, most);

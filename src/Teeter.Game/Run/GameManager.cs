@@ -297,8 +297,8 @@ public partial class GameManager : Singleton<GameManager>
         if (curPlatform == null) return top;
         foreach (var star in curPlatform.GetComponentsInChildren<Star>())
         {
-            var marker = star.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
-            var y = marker != null ? marker.Bounds.YMax : star.Transform.Position.Y;
+            // The lit marker stands where the dim one does, shown or not.
+            var y = star.image != null ? star.image.Bounds.YMax : star.Transform.Position.Y;
             top = float.IsNaN(top) ? y : MathF.Max(top, y);
         }
         return top;
