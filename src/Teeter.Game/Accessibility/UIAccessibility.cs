@@ -51,20 +51,22 @@ public sealed class UIAccessibility : Behaviour
     private void ApplyScale()
     {
         var scale = AccessibilitySettings.Scale;
-        // A tip grows only as wide as the screen, like a dialog: past it its words would be cut at both sides.
+        // A tip, like a dialog, grows only as far as the screen allows: past it its words would be cut at both sides.
         if (tipLayer != null)
         {
-            var tipScale = tipLayer.Size.X > 0 ? MathF.Max(1f, MathF.Min(scale, (Screen.Width - ScreenMargin) / tipLayer.Size.X)) : scale;
+            var tipScale = OnScreen(scale, tipLayer.Size);
             tipLayer.LocalScale = new Vector3(tipScale, tipScale, 1);
         }
         if (dialogLayer == null) return;
-        // A wide dialog grows only as far as the screen allows, so nothing of it is cut off.
-        if (UIPopupWindowCtrl.CurrentWindow?.Transform is RectTransform window && window.Size.X > 0 && window.Size.Y > 0)
-            scale = MathF.Max(1f, MathF.Min(scale, MathF.Min((Screen.Width - ScreenMargin) / window.Size.X, (Screen.Height - ScreenMargin) / window.Size.Y)));
+        if (UIPopupWindowCtrl.CurrentWindow?.Transform is RectTransform window) scale = OnScreen(scale, window.Size);
         dialogLayer.LocalScale = new Vector3(scale, scale, 1);
         // The dimming background stays screen-sized, so it covers the whole screen at every scale.
         if (UIPopupWindowCtrl.instance?.background is { } background) background.Transform.LocalScale = new Vector3(1 / scale, 1 / scale, 1);
     }
+
+    /// <summary>The interface scale for a piece of <paramref name="size"/> that must stay whole on the screen, never below 1.</summary>
+    private static float OnScreen(float scale, Vector2 size) =>
+        size.X > 0 && size.Y > 0 ? MathF.Max(1f, MathF.Min(scale, MathF.Min((Screen.Width - ScreenMargin) / size.X, (Screen.Height - ScreenMargin) / size.Y))) : scale;
 
     private void ApplyMotion()
     {
